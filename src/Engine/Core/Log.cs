@@ -1,0 +1,72 @@
+namespace PeelPlace.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// Developer log: lines go to stderr and, once a file is attached, to a log file.
+/// Nothing here is ever shown to the player. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? file;
+    static readonly List<Action<LogLevel, string>> listeners = new();
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>When false, nothing is written to stderr (tests keep their output clean).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    public static void AttachFile(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file?.Dispose();
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                file = null;
+                Console.Error.WriteLine($"[warn] log file {path} cannot be opened: {e.Message}");
+            }
+        }
+    }
+
+    public static void DetachFile()
+    {
+        lock (Gate) { file?.Dispose(); file = null; }
+    }
+
+    /// <summary>Receives every line at or above the minimum level (tests use it to check warnings).</summary>
+    public static IDisposable Listen(Action<LogLevel, string> listener)
+    {
+        lock (Gate) listeners.Add(listener);
+        return new Subscription(listener);
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        lock (Gate)
+        {
+            string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
+            if (WriteToConsole) Console.Error.WriteLine(line);
+            try { file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+            foreach (var l in listeners) l(level, message);
+        }
+    }
+
+    sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
+    {
+        public void Dispose() { lock (Gate) listeners.Remove(listener); }
+    }
+}

@@ -1,0 +1,66 @@
+using StbImageSharp;
+
+namespace PeelPlace.Engine;
+
+/// <summary>
+/// An RGBA8 picture in memory, straight (not premultiplied) alpha, rows from the top.
+/// Textures are made from these; the back end uploads them when first drawn.
+/// </summary>
+public sealed class PixelImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width * Height * 4 bytes, R G B A, first row at the top.</summary>
+    public byte[] Rgba { get; }
+
+    public PixelImage(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "an image needs a positive size");
+        Width = width;
+        Height = height;
+        Rgba = rgba ?? new byte[width * height * 4];
+        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+    }
+
+    public static PixelImage LoadPng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Decode(stream);
+    }
+
+    public static PixelImage Decode(Stream stream)
+    {
+        var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new PixelImage(result.Width, result.Height, result.Data);
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color32(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        int i = (y * Width + x) * 4;
+        Rgba[i] = c.R; Rgba[i + 1] = c.G; Rgba[i + 2] = c.B; Rgba[i + 3] = c.A;
+    }
+}
+
+/// <summary>An 8-bit colour with straight alpha.</summary>
+public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
+{
+    public static Color32 FromHex(string hex)
+    {
+        var s = hex.TrimStart('#');
+        byte P(int i) => Convert.ToByte(s.Substring(i, 2), 16);
+        return s.Length switch
+        {
+            6 => new Color32(P(0), P(2), P(4)),
+            8 => new Color32(P(0), P(2), P(4), P(6)),
+            _ => throw new FormatException($"not a colour: {hex}"),
+        };
+    }
+
+    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
+}
