@@ -1,0 +1,17 @@
+namespace PeelPlace.Engine;
+
+/// <summary>
+/// Settings for a whole subtree: <see cref="alpha"/> multiplies the opacity of everything below (nested groups
+/// multiply), <see cref="interactable"/> false makes the buttons below ignore clicks, and
+/// <see cref="blocksRaycasts"/> false lets pointer raycasts pass through the subtree. A disabled group has no effect.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    float alphaValue = 1f;
+
+    public float alpha { get => alphaValue; set => alphaValue = Math.Clamp(value, 0f, 1f); }
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+    /// <summary>Stops the walk up the hierarchy: groups above this one do not apply below it.</summary>
+    public bool ignoreParentGroups { get; set; }
+}
