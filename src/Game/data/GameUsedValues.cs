@@ -1,0 +1,128 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game;
+
+/// <summary>
+/// The game's constants, preference keys and every operation on the player's stored values.
+/// "Saves" below means the store is flushed right after the write; other writes become durable
+/// at the next save made by anyone.
+/// </summary>
+public static partial class GameUsedValues
+{
+    public const float MinDistanceSticker = 0.5f;
+    public const int GameWinMoney = 50;
+    public const int CoinFreeRvValue = 100;
+    public const int DMGameDefaultWinMoney = 20;
+    public const int HintCostMoney = 10;
+    public const int SpinCostMoney = 100;
+    public const int DefaultCash = 100;
+    public const int DefaultHint = 2;
+    public const int DefaultFreeze = 2;
+    public const int FreezeTime = 30;
+
+    /// <summary>Coin reward of the daily-mission level about to be played; set by the calendar, never stored.</summary>
+    public static int DMGameWinMoney = 0;
+
+    public const string moneyval = "moneyval";
+    public const string hintval = "hintval";
+    public const string freezeval = "freezeval";
+    public const string levelbesttime = "levelbesttime";
+    public const string levelnum = "levelnum";
+    public const string levelnumdm = "levelnumdm";
+    public const string alllevelscleared = "alllevelscleared";
+    public const string lastlevelcleared = "lastlevelcleared";
+    public const string currentlevelplaying = "currentlevelplaying";
+    public const string tutorialval = "tutorialval";
+    public const string lastlevelsavedata = "lastlevelsavedata";
+    public const string dataremoveoninstall = "dataremoveoninstall";
+    public const string DailyMissionDay = "dailymissionday";
+    public const string DailyMissionCollectDay = "dailymissioncollectday";
+    public const string DailyMissionTimer = "dailymissiontimer";
+    public const string SpinTimer = "spintimer";
+    public const string SpinCount = "spincount";
+
+    // Coins and power-ups. Sums saturate at int.MaxValue instead of wrapping to a negative balance.
+
+    public static int GetCurrentMoney() => PreferenceStore.GetInt(moneyval, DefaultCash);
+    public static void SetCurrentMoney(int val) => SetAndSave(moneyval, val);
+    public static void AddMoney(int val) => SetCurrentMoney(SaturatingAdd(GetCurrentMoney(), val));
+    public static void DeductMoney(int val) => SetCurrentMoney(ClampedSubtract(GetCurrentMoney(), val));
+
+    public static int GetCurrentHint() => PreferenceStore.GetInt(hintval, DefaultHint);
+    public static void SetCurrentHint(int val) => SetAndSave(hintval, val);
+    public static void AddHint(int val) => SetCurrentHint(SaturatingAdd(GetCurrentHint(), val));
+    public static void RemoveHint(int val) => SetCurrentHint(ClampedSubtract(GetCurrentHint(), val));
+
+    public static int GetCurrentFreeze() => PreferenceStore.GetInt(freezeval, DefaultFreeze);
+    public static void SetCurrentFreeze(int val) => SetAndSave(freezeval, val);
+    public static void AddFreeze(int val) => SetCurrentFreeze(SaturatingAdd(GetCurrentFreeze(), val));
+    public static void RemoveFreeze(int val) => SetCurrentFreeze(ClampedSubtract(GetCurrentFreeze(), val));
+
+    public static void AddSpin(int val) => SetAndSave(SpinCount, SaturatingAdd(PreferenceStore.GetInt(SpinCount, 0), val));
+    public static void RemoveSpin(int val) => SetAndSave(SpinCount, ClampedSubtract(PreferenceStore.GetInt(SpinCount, 0), val));
+    public static int CurrentSpinValue() => PreferenceStore.GetInt(SpinCount, 1);
+
+    // Levels.
+
+    public static int GetCurrentLevel() => PreferenceStore.GetInt(levelnum, 0);
+    public static void SetCurrentLevel(int val) => SetAndSave(levelnum, val);
+    public static void RemoveCurrentLevel() => PreferenceStore.DeleteKey(levelnum);
+    public static void IncrementLevel(int val) => SetCurrentLevel(SaturatingAdd(GetCurrentLevel(), val));
+
+    public static int GetCurrentDMLevel() => PreferenceStore.GetInt(levelnumdm, 0);
+    public static void SetCurrentDMLevel(int val) => SetAndSave(levelnumdm, val);
+    public static void RemoveCurrentDMLevel() => PreferenceStore.DeleteKey(levelnumdm);
+    public static void IncrementDMLevel(int val) => SetCurrentDMLevel(SaturatingAdd(GetCurrentDMLevel(), val));
+
+    public static bool GetLevelsCleardStatus() => PreferenceStore.GetInt(alllevelscleared, 0) == 1;
+    public static void SetLevelsCleardStatus(int val) => PreferenceStore.SetInt(alllevelscleared, val);
+    public static void RemoveLevelsCleardStatus() => PreferenceStore.DeleteKey(alllevelscleared);
+
+    public static int GetLastClearedLevel() => PreferenceStore.GetInt(lastlevelcleared, -1);
+    public static void SetLastClearedLevel(int val) => SetAndSave(lastlevelcleared, val);
+    public static void RemoveLastClearedLevelKey() => PreferenceStore.DeleteKey(lastlevelcleared);
+
+    public static int GetCurrentLevelPlaying() => PreferenceStore.GetInt(currentlevelplaying, -1);
+    public static void SetCurrentLevelPlaying(int val) => SetAndSave(currentlevelplaying, val);
+    public static void RemoveCurrentLevelPlayingKey() => PreferenceStore.DeleteKey(currentlevelplaying);
+
+    public static int GetLevelBestTime(int LevelNum) => PreferenceStore.GetInt(LevelBestTimeKey(LevelNum), 9999);
+    public static void SetLevelBestTime(int LevelNum, int LevelTime) => SetAndSave(LevelBestTimeKey(LevelNum), LevelTime);
+    public static bool HasLevelBestTime(int LevelNum) => PreferenceStore.HasKey(LevelBestTimeKey(LevelNum));
+
+    public static int GetCurrentTutorialVal() => PreferenceStore.GetInt(tutorialval, 0);
+    public static void SetCurrentTutorialVal(int val) => SetAndSave(tutorialval, val);
+
+    // Daily mission and maintenance.
+
+    public static void SetDailyMissionCollectDayval(int daynyum, int val) =>
+        PreferenceStore.SetInt(NumberedKey(DailyMissionCollectDay, daynyum), val);
+
+    public static void RemoveDataonInstall()
+    {
+        SetRemoveDataonInstallStatus(1);
+        RemoveCurrentLevel();
+        RemoveLevelDataKey();
+        RemoveLevelsCleardStatus();
+    }
+
+    public static void SetRemoveDataonInstallStatus(int val) => PreferenceStore.SetInt(dataremoveoninstall, val);
+    public static int GetRemoveDataonInstallStatus() => PreferenceStore.GetInt(dataremoveoninstall, 0);
+
+    /// <summary>"levelbesttime" directly followed by the level's decimal digits.</summary>
+    public static string LevelBestTimeKey(int levelNum) => NumberedKey(levelbesttime, levelNum);
+
+    /// <summary>A prefix directly followed by the number in plain invariant decimal digits.</summary>
+    public static string NumberedKey(string prefix, int number) =>
+        prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static void SetAndSave(string key, int val)
+    {
+        PreferenceStore.SetInt(key, val);
+        PreferenceStore.Save();
+    }
+
+    static int SaturatingAdd(int a, int b) => ClampToInt((long)a + b);
+    static int ClampedSubtract(int a, int b) => ClampToInt(Math.Max(0L, (long)a - b));
+    static int ClampToInt(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+}
