@@ -1,0 +1,130 @@
+using System.Collections;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Engine.Tests.Core;
+
+public class TimingTests
+{
+    sealed class Counter : MonoBehaviour
+    {
+        public int Ticks;
+        public List<string> Log = new();
+        void Tick() => Ticks++;
+        void Once() => Log.Add($"once@{Time.time:0.00}");
+
+        public IEnumerator WaitGame(float s) { Log.Add("begin"); yield return new WaitForSeconds(s); Log.Add("game"); }
+        public IEnumerator WaitReal(float s) { yield return new WaitForSecondsRealtime(s); Log.Add("real"); }
+        public IEnumerator Frames() { yield return null; Log.Add("frame1"); yield return null; Log.Add("frame2"); }
+        public IEnumerator Outer() { yield return Frames(); Log.Add("outer"); }
+    }
+
+    [Theory]
+    [InlineData(1f, 3)]   // at scale 1, a call every second fires three times in 3.5 s
+    [InlineData(0f, 0)]   // at scale 0 game time stands still
+    [InlineData(2f, 7)]
+    public void RepeatingCallsFollowGameTime(float scale, int expected)
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        Time.timeScale = scale;
+        c.InvokeRepeating("Tick", 1f, 1f);
+        e.Seconds(3.5f);
+        Assert.Equal(expected, c.Ticks);
+    }
+
+    [Fact]
+    public void RealTimeCallsIgnoreTheTimeScale()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        Time.timeScale = 0;
+        c.Invoke("Tick", 2.5f, realTime: true);
+        e.Seconds(2.4f);
+        Assert.Equal(0, c.Ticks);
+        e.Seconds(0.2f);
+        Assert.Equal(1, c.Ticks);
+    }
+
+    [Fact]
+    public void CancelByNameStopsOnlyThatMethod()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        c.InvokeRepeating("Tick", 0.5f, 0.5f);
+        c.Invoke("Once", 2f);
+        e.Seconds(1.1f);
+        c.CancelInvoke("Tick");
+        Assert.False(c.IsInvoking("Tick"));
+        Assert.True(c.IsInvoking("Once"));
+        e.Seconds(2f);
+        Assert.Equal(2, c.Ticks);
+        Assert.Single(c.Log);
+    }
+
+    [Fact]
+    public void DestroyingTheOwnerEndsItsCalls()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        c.InvokeRepeating("Tick", 0.1f, 0.1f);
+        e.Seconds(0.5f);
+        int before = c.Ticks;
+        GameObject.Destroy(c.gameObject);
+        e.Seconds(1f);
+        Assert.Equal(before, c.Ticks);
+        Assert.Equal(0, e.Runtime.Scheduler.Count);
+    }
+
+    [Fact]
+    public void RoutinesWaitOnGameTimeRealTimeAndFrames()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        e.Frames(1);
+        Time.timeScale = 0.5f;
+        c.StartCoroutine(c.WaitGame(1f));   // needs 2 real seconds at half speed
+        c.StartCoroutine(c.WaitReal(1f));
+        Assert.Equal(new[] { "begin" }, c.Log); // runs to the first yield at once
+        e.Seconds(1.05f);
+        Assert.Equal(new[] { "begin", "real" }, c.Log);
+        e.Seconds(1f);
+        Assert.Equal(new[] { "begin", "real", "game" }, c.Log);
+    }
+
+    [Fact]
+    public void NestedRoutinesResumeTheOuterOneAfterward()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        c.StartCoroutine(c.Outer());
+        e.Frames(1);
+        Assert.Equal(new[] { "frame1" }, c.Log);
+        e.Frames(1);
+        Assert.Equal(new[] { "frame1", "frame2", "outer" }, c.Log);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsItsRoutines()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        var r = c.StartCoroutine(c.WaitGame(0.5f));
+        c.gameObject.SetActive(false);
+        e.Seconds(1f);
+        Assert.False(r.IsRunning);
+        Assert.DoesNotContain("game", c.Log);
+    }
+
+    [Fact]
+    public void SeededRandomRepeatsAndRangesAreHalfOpen()
+    {
+        RandomSource.InitState(42);
+        var first = Enumerable.Range(0, 50).Select(_ => RandomSource.Range(0, 3)).ToArray();
+        RandomSource.InitState(42);
+        var second = Enumerable.Range(0, 50).Select(_ => RandomSource.Range(0, 3)).ToArray();
+        Assert.Equal(first, second);
+        Assert.All(first, v => Assert.InRange(v, 0, 2));
+        Assert.Contains(2, first);
+        Assert.Equal(5, RandomSource.Range(5, 5));
+    }
+}
