@@ -12,6 +12,4 @@ public sealed class CanvasGroup : Behaviour
     public float alpha { get => alphaValue; set => alphaValue = Math.Clamp(value, 0f, 1f); }
     public bool interactable { get; set; } = true;
     public bool blocksRaycasts { get; set; } = true;
-    /// <summary>Stops the walk up the hierarchy: groups above this one do not apply below it.</summary>
-    public bool ignoreParentGroups { get; set; }
 }

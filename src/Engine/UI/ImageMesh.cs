@@ -79,8 +79,8 @@ static class ImageMesh
         float hw = r.width / 2, hh = r.height / 2;
         // Nearest side: right around 0, top around 1, left around 2, bottom around 3.
         int side = (int)MathF.Floor(q + 0.5f) % 4;
-        float off = q - MathF.Round(q); // -0.5..0.5 from the side's midpoint
-        if (side == 0 && q > 3.5f) off = q - 4f;
+        float off = q - side; // -0.5..0.5 from the side's midpoint
+        if (off > 2f) off -= 4f;
         float angle = off * MathF.PI / 2f;
         float s = MathF.Tan(angle); // -1..1 along the side, half-length units of a square
         return side switch
