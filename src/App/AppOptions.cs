@@ -1,0 +1,62 @@
+using System.CommandLine;
+
+namespace PeelPlace.App;
+
+/// <summary>Everything the command line can say, after parsing.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public string? ScriptPath { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 120;
+}
+
+/// <summary>The command line: one consistent GNU style, clear errors for unknown or malformed options.</summary>
+public static class CommandLine
+{
+    static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (tests, scripts, demos)." };
+    static readonly Option<FileInfo?> Script = new("--script") { Description = "Play a JSON Lines script of actions, then exit.", HelpName = "FILE" };
+    static readonly Option<int?> Seed = new("--seed") { Description = "Fix the random source for a repeatable run.", HelpName = "N" };
+    static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
+    static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
+    static readonly Option<int> Frames = new("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames }) root.Options.Add(o);
+        return root;
+    }
+
+    /// <summary>Parses the arguments; on help, version or an error, prints and returns the exit code instead.</summary>
+    public static (AppOptions? options, int exitCode) Parse(string[] args)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) Console.Error.WriteLine($"peel-and-place: {e.Message}");
+            Console.Error.WriteLine("Try 'peel-and-place --help'.");
+            return (null, 64);
+        }
+        if (result.Action != null && result.Action.GetType().Name is "HelpAction" or "VersionOptionAction")
+            return (null, result.Invoke());
+        int frames = result.GetValue(Frames);
+        if (frames < 1)
+        {
+            Console.Error.WriteLine("peel-and-place: --frames must be at least 1");
+            return (null, 64);
+        }
+        return (new AppOptions
+        {
+            Headless = result.GetValue(Headless),
+            ScriptPath = result.GetValue(Script)?.FullName,
+            Seed = result.GetValue(Seed),
+            DataDir = result.GetValue(DataDir)?.FullName,
+            ScreenshotPath = result.GetValue(Screenshot)?.FullName,
+            Frames = frames,
+        }, 0);
+    }
+}
