@@ -1,0 +1,63 @@
+namespace PeelPlace.Game.Content.Sound;
+
+/// <summary>Level measurement and the final loudness, limiting and fade steps of every clip.</summary>
+internal static class Mastering
+{
+    /// <summary>Peak ceiling after limiting, a little under full scale.</summary>
+    public const float Ceiling = 0.97f;
+    public const float EffectRmsDb = -14f;
+    public const float MusicRmsDb = -20f;
+
+    /// <summary>At most this much limiting is used to reach the target loudness; spikier sounds stay a little quieter instead.</summary>
+    private const float MaxLimitingDb = 6f;
+
+    public static float Peak(ReadOnlySpan<float> samples)
+    {
+        float peak = 0f;
+        foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    public static float Rms(ReadOnlySpan<float> samples)
+    {
+        if (samples.IsEmpty) return 0f;
+        double sum = 0;
+        foreach (float s in samples) sum += (double)s * s;
+        return (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    public static void Scale(Span<float> samples, float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
+    /// <summary>One-shot effect: a short fade at each end, then loudness to target with peaks limited.</summary>
+    public static void FinishEffect(float[] samples)
+    {
+        FadeEdges(samples, Synth.Frames(0.001f), Synth.Frames(0.02f));
+        Normalise(samples, 1, EffectRmsDb, circular: false);
+    }
+
+    /// <summary>Music loop: loudness to target and limited as a loop; no fades, the ends join each other.</summary>
+    public static void FinishLoop(float[] interleaved, int channels) =>
+        Normalise(interleaved, channels, MusicRmsDb, circular: true);
+
+    private static void Normalise(float[] samples, int channels, float targetRmsDb, bool circular)
+    {
+        float rms = Rms(samples);
+        if (rms <= 0f) return;
+        float gain = Synth.DbToGain(targetRmsDb) / rms;
+        float maxGain = Ceiling * Synth.DbToGain(MaxLimitingDb) / Peak(samples);
+        Scale(samples, MathF.Min(gain, maxGain));
+        Limiter.Apply(samples, channels, Ceiling, circular);
+    }
+
+    private static void FadeEdges(float[] samples, int fadeIn, int fadeOut)
+    {
+        int n = samples.Length;
+        for (int i = 0; i < Math.Min(fadeIn, n); i++)
+            samples[i] *= Synth.SmoothStep01(i / (float)fadeIn);
+        for (int i = 0; i < Math.Min(fadeOut, n); i++)
+            samples[n - 1 - i] *= Synth.SmoothStep01(i / (float)fadeOut);
+    }
+}

@@ -1,0 +1,58 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Sound;
+
+/// <summary>
+/// The game's sounds, synthesised by code the first time each is asked for and kept afterwards. Safe to call
+/// from any thread: the music can be rendered on a loading thread while effects are asked for elsewhere, and
+/// each clip is built exactly once.
+/// </summary>
+public static class SoundLibrary
+{
+    private static readonly SoundCache Cache = new(Synthesise, SynthesiseBackgroundTune);
+
+    /// <summary>A mono 44.1 kHz effect clip; the same instance on every call.</summary>
+    public static AudioClip Effect(SoundEffect id) => Cache.Effect(id);
+
+    /// <summary>The stereo 44.1 kHz music loop "background_tune"; loops seamlessly end to start.</summary>
+    public static AudioClip BackgroundTune() => Cache.Tune();
+
+    /// <summary>The clip name of an effect.</summary>
+    public static string ClipName(SoundEffect id) => id switch
+    {
+        SoundEffect.StickerPick => "sticker_pick",
+        SoundEffect.StickerPlaced => "sticker_placed",
+        SoundEffect.WrongDrop => "wrong_drop",
+        SoundEffect.ButtonClick => "button_click",
+        SoundEffect.Win => "win",
+        SoundEffect.Lose => "lose",
+        SoundEffect.Confetti => "confetti",
+        SoundEffect.Cheering => "cheering",
+        SoundEffect.Coins => "coins",
+        _ => throw new ArgumentOutOfRangeException(nameof(id)),
+    };
+
+    /// <summary>Builds a fresh, uncached effect clip.</summary>
+    internal static AudioClip Synthesise(SoundEffect id)
+    {
+        float[] samples = id switch
+        {
+            SoundEffect.StickerPick => StickerSounds.Pick(),
+            SoundEffect.StickerPlaced => StickerSounds.Placed(),
+            SoundEffect.WrongDrop => StickerSounds.WrongDrop(),
+            SoundEffect.ButtonClick => InterfaceSounds.ButtonClick(),
+            SoundEffect.Win => ResultSounds.Win(),
+            SoundEffect.Lose => ResultSounds.Lose(),
+            SoundEffect.Confetti => ConfettiSound.Render(),
+            SoundEffect.Cheering => CheeringSound.Render(),
+            SoundEffect.Coins => CoinsSound.Render(),
+            _ => throw new ArgumentOutOfRangeException(nameof(id)),
+        };
+        Mastering.FinishEffect(samples);
+        return new AudioClip(ClipName(id), samples, Synth.SampleRate);
+    }
+
+    /// <summary>Builds a fresh, uncached music loop.</summary>
+    internal static AudioClip SynthesiseBackgroundTune() =>
+        new("background_tune", BackgroundTuneRenderer.Render(), Synth.SampleRate, channels: 2);
+}
