@@ -1,0 +1,79 @@
+namespace PeelPlace.Engine;
+
+/// <summary>
+/// Places the active children of its object in sibling order (children that are inactive, or whose
+/// <see cref="LayoutElement"/> ignores layout, keep their place and are skipped). Positions are written to the
+/// children's local positions (their scale is left alone, so a pressed button keeps its look); sizes only where
+/// the group controls them. Runs every frame before drawing and on demand through
+/// <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>.
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    protected readonly List<RectTransform> rectChildren = new();
+
+    public RectOffset padding { get; set; } = new();
+    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>The size this group needs for its children along an axis (0 = x, 1 = y), padding included.</summary>
+    public abstract float GetPreferredSize(int axis);
+
+    /// <summary>Positions (and where controlled, sizes) the children. Returns children whose size changed.</summary>
+    internal abstract void Apply(List<RectTransform> resized);
+
+    internal void CollectChildren()
+    {
+        rectChildren.Clear();
+        var children = transform.childList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.gameObject.destroyed || !c.gameObject.activeSelf) continue;
+            var element = c.gameObject.GetComponent<LayoutElement>();
+            if (element != null && element.enabled && element.ignoreLayout) continue;
+            rectChildren.Add(c);
+        }
+    }
+
+    /// <summary>A child's preferred size along an axis: its layout element's, else its own group's, else its current size.</summary>
+    protected static float PreferredOf(RectTransform child, int axis)
+    {
+        var element = child.gameObject.GetComponent<LayoutElement>();
+        if (element != null && element.enabled)
+        {
+            float p = axis == 0 ? element.preferredWidth : element.preferredHeight;
+            if (p >= 0) return p;
+        }
+        var group = child.gameObject.GetComponent<LayoutGroup>();
+        if (group != null && group.enabled)
+        {
+            group.CollectChildren();
+            return group.GetPreferredSize(axis);
+        }
+        return axis == 0 ? child.size.X : child.size.Y;
+    }
+
+    /// <summary>Puts a child's rect at (x, y) from this rect's top-left corner, with the given size.</summary>
+    protected void Place(RectTransform child, float x, float yFromTop, float width, float height, bool setWidth, bool setHeight, List<RectTransform> resized)
+    {
+        if (setWidth || setHeight)
+        {
+            var before = child.size;
+            SetSize(child, setWidth ? width : before.X, setHeight ? height : before.Y);
+            if (child.size != before) resized.Add(child);
+        }
+        var size = child.size;
+        var r = transform.rect;
+        var pivot = child.pivot;
+        float px = r.xMin + x + pivot.X * size.X;
+        float py = r.yMax - yFromTop - size.Y + pivot.Y * size.Y;
+        child.localPosition = new Vector3(px, py, child.localPosition.Z);
+    }
+
+    /// <summary>Sets the size a rect ends up with, whatever its anchors.</summary>
+    internal static void SetSize(RectTransform t, float width, float height)
+    {
+        var parentSize = t.anchorMin == t.anchorMax || t.parent == null ? Vector2.Zero : t.parent.size;
+        var anchorSpan = t.anchorMax - t.anchorMin;
+        t.sizeDelta = new Vector2(width - parentSize.X * anchorSpan.X, height - parentSize.Y * anchorSpan.Y);
+    }
+}

@@ -1,0 +1,63 @@
+namespace PeelPlace.Engine;
+
+/// <summary>
+/// Runs the layout components of a tree: children first (so their sizes are final), then on each object its
+/// content size fitter and then its layout group. A child whose size a group changed is laid out again inside.
+/// Inactive objects are skipped (the object asked for is laid out even when inactive).
+/// </summary>
+public static class LayoutRebuilder
+{
+    [ThreadStatic] static List<RectTransform>? resizedScratch;
+    [ThreadStatic] static List<Canvas>? canvasScratch;
+
+    /// <summary>Lays out <paramref name="root"/>'s subtree now, so positions can be read at once.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root, 0);
+
+    /// <summary>Layout is rebuilt every frame anyway; kept for code that asks for it.</summary>
+    public static void MarkLayoutForRebuild(RectTransform root) { }
+
+    /// <summary>Every canvas of the loaded scenes (the persistent one included).</summary>
+    internal static void RebuildAll(Runtime runtime)
+    {
+        var canvases = canvasScratch ??= new List<Canvas>();
+        UiSpace.CollectCanvases(runtime, canvases);
+        for (int i = 0; i < canvases.Count; i++) Rebuild(canvases[i].transform, 0);
+        canvases.Clear();
+    }
+
+    static void Rebuild(RectTransform t, int depth)
+    {
+        var go = t.gameObject;
+        if (go.destroyed) return;
+        var children = t.childList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) Rebuild(children[i], depth + 1);
+        LayoutOwn(t, depth);
+    }
+
+    static void LayoutOwn(RectTransform t, int depth)
+    {
+        var components = t.gameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ContentSizeFitter fitter && UiSpace.IsLive(fitter)) fitter.Fit();
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not LayoutGroup group || !UiSpace.IsLive(group)) continue;
+            var resized = resizedScratch ??= new List<RectTransform>();
+            int mark = resized.Count;
+            group.CollectChildren();
+            group.Apply(resized);
+            // Children sized by the group lay out their own children again for the new size.
+            for (int k = mark; k < resized.Count; k++)
+                if (depth < 64) Rebuild(resized[k], depth + 1);
+            resized.RemoveRange(mark, resized.Count - mark);
+        }
+    }
+}
+
+/// <summary>Lays out every canvas at the end of each frame, so positions are current for the next frame's input.</summary>
+internal sealed class LayoutSystem(Runtime runtime) : IFrameSystem
+{
+    public FramePhase Phase => FramePhase.EndOfFrame;
+    public void Tick() => LayoutRebuilder.RebuildAll(runtime);
+}

@@ -1,0 +1,11 @@
+namespace PeelPlace.Engine;
+
+/// <summary>Installs what the UI needs in a runtime: pointer routing and the per-frame layout pass.</summary>
+public static class UiSystem
+{
+    public static EventSystem Install(Runtime runtime)
+    {
+        if (runtime.GetSystem<LayoutSystem>() == null) runtime.AddSystem(new LayoutSystem(runtime));
+        return EventSystem.Install(runtime);
+    }
+}
