@@ -18,29 +18,34 @@ internal static class BackgroundTuneRenderer
     {
         var random = new NoiseSource(0x7E_5EED);
         int chorusFrames = TuneScore.ChorusBars * TuneScore.FramesPerBar;
-        var backingMix = new float[chorusFrames * 2];
-        var backingSend = new float[chorusFrames];
+        var mix = new float[TuneScore.LoopFrames * 2];
+        var send = new float[TuneScore.LoopFrames];
+
+        // The backing, looped over one chorus at the front of the buffers, then repeated for every pass.
+        var chorus = new Bus(mix, send, chorusFrames);
         for (int bar = 0; bar < TuneScore.ChorusBars; bar++)
         {
             int barStart = bar * TuneScore.FramesPerBar;
             bool phraseEnd = bar == TuneScore.ChorusBars - 1;
             string chord = TuneScore.Chords[bar];
-            PlayChords(backingMix, backingSend, barStart, chord, phraseEnd, ref random);
-            PlayBass(backingMix, backingSend, barStart, chord, phraseEnd, ref random);
-            PlayDrums(backingMix, backingSend, barStart, bar, phraseEnd, ref random);
+            PlayChords(chorus, barStart, chord, phraseEnd, ref random);
+            PlayBass(chorus, barStart, chord, phraseEnd, ref random);
+            PlayDrums(chorus, barStart, bar, phraseEnd, ref random);
+        }
+        for (int pass = 1; pass < TuneScore.Passes; pass++)
+        {
+            Array.Copy(mix, 0, mix, pass * chorusFrames * 2, chorusFrames * 2);
+            Array.Copy(send, 0, send, pass * chorusFrames, chorusFrames);
         }
 
-        var mix = new float[TuneScore.LoopFrames * 2];
-        var send = new float[TuneScore.LoopFrames];
+        var whole = new Bus(mix, send, TuneScore.LoopFrames);
         for (int pass = 0; pass < TuneScore.Passes; pass++)
         {
-            backingMix.CopyTo(mix, pass * chorusFrames * 2);
-            backingSend.CopyTo(send, pass * chorusFrames);
             int passStart = pass * chorusFrames;
-            PlayMelody(mix, send, passStart, pass, ref random);
+            PlayMelody(whole, passStart, pass, ref random);
             if (pass > 0)
                 for (int bar = 0; bar < TuneScore.ChorusBars; bar++)
-                    PlayShaker(mix, send, passStart + bar * TuneScore.FramesPerBar, bar == TuneScore.ChorusBars - 1, ref random);
+                    PlayShaker(whole, passStart + bar * TuneScore.FramesPerBar, bar == TuneScore.ChorusBars - 1, ref random);
         }
 
         AddLoopedReverb(mix, send);
@@ -48,14 +53,20 @@ internal static class BackgroundTuneRenderer
         return mix;
     }
 
+    /// <summary>The stereo mix and reverb send, wrapping at <paramref name="Frames"/>.</summary>
+    private readonly record struct Bus(float[] Mix, float[] Send, int Frames)
+    {
+        public MixTarget Channel(float pan, float reverbSend) => MixTarget.Stereo(Mix, Send, Frames, pan, reverbSend, wrap: true);
+    }
+
     private static float Seconds(int steps) => steps * TuneScore.FramesPerStep * Synth.Dt;
 
     private static float Humanise(ref NoiseSource random) => random.Range(0.88f, 1f);
 
-    private static void PlayMelody(float[] mix, float[] send, int passStart, int pass, ref NoiseSource random)
+    private static void PlayMelody(Bus bus, int passStart, int pass, ref NoiseSource random)
     {
-        var lead = MixTarget.Stereo(mix, send, 0f, 0.28f, wrap: true);
-        var bells = MixTarget.Stereo(mix, send, 0.35f, 0.45f, wrap: true);
+        var lead = bus.Channel(0f, 0.28f);
+        var bells = bus.Channel(0.35f, 0.45f);
         foreach (var note in TuneScore.Melody)
         {
             int start = passStart + note.Step * TuneScore.FramesPerStep;
@@ -69,18 +80,18 @@ internal static class BackgroundTuneRenderer
         }
     }
 
-    private static void PlayChords(float[] mix, float[] send, int barStart, string chord, bool phraseEnd, ref NoiseSource random)
+    private static void PlayChords(Bus bus, int barStart, string chord, bool phraseEnd, ref NoiseSource random)
     {
         int[] tones = TuneScore.ChordTones(chord);
         int padSteps = phraseEnd ? 5 : TuneScore.StepsPerBar;
         for (int k = 0; k < tones.Length; k++)
         {
             float hz = Synth.MidiToHz(tones[k]);
-            var pad = MixTarget.Stereo(mix, send, -0.6f + 0.6f * k, 0.35f, wrap: true);
+            var pad = bus.Channel(-0.6f + 0.6f * k, 0.35f);
             InstrumentVoices.Pad(pad, barStart, hz, Seconds(padSteps) - 0.3f, 0.06f);
 
             // Off-beat stabs on the "and" of every beat give the bounce.
-            var keys = MixTarget.Stereo(mix, send, 0.3f * (k - 1), 0.22f, wrap: true);
+            var keys = bus.Channel(0.3f * (k - 1), 0.22f);
             for (int step = 1; step < TuneScore.StepsPerBar; step += 2)
             {
                 if (phraseEnd && step > 5) break;
@@ -89,32 +100,32 @@ internal static class BackgroundTuneRenderer
         }
     }
 
-    private static void PlayBass(float[] mix, float[] send, int barStart, string chord, bool phraseEnd, ref NoiseSource random)
+    private static void PlayBass(Bus bus, int barStart, string chord, bool phraseEnd, ref NoiseSource random)
     {
         // (step, length in steps, interval above the root)
         ReadOnlySpan<(int Step, int Steps, int Interval)> pattern = [(0, 3, 0), (3, 1, 0), (4, 2, 7), (6, 1, 12), (7, 1, 7)];
-        var bass = MixTarget.Stereo(mix, send, 0f, 0f, wrap: true);
+        var bass = bus.Channel(0f, 0f);
         int root = TuneScore.BassRoot(chord);
         foreach (var (step, steps, interval) in pattern)
         {
             if (phraseEnd && step >= 6) break;
             float hold = Seconds(steps) - 0.03f;
             InstrumentVoices.Bass(bass, barStart + step * TuneScore.FramesPerStep, Synth.MidiToHz(root + interval), hold,
-                0.42f * Humanise(ref random));
+                0.3f * Humanise(ref random));
         }
     }
 
-    private static void PlayDrums(float[] mix, float[] send, int barStart, int bar, bool phraseEnd, ref NoiseSource random)
+    private static void PlayDrums(Bus bus, int barStart, int bar, bool phraseEnd, ref NoiseSource random)
     {
-        var kick = MixTarget.Stereo(mix, send, 0f, 0f, wrap: true);
-        var clap = MixTarget.Stereo(mix, send, -0.1f, 0.3f, wrap: true);
-        var hat = MixTarget.Stereo(mix, send, 0.3f, 0.05f, wrap: true);
+        var kick = bus.Channel(0f, 0f);
+        var clap = bus.Channel(-0.1f, 0.3f);
+        var hat = bus.Channel(0.3f, 0.05f);
         int step = TuneScore.FramesPerStep;
         uint seed = (uint)(barStart / 97 + 1);
 
-        DrumVoices.Kick(kick, barStart, 0.75f);
-        DrumVoices.Kick(kick, barStart + 4 * step, 0.7f);
-        if (bar % 4 == 3 && !phraseEnd) DrumVoices.Kick(kick, barStart + 7 * step, 0.45f);
+        DrumVoices.Kick(kick, barStart, 0.5f);
+        DrumVoices.Kick(kick, barStart + 4 * step, 0.46f);
+        if (bar % 4 == 3 && !phraseEnd) DrumVoices.Kick(kick, barStart + 7 * step, 0.3f);
 
         DrumVoices.Clap(clap, barStart + 2 * step, 0.3f, seed);
         if (!phraseEnd) DrumVoices.Clap(clap, barStart + 6 * step, 0.3f, seed + 1);
@@ -129,9 +140,9 @@ internal static class BackgroundTuneRenderer
     }
 
     /// <summary>Quiet sixteenth-note shaker ticks between the hats, for lift in the second pass.</summary>
-    private static void PlayShaker(float[] mix, float[] send, int barStart, bool phraseEnd, ref NoiseSource random)
+    private static void PlayShaker(Bus bus, int barStart, bool phraseEnd, ref NoiseSource random)
     {
-        var shaker = MixTarget.Stereo(mix, send, 0.5f, 0.05f, wrap: true);
+        var shaker = bus.Channel(0.5f, 0.05f);
         int step = TuneScore.FramesPerStep;
         int end = phraseEnd ? 6 : TuneScore.StepsPerBar;
         for (int s = 0; s < end; s++)

@@ -69,7 +69,8 @@ internal static class CheeringSound
         Biquad b1 = default, b2 = default, b3 = default;
         float phase = 0f, wander = 0f, wanderTarget = 0f, step = 0f;
 
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             if (i % InstrumentVoices.ControlRate == 0)
             {
@@ -90,9 +91,10 @@ internal static class CheeringSound
             }
             float source = tilt.LowPass(Waveforms.Saw(phase, step)) + 0.12f * noise.Next();
             float voiced = b1.Process(source) + 0.8f * b2.Process(source) + 0.5f * b3.Process(source);
-            target.Add(start + i, 3f * loudness * envelope.Next() * voiced);
+            voice[i] = 3f * loudness * envelope.Next() * voiced;
             phase = Waveforms.Advance(phase, step);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Crowd roar: pinkish noise in the voice band, swelling in and slowly fading.</summary>
@@ -104,13 +106,15 @@ internal static class CheeringSound
         var warmth = new OnePole(1500f);
         var band = Biquad.BandPass(1200f, 0.6f);
         float flutter = 0f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             if (i % 256 == 0) flutter = 0.75f + 0.25f * noise.Next();
             float level = Synth.SmoothStep01(t / 0.35f) * (1f - 0.6f * Synth.SmoothStep01((t - 1.2f) / 1.6f));
-            target.Add(i, 0.35f * level * flutter * band.Process(warmth.LowPass(noise.Next())));
+            voice[i] = 0.35f * level * flutter * band.Process(warmth.LowPass(noise.Next()));
         }
+        target.AddBlock(0, voice);
     }
 
     /// <summary>A two-part whistle: a rising "fweet" then a rise-and-fall "whee-oo".</summary>
@@ -125,14 +129,16 @@ internal static class CheeringSound
         int frames = Synth.Frames(length);
         var noise = new NoiseSource(0x3157);
         float phase = 0f;
-        for (int i = 0; i < frames; i++)
+        Span<float> voice = VoiceScratch.Rent(frames);
+        for (int i = 0; i < voice.Length; i++)
         {
             float x = i / (float)frames;
             float hz = x < 0.5f ? Lerp(fromHz, peakHz, Synth.SmoothStep01(x * 2f)) : Lerp(peakHz, toHz, Synth.SmoothStep01(x * 2f - 1f));
             float level = Synth.SmoothStep01(x / 0.15f) * Synth.SmoothStep01((1f - x) / 0.2f);
-            target.Add(start + i, amplitude * level * (Waveforms.Sine(phase) + 0.05f * noise.Next()));
+            voice[i] = amplitude * level * (Waveforms.Sine(phase) + 0.05f * noise.Next());
             phase = Waveforms.Advance(phase, hz * Synth.Dt);
         }
+        target.AddBlock(start, voice);
     }
 
     private static float Lerp(float a, float b, float x) => a + (b - a) * x;

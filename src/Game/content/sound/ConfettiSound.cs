@@ -39,12 +39,14 @@ internal static class ConfettiSound
         var low = Biquad.LowPass(6000f, 0.7f);
         var high = Biquad.HighPass(350f, 0.7f);
         int attack = Synth.Frames(0.0008f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             float level = Synth.SmoothStep01(i / (float)attack) * MathF.Exp(-t / 0.018f) * Synth.SmoothStep01((length - i) / 200f);
-            target.Add(i, 0.6f * level * high.Process(low.Process(noise.Next())));
+            voice[i] = 0.6f * level * high.Process(low.Process(noise.Next()));
         }
+        target.AddBlock(0, voice);
     }
 
     /// <summary>Band of noise sweeping downwards, like paper flying out.</summary>
@@ -54,13 +56,15 @@ internal static class ConfettiSound
         int length = Synth.Frames(0.5f);
         var noise = new NoiseSource(0x1A2B3C);
         var band = Biquad.BandPass(4000f, 1.4f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             if (i % 32 == 0) band.SetBandPass(1500f + 3000f * MathF.Exp(-t / 0.15f), 1.4f);
             float level = Synth.SmoothStep01(t / 0.03f) * MathF.Exp(-t / 0.14f) * Synth.SmoothStep01((length - i) / 2000f);
-            target.Add(i, 0.35f * level * band.Process(noise.Next()));
+            voice[i] = 0.35f * level * band.Process(noise.Next());
         }
+        target.AddBlock(0, voice);
     }
 
     /// <summary>Falling paper: sparse crackles of very bright noise thinning out over a second.</summary>
@@ -71,13 +75,15 @@ internal static class ConfettiSound
         var noise = new NoiseSource(0x77EE);
         var high = Biquad.HighPass(5000f, 0.7f);
         float crackle = 0f, shrink = MathF.Exp(-Synth.Dt / 0.004f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i / (float)length;
             if (random.Range(0f, 1f) < 0.0025f * (1f - t)) crackle = MathF.Max(crackle, random.Range(0.3f, 1f));
             crackle *= shrink;
             float level = Synth.SmoothStep01(t / 0.05f) * Synth.SmoothStep01((1f - t) / 0.3f);
-            target.Add(begin + i, 0.12f * level * crackle * high.Process(noise.Next()));
+            voice[i] = 0.12f * level * crackle * high.Process(noise.Next());
         }
+        target.AddBlock(begin, voice);
     }
 }

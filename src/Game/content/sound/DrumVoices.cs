@@ -13,14 +13,16 @@ internal static class DrumVoices
         int attack = Synth.Frames(0.0015f);
         float phase = 0f, punch = 120f, level = amplitude;
         float punchFade = MathF.Exp(-Synth.Dt / 0.025f), levelFade = MathF.Exp(-Synth.Dt / 0.09f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float edge = Synth.SmoothStep01(i / (float)attack) * Synth.SmoothStep01((length - i) / 800f);
-            target.Add(start + i, level * edge * Waveforms.Sine(phase));
+            voice[i] = level * edge * Waveforms.Sine(phase);
             phase = Waveforms.Advance(phase, (50f + punch) * Synth.Dt);
             punch *= punchFade;
             level *= levelFade;
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Hand clap: three quick noise bursts and a short room tail.</summary>
@@ -33,7 +35,8 @@ internal static class DrumVoices
         int attack = Synth.Frames(0.0006f), gap = Synth.Frames(0.009f), tailStart = Synth.Frames(0.02f);
         float burst = 0f, previous = 0f, tail = 0.6f;
         float burstFade = MathF.Exp(-Synth.Dt / 0.004f), tailFade = MathF.Exp(-Synth.Dt / 0.05f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             int sinceBurst = i % gap;
             if (i < 3 * gap && sinceBurst == 0)
@@ -44,11 +47,12 @@ internal static class DrumVoices
             float onset = i < 3 * gap ? Synth.SmoothStep01(sinceBurst / (float)attack) : 1f;
             float level = MathF.Max(MathF.Max(burst * onset, previous), i >= tailStart ? tail : 0f);
             level *= Synth.SmoothStep01((length - i) / 400f);
-            target.Add(start + i, amplitude * level * band.Process(noise.Next()) * 2.5f);
+            voice[i] = amplitude * level * band.Process(noise.Next()) * 2.5f;
             burst *= burstFade;
             previous *= burstFade;
             if (i >= tailStart) tail *= tailFade;
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Closed hi-hat / shaker tick: bright noise with a short decay.</summary>
@@ -60,11 +64,13 @@ internal static class DrumVoices
         var high = Biquad.HighPass(7000f, 0.7f);
         int attack = Synth.Frames(0.0005f);
         float shrink = MathF.Exp(-Synth.Dt / decay), level = amplitude;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float edge = Synth.SmoothStep01(i / (float)attack) * Synth.SmoothStep01((length - i) / 200f);
-            target.Add(start + i, level * edge * high.Process(noise.Next()));
+            voice[i] = level * edge * high.Process(noise.Next());
             level *= shrink;
         }
+        target.AddBlock(start, voice);
     }
 }

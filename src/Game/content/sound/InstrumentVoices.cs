@@ -25,14 +25,16 @@ internal static class InstrumentVoices
         var envelope = LeadEnvelope.Start(hold);
         var tone = Biquad.LowPass(2600f, 0.7f);
         float phase = 0f, squarePhase = 0.25f, step = hz * Synth.Dt;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             if (i % ControlRate == 0) step = hz * Vibrato(i * Synth.Dt, 0.18f, 5.5f, 0.004f) * Synth.Dt;
             float raw = 0.65f * Waveforms.Triangle(phase) + 0.35f * Waveforms.Square(squarePhase, step);
-            target.Add(start + i, amplitude * envelope.Next() * tone.Process(raw));
+            voice[i] = amplitude * envelope.Next() * tone.Process(raw);
             phase = Waveforms.Advance(phase, step);
             squarePhase = Waveforms.Advance(squarePhase, step);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Electric-piano-like keys: two-operator FM whose brightness fades right after the strike.</summary>
@@ -43,13 +45,15 @@ internal static class InstrumentVoices
         var envelope = KeysEnvelope.Start(hold);
         float phase = 0f, step = hz * Synth.Dt;
         float brightness = 1.1f, fade = MathF.Exp(-Synth.Dt / 0.12f);
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float value = Waveforms.Sine(phase + (0.15f + brightness) / Synth.TwoPi * Waveforms.Sine(phase));
-            target.Add(start + i, amplitude * envelope.Next() * value);
+            voice[i] = amplitude * envelope.Next() * value;
             phase = Waveforms.Advance(phase, step);
             brightness *= fade;
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Soft, warm chord bed: two slightly detuned saws through a low-pass.</summary>
@@ -61,13 +65,15 @@ internal static class InstrumentVoices
         var tone = Biquad.LowPass(1100f, 0.6f);
         float stepA = hz * 1.0035f * Synth.Dt, stepB = hz * 0.9965f * Synth.Dt;
         float phaseA = 0.5f, phaseB = 0.5f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float raw = 0.5f * (Waveforms.Saw(phaseA, stepA) + Waveforms.Saw(phaseB, stepB));
-            target.Add(start + i, amplitude * envelope.Next() * tone.Process(raw));
+            voice[i] = amplitude * envelope.Next() * tone.Process(raw);
             phaseA = Waveforms.Advance(phaseA, stepA);
             phaseB = Waveforms.Advance(phaseB, stepB);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Round, plucky bass: sine body with a little triangle edge so it carries on small speakers.</summary>
@@ -78,13 +84,15 @@ internal static class InstrumentVoices
         var envelope = BassEnvelope.Start(hold);
         var tone = new OnePole(900f);
         float phase = 0f, octave = 0f, step = hz * Synth.Dt;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float raw = 0.75f * Waveforms.Sine(phase) + 0.4f * Waveforms.Triangle(octave);
-            target.Add(start + i, amplitude * envelope.Next() * tone.LowPass(raw));
+            voice[i] = amplitude * envelope.Next() * tone.LowPass(raw);
             phase = Waveforms.Advance(phase, step);
             octave = Waveforms.Advance(octave, 2f * step);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Brassy fanfare note: detuned saws whose filter opens on the attack.</summary>
@@ -95,7 +103,8 @@ internal static class InstrumentVoices
         var envelope = BrassEnvelope.Start(hold);
         var tone = Biquad.LowPass(800f, 0.9f);
         float phaseA = 0.5f, phaseB = 0.5f, stepA = 0f, stepB = 0f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             if (i % ControlRate == 0)
             {
@@ -106,10 +115,11 @@ internal static class InstrumentVoices
                 stepB = hz * 0.997f * vibrato * Synth.Dt;
             }
             float raw = 0.5f * (Waveforms.Saw(phaseA, stepA) + Waveforms.Saw(phaseB, stepB));
-            target.Add(start + i, amplitude * envelope.Next() * tone.Process(raw));
+            voice[i] = amplitude * envelope.Next() * tone.Process(raw);
             phaseA = Waveforms.Advance(phaseA, stepA);
             phaseB = Waveforms.Advance(phaseB, stepB);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>Pitch factor of a vibrato that eases in after <paramref name="delay"/> seconds.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace PeelPlace.Game.Content.Sound;
 
 /// <summary>
@@ -15,7 +13,7 @@ internal readonly struct MixTarget
     private readonly bool _wrap;
     private readonly float _left, _right, _sendGain;
 
-    private MixTarget(float[] output, float[]? send, bool stereo, bool wrap, float left, float right, float sendGain)
+    private MixTarget(float[] output, float[]? send, int frames, bool stereo, bool wrap, float left, float right, float sendGain)
     {
         _output = output;
         _send = send;
@@ -24,45 +22,68 @@ internal readonly struct MixTarget
         _left = left;
         _right = right;
         _sendGain = sendGain;
-        Frames = stereo ? output.Length / 2 : output.Length;
+        Frames = frames;
     }
 
     public int Frames { get; }
 
-    public static MixTarget Mono(float[] buffer) => new(buffer, null, false, false, 1f, 1f, 0f);
+    public static MixTarget Mono(float[] buffer) => new(buffer, null, buffer.Length, false, false, 1f, 1f, 0f);
 
     /// <param name="pan">-1 left … 1 right, constant power.</param>
-    public static MixTarget Stereo(float[] interleaved, float[] send, float pan, float sendGain, bool wrap)
+    /// <param name="frames">Frames in use, from the start of the buffers; a wrapping target folds at this length.</param>
+    public static MixTarget Stereo(float[] interleaved, float[] send, int frames, float pan, float sendGain, bool wrap)
     {
+        if (frames > send.Length || 2 * frames > interleaved.Length) throw new ArgumentOutOfRangeException(nameof(frames));
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        return new(interleaved, send, true, wrap, MathF.Cos(angle), MathF.Sin(angle), sendGain);
+        return new(interleaved, send, frames, true, wrap, MathF.Cos(angle), MathF.Sin(angle), sendGain);
     }
 
-    public MixTarget WithPan(float pan) =>
-        _stereo && _send is not null ? Stereo(_output, _send, pan, _sendGain, _wrap) : this;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Add(int frame, float value)
+    /// <summary>Mixes a rendered voice in, starting at <paramref name="start"/>; samples before frame 0 are dropped.</summary>
+    public void AddBlock(int start, ReadOnlySpan<float> samples)
     {
-        if (frame >= Frames)
+        int offset = 0, frame = start;
+        if (frame < 0)
         {
-            if (!_wrap) return;
-            frame %= Frames;
+            offset = -frame;
+            frame = 0;
         }
-        else if (frame < 0)
+        while (offset < samples.Length)
         {
-            return;
+            if (frame >= Frames)
+            {
+                if (!_wrap) return;
+                frame %= Frames;
+            }
+            int count = Math.Min(samples.Length - offset, Frames - frame);
+            AddRun(frame, samples.Slice(offset, count));
+            offset += count;
+            frame += count;
         }
+    }
 
+    private void AddRun(int frame, ReadOnlySpan<float> run)
+    {
         if (_stereo)
         {
-            _output[2 * frame] += value * _left;
-            _output[2 * frame + 1] += value * _right;
+            var output = _output.AsSpan(2 * frame, 2 * run.Length);
+            float left = _left, right = _right;
+            for (int i = 0; i < run.Length; i++)
+            {
+                output[2 * i] += run[i] * left;
+                output[2 * i + 1] += run[i] * right;
+            }
         }
         else
         {
-            _output[frame] += value;
+            var output = _output.AsSpan(frame, run.Length);
+            for (int i = 0; i < run.Length; i++) output[i] += run[i];
         }
-        if (_send is not null) _send[frame] += value * _sendGain;
+
+        if (_send is not null)
+        {
+            var send = _send.AsSpan(frame, run.Length);
+            float gain = _sendGain;
+            for (int i = 0; i < run.Length; i++) send[i] += run[i] * gain;
+        }
     }
 }

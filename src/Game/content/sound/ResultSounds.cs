@@ -65,14 +65,16 @@ internal static class ResultSounds
         var envelope = shape.Start(hold);
         var tone = new OnePole(1400f);
         float phase = 0f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             float sag = 1f - 0.012f * Synth.SmoothStep01(t / (hold + 0.18f));
             float vibrato = InstrumentVoices.Vibrato(t, 0.3f, 4.2f, 0.006f);
             float raw = 0.6f * Waveforms.Triangle(phase) + 0.5f * Waveforms.Sine(phase);
-            target.Add(start + i, amplitude * envelope.Next() * tone.LowPass(raw));
+            voice[i] = amplitude * envelope.Next() * tone.LowPass(raw);
             phase = Waveforms.Advance(phase, hz * sag * vibrato * Synth.Dt);
         }
+        target.AddBlock(start, voice);
     }
 }

@@ -52,15 +52,17 @@ internal static class StickerSounds
         int attack = Synth.Frames(0.004f);
         var tone = new OnePole(1100f);
         float phase = 0f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             float f = hz * (0.62f + 0.38f * MathF.Exp(-t / 0.05f));
             float raw = Waveforms.Sine(phase) + 0.25f * Waveforms.Sine(2f * phase % 1f) * MathF.Exp(-t / 0.03f);
             float level = Synth.SmoothStep01(i / (float)attack) * MathF.Exp(-t / 0.075f) * Synth.SmoothStep01((length - i) / 600f);
-            target.Add(start + i, amplitude * level * tone.LowPass(raw));
+            voice[i] = amplitude * level * tone.LowPass(raw);
             phase = Waveforms.Advance(phase, f * Synth.Dt);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>A sine gliding exponentially from one pitch to another under a fast-decaying envelope.</summary>
@@ -70,14 +72,16 @@ internal static class StickerSounds
         int length = Synth.Frames(decay * 7f);
         int attack = Synth.Frames(0.0015f);
         float phase = 0f;
-        for (int i = 0; i < length; i++)
+        Span<float> voice = VoiceScratch.Rent(length);
+        for (int i = 0; i < voice.Length; i++)
         {
             float t = i * Synth.Dt;
             float hz = toHz + (fromHz - toHz) * MathF.Exp(-t / glide);
             float level = Synth.SmoothStep01(i / (float)attack) * MathF.Exp(-t / decay) * Synth.SmoothStep01((length - i) / 200f);
-            target.Add(start + i, amplitude * level * Waveforms.Sine(phase));
+            voice[i] = amplitude * level * Waveforms.Sine(phase);
             phase = Waveforms.Advance(phase, hz * Synth.Dt);
         }
+        target.AddBlock(start, voice);
     }
 
     /// <summary>A band-passed noise burst with a smooth onset and exponential decay.</summary>
@@ -90,11 +94,13 @@ internal static class StickerSounds
         var noise = new NoiseSource(seed);
         var band = Biquad.BandPass(centreHz, q);
         float shrink = MathF.Exp(-Synth.Dt / decay), level = amplitude;
-        for (int i = 0; i < frames; i++)
+        Span<float> voice = VoiceScratch.Rent(frames);
+        for (int i = 0; i < voice.Length; i++)
         {
             float edge = Synth.SmoothStep01(i / (float)attack) * Synth.SmoothStep01((frames - i) / 64f);
-            target.Add(start + i, level * edge * band.Process(noise.Next()));
+            voice[i] = level * edge * band.Process(noise.Next());
             level *= shrink;
         }
+        target.AddBlock(start, voice);
     }
 }

@@ -34,14 +34,16 @@ internal static class StruckVoice
             float step = partialHz * Synth.Dt;
             float level = amplitude * gains[k];
             float phase = 0f;
-            for (int i = 0; i < length; i++)
+            Span<float> voice = VoiceScratch.Rent(length);
+            for (int i = 0; i < voice.Length; i++)
             {
                 float edge = i < attackFrames ? Synth.SmoothStep01(i / (float)attackFrames) : 1f;
                 if (i >= length - tailFrames) edge *= Synth.SmoothStep01((length - i) / (float)tailFrames);
-                target.Add(start + i, level * edge * Waveforms.Sine(phase));
+                voice[i] = level * edge * Waveforms.Sine(phase);
                 level *= shrink;
                 phase = Waveforms.Advance(phase, step);
             }
+            target.AddBlock(start, voice);
         }
     }
 }

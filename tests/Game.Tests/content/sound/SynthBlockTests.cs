@@ -39,23 +39,26 @@ public class SynthBlockTests
     }
 
     [Fact]
-    public void Wrapping_target_folds_a_late_note_back_into_the_start()
+    public void Wrapping_target_folds_a_late_note_back_into_the_start_of_its_loop()
     {
         const int frames = 6000; // longer than the note, so it wraps once
         int start = frames - 1500;
-        var looped = new float[frames * 2];
-        var loopedSend = new float[frames];
+        // The loop uses only the front of larger buffers, as the music's chorus does.
+        var looped = new float[frames * 4];
+        var loopedSend = new float[frames * 2];
         var open = new float[frames * 4];
         var openSend = new float[frames * 2];
 
-        InstrumentVoices.Keys(MixTarget.Stereo(looped, loopedSend, 0.3f, 0.5f, wrap: true), start, 440f, 0.05f, 0.5f);
-        InstrumentVoices.Keys(MixTarget.Stereo(open, openSend, 0.3f, 0.5f, wrap: false), start, 440f, 0.05f, 0.5f);
+        InstrumentVoices.Keys(MixTarget.Stereo(looped, loopedSend, frames, 0.3f, 0.5f, wrap: true), start, 440f, 0.05f, 0.5f);
+        InstrumentVoices.Keys(MixTarget.Stereo(open, openSend, frames * 2, 0.3f, 0.5f, wrap: false), start, 440f, 0.05f, 0.5f);
 
         for (int i = 0; i < frames * 2; i++)
             Assert.Equal(open[i] + open[frames * 2 + i], looped[i], 6);
         for (int i = 0; i < frames; i++)
             Assert.Equal(openSend[i] + openSend[frames + i], loopedSend[i], 6);
         Assert.True(looped.Take(200).Max(MathF.Abs) > 0.01f, "the note's tail should reach the start");
+        Assert.All(looped.Skip(frames * 2), s => Assert.Equal(0f, s));
+        Assert.All(loopedSend.Skip(frames), s => Assert.Equal(0f, s));
     }
 
     [Fact]
@@ -63,11 +66,13 @@ public class SynthBlockTests
     {
         var buffer = new float[100];
         var target = MixTarget.Mono(buffer);
-        target.Add(99, 1f);
-        target.Add(100, 5f);
-        target.Add(-1, 5f);
+        target.AddBlock(98, [1f, 2f, 5f, 5f]);
+        target.AddBlock(-2, [5f, 5f, 3f]);
 
-        Assert.Equal(1f, buffer.Sum());
+        Assert.Equal(3f, buffer[0]);
+        Assert.Equal(1f, buffer[98]);
+        Assert.Equal(2f, buffer[99]);
+        Assert.Equal(6f, buffer.Sum());
     }
 
     [Fact]
