@@ -1,0 +1,134 @@
+using StbTrueTypeSharp;
+
+namespace PeelPlace.Engine;
+
+/// <summary>
+/// A TrueType font. Layout metrics come straight from the font's units, scaled linearly (<see cref="IFontMetrics"/>);
+/// glyph pictures are rasterised on demand, per whole pixel size, into the font's <see cref="FontAtlas"/>, so text
+/// drawn at the window's real size is sharp. Main thread only.
+/// </summary>
+public sealed class Font : IFontMetrics
+{
+    /// <summary>The font a text uses when it names none; set by the host at start-up.</summary>
+    public static Font? Default { get; set; }
+
+    const int FastTableSize = 0x250; // Latin, Latin-1 and Latin Extended-A/B without a dictionary look-up
+
+    readonly StbTrueType.stbtt_fontinfo info;
+    readonly float emScale; // em per font unit
+    readonly GlyphInfo[] fastGlyphs = new GlyphInfo[FastTableSize];
+    readonly Dictionary<int, GlyphInfo> otherGlyphs = new();
+    readonly Dictionary<long, float> kerning = new();
+
+    public string name { get; }
+    public float Ascent { get; }
+    public float Descent { get; }
+    public float LineGap { get; }
+    /// <summary>Rasterised glyphs, shared by every text that uses this font.</summary>
+    public FontAtlas Atlas { get; }
+
+    struct GlyphInfo
+    {
+        public bool Known;
+        public int Index;
+        public float Advance;
+    }
+
+    Font(string name, StbTrueType.stbtt_fontinfo info)
+    {
+        this.name = name;
+        this.info = info;
+        emScale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+        int ascent, descent, lineGap;
+        unsafe { StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap); }
+        Ascent = ascent * emScale;
+        Descent = -descent * emScale;
+        LineGap = lineGap * emScale;
+        Atlas = new FontAtlas(this);
+    }
+
+    public static Font Load(string path) => FromBytes(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+
+    /// <summary>A font from the bytes of a TTF file (the bytes are copied).</summary>
+    public static Font FromBytes(string name, byte[] ttf)
+    {
+        StbTrueType.stbtt_fontinfo? info = null;
+        try { info = StbTrueType.CreateFont(ttf, 0); }
+        catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentException or NullReferenceException)
+        {
+            // A truncated or foreign file makes the parser read past the buffer.
+        }
+        if (info == null) throw new InvalidDataException($"not a TrueType font: {name}");
+        return new Font(name, info);
+    }
+
+    /// <summary>Whether the font draws this character itself (rather than its missing-glyph box).</summary>
+    public bool HasCharacter(int codepoint) => Glyph(codepoint).Index != 0;
+
+    public float GetAdvance(int codepoint) => Glyph(codepoint).Advance;
+
+    public float GetKerning(int left, int right)
+    {
+        int a = Glyph(left).Index, b = Glyph(right).Index;
+        if (a == 0 || b == 0) return 0f;
+        long key = ((long)a << 32) | (uint)b;
+        if (!kerning.TryGetValue(key, out var k))
+        {
+            k = StbTrueType.stbtt_GetGlyphKernAdvance(info, a, b) * emScale;
+            kerning[key] = k;
+        }
+        return k;
+    }
+
+    /// <summary>The glyph for a character at a pixel size, rasterised into the atlas on first use.</summary>
+    public AtlasGlyph GetGlyph(int codepoint, int pixelSize) => Atlas.Get(Glyph(codepoint).Index, pixelSize);
+
+    internal int GlyphIndex(int codepoint) => Glyph(codepoint).Index;
+
+    GlyphInfo Glyph(int codepoint)
+    {
+        if ((uint)codepoint < FastTableSize)
+        {
+            ref var g = ref fastGlyphs[codepoint];
+            if (!g.Known) g = LookUp(codepoint);
+            return g;
+        }
+        if (!otherGlyphs.TryGetValue(codepoint, out var info2))
+        {
+            info2 = LookUp(codepoint);
+            otherGlyphs[codepoint] = info2;
+        }
+        return info2;
+    }
+
+    GlyphInfo LookUp(int codepoint)
+    {
+        int index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        int advance, bearing;
+        unsafe { StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing); }
+        return new GlyphInfo { Known = true, Index = index, Advance = advance * emScale };
+    }
+
+    /// <summary>Renders glyph <paramref name="index"/> as 8-bit coverage. Returns false for an empty glyph (a space).</summary>
+    internal unsafe bool Rasterise(int index, int pixelSize, ref byte[] scratch, out int x0, out int y0, out int width, out int height)
+    {
+        float scale = pixelSize * emScale;
+        int x1, y1;
+        int bx0, by0;
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, index, scale, scale, &bx0, &by0, &x1, &y1);
+        x0 = bx0; y0 = by0;
+        width = x1 - bx0;
+        height = y1 - by0;
+        if (width <= 0 || height <= 0 || StbTrueType.stbtt_IsGlyphEmpty(info, index) != 0)
+        {
+            width = height = 0;
+            return false;
+        }
+        if (scratch.Length < width * height) scratch = new byte[width * height];
+        Array.Clear(scratch, 0, width * height);
+        fixed (byte* p = scratch) StbTrueType.stbtt_MakeGlyphBitmap(info, p, width, height, width, scale, scale, index);
+        return true;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,254 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Engine.Tests.Text;
+
+public class TextLayoutTests
+{
+    static readonly FakeFont Font = new();
+
+    static TextLayoutSettings Settings(float size = 10, TextAnchor alignment = TextAnchor.UpperLeft,
+        HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, VerticalWrapMode vertical = VerticalWrapMode.Overflow)
+    {
+        var s = TextLayoutSettings.Default;
+        s.fontSize = size;
+        s.alignment = alignment;
+        s.horizontalOverflow = wrap;
+        s.verticalOverflow = vertical;
+        return s;
+    }
+
+    static string[] LinesOf(TextLayout layout, string text)
+    {
+        var result = new List<string>();
+        foreach (var line in layout.Lines) result.Add(text[line.start..line.end]);
+        return result.ToArray();
+    }
+
+    [Theory]
+    [InlineData(100f, new[] { "aaa bbb ccc" })]
+    [InlineData(35f, new[] { "aaa bbb", "ccc" })]   // "aaa bbb" is exactly 35 wide
+    [InlineData(34.9f, new[] { "aaa", "bbb", "ccc" })]
+    [InlineData(20f, new[] { "aaa", "bbb", "ccc" })]
+    public void LinesBreakAtSpacesBeforeTheWordThatWouldCrossTheEdge(float width, string[] expected)
+    {
+        const string text = "aaa bbb ccc";
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, width, 500), Settings());
+        Assert.Equal(expected, LinesOf(layout, text));
+    }
+
+    [Theory]
+    [InlineData("ab\ncd", new[] { "ab", "cd" })]
+    [InlineData("ab\n\ncd", new[] { "ab", "", "cd" })]
+    [InlineData("ab\r\ncd", new[] { "ab", "cd" })]
+    [InlineData("ab\n", new[] { "ab", "" })]
+    [InlineData("aaaa bbbb\ncc", new[] { "aaaa", "bbbb", "cc" })]
+    public void ExplicitLineBreaksAlwaysStartANewLine(string text, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, 30, 500), Settings());
+        Assert.Equal(expected, LinesOf(layout, text).Select(l => l.TrimEnd('\r')).ToArray());
+    }
+
+    [Fact]
+    public void SpacesAtABreakAreDroppedAndTrailingSpacesDoNotCountForWidthOrAlignment()
+    {
+        const string text = "aaa     bbb   ";
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, 30, 500), Settings(alignment: TextAnchor.UpperRight));
+        Assert.Equal(new[] { "aaa", "bbb" }, LinesOf(layout, text));
+        foreach (var line in layout.Lines)
+        {
+            Assert.Equal(15f, line.width, 3);
+            Assert.Equal(15f, line.x, 3); // right-aligned by the letters, not the spaces
+        }
+        Assert.Equal(6, layout.Glyphs.Length); // spaces have nothing to draw
+    }
+
+    [Fact]
+    public void AWordWiderThanTheLineIsSplitBetweenCharacters()
+    {
+        const string text = "abcdefghij xy";
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, 20, 500), Settings());
+        Assert.Equal(new[] { "abcd", "efgh", "ij", "xy" }, LinesOf(layout, text));
+    }
+
+    [Fact]
+    public void OverflowKeepsLongLinesWhole()
+    {
+        const string text = "aaa bbb ccc";
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, 20, 500), Settings(wrap: HorizontalWrapMode.Overflow));
+        Assert.Equal(new[] { text }, LinesOf(layout, text));
+        Assert.Equal(55f, layout.size.X, 3);
+    }
+
+    // Rect 100 × 50 at (0, 0); "ab" at size 10 is 10 wide and one line 10 high (ascent 8, descent 2).
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 42f)]
+    [InlineData(TextAnchor.UpperCenter, 45f, 42f)]
+    [InlineData(TextAnchor.UpperRight, 90f, 42f)]
+    [InlineData(TextAnchor.MiddleLeft, 0f, 22f)]
+    [InlineData(TextAnchor.MiddleCenter, 45f, 22f)]
+    [InlineData(TextAnchor.MiddleRight, 90f, 22f)]
+    [InlineData(TextAnchor.LowerLeft, 0f, 2f)]
+    [InlineData(TextAnchor.LowerCenter, 45f, 2f)]
+    [InlineData(TextAnchor.LowerRight, 90f, 2f)]
+    public void AlignmentPlacesTheLineBoxInsideTheRect(TextAnchor anchor, float x, float baseline)
+    {
+        var layout = new TextLayout();
+        layout.Build("ab", Font, new Rect(0, 0, 100, 50), Settings(alignment: anchor));
+        var line = Assert.Single(layout.Lines.ToArray());
+        Assert.Equal(x, line.x, 3);
+        Assert.Equal(baseline, line.baseline, 3);
+        Assert.Equal(x, layout.Glyphs[0].x, 3);
+        Assert.Equal(x + 5f, layout.Glyphs[1].x, 3);
+        Assert.Equal(baseline, layout.Glyphs[1].baseline, 3);
+    }
+
+    [Fact]
+    public void AlignmentWorksInARectAwayFromTheOriginAndPerLine()
+    {
+        var layout = new TextLayout();
+        layout.Build("abcd\nab", Font, new Rect(-50, -20, 100, 40), Settings(alignment: TextAnchor.MiddleCenter));
+        var lines = layout.Lines.ToArray();
+        // Block: 10 + 10 = 20 high, centred in [-20, 20], so the top is at 10.
+        Assert.Equal(-10f, lines[0].x, 3);
+        Assert.Equal(-5f, lines[1].x, 3);
+        Assert.Equal(2f, lines[0].baseline, 3);
+        Assert.Equal(-8f, lines[1].baseline, 3);
+    }
+
+    [Fact]
+    public void LineSpacingScalesThePitchBetweenLines()
+    {
+        var s = Settings();
+        s.lineSpacing = 1.5f;
+        var layout = new TextLayout();
+        layout.Build("a\nb\nc", Font, new Rect(0, 0, 100, 100), s);
+        var lines = layout.Lines.ToArray();
+        Assert.Equal(15f, lines[0].baseline - lines[1].baseline, 3);
+        Assert.Equal(10f + 2 * 15f, layout.size.Y, 3);
+    }
+
+    [Fact]
+    public void KerningMovesThePen()
+    {
+        var layout = new TextLayout();
+        layout.Build("AVA", Font, new Rect(0, 0, 100, 50), Settings());
+        Assert.Equal(4f, layout.Glyphs[1].x, 3);
+        Assert.Equal(9f, layout.Glyphs[2].x, 3);
+        Assert.Equal(14f, layout.Lines[0].width, 3);
+    }
+
+    [Theory]
+    [InlineData(25f, 2)]
+    [InlineData(30f, 3)]
+    [InlineData(9f, 0)]
+    public void TruncateShowsOnlyTheLinesThatFitEntirely(float height, int shown)
+    {
+        var layout = new TextLayout();
+        layout.Build("a\nb\nc", Font, new Rect(0, 0, 100, height), Settings(vertical: VerticalWrapMode.Truncate));
+        Assert.Equal(shown, layout.Lines.Length);
+        Assert.Equal(3, layout.totalLineCount);
+        Assert.Equal(shown, layout.Glyphs.Length);
+
+        layout.Build("a\nb\nc", Font, new Rect(0, 0, 100, height), Settings(vertical: VerticalWrapMode.Overflow));
+        Assert.Equal(3, layout.Lines.Length);
+    }
+
+    [Fact]
+    public void BestFitShrinksALongTextToTheLargestSizeThatFits()
+    {
+        const string text = "the quick brown fox jumps over the lazy dog again and again";
+        var rect = new Rect(0, 0, 200, 60);
+        var s = Settings();
+        s.bestFit = true;
+        s.minSize = 4;
+        s.maxSize = 60;
+        var layout = new TextLayout();
+        layout.Build(text, Font, rect, s);
+        float size = layout.fontSize;
+        Assert.InRange(size, 5, 59);
+        Assert.Equal(MathF.Round(size), size);
+        Assert.True(Fits(text, rect, size), $"does not fit at {size}");
+        Assert.False(Fits(text, rect, size + 1), $"would also fit at {size + 1}");
+        Assert.True(layout.size.Y <= rect.height + 0.01f);
+    }
+
+    static bool Fits(string text, Rect rect, float size)
+    {
+        var probe = new TextLayout();
+        var m = probe.Measure(text, Font, size, 1f, rect.width);
+        if (m.X > rect.width + 0.01f || m.Y > rect.height + 0.01f) return false;
+        // No word may have been split.
+        foreach (var line in probe.Lines)
+            if ((line.start > 0 && text[line.start - 1] != ' ' && text[line.start - 1] != '\n')) return false;
+        return true;
+    }
+
+    [Fact]
+    public void BestFitNeverGoesBelowTheMinimum()
+    {
+        var s = Settings(vertical: VerticalWrapMode.Overflow);
+        s.bestFit = true;
+        s.minSize = 12;
+        s.maxSize = 40;
+        var layout = new TextLayout();
+        layout.Build(string.Join(' ', Enumerable.Repeat("word", 200)), Font, new Rect(0, 0, 100, 20), s);
+        Assert.Equal(12f, layout.fontSize);
+    }
+
+    [Fact]
+    public void BestFitUsesTheMaximumWhenItFitsAndIgnoresTheFontSize()
+    {
+        var s = Settings(size: 10);
+        s.bestFit = true;
+        s.minSize = 10;
+        s.maxSize = 30;
+        var layout = new TextLayout();
+        layout.Build("ok", Font, new Rect(0, 0, 500, 500), s);
+        Assert.Equal(30f, layout.fontSize);
+    }
+
+    [Fact]
+    public void BestFitShrinksRatherThanSplitAWord()
+    {
+        // "abcdefghij" is 5 × size wide; in a 30-wide rect it fits whole up to size 6.
+        var s = Settings();
+        s.bestFit = true;
+        s.minSize = 2;
+        s.maxSize = 40;
+        var layout = new TextLayout();
+        layout.Build("abcdefghij", Font, new Rect(0, 0, 30, 500), s);
+        Assert.Equal(6f, layout.fontSize);
+        Assert.Single(layout.Lines.ToArray());
+    }
+
+    [Fact]
+    public void MeasuredSizeGrowsWithTheText()
+    {
+        var layout = new TextLayout();
+        var one = layout.Measure("ab", Font, 10, 1);
+        var longer = layout.Measure("abcdef", Font, 10, 1);
+        var twoLines = layout.Measure("abcdef\nab", Font, 10, 1);
+        var wrapped = layout.Measure("abc abc abc", Font, 10, 1, wrapWidth: 20);
+        Assert.Equal(new Vector2(10, 10), one);
+        Assert.Equal(new Vector2(30, 10), longer);
+        Assert.Equal(new Vector2(30, 20), twoLines);
+        Assert.Equal(new Vector2(15, 30), wrapped);
+        Assert.Equal(Vector2.Zero, layout.Measure("", Font, 10, 1));
+    }
+
+    [Fact]
+    public void SurrogatePairsAreOneCharacter()
+    {
+        const string text = "a\U0001F600b";
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, 100, 50), Settings());
+        Assert.Equal(3, layout.Glyphs.Length);
+        Assert.Equal(0x1F600, layout.Glyphs[1].codepoint);
+        Assert.Equal(10f, layout.Glyphs[2].x, 3);
+    }
+}
