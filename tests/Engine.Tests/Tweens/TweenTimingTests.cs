@@ -63,6 +63,22 @@ public sealed class TweenTimingTests : TweenWorld
     }
 
     [Fact]
+    public void A_whole_number_tween_counts_in_rounded_steps_and_ends_on_its_end_value()
+    {
+        // The coin counter: 120 up to 170 over 2 s with the default ease.
+        int coins = 120;
+        var seen = new List<int>();
+        DOTween.To(() => coins, v => coins = v, 170, 2f).OnUpdate(() => seen.Add(coins));
+
+        Frames(60);
+        Assert.Equal(158, coins); // out-quad at half time: 120 + 50 * 0.75 = 157.5 (just past it after 60 float frames), rounded
+        Frames(60);
+
+        Assert.Equal(170, coins);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
+    }
+
+    [Fact]
     public void A_delay_holds_the_tween_and_its_start_value_is_read_when_the_delay_ends()
     {
         float value = 0f;
