@@ -56,7 +56,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (content == null) return;
         dragging = true;
-        pointerStartLocal = PointerInView(e.position);
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        pointerStartLocal = PointerInView(e.pressPosition);
         contentStartPosition = content.localPosition;
     }
 

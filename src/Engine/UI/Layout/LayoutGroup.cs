@@ -34,7 +34,11 @@ public abstract class LayoutGroup : Behaviour
         }
     }
 
-    /// <summary>A child's preferred size along an axis: its layout element's, else its own group's, else its current size.</summary>
+    /// <summary>
+    /// The size a group that controls its children's size gives a child along an axis: its layout element's preferred
+    /// size, else its own layout group's, else 0 (so only force expand gives it room). Not its current size: that is
+    /// what the group set last time and would never shrink again.
+    /// </summary>
     protected static float PreferredOf(RectTransform child, int axis)
     {
         var element = child.gameObject.GetComponent<LayoutElement>();
@@ -49,7 +53,7 @@ public abstract class LayoutGroup : Behaviour
             group.CollectChildren();
             return group.GetPreferredSize(axis);
         }
-        return axis == 0 ? child.size.X : child.size.Y;
+        return 0f;
     }
 
     /// <summary>Puts a child's rect at (x, y) from this rect's top-left corner, with the given size.</summary>

@@ -1,0 +1,235 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Engine.Tests.UI;
+
+public sealed class LayoutTests : IDisposable
+{
+    readonly UiFixture ui = new();
+    readonly Canvas canvas;
+
+    public LayoutTests() => canvas = ui.Canvas();
+
+    public void Dispose() => ui.Dispose();
+
+    RectTransform Container(float width, float height)
+    {
+        var go = new GameObject("Container", canvas.transform);
+        go.transform.SetSize(width, height);
+        return go.transform;
+    }
+
+    static RectTransform Child(RectTransform parent, string name, float width, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.SetSize(width, height);
+        return go.transform;
+    }
+
+    /// <summary>The child's rect corners in the container's units.</summary>
+    static (float left, float top, float right, float bottom) Edges(RectTransform child)
+    {
+        var r = child.rect;
+        var p = child.localPosition;
+        return (p.X + r.xMin, p.Y + r.yMax, p.X + r.xMax, p.Y + r.yMin);
+    }
+
+    [Fact]
+    public void A_row_places_children_left_to_right_in_sibling_order_skipping_inactive_ones()
+    {
+        var row = Container(600, 200);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 10;
+        group.padding = new RectOffset(20, 0, 30, 0);
+        var a = Child(row, "A", 100, 50);
+        var hidden = Child(row, "Hidden", 100, 50);
+        var b = Child(row, "B", 80, 40);
+        hidden.gameObject.SetActive(false);
+        b.pivot = new Vector2(0, 1); // placement must not depend on the pivot
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal((-280f, 70f, -180f, 20f), Edges(a));
+        Assert.Equal((-170f, 70f, -90f, 30f), Edges(b));
+    }
+
+    [Fact]
+    public void Reordering_siblings_reorders_the_row()
+    {
+        var row = Container(600, 200);
+        row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var a = Child(row, "A", 100, 50);
+        var b = Child(row, "B", 100, 50);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        Assert.True(a.canvasPosition.X < b.canvasPosition.X);
+
+        a.SetAsLastSibling();
+        ui.Frame();
+
+        Assert.True(b.canvasPosition.X < a.canvasPosition.X, "the frame's layout pass follows the new order");
+    }
+
+    [Fact]
+    public void A_column_places_children_top_to_bottom()
+    {
+        var column = Container(300, 600);
+        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 5;
+        group.childAlignment = TextAnchor.UpperCenter;
+        var a = Child(column, "A", 100, 50);
+        var b = Child(column, "B", 200, 60);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal((-50f, 300f, 50f, 250f), Edges(a));
+        Assert.Equal((-100f, 245f, 100f, 185f), Edges(b));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter, -110f, 25f)]
+    [InlineData(TextAnchor.LowerRight, 80f, -50f)]
+    [InlineData(TextAnchor.UpperLeft, -300f, 100f)]
+    public void Child_alignment_places_the_row_inside_the_rect(TextAnchor alignment, float firstLeft, float firstTop)
+    {
+        var row = Container(600, 200);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 20;
+        group.childAlignment = alignment;
+        var a = Child(row, "A", 100, 50);
+        Child(row, "B", 100, 50);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        var (left, top, _, _) = Edges(a);
+        Assert.Equal(firstLeft, left, 3);
+        Assert.Equal(firstTop, top, 3);
+    }
+
+    [Fact]
+    public void Controlled_and_expanded_children_share_the_room()
+    {
+        var row = Container(620, 100);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 10;
+        group.childControlWidth = group.childControlHeight = true;
+        group.childForceExpandWidth = group.childForceExpandHeight = true;
+        var a = Child(row, "A", 10, 10);
+        var b = Child(row, "B", 50, 10);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        // Without preferred sizes the room is shared equally, and again when the row shrinks.
+        Assert.Equal(new Vector2(305, 100), a.size);
+        Assert.Equal(new Vector2(305, 100), b.size);
+        Assert.Equal((-310f, 50f, -5f, -50f), Edges(a));
+
+        row.SetSize(410, 100);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        Assert.Equal(200, a.size.X);
+        Assert.Equal(200, b.size.X);
+    }
+
+    [Fact]
+    public void Controlled_children_take_their_layout_element_preferred_size()
+    {
+        var row = Container(600, 100);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.childControlWidth = true;
+        var a = Child(row, "A", 10, 10);
+        a.gameObject.AddComponent<LayoutElement>().preferredWidth = 140;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal(140, a.size.X);
+        Assert.Equal(10, a.size.Y);
+    }
+
+    [Fact]
+    public void A_layout_element_can_leave_a_child_out()
+    {
+        var row = Container(600, 200);
+        row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var badge = Child(row, "Badge", 30, 30);
+        badge.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        badge.localPosition = new Vector3(123, 45, 0);
+        var a = Child(row, "A", 100, 50);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal(new Vector3(123, 45, 0), badge.localPosition);
+        Assert.Equal(-300f, Edges(a).left);
+    }
+
+    [Fact]
+    public void A_grid_with_a_fixed_column_count_fills_rows_in_sibling_order()
+    {
+        var grid = Container(400, 800);
+        var group = grid.gameObject.AddComponent<GridLayoutGroup>();
+        group.cellSize = new Vector2(100, 120);
+        group.spacing = new Vector2(10, 20);
+        group.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        group.constraintCount = 3;
+        group.padding = new RectOffset(5, 0, 15, 0);
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < 7; i++) cells.Add(Child(grid, $"C{i}", 10, 10));
+        cells[2].gameObject.SetActive(false);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
+
+        var active = cells.Where(c => c.gameObject.activeSelf).ToList();
+        for (int i = 0; i < active.Count; i++)
+        {
+            int col = i % 3, row = i / 3;
+            Assert.Equal(new Vector2(100, 120), active[i].size);
+            Assert.Equal((-200f + 5 + col * 110, 400f - 15 - row * 140, -200f + 5 + col * 110 + 100, 400f - 15 - row * 140 - 120), Edges(active[i]));
+        }
+    }
+
+    [Fact]
+    public void A_content_size_fitter_grows_the_content_along_its_axis_to_fit_the_children()
+    {
+        var content = Container(0, 200);
+        content.pivot = new Vector2(0, 0.5f);
+        var group = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 10;
+        group.padding = new RectOffset(15, 25, 0, 0);
+        content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (int i = 0; i < 4; i++) Child(content, $"I{i}", 100, 80);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+
+        Assert.Equal(15 + 4 * 100 + 3 * 10 + 25, content.size.X);
+        Assert.Equal(200, content.size.Y);
+        Assert.Equal(15f, Edges(content.GetChild(0)).left);
+    }
+
+    [Fact]
+    public void A_content_size_fitter_without_a_group_fits_the_children_bounds()
+    {
+        var content = Container(10, 10);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Child(content, "A", 50, 100).localPosition = new Vector3(0, 200, 0);
+        Child(content, "B", 50, 100).localPosition = new Vector3(0, -100, 0);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+
+        Assert.Equal(new Vector2(10, 400), content.size);
+    }
+
+    [Fact]
+    public void Nested_groups_lay_out_inner_rows_before_the_outer_column_sizes_them()
+    {
+        var column = Container(400, 600);
+        var outer = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        outer.childControlHeight = true;
+        var row = Child(column, "Row", 400, 10);
+        var inner = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        inner.childAlignment = TextAnchor.LowerLeft;
+        var item = Child(row, "Item", 50, 70);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal(70, row.size.Y);
+        Assert.Equal(row.rect.yMin, Edges(item).bottom, 3);
+        Assert.Equal(300f, Edges(row).top, 3);
+    }
+}

@@ -1,0 +1,180 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Engine.Tests.UI;
+
+/// <summary>A tray: a 600 × 200 horizontal scroll view at the canvas centre holding ten 150-wide items with drag handlers.</summary>
+public sealed class ScrollRectTests : IDisposable
+{
+    const int ItemCount = 10;
+    const float ItemWidth = 150, Spacing = 10;
+    readonly UiFixture ui = new();
+    readonly ScrollRect scroll;
+    readonly RectTransform content;
+    readonly List<DragOnly> items = new();
+
+    public ScrollRectTests()
+    {
+        var canvas = ui.Canvas();
+        var view = UiFixture.Image(canvas.transform, "Tray", 0, 0, 600, 200);
+        view.gameObject.AddComponent<RectMask2D>();
+        scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.inertia = false;
+
+        var contentGo = new GameObject("Content", view.transform);
+        content = contentGo.transform;
+        content.pivot = new Vector2(0, 0.5f);
+        content.localPosition = new Vector3(-300, 0, 0);
+        content.SetSize(0, 200);
+        var row = contentGo.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = Spacing;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        contentGo.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (int i = 0; i < ItemCount; i++)
+        {
+            var item = UiFixture.Image(content, $"Item{i}", 0, 0, ItemWidth, 150);
+            items.Add(item.gameObject.AddComponent<DragOnly>());
+        }
+        scroll.content = content;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+    }
+
+    public void Dispose() => ui.Dispose();
+
+    float ContentWidth => ItemCount * ItemWidth + (ItemCount - 1) * Spacing;
+
+    [Fact]
+    public void The_fitted_content_holds_every_item()
+    {
+        Assert.Equal(ContentWidth, content.size.X, 3);
+        Assert.Equal(-300 + ItemWidth / 2, items[0].transform.canvasPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_drag_starting_along_the_scroll_axis_scrolls_the_view_and_not_the_item()
+    {
+        ui.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(-200, 10));
+
+        Assert.Equal(-500, content.localPosition.X, 1);
+        Assert.All(items, i => Assert.Empty(i.Events));
+    }
+
+    [Fact]
+    public void A_drag_starting_across_the_scroll_axis_goes_to_the_item_and_leaves_the_view_still()
+    {
+        var item = items[1]; // item 1 spans -140 .. 10 on the canvas
+        ui.Drag(UiFixture.Screen(-60, 0), UiFixture.Screen(-140, 400));
+
+        Assert.Equal(-300, content.localPosition.X, 3);
+        Assert.Equal("BeginDrag", item.Events[0]);
+        Assert.Contains("Drag", item.Events);
+        Assert.Equal("EndDrag", item.Events[^1]);
+    }
+
+    [Fact]
+    public void Dragging_past_the_start_stops_at_the_first_item()
+    {
+        ui.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(400, 0));
+
+        Assert.Equal(-300, content.localPosition.X, 3);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Dragging_past_the_end_stops_with_the_last_item_at_the_right_edge()
+    {
+        ui.Drag(UiFixture.Screen(250, 0), UiFixture.Screen(-250, 0), steps: 5);
+        ui.Drag(UiFixture.Screen(250, 0), UiFixture.Screen(-250, 0), steps: 5);
+        ui.Drag(UiFixture.Screen(250, 0), UiFixture.Screen(-250, 0), steps: 5);
+        ui.Drag(UiFixture.Screen(250, 0), UiFixture.Screen(-250, 0), steps: 5);
+
+        Assert.Equal(300 - ContentWidth, content.localPosition.X, 2);
+        Assert.Equal(1f, scroll.horizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_and_clamps_at_the_ends()
+    {
+        ui.Runtime.Input.SetMousePosition(UiFixture.Screen(0, 0));
+        ui.Runtime.Input.AddScroll(1);
+        ui.Frame();
+        float afterOne = content.localPosition.X;
+        Assert.True(afterOne < -300, "turning the wheel away moves towards the end");
+
+        for (int i = 0; i < 100; i++)
+        {
+            ui.Runtime.Input.AddScroll(1);
+            ui.Frame();
+        }
+        Assert.Equal(300 - ContentWidth, content.localPosition.X, 2);
+
+        for (int i = 0; i < 100; i++)
+        {
+            ui.Runtime.Input.AddScroll(-1);
+            ui.Frame();
+        }
+        Assert.Equal(-300, content.localPosition.X, 2);
+    }
+
+    [Fact]
+    public void A_flick_glides_on_slows_down_and_never_passes_the_end()
+    {
+        scroll.inertia = true;
+        ui.Drag(UiFixture.Screen(200, 0), UiFixture.Screen(-200, 0), steps: 4);
+        float atRelease = content.localPosition.X;
+        Assert.True(scroll.velocity.X < 0, "moving towards the end");
+
+        ui.Frames(10);
+        Assert.True(content.localPosition.X < atRelease, "still gliding after release");
+        ui.Frames(600);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.True(content.localPosition.X >= 300 - ContentWidth - 0.01f);
+    }
+
+    [Fact]
+    public void Pressing_a_gliding_view_stops_it()
+    {
+        scroll.inertia = true;
+        ui.Drag(UiFixture.Screen(200, 0), UiFixture.Screen(0, 0), steps: 4);
+        Assert.NotEqual(Vector2.Zero, scroll.velocity);
+        ui.Down(UiFixture.Screen(0, 0));
+        float held = content.localPosition.X;
+        ui.Frames(10);
+
+        Assert.Equal(held, content.localPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void The_normalized_position_reads_back_what_was_set(float value)
+    {
+        var changes = new List<Vector2>();
+        scroll.onValueChanged.AddListener(changes.Add);
+
+        scroll.horizontalNormalizedPosition = value;
+
+        Assert.Equal(value, scroll.horizontalNormalizedPosition, 3);
+        Assert.Equal(-300 - value * (ContentWidth - 600), content.localPosition.X, 2);
+        Assert.Equal(value == 0f ? 0 : 1, changes.Count);
+    }
+
+    [Fact]
+    public void A_button_in_the_tray_pressed_and_dragged_along_the_axis_scrolls_and_does_not_click()
+    {
+        var clicks = new List<string>();
+        Destroy(items[0]);
+        var button = items[0].gameObject.AddComponent<Button>();
+        button.onClick.AddListener(() => clicks.Add("item"));
+
+        ui.Drag(UiFixture.Screen(-220, 0), UiFixture.Screen(-320, 0));
+
+        Assert.Empty(clicks);
+        Assert.True(content.localPosition.X < -300);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+    }
+
+    static void Destroy(Component c) => GameObject.Destroy(c);
+}
