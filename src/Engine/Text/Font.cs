@@ -52,13 +52,12 @@ public sealed class Font : IFontMetrics
     /// <summary>A font from the bytes of a TTF file (the bytes are copied).</summary>
     public static Font FromBytes(string name, byte[] ttf)
     {
-        StbTrueType.stbtt_fontinfo? info = null;
+        // The rasteriser trusts its input, so check the table directory before handing the bytes over.
+        if (!FontFileCheck.HasSoundTables(ttf, out var problem)) throw new InvalidDataException($"not a usable font: {name} ({problem})");
+        StbTrueType.stbtt_fontinfo? info;
         try { info = StbTrueType.CreateFont(ttf, 0); }
-        catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentException or NullReferenceException)
-        {
-            // A truncated or foreign file makes the parser read past the buffer.
-        }
-        if (info == null) throw new InvalidDataException($"not a TrueType font: {name}");
+        catch (Exception ex) { throw new InvalidDataException($"not a usable font: {name} ({ex.Message})", ex); }
+        if (info == null) throw new InvalidDataException($"not a usable font: {name}");
         return new Font(name, info);
     }
 
