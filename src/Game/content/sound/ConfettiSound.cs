@@ -22,7 +22,7 @@ internal static class ConfettiSound
             float u = random.Range(0f, 1f);
             int start = Synth.Frames(0.05f + 0.95f * u * u);
             float hz = Synth.MidiToHz(SparkleNotes[random.Index(SparkleNotes.Length)]) * random.Range(0.99f, 1.01f);
-            StruckVoice.Strike(target, start, hz, random.Range(0.08f, 0.22f) * (1f - 0.5f * u), random.Range(0.03f, 0.08f),
+            StruckVoice.Strike(target, start, hz, random.Range(0.1f, 0.26f) * (1f - 0.5f * u), random.Range(0.03f, 0.08f),
                 StruckVoice.GlockRatios, StruckVoice.GlockGains);
         }
 
@@ -44,7 +44,7 @@ internal static class ConfettiSound
         {
             float t = i * Synth.Dt;
             float level = Synth.SmoothStep01(i / (float)attack) * MathF.Exp(-t / 0.018f) * Synth.SmoothStep01((length - i) / 200f);
-            voice[i] = 0.6f * level * high.Process(low.Process(noise.Next()));
+            voice[i] = 0.45f * level * high.Process(low.Process(noise.Next()));
         }
         target.AddBlock(0, voice);
     }

@@ -46,10 +46,27 @@ internal static class Mastering
     {
         float rms = Rms(samples);
         if (rms <= 0f) return;
-        float gain = Synth.DbToGain(targetRmsDb) / rms;
-        float maxGain = Ceiling * Synth.DbToGain(MaxLimitingDb) / Peak(samples);
-        Scale(samples, MathF.Min(gain, maxGain));
-        Limiter.Apply(samples, channels, Ceiling, circular);
+        float target = Synth.DbToGain(targetRmsDb);
+        float peak = Peak(samples);
+        float maxGain = Ceiling * Synth.DbToGain(MaxLimitingDb) / peak;
+        float gain = MathF.Min(target / rms, maxGain);
+        if (gain * peak <= Ceiling)
+        {
+            Scale(samples, gain);
+            return;
+        }
+
+        // Limiting takes some loudness back, so raise the gain and limit again until the level holds.
+        float[] original = (float[])samples.Clone();
+        for (int round = 0; ; round++)
+        {
+            original.CopyTo(samples, 0);
+            Scale(samples, gain);
+            Limiter.Apply(samples, channels, Ceiling, circular);
+            float reached = Rms(samples);
+            if (round == 3 || reached >= 0.99f * target || gain >= maxGain) return;
+            gain = MathF.Min(gain * target / reached, maxGain);
+        }
     }
 
     private static void FadeEdges(float[] samples, int fadeIn, int fadeOut)

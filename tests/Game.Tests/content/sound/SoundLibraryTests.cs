@@ -52,9 +52,9 @@ public class SoundLibraryTests
             .ToDictionary(id => id, id => ClipMeasure.RmsDb(SoundLibrary.Effect(id).Samples));
         double music = ClipMeasure.RmsDb(SoundLibrary.BackgroundTune().Samples);
 
-        Assert.All(effectLevels, level => Assert.InRange(level.Value, -17.5, -12.5));
+        Assert.All(effectLevels, level => Assert.InRange(level.Value, -16, -13));
         Assert.InRange(music, -22, -18);
-        Assert.True(music <= effectLevels.Values.Min() - 2, $"music at {music:F1} dB is not below the quietest effect");
+        Assert.True(music <= effectLevels.Values.Min() - 4, $"music at {music:F1} dB is not below the quietest effect");
     }
 
     [Fact]
