@@ -176,5 +176,32 @@ public sealed class ScrollRectTests : IDisposable
         Assert.Equal(Vector3.One, button.transform.localScale);
     }
 
+    [Fact]
+    public void When_items_leave_the_content_shrinks_and_the_view_moves_back_within_its_ends()
+    {
+        scroll.horizontalNormalizedPosition = 1f;
+        for (int i = 0; i < 5; i++) items[i].gameObject.SetActive(false);
+
+        ui.Frames(2);
+
+        float shrunk = 5 * ItemWidth + 4 * Spacing;
+        Assert.Equal(shrunk, content.size.X, 2);
+        Assert.Equal(300 - shrunk, content.localPosition.X, 2);
+    }
+
+    [Fact]
+    public void Elastic_content_follows_a_pull_past_the_start_only_partly_and_springs_back()
+    {
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+
+        ui.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(200, 0), release: false);
+        float pulled = content.localPosition.X;
+        Assert.InRange(pulled, -299f, -300f + 199f);
+
+        ui.Up(UiFixture.Screen(200, 0));
+        ui.Frames(120);
+        Assert.Equal(-300f, content.localPosition.X, 1);
+    }
+
     static void Destroy(Component c) => GameObject.Destroy(c);
 }
