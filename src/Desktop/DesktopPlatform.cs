@@ -1,0 +1,160 @@
+using Raylib_cs;
+using PeelPlace.Engine;
+using RlImage = Raylib_cs.Image;
+
+namespace PeelPlace.Desktop;
+
+/// <summary>
+/// The desktop back end: a resizable portrait window with the 9:16 view letterboxed in it, the draw-list renderer,
+/// mouse and keyboard input and raylib sound. One per process (raylib has one window).
+/// <para>
+/// A frame is <see cref="BeginFrame"/> (pace, poll, input, view size) then, when <see cref="WantsFrame"/>,
+/// <see cref="Present"/>. raylib's own BeginDrawing/EndDrawing are never called: EndDrawing is where raylib takes
+/// its built-in F12 screenshot (and Ctrl+F12 GIF) into the working folder, so the frame end here is written out
+/// from its parts (swap, then the next poll) and those keys are plain keys.
+/// </para>
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    static DesktopPlatform? open;
+
+    readonly DesktopOptions options;
+    readonly DrawListRenderer renderer;
+    readonly RaylibInputReader input = new();
+    readonly FramePacer pacer = new();
+    readonly RaylibAudioDevice? raylibAudio;
+    Letterbox view;
+    int framebufferWidth, framebufferHeight;
+    bool background;
+    DrawList? lastPresented;
+    bool disposed;
+
+    DesktopPlatform(DesktopOptions options)
+    {
+        this.options = options;
+        renderer = new DrawListRenderer();
+        raylibAudio = options.EnableAudio ? RaylibAudioDevice.TryOpen() : null;
+        Audio = raylibAudio ?? (IAudioDevice)new SilentAudioDevice();
+        UpdateView();
+    }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on (checked
+    /// before raylib is touched, since raylib cannot recover from that).
+    /// </summary>
+    public static DesktopPlatform Create(DesktopOptions? options = null)
+    {
+        options ??= new DesktopOptions();
+        if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        if (open != null) throw new InvalidOperationException("the desktop window is already open");
+
+        RaylibWindow.Open(options);
+        try
+        {
+            open = new DesktopPlatform(options);
+            return open;
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    public IAudioDevice Audio { get; }
+
+    public bool IsRunning => !disposed && !Raylib.WindowShouldClose();
+
+    public bool WantsFrame => !disposed && !Raylib.IsWindowMinimized();
+
+    /// <summary>The view inside the window's framebuffer as of the last <see cref="BeginFrame"/>.</summary>
+    public Letterbox View => view;
+
+    public float BeginFrame(Runtime runtime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        pacer.WaitForFrame(FramePacer.IntervalSeconds(background, Application.targetFrameRate));
+        Raylib.PollInputEvents();
+        float dt = pacer.Lap();
+
+        bool nowBackground = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (nowBackground != background)
+        {
+            background = nowBackground;
+            runtime.SetPaused(background);
+        }
+
+        UpdateView();
+        runtime.Screen.SetViewSize(view.Width, view.Height);
+        input.Read(runtime.Input, view, dt);
+        Audio.Update();
+        return dt;
+    }
+
+    public void Present(DrawList drawList)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        lastPresented = drawList;
+        if (!WantsFrame) return;
+        renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor);
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>
+    /// The last presented frame, the whole window with its bars, read back from the GPU. Call it after
+    /// <see cref="Present"/> and before the next frame's draw list is built: the frame is drawn again from that list.
+    /// </summary>
+    public PixelImage CaptureFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var list = lastPresented ?? throw new InvalidOperationException("no frame has been presented yet");
+        return RenderAndRead(list);
+    }
+
+    /// <summary>Writes <see cref="CaptureFrame"/> as a PNG file at <paramref name="path"/>.</summary>
+    public unsafe void Screenshot(string path)
+    {
+        var frame = CaptureFrame();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        fixed (byte* data = frame.Rgba)
+        {
+            var image = new RlImage { Data = data, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"the screenshot could not be written to {full}");
+        }
+    }
+
+    /// <summary>Draws <paramref name="list"/> into the back buffer (not shown) and reads it back.</summary>
+    internal unsafe PixelImage RenderAndRead(DrawList list)
+    {
+        renderer.Render(list, view, framebufferWidth, framebufferHeight, options.BarColor);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new PixelImage(image.Width, image.Height, rgba);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    internal TextureCache Textures => renderer.Textures;
+
+    void UpdateView()
+    {
+        framebufferWidth = Math.Max(1, Raylib.GetRenderWidth());
+        framebufferHeight = Math.Max(1, Raylib.GetRenderHeight());
+        view = Letterbox.Fit(framebufferWidth, framebufferHeight);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        raylibAudio?.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        if (open == this) open = null;
+    }
+}

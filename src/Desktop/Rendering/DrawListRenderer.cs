@@ -1,0 +1,165 @@
+using Raylib_cs;
+using PeelPlace.Engine;
+using EngineTexture = PeelPlace.Engine.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace PeelPlace.Desktop;
+
+/// <summary>
+/// Replays a draw list into the window's back buffer through rlgl's batch: the bars, the view's clear colour,
+/// then each batch offset to the view's place. Triangles go out as rlgl quads (a draw-list quad is one rlgl quad,
+/// a lone triangle a quad with a repeated corner), so texture switches stay inside one GPU batch; shader, effect
+/// amount and clip changes flush it. Blending is premultiplied (see <see cref="TextureCache"/>).
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    const int QuadsPerChunk = 1024;
+
+    readonly TextureCache textures = new();
+    readonly EffectShaders shaders = new();
+    readonly DrawVertex[] expanded = new DrawVertex[4];
+
+    internal TextureCache Textures => textures;
+
+    public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        // Mirrored sprites turn their triangles round; nothing here is ever back-facing.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, framebufferWidth, framebufferHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.ClearColor(barColor.R, barColor.G, barColor.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        var offset = new Vector2(view.X, view.Y);
+        DrawBackground(view, list.ClearColor.ToColor32());
+
+        var vertices = list.Vertices;
+        EffectShaders.Effect? effect = null;
+        float effectAmount = float.NaN;
+        uint effectTexture = 0;
+        bool clipped = false;
+        (int x, int y, int w, int h) clip = default;
+
+        foreach (var batch in list.Batches)
+        {
+            if (batch.VertexCount <= 0) continue;
+            var gpu = textures.Get(batch.Texture ?? EngineTexture.White);
+
+            var batchClip = (batch.ClipX, batch.ClipY, batch.ClipW, batch.ClipH);
+            if (batch.Clipped != clipped || (batch.Clipped && batchClip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                clipped = batch.Clipped;
+                clip = batchClip;
+                if (clipped)
+                {
+                    Rlgl.EnableScissorTest();
+                    // GL counts scissor rows from the bottom of the framebuffer.
+                    Rlgl.Scissor(view.X + clip.x, framebufferHeight - (view.Y + clip.y + Math.Max(0, clip.h)), Math.Max(0, clip.w), Math.Max(0, clip.h));
+                }
+                else Rlgl.DisableScissorTest();
+            }
+
+            var wanted = shaders.For(batch.Shader);
+            if (wanted != effect)
+            {
+                if (wanted == null) Raylib.EndShaderMode();
+                else Raylib.BeginShaderMode(wanted.Shader);
+                effect = wanted;
+                effectAmount = float.NaN;
+            }
+            if (effect != null && (batch.EffectAmount != effectAmount || gpu.Id != effectTexture))
+            {
+                Rlgl.DrawRenderBatchActive();
+                EffectShaders.Apply(effect, batch.EffectAmount, gpu.Width, gpu.Height);
+                effectAmount = batch.EffectAmount;
+                effectTexture = gpu.Id;
+            }
+
+            float glowMarginUv = effect?.Kind == MaterialShader.Glow
+                ? GlowGeometry.RadiusTexels(batch.EffectAmount, gpu.Width, gpu.Height) * 1.1f / Math.Max(1, Math.Min(gpu.Width, gpu.Height))
+                : 0f;
+            Emit(vertices.Slice(batch.FirstVertex, batch.VertexCount), gpu, offset, glowMarginUv);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (effect != null) Raylib.EndShaderMode();
+        Rlgl.DisableScissorTest();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+    }
+
+    void DrawBackground(Letterbox view, Color32 color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Corner(new Vector2(view.X, view.Y), Vector2.Zero, color);
+        Corner(new Vector2(view.X, view.Y + view.Height), Vector2.Zero, color);
+        Corner(new Vector2(view.X + view.Width, view.Y + view.Height), Vector2.Zero, color);
+        Corner(new Vector2(view.X + view.Width, view.Y), Vector2.Zero, color);
+        Rlgl.End();
+    }
+
+    void Emit(ReadOnlySpan<DrawVertex> v, GpuTexture texture, Vector2 offset, float glowMarginUv)
+    {
+        Rlgl.SetTexture(texture.Id);
+        int i = 0;
+        while (i + 2 < v.Length)
+        {
+            Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int quads = 0; quads < QuadsPerChunk && i + 2 < v.Length; quads++)
+            {
+                if (GlowGeometry.IsQuadPair(v.Slice(i, Math.Min(6, v.Length - i))))
+                {
+                    if (glowMarginUv > 0)
+                    {
+                        GlowGeometry.Expand(v[i], v[i + 1], v[i + 2], v[i + 5], glowMarginUv, expanded);
+                        for (int k = 0; k < 4; k++) Corner(expanded[k], offset);
+                    }
+                    else
+                    {
+                        Corner(v[i], offset);
+                        Corner(v[i + 1], offset);
+                        Corner(v[i + 2], offset);
+                        Corner(v[i + 5], offset);
+                    }
+                    i += 6;
+                }
+                else
+                {
+                    Corner(v[i], offset);
+                    Corner(v[i + 1], offset);
+                    Corner(v[i + 2], offset);
+                    Corner(v[i + 2], offset);
+                    i += 3;
+                }
+            }
+            Rlgl.End();
+        }
+    }
+
+    static void Corner(in DrawVertex vertex, Vector2 offset) => Corner(vertex.Position + offset, vertex.Uv, vertex.Color);
+
+    static void Corner(Vector2 position, Vector2 uv, Color32 c)
+    {
+        int a = c.A;
+        Rlgl.Color4ub((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        shaders.Dispose();
+    }
+}

@@ -1,0 +1,21 @@
+namespace PeelPlace.Desktop;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Peel & Place";
+
+    /// <summary>Window size in screen units; null sizes the window to about 85 % of the monitor's height at 9:16.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+
+    /// <summary>PNG shown as the window icon; null looks for assets/icons/app-icon.png beside the program. A missing
+    /// file is skipped quietly.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>False keeps the sound device closed (the game runs silent).</summary>
+    public bool EnableAudio { get; init; } = true;
+
+    /// <summary>Colour of the bars around the letterboxed view.</summary>
+    public PeelPlace.Engine.Color32 BarColor { get; init; } = new(0x1c, 0x1b, 0x2e);
+}

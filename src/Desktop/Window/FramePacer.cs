@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace PeelPlace.Desktop;
+
+/// <summary>
+/// Keeps frames to the target rate (vsync usually does it already; this covers displays without it) and down to
+/// <see cref="BackgroundFramesPerSecond"/> while the window is minimized or unfocused.
+/// </summary>
+public sealed class FramePacer
+{
+    public const int BackgroundFramesPerSecond = 10;
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double frameStart = double.NaN;
+    double lastLap;
+
+    public static double IntervalSeconds(bool background, int targetFramesPerSecond)
+    {
+        if (background) return 1.0 / BackgroundFramesPerSecond;
+        int fps = targetFramesPerSecond <= 0 ? 60 : Math.Clamp(targetFramesPerSecond, BackgroundFramesPerSecond, 240);
+        return 1.0 / fps;
+    }
+
+    /// <summary>Sleeps until the next frame is due. The cadence is kept: a frame that starts late does not push
+    /// every later one back, unless it is more than a whole interval late.</summary>
+    public void WaitForFrame(double intervalSeconds)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (double.IsNaN(frameStart))
+        {
+            frameStart = now;
+            return;
+        }
+        double due = frameStart + intervalSeconds;
+        if (now < due)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(due - now));
+            frameStart = due;
+        }
+        else frameStart = now - due < intervalSeconds ? due : now;
+    }
+
+    /// <summary>Real seconds since the previous call.</summary>
+    public float Lap()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - lastLap);
+        lastLap = now;
+        return dt;
+    }
+}

@@ -1,0 +1,50 @@
+using PeelPlace.Desktop;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Desktop.Tests;
+
+/// <summary>
+/// The one window of the test run (raylib has one per process): 360 × 640, exactly 9:16, so the view fills it.
+/// Without a display it stays closed and the tests that need it skip.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 360, Height = 640;
+    public const string NoDisplayReason = "needs a display: DISPLAY is unset (run under xvfb-run)";
+
+    public DesktopPlatform? Platform { get; }
+    public Runtime Runtime { get; } = new();
+
+    public WindowFixture()
+    {
+        Log.WriteToConsole = false;
+        if (!DisplayCheck.HasDisplay()) return;
+        Platform = DesktopPlatform.Create(new DesktopOptions { WindowWidth = Width, WindowHeight = Height, EnableAudio = false });
+    }
+
+    /// <summary>The open window; skips the calling test when there is none.</summary>
+    public DesktopPlatform Require()
+    {
+        Skip.If(Platform == null, NoDisplayReason);
+        return Platform!;
+    }
+
+    /// <summary>Runs one frame of the platform so its view size and input reflect the window now.</summary>
+    public void Pump()
+    {
+        Platform!.BeginFrame(Runtime);
+        Runtime.Step(1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        Platform?.Dispose();
+        Runtime.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
