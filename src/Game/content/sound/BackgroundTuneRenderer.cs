@@ -73,10 +73,11 @@ internal static class BackgroundTuneRenderer
             float hold = Seconds(note.Steps) - 0.04f;
             float hz = Synth.MidiToHz(note.Midi);
             InstrumentVoices.Lead(lead, start, hz, hold, 0.32f * Humanise(ref random));
-            // Second time round, a glockenspiel doubles the tune an octave up.
+            // Second time round, a glockenspiel doubles the tune an octave up (its top partial would be
+            // lost under the mix, so it is left out).
             if (pass > 0)
-                StruckVoice.Strike(bells, start, hz * 2f, 0.12f * Humanise(ref random), 0.25f,
-                    StruckVoice.GlockRatios, StruckVoice.GlockGains);
+                StruckVoice.Strike(bells, start, hz * 2f, 0.12f * Humanise(ref random), 0.22f,
+                    StruckVoice.GlockRatios.AsSpan(0, 2), StruckVoice.GlockGains.AsSpan(0, 2));
         }
     }
 
