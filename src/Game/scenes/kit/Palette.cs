@@ -1,0 +1,30 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes.Kit;
+
+/// <summary>The one palette every screen uses: warm, saturated and light.</summary>
+public static class Palette
+{
+    public static readonly Color SkyTop = Color.Hex("#8fd3ff");
+    public static readonly Color SkyBottom = Color.Hex("#d9f2ff");
+    public static readonly Color Grass = Color.Hex("#7ed957");
+    public static readonly Color GrassDark = Color.Hex("#4caf50");
+    public static readonly Color Sand = Color.Hex("#ffe0a3");
+    public static readonly Color Coral = Color.Hex("#ff7a6b");
+    public static readonly Color CoralDark = Color.Hex("#d9584b");
+    public static readonly Color Gold = Color.Hex("#ffc83d");
+    public static readonly Color GoldDark = Color.Hex("#d99a1c");
+    public static readonly Color Indigo = Color.Hex("#3b3a6e");
+    public static readonly Color IndigoSoft = Color.Hex("#6a6aa0");
+    public static readonly Color Cream = Color.Hex("#fff8ec");
+    public static readonly Color White = Color.white;
+    public static readonly Color Sky = Color.Hex("#4aa8e8");
+    public static readonly Color SkyDark = Color.Hex("#2f7fc0");
+    public static readonly Color Ice = Color.Hex("#9fe3ff");
+    public static readonly Color Lavender = Color.Hex("#b59cff");
+    public static readonly Color Shadow = new(0.12f, 0.1f, 0.25f, 0.28f);
+    public static readonly Color Dim = new(0.1f, 0.09f, 0.2f, 0.6f);
+
+    /// <summary>A darker shade of a colour, for a button's bottom edge.</summary>
+    public static Color Darker(Color c, float amount = 0.22f) => new(c.r * (1 - amount), c.g * (1 - amount), c.b * (1 - amount), c.a);
+}
