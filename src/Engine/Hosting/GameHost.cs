@@ -14,6 +14,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Walks the UI into the draw list; installed by whoever sets up the UI (the engine's UI renderer).</summary>
     public Action<Runtime, DrawList>? BuildDrawList { get; set; }
 
+    /// <summary>Called after the platform wrote the frame's input and before the runtime steps: scripted input
+    /// replaces the device's here.</summary>
+    public Action<Runtime>? BeforeStep { get; set; }
+
     /// <summary>Called after every frame (scripted runs, screenshots).</summary>
     public event Action<GameHost>? FrameEnded;
 
@@ -32,6 +36,7 @@ public sealed class GameHost : IDisposable
     public void Frame()
     {
         float dt = Platform.BeginFrame(Runtime);
+        BeforeStep?.Invoke(Runtime);
         Runtime.Step(dt);
         Runtime.Audio.Update();
         if (Platform.WantsFrame)
