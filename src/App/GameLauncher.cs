@@ -1,0 +1,70 @@
+using PeelPlace.Desktop;
+using PeelPlace.Engine;
+
+namespace PeelPlace.App;
+
+/// <summary>Sets up data, logging, the back end and the game, then runs the main loop.</summary>
+public static class GameLauncher
+{
+    public const int ExitNoDisplay = 2;
+
+    public static int Run(AppOptions options)
+    {
+        string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"peel-and-place: the data folder {dataDir} cannot be created: {ex.Message}");
+            return 73;
+        }
+        Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
+        Log.Info($"starting; data folder {dataDir}");
+        if (options.Seed is { } seed) RandomSource.InitState(seed);
+
+        using var prefs = new FilePreferenceStore(dataDir);
+        PreferenceStore.Current = prefs;
+
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create();
+        }
+        catch (NoDisplayException ex)
+        {
+            Console.Error.WriteLine($"peel-and-place: {ex.Message}");
+            return ExitNoDisplay;
+        }
+
+        using var host = new GameHost(platform);
+        if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
+        UiSystem.Install(host.Runtime);
+        var renderer = new UiRenderer();
+        host.BuildDrawList = renderer.Build;
+        GameContent.Install(host.Runtime);
+
+        int result = 0;
+        if (options.ScreenshotPath != null)
+        {
+            host.Run(options.Frames);
+            result = SaveScreenshot(platform, options.ScreenshotPath);
+        }
+        else host.Run();
+
+        prefs.Save();
+        Log.Info("quit");
+        Log.DetachFile();
+        return result;
+    }
+
+    static int SaveScreenshot(IPlatform platform, string path)
+    {
+        if (platform is not DesktopPlatform desktop)
+        {
+            Console.Error.WriteLine("peel-and-place: --screenshot needs a window (drop --headless)");
+            return 64;
+        }
+        desktop.Screenshot(path);
+        Console.Error.WriteLine($"screenshot written to {path}");
+        return 0;
+    }
+}
