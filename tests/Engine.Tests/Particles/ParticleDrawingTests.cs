@@ -152,4 +152,33 @@ public class ParticleDrawingTests
         Assert.Equal(new Vector2(0.5f, 0f), list.Vertices[0].Uv);
         Assert.Equal(new Vector2(1f, 1f), list.Vertices[2].Uv);
     }
+
+    [Fact]
+    public void SteppingAndDrawingAllocateNothing()
+    {
+        using var e = new EngineFixture();
+        var ps = Still(Vector3.Zero);
+        ps.loop = true;
+        ps.emissionRate = 200f;
+        ps.startSpeed = new ParticleRange(0.5f, 2f);
+        ps.gravityModifier = 0.3f;
+        ps.colorOverLifetime = ParticleGradient.FadeOut(Color.white);
+        ps.sizeOverLifetime = new ParticleCurve(1f, 0f, Ease.OutQuad);
+        ps.bursts = new[] { new ParticleBurst(0.1f, 30, cycles: 2) };
+        ps.Play();
+        var (list, builder) = BuilderFor(ps.transform);
+        var buffer = new Particle[ps.maxParticles];
+        for (int i = 0; i < 5; i++) { ps.Simulate(1f / 60f); list.Clear(); ps.Populate(builder); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            ps.Simulate(1f / 60f);
+            int n = ps.GetParticles(buffer);
+            ps.SetParticles(buffer, n);
+            list.Clear();
+            ps.Populate(builder);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.particleCount > 50);
+    }
 }

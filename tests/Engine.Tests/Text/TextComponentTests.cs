@@ -249,4 +249,18 @@ public class TextComponentTests
         // The top of an "O" is solid ink at its middle column.
         Assert.True(image.GetPixel(cx, top).A > 100, "the glyph's place holds no ink after the restart");
     }
+
+    [Fact]
+    public void ASteadyLabelAllocatesNothingWhenDrawnAgain()
+    {
+        using var e = new EngineFixture();
+        var label = Label("Time 01:23 left", width: 300);
+        label.shadowColor = Color.black;
+        label.outlineWidth = 2;
+        var probe = new DrawProbe();
+        for (int i = 0; i < 3; i++) probe.Draw(label);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) probe.Draw(label);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
