@@ -51,6 +51,10 @@ public sealed class Image : Graphic
             case ImageType.Sliced when border != Vector4.Zero:
                 ImageMesh.Sliced(builder, texture, r, border, uvMin, uvMax, sprite, color);
                 break;
+            case ImageType.Filled when border != Vector4.Zero && fillMethod == FillMethod.Horizontal && fillOrigin == 0:
+                // A rounded bar fills with its rounded ends intact.
+                ImageMesh.Sliced(builder, texture, r, border, uvMin, uvMax, sprite, color, fillAmountValue);
+                break;
             case ImageType.Filled:
                 r = FitAspect(r);
                 if (fillMethod == FillMethod.Radial360) ImageMesh.Radial(builder, texture, r, uvMin, uvMax, fillAmountValue, fillOrigin, fillClockwise, color);

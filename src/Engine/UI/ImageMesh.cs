@@ -92,8 +92,13 @@ static class ImageMesh
         };
     }
 
-    public static void Sliced(UiMeshBuilder b, Texture2D tex, Rect r, Vector4 border, Vector2 uvMin, Vector2 uvMax, Sprite? sprite, Color32 color)
+    /// <param name="clipLeft">Horizontal fill of a sliced picture: the share kept from the left (1 keeps it all);
+    /// the rounded ends keep their shape instead of stretching.</param>
+    public static void Sliced(UiMeshBuilder b, Texture2D tex, Rect r, Vector4 border, Vector2 uvMin, Vector2 uvMax, Sprite? sprite, Color32 color,
+        float clipLeft = 1f)
     {
+        float cut = r.xMin + r.width * Math.Clamp(clipLeft, 0f, 1f);
+        if (cut <= r.xMin) return;
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         // Corners shrink together when the rect is smaller than the two borders.
         float sx = left + right > r.width ? r.width / (left + right) : 1f;
@@ -109,9 +114,11 @@ static class ImageMesh
         for (int yi = 0; yi < 3; yi++)
             for (int xi = 0; xi < 3; xi++)
             {
-                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi]) continue;
-                b.AddQuad(tex, new Vector2(xs[xi], ys[yi]), new Vector2(xs[xi + 1], ys[yi + 1]),
-                    new Vector2(us[xi], vs[yi + 1]), new Vector2(us[xi + 1], vs[yi]), color);
+                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi] || xs[xi] >= cut) continue;
+                float x1 = Math.Min(xs[xi + 1], cut);
+                float u1 = us[xi] + (us[xi + 1] - us[xi]) * ((x1 - xs[xi]) / (xs[xi + 1] - xs[xi]));
+                b.AddQuad(tex, new Vector2(xs[xi], ys[yi]), new Vector2(x1, ys[yi + 1]),
+                    new Vector2(us[xi], vs[yi + 1]), new Vector2(u1, vs[yi]), color);
             }
     }
 }

@@ -152,6 +152,31 @@ public sealed class UiRendererTests : IDisposable
         Assert.Equal(400f * 300f, Area(list), 1);
     }
 
+    [Theory]
+    [InlineData(0.5f, 200f)]
+    [InlineData(0.05f, 20f)]   // inside the left corner: only that much of the cap
+    [InlineData(1f, 400f)]
+    public void A_sliced_bar_filled_horizontally_keeps_its_rounded_ends_and_stops_at_the_fill(float amount, float filledWidth)
+    {
+        var canvas = ui.Canvas();
+        var bar = UiFixture.Image(canvas.transform, "Bar", 0, 0, 400, 60);
+        bar.sprite = new Sprite("round", new Texture2D("round", new PixelImage(64, 64, new byte[64 * 64 * 4])));
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.border = new Vector4(30, 30, 30, 30);
+        bar.fillAmount = amount;
+
+        var list = ui.Draw();
+
+        var (min, max) = Bounds(list, 0, list.VertexCount);
+        Assert.Equal(540 - 200, min.X, 3);
+        Assert.Equal(540 - 200 + filledWidth, max.X, 3);
+        Assert.Equal(filledWidth * 60f, Area(list), 1);
+        // The left cap keeps its 30-unit width (it is not squeezed into the filled share).
+        var (capMin, capMax) = Bounds(list, 0, 6);
+        Assert.Equal(Math.Min(30f, filledWidth), capMax.X - capMin.X, 3);
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rect()
     {
