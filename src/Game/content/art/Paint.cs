@@ -1,0 +1,61 @@
+using System.Numerics;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Art;
+
+/// <summary>
+/// What a shape is filled with: one colour, or a gradient (vertical, horizontal or radial) through
+/// evenly spaced colour stops. Positions are canvas pixels.
+/// </summary>
+public readonly struct Paint
+{
+    private enum Kind { Solid, Vertical, Horizontal, Radial }
+
+    private readonly Kind _kind;
+    private readonly Vector4[] _stops; // premultiplied
+    private readonly float _a, _b, _c; // vertical/horizontal: start, end; radial: cx, cy, radius
+
+    private Paint(Kind kind, Color[] colors, float a, float b, float c)
+    {
+        if (colors.Length == 0) throw new ArgumentException("a paint needs at least one colour", nameof(colors));
+        _kind = kind;
+        _stops = new Vector4[colors.Length];
+        for (int i = 0; i < colors.Length; i++) _stops[i] = Premultiply(colors[i]);
+        _a = a; _b = b; _c = c;
+    }
+
+    public static Paint Solid(Color color) => new(Kind.Solid, [color], 0, 0, 0);
+
+    /// <summary>Colours from row y0 (first stop) to row y1 (last stop); clamped outside.</summary>
+    public static Paint Vertical(float y0, float y1, params Color[] colors) => new(Kind.Vertical, colors, y0, y1, 0);
+
+    public static Paint Horizontal(float x0, float x1, params Color[] colors) => new(Kind.Horizontal, colors, x0, x1, 0);
+
+    /// <summary>First stop at the centre, last stop at the radius and beyond.</summary>
+    public static Paint Radial(float cx, float cy, float radius, params Color[] colors) => new(Kind.Radial, colors, cx, cy, radius);
+
+    public static implicit operator Paint(Color color) => Solid(color);
+
+    /// <summary>True when the colour depends on the row only, so it can be looked up once per row.</summary>
+    internal bool IsRowConstant => _kind is Kind.Solid or Kind.Vertical;
+
+    internal Vector4 At(float x, float y) => _kind switch
+    {
+        Kind.Solid => _stops[0],
+        Kind.Vertical => Sample((y - _a) / (_b - _a)),
+        Kind.Horizontal => Sample((x - _a) / (_b - _a)),
+        _ => Sample(MathF.Sqrt((x - _a) * (x - _a) + (y - _b) * (y - _b)) / _c),
+    };
+
+    private Vector4 Sample(float t)
+    {
+        if (!(t > 0f)) return _stops[0]; // also catches NaN from a zero-length gradient
+        int last = _stops.Length - 1;
+        if (t >= 1f) return _stops[last];
+        float f = t * last;
+        int i = (int)f;
+        return Vector4.Lerp(_stops[i], _stops[i + 1], f - i);
+    }
+
+    internal static Vector4 Premultiply(Color c) => new(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
+}

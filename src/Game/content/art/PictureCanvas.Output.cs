@@ -1,0 +1,44 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Art;
+
+public sealed partial class PictureCanvas
+{
+    // 4×4 ordered dither, added before truncation (so it also rounds): breaks up banding in long, gentle gradients.
+    private static readonly float[] Bayer =
+    [
+        0.5f / 16, 8.5f / 16, 2.5f / 16, 10.5f / 16,
+        12.5f / 16, 4.5f / 16, 14.5f / 16, 6.5f / 16,
+        3.5f / 16, 11.5f / 16, 1.5f / 16, 9.5f / 16,
+        15.5f / 16, 7.5f / 16, 13.5f / 16, 5.5f / 16,
+    ];
+
+    /// <summary>Converts to a straight-alpha RGBA8 image.</summary>
+    public PixelImage ToImage()
+    {
+        var bytes = new byte[Width * Height * 4];
+        var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        var pixels = _pixels.AsSpan();
+        var max = new Vector4(255f);
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width;
+            var ditherRow = Bayer.AsSpan((y & 3) << 2, 4);
+            for (int x = 0; x < Width; x++)
+            {
+                var p = pixels[row + x];
+                if (p.W <= 0f) continue;
+                float dither = ditherRow[x & 3];
+                float scale = p.W >= 1f ? 255f : 255f / p.W;
+                var v = Vector4.Clamp(p * new Vector4(scale, scale, scale, 255f) + new Vector4(dither, dither, dither, 0.5f), Vector4.Zero, max);
+                uint r = (uint)v.X, g = (uint)v.Y, b = (uint)v.Z, a = (uint)v.W;
+                packed[row + x] = BitConverter.IsLittleEndian
+                    ? r | g << 8 | b << 16 | a << 24
+                    : r << 24 | g << 16 | b << 8 | a;
+            }
+        }
+        return new PixelImage(Width, Height, bytes);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Art;
+
+/// <summary>
+/// A software painter over a premultiplied float RGBA buffer. Every fill is composited "over" what is
+/// already there, with anti-aliased edges from the shape's signed distance; a <c>soft</c> width in
+/// pixels (0 = crisp) blurs the edge instead. Coordinates are pixels, y down, pixel centres at +0.5.
+/// </summary>
+public sealed partial class PictureCanvas
+{
+    private readonly Vector4[] _pixels;
+    private float[] _cellScratch = [];
+    private float[] _columnScratch = [];
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public PictureCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        Width = width;
+        Height = height;
+        _pixels = new Vector4[width * height];
+    }
+
+    /// <summary>The straight-alpha colour of a pixel (for checks and tools).</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var p = _pixels[y * Width + x];
+        return p.W <= 0 ? Color.clear : new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
+    }
+
+    public void Clear(Color color) => Array.Fill(_pixels, Paint.Premultiply(color));
+
+    /// <summary>Composites a paint over the whole canvas (a backdrop gradient, a tint, a vignette).</summary>
+    public void FillAll(Paint paint) => FillRect(0, 0, Width, Height, paint);
+
+    public void FillRect(float x, float y, float width, float height, Paint paint, float soft = 0)
+    {
+        if (soft > 1f) { Fill(new RoundedRectShape(x, y, width, height, 0), paint, soft); return; }
+        // Axis-aligned: the exact area of each pixel inside the rectangle, no distance needed.
+        float right = x + width, bottom = y + height;
+        int x0 = ClampIndex(MathF.Floor(x), Width), x1 = ClampIndex(MathF.Ceiling(right), Width);
+        int y0 = ClampIndex(MathF.Floor(y), Height), y1 = ClampIndex(MathF.Ceiling(bottom), Height);
+        bool rowConstant = paint.IsRowConstant;
+        for (int py = y0; py < y1; py++)
+        {
+            float rowCover = MathF.Min(py + 1, bottom) - MathF.Max(py, y);
+            if (rowCover <= 0f) continue;
+            var rowColor = rowConstant ? paint.At(0, py + 0.5f) : default;
+            int row = py * Width;
+            if (rowConstant && rowColor.W >= 1f && rowCover >= 1f)
+            {
+                // Opaque and fully covered: the inside of the row is a plain copy.
+                int inner0 = ClampIndex(MathF.Ceiling(x), Width), inner1 = ClampIndex(MathF.Floor(right), Width);
+                if (inner1 > inner0)
+                {
+                    _pixels.AsSpan(row + inner0, inner1 - inner0).Fill(rowColor);
+                    for (int px = x0; px < inner0; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
+                    for (int px = inner1; px < x1; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
+                    continue;
+                }
+            }
+            for (int px = x0; px < x1; px++)
+            {
+                float c = MathF.Min(MathF.Min(px + 1, right) - MathF.Max(px, x), 1f) * rowCover;
+                if (!(c > 0f)) continue;
+                Blend(row + px, rowConstant ? rowColor : paint.At(px + 0.5f, py + 0.5f), c);
+            }
+        }
+    }
+
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Paint paint, float soft = 0) =>
+        Fill(new RoundedRectShape(x, y, width, height, radius), paint, soft);
+
+    public void FillCircle(float cx, float cy, float radius, Paint paint, float soft = 0) =>
+        Fill(new CircleShape(cx, cy, radius), paint, soft);
+
+    /// <summary>An ellipse turned by <paramref name="angle"/> radians about its centre.</summary>
+    public void FillEllipse(float cx, float cy, float rx, float ry, Paint paint, float soft = 0, float angle = 0) =>
+        Fill(new EllipseShape(cx, cy, rx, ry, angle), paint, soft);
+
+    /// <summary>A ring of the given width centred on an ellipse's outline.</summary>
+    public void StrokeEllipse(float cx, float cy, float rx, float ry, float width, Paint paint, float soft = 0, float angle = 0) =>
+        Fill(new OutlineShape<EllipseShape>(new EllipseShape(cx, cy, rx, ry, angle), width), paint, soft);
+
+
+    /// <summary>A soft radial glow: <paramref name="color"/> at the centre fading smoothly to nothing at the radius.</summary>
+    public void Glow(float cx, float cy, float radius, Color color)
+    {
+        if (!(radius > 0f)) return;
+        var premultiplied = Paint.Premultiply(color);
+        int x0 = ClampIndex(MathF.Floor(cx - radius), Width), x1 = ClampIndex(MathF.Ceiling(cx + radius), Width);
+        int y0 = ClampIndex(MathF.Floor(cy - radius), Height), y1 = ClampIndex(MathF.Ceiling(cy + radius), Height);
+        float inverse = 1f / (radius * radius);
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - cy, dy2 = dy * dy * inverse;
+            if (dy2 >= 1f) continue;
+            int row = y * Width;
+            for (int x = x0; x < x1; x++)
+            {
+                float dx = x + 0.5f - cx;
+                float t = 1f - (dx * dx * inverse + dy2);
+                if (t <= 0f) continue;
+                Blend(row + x, premultiplied, t * t * t); // (1 - d²)³: smooth at the centre and at the rim
+            }
+        }
+    }
+
+    /// <summary>Paints a mask's coverage (times <paramref name="opacity"/>) with a paint.</summary>
+    public void FillMask(CoverageMask mask, Paint paint, float opacity = 1f)
+    {
+        if (mask.CellSize == 1) { FillCoverage(mask.Values, mask.Columns, mask.X, mask.Y, mask.Width, mask.Height, paint, opacity); return; }
+        int x0 = Math.Max(0, mask.X), x1 = Math.Min(Width, mask.X + mask.Width);
+        int y0 = Math.Max(0, mask.Y), y1 = Math.Min(Height, mask.Y + mask.Height);
+        if (x1 <= x0 || y1 <= y0) return;
+        // Bilinear upsampling: each row first blends the two grid rows around it into one line of
+        // cells (with a zero border, so no lookup needs a range check), then pixels lerp along it.
+        int columns = mask.Columns;
+        var line = new float[columns + 2];
+        float inv = 1f / mask.CellSize;
+        var cellIndex = new int[x1 - x0];
+        var cellFraction = new float[x1 - x0];
+        for (int x = x0; x < x1; x++)
+        {
+            float gx = (x + 0.5f - mask.X) * inv - 0.5f;
+            int ix = (int)MathF.Floor(gx);
+            cellIndex[x - x0] = ix + 1;
+            cellFraction[x - x0] = gx - ix;
+        }
+        var values = mask.Values;
+        bool rowConstant = paint.IsRowConstant;
+        for (int y = y0; y < y1; y++)
+        {
+            float gy = (y + 0.5f - mask.Y) * inv - 0.5f;
+            int iy = (int)MathF.Floor(gy);
+            float fy = gy - iy;
+            bool any = false;
+            for (int i = 0; i < columns; i++)
+            {
+                float upper = iy >= 0 && iy < mask.Rows ? values[iy * columns + i] : 0f;
+                float lower = iy + 1 >= 0 && iy + 1 < mask.Rows ? values[(iy + 1) * columns + i] : 0f;
+                float v = upper + (lower - upper) * fy;
+                line[i + 1] = v;
+                any |= v > 0f;
+            }
+            if (!any) continue;
+            Vector4 rowColor = rowConstant ? paint.At(0, y + 0.5f) : default;
+            int p = y * Width;
+            for (int x = x0; x < x1; x++)
+            {
+                int i = cellIndex[x - x0];
+                float a = line[i], b = line[i + 1];
+                if (a <= 0f && b <= 0f) continue;
+                float c = (a + (b - a) * cellFraction[x - x0]) * opacity;
+                if (!(c > 0f)) continue;
+                Blend(p + x, rowConstant ? rowColor : paint.At(x + 0.5f, y + 0.5f), c);
+            }
+        }
+    }
+
+    /// <summary>Paints a coverage buffer whose cell (0, 0) is canvas pixel (originX, originY).</summary>
+    private void FillCoverage(float[] values, int stride, int originX, int originY, int width, int height, Paint paint, float opacity)
+    {
+        int x0 = Math.Max(0, originX), x1 = Math.Min(Width, originX + width);
+        int y0 = Math.Max(0, originY), y1 = Math.Min(Height, originY + height);
+        bool rowConstant = paint.IsRowConstant;
+        for (int y = y0; y < y1; y++)
+        {
+            Vector4 rowColor = rowConstant ? paint.At(0, y + 0.5f) : default;
+            int m = (y - originY) * stride - originX, p = y * Width;
+            for (int x = x0; x < x1; x++)
+            {
+                float c = values[m + x] * opacity;
+                if (!(c > 0f)) continue;
+                Blend(p + x, rowConstant ? rowColor : paint.At(x + 0.5f, y + 0.5f), c);
+            }
+        }
+    }
+
+    /// <summary>Draws an image with its top-left corner at a pixel, without scaling.</summary>
+    public void DrawImage(PixelImage image, int left, int top, float opacity = 1f)
+    {
+        int x0 = Math.Max(0, left), x1 = Math.Min(Width, left + image.Width);
+        int y0 = Math.Max(0, top), y1 = Math.Min(Height, top + image.Height);
+        var rgba = image.Rgba;
+        const float inv = 1f / 255f;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int s = ((y - top) * image.Width + (x - left)) * 4;
+                float a = rgba[s + 3] * inv * opacity;
+                if (a <= 0f) continue;
+                Blend(y * Width + x, new Vector4(rgba[s] * inv, rgba[s + 1] * inv, rgba[s + 2] * inv, 1f), a);
+            }
+    }
+
+    internal void Fill<T>(in T shape, Paint paint, float soft) where T : struct, IShape
+    {
+        var (bx0, by0, bx1, by1) = shape.Bounds;
+        float reach = ShapeMath.Reach(soft);
+        int x0 = ClampIndex(MathF.Floor(bx0 - reach), Width), x1 = ClampIndex(MathF.Ceiling(bx1 + reach), Width);
+        int y0 = ClampIndex(MathF.Floor(by0 - reach), Height), y1 = ClampIndex(MathF.Ceiling(by1 + reach), Height);
+        bool rowConstant = paint.IsRowConstant;
+        for (int y = y0; y < y1; y++)
+        {
+            float py = y + 0.5f;
+            Vector4 rowColor = rowConstant ? paint.At(0, py) : default;
+            int row = y * Width;
+            for (int x = x0; x < x1; x++)
+            {
+                float c = ShapeMath.Coverage(shape.Distance(x + 0.5f, py), soft);
+                if (!(c > 0f)) continue;
+                Blend(row + x, rowConstant ? rowColor : paint.At(x + 0.5f, py), c);
+            }
+        }
+    }
+
+    private void Blend(int index, Vector4 premultiplied, float coverage)
+    {
+        var s = premultiplied * coverage;
+        _pixels[index] = s.W >= 1f ? s : s + _pixels[index] * (1f - s.W);
+    }
+
+    private static int ClampIndex(float v, int size) => v <= 0 ? 0 : v >= size ? size : (int)v;
+
+    /// <summary>A zeroed scratch buffer; each fill finishes before the next starts, so one serves all.</summary>
+    private float[] RentCells(int count)
+    {
+        if (_cellScratch.Length < count) _cellScratch = new float[Math.Max(count, _cellScratch.Length * 2)];
+        else Array.Clear(_cellScratch, 0, count);
+        return _cellScratch;
+    }
+}

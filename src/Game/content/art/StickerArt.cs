@@ -1,0 +1,199 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Art;
+
+/// <summary>
+/// Pictures made from a sticker's own image: the grey silhouette marking its empty slot, and the
+/// die-cut look (white border following the outline, soft drop shadow) of a placed or tray sticker.
+/// </summary>
+public static class StickerArt
+{
+    /// <summary>Neutral slot grey (#5b6270).</summary>
+    public static readonly Color32 SilhouetteGrey = new(0x5b, 0x62, 0x70);
+
+    public const float SilhouetteOpacity = 0.35f;
+    public const int DefaultBorderPx = 10;
+    private const float ShadowOpacity = 0.25f;
+    private const float TrayShadowOpacity = 0.15f;
+
+    /// <summary>
+    /// The sticker's shape in flat grey at 35 % opacity with a slightly softened edge. Same size as the
+    /// sticker, so it fills the slot's rectangle exactly.
+    /// </summary>
+    public static PixelImage Silhouette(PixelImage sticker)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        int w = sticker.Width, h = sticker.Height;
+        var alpha = ReadAlpha(sticker, w, h, 0);
+        SmoothEdge(alpha, w, h);
+        var output = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            int o = i * 4;
+            output[o] = SilhouetteGrey.R;
+            output[o + 1] = SilhouetteGrey.G;
+            output[o + 2] = SilhouetteGrey.B;
+            output[o + 3] = ToByte(alpha[i] * SilhouetteOpacity);
+        }
+        return new PixelImage(w, h, output);
+    }
+
+    /// <summary>
+    /// Transparent margin added on every side by <see cref="DieCut"/> and <see cref="TrayPicture"/>:
+    /// room for the border and the shadow. The result is (Width + 2·padding) × (Height + 2·padding)
+    /// and sticker pixel (x, y) lands at (x + padding, y + padding), so the sticker stays centred.
+    /// </summary>
+    public static int DieCutPadding(int borderPx = DefaultBorderPx)
+    {
+        if (borderPx < 0) throw new ArgumentOutOfRangeException(nameof(borderPx), "the border cannot be negative");
+        return borderPx + ShadowOffset(borderPx) + 2 * ShadowBlur(borderPx) + 2;
+    }
+
+    /// <summary>
+    /// The sticker with a white border <paramref name="borderPx"/> wide around its outline (holes
+    /// narrower than twice the border fill in, as on a real die-cut) and a soft shadow, ~25 % black,
+    /// offset downwards. Padded by <see cref="DieCutPadding"/> on every side.
+    /// </summary>
+    public static PixelImage DieCut(PixelImage sticker, int borderPx = DefaultBorderPx) =>
+        Compose(sticker, borderPx, ShadowOpacity, ShadowOffset(borderPx));
+
+    /// <summary>
+    /// The tray's lighter variant: the same border and size as <see cref="DieCut"/> (same padding), with a
+    /// fainter, closer shadow so a row of stickers in the tray reads calmer.
+    /// </summary>
+    public static PixelImage TrayPicture(PixelImage sticker) =>
+        Compose(sticker, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2));
+
+    private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
+
+    private static int ShadowBlur(int borderPx) => Math.Max(2, borderPx / 3);
+
+    private static PixelImage Compose(PixelImage sticker, int borderPx, float shadowOpacity, int shadowOffset)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        int pad = DieCutPadding(borderPx);
+        int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
+        var alpha = ReadAlpha(sticker, w, h, pad);
+
+        var border = BorderCoverage(alpha, w, h, borderPx);
+
+        // The shadow is the whole die-cut shape moved down and blurred.
+        var shadow = new float[w * h];
+        for (int y = shadowOffset; y < h; y++) Array.Copy(border, (y - shadowOffset) * w, shadow, y * w, w);
+        BoxBlur.Blur(shadow, w, h, ShadowBlur(borderPx));
+
+        var output = new byte[w * h * 4];
+        var src = sticker.Rgba;
+        const float inv = 1f / 255f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                // Premultiplied "over": shadow (black), then the white card, then the sticker itself.
+                float sa = shadow[i] * shadowOpacity;
+                float ba = border[i];
+                float r = ba, g = ba, b = ba, a = ba + sa * (1 - ba);
+                int sx = x - pad, sy = y - pad;
+                if ((uint)sx < (uint)sticker.Width && (uint)sy < (uint)sticker.Height)
+                {
+                    int s = (sy * sticker.Width + sx) * 4;
+                    float ta = src[s + 3] * inv;
+                    r = src[s] * inv * ta + r * (1 - ta);
+                    g = src[s + 1] * inv * ta + g * (1 - ta);
+                    b = src[s + 2] * inv * ta + b * (1 - ta);
+                    a = ta + a * (1 - ta);
+                }
+                int o = i * 4;
+                if (a <= 0f) continue;
+                output[o] = ToByte(r / a);
+                output[o + 1] = ToByte(g / a);
+                output[o + 2] = ToByte(b / a);
+                output[o + 3] = ToByte(a);
+            }
+        return new PixelImage(w, h, output);
+    }
+
+    /// <summary>
+    /// Coverage of the sticker dilated by a disc of radius borderPx, with an anti-aliased rim. A distance
+    /// transform gives each pixel's distance to the nearest solid sticker pixel, so the cost does not
+    /// grow with the border width; it runs on a 2× upsampled alpha and is averaged back down, which
+    /// smooths the steps of distances measured between pixel centres.
+    /// </summary>
+    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx)
+    {
+        int w2 = w * 2, h2 = h * 2;
+        var inside = new bool[w2 * h2];
+        for (int y2 = 0; y2 < h2; y2++)
+        {
+            float gy = (y2 + 0.5f) / 2f - 0.5f;
+            int iy = (int)MathF.Floor(gy);
+            float fy = gy - iy;
+            for (int x2 = 0; x2 < w2; x2++)
+            {
+                float gx = (x2 + 0.5f) / 2f - 0.5f;
+                int ix = (int)MathF.Floor(gx);
+                float fx = gx - ix;
+                float top = Lerp(At(alpha, w, h, ix, iy), At(alpha, w, h, ix + 1, iy), fx);
+                float bottom = Lerp(At(alpha, w, h, ix, iy + 1), At(alpha, w, h, ix + 1, iy + 1), fx);
+                inside[y2 * w2 + x2] = Lerp(top, bottom, fy) >= 0.5f;
+            }
+        }
+        var squared = DistanceField.SquaredDistanceToInside(inside, w2, h2);
+        // In half pixels the outline lies 2·borderPx + ½ beyond the last solid sample; the rim ramps over one sample.
+        float reach = 2 * borderPx + 1f;
+        var border = new float[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int s = (2 * y) * w2 + 2 * x;
+                float sum = Math.Clamp(reach - MathF.Sqrt(squared[s]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + 1]), 0f, 1f)
+                    + Math.Clamp(reach - MathF.Sqrt(squared[s + w2]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + w2 + 1]), 0f, 1f);
+                border[y * w + x] = MathF.Max(sum * 0.25f, alpha[y * w + x]);
+            }
+        return border;
+    }
+
+    private static float At(float[] values, int w, int h, int x, int y) =>
+        (uint)x < (uint)w && (uint)y < (uint)h ? values[y * w + x] : 0f;
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>The sticker's alpha (0..1) placed at (pad, pad) in a w × h field.</summary>
+    private static float[] ReadAlpha(PixelImage sticker, int w, int h, int pad)
+    {
+        var alpha = new float[w * h];
+        var rgba = sticker.Rgba;
+        for (int y = 0; y < sticker.Height; y++)
+            for (int x = 0; x < sticker.Width; x++)
+                alpha[(y + pad) * w + x + pad] = rgba[(y * sticker.Width + x) * 4 + 3] / 255f;
+        return alpha;
+    }
+
+    /// <summary>A 3×3 tent filter on the alpha: rounds off stair-steps without eating thin parts.</summary>
+    private static void SmoothEdge(float[] alpha, int w, int h)
+    {
+        var copy = (float[])alpha.Clone();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float sum = 0, weight = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)h) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)w) continue;
+                        float k = (dx == 0 ? 2 : 1) * (dy == 0 ? 2 : 1);
+                        sum += copy[yy * w + xx] * k;
+                        weight += k;
+                    }
+                }
+                // Keep solid areas solid: only blend where the neighbourhood is mixed.
+                alpha[y * w + x] = MathF.Max(copy[y * w + x] >= 1f ? 1f : 0f, sum / weight);
+            }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
