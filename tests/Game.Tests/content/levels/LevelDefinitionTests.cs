@@ -1,0 +1,69 @@
+using PeelPlace.Game.Content.Levels;
+
+namespace PeelPlace.Game.Tests.Content.Levels;
+
+public sealed class LevelDefinitionTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("peelplace-level-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_level_file_reads_into_its_fields_in_order()
+    {
+        string path = Path.Combine(folder, "level-99.json");
+        File.WriteAllText(path, LevelFixtures.ValidJson);
+
+        var level = LevelDefinition.Load(path);
+
+        Assert.Equal("level-99", level.Id);
+        Assert.Equal("Test Farm", level.Title);
+        Assert.Equal("farm", level.Theme);
+        Assert.Equal(7, level.Seed);
+        Assert.Equal("easy", level.Difficulty);
+        Assert.Equal(new PictureSize(1600, 1200), level.Picture);
+        Assert.Equal(new StickerPlacement("sun", 600, 400, 0.8f, 0), Assert.Single(level.Decor));
+        Assert.Equal(["cow", "pig"], level.Stickers.Select(s => s.Sticker));
+        Assert.Equal(-300f, level.Stickers[0].X);
+    }
+
+    [Fact]
+    public void Written_json_reads_back_equal()
+    {
+        var level = LevelFixtures.ValidLevel();
+        var back = LevelDefinition.Parse(level.ToJson(), "memory");
+        Assert.Equal(level.Stickers, back.Stickers);
+        Assert.Equal(level.Decor, back.Decor);
+        Assert.Equal(level with { Stickers = back.Stickers, Decor = back.Decor }, back);
+    }
+
+    [Theory]
+    [InlineData("not json", "{ \"id\": ")]
+    [InlineData("a field missing", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[]}""")]
+    [InlineData("a misspelt field", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[{"sticker":"cow","x":0,"y":0,"scael":1,"rotation":0}]}""")]
+    [InlineData("a null text", """{"id":"a","title":null,"theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]}""")]
+    [InlineData("a text where a number belongs", """{"id":"a","title":"t","theme":"farm","seed":"one","difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]}""")]
+    [InlineData("a null list", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":null,"stickers":[]}""")]
+    [InlineData("null", "null")]
+    [InlineData("empty", "")]
+    public void A_malformed_file_gives_an_error_naming_the_file(string fault, string content)
+    {
+        string path = Path.Combine(folder, "broken.json");
+        File.WriteAllText(path, content);
+
+        var error = Assert.Throws<LevelFileException>(() => LevelDefinition.Load(path));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Contains(path, error.Message);
+        Assert.False(string.IsNullOrWhiteSpace(error.Cause), fault);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_an_error_naming_the_file()
+    {
+        string path = Path.Combine(folder, "nowhere.json");
+        var error = Assert.Throws<LevelFileException>(() => LevelDefinition.Load(path));
+        Assert.Contains(path, error.Message);
+        Assert.IsAssignableFrom<IOException>(error.InnerException);
+    }
+}
