@@ -9,11 +9,8 @@ internal static class Palette
     public static readonly Color SkyBottom = Color.Hex("#d9f2ff");
     public static readonly Color GrassLight = Color.Hex("#7ed957");
     public static readonly Color Grass = Color.Hex("#4caf50");
-    public static readonly Color Sand = Color.Hex("#ffe0a3");
     public static readonly Color Coral = Color.Hex("#ff7a6b");
     public static readonly Color Gold = Color.Hex("#ffc83d");
-    public static readonly Color Indigo = Color.Hex("#3b3a6e");
-    public static readonly Color White = Color.white;
 
     /// <summary>Pushes a colour towards the haze of the distance: 0 = as is, 1 = all haze.</summary>
     public static Color Far(Color color, Color haze, float amount) => Color.Lerp(color, haze, amount);

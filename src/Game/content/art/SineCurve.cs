@@ -38,6 +38,4 @@ public sealed class SineCurve
             return y;
         }
     }
-
-    public float Bottom => 2 * BaseY - Top;
 }

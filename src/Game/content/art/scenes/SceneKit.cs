@@ -76,14 +76,14 @@ internal sealed partial class SceneKit
         for (int i = 0; i < count; i++)
         {
             float size = S(Vary(minSize, maxSize));
-            float x = 0, y = 0;
+            // A cloud that cannot find a clear spot in its stretch of sky is left out.
             for (int attempt = 0; attempt < 12; attempt++)
             {
-                x = X((i + Vary(0.1f, 0.9f)) / count);
-                y = Y(Vary(bandTop, bandBottom));
-                if (!Crowds(x, y, size * 1.4f)) break;
+                float x = X((i + Vary(0.1f, 0.9f)) / count), y = Y(Vary(bandTop, bandBottom));
+                if (Crowds(x, y, size * 1.4f)) continue;
+                Cloud(x, y, size, opacity);
+                break;
             }
-            Cloud(x, y, size, opacity);
         }
     }
 
