@@ -13,6 +13,8 @@ public sealed class WindowFixture : IDisposable
     public const string NoDisplayReason = "needs a display: DISPLAY is unset (run under xvfb-run)";
 
     public DesktopPlatform? Platform { get; }
+    /// <summary>The working folder when the window opened: where raylib would put its own F12 screenshots.</summary>
+    public string OpenedIn { get; } = Directory.GetCurrentDirectory();
     public Runtime Runtime { get; } = new();
 
     public WindowFixture()

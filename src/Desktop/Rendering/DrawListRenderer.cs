@@ -40,6 +40,10 @@ internal sealed class DrawListRenderer : IDisposable
         var offset = new Vector2(view.X, view.Y);
         DrawBackground(view, list.ClearColor.ToColor32());
 
+        // Everything is scissored to the view, so what lies off the canvas stays hidden behind the bars.
+        Rlgl.EnableScissorTest();
+        ScissorTo(view, framebufferHeight, 0, 0, view.Width, view.Height);
+
         var vertices = list.Vertices;
         EffectShaders.Effect? effect = null;
         float effectAmount = float.NaN;
@@ -58,13 +62,8 @@ internal sealed class DrawListRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 clipped = batch.Clipped;
                 clip = batchClip;
-                if (clipped)
-                {
-                    Rlgl.EnableScissorTest();
-                    // GL counts scissor rows from the bottom of the framebuffer.
-                    Rlgl.Scissor(view.X + clip.x, framebufferHeight - (view.Y + clip.y + Math.Max(0, clip.h)), Math.Max(0, clip.w), Math.Max(0, clip.h));
-                }
-                else Rlgl.DisableScissorTest();
+                if (clipped) ScissorTo(view, framebufferHeight, clip.x, clip.y, clip.w, clip.h);
+                else ScissorTo(view, framebufferHeight, 0, 0, view.Width, view.Height);
             }
 
             var wanted = shaders.For(batch.Shader);
@@ -95,6 +94,15 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+    }
+
+    /// <summary>Scissors to a rectangle of the view (view pixels, top-left origin), cut to the view itself.</summary>
+    static void ScissorTo(Letterbox view, int framebufferHeight, int x, int y, int w, int h)
+    {
+        int left = Math.Clamp(x, 0, view.Width), top = Math.Clamp(y, 0, view.Height);
+        int right = Math.Clamp(x + Math.Max(0, w), 0, view.Width), bottom = Math.Clamp(y + Math.Max(0, h), 0, view.Height);
+        // GL counts scissor rows from the bottom of the framebuffer.
+        Rlgl.Scissor(view.X + left, framebufferHeight - (view.Y + bottom), right - left, bottom - top);
     }
 
     void DrawBackground(Letterbox view, Color32 color)

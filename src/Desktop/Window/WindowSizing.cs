@@ -1,6 +1,6 @@
 namespace PeelPlace.Desktop;
 
-/// <summary>The window's first size: 9:16, about 85 % of the monitor's height, never wider than the monitor.</summary>
+/// <summary>The window's first size: 9:16 to the pixel, about 85 % of the monitor's height, never wider than the monitor.</summary>
 public static class WindowSizing
 {
     public const float MonitorHeightShare = 0.85f;
@@ -10,13 +10,9 @@ public static class WindowSizing
     {
         if (monitorWidth <= 0 || monitorHeight <= 0) return (540, 960);
         int h = (int)MathF.Round(monitorHeight * MonitorHeightShare);
-        int w = (int)MathF.Round(h * Letterbox.AspectWidth / Letterbox.AspectHeight);
-        int maxW = (int)(monitorWidth * 0.95f);
-        if (w > maxW)
-        {
-            w = maxW;
-            h = (int)MathF.Round(w * Letterbox.AspectHeight / Letterbox.AspectWidth);
-        }
+        int w = Math.Min((int)MathF.Round(h * Letterbox.AspectWidth / Letterbox.AspectHeight), (int)(monitorWidth * 0.95f));
+        // The height follows the rounded width, so the view fills the window without a one-pixel bar.
+        h = (int)MathF.Round(w * Letterbox.AspectHeight / Letterbox.AspectWidth);
         return (Math.Max(MinimumWidth, w), Math.Max(MinimumHeight, h));
     }
 }
