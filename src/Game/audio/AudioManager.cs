@@ -1,0 +1,143 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Audio;
+
+/// <summary>
+/// Plays the background music and the sound effects, each behind its stored switch. Lives in the first scene
+/// and is kept alive across scene loads; a copy placed in a later scene removes itself. A switch counts as on
+/// only when its stored value is exactly 1, and it is read again on every test, so a change applies at once.
+/// </summary>
+public sealed class AudioManager : MonoBehaviour
+{
+    public const string AudioPrefs = "audioprefs";
+    public const string MusicPrefs = "musicprefs";
+    public const int AudioPrefsDefaultVal = 1;
+    public const int MusicPrefsDefaultVal = 1;
+
+    static readonly LiveInstance<AudioManager> live = new();
+
+    /// <summary>The one live audio manager, or null (callers then skip their sound).</summary>
+    public static AudioManager? instance => live.Current;
+
+    /// <summary>Raised after the sound switch was stored (and followed by <see cref="OnMusicValueChange"/>).</summary>
+    public static event AudioValuesChange? OnSoundValueChange;
+    /// <summary>Raised after either switch was stored.</summary>
+    public static event AudioValuesChange? OnMusicValueChange;
+
+    // Designer-set.
+    /// <summary>Plays the effects, one at a time: a new effect cuts off the one playing.</summary>
+    public AudioSource? SoundAudioSource;
+    public AudioSource? MusicAudioSource;
+    public AudioClip? StickerPickSound, StickerSuccessSound, StickerFailSound, BtnClickClip, WinClip, LoseClip, ConfettiClip, PeopleCheerSound;
+    public AudioClip? BgMusicClip;
+
+    /// <summary>
+    /// The music while it is still being rendered off the main thread; once it is ready it becomes
+    /// <see cref="BgMusicClip"/> and starts under the rule that applies by then.
+    /// </summary>
+    public Task<AudioClip>? BgMusicClipPending;
+
+    // Until the first switch change only the music switch decides whether the music plays.
+    bool switchChangedSinceStart;
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        live.Set(this);
+        GameObject.DontDestroyOnLoad(gameObject);
+        PlayBgMusic();
+    }
+
+    protected override void OnEnable() => OnMusicValueChange += MusicValueChanged;
+
+    protected override void OnDisable() => OnMusicValueChange -= MusicValueChanged;
+
+    protected override void OnDestroy() => live.Clear(this);
+
+    protected override void Update()
+    {
+        if (BgMusicClipPending is not { IsCompleted: true } pending) return;
+        BgMusicClipPending = null;
+        if (!pending.IsCompletedSuccessfully)
+        {
+            Log.Warn($"the background music could not be made: {pending.Exception?.GetBaseException().Message}");
+            return;
+        }
+        BgMusicClip = pending.Result;
+        if (switchChangedSinceStart) MusicValueChanged();
+        else PlayBgMusic();
+    }
+
+    // ----- effects -----
+
+    /// <summary>Plays one effect on the effects player, cutting off the one playing; nothing while sound is off.</summary>
+    public void PlayAnyAudio(AudioClip? clip)
+    {
+        if (clip == null || !CanPlayAudio() || SoundAudioSource == null) return;
+        SoundAudioSource.Stop();
+        SoundAudioSource.clip = clip;
+        SoundAudioSource.Play();
+    }
+
+    public void PlayAnyAudioClip(AudioClip? clip) => PlayAnyAudio(clip);
+
+    public void OnBtnSound() => PlayAnyAudio(BtnClickClip);
+    public void OnWinSound() => PlayAnyAudio(WinClip);
+    public void OnLoseSound() => PlayAnyAudio(LoseClip);
+    public void OnConfettiSound() => PlayAnyAudio(ConfettiClip);
+    public void OnPeopleCheerSound() => PlayAnyAudio(PeopleCheerSound);
+    public void OnStickePickSound() => PlayAnyAudio(StickerPickSound);
+    public void OnStickeSuccessSound() => PlayAnyAudio(StickerSuccessSound);
+    public void OnStickeFailSound() => PlayAnyAudio(StickerFailSound);
+
+    // ----- music -----
+
+    /// <summary>(Re)starts the music from the beginning when the music switch is on.</summary>
+    public void PlayBgMusic()
+    {
+        if (BgMusicClip == null || !CanPlayMusic() || MusicAudioSource == null) return;
+        MusicAudioSource.Stop();
+        MusicAudioSource.clip = BgMusicClip;
+        MusicAudioSource.Play();
+    }
+
+    /// <summary>After either switch changed: music only while both the sound and the music switch are on.</summary>
+    void MusicValueChanged()
+    {
+        // A manager of an earlier runtime may still be subscribed; only the live one owns the music.
+        if (instance != this) return;
+        switchChangedSinceStart = true;
+        if (CanPlayAudio() && CanPlayMusic()) PlayBgMusic();
+        else MusicAudioSource?.Stop();
+    }
+
+    // ----- switches -----
+
+    public bool CanPlayAudio() => GetAudioValue() == 1;
+    public bool CanPlayMusic() => GetMusicValue() == 1;
+    public int GetAudioValue() => PreferenceStore.GetInt(AudioPrefs, AudioPrefsDefaultVal);
+    public int GetMusicValue() => PreferenceStore.GetInt(MusicPrefs, MusicPrefsDefaultVal);
+
+    public void ChangeAudioValue(int value)
+    {
+        PreferenceStore.SetInt(AudioPrefs, value);
+        PreferenceStore.Save();
+        OnSoundValueChange?.Invoke();
+        OnMusicValueChange?.Invoke();
+    }
+
+    public void ChangeMusicValue(int value)
+    {
+        PreferenceStore.SetInt(MusicPrefs, value);
+        PreferenceStore.Save();
+        OnMusicValueChange?.Invoke();
+    }
+
+    /// <summary>Stores 1 when the switch is 0, and 0 for any other value.</summary>
+    public void InvertAudioVal() => ChangeAudioValue(GetAudioValue() == 0 ? 1 : 0);
+    public void InvertMusicVal() => ChangeMusicValue(GetMusicValue() == 0 ? 1 : 0);
+}

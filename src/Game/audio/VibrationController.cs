@@ -1,0 +1,91 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio.Haptics;
+
+namespace PeelPlace.Game.Audio;
+
+/// <summary>Raised after the haptics switch was stored.</summary>
+public delegate void OnVibrationValueChange();
+
+/// <summary>
+/// Short haptic patterns behind the stored haptics switch. The component lives in the first scene, kept alive
+/// across scene loads, and holds the haptics' feedback generators; the switch and the triggers are static, so
+/// they work (and respect the switch) from anywhere.
+/// </summary>
+public sealed class VibrationController : MonoBehaviour
+{
+    public const string VibrationPrefs = "vibrationprefs";
+    public const int VibrationPrefsDefaultVal = 1;
+
+    static readonly LiveInstance<VibrationController> live = new();
+    static IHaptics haptics = new HapticsRecorder();
+
+    // A removed second copy never touches the generators of the live one.
+    bool ownsGenerators;
+
+    /// <summary>The one live vibration controller, or null.</summary>
+    public static VibrationController? instance => live.Current;
+
+    public static event OnVibrationValueChange? OnVibrationValueChanged;
+
+    /// <summary>What plays the haptics: the platform's package; on the desktop a recorder that logs.</summary>
+    public static IHaptics Haptics
+    {
+        get => haptics;
+        set => haptics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        live.Set(this);
+        ownsGenerators = true;
+        GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    // Prepared while enabled: at creation, and again should the object ever come back after being disabled.
+    protected override void OnEnable()
+    {
+        if (ownsGenerators) haptics.Prepare();
+    }
+
+    protected override void OnDisable()
+    {
+        if (ownsGenerators) haptics.Release();
+    }
+
+    protected override void OnDestroy() => live.Clear(this);
+
+    // ----- switch -----
+
+    public static bool CanVibrate() => GetVibrationVal() == 1;
+    public static int GetVibrationVal() => PreferenceStore.GetInt(VibrationPrefs, VibrationPrefsDefaultVal);
+
+    public static void SetVibrationVal(int isOn)
+    {
+        PreferenceStore.SetInt(VibrationPrefs, isOn);
+        PreferenceStore.Save();
+        OnVibrationValueChanged?.Invoke();
+    }
+
+    /// <summary>Stores 1 when the switch is 0, and 0 for any other value.</summary>
+    public static void InvertHapticVal() => SetVibrationVal(GetVibrationVal() == 0 ? 1 : 0);
+
+    // ----- triggers -----
+
+    public static void TriggerSelection() => Trigger(HapticKind.Selection);
+    public static void TriggerSuccess() => Trigger(HapticKind.Success);
+    public static void TriggerWarning() => Trigger(HapticKind.Warning);
+    public static void TriggerFailure() => Trigger(HapticKind.Failure);
+    public static void TriggerLightImpact() => Trigger(HapticKind.LightImpact);
+    public static void TriggerMediumImpact() => Trigger(HapticKind.MediumImpact);
+    public static void TriggerHeavyImpact() => Trigger(HapticKind.HeavyImpact);
+
+    static void Trigger(HapticKind kind)
+    {
+        if (CanVibrate()) haptics.Play(kind, fallBackToVibration: false);
+    }
+}
