@@ -10,8 +10,9 @@ namespace PeelPlace.Desktop;
 /// <para>
 /// A frame is <see cref="BeginFrame"/> (pace, poll, input, view size) then, when <see cref="WantsFrame"/>,
 /// <see cref="Present"/>. raylib's own BeginDrawing/EndDrawing are never called: EndDrawing is where raylib takes
-/// its built-in F12 screenshot (and Ctrl+F12 GIF) into the working folder, so the frame end here is written out
-/// from its parts (swap, then the next poll) and those keys are plain keys.
+/// its built-in F12 screenshot (and Ctrl+F12 GIF recording) into the folder that was current when the window
+/// opened, so the frame end here is written out from its parts (swap, then the next frame's poll) and those keys
+/// reach the game as plain keys.
 /// </para>
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
@@ -40,12 +41,19 @@ public sealed class DesktopPlatform : IPlatform
 
     /// <summary>
     /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on (checked
-    /// before raylib is touched, since raylib cannot recover from that).
+    /// before raylib is touched: without a display raylib ends or crashes the process).
     /// </summary>
     public static DesktopPlatform Create(DesktopOptions? options = null)
     {
         options ??= new DesktopOptions();
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && !X11Probe.CanConnect(display))
+        {
+            throw new NoDisplayException(string.IsNullOrWhiteSpace(display)
+                ? "no display: this build opens X11 windows only; set DISPLAY or run under xvfb-run"
+                : $"no display: cannot connect to the X display {display}; set DISPLAY or run under xvfb-run");
+        }
         if (open != null) throw new InvalidOperationException("the desktop window is already open");
 
         RaylibWindow.Open(options);
@@ -87,7 +95,6 @@ public sealed class DesktopPlatform : IPlatform
         UpdateView();
         runtime.Screen.SetViewSize(view.Width, view.Height);
         input.Read(runtime.Input, view, dt);
-        Audio.Update();
         return dt;
     }
 

@@ -23,6 +23,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor)
     {
+        // Uploads first: a texture updated between two of its batches would change the earlier one too, since
+        // rlgl only sends its vertices at the next flush.
+        foreach (var batch in list.Batches) textures.Get(batch.Texture ?? EngineTexture.White);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         // Mirrored sprites turn their triangles round; nothing here is ever back-facing.

@@ -15,11 +15,7 @@ internal static class RaylibWindow
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow |
                               ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            throw new NoDisplayException($"no display: cannot open a window on {display}; set DISPLAY or run under xvfb-run");
-        }
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException("no display: the window could not be opened; set DISPLAY or run under xvfb-run");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
 

@@ -101,6 +101,28 @@ public sealed class PlatformTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void The_engines_main_loop_shows_its_draw_list()
+    {
+        var platform = window.Require();
+        var host = new GameHost(platform, Runtime); // not disposed: the window belongs to the fixture
+        host.BuildDrawList = (_, list) =>
+        {
+            list.ClearColor = Green.ToColor();
+            var state = new DrawBatch { Texture = PeelPlace.Engine.Texture2D.White };
+            DrawVertex V(float x, float y) => new() { Position = new(x, y), Color = Red };
+            list.AddQuad(state, V(10, 10), V(30, 10), V(30, 30), V(10, 30));
+        };
+        PixelImage? shown = null;
+        host.FrameEnded += h => shown = platform.CaptureFrame();
+
+        host.Frame();
+
+        Assert.NotNull(shown);
+        Assert.Equal(Red, shown!.GetPixel(20, 20));
+        Assert.Equal(Green, shown.GetPixel(40, 40));
+    }
+
+    [SkippableFact]
     public void The_mouse_is_finger_zero_in_view_pixels_from_the_bottom_left()
     {
         var id = RequireXInput();
