@@ -7,6 +7,7 @@ namespace PeelPlace.Desktop;
 /// while Ctrl is held, is a two-finger pinch centred where the press began: dragging up spreads the fingers, down
 /// closes them. The wheel scrolls and also pinches around the pointer; that pinch lifts once the wheel has been
 /// still for <see cref="WheelReleaseSeconds"/>.
+/// A pinch uses fingers 1 and 2, never finger 0, so it cannot press or click what lies under it.
 /// </summary>
 public sealed class PointerMapper
 {
@@ -31,6 +32,7 @@ public sealed class PointerMapper
     public void Apply(in PointerSample sample, InputState input, float viewHeight)
     {
         if (sample.Wheel != 0) input.AddScroll(sample.Wheel);
+        input.SetMousePosition(sample.Position);
         float wheelStep = WheelHalfSpanShare * Math.Max(1f, viewHeight);
 
         switch (mode)
@@ -102,7 +104,7 @@ public sealed class PointerMapper
 
     void PlaceFingers(InputState input, bool down)
     {
-        input.SetFinger(0, anchor - new Vector2(halfSpan, 0), down);
-        input.SetFinger(1, anchor + new Vector2(halfSpan, 0), down);
+        input.SetFinger(1, anchor - new Vector2(halfSpan, 0), down);
+        input.SetFinger(2, anchor + new Vector2(halfSpan, 0), down);
     }
 }

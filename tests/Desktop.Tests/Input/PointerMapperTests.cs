@@ -68,20 +68,20 @@ public sealed class PointerMapperTests : IDisposable
         Frame(at, left: controlLeft, right: right, control: controlLeft, check: () =>
         {
             Assert.Equal(2, Input.TouchCount);
-            Assert.Equal(at, (Finger(0).position + Finger(1).position) / 2);
-            Assert.Equal(2 * StartHalf, Vector2.Distance(Finger(0).position, Finger(1).position), 0.01);
+            Assert.Equal(at, (Finger(1).position + Finger(2).position) / 2);
+            Assert.Equal(2 * StartHalf, Vector2.Distance(Finger(1).position, Finger(2).position), 0.01);
         });
         // 40 pixels up spreads the fingers by 40 pixels, seen as this frame's movement.
         Frame(at + new Vector2(5, 40), left: controlLeft, right: right, control: controlLeft, check: () =>
         {
             Assert.Equal(2, Input.TouchCount);
-            Assert.Equal(40f, PinchMagnitudeChange(Finger(0), Finger(1)), 0.01);
-            Assert.Equal(at, (Finger(0).position + Finger(1).position) / 2);
+            Assert.Equal(40f, PinchMagnitudeChange(Finger(1), Finger(2)), 0.01);
+            Assert.Equal(at, (Finger(1).position + Finger(2).position) / 2);
         });
         Frame(at, check: () =>
         {
-            Assert.Equal(TouchPhase.Ended, Finger(0).phase);
             Assert.Equal(TouchPhase.Ended, Finger(1).phase);
+            Assert.Equal(TouchPhase.Ended, Finger(2).phase);
         });
         Frame(at, check: () => Assert.Equal(0, Input.TouchCount));
     }
@@ -91,11 +91,11 @@ public sealed class PointerMapperTests : IDisposable
     {
         var at = new Vector2(300, 400);
         Frame(at, right: true);
-        Frame(at - new Vector2(0, 30), right: true, check: () => Assert.Equal(-30f, PinchMagnitudeChange(Finger(0), Finger(1)), 0.01));
+        Frame(at - new Vector2(0, 30), right: true, check: () => Assert.Equal(-30f, PinchMagnitudeChange(Finger(1), Finger(2)), 0.01));
         Frame(at - new Vector2(0, 5000), right: true, check: () =>
         {
-            Assert.True(Finger(0).position.X < Finger(1).position.X);
-            Assert.Equal(2 * PointerMapper.MinimumHalfSpan, Vector2.Distance(Finger(0).position, Finger(1).position), 0.01);
+            Assert.True(Finger(1).position.X < Finger(2).position.X);
+            Assert.Equal(2 * PointerMapper.MinimumHalfSpan, Vector2.Distance(Finger(1).position, Finger(2).position), 0.01);
         });
     }
 
@@ -107,20 +107,20 @@ public sealed class PointerMapperTests : IDisposable
         {
             Assert.Equal(1f, Input.scrollDelta);
             Assert.Equal(2, Input.TouchCount);
-            Assert.Equal(TouchPhase.Began, Finger(1).phase);
-            Assert.Equal(at, (Finger(0).position + Finger(1).position) / 2);
+            Assert.Equal(TouchPhase.Began, Finger(2).phase);
+            Assert.Equal(at, (Finger(1).position + Finger(2).position) / 2);
         });
         // The notch's spread arrives one frame after the fingers land, so the zoom sees it as movement.
-        Frame(at, check: () => Assert.Equal(2 * WheelStep, PinchMagnitudeChange(Finger(0), Finger(1)), 0.01));
+        Frame(at, check: () => Assert.Equal(2 * WheelStep, PinchMagnitudeChange(Finger(1), Finger(2)), 0.01));
         Frame(at, wheel: -2, check: () =>
         {
             Assert.Equal(-2f, Input.scrollDelta);
-            Assert.Equal(-4 * WheelStep, PinchMagnitudeChange(Finger(0), Finger(1)), 0.01);
+            Assert.Equal(-4 * WheelStep, PinchMagnitudeChange(Finger(1), Finger(2)), 0.01);
         });
         int framesHeld = 0;
         while (Input.TouchCount == 2 && framesHeld < 100)
         {
-            Frame(at, check: () => { if (Finger(0).phase != TouchPhase.Ended) framesHeld++; });
+            Frame(at, check: () => { if (Finger(1).phase != TouchPhase.Ended) framesHeld++; });
         }
         Assert.InRange(framesHeld * Dt, PointerMapper.WheelReleaseSeconds - 2 * Dt, PointerMapper.WheelReleaseSeconds + Dt);
         Frame(at, check: () => Assert.Equal(0, Input.TouchCount));
@@ -133,8 +133,8 @@ public sealed class PointerMapperTests : IDisposable
         Frame(at, wheel: 1);
         Frame(at, left: true, check: () =>
         {
-            Assert.Equal(TouchPhase.Ended, Finger(0).phase);
             Assert.Equal(TouchPhase.Ended, Finger(1).phase);
+            Assert.Equal(TouchPhase.Ended, Finger(2).phase);
         });
         Frame(at, left: true, check: () =>
         {
@@ -142,6 +142,18 @@ public sealed class PointerMapperTests : IDisposable
             Assert.Equal(TouchPhase.Began, Finger(0).phase);
             Assert.Equal(at, Finger(0).position);
         });
+    }
+
+    [Fact]
+    public void A_pinch_never_presses_the_primary_finger_so_buttons_under_it_are_not_clicked()
+    {
+        var at = new Vector2(200, 500);
+        Frame(at, wheel: 1, check: () =>
+        {
+            Assert.False(Input.IsFingerDown(0));
+            Assert.Equal(at, Input.mousePosition);
+        });
+        Frame(at + new Vector2(0, 30), right: true, check: () => Assert.False(Input.IsFingerDown(0)));
     }
 
     [Fact]
