@@ -11,6 +11,10 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 120;
+    /// <summary>True: start full screen; false: start in a window; null: as it was left.</summary>
+    public bool? Fullscreen { get; init; }
+    public bool ResetProgress { get; init; }
+    public bool AssumeYes { get; init; }
 }
 
 /// <summary>The command line: one consistent GNU style, clear errors for unknown or malformed options.</summary>
@@ -22,11 +26,15 @@ public static class CommandLine
     static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
     static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
     static readonly Option<int> Frames = new("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 };
+    static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
+    static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
+    static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, settings) before starting; asks first." };
+    static readonly Option<bool> Yes = new("--yes") { Description = "Answer yes to --reset-progress without asking." };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes }) root.Options.Add(o);
         return root;
     }
 
@@ -49,8 +57,21 @@ public static class CommandLine
             Console.Error.WriteLine("peel-and-place: --frames must be at least 1");
             return (null, 64);
         }
+        if (result.GetValue(Windowed) && result.GetValue(Fullscreen))
+        {
+            Console.Error.WriteLine("peel-and-place: --windowed and --fullscreen cannot be used together");
+            return (null, 64);
+        }
+        if (result.GetValue(Yes) && !result.GetValue(ResetProgress))
+        {
+            Console.Error.WriteLine("peel-and-place: --yes only answers --reset-progress");
+            return (null, 64);
+        }
         return (new AppOptions
         {
+            Fullscreen = result.GetValue(Fullscreen) ? true : result.GetValue(Windowed) ? false : null,
+            ResetProgress = result.GetValue(ResetProgress),
+            AssumeYes = result.GetValue(Yes),
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script)?.FullName,
             Seed = result.GetValue(Seed),

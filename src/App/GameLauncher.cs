@@ -20,6 +20,7 @@ public static class GameLauncher
         Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"starting; data folder {dataDir}");
         if (options.Seed is { } seed) RandomSource.InitState(seed);
+        if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
 
         using var prefs = new FilePreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
@@ -27,7 +28,11 @@ public static class GameLauncher
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create();
+            platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create(new DesktopOptions
+            {
+                WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
+                Fullscreen = options.Fullscreen,
+            });
         }
         catch (NoDisplayException ex)
         {

@@ -27,6 +27,8 @@ public sealed class DesktopPlatform : IPlatform
     Letterbox view;
     int framebufferWidth, framebufferHeight;
     bool background;
+    WindowState? windowedState;
+    bool pointingCursor;
     DrawList? lastPresented;
     bool disposed;
 
@@ -56,10 +58,10 @@ public sealed class DesktopPlatform : IPlatform
         }
         if (open != null) throw new InvalidOperationException("the desktop window is already open");
 
-        RaylibWindow.Open(options);
+        var windowed = RaylibWindow.Open(options);
         try
         {
-            open = new DesktopPlatform(options);
+            open = new DesktopPlatform(options) { windowedState = windowed };
             return open;
         }
         catch
@@ -92,9 +94,11 @@ public sealed class DesktopPlatform : IPlatform
             runtime.SetPaused(background);
         }
 
+        HandleFullscreenKeys();
         UpdateView();
         runtime.Screen.SetViewSize(view.Width, view.Height);
         input.Read(runtime.Input, view, dt);
+        UpdateCursor(runtime);
         return dt;
     }
 
@@ -148,6 +152,32 @@ public sealed class DesktopPlatform : IPlatform
 
     internal TextureCache Textures => renderer.Textures;
 
+    /// <summary>F11 or Alt+Enter switches between the window and borderless full screen.</summary>
+    void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        ToggleFullscreen();
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) windowedState = RaylibWindow.Capture(null);
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "full screen" : "windowed");
+    }
+
+    /// <summary>A pointing hand over anything that can be pressed.</summary>
+    void UpdateCursor(Runtime runtime)
+    {
+        bool wanted = runtime.GetSystem<EventSystem>()?.IsPointerOverButton ?? false;
+        if (wanted == pointingCursor) return;
+        pointingCursor = wanted;
+        Raylib.SetMouseCursor(wanted ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     void UpdateView()
     {
         framebufferWidth = Math.Max(1, Raylib.GetRenderWidth());
@@ -158,6 +188,7 @@ public sealed class DesktopPlatform : IPlatform
     public void Dispose()
     {
         if (disposed) return;
+        if (options.WindowStatePath != null) RaylibWindow.Capture(windowedState).Save(options.WindowStatePath);
         disposed = true;
         raylibAudio?.Dispose();
         renderer.Dispose();

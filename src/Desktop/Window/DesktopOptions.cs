@@ -16,6 +16,12 @@ public sealed record DesktopOptions
     /// <summary>False keeps the sound device closed (the game runs silent).</summary>
     public bool EnableAudio { get; init; } = true;
 
+    /// <summary>Where the window's size, position and full-screen state are remembered; null remembers nothing.</summary>
+    public string? WindowStatePath { get; init; }
+
+    /// <summary>True or false forces full screen or a window at start; null takes the remembered state.</summary>
+    public bool? Fullscreen { get; init; }
+
     /// <summary>Colour of the bars around the letterboxed view.</summary>
     public PeelPlace.Engine.Color32 BarColor { get; init; } = new(0x1c, 0x1b, 0x2e);
 }

@@ -7,7 +7,8 @@ namespace PeelPlace.Desktop;
 /// <summary>Opens raylib's window: flags, size from the monitor, title, icon, no exit key.</summary>
 internal static class RaylibWindow
 {
-    public static unsafe void Open(DesktopOptions options)
+    /// <summary>Opens the window; returns its windowed size and place (what full screen goes back to).</summary>
+    public static unsafe WindowState Open(DesktopOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its real size and place. AlwaysRun: raylib would otherwise block inside its event
@@ -21,16 +22,44 @@ internal static class RaylibWindow
 
         int monitor = Raylib.GetCurrentMonitor();
         int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh) : WindowSizing.ForMonitor(monitorW, monitorH);
+        var remembered = options.WindowStatePath != null && options.WindowWidth == null ? WindowState.Load(options.WindowStatePath) : null;
+        if (remembered != null && !remembered.IsOnScreen(Monitors())) remembered = remembered with { X = int.MinValue };
+        var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
+            : remembered != null ? (remembered.Width, remembered.Height)
+            : WindowSizing.ForMonitor(monitorW, monitorH);
         Raylib.SetWindowSize(w, h);
-        if (monitorW > 0 && monitorH > 0)
+        if (remembered != null && remembered.X != int.MinValue) Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        else if (monitorW > 0 && monitorH > 0)
         {
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorW - w) / 2), (int)origin.Y + Math.Max(0, (monitorH - h) / 2));
         }
         SetIcon(options.IconPath ?? Path.Combine(AppContext.BaseDirectory, "assets", "icons", "app-icon.png"));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var windowed = Capture(null);
+        if (options.Fullscreen ?? remembered?.Fullscreen ?? false) Raylib.ToggleBorderlessWindowed();
         Raylib.PollInputEvents();
+        return windowed;
+    }
+
+    static List<(int x, int y, int w, int h)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The window as it is now, to be remembered; a full-screen window keeps the size it had before.</summary>
+    public static WindowState Capture(WindowState? beforeFullscreen)
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        if (full && beforeFullscreen != null) return beforeFullscreen with { Fullscreen = true };
+        var pos = Raylib.GetWindowPosition();
+        return new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
     static unsafe void SetIcon(string path)

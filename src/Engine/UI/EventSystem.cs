@@ -211,6 +211,17 @@ public sealed class EventSystem : IFrameSystem
         pointer.pointerDrag = null;
     }
 
+    /// <summary>Whether the pointer rests on a button that can be pressed (the back end shows a pointing cursor).</summary>
+    public bool IsPointerOverButton
+    {
+        get
+        {
+            foreach (var go in hovered)
+                if (go.IsAlive && go.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable()) return true;
+            return false;
+        }
+    }
+
     /// <summary>Exit for the objects the pointer left (from the old target up), enter for those it reached.</summary>
     void UpdateHover(GameObject? hit)
     {
