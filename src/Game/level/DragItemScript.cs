@@ -1,0 +1,78 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>
+/// The glow of a dragged sticker: 20 while it is dragged, 0 when it is accepted, then a rise to 15 over 2 s while
+/// stars fly to the progress bar; then the plain look and a short wobble. Each sticker glows on its own material copy.
+/// </summary>
+public sealed class DragItemScript : MonoBehaviour
+{
+    public const float DragGlow = 20f, PlacedGlow = 15f, GlowRiseSeconds = 2f;
+
+    public float floatValue;
+    public Image? image;
+    /// <summary>This sticker's own copy of the picture's effect material.</summary>
+    public Material? material;
+    public particleAttractorSpherical? particle_attractor_spherical;
+    /// <summary>The star effect, shown when the sticker is placed.</summary>
+    public GameObject? StarParticle;
+
+    protected override void Start()
+    {
+        image = GetComponent<Image>();
+        if (image != null)
+        {
+            image.material = new Material(image.materialForRendering);
+            material = image.material;
+        }
+        ShowGlowInstant();
+    }
+
+    public void ShowGlowInstant() => material?.SetFloat(Material.GlowParameter, DragGlow);
+
+    public void HideGlow() => material?.SetFloat(Material.GlowParameter, 0f);
+
+    public void UpdateMaterial() => material?.SetFloat(Material.GlowParameter, floatValue);
+
+    public void ShowGlow()
+    {
+        var bar = UiManager.instance?.LevelProgressFillbar;
+        if (particle_attractor_spherical != null && bar != null) particle_attractor_spherical.target = bar.transform;
+        ReleaseStars();
+
+        floatValue = 0f;
+        DOTween.To(() => floatValue, v => floatValue = v, PlacedGlow, GlowRiseSeconds).SetEase(Ease.Linear).SetTarget(this)
+            .OnUpdate(UpdateMaterial)
+            .OnComplete(Settle);
+    }
+
+    /// <summary>The stars leave from the sticker but fly over the whole screen, so they are lifted out of the board's
+    /// clipping onto the level canvas before they start.</summary>
+    void ReleaseStars()
+    {
+        if (StarParticle == null || !StarParticle.IsAlive) return;
+        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
+        if (canvas != null)
+        {
+            StarParticle.transform.SetParent(canvas, true);
+            StarParticle.transform.SetAsLastSibling();
+        }
+        StarParticle.SetActive(true);
+    }
+
+    void Settle()
+    {
+        var t = transform;
+        t.localPosition = new Vector3(t.localPosition.X, t.localPosition.Y, 0f);
+        if (image != null)
+        {
+            image.enabled = false;
+            material = null;
+            image.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
+            image.enabled = true;
+        }
+        t.DOShakeScale(1f, 0.5f, 5, 45f, true);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+using PeelPlace.Engine;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>
+/// The board: the level's incomplete picture. It fits the picture to the canvas width, zooms it to its natural size,
+/// sweeps it to both horizontal limits and back, then unlocks play. During play one finger pans and two fingers zoom,
+/// within bounds that follow the zoom. At the win it slides back to the fitted view and glows for 4 s before the win
+/// screen opens. It also holds the slots that the placement test uses.
+/// </summary>
+public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerMoveHandler
+{
+    public const float OpeningSeconds = 5.5f;
+
+    // ----- set by the scene -----
+    /// <summary>The level canvas; its width is the reference width of the level screen.</summary>
+    public RectTransform? ParentCanvasRect;
+    /// <summary>The picture's rectangle, panned and zoomed; the slots lie inside it.</summary>
+    public RectTransform? ImageRectTransform;
+    /// <summary>The picture whose material carries the glow.</summary>
+    public Image? BgImage;
+    /// <summary>One slot per sticker, named with its sticker number.</summary>
+    public List<RectTransform> TargetItemTransforms = new();
+    public float ZoomMultiplier = 0.01f;
+    /// <summary>Extra horizontal travel allowed beyond the picture's edge, canvas units.</summary>
+    public float BoundDistance;
+    public float MinScaleImage = 1f, MaxScaleImage = 2f;
+
+    // ----- runtime -----
+    public Material? BgMaterial;
+    public bool isImageClicked, isZooming;
+    public Vector3 ImageStartPos;
+    public float Xmin, Xmax, Ymin, Ymax;
+    public Vector3 StartPos, CurrentPos, Endpos, RectStartPos;
+    public Touch touchZero, touchOne;
+    public Vector2 touchZeroPrevPos, touchOnePrevPos;
+    public float prevMagnitude, currentMagnitude, difference, increment;
+    public Vector3 tempvector;
+    public float floatValue;
+
+    static InCompleteImageScript? current;
+
+    /// <summary>The board of the current scene.</summary>
+    public static InCompleteImageScript? instance => SceneInstance.IsCurrent(current) ? current : null;
+
+    float FittedScale => ParentCanvasRect != null && ImageRectTransform != null && ImageRectTransform.rect.width > 0
+        ? ParentCanvasRect.rect.width / ImageRectTransform.rect.width
+        : 1f;
+
+    protected override void Awake()
+    {
+        current = this;
+        LevelController.CanTouch = false;
+        if (ImageRectTransform == null) return;
+        ImageStartPos = ImageRectTransform.localPosition;
+        ImageRectTransform.localPosition = Vector3.Zero;
+        float f = FittedScale;
+        ImageRectTransform.localScale = new Vector3(f, f, f);
+    }
+
+    protected override void Start()
+    {
+        UpdateBounds();
+        BgMaterial = BgImage?.material;
+        BgMaterial?.SetFloat(Material.GlowParameter, 0f);
+        StartCoroutine(Opening());
+    }
+
+    IEnumerator Opening()
+    {
+        var picture = ImageRectTransform;
+        if (picture != null)
+        {
+            picture.DOScale(Vector3.One, 1f).SetEase(Ease.Linear);
+            yield return new WaitForSeconds(1f);
+            UpdateBounds();
+            yield return new WaitForSeconds(0.5f);
+            picture.DOLocalMove(new Vector3(Xmin, 0, 0), 1f);
+            yield return new WaitForSeconds(1f);
+            picture.DOLocalMove(new Vector3(Xmax, 0, 0), 2f);
+            yield return new WaitForSeconds(2f);
+            picture.DOLocalMove(Vector3.Zero, 1f);
+            yield return new WaitForSeconds(1f);
+        }
+        LevelController.instance?.SetupScollItems();
+        LevelController.CanTouch = true;
+    }
+
+    /// <summary>
+    /// The allowed range of the picture's local position at its current scale. Xmin is the largest allowed x and
+    /// Xmax the smallest; for a scale of 1 or more Ymin is the largest allowed y and Ymax the smallest.
+    /// </summary>
+    public void UpdateBounds()
+    {
+        if (ImageRectTransform == null || ParentCanvasRect == null) return;
+        float s = ImageRectTransform.localScale.X;
+        var r = ImageRectTransform.rect;
+        float cw = ParentCanvasRect.rect.width;
+        float overhang = MathF.Abs(r.width * s - cw) * 0.5f;
+        Xmin = BoundDistance + overhang;
+        Xmax = -overhang - BoundDistance;
+        Ymin = ImageStartPos.Y + (s - 1f) * r.height * 0.5f;
+        Ymax = ImageStartPos.Y - (s - 1f) * r.height * 0.5f;
+    }
+
+    /// <summary>Keeps the picture within its bounds.</summary>
+    public void CheckBounds()
+    {
+        UpdateBounds();
+        if (ImageRectTransform == null) return;
+        var p = ImageRectTransform.localPosition;
+        if (p.X < Xmax) p.X = Xmax;
+        else if (p.X > Xmin) p.X = Xmin;
+        if (p.Y < Ymax) p.Y = Ymax;
+        else if (p.Y > Ymin) p.Y = Ymin;
+        ImageRectTransform.localPosition = p;
+        tempvector = p;
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        isImageClicked = true;
+        StartPos = new Vector3(e.position, 0f);
+        RectStartPos = ImageRectTransform?.localPosition ?? Vector3.Zero;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        isImageClicked = false;
+        Endpos = new Vector3(e.position, 0f);
+        isZooming = false;
+    }
+
+    public void OnPointerMove(PointerEventData e)
+    {
+        if (LevelController.Gameover || !LevelController.CanTouch || ImageRectTransform == null) return;
+        int touches = Input.touchCount;
+        isZooming = touches == 2;
+        if (isImageClicked && touches != 2) Pan(e.position);
+        else if (touches == 2) Zoom();
+    }
+
+    /// <summary>Screen pixels are added to local units as they are, always measured from the press.</summary>
+    void Pan(Vector2 pointer)
+    {
+        CurrentPos = new Vector3(pointer, 0f);
+        ImageRectTransform!.localPosition = new Vector3(
+            RectStartPos.X + pointer.X - StartPos.X, RectStartPos.Y + pointer.Y - StartPos.Y, RectStartPos.Z);
+        CheckBounds();
+    }
+
+    void Zoom()
+    {
+        touchZero = Input.GetTouch(0);
+        touchOne = Input.GetTouch(1);
+        touchZeroPrevPos = touchZero.position - touchZero.deltaPosition;
+        touchOnePrevPos = touchOne.position - touchOne.deltaPosition;
+        prevMagnitude = (touchZeroPrevPos - touchOnePrevPos).Length();
+        currentMagnitude = (touchZero.position - touchOne.position).Length();
+        difference = prevMagnitude - currentMagnitude;
+        increment = difference * ZoomMultiplier;
+        float scale = Math.Clamp(ImageRectTransform!.localScale.X - increment, MinScaleImage, MaxScaleImage);
+        ImageRectTransform.localScale = new Vector3(scale, scale, scale);
+        var controller = LevelController.instance;
+        if (controller != null) controller.CurrentZoomScale = scale;
+        CheckBounds();
+    }
+
+    /// <summary>Back to the fitted view (0.5 s slide, 1 s shrink), then the closing glow.</summary>
+    public void ResetBgSize()
+    {
+        if (ImageRectTransform == null) return;
+        float f = FittedScale;
+        var sequence = DOTween.Sequence();
+        sequence.Append(ImageRectTransform.DOLocalMove(Vector3.Zero, 0.5f));
+        sequence.Append(ImageRectTransform.DOScale(new Vector3(f, f, f), 1f));
+        sequence.SetEase(Ease.Linear).SetTarget(this).OnComplete(FillBG);
+    }
+
+    /// <summary>Confetti and a 4 s glow over the picture, then the win screen.</summary>
+    public void FillBG()
+    {
+        UiManager.instance?.LevelCompleteConfettiShow();
+        floatValue = 0f;
+        DOTween.To(() => floatValue, v => floatValue = v, 30f, 4f).SetEase(Ease.Linear).SetTarget(this)
+            .OnUpdate(() => BgMaterial?.SetFloat(Material.GlowParameter, floatValue))
+            .OnComplete(() =>
+            {
+                var controller = LevelController.instance;
+                if (BgImage != null) BgImage.material = controller?.UiDefaultMaterial ?? Material.Default;
+                controller?.ShowWin();
+            });
+    }
+}

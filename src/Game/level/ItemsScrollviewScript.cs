@@ -1,0 +1,67 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>The sticker tray: one item per sticker not yet placed, in shuffled order, inside a scroll view.</summary>
+public sealed class ItemsScrollviewScript : MonoBehaviour
+{
+    /// <summary>The scroll view's content; tray items are its children.</summary>
+    public RectTransform? Content_Transform;
+    public LevelController? Level_Controller;
+    /// <summary>The tray items in tray order; an item leaves the list when its sticker is placed.</summary>
+    public List<GameObject> All_Content_Childs = new();
+    public GameObject? go;
+    public ScrollItemScript? temp_scroll_item_script;
+
+    static ItemsScrollviewScript? cached;
+
+    public static ItemsScrollviewScript? instance => SceneInstance.Find(ref cached);
+
+    /// <summary>Fills the (hidden) tray for the level that <paramref name="levelController"/> runs.</summary>
+    public void SetupScrollItems(LevelController levelController)
+    {
+        gameObject.SetActive(false);
+        Level_Controller = levelController;
+
+        if (Content_Transform != null)
+            foreach (var child in Content_Transform.children) GameObject.Destroy(child.gameObject);
+        All_Content_Childs.Clear();
+
+        int count = levelController.Drag_Item_Sprites.Length;
+        levelController.TotalCount = count;
+        var placed = levelController.Current_Level_Data_Class.is_Sticked;
+        for (int i = 0; i < count; i++)
+        {
+            if (i < placed.Length && placed[i])
+            {
+                levelController.CorrectCount++;
+                continue;
+            }
+            if (levelController.Scroll_Item_Prefab == null) continue;
+            go = GameObject.Instantiate(levelController.Scroll_Item_Prefab, Content_Transform);
+            go.name = LevelController.StickerName(i);
+            temp_scroll_item_script = go.GetComponent<ScrollItemScript>();
+            if (temp_scroll_item_script != null)
+            {
+                temp_scroll_item_script.NumberSprite = At(levelController.Scroll_Item_Sprites, i);
+                temp_scroll_item_script.ShadowSprite = At(levelController.Scroll_Item_Bg_Sprites, i);
+                if (temp_scroll_item_script.ItemImage != null) temp_scroll_item_script.ItemImage.sprite = At(levelController.Scroll_Item_Sprites, i);
+                temp_scroll_item_script.DragItemSprite = At(levelController.Drag_Item_Sprites, i);
+            }
+            All_Content_Childs.Add(go);
+        }
+
+        LevelServices.ShuffleItems(All_Content_Childs);
+        for (int k = 0; k < All_Content_Childs.Count; k++) All_Content_Childs[k].transform.SetSiblingIndex(k);
+
+        var ui = UiManager.instance;
+        ui?.UpdateLevelProgessText(levelController.CorrectCount, levelController.TotalCount);
+        ui?.UpdateLevelProgressbar(levelController.CorrectCount, levelController.TotalCount);
+    }
+
+    static Sprite? At(Sprite[] sprites, int i) => i < sprites.Length ? sprites[i] : null;
+
+    /// <summary>Takes a placed sticker's item out of the list (its first occurrence).</summary>
+    public void RemoveContentChid(GameObject GotoRemove) => All_Content_Childs.Remove(GotoRemove);
+}

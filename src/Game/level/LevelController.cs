@@ -1,0 +1,208 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>
+/// Runs one level: starts it with a fresh level record and a shuffled tray, decides for every dropped sticker whether
+/// it sticks to its slot, counts, detects the win, records the best time and hands over to the win screen once the
+/// board's closing animation has run. The timer, the hint and the freeze live in the other half of this class.
+/// Sticker i (from 0) is named i + 1 on its tray item and on its slot.
+/// </summary>
+public sealed partial class LevelController : MonoBehaviour
+{
+    // ----- set by the scene -----
+    public bool is_Daily_Mission_Level;
+    public InCompleteImageScript? In_Complete_Image_Script;
+    public ItemsScrollviewScript? Items_Scrollview_Script;
+    public GameObject? Scroll_Item_Prefab;
+    /// <summary>Tray picture of sticker i at index i.</summary>
+    public Sprite[] Scroll_Item_Sprites = [];
+    /// <summary>The picture a tray item shows while its sticker is dragged.</summary>
+    public Sprite[] Scroll_Item_Bg_Sprites = [];
+    /// <summary>Placed picture of sticker i; the length is the level's sticker count.</summary>
+    public Sprite[] Drag_Item_Sprites = [];
+    /// <summary>The plain material the board and placed stickers take when their effects end.</summary>
+    public Material UiDefaultMaterial = Material.Default;
+    public RectTransform? HintHandTrasnform;
+
+    // ----- runtime -----
+    public int TotalCount;
+    public int CorrectCount;
+    public int WrongCount;
+    /// <summary>Snap distance in world units.</summary>
+    public float Min_Distance_for_Sticker;
+    public float CurrentZoomScale = 1f;
+    public RectTransform? CurrentTargetTransform;
+    public int CurrentTargetTransformIndex;
+    public TimeSpan Best_Timespan;
+    public int Current_Level_Index;
+    public GameObject? Wrong_Go;
+    /// <summary>The last rejected drop: inside the board's picture rectangle, inside the tray.</summary>
+    public bool tempbool1, tempbool2;
+    public LevelDataClass Current_Level_Data_Class = new([], 0);
+
+    /// <summary>False from level start until the level is won.</summary>
+    public static bool Gameover;
+    /// <summary>False until the board's opening animation ends; only the board's pan and zoom consult it.</summary>
+    public static bool CanTouch;
+
+    static LevelController? cached;
+
+    public static LevelController? instance => SceneInstance.Find(ref cached);
+
+    protected override void Awake() => StartLevel();
+
+    void StartLevel()
+    {
+        Gameover = false;
+        CurrentZoomScale = 1f;
+        Current_Timer = 0;
+
+        // A level never resumes: the stored record is always replaced by a fresh one.
+        if (!GameUsedValues.HasLevelDataKey())
+        {
+            Current_Level_Data_Class = new LevelDataClass(new bool[Drag_Item_Sprites.Length], Current_Timer);
+            GameUsedValues.SaveLevelData(Current_Level_Data_Class);
+        }
+        else Current_Level_Data_Class = GameUsedValues.LoadLevelData() ?? new LevelDataClass(new bool[Drag_Item_Sprites.Length], Current_Timer);
+
+        Items_Scrollview_Script?.SetupScrollItems(this);
+        Min_Distance_for_Sticker = GameUsedValues.MinDistanceSticker;
+    }
+
+    /// <summary>The board's opening animation has ended: show the tray, start the clock, maybe the first hint.</summary>
+    public void SetupScollItems()
+    {
+        Items_Scrollview_Script?.gameObject.SetActive(true);
+        InvokeRepeating(nameof(GameTimer), 1f, 1f);
+        if (GameUsedValues.GetCurrentTutorialVal() == 0) Invoke(nameof(ShowHint), 1f);
+    }
+
+    /// <summary>Makes the slot named <paramref name="objname"/> the current target; no match leaves it as it was.</summary>
+    public void FindCurrentTargetTransform(string objname)
+    {
+        var targets = In_Complete_Image_Script?.TargetItemTransforms;
+        if (targets == null) return;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (targets[i] == null || targets[i].gameObject.name != objname) continue;
+            CurrentTargetTransformIndex = i;
+            CurrentTargetTransform = targets[i];
+            return;
+        }
+    }
+
+    /// <param name="CurrentPos">The drag object's world position.</param>
+    /// <param name="Mousepos">The pointer's screen position in pixels.</param>
+    public void CheckforPlacement(Vector2 CurrentPos, ScrollItemScript scrollItemScript, GameObject CurrentGo, Vector2 Mousepos)
+    {
+        var target = CurrentTargetTransform;
+        if (target != null && target.IsAlive && IsOnTarget(target, CurrentPos, Mousepos)) Accept(target, scrollItemScript);
+        else Reject(CurrentGo);
+    }
+
+    bool IsOnTarget(RectTransform target, Vector2 dropWorld, Vector2 pointerScreen)
+    {
+        var t = target.position;
+        float dx = t.X - dropWorld.X, dy = t.Y - dropWorld.Y;
+        if (MathF.Sqrt(dx * dx + dy * dy) <= Min_Distance_for_Sticker) return true;
+        var camera = UiManager.instance?.UiCamera ?? Camera.main;
+        return RectTransformUtility.RectangleContainsScreenPoint(target, pointerScreen, camera);
+    }
+
+    void Accept(RectTransform target, ScrollItemScript item)
+    {
+        LevelHaptics.Success();
+        AudioManager.instance?.OnStickeSuccessSound();
+        CorrectCount++;
+        var t = target.position;
+        item.SticketSet(new Vector2(t.X, t.Y), target);
+        CheckforHinthand();
+        Invoke(nameof(CheckScore), 4f);
+        UiManager.instance?.UpdateLevelProgressbar(CorrectCount, TotalCount);
+        if (CurrentTargetTransformIndex < Current_Level_Data_Class.is_Sticked.Length)
+            GameUsedValues.UpdateStikerState(Current_Level_Data_Class, CurrentTargetTransformIndex, true);
+        GameUsedValues.SaveLevelData(Current_Level_Data_Class);
+    }
+
+    void Reject(GameObject dragObject)
+    {
+        var board = In_Complete_Image_Script;
+        var tray = Items_Scrollview_Script;
+        var template = UiManager.instance?.WrongCrossGo;
+        if (board != null && tray != null && template != null && board.ImageRectTransform != null)
+        {
+            var cross = GameObject.Instantiate(template, board.transform);
+            Wrong_Go = cross;
+            var ct = cross.transform;
+            ct.position = dragObject.transform.position;
+            ct.localPosition = new Vector3(ct.localPosition.X, ct.localPosition.Y, -200f);
+            tempbool1 = board.ImageRectTransform.rect.Contains(new Vector2(ct.localPosition.X, ct.localPosition.Y));
+            ct.SetParent(tray.transform, true);
+            tempbool2 = tray.transform.rect.Contains(new Vector2(ct.localPosition.X, ct.localPosition.Y));
+
+            var marker = cross.GetComponent<WrongPlacementScript>();
+            if (tempbool2) DestroyMarker(cross, marker);
+            else if (tempbool1)
+            {
+                LevelHaptics.Failure();
+                AudioManager.instance?.OnStickeFailSound();
+                if (marker != null) marker.StartFade(board.transform);
+                else GameObject.Destroy(cross);
+            }
+            else DestroyMarker(cross, marker);
+        }
+        WrongCount++;
+    }
+
+    static void DestroyMarker(GameObject cross, WrongPlacementScript? marker)
+    {
+        if (marker != null) marker.DestoryObject();
+        else GameObject.Destroy(cross);
+    }
+
+    /// <summary>Scheduled 4 s after every accepted drop; the first call that finds every sticker placed wins the level.</summary>
+    public void CheckScore()
+    {
+        if (CorrectCount < TotalCount) return;
+        if (Gameover) return;
+        Gameover = true;
+        CancelInvoke(nameof(GameTimer));
+
+        var ui = UiManager.instance;
+        Items_Scrollview_Script?.gameObject.SetActive(false);
+        ui?.HintBtn?.gameObject.SetActive(false);
+        ui?.FreezeBtn?.gameObject.SetActive(false);
+        ui?.TimerBgGo?.SetActive(false);
+
+        if (LevelServices.GetCurrentSceneIndex?.Invoke() is int levelIndex)
+        {
+            Current_Level_Index = levelIndex;
+            string bestText, remark;
+            int best = GameUsedValues.GetLevelBestTime(levelIndex);
+            if (Current_Timer < best)
+            {
+                GameUsedValues.SetLevelBestTime(levelIndex, Current_Timer);
+                bestText = "Best Time - " + LevelTimeFormat.Format(Current_Timespan);
+                remark = "You have set a new time record";
+            }
+            else
+            {
+                Best_Timespan = TimeSpan.FromSeconds(best);
+                bestText = "Best Time - " + LevelTimeFormat.Format(Best_Timespan);
+                remark = "Beat your time record to create new time record";
+            }
+            ui?.SetBestimesText(bestText, remark);
+        }
+
+        In_Complete_Image_Script?.ResetBgSize();
+    }
+
+    /// <summary>The board's closing glow has ended.</summary>
+    public void ShowWin() => UiManager.instance?.ShowWinCanvas();
+
+    internal static string StickerName(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
+}

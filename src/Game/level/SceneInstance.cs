@@ -1,0 +1,27 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>The per-scene "instance" lookups: a cached component counts only while it lives in a loaded scene of the current runtime.</summary>
+public static class SceneInstance
+{
+    public static bool IsCurrent(Component? component)
+    {
+        if (component == null || !component.IsAlive) return false;
+        var runtime = Runtime.CurrentOrNull;
+        var scene = component.gameObject.Scene;
+        if (runtime == null || scene == null) return false;
+        if (scene == runtime.Scenes.Persistent) return true;
+        foreach (var loaded in runtime.Scenes.LoadedScenes)
+            if (loaded == scene) return true;
+        return false;
+    }
+
+    /// <summary>The cached component when it is current; otherwise the active one of the loaded scenes, cached.</summary>
+    public static T? Find<T>(ref T? cache) where T : Component
+    {
+        if (IsCurrent(cache)) return cache;
+        cache = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>();
+        return cache;
+    }
+}

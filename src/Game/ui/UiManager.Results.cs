@@ -1,0 +1,153 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
+using PeelPlace.Game.Level;
+
+namespace PeelPlace.Game.Ui;
+
+/// <summary>The win and lose screens of a level, and the three ways out: claim, replay, leave.</summary>
+public sealed partial class UiManager
+{
+    public const float MoneyParticleSeconds = 2f, ClaimToHomeSeconds = 2.5f, LeaveToHomeSeconds = 0.3f;
+
+    static bool IsDailyMission => LevelController.instance?.is_Daily_Mission_Level ?? false;
+
+    static int Reward => IsDailyMission ? GameUsedValues.DMGameWinMoney : GameUsedValues.GameWinMoney;
+
+    static int PlayedLevelIndex => LevelServices.PlayedLevelIndex?.Invoke() ?? 0;
+
+    static int PlayedDMLevelIndex => LevelServices.PlayedDMLevelIndex?.Invoke() ?? 0;
+
+    static int CurrentTimer => LevelController.instance?.Current_Timer ?? 0;
+
+    /// <summary>"DM_" and the daily-mission index in at least four digits.</summary>
+    internal static string DailyMissionLevelText(int index) => "DM_" + index.ToString("D4", CultureInfo.InvariantCulture);
+
+    /// <summary>Shows every confetti effect; they stay until the scene is left.</summary>
+    public void LevelCompleteConfettiShow()
+    {
+        foreach (var confetti in LevelCompleteConfettiGo) confetti?.SetActive(true);
+    }
+
+    public void ShowWinCanvas()
+    {
+        bool daily = IsDailyMission;
+        if (LevelTimeFinalText != null) LevelTimeFinalText.text = LevelTimeText?.text ?? "";
+        if (LevelWinPriceText != null) LevelWinPriceText.text = Reward.ToString(CultureInfo.InvariantCulture);
+        ShowLevelPicture(daily ? DMLevelSmallSprites : LevelSmallSprites, daily ? PlayedDMLevelIndex : PlayedLevelIndex);
+        UpdateMoneyTexts();
+        UpdateLevelTexts();
+        CloseAllCanvas();
+        GamewinCanvas?.SetActive(true);
+        LevelHaptics.Success();
+        AudioManager.instance?.OnWinSound();
+
+        int counter = GameUsedValues.GetCurrentLevel();
+        if (daily) LevelServices.CustomLevelEvent(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        else
+        {
+            LevelServices.LevelEvent(LevelEventKind.Complete, counter + 1, CurrentTimer);
+            SendFinishReport(counter, won: true);
+        }
+
+        if (daily) GameUsedValues.SetDailyMissionCollectDayval(PlayedDMLevelIndex, 1);
+        else
+        {
+            GameUsedValues.RemoveLevelDataKey();
+            GameUsedValues.SetLastClearedLevel(PlayedLevelIndex);
+            GameUsedValues.IncrementLevel(1);
+        }
+    }
+
+    /// <summary>The picture of the level in play; a list that does not reach that index leaves the picture the scene gave.</summary>
+    void ShowLevelPicture(Sprite?[] pictures, int index)
+    {
+        if (LevelSmallImage == null || index < 0 || index >= pictures.Length || pictures[index] == null) return;
+        LevelSmallImage.sprite = pictures[index];
+    }
+
+    /// <summary>The level-finish report of the counter's level <paramref name="counter"/> (read before the win is recorded).</summary>
+    static void SendFinishReport(int counter, bool won)
+    {
+        var list = LevelServices.LevelList?.Invoke();
+        if (list is not { } levels || levels.scenes.Count == 0)
+        {
+            Log.Info($"level finish ({(won ? "win" : "lose")}) not reported: no level list");
+            return;
+        }
+        LevelServices.LevelFinish(BuildFinishReport(counter, levels.scenes, levels.difficulties, CurrentTimer, won));
+    }
+
+    internal static LevelFinishReport BuildFinishReport(int counter, IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties, int time, bool won)
+    {
+        int n = scenes.Count;
+        int at = counter % n;
+        int number = counter + 1;
+        string difficulty = at < difficulties.Count ? difficulties[at] : "";
+        int progress = won ? number * 100 / n : number / n;
+        return new LevelFinishReport(number, scenes[at], number, difficulty, 0, false, "normal", "classic",
+            won ? "win" : "lose", time, progress, 0);
+    }
+
+    public void OnClaimMoneyClick()
+    {
+        LevelHaptics.MediumImpact();
+        AudioManager.instance?.OnBtnSound();
+        MoneyParticleGo?.SetActive(true);
+        // Every way out of the win screen closes at once: a second claim would credit the reward twice.
+        SetResultButtons(false);
+        UpdateMoneyTextsTween(Reward);
+        Invoke(nameof(HideMoneyParticle), MoneyParticleSeconds, realTime: true);
+        Invoke(nameof(LoadHomeScene), ClaimToHomeSeconds, realTime: true);
+    }
+
+    public void OnReplayBtnClick()
+    {
+        LevelHaptics.MediumImpact();
+        AudioManager.instance?.OnBtnSound();
+        SetResultButtons(false);
+        if (LevelServices.LoadCurrentLevel != null) LevelServices.LoadCurrentLevel();
+        else Log.Info("replay asked for, but no level sequencer runs");
+    }
+
+    /// <summary>Leaves a level that is not won: reported as a loss, nothing stored, home 0.3 s later.</summary>
+    public void OnHomeBtnClick()
+    {
+        LevelHaptics.MediumImpact();
+        AudioManager.instance?.OnBtnSound();
+        if (IsDailyMission) LevelServices.CustomLevelEvent(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        else
+        {
+            int counter = GameUsedValues.GetCurrentLevel();
+            LevelServices.LevelEvent(LevelEventKind.Fail, counter + 1, CurrentTimer);
+            SendFinishReport(counter, won: false);
+        }
+        Invoke(nameof(LoadHomeScene), LeaveToHomeSeconds, realTime: true);
+    }
+
+    public void ShowLoseCanvas()
+    {
+        Log.Info("ShowLoseCanvas");
+        UpdateMoneyTexts();
+        UpdateLevelTexts();
+        CloseAllCanvas();
+        GameloseCanvas?.SetActive(true);
+        LevelHaptics.Failure();
+        AudioManager.instance?.OnLoseSound();
+    }
+
+    void SetResultButtons(bool interactable)
+    {
+        if (WinClaimBtn != null) WinClaimBtn.interactable = interactable;
+        if (ReplayBtn != null) ReplayBtn.interactable = interactable;
+        if (HomeBtn != null) HomeBtn.interactable = interactable;
+    }
+
+    void HideMoneyParticle() => MoneyParticleGo?.SetActive(false);
+
+    void LoadHomeScene()
+    {
+        if (LevelServices.LoadHomeScene != null) LevelServices.LoadHomeScene();
+        else Log.Info("home asked for, but no level sequencer runs");
+    }
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Level;
+
+namespace PeelPlace.Game.Ui;
+
+/// <summary>
+/// The gameplay UI of a level: coin counters, level labels, the sticker progress bar, the timer with its freeze look,
+/// the best-time labels, the hint and freeze buttons with their counts, the in-level shop, and (in the other half)
+/// the win and lose screens. It stores nothing itself: every value is read and written through GameUsedValues.
+/// </summary>
+public sealed partial class UiManager : MonoBehaviour
+{
+    public const float ProgressDelaySeconds = 2f, ProgressTweenSeconds = 0.3f, CoinCountSeconds = 2f;
+
+    // ----- set by the scene -----
+    public Camera UiCamera = Camera.main;
+    public GameObject? HomeCanvas, GameplayCanvas, GamewinCanvas, GameloseCanvas;
+    public Text[] MoneyTexts = [];
+    public Text[] LevelTexts = [];
+    public Text? LevelWinPriceText;
+    public Button? WinClaimBtn, ReplayBtn, HomeBtn;
+    public Button? HintBtn, FreezeBtn;
+    public Button? HomeTopBtn;
+    public Text? HintValText, FreezeValText;
+    public Text? LevelProgressText;
+    /// <summary>The progress bar (fill 0..1); placed stickers' stars fly to it.</summary>
+    public Image? LevelProgressFillbar;
+    public Text? LevelTimeText, LevelTimeFinalText;
+    public Text? LevelBestTimeText, LevelBestTimeInstructionsText;
+    public Image? LevelSmallImage;
+    public Sprite?[] LevelSmallSprites = [];
+    public Sprite?[] DMLevelSmallSprites = [];
+    public GameObject? MoneyParticleGo;
+    public GameObject[] LevelStarsGo = [];
+    public GameObject[] LevelCompleteConfettiGo = [];
+    public GameObject? TimerBgGo;
+    public GameObject? HintShopIcon, FreezeShopIcon;
+    public GameObject? ShopPrefab;
+    public RectTransform? ShopParent;
+    public GameObject? WrongCrossGo;
+    public ParticleSystem? FreezeParticle;
+    public Material? FreezeMaterial;
+    public Image? TimerBgImage, TimerIconImage;
+
+    float floatValue;
+    int Currentval;
+    int Lastlval;
+
+    static UiManager? cached;
+
+    /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>
+    public static UiManager? instance => SceneInstance.Find(ref cached);
+
+    protected override void Start()
+    {
+        WinClaimBtn?.onClick.AddListener(OnClaimMoneyClick);
+        ReplayBtn?.onClick.AddListener(OnReplayBtnClick);
+        HomeTopBtn?.onClick.AddListener(OnHomeBtnClick);
+        HomeBtn?.onClick.AddListener(OnClaimMoneyClick);
+        UpdateMoneyTexts();
+        UpdateLevelTexts();
+        if (LevelController.instance != null) HintBtn?.onClick.AddListener(OnHintBtnClick);
+        if (LevelController.instance != null) FreezeBtn?.onClick.AddListener(OnFreezeBtnClick);
+        if (LevelProgressFillbar != null) LevelProgressFillbar.fillAmount = 0f;
+        if (LevelTimeText != null) LevelTimeText.text = "00:00";
+        UpdatePowersValues();
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateMoneyTexts() => ShowMoney(GameUsedValues.GetCurrentMoney());
+
+    void ShowMoney(int coins)
+    {
+        string text = Number(coins);
+        foreach (var label in MoneyTexts) if (label != null) label.text = text;
+    }
+
+    /// <summary>"Level " and the stored level counter plus one, whatever level is being played.</summary>
+    public void UpdateLevelTexts()
+    {
+        string text = "Level " + Number(GameUsedValues.GetCurrentLevel() + 1);
+        foreach (var label in LevelTexts) if (label != null) label.text = text;
+    }
+
+    /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
+    public void UpdateMoneyTextsTween(int valtoadd)
+    {
+        Lastlval = GameUsedValues.GetCurrentMoney();
+        GameUsedValues.AddMoney(valtoadd);
+        Currentval = GameUsedValues.GetCurrentMoney();
+        DOTween.To(() => Lastlval, v => Lastlval = v, Currentval, CoinCountSeconds).SetTarget(this)
+            .OnUpdate(() => ShowMoney(Lastlval));
+    }
+
+    /// <summary>The bar moves to placed ÷ total 2 s later, in 0.3 s; the text follows when the bar stops.</summary>
+    public void UpdateLevelProgressbar(int CurrentSticker, int AllSticker)
+    {
+        if (LevelProgressFillbar == null || AllSticker <= 0) return;
+        float fill = (float)CurrentSticker / AllSticker;
+        LevelProgressFillbar.DOFillAmount(fill, ProgressTweenSeconds).SetDelay(ProgressDelaySeconds)
+            .OnComplete(() => UpdateLevelProgessText(CurrentSticker, AllSticker));
+    }
+
+    public void UpdateLevelProgessText(int CurrentSticker, int AllSticker)
+    {
+        if (LevelProgressText != null) LevelProgressText.text = Number(CurrentSticker) + "/" + Number(AllSticker);
+    }
+
+    public void UpdateLevelTimeText(string currenttime)
+    {
+        if (LevelTimeText != null) LevelTimeText.text = currenttime;
+    }
+
+    public void SetBestimesText(string besttimetext, string besttimeinstructions)
+    {
+        if (LevelBestTimeText != null) LevelBestTimeText.text = besttimetext;
+        if (LevelBestTimeInstructionsText != null) LevelBestTimeInstructionsText.text = besttimeinstructions;
+    }
+
+    /// <summary>Counts, shop marks, and for an empty stock a button that follows rewarded-video availability.</summary>
+    public void UpdatePowersValues()
+    {
+        int hints = GameUsedValues.GetCurrentHint(), freezes = GameUsedValues.GetCurrentFreeze();
+        if (HintValText != null) HintValText.text = Number(hints);
+        if (FreezeValText != null) FreezeValText.text = Number(freezes);
+        HintShopIcon?.SetActive(hints <= 0);
+        FreezeShopIcon?.SetActive(freezes <= 0);
+        FollowAdAvailability(HintBtn, hints <= 0);
+        FollowAdAvailability(FreezeBtn, freezes <= 0);
+    }
+
+    static void FollowAdAvailability(Button? button, bool empty)
+    {
+        if (button == null) return;
+        if (empty)
+        {
+            // Without an ad service no video is ever ready.
+            if (LevelServices.AddAdStatusChecker != null) LevelServices.AddAdStatusChecker(button);
+            else button.interactable = false;
+        }
+        else
+        {
+            LevelServices.RemoveAdStatusChecker?.Invoke(button);
+            button.interactable = true;
+        }
+    }
+
+    /// <summary>Destroys any earlier shop copy, then opens a fresh copy of the shop template.</summary>
+    public void InstantiateShop()
+    {
+        if (ShopParent == null || ShopPrefab == null) return;
+        foreach (var child in ShopParent.children) GameObject.Destroy(child.gameObject);
+        var shop = GameObject.Instantiate(ShopPrefab, ShopParent);
+        if (LevelServices.OpenShop != null) LevelServices.OpenShop(shop);
+        else Log.Info("in-level shop asked for, but no shop is installed");
+    }
+
+    public void OnHintBtnClick()
+    {
+        if (GameUsedValues.GetCurrentHint() <= 0)
+        {
+            LevelServices.DesignEvent("hint_free_rv");
+            LevelServices.RewardedVideo(LevelServices.HintFreeRvPlacement, () =>
+            {
+                GameUsedValues.AddHint(1);
+                if (IsAlive) UpdatePowersValues();
+            });
+            return;
+        }
+        var controller = LevelController.instance;
+        if (controller == null || !controller.CanUseHint()) return;
+        GameUsedValues.RemoveHint(1);
+        UpdatePowersValues();
+        controller.ShowHint();
+    }
+
+    public void OnFreezeBtnClick()
+    {
+        if (GameUsedValues.GetCurrentFreeze() <= 0)
+        {
+            LevelServices.DesignEvent("freeze_free_rv");
+            LevelServices.RewardedVideo(LevelServices.FreezeFreeRvPlacement, () =>
+            {
+                GameUsedValues.AddFreeze(1);
+                if (IsAlive) UpdatePowersValues();
+            });
+            return;
+        }
+        var controller = LevelController.instance;
+        if (controller == null || controller.is_FreezerOn) return;
+        GameUsedValues.RemoveFreeze(1);
+        UpdatePowersValues();
+        controller.OnFreezeBtnClick();
+    }
+
+    /// <summary>The timer frosts over in 2 s; the dissolve always starts again from 0.</summary>
+    public void ShowFreezeEffect()
+    {
+        FreezeMaterial?.SetFloat(Material.GlowParameter, floatValue);
+        FreezeParticle?.Play(true);
+        if (TimerBgImage != null) TimerBgImage.material = FreezeMaterial;
+        if (TimerIconImage != null) TimerIconImage.material = FreezeMaterial;
+        floatValue = 0f;
+        DOTween.To(() => floatValue, v => floatValue = v, 1f, 2f).SetEase(Ease.Linear).SetTarget(this).OnUpdate(UpdateFreezeMaterial);
+    }
+
+    public void HideFreezeEffect()
+    {
+        if (TimerBgImage != null) TimerBgImage.material = null;
+        if (TimerIconImage != null) TimerIconImage.material = null;
+    }
+
+    void UpdateFreezeMaterial() => FreezeMaterial?.SetFloat(Material.GlowParameter, floatValue);
+
+    void CloseAllCanvas()
+    {
+        HomeCanvas?.SetActive(false);
+        GameplayCanvas?.SetActive(false);
+        GamewinCanvas?.SetActive(false);
+        GameloseCanvas?.SetActive(false);
+    }
+}

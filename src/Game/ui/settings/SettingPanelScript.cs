@@ -1,0 +1,128 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
+
+namespace PeelPlace.Game.UI.Settings;
+
+/// <summary>
+/// The settings drop-down: a settings button that opens a panel of three switches (music, sound, haptics), and
+/// two close buttons. Each switch inverts its stored switch through the audio manager or the vibration
+/// controller; the pictures follow the stored values. The panel stores nothing itself.
+/// </summary>
+public sealed class SettingPanelScript : MonoBehaviour
+{
+    public const float DropDownSeconds = 0.2f;
+    const float DropDownStartScaleY = 0.6f;
+
+    // Designer-set.
+    public Button? Settingbtn;
+    public Button? SettingCloseBtn, SettingCloseBtnOuter;
+    public GameObject? SettingbtnsParent;
+    public Button? MusinBtn, SoundBtn, HapticBtn;
+    public Sprite? MusicOnSprite, MusicOffSprite, SoundOnSprite, SoundOffSprite, HapticOnSprite, HapticOffSprite;
+
+    /// <summary>Optional: the part of the open panel that drops down (scaled from its pivot) and fades in.</summary>
+    public RectTransform? DropDown;
+    public CanvasGroup? DropDownGroup;
+
+    public bool IsOpen => SettingbtnsParent != null && SettingbtnsParent.activeSelf;
+
+    protected override void Start()
+    {
+        // The audio manager is looked up at the click, so a panel that started before it still works once it exists.
+        MusinBtn?.onClick.AddListener(() => AudioManager.instance?.InvertMusicVal());
+        SoundBtn?.onClick.AddListener(() => AudioManager.instance?.InvertAudioVal());
+        HapticBtn?.onClick.AddListener(VibrationController.InvertHapticVal);
+        Settingbtn?.onClick.AddListener(OnSettingBtnClick);
+        SettingCloseBtn?.onClick.AddListener(CloseSettingPanel);
+        SettingCloseBtnOuter?.onClick.AddListener(CloseSettingPanel);
+    }
+
+    protected override void OnEnable()
+    {
+        AudioManager.OnSoundValueChange += SoundValueChanged;
+        AudioManager.OnMusicValueChange += MusicValueChanged;
+        VibrationController.OnVibrationValueChanged += VibrationValueChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        AudioManager.OnSoundValueChange -= SoundValueChanged;
+        AudioManager.OnMusicValueChange -= MusicValueChanged;
+        VibrationController.OnVibrationValueChanged -= VibrationValueChanged;
+    }
+
+    void OnSettingBtnClick()
+    {
+        ButtonFeedback();
+        SoundValueChanged();
+        MusicValueChanged();
+        VibrationValueChanged();
+        SettingbtnsParent?.SetActive(true);
+        Settingbtn?.gameObject.SetActive(false);
+        PlayDropDown();
+    }
+
+    public void CloseSettingPanel()
+    {
+        ButtonFeedback();
+        StopDropDown();
+        SettingbtnsParent?.SetActive(false);
+        Settingbtn?.gameObject.SetActive(true);
+    }
+
+    public void SoundValueChanged()
+    {
+        if (AudioManager.instance is { } audio) ShowSwitch(SoundBtn, audio.GetAudioValue(), SoundOnSprite, SoundOffSprite);
+    }
+
+    public void MusicValueChanged()
+    {
+        if (AudioManager.instance is { } audio) ShowSwitch(MusinBtn, audio.GetMusicValue(), MusicOnSprite, MusicOffSprite);
+    }
+
+    public void VibrationValueChanged() =>
+        ShowSwitch(HapticBtn, VibrationController.GetVibrationVal(), HapticOnSprite, HapticOffSprite);
+
+    static void ShowSwitch(Button? button, int value, Sprite? on, Sprite? off)
+    {
+        if (button?.image is { } image) image.sprite = value == 1 ? on : off;
+    }
+
+    /// <summary>Opening and closing: the light haptic first, then the click.</summary>
+    static void ButtonFeedback()
+    {
+        if (VibrationController.instance != null) VibrationController.TriggerLightImpact();
+        AudioManager.instance?.OnBtnSound();
+    }
+
+    // The panel is shown at once; the drop-down is only its look settling in, on real time so that a paused
+    // game clock never leaves it half drawn.
+    void PlayDropDown()
+    {
+        StopDropDown();
+        if (DropDown != null)
+        {
+            DropDown.localScale = new Vector3(1, DropDownStartScaleY, 1);
+            DropDown.DOScale(1f, DropDownSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+        if (DropDownGroup != null)
+        {
+            DropDownGroup.alpha = 0;
+            DropDownGroup.DOFade(1f, DropDownSeconds).SetUpdate(true);
+        }
+    }
+
+    void StopDropDown()
+    {
+        if (DropDown != null)
+        {
+            DOTween.Kill(DropDown);
+            DropDown.localScale = Vector3.One;
+        }
+        if (DropDownGroup != null)
+        {
+            DOTween.Kill(DropDownGroup);
+            DropDownGroup.alpha = 1;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.UI.Settings;
+
+/// <summary>
+/// Builds the settings button and its drop-down for a screen. The drop-down grows away from the nearer screen
+/// edge: downwards from a button in the upper half, upwards from one in the lower half. Its close button sits
+/// where the settings button was, so the same spot opens and closes it; a tap anywhere outside closes it too.
+/// </summary>
+public static class SettingsPanelBuilder
+{
+    public const float ButtonDiameter = 120;
+    const float Gap = 22, Padding = 16;
+    const float PanelWidth = ButtonDiameter + Padding * 2;
+
+    /// <summary>
+    /// Adds the settings panel under <paramref name="parent"/>, which should cover the whole screen (a canvas or a
+    /// full-screen node), with the settings button at <paramref name="buttonPosition"/> (canvas units local to the
+    /// parent's pivot, y up). Call it after the screen's other content so that the open panel draws on top.
+    /// The panel starts closed.
+    /// </summary>
+    public static SettingPanelScript Build(RectTransform parent, Vector2 buttonPosition)
+    {
+        var root = UiKit.Fill(parent, "SettingPanel");
+
+        var settingBtn = UiKit.RoundButton(root, "Settingbtn", GameAssets.Icon("gear"), ButtonDiameter, buttonPosition, Palette.Sky);
+
+        var open = UiKit.Fill(root, "SettingbtnsParent");
+        var dim = open.gameObject.AddComponent<Image>();
+        dim.color = Palette.Dim.WithAlpha(0.3f);
+        dim.raycastTarget = false;
+        var outer = UiKit.Fill(open, "SettingCloseBtnOuter").gameObject;
+        outer.AddComponent<Image>().color = Color.clear;
+        var closeOuter = outer.AddComponent<Button>();
+
+        // Growing downwards (dir -1) from the top edge of the button, or upwards from its bottom edge.
+        float dir = buttonPosition.Y >= 0 ? -1 : 1;
+        float height = Padding * 2 + ButtonDiameter * 4 + Gap * 3;
+        var drop = UiKit.Node(open, "DropDown", new Vector2(PanelWidth, height),
+            buttonPosition + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)));
+        drop.pivot = new Vector2(0.5f, dir < 0 ? 1 : 0);
+        var group = drop.gameObject.AddComponent<CanvasGroup>();
+        UiKit.Panel(drop, "Panel", new Vector2(PanelWidth, height), new Vector2(0, dir * height / 2));
+
+        Vector2 Slot(int i) => new(0, dir * (Padding + ButtonDiameter / 2 + i * (ButtonDiameter + Gap)));
+        var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Slot(0), Palette.White);
+        var music = SwitchButton(drop, "MusinBtn", Slot(1), SwitchPictures.MusicOn);
+        var sound = SwitchButton(drop, "SoundBtn", Slot(2), SwitchPictures.SoundOn);
+        var haptic = SwitchButton(drop, "HapticBtn", Slot(3), SwitchPictures.HapticOn);
+        open.gameObject.SetActive(false);
+
+        var panel = root.gameObject.AddComponent<SettingPanelScript>();
+        panel.Settingbtn = settingBtn;
+        panel.SettingCloseBtn = closeBtn;
+        panel.SettingCloseBtnOuter = closeOuter;
+        panel.SettingbtnsParent = open.gameObject;
+        panel.MusinBtn = music;
+        panel.SoundBtn = sound;
+        panel.HapticBtn = haptic;
+        panel.MusicOnSprite = SwitchPictures.MusicOn;
+        panel.MusicOffSprite = SwitchPictures.MusicOff;
+        panel.SoundOnSprite = SwitchPictures.SoundOn;
+        panel.SoundOffSprite = SwitchPictures.SoundOff;
+        panel.HapticOnSprite = SwitchPictures.HapticOn;
+        panel.HapticOffSprite = SwitchPictures.HapticOff;
+        panel.DropDown = drop;
+        panel.DropDownGroup = group;
+        return panel;
+    }
+
+    /// <summary>A round switch whose face picture (the button's image) the panel swaps between on and off.</summary>
+    static Button SwitchButton(RectTransform parent, string name, Vector2 position, Sprite picture)
+    {
+        var root = UiKit.Node(parent, name, new Vector2(ButtonDiameter, ButtonDiameter), position);
+        UiKit.Shadow(root, "Shadow", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero, (int)(ButtonDiameter / 2), 0.22f, 10);
+        var edge = UiKit.Circle(root, "Edge", ButtonDiameter, new Vector2(0, -6), Palette.Darker(Palette.IndigoSoft, 0.1f).WithAlpha(0.55f));
+        edge.raycastTarget = false;
+        var face = UiKit.Node(root, "Face", new Vector2(ButtonDiameter - 4, ButtonDiameter - 4), Vector2.Zero).gameObject.AddComponent<Image>();
+        face.sprite = picture;
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        return button;
+    }
+}

@@ -1,0 +1,58 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.UI.Settings;
+
+/// <summary>
+/// The faces of the settings switches, painted once: a round face with its icon. On: a sky ring around a white
+/// face and the icon in colour. Off: a grey face, the icon greyed, and a coral slash across it (the muted-speaker
+/// icon brings its own slash). Safe to ask for from any thread; each picture is painted once.
+/// </summary>
+public static class SwitchPictures
+{
+    public const int SizePixels = 160;
+
+    static readonly Lazy<Sprite> musicOn = Paint("music", on: true);
+    static readonly Lazy<Sprite> musicOff = Paint("music", on: false);
+    static readonly Lazy<Sprite> soundOn = Paint("sound_on", on: true);
+    static readonly Lazy<Sprite> soundOff = Paint("sound_off", on: false, slash: false);
+    static readonly Lazy<Sprite> hapticOn = Paint("vibration", on: true);
+    static readonly Lazy<Sprite> hapticOff = Paint("vibration", on: false);
+
+    public static Sprite MusicOn => musicOn.Value;
+    public static Sprite MusicOff => musicOff.Value;
+    public static Sprite SoundOn => soundOn.Value;
+    public static Sprite SoundOff => soundOff.Value;
+    public static Sprite HapticOn => hapticOn.Value;
+    public static Sprite HapticOff => hapticOff.Value;
+
+    static readonly Color32 OffRing = new(184, 184, 200);
+    static readonly Color32 OffFace = new(236, 236, 242);
+
+    static Lazy<Sprite> Paint(string iconId, bool on, bool slash = true) =>
+        new(() => Sprite.FromImage($"switch_{iconId}_{(on ? "on" : "off")}", PaintFace(iconId, on, slash && !on)),
+            LazyThreadSafetyMode.ExecutionAndPublication);
+
+    static PixelImage PaintFace(string iconId, bool on, bool slash)
+    {
+        const int n = SizePixels;
+        var canvas = new PixelCanvas(n);
+        float c = n / 2f, outer = c - 1.5f;
+        canvas.Disc(c, c, outer, on ? Palette.Sky.ToColor32() : OffRing);
+        canvas.Disc(c, c, outer * 0.84f, on ? new Color32(255, 255, 255) : OffFace);
+        var icon = GameAssets.IconImage(iconId);
+        if (icon != null)
+        {
+            float side = n * 0.56f;
+            canvas.Picture(icon, c - side / 2, c - side / 2, side, greyed: !on && slash);
+        }
+        if (slash)
+        {
+            float a = n * 0.27f, b = n * 0.73f;
+            canvas.Capsule(a, a, b, b, n * 0.066f, new Color32(255, 255, 255));
+            canvas.Capsule(a, a, b, b, n * 0.041f, Palette.Coral.ToColor32());
+        }
+        return canvas.Image;
+    }
+}
