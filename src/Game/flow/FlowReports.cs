@@ -1,0 +1,60 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game;
+
+/// <summary>The fields of a level-start report to the event-metrics analytics.</summary>
+public readonly record struct LevelStartReport(
+    int level_number, string level_name, int level_count, string level_diff,
+    int level_loop, bool level_random, string level_type, string game_mode);
+
+/// <summary>
+/// Where the level flow hands its analytics reports. The analytics services fill these in when the start scene is
+/// installed; while one is unset, the report is written to the log instead.
+/// </summary>
+public static class FlowReports
+{
+    /// <summary>Progression "start" of a normal level: (levelIndex, value), as ProgressionAnalytics.TrackLevelEvents.</summary>
+    public static Action<int, int>? TrackLevelStart { get; set; }
+
+    /// <summary>Progression "start" of a named level: (levelText, value), as ProgressionAnalytics.TrackCustomLevelEvents.</summary>
+    public static Action<string, float>? TrackCustomLevelStart { get; set; }
+
+    /// <summary>Event-metrics level start, as EventAnalyticsManager.instance.SendLevelStartEvent.</summary>
+    public static Action<LevelStartReport>? SendLevelStartEvent { get; set; }
+
+    /// <summary>A design event with a name and no value, as ProgressionAnalytics.TrackCustomEvent.</summary>
+    public static Action<string>? TrackCustomEvent { get; set; }
+
+    internal static void LevelStart(int levelIndex, int value)
+    {
+        if (TrackLevelStart is { } send) send(levelIndex, value);
+        else Log.Info($"analytics (not installed): progression Start level {levelIndex} value {value}");
+    }
+
+    internal static void CustomLevelStart(string levelText, float value)
+    {
+        if (TrackCustomLevelStart is { } send) send(levelText, value);
+        else Log.Info($"analytics (not installed): progression Start {levelText} value {value}");
+    }
+
+    internal static void LevelStartEvent(in LevelStartReport report)
+    {
+        if (SendLevelStartEvent is { } send) send(report);
+        else Log.Info($"analytics (not installed): level_start {report}");
+    }
+
+    internal static void DesignEvent(string name)
+    {
+        if (TrackCustomEvent is { } send) send(name);
+        else Log.Info($"analytics (not installed): design event {name}");
+    }
+
+    /// <summary>Unsets every report target (tests).</summary>
+    public static void Clear()
+    {
+        TrackLevelStart = null;
+        TrackCustomLevelStart = null;
+        SendLevelStartEvent = null;
+        TrackCustomEvent = null;
+    }
+}

@@ -1,0 +1,24 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game;
+
+/// <summary>
+/// What the home screen's spin-wheel, calendar and shop buttons open. The economy screens set these when they are
+/// added to the home scene (typically to open the component on <see cref="HomeScreenScript.spin_wheel_go"/> and
+/// its siblings); a button whose screen is not there yet writes a log line.
+/// </summary>
+public static class HomeScreenButtons
+{
+    public static Action<HomeScreenScript>? OnWheel { get; set; }
+    public static Action<HomeScreenScript>? OnCalendar { get; set; }
+    public static Action<HomeScreenScript>? OnShop { get; set; }
+
+    internal static void Open(Action<HomeScreenScript>? open, HomeScreenScript home, string screen)
+    {
+        if (open != null) open(home);
+        else Log.Info($"home: the {screen} screen is not installed");
+    }
+
+    /// <summary>Unsets all three (tests).</summary>
+    public static void Clear() => OnWheel = OnCalendar = OnShop = null;
+}

@@ -1,0 +1,110 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game;
+
+/// <summary>
+/// The home screen: the level list (rebuilt from the stored values on every enable), the coin counters and the
+/// buttons of the spin wheel, calendar and shop.
+/// </summary>
+public sealed class HomeScreenScript : MonoBehaviour
+{
+    // Designer data, filled by the home scene.
+    public GameObject? spin_wheel_go, daily_mission_go, shop_go;
+    public Button? spin_wheel_btn, daily_mission_btn, shop_btn;
+    public Text[] MoneyTexts = [];
+    public RectTransform? content_transform;
+    public GameObject? home_level_item_prefab;
+    public Sprite?[] levels_complete_sprite = [];
+    public Sprite?[] levels_incomplete_sprite = [];
+
+    GameObject? go;
+    string str = "";
+    TimeSpan Best_Timespan;
+
+    static HomeScreenScript? current;
+
+    /// <summary>The home screen of the loaded scenes, or null (in a level).</summary>
+    public static HomeScreenScript? instance
+    {
+        get
+        {
+            if (current is { IsAlive: true }) return current;
+            current = GameObject.FindObjectOfType<HomeScreenScript>();
+            return current;
+        }
+    }
+
+    protected override void Awake()
+    {
+        spin_wheel_btn?.onClick.AddListener(OpenSpinWheel);
+        daily_mission_btn?.onClick.AddListener(OpenDailyMission);
+        shop_btn?.onClick.AddListener(OpenShop);
+    }
+
+    protected override void OnEnable()
+    {
+        SetLevelPrefabs();
+        UpdateMoneyTexts();
+    }
+
+    public void UpdateMoneyTexts()
+    {
+        string money = GameUsedValues.GetCurrentMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var t in MoneyTexts) if (t != null) t.text = money;
+    }
+
+    public void OpenSpinWheel()
+    {
+        HomeScreenButtons.Open(HomeScreenButtons.OnWheel, this, "spin wheel");
+        FlowReports.DesignEvent("spinwheel_open");
+    }
+
+    public void OpenDailyMission()
+    {
+        HomeScreenButtons.Open(HomeScreenButtons.OnCalendar, this, "daily mission");
+        FlowReports.DesignEvent("dailymission_open");
+    }
+
+    public void OpenShop()
+    {
+        HomeScreenButtons.Open(HomeScreenButtons.OnShop, this, "shop");
+        FlowReports.DesignEvent("shop_open");
+    }
+
+    void SetLevelPrefabs()
+    {
+        ClearContentChilds();
+        if (content_transform == null || home_level_item_prefab == null) return;
+        int counter = GameUsedValues.GetCurrentLevel();
+        for (int i = 0; i < levels_complete_sprite.Length; i++)
+        {
+            go = GameObject.Instantiate(home_level_item_prefab, content_transform);
+            go.name = ItemName(i);
+            var item = go.GetComponent<HomeLevelBtnScript>();
+            if (i > counter)
+            {
+                item?.SetButton(i, false, i < levels_incomplete_sprite.Length ? levels_incomplete_sprite[i] : null, "");
+                continue;
+            }
+            str = "";
+            if (GameUsedValues.HasLevelBestTime(i))
+            {
+                Best_Timespan = TimeSpan.FromSeconds(GameUsedValues.GetLevelBestTime(i));
+                str = FormatTime(Best_Timespan);
+            }
+            item?.SetButton(i, true, levels_complete_sprite[i], str);
+        }
+    }
+
+    /// <summary>The name of the item of level index <paramref name="levelIndex"/>: "Level 1" for index 0.</summary>
+    public static string ItemName(int levelIndex) => "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Minutes and seconds components, two digits each; hours are dropped (3725 s shows 02:05).</summary>
+    public static string FormatTime(TimeSpan span) => span.ToString("mm':'ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    void ClearContentChilds()
+    {
+        if (content_transform == null) return;
+        foreach (var child in content_transform.children) GameObject.Destroy(child.gameObject);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game;
+
+/// <summary>
+/// Decides which scene loads next: the next, current, chosen or daily-mission level, or the home scene, and has the
+/// scene loader load it behind its bar. Two numbers are kept apart: the stored level counter (normal-level wins:
+/// locks, level numbers, analytics) and the level index into <see cref="AllLevelScenes"/> (which scene loads).
+/// Lives on a long-lived object of the start scene.
+/// </summary>
+public sealed class LevelManager : MonoBehaviour
+{
+    // Designer data, filled by the start scene.
+    public string HomeScreenScene = "";
+    public string[] AllLevelScenes = [];
+    public string[] AllLevelDifficulty = [];
+    public string[] AllDMLevelScenes = [];
+
+    int tempint;
+
+    public static LevelManager? instance;
+
+    /// <summary>Level index of the normal level in play; read by the win screen.</summary>
+    public static int templevelnum;
+
+    /// <summary>Index in <see cref="AllDMLevelScenes"/> of the daily-mission level in play.</summary>
+    public static int templevelDMnum;
+
+    protected override void Awake()
+    {
+        Application.targetFrameRate = 60;
+        GameObject.DontDestroyOnLoad(gameObject);
+        instance = this;
+        GameUsedValues.RemoveLastClearedLevelKey(); // forgotten at every launch
+        StoredTimestamp.InitialiseIfAbsent();
+    }
+
+    static SceneLoader Loader => SceneLoader.instance ?? throw new InvalidOperationException("no scene loader is running");
+
+    public void LoadHomeScene() => Loader.LoadScenewithBar(HomeScreenScene);
+
+    public void LoadNextLevel()
+    {
+        if (GameUsedValues.GetLevelsCleardStatus())
+        {
+            templevelnum = ReturnUniqueLevelnum();
+            LoadPickedLevel();
+            return;
+        }
+        LoadCounterLevel();
+    }
+
+    /// <summary>The level in play again; after a win of the counter's level (counter advanced) that is the next one.</summary>
+    public void LoadCurrentLevel()
+    {
+        if (GameUsedValues.GetLevelsCleardStatus())
+        {
+            int playing = GameUsedValues.GetCurrentLevelPlaying();
+            templevelnum = playing == -1 ? ReturnUniqueLevelnum() : playing;
+            LoadPickedLevel();
+            return;
+        }
+        LoadCounterLevel();
+    }
+
+    /// <summary>A level chosen on the home screen, by level index.</summary>
+    public void LoadCustomLevel(int levelnum)
+    {
+        templevelnum = levelnum;
+        ReportLevelStart();
+        GameUsedValues.SetCurrentLevelPlaying(levelnum);
+        Loader.LoadScenewithBar(AllLevelScenes[levelnum]);
+    }
+
+    /// <summary>The daily-mission level of calendar day <paramref name="levelnum"/> (0-based).</summary>
+    public void LoadDMLevel(int levelnum)
+    {
+        templevelDMnum = levelnum % AllDMLevelScenes.Length;
+        FlowReports.CustomLevelStart(DailyLevelText(templevelDMnum), levelnum);
+        Loader.LoadScenewithBar(AllDMLevelScenes[templevelDMnum]);
+    }
+
+    /// <summary>"DM_" and the index with at least four digits: DM_0007.</summary>
+    public static string DailyLevelText(int index) => "DM_" + string.Format(CultureInfo.InvariantCulture, "{0:D4}", index);
+
+    /// <summary>The first index of <see cref="AllLevelScenes"/> naming the active scene; 0 when none does.</summary>
+    public int GetCurrentSceneIndex()
+    {
+        int i = Array.IndexOf(AllLevelScenes, SceneManager.GetActiveScene().name);
+        return i < 0 ? 0 : i;
+    }
+
+    public void GameComplete()
+    {
+        var managers = new List<IGameManager>();
+        foreach (var m in GameObject.FindObjectsOfType<IGameManager>())
+            if (m is not Behaviour b || b.isActiveAndEnabled) managers.Add(m);
+        Log.Info($"GameComplete: {managers.Count} game managers");
+        foreach (var m in managers)
+        {
+            Log.Info(m.ToString() ?? m.GetType().Name);
+            m.GameComplete();
+        }
+    }
+
+    /// <summary>Shuffles in place with the engine's shared random source (one draw per position but the last).</summary>
+    public static void Shuffle<T>(IList<T> ts)
+    {
+        int n = ts.Count;
+        for (int i = 0; i < n - 1; i++)
+        {
+            int j = RandomSource.Range(i, n);
+            (ts[i], ts[j]) = (ts[j], ts[i]);
+        }
+    }
+
+    void LoadCounterLevel()
+    {
+        ReportLevelStart();
+        int i = GameUsedValues.GetCurrentLevel() % AllLevelScenes.Length;
+        templevelnum = i;
+        GameUsedValues.SetCurrentLevelPlaying(i);
+        Loader.LoadScenewithBar(AllLevelScenes[i]);
+    }
+
+    void LoadPickedLevel()
+    {
+        ReportLevelStart();
+        GameUsedValues.SetCurrentLevelPlaying(templevelnum);
+        Loader.LoadScenewithBar(AllLevelScenes[templevelnum]);
+    }
+
+    /// <summary>Always the counter's level, whichever level actually loads.</summary>
+    void ReportLevelStart()
+    {
+        int level = GameUsedValues.GetCurrentLevel();
+        int index = level % AllLevelScenes.Length;
+        FlowReports.LevelStart(level + 1, 0);
+        FlowReports.LevelStartEvent(new LevelStartReport(
+            level_number: level + 1, level_name: AllLevelScenes[index], level_count: level + 1,
+            level_diff: AllLevelDifficulty[index], level_loop: 0, level_random: false,
+            level_type: "normal", game_mode: "classic"));
+    }
+
+    /// <summary>A random level index other than the last cleared one (with a single level, that level).</summary>
+    int ReturnUniqueLevelnum()
+    {
+        int last = GameUsedValues.GetLastClearedLevel();
+        if (AllLevelScenes.Length == 1) return tempint = 0;
+        do tempint = RandomSource.Range(0, AllLevelScenes.Length);
+        while (tempint == last);
+        return tempint;
+    }
+}

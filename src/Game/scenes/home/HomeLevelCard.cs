@@ -1,0 +1,53 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Home;
+
+/// <summary>
+/// The template of one home level card: a white rounded card whose face is the button, the level's picture, a lock
+/// over locked pictures, a play mark on unlocked ones, the level number and the best-time pill.
+/// </summary>
+public static class HomeLevelCard
+{
+    public static readonly Vector2 Size = new(474, 520);
+    const int Radius = 40;
+
+    public static HomeLevelBtnScript Build(RectTransform parent)
+    {
+        var root = UiKit.Node(parent, "home_level_item_prefab", Size, Vector2.Zero);
+        var item = root.gameObject.AddComponent<HomeLevelBtnScript>();
+        UiKit.Shadow(root, "Shadow", Size, Vector2.Zero, Radius, 0.22f, 12);
+
+        var face = UiKit.Box(root, "level_btn", Size, Vector2.Zero, Palette.White, Radius);
+        item.level_btn = face.gameObject.AddComponent<Button>();
+
+        var pictureCentre = new Vector2(0, Size.Y / 2 - 24 - LevelThumbnails.Height / 2f);
+        var picture = UiKit.Node(face.transform, "level_image", new Vector2(LevelThumbnails.Width, LevelThumbnails.Height), pictureCentre);
+        item.level_image = picture.gameObject.AddComponent<Image>();
+        item.level_image.raycastTarget = false;
+
+        var lockMark = UiKit.Node(face.transform, "lock_image_go", new Vector2(150, 150), pictureCentre);
+        UiKit.Circle(lockMark, "Disc", 150, Vector2.Zero, Palette.Indigo.WithAlpha(0.55f)).raycastTarget = false;
+        UiKit.Icon(lockMark, "Lock", GameAssets.Icon("lock"), new Vector2(92, 92), new Vector2(0, 4));
+        item.lock_image_go = lockMark.gameObject;
+
+        var playCentre = pictureCentre + new Vector2(LevelThumbnails.Width / 2f - 62, -LevelThumbnails.Height / 2f + 62);
+        var play = UiKit.Node(face.transform, "play_btn_go", new Vector2(100, 100), playCentre);
+        UiKit.Shadow(play, "Shadow", new Vector2(84, 84), Vector2.Zero, 24, 0.3f, 6);
+        UiKit.Icon(play, "Play", GameAssets.Icon("play"), new Vector2(100, 100), Vector2.Zero);
+        item.play_btn_go = play.gameObject;
+
+        float rowY = -Size.Y / 2 + 76;
+        item.level_number_txt = UiKit.Label(face.transform, "LevelNumber", "Level", UiKit.LabelSize, Palette.Indigo,
+            new Vector2(220, 80), new Vector2(-Size.X / 2 + 28 + 110, rowY), TextAnchor.MiddleLeft, bold: true);
+
+        var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(196, 72), new Vector2(Size.X / 2 - 24 - 98, rowY), Palette.Sand, 36);
+        timer.raycastTarget = false;
+        UiKit.Icon(timer.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-60, 0));
+        item.level_finishtime_txt = UiKit.Label(timer.transform, "level_finishtime_txt", "", 38, Palette.Indigo,
+            new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
+        item.timer_bg_go = timer.gameObject;
+        return item;
+    }
+}

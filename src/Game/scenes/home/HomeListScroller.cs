@@ -1,0 +1,27 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes.Home;
+
+/// <summary>At the home screen's first frame, scrolls the level list so the level to play next is in view.</summary>
+public sealed class HomeListScroller : MonoBehaviour
+{
+    public ScrollRect? scroll;
+
+    protected override void Start()
+    {
+        if (scroll?.content is not { } content) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        int level = GameUsedValues.GetCurrentLevel();
+        var items = content.children.Where(c => c.gameObject.IsAlive).ToList();
+        if (items.Count == 0) return;
+        var target = items[Math.Clamp(level, 0, items.Count - 1)];
+        // Bring the card's top near the top of the view, within the scrolling range.
+        float viewHeight = scroll.transform.rect.height;
+        float contentHeight = content.rect.height;
+        float hidden = contentHeight - viewHeight;
+        if (hidden <= 0) return;
+        float cardTopFromContentTop = -(target.localPosition.Y + target.rect.yMax);
+        float wanted = Math.Clamp(cardTopFromContentTop - 20, 0, hidden);
+        scroll.verticalNormalizedPosition = 1f - wanted / hidden;
+    }
+}

@@ -1,0 +1,106 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Home;
+
+/// <summary>Lays out the home screen on the 1080 × 1920 canvas and fills the home screen's designer fields.</summary>
+public static class HomeSceneBuilder
+{
+    public const int ScreensSortingOrder = 10;
+    const float Half = 960, HeaderHeight = 250, FooterHeight = 270;
+    const float ListTop = Half - HeaderHeight, ListBottom = -Half + FooterHeight;
+
+    public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail> thumbnails)
+    {
+        var canvas = Canvas.Create("HomeCanvas", 0);
+        var root = canvas.transform;
+        FlowArt.FullScreen(root, "Backdrop", FlowArt.Meadow);
+
+        // The template sits under a hidden node: only its copies in the list are live.
+        var templates = UiKit.Node(root, "Templates", Vector2.Zero, Vector2.Zero);
+        templates.gameObject.SetActive(false);
+        var card = HomeLevelCard.Build(templates);
+
+        var home = canvas.gameObject.AddComponent<HomeScreenScript>();
+        home.home_level_item_prefab = card.gameObject;
+        home.levels_complete_sprite = thumbnails.Select(t => (Sprite?)t.Unlocked).ToArray();
+        home.levels_incomplete_sprite = thumbnails.Select(t => (Sprite?)t.Locked).ToArray();
+        home.content_transform = BuildList(root);
+        home.MoneyTexts = [BuildHeader(root)];
+        BuildFooter(root, home);
+        BuildScreenHolders(home);
+        return home;
+    }
+
+    static Text BuildHeader(RectTransform root)
+    {
+        var header = UiKit.Node(root, "Header", new Vector2(1080, HeaderHeight), new Vector2(0, Half - HeaderHeight / 2));
+        var logo = UiKit.Panel(header, "LogoTile", new Vector2(150, 150), new Vector2(-540 + 40 + 75, 10), Palette.White, 44);
+        logo.raycastTarget = false;
+        UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
+        UiKit.BrightLabel(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
+        var subtitle = UiKit.Label(header, "Subtitle", "Sticker Book", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
+        subtitle.color = Palette.Indigo.WithAlpha(0.8f);
+
+        var pill = UiKit.Panel(header, "CoinPill", new Vector2(270, 100), new Vector2(540 - 40 - 135, 10), Palette.Cream, 50);
+        pill.raycastTarget = false;
+        UiKit.Icon(pill.transform, "Coin", GameAssets.Icon("coin"), new Vector2(84, 84), new Vector2(-135 + 16 + 42, 0));
+        return UiKit.Label(pill.transform, "MoneyTexts[0]", "0", UiKit.LabelSize + 8, Palette.Indigo, new Vector2(160, 80), new Vector2(36, 0),
+            TextAnchor.MiddleCenter, bold: true);
+    }
+
+    /// <summary>A vertical scroll view of two columns of cards; returns the cards' parent.</summary>
+    static RectTransform BuildList(RectTransform root)
+    {
+        float height = ListTop - ListBottom;
+        var view = UiKit.Node(root, "LevelList", new Vector2(1080, height), new Vector2(0, (ListTop + ListBottom) / 2));
+        var catcher = view.gameObject.AddComponent<Image>();
+        catcher.color = Color.clear; // drags in the gaps between cards still scroll
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+
+        var content = UiKit.Node(view, "content_transform", new Vector2(1080, height), new Vector2(0, height / 2));
+        content.pivot = new Vector2(0.5f, 1f);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = HomeLevelCard.Size;
+        grid.spacing = new Vector2(36, 40);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 2;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        grid.padding = new RectOffset { left = 48, right = 48, top = 28, bottom = 60 };
+        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        view.gameObject.AddComponent<HomeListScroller>().scroll = scroll;
+        return content;
+    }
+
+    static void BuildFooter(RectTransform root, HomeScreenScript home)
+    {
+        var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, -Half + FooterHeight / 2 - 30), Palette.Cream, 60);
+        float y = 38;
+        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-320, y));
+        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(0, y));
+        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(320, y));
+    }
+
+    static Button FooterButton(RectTransform parent, string name, string label, string icon, Color face, Vector2 position)
+    {
+        var button = UiKit.RoundButton(parent, name, GameAssets.Icon(icon), 150, position + new Vector2(0, 26), face);
+        UiKit.Label(button.transform, "Label", label, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), new Vector2(0, -112), bold: true);
+        return button;
+    }
+
+    /// <summary>Empty full-screen nodes above the home screen for the spin wheel, calendar and shop screens.</summary>
+    static void BuildScreenHolders(HomeScreenScript home)
+    {
+        var screens = Canvas.Create("HomeScreens", ScreensSortingOrder).transform;
+        home.spin_wheel_go = UiKit.Fill(screens, "spin_wheel_go").gameObject;
+        home.daily_mission_go = UiKit.Fill(screens, "daily_mission_go").gameObject;
+        home.shop_go = UiKit.Fill(screens, "shop_go").gameObject;
+    }
+}

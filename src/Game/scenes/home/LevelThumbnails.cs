@@ -1,0 +1,32 @@
+using System.Collections.Concurrent;
+using PeelPlace.Engine;
+using PeelPlace.Game.Content.Levels;
+
+namespace PeelPlace.Game.Scenes.Home;
+
+/// <summary>The home cards' pictures of one level: unlocked and locked.</summary>
+public sealed record LevelThumbnail(Sprite Unlocked, Sprite Locked);
+
+/// <summary>
+/// Paints the cards' pictures once per process and keeps them: the home scene is loaded again after every level,
+/// and its pictures never change. Thread-safe (the home scene paints them while it loads).
+/// </summary>
+public static class LevelThumbnails
+{
+    public const int Width = 426, Height = 320, CornerRadius = 26;
+
+    static readonly ConcurrentDictionary<string, Lazy<LevelThumbnail>> Cache = new(StringComparer.Ordinal);
+
+    public static LevelThumbnail For(LevelDefinition level)
+    {
+        string key = $"{level.Id}|{level.Theme}|{level.Seed}|{level.Picture.Width}x{level.Picture.Height}";
+        return Cache.GetOrAdd(key, _ => new Lazy<LevelThumbnail>(() => Paint(level))).Value;
+    }
+
+    static LevelThumbnail Paint(LevelDefinition level)
+    {
+        var picture = ThumbnailPainter.Paint(level, Width, Height, CornerRadius);
+        var locked = ThumbnailPainter.Locked(picture);
+        return new LevelThumbnail(Sprite.FromImage(level.Id + "-card", picture), Sprite.FromImage(level.Id + "-card-locked", locked));
+    }
+}

@@ -1,0 +1,61 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
+using KitPalette = PeelPlace.Game.Scenes.Kit.Palette;
+
+namespace PeelPlace.Game.Scenes;
+
+/// <summary>
+/// The soft painted backdrops behind the loading overlay and the home screen: a light sky with puffy clouds, and
+/// for the home screen rolling hills at the foot. Painted small and drawn stretched with smooth sampling, once per
+/// process. Safe to call from a loading worker.
+/// </summary>
+public static class FlowArt
+{
+    const int BackdropWidth = 270, BackdropHeight = 480;
+
+    static readonly Lazy<Sprite> SkyBackdrop = new(() => Sprite.FromImage("flow-sky", PaintBackdrop(hills: false)));
+    static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop(hills: true)));
+
+    /// <summary>Sky and clouds, for the loading overlay.</summary>
+    public static Sprite Sky => SkyBackdrop.Value;
+
+    /// <summary>Sky, clouds and green hills, for the home screen.</summary>
+    public static Sprite Meadow => MeadowBackdrop.Value;
+
+    static PixelImage PaintBackdrop(bool hills)
+    {
+        var c = new PictureCanvas(BackdropWidth, BackdropHeight);
+        c.FillAll(Paint.Vertical(0, BackdropHeight, KitPalette.SkyTop, Color.Hex("#bfe7ff"), KitPalette.SkyBottom));
+        c.Glow(BackdropWidth * 0.78f, BackdropHeight * 0.1f, 150, Color.Hex("#fff4c2").WithAlpha(0.55f));
+        Cloud(c, 50, 70, 26);
+        Cloud(c, 215, 150, 20);
+        Cloud(c, 90, 250, 16);
+        Cloud(c, 235, 330, 14);
+        if (hills)
+        {
+            c.FillBelow(new SineCurve(392).Add(14, 300, 0.6f).Add(5, 110, 1.9f), Color.Hex("#a8e58a"), 1.2f);
+            c.FillBelow(new SineCurve(420).Add(12, 260, 2.4f).Add(4, 90, 0.3f), KitPalette.Grass, 1.2f);
+            c.FillBelow(new SineCurve(448).Add(8, 210, 4.1f), KitPalette.GrassDark, 1.2f);
+        }
+        var image = c.ToImage();
+        return image;
+    }
+
+    static void Cloud(PictureCanvas c, float cx, float cy, float size)
+    {
+        var white = Color.white.WithAlpha(0.9f);
+        c.FillEllipse(cx, cy, size * 1.5f, size * 0.45f, white, 1.2f);
+        c.FillCircle(cx - size * 0.55f, cy - size * 0.2f, size * 0.5f, white, 1.2f);
+        c.FillCircle(cx + size * 0.15f, cy - size * 0.45f, size * 0.7f, white, 1.2f);
+        c.FillCircle(cx + size * 0.8f, cy - size * 0.15f, size * 0.45f, white, 1.2f);
+    }
+
+    /// <summary>A full-screen image of <paramref name="sprite"/> that also catches the pointer.</summary>
+    public static Image FullScreen(RectTransform parent, string name, Sprite sprite)
+    {
+        var t = Kit.UiKit.Fill(parent, name);
+        var image = t.gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        return image;
+    }
+}

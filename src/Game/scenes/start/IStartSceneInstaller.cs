@@ -1,0 +1,22 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes.Start;
+
+/// <summary>
+/// Adds long-lived objects (audio, vibration, ads, analytics, notifications, start-up glue) to the start scene.
+/// Every non-abstract class of the game assembly that implements this and has a public parameterless constructor is
+/// found and run when the start scene is built, in ascending <see cref="Order"/> (then by type name), after the
+/// level sequencer and the scene loader exist.
+/// <para>
+/// <see cref="Install"/> runs on the main thread while the scene is built: objects made with
+/// <c>new GameObject(name)</c> become roots of the start scene, and their components' Awake and OnEnable run after
+/// the whole scene exists, Start at the first frame. The start scene is unloaded when the home scene loads, so an
+/// object that must live on keeps itself alive (<c>GameObject.DontDestroyOnLoad</c> in Awake). An installer that
+/// throws is logged and skipped; the others still run.
+/// </para>
+/// </summary>
+public interface IStartSceneInstaller
+{
+    int Order { get; }
+    void Install(Scene startScene);
+}

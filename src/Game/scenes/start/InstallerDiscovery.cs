@@ -1,0 +1,41 @@
+using System.Reflection;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes;
+
+/// <summary>Finds the installers of a kind in the game assembly and runs them one by one.</summary>
+public static class InstallerDiscovery
+{
+    /// <summary>
+    /// One instance of every concrete class of the game assembly implementing <typeparamref name="T"/> with a public
+    /// parameterless constructor, sorted by <paramref name="order"/> and then by full type name.
+    /// </summary>
+    public static IReadOnlyList<T> Find<T>(Func<T, int> order) where T : class
+    {
+        var found = new List<T>();
+        foreach (var type in LoadableTypes(typeof(InstallerDiscovery).Assembly))
+        {
+            if (type.IsAbstract || type.IsInterface || !typeof(T).IsAssignableFrom(type)) continue;
+            if (type.ContainsGenericParameters || type.GetConstructor(Type.EmptyTypes) == null) continue;
+            try { found.Add((T)Activator.CreateInstance(type)!); }
+            catch (TargetInvocationException ex) { Log.Error($"installer {type.FullName} cannot be created: {ex.InnerException}"); }
+        }
+        return found.OrderBy(order).ThenBy(i => i.GetType().FullName, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Runs each installer; one that throws is logged and the rest still run.</summary>
+    public static void RunEach<T>(IEnumerable<T> installers, Action<T> install)
+    {
+        foreach (var installer in installers)
+        {
+            try { install(installer); }
+            catch (Exception ex) { Log.Error($"installer {installer?.GetType().FullName} failed: {ex}"); }
+        }
+    }
+
+    static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t != null)!; }
+    }
+}

@@ -1,0 +1,60 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Start;
+
+/// <summary>
+/// The scene loader's full-screen overlay: the painted sky, the app icon on a white tile, the game's name and a
+/// rounded progress bar. Covers everything and catches every click while shown.
+/// </summary>
+public static class LoadingOverlay
+{
+    public const int SortingOrder = 1000;
+    const float BarWidth = 640, BarHeight = 56;
+
+    /// <summary>Builds the overlay under <paramref name="canvas"/>; returns the object to show and hide and the bar's fill.</summary>
+    public static (GameObject uiParent, Image fillImg) Build(RectTransform canvas)
+    {
+        var root = UiKit.Fill(canvas, "UiParent");
+        FlowArt.FullScreen(root, "Backdrop", FlowArt.Sky);
+
+        var tile = UiKit.Panel(root, "IconTile", new Vector2(380, 380), new Vector2(0, 250), Palette.White, 84);
+        tile.raycastTarget = false;
+        UiKit.Icon(tile.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(300, 300), Vector2.Zero);
+
+        UiKit.BrightLabel(root, "Title", "Peel & Place", 104, new Vector2(900, 140), new Vector2(0, -40));
+        var tagline = UiKit.Label(root, "Tagline", "Stick every sticker in its place!", UiKit.SmallSize + 4, Palette.Indigo,
+            new Vector2(900, 60), new Vector2(0, -130));
+        tagline.color = Palette.Indigo.WithAlpha(0.75f);
+
+        var track = UiKit.Box(root, "LoadingBar", new Vector2(BarWidth + 20, BarHeight + 20), new Vector2(0, -330), Palette.White.WithAlpha(0.85f), (int)(BarHeight + 20) / 2);
+        track.raycastTarget = false;
+        var well = UiKit.Box(track.transform, "Track", new Vector2(BarWidth, BarHeight), Vector2.Zero, Palette.Indigo.WithAlpha(0.14f), (int)BarHeight / 2);
+        well.raycastTarget = false;
+
+        // The loader writes the amount here; the capsule below shows it.
+        var fillNode = UiKit.Node(well.transform, "FillImg", new Vector2(BarWidth, BarHeight), Vector2.Zero);
+        var fill = fillNode.gameObject.AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        fill.color = Color.clear;
+        fill.raycastTarget = false;
+
+        var capsule = UiKit.Box(well.transform, "Capsule", new Vector2(0, BarHeight), Vector2.Zero, Palette.Gold, (int)BarHeight / 2);
+        capsule.raycastTarget = false;
+        var shine = UiKit.Box(capsule.transform, "Shine", new Vector2(0, BarHeight * 0.3f), new Vector2(0, BarHeight * 0.18f), Palette.White.WithAlpha(0.45f), (int)(BarHeight * 0.15f));
+        shine.raycastTarget = false;
+        shine.transform.anchorMin = new Vector2(0, 0.5f);
+        shine.transform.anchorMax = new Vector2(1, 0.5f);
+        shine.transform.sizeDelta = new Vector2(-BarHeight * 0.6f, BarHeight * 0.3f);
+        var follower = capsule.gameObject.AddComponent<CapsuleFill>();
+        follower.source = fill;
+        follower.fullWidth = BarWidth;
+
+        var loading = UiKit.Label(root, "LoadingText", "Loading…", UiKit.SmallSize, Palette.Indigo, new Vector2(600, 50), new Vector2(0, -410));
+        loading.color = Palette.Indigo.WithAlpha(0.7f);
+        return (root.gameObject, fill);
+    }
+}

@@ -1,0 +1,47 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Start;
+
+/// <summary>
+/// The first scene: the level sequencer, the scene loader with its overlay, and whatever the start-scene installers
+/// add. All of it lives for the whole process; at its first frame the loader asks for the home scene.
+/// </summary>
+public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStartSceneInstaller>? installers = null) : SceneDefinition
+{
+    public const string SceneName = "Start";
+
+    public override string Name => SceneName;
+
+    /// <summary>The installers run at build: the given ones, or every one of the game assembly.</summary>
+    public IReadOnlyList<IStartSceneInstaller> Installers { get; } =
+        installers ?? InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
+
+    public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
+    {
+        // Decode what the overlay shows while the loader is not yet up.
+        Fonts.Load();
+        _ = Content.GameAssets.Icon("app-icon");
+        _ = FlowArt.Sky;
+        progress.Report(1f);
+        return null;
+    }
+
+    public override void Build(Scene scene, object? prepared)
+    {
+        var managerObject = new GameObject("LevelManager");
+        var manager = managerObject.AddComponent<LevelManager>();
+        manager.HomeScreenScene = levels.HomeScene;
+        manager.AllLevelScenes = [.. levels.LevelScenes];
+        manager.AllLevelDifficulty = [.. levels.LevelDifficulties];
+        manager.AllDMLevelScenes = [.. levels.DailyScenes];
+
+        var canvas = Canvas.Create("SceneLoader", LoadingOverlay.SortingOrder);
+        var (uiParent, fillImg) = LoadingOverlay.Build(canvas.transform);
+        var loader = canvas.gameObject.AddComponent<SceneLoader>();
+        loader.UiParent = uiParent;
+        loader.FillImg = fillImg;
+
+        InstallerDiscovery.RunEach(Installers, i => i.Install(scene));
+    }
+}

@@ -1,0 +1,27 @@
+namespace PeelPlace.Game.Scripting;
+
+/// <summary>Where an action points: an object by name or path suffix, or a point in reference canvas units (origin bottom-left).</summary>
+public readonly record struct ScriptTarget(string? Path, Vector2 Point)
+{
+    public static ScriptTarget Named(string path) => new(path, default);
+    public static ScriptTarget At(float x, float y) => new(null, new Vector2(x, y));
+    public override string ToString() => Path != null ? $"\"{Path}\"" : $"[{Point.X}, {Point.Y}]";
+}
+
+/// <summary>One line of a script, with the line number it came from (1-based).</summary>
+public abstract record ScriptAction(int Line);
+
+public sealed record WaitAction(int Line, float Seconds) : ScriptAction(Line);
+public sealed record TapAction(int Line, ScriptTarget Target) : ScriptAction(Line);
+public sealed record DragAction(int Line, ScriptTarget From, ScriptTarget To, float Seconds) : ScriptAction(Line);
+public sealed record PinchAction(int Line, ScriptTarget At, float Pixels) : ScriptAction(Line);
+public sealed record ClockAction(int Line, double Hours) : ScriptAction(Line);
+public sealed record PauseAction(int Line, bool Paused) : ScriptAction(Line);
+public sealed record DumpAction(int Line, string File) : ScriptAction(Line);
+public sealed record ScreenshotAction(int Line, string File) : ScriptAction(Line);
+
+/// <summary>A script that cannot go on: the line it stopped at and why.</summary>
+public sealed class ScriptException(int line, string reason) : Exception(reason)
+{
+    public int Line { get; } = line;
+}

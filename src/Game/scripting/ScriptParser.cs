@@ -1,0 +1,123 @@
+using System.Text.Json;
+
+namespace PeelPlace.Game.Scripting;
+
+/// <summary>
+/// Reads a script: JSON Lines, one action per line, each an object with exactly one member naming the action.
+/// Blank lines and lines starting with '#' are skipped. Every line is checked before anything runs.
+/// </summary>
+public static class ScriptParser
+{
+    public static List<ScriptAction> Parse(IReadOnlyList<string> lines)
+    {
+        var actions = new List<ScriptAction>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string text = lines[i].Trim();
+            if (text.Length == 0 || text[0] == '#') continue;
+            actions.Add(ParseLine(i + 1, text));
+        }
+        return actions;
+    }
+
+    static ScriptAction ParseLine(int line, string text)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException ex) { throw new ScriptException(line, $"not valid JSON ({ex.Message})"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ScriptException(line, "an action is a JSON object such as {\"wait\": 1}");
+            var members = root.EnumerateObject().ToList();
+            if (members.Count != 1)
+                throw new ScriptException(line, $"an action object has exactly one member, the action's name (found {members.Count})");
+            var (name, value) = (members[0].Name, members[0].Value);
+            return name switch
+            {
+                "wait" => new WaitAction(line, NonNegative(line, value, "wait")),
+                "tap" => new TapAction(line, Target(line, value, "tap")),
+                "drag" => Drag(line, value),
+                "pinch" => Pinch(line, value),
+                "clock" => new ClockAction(line, Finite(line, value, "clock")),
+                "pause" => new PauseAction(line, value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new ScriptException(line, "pause takes true or false"),
+                }),
+                "dump" => new DumpAction(line, FileName(line, value, "dump")),
+                "screenshot" => new ScreenshotAction(line, FileName(line, value, "screenshot")),
+                _ => throw new ScriptException(line,
+                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot)"),
+            };
+        }
+    }
+
+    static DragAction Drag(int line, JsonElement value)
+    {
+        var fields = Fields(line, value, "drag", "from", "to", "seconds");
+        return new DragAction(line, Target(line, fields["from"], "drag.from"), Target(line, fields["to"], "drag.to"),
+            NonNegative(line, fields["seconds"], "drag.seconds"));
+    }
+
+    static PinchAction Pinch(int line, JsonElement value)
+    {
+        var fields = Fields(line, value, "pinch", "at", "pixels");
+        return new PinchAction(line, Target(line, fields["at"], "pinch.at"), (float)Finite(line, fields["pixels"], "pinch.pixels"));
+    }
+
+    /// <summary>An object with exactly the named members.</summary>
+    static Dictionary<string, JsonElement> Fields(int line, JsonElement value, string action, params string[] names)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+            throw new ScriptException(line, $"{action} takes an object with {string.Join(", ", names)}");
+        var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var m in value.EnumerateObject())
+        {
+            if (!names.Contains(m.Name)) throw new ScriptException(line, $"{action} has no member \"{m.Name}\" (it takes {string.Join(", ", names)})");
+            fields[m.Name] = m.Value.Clone();
+        }
+        foreach (var n in names)
+            if (!fields.ContainsKey(n)) throw new ScriptException(line, $"{action} is missing \"{n}\"");
+        return fields;
+    }
+
+    static ScriptTarget Target(int line, JsonElement value, string what)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string path = value.GetString()!;
+            if (path.Trim('/').Length == 0) throw new ScriptException(line, $"{what}: a target name cannot be empty");
+            return ScriptTarget.Named(path.Trim('/'));
+        }
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+            && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
+        {
+            double x = value[0].GetDouble(), y = value[1].GetDouble();
+            if (double.IsFinite(x) && double.IsFinite(y)) return ScriptTarget.At((float)x, (float)y);
+        }
+        throw new ScriptException(line, $"{what}: a target is an object's name or path, or [x, y] in canvas units");
+    }
+
+    static double Finite(int line, JsonElement value, string what)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
+            throw new ScriptException(line, $"{what} takes a number");
+        return d;
+    }
+
+    static float NonNegative(int line, JsonElement value, string what)
+    {
+        double d = Finite(line, value, what);
+        if (d < 0) throw new ScriptException(line, $"{what} takes a number of seconds, 0 or more");
+        return (float)d;
+    }
+
+    static string FileName(int line, JsonElement value, string what)
+    {
+        if (value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
+            throw new ScriptException(line, $"{what} takes a file name");
+        return value.GetString()!;
+    }
+}

@@ -1,0 +1,146 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scripting;
+
+/// <summary>
+/// Plays actions on a host, one frame at a time. Scripted fingers are written in the host's before-step hook, after
+/// the platform wrote the device's input, so they replace it. Every frame is one host frame; the headless platform
+/// steps 1/60 s.
+/// </summary>
+public sealed class ScriptPlayer : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+    const float PinchSeconds = 1f, PinchStartGap = 240f, PinchMinGap = 80f;
+
+    readonly GameHost host;
+    readonly Func<string, bool>? screenshot;
+    readonly Action<Runtime>? previousBeforeStep;
+    readonly Dictionary<int, (Vector2 canvas, bool down)> fingers = new();
+
+    public ScriptPlayer(GameHost host, Func<string, bool>? screenshot)
+    {
+        this.host = host;
+        this.screenshot = screenshot;
+        previousBeforeStep = host.BeforeStep;
+        host.BeforeStep = WriteInput;
+    }
+
+    Runtime Runtime => host.Runtime;
+
+    public void Play(ScriptAction action)
+    {
+        switch (action)
+        {
+            case WaitAction a: Frames(FrameCount(a.Seconds)); break;
+            case TapAction a: Tap(Locate(a.Line, a.Target)); break;
+            case DragAction a: Drag(Locate(a.Line, a.From), Locate(a.Line, a.To), a.Seconds); break;
+            case PinchAction a: Pinch(Locate(a.Line, a.At), a.Pixels); break;
+            case ClockAction a: OffsetWallClock.Move(TimeSpan.FromHours(a.Hours)); break;
+            case PauseAction a: Runtime.SetPaused(a.Paused); break;
+            case DumpAction a: Dump(a); break;
+            case ScreenshotAction a: Screenshot(a); break;
+            default: throw new ScriptException(action.Line, $"no player for {action.GetType().Name}");
+        }
+    }
+
+    /// <summary>Whole frames covering <paramref name="seconds"/>.</summary>
+    public static int FrameCount(float seconds) => (int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f);
+
+    void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) host.Frame();
+    }
+
+    /// <summary>The target's point in reference canvas units (origin bottom-left).</summary>
+    Vector2 Locate(int line, ScriptTarget target)
+    {
+        if (target.Path == null) return target.Point;
+        var go = SceneWalk.Find(Runtime, target.Path)
+            ?? throw new ScriptException(line, $"no active object matches {target} (in scene {Runtime.Scenes.ActiveScene.name})");
+        return SceneWalk.CanvasCentre(go);
+    }
+
+    void Tap(Vector2 at)
+    {
+        Press(0, at);
+        Release(0);
+    }
+
+    void Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        Press(0, from);
+        int steps = Math.Max(1, FrameCount(seconds));
+        for (int i = 1; i <= steps; i++) Hold(0, Vector2.Lerp(from, to, i / (float)steps));
+        Release(0);
+    }
+
+    /// <summary>Two fingers side by side about <paramref name="at"/>, their gap changing by <paramref name="pixels"/> over one second.</summary>
+    void Pinch(Vector2 at, float pixels)
+    {
+        float start = MathF.Max(PinchStartGap, -pixels + PinchMinGap);
+        float end = start + pixels;
+        fingers[0] = (at - new Vector2(start / 2, 0), true);
+        fingers[1] = (at + new Vector2(start / 2, 0), true);
+        host.Frame();
+        int steps = FrameCount(PinchSeconds);
+        for (int i = 1; i <= steps; i++)
+        {
+            float gap = start + (end - start) * i / steps;
+            fingers[0] = (at - new Vector2(gap / 2, 0), true);
+            fingers[1] = (at + new Vector2(gap / 2, 0), true);
+            host.Frame();
+        }
+        fingers[0] = (fingers[0].canvas, false);
+        fingers[1] = (fingers[1].canvas, false);
+        host.Frame();
+        fingers.Clear();
+    }
+
+    void Press(int finger, Vector2 at) => Hold(finger, at);
+
+    void Hold(int finger, Vector2 at)
+    {
+        fingers[finger] = (at, true);
+        host.Frame();
+    }
+
+    void Release(int finger)
+    {
+        if (!fingers.TryGetValue(finger, out var f)) return;
+        fingers[finger] = (f.canvas, false);
+        host.Frame();
+        fingers.Remove(finger);
+    }
+
+    void WriteInput(Runtime runtime)
+    {
+        previousBeforeStep?.Invoke(runtime);
+        var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+        foreach (var (id, (canvas, down)) in fingers)
+            runtime.Input.SetFinger(id, runtime.Screen.CanvasToScreen(canvas - origin), down);
+    }
+
+    void Dump(DumpAction a)
+    {
+        try
+        {
+            string path = Path.GetFullPath(a.File);
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var file = File.Create(path);
+            SceneDump.Write(Runtime, PreferenceStore.Current, file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ScriptException(a.Line, $"dump {a.File} cannot be written ({ex.Message})");
+        }
+    }
+
+    void Screenshot(ScreenshotAction a)
+    {
+        if (screenshot == null) throw new ScriptException(a.Line, "screenshot needs a window; this run has none (headless)");
+        if (!screenshot(a.File)) throw new ScriptException(a.Line, $"screenshot {a.File} could not be taken");
+    }
+
+    public void Dispose() => host.BeforeStep = previousBeforeStep;
+}
