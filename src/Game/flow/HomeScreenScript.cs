@@ -24,15 +24,7 @@ public sealed class HomeScreenScript : MonoBehaviour
     static HomeScreenScript? current;
 
     /// <summary>The home screen of the loaded scenes, or null (in a level).</summary>
-    public static HomeScreenScript? instance
-    {
-        get
-        {
-            if (current is { IsAlive: true }) return current;
-            current = GameObject.FindObjectOfType<HomeScreenScript>();
-            return current;
-        }
-    }
+    public static HomeScreenScript? instance => LiveComponent.Find(ref current);
 
     protected override void Awake()
     {

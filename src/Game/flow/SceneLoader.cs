@@ -18,15 +18,7 @@ public sealed class SceneLoader : MonoBehaviour
     static SceneLoader? current;
 
     /// <summary>The running loader: the cached one while it lives, else the one found in the loaded scenes.</summary>
-    public static SceneLoader? instance
-    {
-        get
-        {
-            if (current is { IsAlive: true }) return current;
-            current = GameObject.FindObjectOfType<SceneLoader>();
-            return current;
-        }
-    }
+    public static SceneLoader? instance => LiveComponent.Find(ref current);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 

@@ -42,6 +42,7 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         loader.UiParent = uiParent;
         loader.FillImg = fillImg;
 
+        SequencerHooks.Wire();
         InstallerDiscovery.RunEach(Installers, i => i.Install(scene));
     }
 }
