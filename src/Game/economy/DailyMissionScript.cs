@@ -1,0 +1,150 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
+
+namespace PeelPlace.Game.Economy;
+
+/// <summary>
+/// The daily-mission calendar of the home scene: <see cref="totaldays"/> day buttons, one daily-mission level each,
+/// paying 20 coins times the day's number. Today is free to play, a missed day costs a video, a won day is
+/// collected, later days are locked. A day lasts 24 hours from the stored start moment; after the last day the
+/// calendar starts again at day 1 with every day uncollected. The day count moves only while the screen is open.
+/// </summary>
+public sealed class DailyMissionScript : MonoBehaviour
+{
+    /// <summary>The calendar screen, set each time it opens; the day buttons call it.</summary>
+    public static DailyMissionScript? instance;
+
+    /// <summary>
+    /// The calendar day index of the daily-mission level being played, set when a day starts its level. The win
+    /// screen marks this day collected: the level index may differ from it when there are fewer level scenes than days.
+    /// </summary>
+    public static int PlayingDayIndex;
+
+    // Designer data, filled by the screen's builder.
+    public int totaldays = 1;
+    public RectTransform? dayparenttransform;
+    public GameObject? challengebtn;
+    public Text? MoneyText;
+
+    // Working values.
+    public List<ChallengeDayBtn> allchallengedaybtns = new();
+    public int alloverday;
+    public int currentday;
+    public DateTime currentDate, oldDate;
+    public TimeSpan difference;
+
+    public void OpenDailyReward()
+    {
+        instance = this;
+        ScreenFeedback.LightImpact();
+        var audio = AudioManager.instance;
+        audio?.PlayAnyAudio(audio.BtnClickClip);
+
+        alloverday = PreferenceStore.GetInt(GameUsedValues.DailyMissionDay, 0);
+        currentday = alloverday % totaldays;
+
+        foreach (var btn in allchallengedaybtns) if (btn != null) GameObject.Destroy(btn.gameObject);
+        allchallengedaybtns.Clear();
+        for (int d = 0; d < totaldays; d++)
+        {
+            if (challengebtn == null || dayparenttransform == null) break;
+            var go = GameObject.Instantiate(challengebtn, dayparenttransform);
+            go.SetActive(true);
+            var btn = go.GetComponent<ChallengeDayBtn>();
+            if (btn == null) continue;
+            btn.SetBtn(d, EconomyTuning.DayReward(d));
+            allchallengedaybtns.Add(btn);
+        }
+
+        UpdateMoney();
+        StoredTimestamp.InitialiseIfAbsent();
+        UpdateTimer();
+        InvokeRepeating(nameof(UpdateTimer), 0f, 1f);
+        UpdateRewardPage();
+        gameObject.SetActive(true);
+    }
+
+    public void CloseDailyRewardScreen()
+    {
+        ScreenFeedback.LightImpact();
+        var audio = AudioManager.instance;
+        audio?.PlayAnyAudio(audio.BtnClickClip);
+        CancelInvoke(nameof(UpdateTimer));
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Starts the daily-mission level of day <paramref name="num"/> (0-based).</summary>
+    public void OnDayBtnClick(int num)
+    {
+        PlayingDayIndex = num;
+        LevelManager.instance?.LoadDMLevel(num);
+    }
+
+    /// <summary>
+    /// Advances the calendar by one day for every full 24 hours since the stored start moment, moving that moment
+    /// forward by exactly a day each time (so every day starts at the clock time of the first start). Setting the
+    /// clock back only makes the current day last longer.
+    /// </summary>
+    public void UpdateTimer()
+    {
+        bool advanced = false;
+        while (true)
+        {
+            currentDate = WallClock.LocalNow;
+            oldDate = ReadStart(currentDate);
+            var nextStart = oldDate.AddDays(1);
+            difference = nextStart - currentDate;
+            if (difference > TimeSpan.Zero) break;
+
+            alloverday += 1;
+            currentday = alloverday % totaldays;
+            if (currentday == 0) ResetAllDaysData();
+            PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, alloverday);
+            PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(nextStart, WallClock.LocalZone));
+            advanced = true;
+        }
+        if (advanced) UpdateRewardPage();
+    }
+
+    /// <summary>
+    /// The stored start moment. One that cannot be read back (or lies too close to the end of the calendar to add a
+    /// day) counts as missing: a new start moment of now is stored, with one warning.
+    /// </summary>
+    static DateTime ReadStart(DateTime now)
+    {
+        string stored = PreferenceStore.GetString(GameUsedValues.DailyMissionTimer);
+        if (StoredTimestamp.TryParse(stored, WallClock.LocalZone, out var start) && start <= DateTime.MaxValue.AddDays(-1))
+            return start;
+        Log.Warn($"daily mission: the stored start moment \"{stored}\" cannot be read; the current day starts now");
+        PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(now, WallClock.LocalZone));
+        return now;
+    }
+
+    /// <summary>A new cycle begins: every day of the calendar is uncollected again.</summary>
+    public void ResetAllDaysData()
+    {
+        for (int day = 0; day < totaldays; day++) GameUsedValues.SetDailyMissionCollectDayval(day, 0);
+        PreferenceStore.Save();
+    }
+
+    /// <summary>Days before today are collected or missed, today is collected or playable; later days stay locked.</summary>
+    public void UpdateRewardPage()
+    {
+        for (int a = 0; a < allchallengedaybtns.Count; a++)
+        {
+            var btn = allchallengedaybtns[a];
+            if (a > currentday) continue;
+            bool collected = PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, a), 0) != 0;
+            if (collected) btn.SetasCollected();
+            else if (a < currentday) btn.SetasRvBtn();
+            else btn.SetasCurrentDay();
+        }
+    }
+
+    public void UpdateMoney()
+    {
+        if (MoneyText != null) MoneyText.text = GameUsedValues.GetCurrentMoney().ToString(CultureInfo.InvariantCulture);
+        HomeScreenScript.instance?.UpdateMoneyTexts();
+    }
+}

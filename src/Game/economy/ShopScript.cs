@@ -1,0 +1,176 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Services;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Economy;
+
+/// <summary>
+/// The shop: three hint packs, three freeze packs and two bundles for coins, and free coins for a watched video.
+/// In the home scene one shop object is shown and hidden; in a level a fresh copy of the shop template is made for
+/// every opening. It stores nothing itself: coins and power-ups go through <see cref="GameUsedValues"/>.
+/// </summary>
+public sealed class ShopScript : MonoBehaviour
+{
+    // Designer data, filled by the screen's builder.
+    public Text? MoneyText, HintText, FreezeText;
+    public Button[] HintBtns = [], FreezeBtns = [], BundleBtns = [];
+    public int[] HintValues = [], HintPrices = [];
+    public int[] FreeezeValues = [], FreezePrices = [];
+    public int[] BundleValues = [], BundlePrices = [];
+    public Text[] HintValuesText = [], HintPriceTexts = [], FreezeValuesText = [], FreezePriceTexts = [], BundleValuesText = [], BundlePricesTexts = [];
+    public GameObject? NotEnoughMoneyPopupGo;
+    public Button? CoinRVBtn;
+    public Text? CoinRVText;
+    public GameObject? MoneyParticle, FreezeParticle, HintParticle;
+    public RectTransform? MoneyParticleTarget, FreezeParticleTarget, HintPowerTarget;
+
+    /// <summary>The reward effects made since the shop was last opened.</summary>
+    public List<GameObject> InstantiatedParticles = new();
+
+    const int WiredPacks = 3, WiredBundles = 2;
+
+    // The home scene reopens one shop many times; its buttons get their handlers only the first time.
+    bool buttonsWired;
+
+    public void OpenShop()
+    {
+        ScreenFeedback.TapAndClick();
+        UpdateValuesText();
+        SetShopData();
+        WireButtons();
+        if (CoinRVText != null) CoinRVText.text = Number(GameUsedValues.CoinFreeRvValue);
+        if (CoinRVBtn != null) RewardAdButtonStateChanger.AddAdStatusChecker(CoinRVBtn);
+        RewardParticles.DestroyAll(InstantiatedParticles);
+        gameObject.SetActive(true);
+    }
+
+    public void CloseShop()
+    {
+        ScreenFeedback.TapAndClick();
+        gameObject.SetActive(false);
+    }
+
+    void WireButtons()
+    {
+        if (buttonsWired) return;
+        buttonsWired = true;
+        for (int i = 0; i < Math.Min(WiredPacks, HintBtns.Length); i++)
+        {
+            int num = i;
+            HintBtns[i]?.onClick.AddListener(() => OnHintBuyClick(num));
+        }
+        for (int i = 0; i < Math.Min(WiredPacks, FreezeBtns.Length); i++)
+        {
+            int num = i;
+            FreezeBtns[i]?.onClick.AddListener(() => OnFreezeBuyClick(num));
+        }
+        for (int i = 0; i < Math.Min(WiredBundles, BundleBtns.Length); i++)
+        {
+            int num = i;
+            BundleBtns[i]?.onClick.AddListener(() => OnBundleBuyClick(num));
+        }
+        CoinRVBtn?.onClick.AddListener(OnCoinRewardBtnClick);
+    }
+
+    // A copy made from the template has buttons of its own, with no handlers yet.
+    protected override void OnCloned() => buttonsWired = false;
+
+    public void OnHintBuyClick(int num)
+    {
+        Log.Debug("OnHintBuyClick " + Number(num));
+        if (GameUsedValues.GetCurrentMoney() < HintPrices[num])
+        {
+            ShowNotEnoughMoneyPopup(HintBtns[num].transform);
+            return;
+        }
+        RewardParticles.Spawn(HintParticle, HintBtns[num].transform, HintPowerTarget, InstantiatedParticles);
+        GameUsedValues.DeductMoney(HintPrices[num]);
+        GameUsedValues.AddHint(HintValues[num]);
+        UpdateValuesText();
+        ProgressionAnalytics.TrackCustomEvent("hint_buy_" + Number(num));
+    }
+
+    public void OnFreezeBuyClick(int num)
+    {
+        Log.Debug("OnFreezeBuyClick " + Number(num));
+        if (GameUsedValues.GetCurrentMoney() < FreezePrices[num])
+        {
+            ShowNotEnoughMoneyPopup(FreezeBtns[num].transform);
+            return;
+        }
+        RewardParticles.Spawn(FreezeParticle, FreezeBtns[num].transform, FreezeParticleTarget, InstantiatedParticles);
+        GameUsedValues.DeductMoney(FreezePrices[num]);
+        GameUsedValues.AddFreeze(FreeezeValues[num]);
+        UpdateValuesText();
+        ProgressionAnalytics.TrackCustomEvent("freeze_buy_" + Number(num));
+    }
+
+    /// <summary>A bundle's effects rise from the hint and freeze pack buttons of the same index.</summary>
+    public void OnBundleBuyClick(int num)
+    {
+        Log.Debug("OnBundleBuyClick " + Number(num));
+        if (GameUsedValues.GetCurrentMoney() < BundlePrices[num])
+        {
+            ShowNotEnoughMoneyPopup(BundleBtns[num].transform);
+            return;
+        }
+        RewardParticles.Spawn(HintParticle, HintBtns[num].transform, HintPowerTarget, InstantiatedParticles);
+        RewardParticles.Spawn(FreezeParticle, FreezeBtns[num].transform, FreezeParticleTarget, InstantiatedParticles);
+        GameUsedValues.DeductMoney(BundlePrices[num]);
+        GameUsedValues.AddHint(BundleValues[num]);
+        GameUsedValues.AddFreeze(BundleValues[num]);
+        UpdateValuesText();
+        ProgressionAnalytics.TrackCustomEvent("bundle_buy_" + Number(num));
+    }
+
+    public void OnCoinRewardBtnClick()
+    {
+        ProgressionAnalytics.TrackCustomEvent("coin_free_rv");
+        RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.coinfreervbtn, () =>
+        {
+            // The video may end after the shop copy of a level was destroyed: the coins still count.
+            if (IsAlive && CoinRVBtn != null)
+                RewardParticles.Spawn(MoneyParticle, CoinRVBtn.transform, MoneyParticleTarget, InstantiatedParticles);
+            GameUsedValues.AddMoney(GameUsedValues.CoinFreeRvValue);
+            UpdateValuesText();
+        });
+    }
+
+    public void ShowNotEnoughMoneyPopup(RectTransform parent)
+    {
+        if (NotEnoughMoneyPopupGo == null) return;
+        var popup = GameObject.Instantiate(NotEnoughMoneyPopupGo, parent);
+        popup.transform.localPosition = Vector3.Zero;
+        popup.SetActive(true);
+    }
+
+    public void UpdateValuesText()
+    {
+        if (MoneyText != null) MoneyText.text = Number(GameUsedValues.GetCurrentMoney());
+        if (HintText != null) HintText.text = Number(GameUsedValues.GetCurrentHint());
+        if (FreezeText != null) FreezeText.text = Number(GameUsedValues.GetCurrentFreeze());
+        HomeScreenScript.instance?.UpdateMoneyTexts();
+        var gameplay = UiManager.instance;
+        gameplay?.UpdateMoneyTexts();
+        gameplay?.UpdatePowersValues();
+    }
+
+    public void SetShopData()
+    {
+        FillLabels(HintValues, HintValuesText, "X");
+        FillLabels(HintPrices, HintPriceTexts, "");
+        FillLabels(FreeezeValues, FreezeValuesText, "X");
+        FillLabels(FreezePrices, FreezePriceTexts, "");
+        FillLabels(BundleValues, BundleValuesText, "X");
+        FillLabels(BundlePrices, BundlePricesTexts, "");
+    }
+
+    static void FillLabels(int[] values, Text[] labels, string prefix)
+    {
+        for (int i = 0; i < values.Length && i < labels.Length; i++)
+            if (labels[i] != null) labels[i].text = prefix + Number(values[i]);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

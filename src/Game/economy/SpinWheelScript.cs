@@ -1,0 +1,185 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Services;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Economy;
+
+/// <summary>
+/// The spin wheel of the home scene. A spin costs 100 coins, or a watched video when the player has fewer; the
+/// segment is drawn with the designer's weights, the wheel turns <see cref="SpinRounds"/> full turns and stops on it,
+/// the prize pulses and is paid with an effect flying to its counter, and the wheel turns back to rest.
+/// Angles are degrees counter-clockwise; segment i sits under the pointer when the wheel rests at i × the segment angle.
+/// </summary>
+public sealed class SpinWheelScript : MonoBehaviour
+{
+    public const float TurnDelaySeconds = 0.5f, PulseStepSeconds = 0.5f, ReturnSeconds = 0.5f, CounterRefreshDelaySeconds = 2f;
+
+    // Designer data, filled by the screen's builder.
+    public RectTransform? SpinWheelTransform;
+    public Button? SpinBtn;
+    public int SpinRounds;
+    public float SpinTime;
+    public int[] Probabilitys = [];
+    public GameObject[] RewardObjects = [];
+    public GameObject? SpinAdIcon, SpinMoneyIcon;
+    public Text? MoneyText, HintText, FreezeText;
+    public GameObject? MoneyParticle, FreezeParticle, HintParticle;
+    public RectTransform? MoneyParticleTarget, FreezeParticleTarget, HintPowerTarget;
+
+    // Working values.
+    public int[] ProbabilitysSums = [];
+    public float SegmentDegree;
+    public float RotatetoDegree;
+    public int rewardindex;
+    public List<GameObject> InstantiatedParticles = new();
+
+    public void OpenSpinWheel()
+    {
+        ScreenFeedback.TapAndClick();
+        ProbabilitysSums = RunningSums(Probabilitys);
+        SegmentDegree = Probabilitys.Length == 0 ? 0f : 360 / Probabilitys.Length;
+        UpdateValuesText();
+        UpdateSpinBtn();
+        RewardParticles.DestroyAll(InstantiatedParticles);
+        gameObject.SetActive(true);
+    }
+
+    /// <summary>Hides the screen; a spin under way goes on, pays its prize and turns back while hidden.</summary>
+    public void CloseScreen()
+    {
+        ScreenFeedback.TapAndClick();
+        CancelInvoke();
+        gameObject.SetActive(false);
+    }
+
+    public void UpdateValuesText()
+    {
+        if (MoneyText != null) MoneyText.text = Number(GameUsedValues.GetCurrentMoney());
+        if (HintText != null) HintText.text = Number(GameUsedValues.GetCurrentHint());
+        if (FreezeText != null) FreezeText.text = Number(GameUsedValues.GetCurrentFreeze());
+        HomeScreenScript.instance?.UpdateMoneyTexts();
+        UiManager.instance?.UpdateMoneyTexts();
+    }
+
+    /// <summary>Coin mode with at least one spin's price, else video mode; either way the button is usable.</summary>
+    public void UpdateSpinBtn()
+    {
+        if (SpinBtn == null) return;
+        bool coins = GameUsedValues.GetCurrentMoney() >= GameUsedValues.SpinCostMoney;
+        if (coins) RewardAdButtonStateChanger.RemoveAdStatusChecker(SpinBtn);
+        else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn);
+        SpinBtn.interactable = true;
+        SpinBtn.gameObject.SetActive(true);
+        SpinAdIcon?.SetActive(!coins);
+        SpinMoneyIcon?.SetActive(coins);
+    }
+
+    /// <summary>Pays by the mode the button last showed, not by the coins of this moment.</summary>
+    public void OnSpinBtnClick()
+    {
+        ScreenFeedback.TapAndClick();
+        if (SpinBtn != null) SpinBtn.interactable = false;
+        if (SpinAdIcon != null && SpinAdIcon.activeSelf)
+        {
+            ProgressionAnalytics.TrackCustomEvent("spin_click_rv");
+            RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.spinwheelbtn, () =>
+            {
+                rewardindex = FindSpinDestination();
+                RotatetoValue();
+            });
+            return;
+        }
+        GameUsedValues.DeductMoney(GameUsedValues.SpinCostMoney);
+        UpdateValuesText();
+        rewardindex = FindSpinDestination();
+        RotatetoValue();
+        ProgressionAnalytics.TrackCustomEvent("spin_click_free");
+    }
+
+    /// <summary>Draws a segment with the weights and sets the end angle of the spin that lands on it.</summary>
+    public int FindSpinDestination()
+    {
+        int total = ProbabilitysSums.Length == 0 ? 0 : ProbabilitysSums[^1];
+        int draw = RandomSource.Range(1, total + 1);
+        int index = SegmentForDraw(ProbabilitysSums, draw);
+        RotatetoDegree = SegmentDegree * index - 360 * SpinRounds;
+        return index;
+    }
+
+    /// <summary>
+    /// The first segment whose running sum is above <paramref name="draw"/> (1 to the total); the draw equal to the
+    /// total, which no sum exceeds, gives segment 0. So segment 0 takes the draws below its weight and the total.
+    /// </summary>
+    public static int SegmentForDraw(int[] runningSums, int draw)
+    {
+        for (int i = 0; i < runningSums.Length; i++)
+            if (runningSums[i] > draw) return i;
+        return 0;
+    }
+
+    public static int[] RunningSums(int[] weights)
+    {
+        var sums = new int[weights.Length];
+        int sum = 0;
+        for (int i = 0; i < weights.Length; i++) sums[i] = sum += weights[i];
+        return sums;
+    }
+
+    /// <summary>Every full turn is shown: the angle value itself is interpolated, easing out over <see cref="SpinTime"/>.</summary>
+    public void RotatetoValue()
+    {
+        if (SpinWheelTransform == null) return;
+        SpinWheelTransform.DOLocalRotate(new Vector3(0f, 0f, RotatetoDegree), SpinTime, RotateMode.FastBeyond360)
+            .SetEase(Ease.OutCubic)
+            .SetDelay(TurnDelaySeconds)
+            .OnComplete(ShowReward);
+    }
+
+    /// <summary>The prize pulses three times (3 s), is paid, and the wheel turns back the short way.</summary>
+    public void ShowReward()
+    {
+        var prize = rewardindex >= 0 && rewardindex < RewardObjects.Length ? RewardObjects[rewardindex] : null;
+        var pulse = DOTween.Sequence();
+        if (prize != null)
+            foreach (float scale in new[] { 2f, 1f, 2f, 1f, 2f, 1f })
+                pulse.Append(prize.transform.DOScale(scale, PulseStepSeconds));
+        else pulse.AppendInterval(PulseStepSeconds * 6);
+        pulse.OnComplete(() =>
+        {
+            GiveReward();
+            if (SpinWheelTransform == null) { UpdateSpinBtn(); return; }
+            SpinWheelTransform.DOLocalRotate(Vector3.Zero, ReturnSeconds, RotateMode.Fast).OnComplete(UpdateSpinBtn);
+        });
+    }
+
+    public void GiveReward()
+    {
+        if (WheelRewardTable.TryGet(rewardindex, out var reward))
+        {
+            GameObject? template;
+            RectTransform? target;
+            switch (reward.Kind)
+            {
+                case WheelRewardKind.Money:
+                    GameUsedValues.AddMoney(reward.Amount);
+                    (template, target) = (MoneyParticle, MoneyParticleTarget);
+                    break;
+                case WheelRewardKind.Hint:
+                    GameUsedValues.AddHint(reward.Amount);
+                    (template, target) = (HintParticle, HintPowerTarget);
+                    break;
+                default:
+                    GameUsedValues.AddFreeze(reward.Amount);
+                    (template, target) = (FreezeParticle, FreezeParticleTarget);
+                    break;
+            }
+            var prize = rewardindex < RewardObjects.Length ? RewardObjects[rewardindex] : null;
+            RewardParticles.Spawn(template, prize?.transform, target, InstantiatedParticles);
+        }
+        // The counters change when the effect arrives.
+        Invoke(nameof(UpdateValuesText), CounterRefreshDelaySeconds);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
