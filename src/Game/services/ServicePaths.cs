@@ -1,0 +1,19 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Services;
+
+/// <summary>Where the platform services keep their files. The app sets the folder from its command line.</summary>
+public static class ServicePaths
+{
+    static string? dataFolder;
+
+    /// <summary>The data folder; the preference store's default folder until the app sets another.</summary>
+    public static string DataFolder
+    {
+        get => dataFolder ??= FilePreferenceStore.DefaultDataFolder();
+        set => dataFolder = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The analytics record: one JSON object a line, appended, never read back by the game.</summary>
+    public static string AnalyticsEventsFile => Path.Combine(DataFolder, "analytics", "events.jsonl");
+}

@@ -1,0 +1,41 @@
+using PeelPlace.Game.Services.Sdk.Desktop;
+
+namespace PeelPlace.Game.Services.Sdk;
+
+/// <summary>
+/// The services the game reaches through their SDKs. Each defaults to its desktop implementation, made on first
+/// use; tests install fakes and call <see cref="Reset"/> afterwards.
+/// </summary>
+public static class PlatformSdks
+{
+    static IRewardedAdSdk? ads;
+    static IEventMetricsSdk? metrics;
+    static IProgressionAnalyticsSdk? progression;
+    static IAttributionSdk? attribution;
+    static ILocalNotificationsPackage? localNotifications;
+    static IRuntimePermissions? permissions;
+    static ISocialSdk? social;
+
+    public static IRewardedAdSdk Ads { get => ads ??= new SimulatedAdNetwork(); set => ads = Required(value); }
+    public static IEventMetricsSdk Metrics { get => metrics ??= new DesktopEventMetrics(AnalyticsEventFile.Shared); set => metrics = Required(value); }
+    public static IProgressionAnalyticsSdk Progression { get => progression ??= new DesktopProgressionAnalytics(AnalyticsEventFile.Shared); set => progression = Required(value); }
+    public static IAttributionSdk Attribution { get => attribution ??= new DesktopAttribution(); set => attribution = Required(value); }
+    public static ILocalNotificationsPackage LocalNotifications { get => localNotifications ??= new DesktopLocalNotifications(); set => localNotifications = Required(value); }
+    public static IRuntimePermissions Permissions { get => permissions ??= new DesktopPermissions(); set => permissions = Required(value); }
+    public static ISocialSdk Social { get => social ??= new DesktopSocialSdk(); set => social = Required(value); }
+
+    /// <summary>Forgets every service and the desktop settings, so the next use starts fresh (tests).</summary>
+    public static void Reset()
+    {
+        ads = null;
+        metrics = null;
+        progression = null;
+        attribution = null;
+        localNotifications = null;
+        permissions = null;
+        social = null;
+        DesktopSdkSettings.Reset();
+    }
+
+    static T Required<T>(T value) where T : class => value ?? throw new ArgumentNullException(nameof(value));
+}

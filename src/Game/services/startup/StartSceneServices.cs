@@ -1,0 +1,72 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Packages.LocalNotification;
+using PeelPlace.Game.TandeckAnalytics;
+
+namespace PeelPlace.Game.Services;
+
+/// <summary>The platform services' long-lived objects as the start scene carries them.</summary>
+public sealed record StartSceneServiceObjects(
+    RewardedAdManager RewardedAds,
+    EventAnalyticsManager EventAnalytics,
+    ProgressionAnalytics ProgressionAnalytics,
+    AnalyticsManager AnalyticsHub,
+    MobileNotificationManager Notifications,
+    NotificationContentData Reminders,
+    AttScript Att,
+    SocialSdkManager Social);
+
+/// <summary>
+/// Builds the platform services' objects of the start scene and fills their scene settings. Call it while the
+/// start scene is being built: the objects are created and enabled with the rest of the scene, and only then run
+/// their first-frame steps. Every object stays alive across scene loads.
+/// </summary>
+public static class StartSceneServices
+{
+    public static StartSceneServiceObjects Build()
+    {
+        var ads = Root("RewardedAdManager").AddComponent<RewardedAdManager>();
+
+        var eventAnalyticsObject = Root("EventAnalyticsManager");
+        var eventAnalytics = eventAnalyticsObject.AddComponent<EventAnalyticsManager>();
+        eventAnalyticsObject.AddComponent<DontDestroyScript>();
+
+        var progressionObject = Root("ProgressionAnalytics");
+        var progression = progressionObject.AddComponent<ProgressionAnalytics>();
+        progressionObject.AddComponent<DontDestroyScript>();
+
+        var hubObject = Root("AnalyticsManager");
+        var hub = hubObject.AddComponent<AnalyticsManager>();
+        hubObject.AddComponent<EventReportComp>().bLogEventsOnDevice = false;
+        hubObject.AddComponent<AttributionComp>();
+
+        var notifications = Root("MobileNotificationManager").AddComponent<MobileNotificationManager>();
+
+        var remindersObject = Root("NotificationContentData");
+        var reminders = remindersObject.AddComponent<NotificationContentData>();
+        reminders.mobileNotificationManager = notifications;
+        reminders.notificationDatas = ReminderTexts.All();
+        remindersObject.AddComponent<DontDestroyScript>();
+
+        var startUp = Root("StartUp");
+        var att = startUp.AddComponent<AttScript>();
+        var social = startUp.AddComponent<SocialSdkManager>();
+        startUp.AddComponent<DontDestroyScript>();
+
+        ConnectFlowReports();
+        return new StartSceneServiceObjects(ads, eventAnalytics, progression, hub, notifications, reminders, att, social);
+    }
+
+    /// <summary>Points the level flow's analytics reports at these services.</summary>
+    public static void ConnectFlowReports()
+    {
+        FlowReports.TrackLevelStart = (levelIndex, value) =>
+            ProgressionAnalytics.TrackLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelIndex, value);
+        FlowReports.TrackCustomLevelStart = (levelText, value) =>
+            ProgressionAnalytics.TrackCustomLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelText, value);
+        FlowReports.SendLevelStartEvent = r => EventAnalyticsManager.instance?.SendLevelStartEvent(
+            r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random, r.level_type, r.game_mode);
+        FlowReports.TrackCustomEvent = ProgressionAnalytics.TrackCustomEvent;
+    }
+
+    static GameObject Root(string name) => new(name);
+}
