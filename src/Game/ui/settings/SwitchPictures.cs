@@ -27,6 +27,12 @@ public static class SwitchPictures
     public static Sprite HapticOn => hapticOn.Value;
     public static Sprite HapticOff => hapticOff.Value;
 
+    /// <summary>Paints every picture now (from a worker, so no scene build waits for them later).</summary>
+    public static void Warm()
+    {
+        _ = MusicOn; _ = MusicOff; _ = SoundOn; _ = SoundOff; _ = HapticOn; _ = HapticOff;
+    }
+
     static readonly Color32 OffRing = new(184, 184, 200);
     static readonly Color32 OffFace = new(236, 236, 242);
 

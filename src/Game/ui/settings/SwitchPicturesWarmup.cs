@@ -1,0 +1,15 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Start;
+
+namespace PeelPlace.Game.UI.Settings;
+
+/// <summary>
+/// Paints the settings switch pictures on a worker while the start scene runs, so the first screen with a settings
+/// panel does not paint them while it is being built.
+/// </summary>
+public sealed class SwitchPicturesWarmup : IStartSceneInstaller
+{
+    public int Order => 90;
+
+    public void Install(Scene startScene) => Task.Run(SwitchPictures.Warm);
+}

@@ -1,0 +1,159 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
+using PeelPlace.Game.Audio.Haptics;
+
+namespace PeelPlace.Game.Tests.UI.Settings;
+
+public sealed class SettingPanelTests : IDisposable
+{
+    readonly MemoryPreferenceStore store = new();
+    readonly PanelWorld ui;
+
+    public SettingPanelTests() => ui = new PanelWorld(store);
+
+    public void Dispose() => ui.Dispose();
+
+    bool SettingsButtonShown => ui.Panel.Settingbtn!.gameObject.activeSelf;
+
+    [Theory]
+    [InlineData("SettingCloseBtn")]
+    [InlineData("SettingCloseBtnOuter")]
+    public void The_settings_button_opens_the_panel_and_either_close_button_closes_it_each_with_a_light_haptic_and_a_click(string closeWith)
+    {
+        Assert.True(SettingsButtonShown);
+        Assert.False(ui.Panel.IsOpen);
+
+        ui.Open();
+        Assert.True(ui.Panel.IsOpen);
+        Assert.False(SettingsButtonShown);
+        Assert.Equal(new[] { HapticKind.LightImpact }, ui.World.Haptics.Recent);
+        Assert.Equal(new[] { "button_click" }, ui.World.Effects);
+
+        if (closeWith == "SettingCloseBtn") ui.Tap(ui.Panel.SettingCloseBtn!);
+        else ui.Tap(ui.Runtime.Screen.CanvasToScreen(new Vector2(-200, -500))); // outside the drop-down
+
+        Assert.False(ui.Panel.IsOpen);
+        Assert.True(SettingsButtonShown);
+        Assert.Equal(new[] { HapticKind.LightImpact, HapticKind.LightImpact }, ui.World.Haptics.Recent);
+        Assert.Equal(new[] { "button_click", "button_click" }, ui.World.Effects);
+    }
+
+    [Fact]
+    public void The_sound_switch_with_sound_and_music_on_silences_both_and_shows_only_sound_as_off()
+    {
+        ui.Open();
+        Assert.True(ui.World.MusicPlaying);
+        int haptics = ui.World.Haptics.PlayedCount, effects = ui.World.Effects.Count;
+
+        ui.Tap(ui.Panel.SoundBtn!);
+
+        Assert.Equal(0, store.GetInt(AudioManager.AudioPrefs));
+        Assert.False(ui.World.MusicPlaying);
+        Assert.Same(ui.Panel.SoundOffSprite, ui.PictureOf(ui.Panel.SoundBtn));
+        Assert.Same(ui.Panel.MusicOnSprite, ui.PictureOf(ui.Panel.MusinBtn));
+        // A switch makes no click and no haptic of its own, and the panel stays open.
+        Assert.Equal(haptics, ui.World.Haptics.PlayedCount);
+        Assert.Equal(effects, ui.World.Effects.Count);
+        Assert.True(ui.Panel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("music")]
+    [InlineData("sound")]
+    [InlineData("haptics")]
+    public void Each_switch_button_inverts_its_own_switch_and_its_picture_follows(string which)
+    {
+        var (button, key, on, off) = which switch
+        {
+            "music" => (ui.Panel.MusinBtn, AudioManager.MusicPrefs, ui.Panel.MusicOnSprite, ui.Panel.MusicOffSprite),
+            "sound" => (ui.Panel.SoundBtn, AudioManager.AudioPrefs, ui.Panel.SoundOnSprite, ui.Panel.SoundOffSprite),
+            _ => (ui.Panel.HapticBtn, VibrationController.VibrationPrefs, ui.Panel.HapticOnSprite, ui.Panel.HapticOffSprite),
+        };
+        var others = new[] { AudioManager.MusicPrefs, AudioManager.AudioPrefs, VibrationController.VibrationPrefs }.Where(k => k != key);
+        ui.Open();
+        Assert.Same(on, ui.PictureOf(button));
+
+        ui.Tap(button!);
+        Assert.Equal(0, store.GetInt(key, -1));
+        Assert.Same(off, ui.PictureOf(button));
+        Assert.All(others, k => Assert.Equal(1, store.GetInt(k, 1)));
+
+        ui.Tap(button!);
+        Assert.Equal(1, store.GetInt(key, -1));
+        Assert.Same(on, ui.PictureOf(button));
+    }
+
+    [Fact]
+    public void After_haptics_are_switched_off_closing_gives_no_haptic_but_still_clicks()
+    {
+        ui.Open();
+        ui.Tap(ui.Panel.HapticBtn!);
+
+        ui.Tap(ui.Panel.SettingCloseBtn!);
+
+        Assert.Equal(new[] { HapticKind.LightImpact }, ui.World.Haptics.Recent); // the opening's only
+        Assert.Equal(new[] { "button_click", "button_click" }, ui.World.Effects);
+        Assert.False(ui.Panel.IsOpen);
+    }
+
+    [Fact]
+    public void Switches_changed_while_the_panel_was_not_listening_show_correctly_at_the_next_opening()
+    {
+        ui.Open();
+        ui.Tap(ui.Panel.SettingCloseBtn!);
+        // The screen is hidden (the panel stops listening) while the switches change elsewhere.
+        ui.Panel.gameObject.SetActive(false);
+        AudioManager.instance!.InvertMusicVal();
+        VibrationController.InvertHapticVal();
+        ui.Panel.gameObject.SetActive(true);
+        Assert.Same(ui.Panel.MusicOnSprite, ui.PictureOf(ui.Panel.MusinBtn)); // not redrawn yet
+
+        ui.Open();
+
+        Assert.Same(ui.Panel.MusicOffSprite, ui.PictureOf(ui.Panel.MusinBtn));
+        Assert.Same(ui.Panel.HapticOffSprite, ui.PictureOf(ui.Panel.HapticBtn));
+        Assert.Same(ui.Panel.SoundOnSprite, ui.PictureOf(ui.Panel.SoundBtn));
+    }
+
+    [Fact]
+    public void A_stored_value_of_2_shows_as_off_when_the_panel_opens()
+    {
+        store.SetInt(AudioManager.AudioPrefs, 2);
+        store.SetInt(VibrationController.VibrationPrefs, 2);
+
+        ui.Open();
+
+        Assert.Same(ui.Panel.SoundOffSprite, ui.PictureOf(ui.Panel.SoundBtn));
+        Assert.Same(ui.Panel.HapticOffSprite, ui.PictureOf(ui.Panel.HapticBtn));
+        Assert.Same(ui.Panel.MusicOnSprite, ui.PictureOf(ui.Panel.MusinBtn));
+    }
+
+    [Fact]
+    public void A_switch_changed_elsewhere_while_the_panel_is_closed_redraws_it_at_once()
+    {
+        ui.Open();
+        ui.Tap(ui.Panel.SettingCloseBtn!);
+
+        AudioManager.instance!.InvertAudioVal();
+
+        Assert.Same(ui.Panel.SoundOffSprite, ui.PictureOf(ui.Panel.SoundBtn));
+    }
+
+    [Fact]
+    public void The_drop_down_settles_fully_shown_and_a_close_halfway_leaves_nothing_half_drawn()
+    {
+        ui.Tap(ui.Panel.Settingbtn!);
+        Assert.True(ui.Panel.DropDownGroup!.alpha < 1);
+        Assert.True(ui.Panel.DropDown!.localScale.Y < 1);
+
+        ui.Tap(ui.Panel.SettingCloseBtn!); // while it is still dropping
+        Assert.Equal(1f, ui.Panel.DropDownGroup.alpha);
+        Assert.Equal(Vector3.One, ui.Panel.DropDown.localScale);
+
+        ui.Runtime.Clock.timeScale = 0; // a paused game clock does not freeze the panel
+        ui.Open();
+
+        Assert.Equal(1f, ui.Panel.DropDownGroup.alpha);
+        Assert.Equal(1f, ui.Panel.DropDown.localScale.Y, 3);
+    }
+}
