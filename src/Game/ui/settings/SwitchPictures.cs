@@ -6,8 +6,8 @@ namespace PeelPlace.Game.UI.Settings;
 
 /// <summary>
 /// The faces of the settings switches, painted once: a round face with its icon. On: a sky ring around a white
-/// face and the icon in colour. Off: a grey face, the icon greyed, and a coral slash across it (the muted-speaker
-/// icon brings its own slash). Safe to ask for from any thread; each picture is painted once.
+/// face and the icon in colour. Off: a grey face, the icon greyed, and a coral slash across it. Safe to ask for
+/// from any thread; each picture is painted once.
 /// </summary>
 public static class SwitchPictures
 {
@@ -16,7 +16,7 @@ public static class SwitchPictures
     static readonly Lazy<Sprite> musicOn = Paint("music", on: true);
     static readonly Lazy<Sprite> musicOff = Paint("music", on: false);
     static readonly Lazy<Sprite> soundOn = Paint("sound_on", on: true);
-    static readonly Lazy<Sprite> soundOff = Paint("sound_off", on: false, slash: false);
+    static readonly Lazy<Sprite> soundOff = Paint("sound_off", on: false);
     static readonly Lazy<Sprite> hapticOn = Paint("vibration", on: true);
     static readonly Lazy<Sprite> hapticOff = Paint("vibration", on: false);
 
@@ -36,11 +36,11 @@ public static class SwitchPictures
     static readonly Color32 OffRing = new(184, 184, 200);
     static readonly Color32 OffFace = new(236, 236, 242);
 
-    static Lazy<Sprite> Paint(string iconId, bool on, bool slash = true) =>
-        new(() => Sprite.FromImage($"switch_{iconId}_{(on ? "on" : "off")}", PaintFace(iconId, on, slash && !on)),
+    static Lazy<Sprite> Paint(string iconId, bool on) =>
+        new(() => Sprite.FromImage($"switch_{iconId}_{(on ? "on" : "off")}", PaintFace(iconId, on)),
             LazyThreadSafetyMode.ExecutionAndPublication);
 
-    static PixelImage PaintFace(string iconId, bool on, bool slash)
+    static PixelImage PaintFace(string iconId, bool on)
     {
         const int n = SizePixels;
         var canvas = new PixelCanvas(n);
@@ -51,9 +51,9 @@ public static class SwitchPictures
         if (icon != null)
         {
             float side = n * 0.56f;
-            canvas.Picture(icon, c - side / 2, c - side / 2, side, greyed: !on && slash);
+            canvas.Picture(icon, c - side / 2, c - side / 2, side, greyed: !on);
         }
-        if (slash)
+        if (!on)
         {
             float a = n * 0.27f, b = n * 0.73f;
             canvas.Capsule(a, a, b, b, n * 0.066f, new Color32(255, 255, 255));
