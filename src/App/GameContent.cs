@@ -1,15 +1,20 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Scenes;
 
 namespace PeelPlace.App;
 
-/// <summary>What the App shows: the gallery of the engine's elements until the game's scenes are registered.</summary>
+/// <summary>What the App shows: the game, from its start scene; or the gallery of the engine's elements.</summary>
 public static class GameContent
 {
-    public static void Install(Runtime runtime)
+    public static void Install(Runtime runtime, bool gallery = false)
     {
-        Fonts.Load();
-        runtime.Scenes.Register(new GalleryScene());
-        runtime.Scenes.LoadSceneAsync(GalleryScene.SceneName);
+        if (gallery)
+        {
+            PeelPlace.Game.Scenes.Kit.Fonts.Load();
+            runtime.Scenes.Register(new GalleryScene());
+            runtime.Scenes.LoadSceneAsync(GalleryScene.SceneName);
+            return;
+        }
+        GameBoot.Install(runtime);
     }
 }

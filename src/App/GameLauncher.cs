@@ -1,5 +1,6 @@
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
+using PeelPlace.Game.Scripting;
 
 namespace PeelPlace.App;
 
@@ -48,7 +49,14 @@ public static class GameLauncher
         GameContent.Install(host.Runtime);
 
         int result = 0;
-        if (options.ScreenshotPath != null)
+        if (options.ScriptPath != null)
+        {
+            Func<string, bool>? screenshot = platform is DesktopPlatform desktop ? path => TryScreenshot(desktop, path) : null;
+            result = ScriptRunner.Run(host, options.ScriptPath, screenshot);
+            if (result == 0 && options.ScreenshotPath != null) result = SaveScreenshot(platform, options.ScreenshotPath);
+            host.Runtime.NotifyQuit();
+        }
+        else if (options.ScreenshotPath != null)
         {
             host.Run(options.Frames);
             result = SaveScreenshot(platform, options.ScreenshotPath);
@@ -59,6 +67,16 @@ public static class GameLauncher
         Log.Info("quit");
         Log.DetachFile();
         return result;
+    }
+
+    static bool TryScreenshot(DesktopPlatform desktop, string path)
+    {
+        try { desktop.Screenshot(path); return true; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warn($"screenshot {path} failed: {ex.Message}");
+            return false;
+        }
     }
 
     static int SaveScreenshot(IPlatform platform, string path)
