@@ -13,6 +13,7 @@ namespace PeelPlace.Game.Packages.LocalNotification;
 public sealed class MobileNotificationManager : MonoBehaviour
 {
     const string NotSupported = "MobileNotificationManager : not supported platform";
+    const float CancelDelaySeconds = 1f;
 
     static readonly LiveService<MobileNotificationManager> live = new();
 
@@ -124,7 +125,15 @@ public sealed class MobileNotificationManager : MonoBehaviour
 
     IEnumerator CancelNotificationsRoutine()
     {
-        yield return new WaitForSeconds(1f);
+        // One second of game time in the foreground. A phone stops the game loop in the background; the desktop
+        // keeps stepping, so time spent paused again must not count, or the reminders just scheduled for the
+        // player's absence would be withdrawn while they are away.
+        float waited = 0;
+        while (waited < CancelDelaySeconds)
+        {
+            yield return null;
+            if (!Application.isPaused) waited += Time.deltaTime;
+        }
         try
         {
             Log.Info("CancelNotificationAll");
