@@ -13,11 +13,17 @@ public static class HomeLevelCard
     public static readonly Vector2 Size = new(474, 520);
     const int Radius = 40;
 
+    /// <summary>The gold ring around the card of the level to play next (shown by <see cref="HomeListScroller"/>).</summary>
+    public const string NextGlow = "NextGlow";
+
     public static HomeLevelBtnScript Build(RectTransform parent)
     {
         var root = UiKit.Node(parent, "home_level_item_prefab", Size, Vector2.Zero);
         var item = root.gameObject.AddComponent<HomeLevelBtnScript>();
         UiKit.Shadow(root, "Shadow", Size, Vector2.Zero, Radius, 0.22f, 12);
+        var glow = UiKit.Box(root, NextGlow, Size + new Vector2(20, 20), Vector2.Zero, Palette.Gold, Radius + 10);
+        glow.raycastTarget = false;
+        glow.gameObject.SetActive(false);
 
         var face = UiKit.Box(root, "level_btn", Size, Vector2.Zero, Palette.White, Radius);
         item.level_btn = face.gameObject.AddComponent<Button>();

@@ -2,7 +2,10 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Scenes.Home;
 
-/// <summary>At the home screen's first frame, scrolls the level list so the level to play next is in view.</summary>
+/// <summary>
+/// At the home screen's first frame, rings the card of the level to play next (the counter's level) in gold and
+/// scrolls the list so that card is in view.
+/// </summary>
 public sealed class HomeListScroller : MonoBehaviour
 {
     public ScrollRect? scroll;
@@ -15,6 +18,7 @@ public sealed class HomeListScroller : MonoBehaviour
         var items = content.children.Where(c => c.gameObject.IsAlive).ToList();
         if (items.Count == 0) return;
         var target = items[Math.Clamp(level, 0, items.Count - 1)];
+        if (level < items.Count) target.Find(HomeLevelCard.NextGlow)?.gameObject.SetActive(true);
         // Bring the card's top near the top of the view, within the scrolling range.
         float viewHeight = scroll.transform.rect.height;
         float contentHeight = content.rect.height;

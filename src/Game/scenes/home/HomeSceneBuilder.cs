@@ -39,7 +39,7 @@ public static class HomeSceneBuilder
         var logo = UiKit.Panel(header, "LogoTile", new Vector2(150, 150), new Vector2(-540 + 40 + 75, 10), Palette.White, 44);
         logo.raycastTarget = false;
         UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
-        UiKit.BrightLabel(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
+        FlowArt.Title(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
         var subtitle = UiKit.Label(header, "Subtitle", "Sticker Book", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
         subtitle.color = Palette.Indigo.WithAlpha(0.8f);
 

@@ -13,6 +13,8 @@ public static class FlowArt
 {
     const int BackdropWidth = 270, BackdropHeight = 480;
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> DieCuts = new(StringComparer.Ordinal);
+
     static readonly Lazy<Sprite> SkyBackdrop = new(() => Sprite.FromImage("flow-sky", PaintBackdrop(hills: false)));
     static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop(hills: true)));
 
@@ -21,6 +23,12 @@ public static class FlowArt
 
     /// <summary>Sky, clouds and green hills, for the home screen.</summary>
     public static Sprite Meadow => MeadowBackdrop.Value;
+
+    /// <summary>A sticker with its white die-cut border and shadow (cached; a missing picture gives the stand-in).</summary>
+    public static Sprite DieCutSticker(string id) => DieCuts.GetOrAdd(id, key => new Lazy<Sprite>(() =>
+        Content.GameAssets.StickerImage(key) is { } image
+            ? Sprite.FromImage("diecut:" + key, StickerArt.DieCut(image))
+            : Content.GameAssets.Sticker(key))).Value;
 
     static PixelImage PaintBackdrop(bool hills)
     {
@@ -48,6 +56,18 @@ public static class FlowArt
         c.FillCircle(cx - size * 0.55f, cy - size * 0.2f, size * 0.5f, white, 1.2f);
         c.FillCircle(cx + size * 0.15f, cy - size * 0.45f, size * 0.7f, white, 1.2f);
         c.FillCircle(cx + size * 0.8f, cy - size * 0.15f, size * 0.45f, white, 1.2f);
+    }
+
+    /// <summary>The game's name as a title: white bold letters with an indigo outline and a soft drop.</summary>
+    public static Text Title(RectTransform parent, string name, string text, float size, Vector2 box, Vector2 position,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Kit.UiKit.BrightLabel(parent, name, text, size, box, position, alignment);
+        label.outlineColor = KitPalette.Indigo;
+        label.outlineWidth = Math.Max(3f, size * 0.06f);
+        label.shadowColor = KitPalette.Indigo.WithAlpha(0.45f);
+        label.shadowOffset = new Vector2(0, -size * 0.09f);
+        return label;
     }
 
     /// <summary>A full-screen image of <paramref name="sprite"/> that also catches the pointer.</summary>

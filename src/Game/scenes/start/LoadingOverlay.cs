@@ -13,17 +13,33 @@ public static class LoadingOverlay
     public const int SortingOrder = 1000;
     const float BarWidth = 640, BarHeight = 56;
 
+    /// <summary>Stickers scattered around the logo like on a sticker book's cover.</summary>
+    internal static readonly (string sticker, Vector2 at, float size, float turn)[] Decorations =
+    [
+        ("butterfly", new Vector2(-330, 640), 210, 12),
+        ("balloon", new Vector2(340, 700), 230, -10),
+        ("cupcake", new Vector2(-360, -600), 200, -8),
+        ("frog", new Vector2(330, -640), 230, 9),
+        ("four_leaf_clover", new Vector2(-400, 260), 150, -18),
+        ("dolphin", new Vector2(400, 220), 170, 14),
+    ];
+
     /// <summary>Builds the overlay under <paramref name="canvas"/>; returns the object to show and hide and the bar's fill.</summary>
     public static (GameObject uiParent, Image fillImg) Build(RectTransform canvas)
     {
         var root = UiKit.Fill(canvas, "UiParent");
-        FlowArt.FullScreen(root, "Backdrop", FlowArt.Sky);
+        FlowArt.FullScreen(root, "Backdrop", FlowArt.Meadow);
+        foreach (var (sticker, at, size, turn) in Decorations)
+        {
+            var icon = UiKit.Icon(root, "Sticker " + sticker, FlowArt.DieCutSticker(sticker), new Vector2(size, size), at);
+            icon.transform.localRotation = turn;
+        }
 
         var tile = UiKit.Panel(root, "IconTile", new Vector2(380, 380), new Vector2(0, 250), Palette.White, 84);
         tile.raycastTarget = false;
         UiKit.Icon(tile.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(300, 300), Vector2.Zero);
 
-        UiKit.BrightLabel(root, "Title", "Peel & Place", 104, new Vector2(900, 140), new Vector2(0, -40));
+        FlowArt.Title(root, "Title", "Peel & Place", 112, new Vector2(940, 150), new Vector2(0, -40));
         var tagline = UiKit.Label(root, "Tagline", "Stick every sticker in its place!", UiKit.SmallSize + 4, Palette.Indigo,
             new Vector2(900, 60), new Vector2(0, -130));
         tagline.color = Palette.Indigo.WithAlpha(0.75f);

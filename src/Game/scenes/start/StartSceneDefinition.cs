@@ -22,7 +22,8 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         // Decode what the overlay shows while the loader is not yet up.
         Fonts.Load();
         _ = Content.GameAssets.Icon("app-icon");
-        _ = FlowArt.Sky;
+        _ = FlowArt.Meadow;
+        foreach (var d in LoadingOverlay.Decorations) _ = FlowArt.DieCutSticker(d.sticker);
         progress.Report(1f);
         return null;
     }
