@@ -1,0 +1,50 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Economy;
+
+/// <summary>Lays out the daily-mission calendar: the coin counter and a grid of day cards, five to a row.</summary>
+public static class DailyMissionScreenBuilder
+{
+    static readonly Vector2 PanelSize = new(1000, 1760);
+    const int Columns = 5;
+
+    /// <summary>The calendar as a hidden full-screen screen under <paramref name="parent"/>; <see cref="DailyMissionScript.OpenDailyReward"/> shows it.</summary>
+    public static DailyMissionScript Build(RectTransform parent)
+    {
+        var root = EconomyScreenParts.Screen(parent, "DailyMissionScreen");
+        var calendar = root.gameObject.AddComponent<DailyMissionScript>();
+        calendar.totaldays = EconomyTuning.CalendarDays;
+        var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
+        EconomyScreenParts.Ribbon(panel, "Daily Missions", "calendar", Palette.Sky, PanelSize.Y);
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, nameof(DailyMissionScript.CloseDailyRewardScreen));
+
+        (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
+        UiKit.Label(panel, "Subtitle", "A new puzzle every day!", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(560, 60),
+            new Vector2(180, 716), TextAnchor.MiddleCenter, bold: true);
+
+        calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
+        calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
+
+        UiKit.Label(panel, "Legend", "Missed a day? Watch a video to play it.", UiKit.SmallSize, Palette.IndigoSoft,
+            new Vector2(900, 56), new Vector2(0, -810));
+        return calendar;
+    }
+
+    /// <summary>The grid the day cards are laid out in, in day order; its top edge at <paramref name="top"/>.</summary>
+    static RectTransform DayGrid(RectTransform panel, Vector2 top)
+    {
+        var spacing = new Vector2(18, 20);
+        float width = Columns * DayCardBuilder.Size.X + (Columns - 1) * spacing.X;
+        var grid = UiKit.Node(panel, "dayparenttransform", new Vector2(width, 1400), top);
+        grid.pivot = new Vector2(0.5f, 1f);
+        var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = DayCardBuilder.Size;
+        layout.spacing = spacing;
+        layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        layout.constraintCount = Columns;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        return grid;
+    }
+}

@@ -1,0 +1,153 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Economy;
+
+/// <summary>
+/// Lays out the shop: the coin, hint and freeze counters, a row of three hint packs, a row of three freeze packs,
+/// two bundles and the free-coins offer, each pack a card with its icons, its content and a price button. The same
+/// layout serves the home scene (one screen shown and hidden) and levels (a hidden template copied per opening).
+/// </summary>
+public static class ShopScreenBuilder
+{
+    static readonly Vector2 PanelSize = new(1000, 1600);
+    static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280);
+    static readonly float[] PackX = { -316, 0, 316 };
+    static readonly float[] BundleX = { -237, 237 };
+    static readonly Color BuyFace = Palette.GrassDark;
+
+    /// <summary>The shop as a hidden full-screen screen under <paramref name="parent"/>; <see cref="ShopScript.OpenShop"/> shows it.</summary>
+    public static ShopScript Build(RectTransform parent)
+    {
+        var root = EconomyScreenParts.Screen(parent, "ShopScreen");
+        var shop = root.gameObject.AddComponent<ShopScript>();
+        var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
+        EconomyScreenParts.Ribbon(panel, "Shop", "cart", Palette.Sky, PanelSize.Y);
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, nameof(ShopScript.CloseShop));
+
+        var counters = EconomyScreenParts.CounterRow(panel, 640);
+        (shop.MoneyText, shop.MoneyParticleTarget) = (counters.money, counters.moneyIcon);
+        (shop.HintText, shop.HintPowerTarget) = (counters.hints, counters.hintIcon);
+        (shop.FreezeText, shop.FreezeParticleTarget) = (counters.freezes, counters.freezeIcon);
+
+        shop.HintValues = [.. EconomyTuning.HintValues];
+        shop.HintPrices = [.. EconomyTuning.HintPrices];
+        shop.FreeezeValues = [.. EconomyTuning.FreezeValues];
+        shop.FreezePrices = [.. EconomyTuning.FreezePrices];
+        shop.BundleValues = [.. EconomyTuning.BundleValues];
+        shop.BundlePrices = [.. EconomyTuning.BundlePrices];
+
+        EconomyScreenParts.SectionLabel(panel, "Hint packs", 538, PanelSize.X);
+        (shop.HintBtns, shop.HintValuesText, shop.HintPriceTexts) = PackRow(panel, "Hint", "hint", 380);
+        EconomyScreenParts.SectionLabel(panel, "Freeze packs", 188, PanelSize.X);
+        (shop.FreezeBtns, shop.FreezeValuesText, shop.FreezePriceTexts) = PackRow(panel, "Freeze", "freeze", 30);
+        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", -160, PanelSize.X);
+        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -318);
+        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -588);
+
+        var templates = EconomyScreenParts.Templates(root);
+        shop.NotEnoughMoneyPopupGo = NotEnoughMoneyPopup(templates);
+        shop.MoneyParticle = RewardEffectTemplates.Money(templates);
+        shop.HintParticle = RewardEffectTemplates.Hint(templates);
+        shop.FreezeParticle = RewardEffectTemplates.Freeze(templates);
+        return shop;
+    }
+
+    /// <summary>
+    /// The in-level shop template: a hidden shop under <paramref name="holder"/>. A level makes a copy under its shop
+    /// container for every opening (the copy fills the container) and calls <see cref="ShopScript.OpenShop"/> on it.
+    /// </summary>
+    public static GameObject BuildTemplate(RectTransform holder) => Build(holder).gameObject;
+
+    static (Button[] buttons, Text[] values, Text[] prices) PackRow(RectTransform panel, string kind, string iconId, float y)
+    {
+        var buttons = new Button[PackX.Length];
+        var values = new Text[PackX.Length];
+        var prices = new Text[PackX.Length];
+        for (int i = 0; i < PackX.Length; i++)
+        {
+            var card = EconomyScreenParts.Card(panel, $"{kind}Pack{i}", PackSize, new Vector2(PackX[i], y));
+            PackIcons(card, iconId, i + 1, new Vector2(0, 68), 104);
+            values[i] = UiKit.Label(card, $"{kind}ValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(200, 56),
+                new Vector2(0, -12), bold: true);
+            (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"{kind}Btns[{i}]", "0", "coin", new Vector2(236, 86),
+                new Vector2(0, -86), BuyFace);
+        }
+        return (buttons, values, prices);
+    }
+
+    static (Button[] buttons, Text[] values, Text[] prices) BundleRow(RectTransform panel, float y)
+    {
+        var buttons = new Button[BundleX.Length];
+        var values = new Text[BundleX.Length];
+        var prices = new Text[BundleX.Length];
+        for (int i = 0; i < BundleX.Length; i++)
+        {
+            var card = EconomyScreenParts.Card(panel, $"Bundle{i}", BundleSize, new Vector2(BundleX[i], y), Palette.Cream);
+            PackIcons(card, "hint", i + 1, new Vector2(-100, 66), 100);
+            UiKit.Label(card, "Plus", "+", UiKit.TitleSize, Palette.IndigoSoft, new Vector2(60, 90), new Vector2(0, 66), bold: true);
+            PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
+            values[i] = UiKit.Label(card, $"BundleValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(120, 56),
+                new Vector2(-30, -12), TextAnchor.MiddleRight, bold: true);
+            UiKit.Label(card, "Each", "each", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(110, 50), new Vector2(90, -14), TextAnchor.MiddleLeft);
+            (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
+                new Vector2(0, -86), BuyFace);
+            if (i == BundleX.Length - 1) BestValueTag(card);
+        }
+        return (buttons, values, prices);
+    }
+
+    /// <summary>One to three icons fanned out: a bigger pack shows more.</summary>
+    static void PackIcons(RectTransform card, string iconId, int count, Vector2 centre, float size)
+    {
+        var sprite = GameAssets.Icon(iconId);
+        float spread = size * 0.3f;
+        for (int k = 0; k < count; k++)
+        {
+            float offset = (k - (count - 1) / 2f) * spread;
+            var icon = UiKit.Icon(card, "Icon", sprite, new Vector2(size, size), centre + new Vector2(offset, -MathF.Abs(offset) * 0.15f));
+            icon.transform.localRotation = -offset * 0.35f;
+        }
+    }
+
+    static void BestValueTag(RectTransform card)
+    {
+        var tag = UiKit.Box(card, "BestValue", new Vector2(190, 56), new Vector2(BundleSize.X / 2 - 70, BundleSize.Y / 2 - 6), Palette.Coral, 28);
+        tag.raycastTarget = false;
+        tag.transform.localRotation = -8;
+        UiKit.BrightLabel(tag.transform, "Label", "Best value", UiKit.SmallSize - 2, new Vector2(170, 48), Vector2.Zero);
+    }
+
+    static (Button button, Text amount) FreeCoins(RectTransform panel, float y)
+    {
+        var size = new Vector2(940, 230);
+        var card = EconomyScreenParts.Card(panel, "FreeCoins", size, new Vector2(0, y), Palette.Sand);
+        UiKit.Circle(card, "Glow", 190, new Vector2(-360, 0), Palette.White.WithAlpha(0.55f)).raycastTarget = false;
+        UiKit.Icon(card, "MoneyBag", GameAssets.Icon("money_bag"), new Vector2(150, 150), new Vector2(-360, 4));
+        UiKit.Label(card, "Title", "Free coins", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),
+            TextAnchor.MiddleLeft, bold: true);
+        UiKit.Icon(card, "Coin", GameAssets.Icon("coin"), new Vector2(60, 60), new Vector2(-225, -36));
+        var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.GoldDark, new Vector2(200, 64), new Vector2(-85, -36),
+            TextAnchor.MiddleLeft, bold: true);
+        var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", "Watch", "clapper_board", new Vector2(300, 116),
+            new Vector2(290, 0), Palette.Coral);
+        return (button, amount);
+    }
+
+    /// <summary>"Not enough coins!" with a coin: rises from the pressed button and fades; it catches no clicks.</summary>
+    static GameObject NotEnoughMoneyPopup(RectTransform templates)
+    {
+        var root = UiKit.Node(templates, "NotEnoughMoneyPopup", new Vector2(440, 90), Vector2.Zero);
+        var popup = root.gameObject.AddComponent<NotEnoughMoneyPopUp>();
+        popup.moneyimg = UiKit.Icon(root, "moneyimg", GameAssets.Icon("coin"), new Vector2(74, 74), new Vector2(-170, 0));
+        var text = UiKit.Label(root, "nomoneytxt", "Not enough coins!", UiKit.LabelSize - 4, Palette.CoralDark, new Vector2(360, 80),
+            new Vector2(40, 0), bold: true);
+        text.outlineColor = Palette.White;
+        text.outlineWidth = 6;
+        popup.nomoneytxt = text;
+        root.gameObject.SetActive(false);
+        return root.gameObject;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Economy;
+
+/// <summary>
+/// Lays out the spin wheel: the counters, a gold rim with bulbs, the turning disc of eight coloured segments each
+/// showing its prize, a pointer at the top, a hub, and the spin button with its coin price or its video mark.
+/// </summary>
+public static class SpinWheelScreenBuilder
+{
+    static readonly Vector2 PanelSize = new(1000, 1640);
+    const float WheelY = 40, PrizeRadius = 272;
+
+    /// <summary>The wheel as a hidden full-screen screen under <paramref name="parent"/>; <see cref="SpinWheelScript.OpenSpinWheel"/> shows it.</summary>
+    public static SpinWheelScript Build(RectTransform parent)
+    {
+        var root = EconomyScreenParts.Screen(parent, "SpinWheelScreen");
+        var wheel = root.gameObject.AddComponent<SpinWheelScript>();
+        var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
+        EconomyScreenParts.Ribbon(panel, "Lucky Wheel", "wrapped_gift", Palette.Lavender, PanelSize.Y);
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, nameof(SpinWheelScript.CloseScreen));
+
+        var counters = EconomyScreenParts.CounterRow(panel, 660);
+        (wheel.MoneyText, wheel.MoneyParticleTarget) = (counters.money, counters.moneyIcon);
+        (wheel.HintText, wheel.HintPowerTarget) = (counters.hints, counters.hintIcon);
+        (wheel.FreezeText, wheel.FreezeParticleTarget) = (counters.freezes, counters.freezeIcon);
+
+        wheel.SpinRounds = EconomyTuning.SpinRounds;
+        wheel.SpinTime = EconomyTuning.SpinTime;
+        wheel.Probabilitys = [.. EconomyTuning.WheelWeights];
+
+        UiKit.Icon(panel, "Rim", WheelPictures.Rim, new Vector2(WheelPictures.RimPixels, WheelPictures.RimPixels), new Vector2(0, WheelY));
+        var disc = UiKit.Icon(panel, "SpinWheelTransform", WheelPictures.Wheel, new Vector2(WheelPictures.WheelPixels, WheelPictures.WheelPixels),
+            new Vector2(0, WheelY));
+        wheel.SpinWheelTransform = disc.transform;
+        wheel.RewardObjects = Prizes(disc.transform, wheel.Probabilitys.Length);
+        Hub(panel);
+        UiKit.Icon(panel, "Pointer", WheelPictures.Pointer, WheelPictures.PointerPixels,
+            new Vector2(0, WheelY + WheelPictures.WheelPixels / 2f + 30));
+
+        UiKit.Label(panel, "Caption", "Spin to win coins, hints and freezes!", UiKit.SmallSize + 2, Palette.IndigoSoft,
+            new Vector2(860, 56), new Vector2(0, -470), bold: true);
+        (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
+        LayoutClick.Bind(wheel.SpinBtn, wheel, nameof(SpinWheelScript.OnSpinBtnClick));
+
+        var templates = EconomyScreenParts.Templates(root);
+        wheel.MoneyParticle = RewardEffectTemplates.Money(templates);
+        wheel.HintParticle = RewardEffectTemplates.Hint(templates);
+        wheel.FreezeParticle = RewardEffectTemplates.Freeze(templates);
+        return wheel;
+    }
+
+    /// <summary>
+    /// One prize per segment, i segment angles clockwise from the top and facing outwards, so segment i is under
+    /// the pointer when the wheel rests at i × the segment angle. A segment past the reward table shows no prize.
+    /// </summary>
+    static GameObject[] Prizes(RectTransform disc, int segments)
+    {
+        var prizes = new GameObject[segments];
+        float step = 360 / Math.Max(1, segments);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * step * MathF.PI / 180f;
+            var node = UiKit.Node(disc, $"RewardObjects[{i}]", new Vector2(170, 200),
+                new Vector2(PrizeRadius * MathF.Sin(a), PrizeRadius * MathF.Cos(a)));
+            node.localRotation = -i * step;
+            prizes[i] = node.gameObject;
+            if (!WheelRewardTable.TryGet(i, out var reward)) continue;
+            UiKit.Icon(node, "Icon", GameAssets.Icon(IconOf(reward)), new Vector2(108, 108), new Vector2(0, 32));
+            var amount = UiKit.BrightLabel(node, "Amount", AmountText(reward), UiKit.LabelSize + 4, new Vector2(170, 64), new Vector2(0, -52));
+            amount.outlineColor = new Color(0.16f, 0.12f, 0.3f, 0.55f);
+            amount.outlineWidth = 4;
+        }
+        return prizes;
+    }
+
+    static string IconOf(WheelReward reward) => reward.Kind switch
+    {
+        WheelRewardKind.Hint => "hint",
+        WheelRewardKind.Freeze => "freeze",
+        _ => reward.Amount >= 200 ? "money_bag" : "coin",
+    };
+
+    /// <summary>Coins as the plain amount, power-ups as "X" and the count, as the shop shows its packs.</summary>
+    public static string AmountText(WheelReward reward) =>
+        (reward.Kind == WheelRewardKind.Money ? "" : "X") + reward.Amount.ToString(CultureInfo.InvariantCulture);
+
+    static void Hub(RectTransform panel)
+    {
+        var at = new Vector2(0, WheelY);
+        UiKit.Shadow(panel, "Hub Shadow", new Vector2(170, 170), at, 85, 0.3f, 8);
+        UiKit.Circle(panel, "Hub", 176, at, Palette.White).raycastTarget = false;
+        UiKit.Circle(panel, "Hub Gold", 146, at, Palette.Gold).raycastTarget = false;
+        UiKit.Icon(panel, "Hub Star", GameAssets.Icon("star"), new Vector2(96, 96), at);
+    }
+
+    /// <summary>The spin button: "Spin" with the coin price in coin mode, or with the video mark in video mode.</summary>
+    static (Button button, GameObject moneyMode, GameObject adMode) SpinButton(RectTransform panel, Vector2 position)
+    {
+        var size = new Vector2(540, 160);
+        var button = UiKit.PillButton(panel, "SpinBtn", "", size, position, Palette.Coral);
+        var face = button.transform.Find("Face")!;
+
+        var money = UiKit.Node(face, "SpinMoneyIcon", size, Vector2.Zero);
+        UiKit.BrightLabel(money, "Label", "SPIN", UiKit.TitleSize, new Vector2(230, 120), new Vector2(-100, 4));
+        var price = UiKit.Box(money, "Price", new Vector2(200, 92), new Vector2(135, 2), Palette.CoralDark.WithAlpha(0.45f), 46);
+        price.raycastTarget = false;
+        UiKit.Icon(price.transform, "Coin", GameAssets.Icon("coin"), new Vector2(70, 70), new Vector2(-58, 0));
+        UiKit.BrightLabel(price.transform, "Cost", GameUsedValues.SpinCostMoney.ToString(CultureInfo.InvariantCulture), UiKit.LabelSize + 4,
+            new Vector2(110, 80), new Vector2(32, 0));
+
+        var ad = UiKit.Node(face, "SpinAdIcon", size, Vector2.Zero);
+        UiKit.Icon(ad, "Video", GameAssets.Icon("clapper_board"), new Vector2(96, 96), new Vector2(-150, 4));
+        UiKit.BrightLabel(ad, "Label", "SPIN", UiKit.TitleSize, new Vector2(230, 120), new Vector2(10, 4));
+        UiKit.BrightLabel(ad, "Free", "free", UiKit.SmallSize + 4, new Vector2(110, 60), new Vector2(175, -4));
+        ad.gameObject.SetActive(false);
+        return (button, money.gameObject, ad.gameObject);
+    }
+}
