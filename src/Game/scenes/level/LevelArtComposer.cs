@@ -1,0 +1,77 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Art;
+using PeelPlace.Game.Content.Levels;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>
+/// Paints a level's pictures: the themed backdrop, the decoration stickers die-cut onto it, each missing sticker's
+/// slot, tray, drag-shadow and placed pictures, and a small picture of the finished scene. Pure work on pixels,
+/// safe on a loading worker.
+/// </summary>
+internal static class LevelArtComposer
+{
+    public const int ThumbnailWidth = 560;
+
+    public static LevelArt Compose(LevelDefinition level, IProgress<float>? progress = null, CancellationToken cancel = default)
+    {
+        int width = level.Picture.Width, height = level.Picture.Height;
+        var board = ScenePainter.Paint(level.Theme, width, height, level.Seed);
+        progress?.Report(0.4f);
+
+        foreach (var decor in level.Decor)
+        {
+            cancel.ThrowIfCancellationRequested();
+            var shaped = Shaped(decor);
+            PixelOps.BlitCentred(board, StickerArt.DieCut(shaped), width / 2f + decor.X, height / 2f - decor.Y);
+        }
+        progress?.Report(0.55f);
+
+        var badge = NumberBadge.Create();
+        var stickers = new List<StickerPictures>(level.Stickers.Count);
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            stickers.Add(StickerSet(Shaped(level.Stickers[i]), i + 1, badge));
+            progress?.Report(0.55f + 0.35f * (i + 1) / level.Stickers.Count);
+        }
+
+        var finished = PixelOps.Copy(board);
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            var s = level.Stickers[i];
+            PixelOps.BlitCentred(finished, stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
+        }
+        var thumbnail = PixelOps.Shrink(finished, ThumbnailWidth);
+        progress?.Report(1f);
+        return new LevelArt(board, thumbnail, stickers);
+    }
+
+    /// <summary>The sticker at its size and angle on the picture (256 × scale units along its longest side).</summary>
+    static PixelImage Shaped(StickerPlacement placement)
+    {
+        var source = GameAssets.StickerImage(placement.Sticker) ?? GameAssets.Sticker(placement.Sticker).texture.Pixels!;
+        float longest = Math.Max(source.Width, source.Height);
+        float scale = placement.DisplaySizeUnits / longest;
+        return PixelOps.Transform(source, scale, placement.Rotation);
+    }
+
+    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge badge)
+    {
+        string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int pad = StickerArt.DieCutPadding();
+
+        var slot = StickerArt.Silhouette(shaped);
+        float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
+        badge.Paint(slot, slot.Width / 2f, slot.Height / 2f, slotBadge, label);
+
+        var tray = StickerArt.TrayPicture(shaped);
+        float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
+        badge.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
+
+        var shadow = PixelOps.Pad(StickerArt.Silhouette(shaped), pad);
+        var placed = StickerArt.DieCut(shaped);
+        return new StickerPictures(slot, tray, shadow, placed);
+    }
+}

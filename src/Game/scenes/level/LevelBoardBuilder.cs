@@ -1,0 +1,54 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>
+/// The board: a clipped area between the top bar and the tray holding the picture in a white card, with one slot per
+/// missing sticker inside the picture, so the slots follow its pan and zoom.
+/// </summary>
+internal static class LevelBoardBuilder
+{
+    public static InCompleteImageScript Build(RectTransform canvas, LevelDefinition level, LevelArt art, Material boardGlow)
+    {
+        var boardNode = UiKit.Node(canvas, "Board", LevelLayout.BoardSize, LevelLayout.BoardCentre);
+        var page = boardNode.gameObject.AddComponent<Image>();
+        page.sprite = LevelSprites.Paper;
+        boardNode.gameObject.AddComponent<RectMask2D>();
+
+        var size = new Vector2(level.Picture.Width, level.Picture.Height);
+        var picture = UiKit.Node(boardNode, "Picture", size, Vector2.Zero);
+        float frame = LevelLayout.FrameBorder;
+        UiKit.Shadow(picture, "Card Shadow", size + new Vector2(frame * 2, frame * 2), Vector2.Zero, 28, 0.3f, 12);
+        var card = UiKit.Box(picture, "Card", size + new Vector2(frame * 2, frame * 2), Vector2.Zero, Palette.White, 28);
+        card.raycastTarget = true;
+
+        var scene = UiKit.Node(picture, "Scene", size, Vector2.Zero).gameObject.AddComponent<Image>();
+        scene.sprite = Sprite.FromImage($"{level.Id} picture", art.Board);
+        scene.material = boardGlow;
+
+        var targets = new List<RectTransform>(level.Stickers.Count);
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            var placement = level.Stickers[i];
+            var slotArt = art.Stickers[i].Slot;
+            var slot = UiKit.Node(picture, LevelController.StickerName(i), new Vector2(slotArt.Width, slotArt.Height), new Vector2(placement.X, placement.Y));
+            var image = slot.gameObject.AddComponent<Image>();
+            image.sprite = Sprite.FromImage($"{level.Id} slot {i + 1}", slotArt);
+            targets.Add(slot);
+        }
+
+        var board = boardNode.gameObject.AddComponent<InCompleteImageScript>();
+        board.ParentCanvasRect = canvas;
+        board.ImageRectTransform = picture;
+        board.BgImage = scene;
+        board.TargetItemTransforms = targets;
+        board.ZoomMultiplier = 0.01f;
+        board.BoundDistance = LevelLayout.BoundDistance;
+        board.MinScaleImage = Math.Min(1f, LevelLayout.Width / level.Picture.Width);
+        board.MaxScaleImage = LevelLayout.MaxZoom;
+        return board;
+    }
+}

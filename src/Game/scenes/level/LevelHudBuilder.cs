@@ -1,0 +1,79 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>
+/// The top bar of a level: home button, coin counter, level label, timer and shop button on the first row; the hint
+/// button, the sticker progress bar and the freeze button on the second.
+/// </summary>
+internal static class LevelHudBuilder
+{
+    public sealed record PowerButton(Button Button, Text Count, GameObject ShopMark);
+
+    public sealed record Parts(
+        Button Home, Button Shop, Text Coins, Text Level,
+        GameObject TimerBg, Image TimerBgImage, Image TimerIcon, Text Time, ParticleSystem Frost,
+        Image ProgressFill, Text ProgressText,
+        PowerButton Hint, PowerButton Freeze);
+
+    static readonly Color CoinPill = Color.Hex("#fff1cc");
+    static readonly Color TimerPill = Color.Hex("#e3f3ff");
+    static readonly Color Track = Color.Hex("#e7ebf7");
+
+    public static Parts Build(RectTransform hud)
+    {
+        var barSize = new Vector2(LevelLayout.Width + 40, 360);
+        var barCentre = new Vector2(0, LevelLayout.TopBarBottom + barSize.Y / 2);
+        UiKit.Shadow(hud, "Top Bar Shadow", barSize, barCentre, 48, 0.26f, 10);
+        var bar = UiKit.Box(hud, "Top Bar", barSize, barCentre, Palette.White, 48);
+        bar.raycastTarget = true;
+        var b = bar.transform;
+        // Children of the bar are placed in canvas coordinates through this offset.
+        Vector2 At(float x, float y) => new Vector2(x, y) - barCentre;
+
+        var home = UiKit.RoundButton(b, "Home Top Button", GameAssets.Icon("home"), 104, At(-468, LevelLayout.RowOneY), Palette.Sky);
+        var coins = Pill(b, "Coins", GameAssets.Icon("coin"), At(-252, LevelLayout.RowOneY), new Vector2(228, 84), CoinPill, out _, out _);
+        var level = UiKit.Label(b, "Level Label", "Level 1", 54, Palette.Indigo, new Vector2(260, 84), At(0, LevelLayout.RowOneY), bold: true);
+        var time = Pill(b, "Timer", GameAssets.Icon("hourglass"), At(252, LevelLayout.RowOneY), new Vector2(228, 84), TimerPill, out var timerBg, out var timerIcon);
+        var frost = LevelParticles.Frost(timerBg.transform);
+        var shop = UiKit.RoundButton(b, "Shop Button", GameAssets.Icon("cart"), 104, At(468, LevelLayout.RowOneY), Palette.Gold);
+
+        var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
+        var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.Grass);
+        var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
+        UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
+
+        var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY));
+        var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY));
+
+        return new Parts(home, shop, coins, level, timerBg.gameObject, timerBg, timerIcon, time, frost, fill, progressText, hint, freeze);
+    }
+
+    /// <summary>A rounded counter with an icon at its left end; returns its number label.</summary>
+    static Text Pill(RectTransform parent, string name, Sprite icon, Vector2 position, Vector2 size, Color fill, out Image background, out Image iconImage)
+    {
+        background = UiKit.Box(parent, name, size, position, fill, (int)(size.Y / 2));
+        background.raycastTarget = false;
+        float iconSize = size.Y + 6;
+        iconImage = UiKit.Icon(background.transform, name + " Icon", icon, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 - 14, 2));
+        return UiKit.Label(background.transform, name + " Text", "0", 44, Palette.Indigo,
+            new Vector2(size.X - iconSize, size.Y - 12), new Vector2(iconSize / 2 - 10, 0), bold: true);
+    }
+
+    /// <summary>A round power-up button with its count in a coral badge; the shop mark covers the badge when none is left.</summary>
+    static PowerButton Power(RectTransform parent, string name, Sprite icon, Vector2 position)
+    {
+        var button = UiKit.RoundButton(parent, name, icon, 118, position, Palette.White);
+        var badgeAt = new Vector2(42, 40);
+        var badge = UiKit.Circle(button.transform, "Count Badge", 54, badgeAt, Palette.Coral);
+        badge.raycastTarget = false;
+        var count = UiKit.Label(badge.transform, "Count", "0", 32, Palette.White, new Vector2(50, 46), new Vector2(0, 1), bold: true);
+        var mark = UiKit.Circle(button.transform, "Shop Mark", 58, badgeAt, Palette.Grass);
+        mark.raycastTarget = false;
+        UiKit.Icon(mark.transform, "Video", GameAssets.Icon("clapper_board"), new Vector2(38, 38), new Vector2(0, 1));
+        mark.gameObject.SetActive(false);
+        return new PowerButton(button, count, mark.gameObject);
+    }
+}

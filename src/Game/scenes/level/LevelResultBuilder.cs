@@ -1,0 +1,93 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>The win layer (final time, best time, reward, the finished picture, claim, replay, home) and the lose layer.</summary>
+internal static class LevelResultBuilder
+{
+    public sealed record WinParts(
+        GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
+        Text Reward, Button Claim, Button Replay, Button Home);
+
+    public sealed record LoseParts(GameObject Layer, Text Coins, Text Level, Button Retry, Button Home);
+
+    static readonly Color RewardPill = Color.Hex("#fff1cc");
+
+    public static WinParts BuildWin(Sprite thumbnail)
+    {
+        var canvas = Canvas.Create("Win Canvas", 10);
+        var root = canvas.transform;
+        UiKit.Dimmer(root, "Dimmer", 0.55f);
+        var (coins, coinIcon) = CoinCounter(root);
+
+        var panelSize = new Vector2(920, 1290);
+        var panel = UiKit.Panel(root, "Win Panel", panelSize, new Vector2(0, -60)).transform;
+        var ribbon = UiKit.Node(panel, "Ribbon", new Vector2(720, 140), new Vector2(0, panelSize.Y / 2 - 10));
+        UiKit.Box(ribbon, "Ribbon Edge", new Vector2(720, 140), new Vector2(0, -8), Palette.CoralDark, 70);
+        UiKit.Box(ribbon, "Ribbon Face", new Vector2(720, 140), Vector2.Zero, Palette.Coral, 70);
+        UiKit.BrightLabel(ribbon, "Title", "Level Complete!", 64, new Vector2(620, 110), new Vector2(0, 4));
+        UiKit.Icon(panel, "Star Left", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(-390, panelSize.Y / 2 + 20));
+        UiKit.Icon(panel, "Star Right", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(390, panelSize.Y / 2 + 20));
+
+        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 490), bold: true);
+
+        float aspect = thumbnail.rect.height / Math.Max(1f, thumbnail.rect.width);
+        var fit = new Vector2(600, 600 * aspect);
+        if (fit.Y > 440) fit = new Vector2(440 / aspect, 440);
+        var frameSize = fit + new Vector2(28, 28);
+        var frameAt = new Vector2(0, 220);
+        UiKit.Shadow(panel, "Picture Shadow", frameSize, frameAt, 30, 0.25f, 10);
+        var frame = UiKit.Box(panel, "Picture Frame", frameSize, frameAt, Palette.White, 30);
+        var picture = UiKit.Node(frame.transform, "Level Picture", frameSize - new Vector2(28, 28), Vector2.Zero).gameObject.AddComponent<Image>();
+        picture.sprite = thumbnail;
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+
+        var timeRow = UiKit.Node(panel, "Time Row", new Vector2(400, 90), new Vector2(0, -95));
+        UiKit.Icon(timeRow, "Time Icon", GameAssets.Icon("hourglass"), new Vector2(80, 80), new Vector2(-110, 0));
+        var finalTime = UiKit.Label(timeRow, "Final Time", "00:00", 64, Palette.Indigo, new Vector2(220, 84), new Vector2(50, 0), bold: true);
+        var best = UiKit.Label(panel, "Best Time", "", UiKit.LabelSize, Palette.Indigo, new Vector2(780, 60), new Vector2(0, -178), bold: true);
+        var remark = UiKit.Label(panel, "Best Time Remark", "", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(800, 48), new Vector2(0, -234));
+
+        var rewardPill = UiKit.Box(panel, "Reward", new Vector2(300, 100), new Vector2(0, -340), RewardPill, 50);
+        UiKit.Label(rewardPill.transform, "Plus", "+", 60, Palette.GoldDark, new Vector2(50, 90), new Vector2(-100, 2), bold: true);
+        var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.GoldDark, new Vector2(110, 90), new Vector2(-15, 2), bold: true);
+        UiKit.Icon(rewardPill.transform, "Reward Coin", GameAssets.Icon("coin"), new Vector2(86, 86), new Vector2(95, 2));
+
+        var claim = UiKit.PillButton(panel, "Claim Button", "Claim", new Vector2(400, 140), new Vector2(0, -515), Palette.Coral, GameAssets.Icon("coin"), 60);
+        var replay = UiKit.RoundButton(panel, "Replay Button", GameAssets.Icon("replay"), 124, new Vector2(-320, -515), Palette.Sky);
+        var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(320, -515), Palette.Lavender);
+
+        canvas.gameObject.SetActive(false);
+        return new WinParts(canvas.gameObject, coins, coinIcon, level, picture, finalTime, best, remark, reward, claim, replay, home);
+    }
+
+    public static LoseParts BuildLose()
+    {
+        var canvas = Canvas.Create("Lose Canvas", 11);
+        var root = canvas.transform;
+        UiKit.Dimmer(root, "Dimmer", 0.55f);
+        var (coins, _) = CoinCounter(root);
+        var panelSize = new Vector2(860, 820);
+        var panel = UiKit.Panel(root, "Lose Panel", panelSize, new Vector2(0, 0)).transform;
+        UiKit.Icon(panel, "Lose Icon", GameAssets.Icon("hourglass"), new Vector2(200, 200), new Vector2(0, 250));
+        UiKit.Label(panel, "Title", "Oh no!", UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), new Vector2(0, 90), bold: true);
+        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 10), bold: true);
+        UiKit.Label(panel, "Message", "Let's give this picture another go", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), new Vector2(0, -60));
+        var retry = UiKit.PillButton(panel, "Retry Button", "Try again", new Vector2(440, 140), new Vector2(-70, -240), Palette.Coral, GameAssets.Icon("replay"), 54);
+        var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(270, -240), Palette.Lavender);
+        canvas.gameObject.SetActive(false);
+        return new LoseParts(canvas.gameObject, coins, level, retry, home);
+    }
+
+    /// <summary>The coin counter at the top of a result layer; claimed coins fly to its icon.</summary>
+    static (Text label, RectTransform icon) CoinCounter(RectTransform root)
+    {
+        var pill = UiKit.Box(root, "Coins", new Vector2(280, 96), new Vector2(0, 840), Palette.White, 48);
+        var icon = UiKit.Icon(pill.transform, "Coin Icon", GameAssets.Icon("coin"), new Vector2(104, 104), new Vector2(-110, 2));
+        var label = UiKit.Label(pill.transform, "Coin Text", "0", 52, Palette.Indigo, new Vector2(170, 84), new Vector2(30, 0), bold: true);
+        return (label, icon.transform);
+    }
+}

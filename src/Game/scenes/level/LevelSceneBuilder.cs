@@ -1,0 +1,167 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Content.Sound;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>
+/// Builds a level scene from its definition and its painted art: the level canvas (board, HUD, tray, hint hand), the
+/// win and lose layers, the effects layer and the shop layer, and fills every designer field of the level's
+/// components. Main thread only.
+/// </summary>
+internal static class LevelSceneBuilder
+{
+    public const int WinOrder = 10, LoseOrder = 11, ShopOrder = 15, EffectsOrder = 20;
+
+    public static void Build(LevelDefinition level, bool isDailyMission, int listIndex, LevelArt art)
+    {
+        Fonts.Load();
+        var boardGlow = new Material("Glow", MaterialShader.Glow);
+        var dragGlow = new Material("Glow", MaterialShader.Glow);
+        var freeze = new Material("Freeze", MaterialShader.Dissolve);
+
+        // Templates live under an inactive root: copied, never shown themselves.
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+
+        var canvas = Canvas.Create("Level Canvas", 0);
+        var root = canvas.transform;
+        var sky = UiKit.Fill(root, "Sky").gameObject.AddComponent<Image>();
+        sky.sprite = LevelSprites.Sky;
+        sky.raycastTarget = false;
+
+        var board = LevelBoardBuilder.Build(root, level, art, boardGlow);
+        var homeLayer = UiKit.Fill(root, "HomeCanvas").gameObject;
+        var gameplay = UiKit.Fill(root, "GameplayCanvas");
+        var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow);
+        var hud = LevelHudBuilder.Build(gameplay);
+        var hand = HintHand(root);
+
+        var thumbnail = Sprite.FromImage($"{level.Id} small", art.Thumbnail);
+        var win = LevelResultBuilder.BuildWin(thumbnail);
+        var lose = LevelResultBuilder.BuildLose();
+
+        var shopCanvas = Canvas.Create("Shop Canvas", ShopOrder);
+        var shopPlaceholder = UiKit.Fill(templates.transform, "Shop");
+
+        var effects = Canvas.Create("Effects Canvas", EffectsOrder).transform;
+        var confetti = LevelParticles.LevelComplete(effects);
+        var claimAt = win.Claim.transform.canvasPosition;
+        var coins = LevelParticles.Coins(effects, claimAt);
+        var cross = UiKit.Icon(templates.transform, "Wrong Cross", GameAssets.Icon("cross_mark"), new Vector2(150, 150), Vector2.Zero);
+        cross.gameObject.AddComponent<WrongPlacementScript>();
+
+        var ui = new GameObject("Level UI").AddComponent<UiManager>();
+        Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopPlaceholder.gameObject, shopCanvas.transform);
+        var mover = CoinMover(coins, win.CoinTarget);
+        ui.MoneyParticleGo = mover.gameObject;
+        ui.LevelSmallImage = win.Picture;
+        var small = new Sprite?[Math.Max(0, listIndex) + 1];
+        small[Math.Max(0, listIndex)] = thumbnail;
+        if (isDailyMission) ui.DMLevelSmallSprites = small;
+        else ui.LevelSmallSprites = small;
+
+        Prefill(hud, level.Stickers.Count);
+        hud.Shop.onClick.AddListener(ui.InstantiateShop);
+        lose.Retry.onClick.AddListener(ui.OnReplayBtnClick);
+        lose.Home.onClick.AddListener(ui.OnHomeBtnClick);
+
+        // Created last, so its level start runs once every other part of the scene is awake.
+        var controller = new GameObject("Level Controller").AddComponent<LevelController>();
+        controller.is_Daily_Mission_Level = isDailyMission;
+        controller.In_Complete_Image_Script = board;
+        controller.Items_Scrollview_Script = tray.Tray;
+        controller.Scroll_Item_Prefab = tray.ItemTemplate;
+        controller.Scroll_Item_Sprites = Sprites(level, art, "tray", s => s.Tray);
+        controller.Scroll_Item_Bg_Sprites = Sprites(level, art, "shadow", s => s.Shadow);
+        controller.Drag_Item_Sprites = Sprites(level, art, "placed", s => s.Placed);
+        controller.UiDefaultMaterial = Material.Default;
+        controller.HintHandTrasnform = hand;
+    }
+
+    static void Fill(UiManager ui, LevelHudBuilder.Parts hud, LevelResultBuilder.WinParts win, LevelResultBuilder.LoseParts lose,
+        GameObject homeLayer, GameObject gameplay, GameObject[] confetti, GameObject cross, Material freeze, GameObject shop, RectTransform shopParent)
+    {
+        ui.UiCamera = Camera.main;
+        ui.HomeCanvas = homeLayer;
+        ui.GameplayCanvas = gameplay;
+        ui.GamewinCanvas = win.Layer;
+        ui.GameloseCanvas = lose.Layer;
+        ui.MoneyTexts = [hud.Coins, win.Coins, lose.Coins];
+        ui.LevelTexts = [hud.Level, win.Level, lose.Level];
+        ui.LevelWinPriceText = win.Reward;
+        ui.WinClaimBtn = win.Claim;
+        ui.ReplayBtn = win.Replay;
+        ui.HomeBtn = win.Home;
+        ui.HintBtn = hud.Hint.Button;
+        ui.FreezeBtn = hud.Freeze.Button;
+        ui.HomeTopBtn = hud.Home;
+        ui.HintValText = hud.Hint.Count;
+        ui.FreezeValText = hud.Freeze.Count;
+        ui.LevelProgressText = hud.ProgressText;
+        ui.LevelProgressFillbar = hud.ProgressFill;
+        ui.LevelTimeText = hud.Time;
+        ui.LevelTimeFinalText = win.FinalTime;
+        ui.LevelBestTimeText = win.BestTime;
+        ui.LevelBestTimeInstructionsText = win.BestTimeRemark;
+        ui.LevelStarsGo = [];
+        ui.LevelCompleteConfettiGo = confetti;
+        ui.TimerBgGo = hud.TimerBg;
+        ui.HintShopIcon = hud.Hint.ShopMark;
+        ui.FreezeShopIcon = hud.Freeze.ShopMark;
+        ui.ShopPrefab = shop;
+        ui.ShopParent = shopParent;
+        ui.WrongCrossGo = cross;
+        ui.FreezeParticle = hud.Frost;
+        ui.FreezeMaterial = freeze;
+        ui.TimerBgImage = hud.TimerBgImage;
+        ui.TimerIconImage = hud.TimerIcon;
+    }
+
+    /// <summary>The labels as the HUD's first frame will set them, so the frame drawn before it shows no stale zeros.</summary>
+    static void Prefill(LevelHudBuilder.Parts hud, int stickers)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        hud.Coins.text = GameUsedValues.GetCurrentMoney().ToString(invariant);
+        hud.Level.text = "Level " + (GameUsedValues.GetCurrentLevel() + 1).ToString(invariant);
+        hud.Hint.Count.text = GameUsedValues.GetCurrentHint().ToString(invariant);
+        hud.Freeze.Count.text = GameUsedValues.GetCurrentFreeze().ToString(invariant);
+        hud.Time.text = "00:00";
+        hud.ProgressText.text = "0/" + stickers.ToString(invariant);
+    }
+
+    /// <summary>The coin burst of a claim: hidden until the claim shows it, then moved onto the result layer's coin counter.</summary>
+    static ParticleMove CoinMover(ParticleSystem coins, RectTransform target)
+    {
+        var go = coins.gameObject;
+        go.SetActive(false);
+        var sound = go.AddComponent<AudioSource>();
+        sound.clip = SoundLibrary.Effect(SoundEffect.Coins);
+        var mover = go.AddComponent<ParticleMove>();
+        mover.target = target;
+        mover.delay = 0.45f;
+        mover.speed = 9f;
+        mover.MoneyAudioSource = sound;
+        return mover;
+    }
+
+    /// <summary>The hint hand: its fingertip sits on the hand's position, so it points at the item and then the slot.</summary>
+    static RectTransform HintHand(RectTransform root)
+    {
+        var hand = UiKit.Node(root, "Hint Hand", new Vector2(10, 10), Vector2.Zero);
+        UiKit.Icon(hand, "Hand", GameAssets.Icon("pointing_hand"), new Vector2(170, 170), new Vector2(24, -77));
+        hand.gameObject.SetActive(false);
+        return hand;
+    }
+
+    static Sprite[] Sprites(LevelDefinition level, LevelArt art, string kind, Func<StickerPictures, PixelImage> pick)
+    {
+        var sprites = new Sprite[art.Stickers.Count];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = Sprite.FromImage($"{level.Id} {kind} {i + 1}", pick(art.Stickers[i]));
+        return sprites;
+    }
+}

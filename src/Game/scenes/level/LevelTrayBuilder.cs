@@ -1,0 +1,86 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Ui;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>The sticker tray at the bottom: a white sheet, the horizontal scroll view of items, and the item and drag templates.</summary>
+internal static class LevelTrayBuilder
+{
+    public sealed record Parts(ItemsScrollviewScript Tray, GameObject ItemTemplate, GameObject DragTemplate);
+
+    static readonly Color TileColor = Color.Hex("#eef4ff");
+
+    public static Parts Build(RectTransform hud, RectTransform templates, Material dragGlow)
+    {
+        // The sheet stays while the tray itself is hidden during the opening and after the win.
+        var sheetSize = LevelLayout.TraySize + new Vector2(40, 60);
+        var sheetCentre = LevelLayout.TrayCentre + new Vector2(0, -30);
+        UiKit.Shadow(hud, "Tray Sheet Shadow", sheetSize, sheetCentre + new Vector2(0, 24), 48, 0.22f, 0);
+        var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
+        sheet.raycastTarget = true;
+        UiKit.Label(sheet.transform, "Tray Caption", "Drag each sticker to its number", 28, Palette.IndigoSoft,
+            new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
+
+        var trayNode = UiKit.Node(hud, "Tray", LevelLayout.TraySize, LevelLayout.TrayCentre);
+        var hit = trayNode.gameObject.AddComponent<Image>();
+        hit.color = Color.white.WithAlpha(0f); // catches drags on the gaps between items
+        trayNode.gameObject.AddComponent<RectMask2D>();
+
+        var content = new GameObject("Content", trayNode).transform;
+        content.pivot = new Vector2(0f, 0.5f);
+        content.sizeDelta = new Vector2(LevelLayout.Width, LevelLayout.TraySize.Y);
+        content.localPosition = new Vector3(-LevelLayout.Width / 2, 0, 0);
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = LevelLayout.TraySpacing;
+        row.padding = new RectOffset { left = (int)LevelLayout.TrayPadding, right = (int)LevelLayout.TrayPadding };
+        row.childAlignment = TextAnchor.MiddleLeft;
+        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        var scroll = trayNode.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+
+        var tray = trayNode.gameObject.AddComponent<ItemsScrollviewScript>();
+        tray.Content_Transform = content;
+
+        var drag = DragTemplate(templates, dragGlow);
+        var item = ItemTemplate(templates, drag);
+        return new Parts(tray, item, drag);
+    }
+
+    /// <summary>A tray item: a soft tile with the sticker's tray picture, dragged out by the finger.</summary>
+    static GameObject ItemTemplate(RectTransform templates, GameObject dragTemplate)
+    {
+        var root = UiKit.Node(templates, "Tray Item", LevelLayout.TrayItemSize, Vector2.Zero);
+        var tile = UiKit.Box(root, "Tile", LevelLayout.TrayItemSize - new Vector2(0, 24), new Vector2(0, 4), TileColor, 34);
+        tile.raycastTarget = true;
+        var picture = UiKit.Node(root, "Picture", new Vector2(LevelLayout.TrayPictureSize, LevelLayout.TrayPictureSize), new Vector2(0, 4))
+            .gameObject.AddComponent<Image>();
+        picture.preserveAspect = true;
+        var script = root.gameObject.AddComponent<ScrollItemScript>();
+        script.ItemImage = picture;
+        script.ObjecttoInstanitate = dragTemplate;
+        return root.gameObject;
+    }
+
+    /// <summary>The sticker under the finger: its picture glows on a private copy of the glow material; stars wait inside.</summary>
+    static GameObject DragTemplate(RectTransform templates, Material dragGlow)
+    {
+        var root = UiKit.Node(templates, "Drag Sticker", new Vector2(200, 200), Vector2.Zero);
+        var image = root.gameObject.AddComponent<Image>();
+        image.material = dragGlow;
+        image.raycastTarget = false;
+        var stars = LevelParticles.Stars(root);
+        var attractor = stars.gameObject.AddComponent<particleAttractorSpherical>();
+        stars.gameObject.SetActive(false);
+        var glow = root.gameObject.AddComponent<DragItemScript>();
+        glow.particle_attractor_spherical = attractor;
+        glow.StarParticle = stars.gameObject;
+        return root.gameObject;
+    }
+}

@@ -1,0 +1,146 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>Picture operations the level's art needs: turned and scaled copies, alpha blending, padding, shrinking.</summary>
+internal static class PixelOps
+{
+    /// <summary>
+    /// <paramref name="source"/> scaled by <paramref name="scale"/> and turned by <paramref name="rotationDegrees"/>
+    /// (counter-clockwise as seen on screen), on a transparent picture just large enough to hold it, centred.
+    /// Sampled on premultiplied colours with several taps per pixel when shrinking, so edges stay clean.
+    /// </summary>
+    public static PixelImage Transform(PixelImage source, float scale, float rotationDegrees)
+    {
+        if (scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale), "a sticker needs a positive scale");
+        float a = rotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float sw = source.Width * scale, sh = source.Height * scale;
+        int w = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sw * cos) + MathF.Abs(sh * sin)) + 2);
+        int h = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sw * sin) + MathF.Abs(sh * cos)) + 2);
+        var output = new PixelImage(w, h);
+        var src = source.Rgba;
+        int taps = Math.Clamp((int)MathF.Ceiling(1f / scale), 1, 4);
+        float inv = 1f / taps;
+        float cx = w / 2f, cy = h / 2f, scx = source.Width / 2f, scy = source.Height / 2f;
+        var dst = output.Rgba;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float r = 0, g = 0, b = 0, al = 0;
+                for (int ty = 0; ty < taps; ty++)
+                    for (int tx = 0; tx < taps; tx++)
+                    {
+                        // Output offset from the centre, y down in pictures; screen rotation is counter-clockwise with y up.
+                        float ox = x + (tx + 0.5f) * inv - cx, oy = y + (ty + 0.5f) * inv - cy;
+                        float ux = (ox * cos - oy * sin) / scale, uy = (ox * sin + oy * cos) / scale;
+                        SamplePremultiplied(src, source.Width, source.Height, ux + scx - 0.5f, uy + scy - 0.5f, ref r, ref g, ref b, ref al);
+                    }
+                float n = taps * taps;
+                r /= n; g /= n; b /= n; al /= n;
+                if (al <= 0.001f) continue;
+                int o = (y * w + x) * 4;
+                dst[o] = ToByte(r / al);
+                dst[o + 1] = ToByte(g / al);
+                dst[o + 2] = ToByte(b / al);
+                dst[o + 3] = ToByte(al);
+            }
+        return output;
+    }
+
+    static void SamplePremultiplied(byte[] src, int w, int h, float fx, float fy, ref float r, ref float g, ref float b, ref float a)
+    {
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float dx = fx - x0, dy = fy - y0;
+        for (int k = 0; k < 4; k++)
+        {
+            int sx = x0 + (k & 1), sy = y0 + (k >> 1);
+            if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
+            float weight = ((k & 1) == 1 ? dx : 1 - dx) * ((k >> 1) == 1 ? dy : 1 - dy);
+            int i = (sy * w + sx) * 4;
+            float alpha = src[i + 3] / 255f * weight;
+            r += src[i] / 255f * alpha;
+            g += src[i + 1] / 255f * alpha;
+            b += src[i + 2] / 255f * alpha;
+            a += alpha;
+        }
+    }
+
+    /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> with its top-left at (left, top); straight alpha.</summary>
+    public static void BlitOver(PixelImage target, PixelImage source, int left, int top, float opacity = 1f)
+    {
+        var d = target.Rgba;
+        var s = source.Rgba;
+        int x0 = Math.Max(0, left), y0 = Math.Max(0, top);
+        int x1 = Math.Min(target.Width, left + source.Width), y1 = Math.Min(target.Height, top + source.Height);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int si = ((y - top) * source.Width + (x - left)) * 4;
+                float sa = s[si + 3] / 255f * opacity;
+                if (sa <= 0f) continue;
+                int di = (y * target.Width + x) * 4;
+                float da = d[di + 3] / 255f;
+                float oa = sa + da * (1 - sa);
+                for (int c = 0; c < 3; c++)
+                {
+                    float premul = s[si + c] / 255f * sa + d[di + c] / 255f * da * (1 - sa);
+                    d[di + c] = ToByte(premul / oa);
+                }
+                d[di + 3] = ToByte(oa);
+            }
+    }
+
+    /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> centred on (cx, cy), picture pixels.</summary>
+    public static void BlitCentred(PixelImage target, PixelImage source, float cx, float cy, float opacity = 1f) =>
+        BlitOver(target, source, (int)MathF.Round(cx - source.Width / 2f), (int)MathF.Round(cy - source.Height / 2f), opacity);
+
+    /// <summary><paramref name="source"/> in the middle of a transparent picture <paramref name="pad"/> pixels larger on every side.</summary>
+    public static PixelImage Pad(PixelImage source, int pad)
+    {
+        var output = new PixelImage(source.Width + 2 * pad, source.Height + 2 * pad);
+        for (int y = 0; y < source.Height; y++)
+            Array.Copy(source.Rgba, y * source.Width * 4, output.Rgba, ((y + pad) * output.Width + pad) * 4, source.Width * 4);
+        return output;
+    }
+
+    public static PixelImage Copy(PixelImage source) => new(source.Width, source.Height, (byte[])source.Rgba.Clone());
+
+    /// <summary>An area-averaged smaller copy <paramref name="width"/> pixels wide, aspect kept.</summary>
+    public static PixelImage Shrink(PixelImage source, int width)
+    {
+        width = Math.Clamp(width, 1, source.Width);
+        int height = Math.Max(1, (int)MathF.Round(source.Height * (width / (float)source.Width)));
+        var output = new PixelImage(width, height);
+        float kx = source.Width / (float)width, ky = source.Height / (float)height;
+        var s = source.Rgba;
+        var d = output.Rgba;
+        for (int y = 0; y < height; y++)
+        {
+            int sy0 = (int)(y * ky), sy1 = Math.Max(sy0 + 1, (int)((y + 1) * ky));
+            for (int x = 0; x < width; x++)
+            {
+                int sx0 = (int)(x * kx), sx1 = Math.Max(sx0 + 1, (int)((x + 1) * kx));
+                float r = 0, g = 0, b = 0, a = 0;
+                int n = 0;
+                for (int sy = sy0; sy < sy1 && sy < source.Height; sy++)
+                    for (int sx = sx0; sx < sx1 && sx < source.Width; sx++)
+                    {
+                        int i = (sy * source.Width + sx) * 4;
+                        float al = s[i + 3] / 255f;
+                        r += s[i] * al; g += s[i + 1] * al; b += s[i + 2] * al; a += al;
+                        n++;
+                    }
+                int o = (y * width + x) * 4;
+                if (a <= 0f || n == 0) continue;
+                d[o] = ToByte(r / a / 255f);
+                d[o + 1] = ToByte(g / a / 255f);
+                d[o + 2] = ToByte(b / a / 255f);
+                d[o + 3] = ToByte(a / n);
+            }
+        }
+        return output;
+    }
+
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
