@@ -90,8 +90,12 @@ public abstract class ServicesTest : IDisposable
         PlatformSdks.Reset();
     }
 
+    /// <summary>Runs first when the test ends.</summary>
+    protected virtual void CleanUp() { }
+
     public void Dispose()
     {
+        CleanUp();
         logListener.Dispose();
         ResetStatics();
         Runtime.Dispose();
