@@ -46,13 +46,13 @@ public sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Safe(b, "Awake", b.Awake);
+            Safe(b, Callback.Awake);
             if (b.destroyed || !b.owner.activeInHierarchy) return;
         }
         if (b.enabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
-            Safe(b, "OnEnable", b.OnEnable);
+            Safe(b, Callback.OnEnable);
             if (!b.started && !pendingStart.Contains(b)) pendingStart.Add(b);
         }
     }
@@ -62,7 +62,7 @@ public sealed class Lifecycle
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
         runtime.Routines.StopAll(b);
-        Safe(b, "OnDisable", b.OnDisable);
+        Safe(b, Callback.OnDisable);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -124,7 +124,7 @@ public sealed class Lifecycle
         {
             if (b.started || b.destroyed || !b.isActiveAndEnabled) continue;
             b.started = true;
-            Safe(b, "Start", b.Start);
+            Safe(b, Callback.Start);
         }
     }
 
@@ -135,8 +135,7 @@ public sealed class Lifecycle
         foreach (var b in iteration)
         {
             if (!b.started || b.destroyed || !b.enabledCalled) continue;
-            if (late) Safe(b, "LateUpdate", b.LateUpdate);
-            else Safe(b, "Update", b.Update);
+            Safe(b, late ? Callback.LateUpdate : Callback.Update);
         }
     }
 
@@ -182,17 +181,33 @@ public sealed class Lifecycle
     void Retire(Behaviour b)
     {
         b.destroyed = true;
-        if (b.enabledCalled) { b.enabledCalled = false; runtime.Routines.StopAll(b); Safe(b, "OnDisable", b.OnDisable); }
+        if (b.enabledCalled) { b.enabledCalled = false; runtime.Routines.StopAll(b); Safe(b, Callback.OnDisable); }
         runtime.Routines.StopAll(b);
         runtime.Scheduler.RemoveOwner(b);
-        if (b.awoken) Safe(b, "OnDestroy", b.OnDestroy);
+        if (b.awoken) Safe(b, Callback.OnDestroy);
         all.Remove(b);
         pendingStart.Remove(b);
     }
 
-    static void Safe(Behaviour b, string what, Action call)
+    enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
+
+    // Called by kind rather than through a delegate: a delegate bound to b would be allocated on every call,
+    // hundreds of them a frame for the updates.
+    static void Safe(Behaviour b, Callback what)
     {
-        try { call(); }
+        try
+        {
+            switch (what)
+            {
+                case Callback.Awake: b.Awake(); break;
+                case Callback.OnEnable: b.OnEnable(); break;
+                case Callback.Start: b.Start(); break;
+                case Callback.Update: b.Update(); break;
+                case Callback.LateUpdate: b.LateUpdate(); break;
+                case Callback.OnDisable: b.OnDisable(); break;
+                case Callback.OnDestroy: b.OnDestroy(); break;
+            }
+        }
         catch (Exception ex) { Log.Error($"{b}.{what} failed: {ex}"); }
     }
 }
