@@ -1,0 +1,21 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Start;
+
+namespace PeelPlace.Game.Scenes.Economy;
+
+/// <summary>
+/// Lets levels open their shop copies, and paints the spin wheel's pictures on a worker while the start scene runs,
+/// so the first home scene does not paint them while it is being built.
+/// </summary>
+public sealed class EconomyStartInstaller : IStartSceneInstaller
+{
+    public int Order => 90;
+
+    public void Install(Scene startScene)
+    {
+        LevelServices.OpenShop = copy => copy.GetComponent<ShopScript>()?.OpenShop();
+        Task.Run(WheelPictures.Warm);
+    }
+}
