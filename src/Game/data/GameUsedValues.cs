@@ -42,18 +42,19 @@ public static partial class GameUsedValues
     public const string SpinCount = "spincount";
 
     // Coins and power-ups. Sums saturate at int.MaxValue instead of wrapping to a negative balance.
+    // A negative count can only come from a damaged or edited file: it reads as 0 (see CountOf).
 
-    public static int GetCurrentMoney() => PreferenceStore.GetInt(moneyval, DefaultCash);
+    public static int GetCurrentMoney() => CountOf(moneyval, DefaultCash);
     public static void SetCurrentMoney(int val) => SetAndSave(moneyval, val);
     public static void AddMoney(int val) => SetCurrentMoney(SaturatingAdd(GetCurrentMoney(), val));
     public static void DeductMoney(int val) => SetCurrentMoney(ClampedSubtract(GetCurrentMoney(), val));
 
-    public static int GetCurrentHint() => PreferenceStore.GetInt(hintval, DefaultHint);
+    public static int GetCurrentHint() => CountOf(hintval, DefaultHint);
     public static void SetCurrentHint(int val) => SetAndSave(hintval, val);
     public static void AddHint(int val) => SetCurrentHint(SaturatingAdd(GetCurrentHint(), val));
     public static void RemoveHint(int val) => SetCurrentHint(ClampedSubtract(GetCurrentHint(), val));
 
-    public static int GetCurrentFreeze() => PreferenceStore.GetInt(freezeval, DefaultFreeze);
+    public static int GetCurrentFreeze() => CountOf(freezeval, DefaultFreeze);
     public static void SetCurrentFreeze(int val) => SetAndSave(freezeval, val);
     public static void AddFreeze(int val) => SetCurrentFreeze(SaturatingAdd(GetCurrentFreeze(), val));
     public static void RemoveFreeze(int val) => SetCurrentFreeze(ClampedSubtract(GetCurrentFreeze(), val));
@@ -64,7 +65,7 @@ public static partial class GameUsedValues
 
     // Levels.
 
-    public static int GetCurrentLevel() => PreferenceStore.GetInt(levelnum, 0);
+    public static int GetCurrentLevel() => CountOf(levelnum, 0);
     public static void SetCurrentLevel(int val) => SetAndSave(levelnum, val);
     public static void RemoveCurrentLevel() => PreferenceStore.DeleteKey(levelnum);
     public static void IncrementLevel(int val) => SetCurrentLevel(SaturatingAdd(GetCurrentLevel(), val));
@@ -115,6 +116,24 @@ public static partial class GameUsedValues
     /// <summary>A prefix directly followed by the number in plain invariant decimal digits.</summary>
     public static string NumberedKey(string prefix, int number) =>
         prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A stored count that can never be negative (coins, hints, freezes, the level counter): a negative stored
+    /// value reads as 0, with one warning per key and store. The stored value is left as it is; the next change
+    /// of the count writes a sound one.
+    /// </summary>
+    static int CountOf(string key, int defaultValue)
+    {
+        var store = PreferenceStore.Current;
+        int value = store.GetInt(key, defaultValue);
+        if (value >= 0) return value;
+        var warned = NegativeCountsWarned.GetOrCreateValue(store);
+        lock (warned)
+            if (warned.Add(key)) Log.Warn($"Preferences: \"{key}\" holds {value}, below zero; it is read as 0");
+        return 0;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPreferenceStore, HashSet<string>> NegativeCountsWarned = new();
 
     static void SetAndSave(string key, int val)
     {
