@@ -145,14 +145,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (main.State == FileState.Good)
         {
             mainIsGood = true;
+            var bad = ReadFile(BackupPath);
+            // A bad backup would be replaced at the next save; keep it instead, it may be all that is left of something.
+            if (bad.State == FileState.Bad)
+                Log.Warn($"Preferences: the backup {BackupPath} {bad.Problem}{MoveAsideNote(bad, BackupPath, ref backupLocked)}");
             return new PreferenceValues(main.Values!);
         }
 
         var backup = ReadFile(BackupPath);
         if (backup.State == FileState.Good)
         {
-            Log.Warn($"Preferences: {FilePath} {main.Problem}; restored from the backup {BackupPath}");
-            restoreMain = true;
+            // The bad main file may hold newer progress than the backup: it is moved aside, not replaced.
+            string note = MoveAsideNote(main, FilePath, ref mainLocked);
+            Log.Warn($"Preferences: {FilePath} {main.Problem}{note}; restored from the backup {BackupPath}");
+            restoreMain = !mainLocked;
             return new PreferenceValues(backup.Values!);
         }
 
@@ -171,7 +177,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         string aside = AsideName(path);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return $" (moved aside to {Path.GetFileName(aside)})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -198,6 +205,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path)) return new(FileState.Bad, null, "cannot be read (it is a folder, not a file)");
             if (!File.Exists(path)) return new(FileState.Missing, null, "is missing");
             bytes = File.ReadAllBytes(path);
         }

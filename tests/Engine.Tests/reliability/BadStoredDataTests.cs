@@ -1,0 +1,122 @@
+using PeelPlace.Engine;
+using PeelPlace.Engine.Tests.Storage;
+
+namespace PeelPlace.Engine.Tests.Reliability;
+
+/// <summary>
+/// A bad preference file is reported once, naming the file and the cause; the game goes on with what can be used;
+/// and the bad file itself is moved aside byte for byte, never replaced.
+/// </summary>
+public sealed class BadStoredDataTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        foreach (var path in Directory.GetFileSystemEntries(folder.Path))
+            if (File.GetAttributes(path).HasFlag(FileAttributes.Directory)) Directory.Delete(path, recursive: true);
+        folder.Dispose();
+    }
+
+    string Main => folder.File(FilePreferenceStore.FileName);
+    string Backup => Main + ".bak";
+
+    /// <summary>Main holds {v: 2}, the backup {v: 1}.</summary>
+    void TwoGenerations()
+    {
+        var store = new FilePreferenceStore(folder.Path);
+        store.SetInt("v", 1);
+        store.Save();
+        store.SetInt("v", 2);
+        store.Save();
+    }
+
+    string[] AsideFiles(string of) =>
+        folder.Names().Where(n => n.StartsWith(Path.GetFileName(of) + ".corrupt-", StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void A_bad_main_file_restored_from_the_backup_is_first_moved_aside_unchanged()
+    {
+        TwoGenerations();
+        byte[] damaged = File.ReadAllBytes(Main)[..40];
+        File.WriteAllBytes(Main, damaged);
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.Equal(1, store.GetInt("v"));
+        var aside = Assert.Single(AsideFiles(Main));
+        Assert.Equal(damaged, File.ReadAllBytes(folder.File(aside)));
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Contains(Main, warning);
+        Assert.Contains("not valid JSON", warning);
+        Assert.Contains(aside, warning);
+        Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("v")); // the restored main file is whole
+    }
+
+    [Fact]
+    public void A_bad_backup_beside_a_good_main_file_is_moved_aside_before_a_save_could_replace_it()
+    {
+        TwoGenerations();
+        byte[] damaged = "{\"format\": 1, \"checks"u8.ToArray();
+        File.WriteAllBytes(Backup, damaged);
+
+        var store = new FilePreferenceStore(folder.Path);
+        Assert.Equal(2, store.GetInt("v"));
+        store.SetInt("v", 3);
+        store.Save();
+
+        var aside = Assert.Single(AsideFiles(Backup));
+        Assert.Equal(damaged, File.ReadAllBytes(folder.File(aside)));
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Contains(Backup, warning);
+        File.Delete(Main);
+        Assert.Equal(2, new FilePreferenceStore(folder.Path).GetInt("v")); // the backup is the good generation again
+    }
+
+    [Fact]
+    public void A_main_file_that_cannot_be_read_is_named_with_its_cause_and_the_game_runs_on_the_backup()
+    {
+        // Root reads any file whatever its mode, so the unreadable file is a folder standing in its place.
+        TwoGenerations();
+        File.Delete(Main);
+        Directory.CreateDirectory(Main);
+        File.WriteAllText(Path.Combine(Main, "keep.txt"), "something of the player's");
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.Equal(1, store.GetInt("v"));
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Contains(Main, warning);
+        Assert.Contains("cannot be read", warning);
+        store.SetInt("v", 5);
+        store.Save();
+        // Whatever stands in the file's place is never deleted or replaced.
+        string keeper = Directory.Exists(Main) ? Main : folder.File(Assert.Single(AsideFiles(Main)));
+        Assert.Equal("something of the player's", File.ReadAllText(Path.Combine(keeper, "keep.txt")));
+    }
+
+    [SkippableFact]
+    public void A_full_disk_at_save_is_logged_once_with_the_file_and_keeps_the_old_file_and_the_values()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, a device that is always full (Linux)");
+        TwoGenerations();
+        var store = new FilePreferenceStore(folder.Path);
+        // The save's temporary file lands on a device that refuses every byte: a real ENOSPC from the kernel.
+        File.CreateSymbolicLink(store.TempPath, "/dev/full");
+        store.SetInt("v", 9);
+
+        store.Save();
+
+        var error = Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains(Main, error);
+        Assert.Contains("No space left on device", error);
+        Assert.Equal(9, store.GetInt("v"));
+        Assert.True(store.HasPendingWrites);
+        Assert.False(File.Exists(store.TempPath) || Directory.Exists(store.TempPath));
+        Assert.Equal(2, new FilePreferenceStore(folder.Path).GetInt("v"));
+        store.Save(); // the disk has room again
+        Assert.Equal(9, new FilePreferenceStore(folder.Path).GetInt("v"));
+    }
+}
