@@ -16,7 +16,8 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
 
     static ItemsScrollviewScript? cached;
 
-    public static ItemsScrollviewScript? instance => SceneInstance.Find(ref cached);
+    /// <summary>The tray of the current scene, hidden or not (it is hidden during the opening and after the win).</summary>
+    public static ItemsScrollviewScript? instance => SceneInstance.Find(ref cached, includeInactive: true);
 
     /// <summary>Fills the (hidden) tray for the level that <paramref name="levelController"/> runs.</summary>
     public void SetupScrollItems(LevelController levelController)

@@ -17,11 +17,12 @@ public static class SceneInstance
         return false;
     }
 
-    /// <summary>The cached component when it is current; otherwise the active one of the loaded scenes, cached.</summary>
-    public static T? Find<T>(ref T? cache) where T : Component
+    /// <summary>The cached component when it is current; otherwise the one of the loaded scenes (active only, unless
+    /// <paramref name="includeInactive"/>), cached.</summary>
+    public static T? Find<T>(ref T? cache, bool includeInactive = false) where T : Component
     {
         if (IsCurrent(cache)) return cache;
-        cache = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>();
+        cache = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>(includeInactive);
         return cache;
     }
 }
