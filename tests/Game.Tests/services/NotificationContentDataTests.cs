@@ -1,3 +1,4 @@
+using PeelPlace.Game.Content;
 using PeelPlace.Engine;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
@@ -151,8 +152,8 @@ public sealed class NotificationContentDataTests : ServicesTest
         {
             Assert.False(string.IsNullOrWhiteSpace(t.title));
             Assert.False(string.IsNullOrWhiteSpace(t.text));
-            Assert.True(File.Exists(Content.GameAssets.PathOf("icons", t.largeIcon + ".png")), t.largeIcon);
-            Assert.True(File.Exists(Content.GameAssets.PathOf("icons", t.smallIcon + ".png")), t.smallIcon);
+            Assert.True(File.Exists(GameAssets.PathOf("icons", t.largeIcon + ".png")), t.largeIcon);
+            Assert.True(File.Exists(GameAssets.PathOf("icons", t.smallIcon + ".png")), t.smallIcon);
         });
         Assert.Equal(texts.Length, texts.Select(t => t.title).Distinct().Count());
         Assert.Equal(texts.Length, texts.Select(t => t.data).Distinct().Count());

@@ -87,6 +87,7 @@ public abstract class ServicesTest : IDisposable
         RewardedAdManager.CheckRewardAvaibility = null;
         MobileNotificationManager.ClearListeners();
         FlowReports.Clear();
+        PeelPlace.Game.Level.LevelServices.Reset();
         PlatformSdks.Reset();
     }
 

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Level;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.TandeckAnalytics;
@@ -128,50 +129,71 @@ public sealed class StartupGlueTests : ServicesTest
     [Fact]
     public void The_start_scene_services_are_created_in_the_first_phase_and_started_in_the_second_and_survive_a_scene_load()
     {
-        StartSceneServiceObjects? made = null;
-        int callsAfterBuild = -1;
-        Runtime.Scenes.Register(new DelegateScene("Start", _ =>
+        int adInitsDuringBuild = -1;
+        Runtime.Scenes.Register(new DelegateScene("Start", scene =>
         {
-            made = StartSceneServices.Build();
+            new PlatformServicesStartInstaller().Install(scene);
+            adInitsDuringBuild = Calls.Count(c => c.StartsWith("ads.Init", StringComparison.Ordinal));
         }));
         Runtime.Scenes.Register(new DelegateScene("Home", _ => new GameObject("HomeScreen")));
         Runtime.Scenes.LoadSceneAsync("Start");
         Frame();
-        callsAfterBuild = Calls.Count(c => c.StartsWith("ads.Init", StringComparison.Ordinal));
 
-        Assert.NotNull(made);
-        Assert.Same(made!.RewardedAds, RewardedAdManager.instance);
-        Assert.Same(made.EventAnalytics, EventAnalyticsManager.instance);
-        Assert.Same(made.Notifications, MobileNotificationManager.Instance);
-        Assert.True(AnalyticsManager.Exist);
+        var hub = GameObject.FindObjectOfType<AnalyticsManager>()!;
+        var services = new Component[]
+        {
+            RewardedAdManager.instance!, EventAnalyticsManager.instance!, GameObject.FindObjectOfType<ProgressionAnalytics>()!, hub,
+            MobileNotificationManager.Instance!, GameObject.FindObjectOfType<NotificationContentData>()!,
+            GameObject.FindObjectOfType<AttScript>()!, GameObject.FindObjectOfType<SocialSdkManager>()!,
+        };
+        Assert.All(services, Assert.NotNull);
+        Assert.Equal(0, adInitsDuringBuild);
         Assert.Equal(1, Progression.Initializations);
         Assert.Single(Permissions.Requests);
-        Assert.Equal(0, callsAfterBuild);
-        Assert.False(made.AnalyticsHub.bInitialized);
-
-        Frame(); // first frames
-        Assert.Single(Calls, c => c.StartsWith("ads.Init", StringComparison.Ordinal));
-        Assert.True(made.AnalyticsHub.bInitialized);
-        Assert.True(MobileNotificationManager.IsNotifiationManagerAvailable);
         Assert.Equal(1, Social.InitCalls);
+        Assert.False(hub.bInitialized);
+
+        Frame(); // the first frames
+        Assert.Single(Calls, c => c.StartsWith("ads.Init", StringComparison.Ordinal));
+        Assert.True(hub.bInitialized);
+        Assert.True(MobileNotificationManager.IsNotifiationManagerAvailable);
 
         Runtime.Scenes.LoadSceneAsync("Home");
         Run(1.2f);
-        Assert.All(new Component[] { made.RewardedAds, made.EventAnalytics, made.ProgressionAnalytics, made.AnalyticsHub,
-            made.Notifications, made.Reminders, made.Att, made.Social }, c =>
+        Assert.All(services, c =>
         {
             Assert.True(c.IsAlive, c.ToString());
             Assert.Same(Runtime.Scenes.Persistent, c.gameObject.Scene);
         });
-        Assert.Equal(ReminderTexts.All().Length * 15, made.Notifications._notificationDataList!.Count);
+        Assert.Equal(ReminderTexts.All().Length * 15, MobileNotificationManager.Instance!._notificationDataList!.Count);
+    }
+
+    [Fact]
+    public void The_start_scene_points_level_play_at_the_ads_and_the_analytics()
+    {
+        AnalyticsObjects();
+        new PlatformServicesStartInstaller().Install(SceneManager.GetActiveScene());
+        bool rewarded = false;
+
+        LevelServices.ShowRewardAdVideo!(RvConstants.hintfreervbtn, () => rewarded = true);
+        Ads.RaiseRewarded(RvConstants.hintfreervbtn);
+        LevelServices.TrackLevelEvents!(LevelEventKind.Complete, 7, 83);
+        LevelServices.TrackCustomLevelEvents!(LevelEventKind.Fail, "DM_0003", 75f);
+        LevelServices.SendLevelFinishEvent!(new LevelFinishReport(7, "Farm", 7, "easy", 0, false, "normal", "classic", "lose", 75, 0, 0));
+
+        Assert.True(rewarded);
+        Assert.Contains(Progression.Events, e => e.Name == "level0007" && e.Status == PeelPlace.Game.Services.Sdk.ProgressionStatus.Complete && e.Score == 83);
+        Assert.Contains(Progression.Events, e => e.Name == "DM_0003_Fail" && e.Value == 75f);
+        var finish = Metrics.Events[^1];
+        Assert.Equal(("level_finish", "lose"), (finish.Name, finish.Parameters[8].Value));
     }
 
     [Fact]
     public void The_start_scene_points_the_level_flow_reports_at_the_analytics()
     {
-        var (_, _, _) = AnalyticsObjects();
+        AnalyticsObjects();
 
-        StartSceneServices.ConnectFlowReports();
+        ServiceHooks.WireFlowReports();
         FlowReports.TrackLevelStart!(7, 0);
         FlowReports.TrackCustomLevelStart!("DM_0002", 12f);
         FlowReports.SendLevelStartEvent!(new LevelStartReport(7, "Farm", 7, "easy", 0, false, "normal", "classic"));

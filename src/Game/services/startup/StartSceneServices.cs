@@ -52,20 +52,7 @@ public static class StartSceneServices
         var social = startUp.AddComponent<SocialSdkManager>();
         startUp.AddComponent<DontDestroyScript>();
 
-        ConnectFlowReports();
         return new StartSceneServiceObjects(ads, eventAnalytics, progression, hub, notifications, reminders, att, social);
-    }
-
-    /// <summary>Points the level flow's analytics reports at these services.</summary>
-    public static void ConnectFlowReports()
-    {
-        FlowReports.TrackLevelStart = (levelIndex, value) =>
-            ProgressionAnalytics.TrackLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelIndex, value);
-        FlowReports.TrackCustomLevelStart = (levelText, value) =>
-            ProgressionAnalytics.TrackCustomLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelText, value);
-        FlowReports.SendLevelStartEvent = r => EventAnalyticsManager.instance?.SendLevelStartEvent(
-            r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random, r.level_type, r.game_mode);
-        FlowReports.TrackCustomEvent = ProgressionAnalytics.TrackCustomEvent;
     }
 
     static GameObject Root(string name) => new(name);

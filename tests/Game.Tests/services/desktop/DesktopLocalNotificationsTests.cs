@@ -1,3 +1,4 @@
+using PeelPlace.Game.Content;
 using PeelPlace.Engine;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
@@ -49,7 +50,7 @@ public sealed class DesktopLocalNotificationsTests : ServicesTest
 
         var shown = Assert.Single(notifier.Shown);
         Assert.Equal(("Come back", "Come back body"), (shown.title, shown.body));
-        Assert.Equal(Content.GameAssets.PathOf("icons", "star.png"), shown.icon);
+        Assert.Equal(GameAssets.PathOf("icons", "star.png"), shown.icon);
         Assert.Equal(NotificationStatus.Delivered, package.CheckScheduledNotificationStatus(id));
         Assert.Empty(received);
     }
@@ -72,7 +73,7 @@ public sealed class DesktopLocalNotificationsTests : ServicesTest
         Runtime.SetPaused(true);
         Clock.Advance(TimeSpan.FromHours(1));
         Frame();
-        Assert.Equal(Content.GameAssets.PathOf("icons", "app_icon.png"), Assert.Single(notifier.Shown).icon);
+        Assert.Equal(GameAssets.PathOf("icons", "app_icon.png"), Assert.Single(notifier.Shown).icon);
 
         notifier.IsAvailable = false;
         Send("B", 1);

@@ -1,0 +1,16 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Start;
+
+namespace PeelPlace.Game.Services;
+
+/// <summary>Puts the platform services (ads, analytics, notifications, reminders, start-up glue) into the start scene.</summary>
+public sealed class PlatformServicesStartInstaller : IStartSceneInstaller
+{
+    public int Order => 20;
+
+    public void Install(Scene startScene)
+    {
+        StartSceneServices.Build();
+        ServiceHooks.Wire();
+    }
+}
