@@ -1,0 +1,209 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Scenes.Economy;
+
+namespace PeelPlace.Game.Tests.Economy;
+
+public sealed class CalendarTests : IDisposable
+{
+    readonly EconomyWorld world = new();
+    readonly DailyMissionScript calendar;
+
+    public CalendarTests() => calendar = DailyMissionScreenBuilder.Build(world.Screens);
+
+    public void Dispose() => world.Dispose();
+
+    DateTime Now => world.Clock.LocalNow;
+    List<ChallengeDayBtn> Days => calendar.allchallengedaybtns;
+
+    void StoreStart(DateTime start) =>
+        PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(start, world.Clock.LocalZone));
+
+    DateTime StoredStart()
+    {
+        Assert.True(StoredTimestamp.TryParse(PreferenceStore.GetString(GameUsedValues.DailyMissionTimer), world.Clock.LocalZone, out var start));
+        return start;
+    }
+
+    static bool Collected(int day) => PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, day), 0) != 0;
+
+    void Open()
+    {
+        calendar.OpenDailyReward();
+        world.Step();
+    }
+
+    static string State(ChallengeDayBtn d)
+    {
+        string s = d.is_currentday ? "today" : d.is_collected ? "collected" : d.is_rv ? "missed" : "locked";
+        // The marker shown must agree with the flag.
+        Assert.Equal(d.is_currentday, d.currentday_obj!.activeSelf);
+        Assert.Equal(d.is_collected, d.collected_obj!.activeSelf);
+        Assert.Equal(d.is_rv, d.reward_ad_obj!.activeSelf);
+        return s;
+    }
+
+    /// <summary>"c" collected, "m" missed, "T" today, "." locked, one letter per day.</summary>
+    string Page() => string.Concat(Days.Select(d => State(d) switch { "today" => "T", "collected" => "c", "missed" => "m", _ => "." }));
+
+    [Fact]
+    public void The_first_opening_starts_the_calendar_now_with_day_1_as_today()
+    {
+        Open();
+
+        Assert.Equal(Now, StoredStart());
+        Assert.Equal(EconomyTuning.CalendarDays, Days.Count);
+        Assert.Equal(30, calendar.dayparenttransform!.children.Count(c => c.gameObject.activeSelf && c.gameObject.IsAlive));
+        Assert.Equal("T" + new string('.', 29), Page());
+        Assert.Equal("Day 1", Days[0].day_text!.text);
+        Assert.Equal("20", Days[0].reward_text!.text);
+        Assert.Equal("100", calendar.MoneyText!.text);
+        Assert.True(calendar.gameObject.activeSelf);
+        Assert.Same(calendar, DailyMissionScript.instance);
+    }
+
+    [Theory]
+    [InlineData(false, "mT")]
+    [InlineData(true, "cT")]
+    public void A_day_ends_24_hours_after_its_start_while_the_screen_is_open(bool wonDayOne, string firstTwo)
+    {
+        StoreStart(Now - TimeSpan.FromHours(23) - TimeSpan.FromMinutes(59));
+        if (wonDayOne) GameUsedValues.SetDailyMissionCollectDayval(0, 1);
+        Open();
+        Assert.Equal(0, calendar.currentday);
+        Assert.Equal(wonDayOne ? "c" : "T", Page()[..1]);
+
+        world.Clock.Advance(TimeSpan.FromMinutes(1));
+        world.Seconds(1.05f);
+
+        Assert.Equal(1, calendar.currentday);
+        Assert.Equal(firstTwo + new string('.', 28), Page());
+        Assert.Equal(1, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay));
+        Assert.Equal(Now, StoredStart());
+    }
+
+    [Fact]
+    public void Three_days_away_advance_three_days_at_once_and_the_days_not_won_are_missed()
+    {
+        var start = Now - TimeSpan.FromDays(3) - TimeSpan.FromHours(5);
+        StoreStart(start);
+        GameUsedValues.SetDailyMissionCollectDayval(1, 1);
+
+        Open();
+
+        Assert.Equal(3, calendar.alloverday);
+        Assert.Equal(3, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay));
+        Assert.Equal("mcmT" + new string('.', 26), Page());
+        // Each day starts at the clock time of the first start, never at the time of opening.
+        Assert.Equal(start.AddDays(3), StoredStart());
+    }
+
+    [Fact]
+    public void The_day_after_day_30_is_day_1_of_a_new_cycle_with_every_day_uncollected()
+    {
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, 29);
+        StoreStart(Now - TimeSpan.FromHours(25));
+        for (int d = 0; d < 30; d += 2) GameUsedValues.SetDailyMissionCollectDayval(d, 1);
+
+        Open();
+
+        Assert.Equal(30, calendar.alloverday);
+        Assert.Equal(0, calendar.currentday);
+        Assert.Equal("T" + new string('.', 29), Page());
+        for (int d = 0; d < 30; d++) Assert.False(Collected(d), $"day {d}");
+        Assert.Equal(0, world.Store.SavedSnapshot[GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, 28)]);
+    }
+
+    [Fact]
+    public void The_count_moves_only_while_the_screen_is_open()
+    {
+        Open();
+        world.Tap(calendar.transform.Find("Panel/CloseBtn")!);
+        Assert.False(calendar.gameObject.activeSelf);
+
+        world.Clock.Advance(TimeSpan.FromDays(2) + TimeSpan.FromMinutes(1));
+        world.Seconds(2f);
+        Assert.Equal(0, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay));
+
+        Open();
+        Assert.Equal(2, calendar.currentday);
+        Assert.Equal("mmT", Page()[..3]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(17)]
+    [InlineData(30)]
+    public void Day_n_is_labelled_and_pays_20_times_n(int n)
+    {
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, n - 1);
+        StoreStart(Now);
+        Open();
+
+        var day = Days[n - 1];
+        Assert.True(day.is_currentday);
+        Assert.Equal($"Day {n}", day.day_text!.text);
+        Assert.Equal(20 * n, day.RewardPrice);
+        Assert.Equal((20 * n).ToString(), day.reward_text!.text);
+        Assert.Equal(n - 1, day.DayNum);
+    }
+
+    [Fact]
+    public void Setting_the_clock_back_makes_the_day_longer_and_never_lowers_the_count()
+    {
+        var start = Now - TimeSpan.FromHours(30);
+        StoreStart(start);
+        Open();
+        Assert.Equal(1, calendar.alloverday);
+
+        world.Clock.LocalNow = start - TimeSpan.FromDays(5);
+        world.Seconds(2f);
+        Assert.Equal(1, calendar.alloverday);
+        Assert.Equal(1, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay));
+        Assert.Equal(start.AddDays(1), StoredStart());
+        Assert.Equal("mT", Page()[..2]);
+
+        world.Clock.LocalNow = start.AddDays(2);
+        world.Seconds(1.05f);
+        Assert.Equal(2, calendar.alloverday);
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("12:30 yesterday")]
+    [InlineData("99999999999999999999999")]
+    [InlineData("-1")]
+    public void A_start_moment_that_cannot_be_read_becomes_now_with_one_warning(string stored)
+    {
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, 4);
+        PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, stored);
+
+        Open();
+        world.Seconds(3f);
+
+        Assert.Single(world.Warnings);
+        Assert.Equal(Now, StoredStart());
+        Assert.Equal(4, calendar.currentday);
+        Assert.Equal("mmmmT", Page()[..5]);
+
+        world.Clock.Advance(TimeSpan.FromDays(1));
+        world.Seconds(1.05f);
+        Assert.Equal(5, calendar.currentday);
+        Assert.Single(world.Warnings);
+    }
+
+    [Fact]
+    public void Reopening_rebuilds_the_day_buttons()
+    {
+        Open();
+        var first = Days.ToList();
+        calendar.CloseDailyRewardScreen();
+
+        Open();
+
+        Assert.All(first, d => Assert.False(d.IsAlive));
+        Assert.Equal(30, Days.Count);
+        Assert.Equal(30, calendar.dayparenttransform!.children.Count(c => c.gameObject.IsAlive));
+    }
+}
