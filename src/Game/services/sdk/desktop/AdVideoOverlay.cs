@@ -47,7 +47,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
         var c = card.transform;
 
         UiKit.Label(c, "Sponsor", "Sponsored video", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 50), new Vector2(0, 480));
-        var screen = UiKit.Box(c, "Screen", new Vector2(720, 420), new Vector2(0, 200), Palette.Indigo, 28);
+        var screen = UiKit.Box(c, "Screen", new Vector2(720, 420), new Vector2(0, 200), Palette.Sky, 28);
         screen.raycastTarget = false;
         UiKit.Icon(screen.transform, "Clapper", GameAssets.Icon("clapper_board"), new Vector2(300, 300), Vector2.Zero);
         UiKit.Label(c, "Message", Message, 64, Palette.Indigo, new Vector2(760, 110), new Vector2(0, -80), bold: true);
