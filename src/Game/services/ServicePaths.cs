@@ -7,10 +7,10 @@ public static class ServicePaths
 {
     static string? dataFolder;
 
-    /// <summary>The data folder; the preference store's default folder until the app sets another.</summary>
+    /// <summary>The data folder; the preference store's default folder (read anew each time) until the app sets another.</summary>
     public static string DataFolder
     {
-        get => dataFolder ??= FilePreferenceStore.DefaultDataFolder();
+        get => dataFolder ?? FilePreferenceStore.DefaultDataFolder();
         set => dataFolder = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 

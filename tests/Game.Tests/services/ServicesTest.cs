@@ -83,9 +83,6 @@ public abstract class ServicesTest : IDisposable
 
     static void ResetStatics()
     {
-        RewardedAdManager.isRewardAdavailable = false;
-        RewardedAdManager.CheckRewardAvaibility = null;
-        MobileNotificationManager.ClearListeners();
         FlowReports.Clear();
         PeelPlace.Game.Level.LevelServices.Reset();
         PlatformSdks.Reset();

@@ -24,9 +24,16 @@ public static class PlatformSdks
     public static IRuntimePermissions Permissions { get => permissions ??= new DesktopPermissions(); set => permissions = Required(value); }
     public static ISocialSdk Social { get => social ??= new DesktopSocialSdk(); set => social = Required(value); }
 
-    /// <summary>Forgets every service and the desktop settings, so the next use starts fresh (tests).</summary>
+    /// <summary>
+    /// Forgets every service, the desktop settings and what the game's service components share between them
+    /// (the video availability and its listeners, the listeners of a launch by notification), so the next run in
+    /// this process starts as a fresh launch (tests).
+    /// </summary>
     public static void Reset()
     {
+        RewardedAdManager.isRewardAdavailable = false;
+        RewardedAdManager.CheckRewardAvaibility = null;
+        Packages.LocalNotification.MobileNotificationManager.ClearListeners();
         ads = null;
         metrics = null;
         progression = null;
