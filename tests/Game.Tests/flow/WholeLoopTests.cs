@@ -102,7 +102,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(1, GameUsedValues.GetCurrentLevel()); // the win is recorded when the win screen shows
         int coins = GameUsedValues.GetCurrentMoney();
         // The win screen's claim button, the one the level's UI holds in WinClaimBtn.
-        var claim = Ui.UiManager.instance!.WinClaimBtn!.gameObject;
+        var claim = PeelPlace.Game.Ui.UiManager.instance!.WinClaimBtn!.gameObject;
         Assert.True(claim.activeInHierarchy);
         var at = SceneWalk.CanvasCentre(claim);
         Play(Json("tap", new[] { at.X, at.Y }), Json("wait", 4));

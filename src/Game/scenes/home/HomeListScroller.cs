@@ -4,14 +4,13 @@ namespace PeelPlace.Game.Scenes.Home;
 
 /// <summary>
 /// At the home screen's first frame, rings the card of the level to play next (the counter's level) in gold and
-/// scrolls the list so that card is in view.
+/// scrolls the list (the scroll view on this object) so that card is in view.
 /// </summary>
 public sealed class HomeListScroller : MonoBehaviour
 {
-    public ScrollRect? scroll;
-
     protected override void Start()
     {
+        var scroll = GetComponent<ScrollRect>();
         if (scroll?.content is not { } content) return;
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         int level = GameUsedValues.GetCurrentLevel();

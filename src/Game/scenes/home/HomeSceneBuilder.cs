@@ -75,7 +75,7 @@ public static class HomeSceneBuilder
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
-        view.gameObject.AddComponent<HomeListScroller>().scroll = scroll;
+        view.gameObject.AddComponent<HomeListScroller>();
         return content;
     }
 
