@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Services;
@@ -7,7 +8,11 @@ public static class ServicePaths
 {
     static string? dataFolder;
 
-    /// <summary>The data folder; the preference store's default folder (read anew each time) until the app sets another.</summary>
+    /// <summary>
+    /// The data folder; the preference store's default folder (read anew each time) until the app sets another.
+    /// Setting null or "" goes back to the default.
+    /// </summary>
+    [AllowNull]
     public static string DataFolder
     {
         get => dataFolder ?? FilePreferenceStore.DefaultDataFolder();

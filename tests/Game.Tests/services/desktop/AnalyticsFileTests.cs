@@ -143,7 +143,7 @@ public sealed class AnalyticsFileTests : ServicesTest
 
     protected override void CleanUp()
     {
-        ServicePaths.DataFolder = null!;
+        ServicePaths.DataFolder = null;
         temp.Dispose();
     }
 }

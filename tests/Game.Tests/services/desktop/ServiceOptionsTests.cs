@@ -34,6 +34,6 @@ public sealed class ServiceOptionsTests : ServicesTest
         Assert.Equal("data:x", DesktopSdkSettings.LaunchNotificationData);
         Assert.Equal(2f, DesktopSdkSettings.SocialCoverSeconds);
         Assert.Equal(Path.Combine(temp.Path, "analytics", "events.jsonl"), ServicePaths.AnalyticsEventsFile);
-        ServicePaths.DataFolder = null!;
+        ServicePaths.DataFolder = null;
     }
 }
