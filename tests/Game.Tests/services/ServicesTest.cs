@@ -1,5 +1,4 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Fakes;
