@@ -15,6 +15,11 @@ public sealed record AppOptions
     public bool? Fullscreen { get; init; }
     public bool ResetProgress { get; init; }
     public bool AssumeYes { get; init; }
+    /// <summary>Forces the simulated ad network: "ready", "none" or "fail".</summary>
+    public string? Ads { get; init; }
+    /// <summary>Starts the game as if a reminder carrying this text had been tapped.</summary>
+    public string? NotificationData { get; init; }
+    public float SocialCoverSeconds { get; init; }
 }
 
 /// <summary>The command line: one consistent GNU style, clear errors for unknown or malformed options.</summary>
@@ -30,11 +35,20 @@ public static class CommandLine
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
     static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, settings) before starting; asks first." };
     static readonly Option<bool> Yes = new("--yes") { Description = "Answer yes to --reset-progress without asking." };
+    static readonly Option<string?> Ads = Choices(new Option<string?>("--ads") { Description = "Force the simulated video ads: ready, none or fail.", HelpName = "STATE" }, "ready", "none", "fail");
+    static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };
+    static readonly Option<float> SocialCover = new("--social-cover") { Description = "Let the social service cover the game for SECONDS after start (game time stops).", HelpName = "SECONDS" };
+
+    static Option<string?> Choices(Option<string?> option, params string[] values)
+    {
+        option.AcceptOnlyFromAmong(values);
+        return option;
+    }
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover }) root.Options.Add(o);
         return root;
     }
 
@@ -57,6 +71,11 @@ public static class CommandLine
             Console.Error.WriteLine("peel-and-place: --frames must be at least 1");
             return (null, 64);
         }
+        if (result.GetValue(SocialCover) < 0)
+        {
+            Console.Error.WriteLine("peel-and-place: --social-cover must be 0 or more seconds");
+            return (null, 64);
+        }
         if (result.GetValue(Windowed) && result.GetValue(Fullscreen))
         {
             Console.Error.WriteLine("peel-and-place: --windowed and --fullscreen cannot be used together");
@@ -72,6 +91,9 @@ public static class CommandLine
             Fullscreen = result.GetValue(Fullscreen) ? true : result.GetValue(Windowed) ? false : null,
             ResetProgress = result.GetValue(ResetProgress),
             AssumeYes = result.GetValue(Yes),
+            Ads = result.GetValue(Ads),
+            NotificationData = result.GetValue(NotificationData),
+            SocialCoverSeconds = result.GetValue(SocialCover),
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script)?.FullName,
             Seed = result.GetValue(Seed),

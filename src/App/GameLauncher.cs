@@ -1,6 +1,7 @@
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
 using PeelPlace.Game.Scripting;
+using PeelPlace.Game.Services;
 
 namespace PeelPlace.App;
 
@@ -23,6 +24,7 @@ public static class GameLauncher
         if (options.Seed is { } seed) RandomSource.InitState(seed);
         if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
 
+        ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
         using var prefs = new FilePreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
 
