@@ -5,9 +5,9 @@ using KitPalette = PeelPlace.Game.Scenes.Kit.Palette;
 namespace PeelPlace.Game.Scenes;
 
 /// <summary>
-/// The soft painted backdrops behind the loading overlay and the home screen: a light sky with puffy clouds, and
-/// for the home screen rolling hills at the foot. Painted small and drawn stretched with smooth sampling, once per
-/// process. Safe to call from a loading worker.
+/// The flow screens' art: the soft painted backdrop behind the loading overlay and the home screen (a light sky with
+/// puffy clouds over rolling hills, painted small and drawn stretched with smooth sampling), die-cut stickers and the
+/// title style. Pictures are made once per process; safe to call from a loading worker.
 /// </summary>
 public static class FlowArt
 {
@@ -15,13 +15,9 @@ public static class FlowArt
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> DieCuts = new(StringComparer.Ordinal);
 
-    static readonly Lazy<Sprite> SkyBackdrop = new(() => Sprite.FromImage("flow-sky", PaintBackdrop(hills: false)));
-    static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop(hills: true)));
+    static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop()));
 
-    /// <summary>Sky and clouds, for the loading overlay.</summary>
-    public static Sprite Sky => SkyBackdrop.Value;
-
-    /// <summary>Sky, clouds and green hills, for the home screen.</summary>
+    /// <summary>Sky, clouds and green hills, behind the loading overlay and the home screen.</summary>
     public static Sprite Meadow => MeadowBackdrop.Value;
 
     /// <summary>A sticker with its white die-cut border and shadow (cached; a missing picture gives the stand-in).</summary>
@@ -30,7 +26,7 @@ public static class FlowArt
             ? Sprite.FromImage("diecut:" + key, StickerArt.DieCut(image))
             : Content.GameAssets.Sticker(key))).Value;
 
-    static PixelImage PaintBackdrop(bool hills)
+    static PixelImage PaintBackdrop()
     {
         var c = new PictureCanvas(BackdropWidth, BackdropHeight);
         c.FillAll(Paint.Vertical(0, BackdropHeight, KitPalette.SkyTop, Color.Hex("#bfe7ff"), KitPalette.SkyBottom));
@@ -39,14 +35,10 @@ public static class FlowArt
         Cloud(c, 215, 150, 20);
         Cloud(c, 90, 250, 16);
         Cloud(c, 235, 330, 14);
-        if (hills)
-        {
-            c.FillBelow(new SineCurve(392).Add(14, 300, 0.6f).Add(5, 110, 1.9f), Color.Hex("#a8e58a"), 1.2f);
-            c.FillBelow(new SineCurve(420).Add(12, 260, 2.4f).Add(4, 90, 0.3f), KitPalette.Grass, 1.2f);
-            c.FillBelow(new SineCurve(448).Add(8, 210, 4.1f), KitPalette.GrassDark, 1.2f);
-        }
-        var image = c.ToImage();
-        return image;
+        c.FillBelow(new SineCurve(392).Add(14, 300, 0.6f).Add(5, 110, 1.9f), Color.Hex("#a8e58a"), 1.2f);
+        c.FillBelow(new SineCurve(420).Add(12, 260, 2.4f).Add(4, 90, 0.3f), KitPalette.Grass, 1.2f);
+        c.FillBelow(new SineCurve(448).Add(8, 210, 4.1f), KitPalette.GrassDark, 1.2f);
+        return c.ToImage();
     }
 
     static void Cloud(PictureCanvas c, float cx, float cy, float size)
