@@ -19,6 +19,10 @@ public sealed record ClockAction(int Line, double Hours) : ScriptAction(Line);
 public sealed record PauseAction(int Line, bool Paused) : ScriptAction(Line);
 public sealed record DumpAction(int Line, string File) : ScriptAction(Line);
 public sealed record ScreenshotAction(int Line, string File) : ScriptAction(Line);
+/// <summary>Forces the simulated ad network: "ready", "none", "fail", or the outcome of a video ("watch", "close").</summary>
+public sealed record AdsAction(int Line, string Word) : ScriptAction(Line);
+/// <summary>The social service covers the game ("cover", game time stops) or uncovers it ("uncover").</summary>
+public sealed record SocialAction(int Line, string Word) : ScriptAction(Line);
 
 /// <summary>A script that cannot go on: the line it stopped at and why.</summary>
 public sealed class ScriptException(int line, string reason) : Exception(reason)

@@ -48,10 +48,18 @@ public static class ScriptParser
                 }),
                 "dump" => new DumpAction(line, FileName(line, value, "dump")),
                 "screenshot" => new ScreenshotAction(line, FileName(line, value, "screenshot")),
+                "ads" => new AdsAction(line, Word(line, value, "ads", "ready", "none", "fail", "watch", "close")),
+                "social" => new SocialAction(line, Word(line, value, "social", "cover", "uncover")),
                 _ => throw new ScriptException(line,
-                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot)"),
+                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot, ads, social)"),
             };
         }
+    }
+
+    static string Word(int line, JsonElement value, string action, params string[] words)
+    {
+        if (value.ValueKind == JsonValueKind.String && words.Contains(value.GetString()!)) return value.GetString()!;
+        throw new ScriptException(line, $"{action} takes one of {string.Join(", ", words.Select(w => $"\"{w}\""))}");
     }
 
     static DragAction Drag(int line, JsonElement value)

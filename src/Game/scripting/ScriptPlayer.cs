@@ -1,3 +1,4 @@
+using PeelPlace.Game.Services.Sdk.Desktop;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Scripting;
@@ -39,6 +40,8 @@ public sealed class ScriptPlayer : IDisposable
             case PauseAction a: Runtime.SetPaused(a.Paused); break;
             case DumpAction a: Dump(a); break;
             case ScreenshotAction a: Screenshot(a); break;
+            case AdsAction a: AdNetworkControl.Force(a.Word); break;
+            case SocialAction a: SocialSdkControl.Force(a.Word); break;
             default: throw new ScriptException(action.Line, $"no player for {action.GetType().Name}");
         }
     }

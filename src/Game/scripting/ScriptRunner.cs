@@ -6,7 +6,8 @@ namespace PeelPlace.Game.Scripting;
 /// Plays a script file of actions (JSON Lines, one action a line) on a running game:
 /// <c>{"wait": S}</c>, <c>{"tap": T}</c>, <c>{"drag": {"from": T, "to": T, "seconds": S}}</c>,
 /// <c>{"pinch": {"at": T, "pixels": D}}</c>, <c>{"clock": H}</c>, <c>{"pause": true|false}</c>,
-/// <c>{"dump": "FILE"}</c>, <c>{"screenshot": "FILE"}</c>. A target T is an active object's name or slash-separated
+/// <c>{"dump": "FILE"}</c>, <c>{"screenshot": "FILE"}</c>, <c>{"ads": "ready|none|fail|watch|close"}</c>,
+/// <c>{"social": "cover|uncover"}</c>. A target T is an active object's name or slash-separated
 /// path suffix (the first match in hierarchy order), or [x, y] in reference canvas units from the bottom-left.
 /// </summary>
 public static class ScriptRunner

@@ -153,6 +153,8 @@ public class ScriptRunnerTests
     [InlineData("{\"drag\": {\"from\": \"PlayBtn\", \"to\": [1, 2]}}", 1, "missing \"seconds\"")]
     [InlineData("{\"drag\": {\"from\": \"PlayBtn\", \"to\": [1, 2], \"seconds\": 1, \"speed\": 2}}", 1, "no member \"speed\"")]
     [InlineData("{\"dump\": 5}", 1, "file name")]
+    [InlineData("{\"ads\": \"maybe\"}", 1, "ads takes one of")]
+    [InlineData("{\"social\": true}", 1, "social takes one of")]
     public void A_malformed_line_stops_before_anything_runs(string bad, int line, string reason)
     {
         using var f = new ScriptFixture();
