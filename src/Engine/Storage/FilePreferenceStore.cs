@@ -73,6 +73,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool HasKey(string key) { lock (gate) return values.HasKey(key); }
     public void DeleteKey(string key) { lock (gate) values.DeleteKey(key); }
 
+    public SortedDictionary<string, object> Snapshot() => values.Snapshot();
+
     public void Save()
     {
         lock (gate)

@@ -15,4 +15,6 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void Save();
+    /// <summary>Every key with its current value (a boxed int or a string), pending writes included, in key order.</summary>
+    SortedDictionary<string, object> Snapshot();
 }

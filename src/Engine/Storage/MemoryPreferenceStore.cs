@@ -21,6 +21,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => values.HasKey(key);
     public void DeleteKey(string key) => values.DeleteKey(key);
 
+    public SortedDictionary<string, object> Snapshot() => values.Snapshot();
+
     public void Save()
     {
         SaveCount++;

@@ -25,6 +25,7 @@ public class PreferenceSnapshotTests
             Assert.Equal(["dailymissiontimer", "levelnum"], values.Keys);
             Assert.Equal(4, values["levelnum"]);
             Assert.Equal("-8584975396854775808", values["dailymissiontimer"]);
+            Assert.True(store.HasPendingWrites); // listing the keys made nothing durable early
         }
         finally { Directory.Delete(folder, true); }
     }
@@ -37,5 +38,6 @@ public class PreferenceSnapshotTests
         var values = PreferenceSnapshot.Take(store);
         Assert.Equal(["dailymissiontimer", "levelnum"], values.Keys);
         Assert.Equal(4, values["levelnum"]);
+        Assert.Equal(0, store.SaveCount);
     }
 }
