@@ -1,0 +1,12 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Start;
+
+namespace PeelPlace.Game.Ui.Keys;
+
+/// <summary>Adds the keyboard shortcuts to the start scene's long-lived objects.</summary>
+public sealed class KeyboardShortcutsInstaller : IStartSceneInstaller
+{
+    public int Order => 50;
+
+    public void Install(Scene startScene) => new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+}

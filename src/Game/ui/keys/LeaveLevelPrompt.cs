@@ -1,0 +1,71 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Scenes.Kit;
+
+namespace PeelPlace.Game.Ui.Keys;
+
+/// <summary>
+/// "Leave this level?" asked when Esc is pressed during play. Leaving presses the HUD's own home button, so it is
+/// recorded and reported exactly as that button is; staying just closes the question. Game time stops while it
+/// is asked, as the player is not playing.
+/// </summary>
+public sealed class LeaveLevelPrompt : MonoBehaviour
+{
+    public static LeaveLevelPrompt? Current { get; private set; }
+
+    Button? homeTopBtn;
+    float previousTimeScale = 1f;
+
+    public Button? LeaveBtn { get; private set; }
+    public Button? StayBtn { get; private set; }
+
+    public static LeaveLevelPrompt Show(Button homeTopBtn)
+    {
+        var canvas = Canvas.Create("LeavePrompt", 900);
+        var prompt = canvas.gameObject.AddComponent<LeaveLevelPrompt>();
+        prompt.homeTopBtn = homeTopBtn;
+        prompt.Build(canvas.transform);
+        Current = prompt;
+        prompt.previousTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        return prompt;
+    }
+
+    void Build(RectTransform root)
+    {
+        UiKit.Dimmer(root, "Dimmer");
+        var panel = UiKit.Panel(root, "LeavePanel", new Vector2(820, 520), new Vector2(0, 80));
+        UiKit.Label(panel.transform, "Title", "Leave this level?", UiKit.TitleSize, Palette.Indigo, new Vector2(740, 100), new Vector2(0, 150), bold: true);
+        UiKit.Label(panel.transform, "Body", "Your stickers stay in the book, but the clock starts over.", UiKit.LabelSize - 6,
+            Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
+        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", "Keep playing", new Vector2(340, 120), new Vector2(-185, -150), Palette.GrassDark);
+        LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", "Leave", new Vector2(300, 120), new Vector2(195, -150), Palette.Coral, GameAssets.Icon("home"));
+        StayBtn.onClick.AddListener(Stay);
+        LeaveBtn.onClick.AddListener(Leave);
+        panel.transform.localScale = new Vector3(0.85f, 0.85f, 1);
+        panel.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void Stay() => Close();
+
+    public void Leave()
+    {
+        var button = homeTopBtn;
+        Close();
+        if (button != null && button.IsAlive && button.IsInteractable()) button.onClick.Invoke();
+    }
+
+    void Close()
+    {
+        if (Current == this) Current = null;
+        Time.timeScale = previousTimeScale;
+        GameObject.Destroy(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current != this) return;
+        Current = null;
+        Time.timeScale = previousTimeScale;
+    }
+}
