@@ -1,0 +1,87 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Tests.Level;
+
+namespace PeelPlace.Game.Tests.Ui;
+
+/// <summary>The level HUD: counters, labels, the progress bar's delayed move, the in-level shop.</summary>
+public sealed class HudTests
+{
+    static LevelScene Playing(Action<IPreferenceStore>? seed = null, Action? beforeLoad = null)
+    {
+        var level = new LevelScene(seedStore: s =>
+        {
+            s.SetInt(GameUsedValues.tutorialval, 1);
+            seed?.Invoke(s);
+        }, beforeLoad: beforeLoad);
+        level.SkipOpening();
+        return level;
+    }
+
+    [Fact]
+    public void The_first_frame_shows_the_stored_coins_level_and_power_ups()
+    {
+        using var level = Playing(s =>
+        {
+            s.SetInt(GameUsedValues.moneyval, 345);
+            s.SetInt(GameUsedValues.levelnum, 6);
+            s.SetInt(GameUsedValues.hintval, 3);
+            s.SetInt(GameUsedValues.freezeval, 0);
+        });
+        var ui = level.Ui;
+        Assert.All(ui.MoneyTexts, t => Assert.Equal("345", t.text));
+        Assert.All(ui.LevelTexts, t => Assert.Equal("Level 7", t.text));
+        Assert.Equal("3", ui.HintValText!.text);
+        Assert.Equal("0", ui.FreezeValText!.text);
+        Assert.False(ui.HintShopIcon!.activeSelf);
+        Assert.True(ui.FreezeShopIcon!.activeSelf);
+        Assert.True(ui.HintBtn!.interactable);
+        Assert.False(ui.FreezeBtn!.interactable); // no video can be shown without an ad service
+    }
+
+    [Fact]
+    public void The_progress_bar_moves_two_seconds_after_a_placement_in_a_third_of_a_second_and_the_text_follows_it()
+    {
+        using var level = Playing();
+        var bar = level.Ui.LevelProgressFillbar!;
+        var text = level.Ui.LevelProgressText!;
+        Assert.Equal(0f, bar.fillAmount);
+        Assert.Equal("0/3", text.text);
+
+        level.PlaceSticker(2);
+        level.Step(1.95f);
+        Assert.Equal(0f, bar.fillAmount);
+        level.Step(0.2f); // 2.15 s: moving
+        Assert.InRange(bar.fillAmount, 0.01f, 0.32f);
+        Assert.Equal("0/3", text.text);
+        level.Step(0.2f); // 2.35 s: stopped
+        Assert.Equal(1f / 3f, bar.fillAmount, 4);
+        Assert.Equal("1/3", text.text);
+    }
+
+    [Fact]
+    public void Opening_the_shop_twice_leaves_one_fresh_copy()
+    {
+        var opened = new List<GameObject>();
+        using var level = Playing(beforeLoad: () => LevelServices.OpenShop = opened.Add);
+        var shopButton = level.Ui.GameplayCanvas!.transform.Find("Top Bar/Shop Button")!.GetComponent<Button>()!;
+        level.Click(shopButton);
+        level.Click(shopButton);
+        level.Step(LevelScene.Frame);
+
+        var parent = level.Ui.ShopParent!;
+        var copy = Assert.Single(parent.children);
+        Assert.Equal(2, opened.Count);
+        Assert.False(opened[0].IsAlive);
+        Assert.Same(opened[1], copy.gameObject);
+    }
+
+    [Fact]
+    public void Level_labels_name_the_stored_counter_whatever_level_is_played()
+    {
+        using var level = Playing(s => s.SetInt(GameUsedValues.levelnum, 0));
+        GameUsedValues.SetCurrentLevel(11);
+        level.Ui.UpdateLevelTexts();
+        Assert.All(level.Ui.LevelTexts, t => Assert.Equal("Level 12", t.text));
+    }
+}
