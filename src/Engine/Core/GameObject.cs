@@ -7,6 +7,7 @@ namespace PeelPlace.Engine;
 public sealed class GameObject
 {
     readonly List<Component> components = new();
+    ListView<Component>? componentsView;
     bool selfActive = true;
     internal bool destroyed;
     internal bool owner_swept;
@@ -50,7 +51,7 @@ public sealed class GameObject
     public bool IsAlive => !destroyed;
     public Scene? Scene => transform.parent == null ? scene : transform.root.gameObject.scene;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => componentsView ??= new ListView<Component>(components);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

@@ -16,6 +16,7 @@ public sealed class RectTransform : Component
 
     internal RectTransform? parentTransform;
     internal List<RectTransform> childList = new();
+    ListView<RectTransform>? childView;
 
     public Vector3 localPosition;
     public Vector3 localScale = Vector3.One;
@@ -28,7 +29,8 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f);
 
     public RectTransform? parent => parentTransform;
-    public IReadOnlyList<RectTransform> children => childList;
+    public ListView<RectTransform> children =>
+        childView != null && childView.Wraps(childList) ? childView : childView = new ListView<RectTransform>(childList);
     public int childCount => childList.Count;
     public RectTransform GetChild(int index) => childList[index];
 

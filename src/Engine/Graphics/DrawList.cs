@@ -32,11 +32,14 @@ public sealed class DrawList
 {
     DrawVertex[] vertices = new DrawVertex[4096];
     readonly List<DrawBatch> batches = new();
+    readonly ListView<DrawBatch> batchesView;
+
+    public DrawList() => batchesView = new ListView<DrawBatch>(batches);
 
     public Color ClearColor = Color.black;
     public int VertexCount { get; private set; }
     public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, VertexCount);
-    public IReadOnlyList<DrawBatch> Batches => batches;
+    public ListView<DrawBatch> Batches => batchesView;
     public List<DrawBatch> BatchList => batches;
 
     public void Clear()

@@ -4,6 +4,7 @@ namespace PeelPlace.Engine;
 public sealed class Scene
 {
     readonly List<GameObject> roots = new();
+    readonly ListView<GameObject> rootsView;
 
     public string name { get; }
     /// <summary>Position in the registered scene list; -1 for the engine's own scenes.</summary>
@@ -14,9 +15,10 @@ public sealed class Scene
     {
         this.name = name;
         this.buildIndex = buildIndex;
+        rootsView = new ListView<GameObject>(roots);
     }
 
-    public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
+    public ListView<GameObject> GetRootGameObjects() => rootsView;
     public int rootCount => roots.Count;
 
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); go.scene = this; }

@@ -10,6 +10,7 @@ public sealed class SceneSystem
     readonly Runtime runtime;
     readonly List<SceneDefinition> definitions = new();
     readonly List<Scene> loaded = new();
+    readonly ListView<Scene> loadedView;
     readonly List<AsyncOperation> pending = new();
     Scene? building;
 
@@ -28,11 +29,12 @@ public sealed class SceneSystem
         Persistent = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
         ActiveScene = new Scene("Untitled", -1) { isLoaded = true };
         loaded.Add(ActiveScene);
+        loadedView = new ListView<Scene>(loaded);
     }
 
     internal Scene SceneForNewRoots => building ?? ActiveScene;
 
-    public IReadOnlyList<Scene> LoadedScenes => loaded;
+    public ListView<Scene> LoadedScenes => loadedView;
     public int sceneCountInBuildSettings => definitions.Count;
     public bool IsLoading => pending.Count > 0;
 
@@ -140,15 +142,24 @@ public sealed class SceneSystem
         yield return Persistent;
     }
 
+    /// <summary>The first live component of type T in search order: the scene being built, the loaded scenes newest
+    /// first, the persistent scene. Walks without an iterator: "instance" lookups call this often.</summary>
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var s in SearchOrder())
-            foreach (var root in s.GetRootGameObjects())
-            {
-                if (root.destroyed) continue;
-                var found = root.GetComponentInChildren<T>(includeInactive);
-                if (found != null && found is not Component { destroyed: true }) return found;
-            }
+        if (building != null && FindIn<T>(building, includeInactive) is { } inBuilding) return inBuilding;
+        for (int i = loaded.Count - 1; i >= 0; i--)
+            if (loaded[i] != building && FindIn<T>(loaded[i], includeInactive) is { } inLoaded) return inLoaded;
+        return FindIn<T>(Persistent, includeInactive);
+    }
+
+    static T? FindIn<T>(Scene s, bool includeInactive) where T : class
+    {
+        foreach (var root in s.GetRootGameObjects())
+        {
+            if (root.destroyed) continue;
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null && found is not Component { destroyed: true }) return found;
+        }
         return null;
     }
 
