@@ -44,8 +44,8 @@ public static class ShopScreenBuilder
         EconomyScreenParts.SectionLabel(panel, "Freeze packs", 188, PanelSize.X);
         (shop.FreezeBtns, shop.FreezeValuesText, shop.FreezePriceTexts) = PackRow(panel, "Freeze", "freeze", 30);
         EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", -160, PanelSize.X);
-        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -318);
-        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -588);
+        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -328);
+        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -620);
 
         var templates = EconomyScreenParts.Templates(root);
         shop.NotEnoughMoneyPopupGo = NotEnoughMoneyPopup(templates);
