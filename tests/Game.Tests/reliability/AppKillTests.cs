@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Tests.Reliability;
+
+/// <summary>
+/// The real executable, killed (SIGKILL) at random moments of a scripted play-through, a handful of times on one
+/// data folder. After each kill the folder must load without loss, and nothing saved before that run began may be
+/// lost or older: the level counter and tutorial flag never go back, best times never get worse or vanish, no
+/// stored key disappears (but the level record and the per-run keys the game deletes itself), and no count is
+/// negative. The long version with an exact oracle is tools/reliability's "kill" command.
+/// </summary>
+public sealed class AppKillTests : IDisposable
+{
+    // Keys the game itself deletes: the level record at a win, the last cleared level at every start-up.
+    static readonly string[] Deletable = [GameUsedValues.lastlevelsavedata, GameUsedValues.lastlevelcleared];
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-appkill-" + Guid.NewGuid().ToString("N"));
+    readonly bool previousConsole = Log.WriteToConsole;
+
+    public AppKillTests()
+    {
+        Directory.CreateDirectory(folder);
+        Log.WriteToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        Log.WriteToConsole = previousConsole;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The app built beside this test assembly's configuration (the solution build makes both).</summary>
+    static string? AppDll()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        string configuration = dir.Parent?.Name ?? "Debug"; // .../bin/<Configuration>/net10.0/
+        for (var d = dir; d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "PeelAndPlace.slnx")))
+            {
+                string dll = Path.Combine(d.FullName, "src", "App", "bin", configuration, "net10.0", "peel-and-place.dll");
+                return File.Exists(dll) ? dll : null;
+            }
+        return null;
+    }
+
+    const string Script = """
+        {"wait": 1}
+        {"tap": "level_btn"}
+        {"wait": 6.5}
+        {"tap": "Hint Button"}
+        {"drag": {"from": [124, 170], "to": [124, 420], "seconds": 0.1}}
+        {"drag": {"from": [124, 420], "to": [540, 1000], "seconds": 0.3}}
+        {"wait": 1}
+        {"tap": "Home Top Button"}
+        {"wait": 2}
+        {"tap": "level_btn"}
+        {"wait": 6.5}
+        {"tap": "Freeze Button"}
+        {"wait": 1}
+        {"tap": "Home Top Button"}
+        {"wait": 2}
+        """;
+
+    [SkippableFact]
+    public void Killing_the_app_at_random_moments_never_loses_or_rolls_back_saved_progress()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the kill is a POSIX SIGKILL");
+        string? app = AppDll();
+        Skip.If(app == null, "the app is not built beside the tests (run the solution's build first)");
+        string script = Path.Combine(folder, "play.jsonl");
+        File.WriteAllText(script, Script);
+        string data = Path.Combine(folder, "data");
+        var random = new Random(20251);
+        var before = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        int killed = 0;
+
+        for (int trial = 0; trial < 5; trial++)
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { app!, "--headless", "--script", script, "--data-dir", data, "--seed", trial.ToString() }) info.ArgumentList.Add(a);
+            using var child = Process.Start(info)!;
+            child.OutputDataReceived += (_, _) => { };
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            if (!child.WaitForExit(TimeSpan.FromSeconds(1.5 + random.NextDouble() * 5)))
+            {
+                child.Kill();
+                killed++;
+            }
+            child.WaitForExit();
+
+            var after = LoadAndCheck(data, trial);
+            foreach (var (key, old) in before)
+            {
+                if (Deletable.Contains(key)) continue;
+                Assert.True(after.ContainsKey(key), $"trial {trial}: saved key \"{key}\" was lost");
+                if (key is GameUsedValues.levelnum or GameUsedValues.tutorialval)
+                    Assert.True((int)after[key] >= (int)old, $"trial {trial}: \"{key}\" went back from {old} to {after[key]}");
+                if (key.StartsWith(GameUsedValues.levelbesttime, StringComparison.Ordinal))
+                    Assert.True((int)after[key] <= (int)old, $"trial {trial}: best time \"{key}\" got worse, {old} → {after[key]}");
+            }
+            before = after;
+        }
+        Assert.True(killed > 0, "every run ended before its kill");
+        Assert.True(before.ContainsKey(GameUsedValues.currentlevelplaying), "the runs saved nothing: the play-through never reached a level");
+    }
+
+    static SortedDictionary<string, object> LoadAndCheck(string data, int trial)
+    {
+        var warnings = new List<string>();
+        SortedDictionary<string, object> state;
+        using (Log.Listen((level, line) => { if (level >= LogLevel.Warning) warnings.Add(line); }))
+        {
+            var store = new FilePreferenceStore(data);
+            state = store.Snapshot();
+            var previous = PreferenceStore.Current;
+            PreferenceStore.Current = store;
+            try
+            {
+                Assert.True(GameUsedValues.GetCurrentMoney() >= 0 && GameUsedValues.GetCurrentHint() >= 0
+                    && GameUsedValues.GetCurrentFreeze() >= 0 && GameUsedValues.GetCurrentLevel() >= 0, $"trial {trial}: a negative count");
+            }
+            finally { PreferenceStore.Current = previous; }
+        }
+        // The one warning a kill may cause: the kill fell between the backup and the rename, and the backup served.
+        Assert.All(warnings, w => Assert.Contains("is missing; restored from the backup", w));
+        if (Directory.Exists(data))
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(data), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+        return state;
+    }
+}

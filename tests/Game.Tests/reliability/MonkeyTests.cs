@@ -1,0 +1,55 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Tests.Reliability;
+
+/// <summary>
+/// The short monkey runs: random inputs over every screen of the whole game, on a fresh installation and on a
+/// store holding damaged values (negative counts, an unreadable calendar moment, a broken level record). The long
+/// run (100,000 inputs) is tools/reliability's "monkey" command.
+/// </summary>
+public sealed class MonkeyTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-monkey-" + Guid.NewGuid().ToString("N"));
+
+    public MonkeyTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    static void AssertKept(Monkey monkey, bool kept, int seed) =>
+        Assert.True(kept, $"seed {seed}: {string.Join("\n", monkey.Checker.Violations)}\nlast inputs: {monkey.Recent}");
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Random_inputs_on_a_fresh_installation_break_no_invariant(int seed, bool render)
+    {
+        using var game = new HeadlessGame(seed, new MemoryPreferenceStore(), folder, render: render);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        var monkey = new Monkey(game, seed);
+
+        AssertKept(monkey, monkey.Run(500), seed);
+        Assert.Contains(monkey.ScenesSeen, s => s != "Home"); // the run got into levels, not only around the home screen
+    }
+
+    [Fact]
+    public void Random_inputs_on_a_store_of_damaged_values_break_no_invariant()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameUsedValues.moneyval, -250);
+        store.SetInt(GameUsedValues.hintval, -1);
+        store.SetInt(GameUsedValues.freezeval, int.MinValue);
+        store.SetInt(GameUsedValues.levelnum, -3);
+        store.SetString(GameUsedValues.DailyMissionTimer, "yesterday at noon");
+        store.SetString(GameUsedValues.lastlevelsavedata, "{\"Level_Time\":");
+        store.SetInt(GameUsedValues.DailyMissionDay, -9);
+        using var game = new HeadlessGame(7, store, folder);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        var monkey = new Monkey(game, 7);
+        monkey.Checker.CheckStoredCounts = false;
+
+        AssertKept(monkey, monkey.Run(400), 7);
+    }
+}
