@@ -34,10 +34,10 @@ internal static class LevelHudBuilder
         Vector2 At(float x, float y) => new Vector2(x, y) - barCentre;
 
         var home = UiKit.RoundButton(b, "Home Top Button", GameAssets.Icon("home"), 104, At(-468, LevelLayout.RowOneY), Palette.Sky);
-        var coins = Pill(b, "Coins", GameAssets.Icon("coin"), At(-252, LevelLayout.RowOneY), new Vector2(228, 84), CoinPill, out _, out _);
+        var coins = Pill(b, "Coins", GameAssets.Icon("coin"), At(-252, LevelLayout.RowOneY), new Vector2(228, 84), CoinPill);
         var level = UiKit.Label(b, "Level Label", "Level 1", 54, Palette.Indigo, new Vector2(260, 84), At(0, LevelLayout.RowOneY), bold: true);
-        var time = Pill(b, "Timer", GameAssets.Icon("hourglass"), At(252, LevelLayout.RowOneY), new Vector2(228, 84), TimerPill, out var timerBg, out var timerIcon);
-        var frost = LevelParticles.Frost(timerBg.transform);
+        var (timer, timerBg, timerIcon, time) = Timer(b, At(252, LevelLayout.RowOneY), new Vector2(228, 84));
+        var frost = LevelParticles.Frost(timer);
         var shop = UiKit.RoundButton(b, "Shop Button", GameAssets.Icon("cart"), 104, At(468, LevelLayout.RowOneY), Palette.Gold);
 
         var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
@@ -48,16 +48,35 @@ internal static class LevelHudBuilder
         var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY));
         var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY));
 
-        return new Parts(home, shop, coins, level, timerBg.gameObject, timerBg, timerIcon, time, frost, fill, progressText, hint, freeze);
+        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, fill, progressText, hint, freeze);
+    }
+
+    /// <summary>
+    /// The timer: its pill and hourglass, which take the freeze material and frost away during a freeze, lie over an
+    /// icy pill with a snowflake that the frost reveals; the time stays on top.
+    /// </summary>
+    static (RectTransform timer, Image pill, Image icon, Text time) Timer(RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var timer = UiKit.Node(parent, "Timer", size, position);
+        float iconSize = size.Y + 6;
+        var iconAt = new Vector2(-size.X / 2 + iconSize / 2 - 14, 2);
+        var frozen = UiKit.Box(timer, "Frozen Pill", size, Vector2.Zero, Palette.Ice, (int)(size.Y / 2));
+        frozen.raycastTarget = false;
+        UiKit.Icon(timer, "Frozen Icon", GameAssets.Icon("freeze"), new Vector2(iconSize - 10, iconSize - 10), iconAt);
+        var pill = UiKit.Box(timer, "Pill", size, Vector2.Zero, TimerPill, (int)(size.Y / 2));
+        pill.raycastTarget = false;
+        var icon = UiKit.Icon(timer, "Icon", GameAssets.Icon("hourglass"), new Vector2(iconSize, iconSize), iconAt);
+        var time = UiKit.Label(timer, "Time", "00:00", 44, Palette.Indigo, new Vector2(size.X - iconSize, size.Y - 12), new Vector2(iconSize / 2 - 10, 0), bold: true);
+        return (timer, pill, icon, time);
     }
 
     /// <summary>A rounded counter with an icon at its left end; returns its number label.</summary>
-    static Text Pill(RectTransform parent, string name, Sprite icon, Vector2 position, Vector2 size, Color fill, out Image background, out Image iconImage)
+    static Text Pill(RectTransform parent, string name, Sprite icon, Vector2 position, Vector2 size, Color fill)
     {
-        background = UiKit.Box(parent, name, size, position, fill, (int)(size.Y / 2));
+        var background = UiKit.Box(parent, name, size, position, fill, (int)(size.Y / 2));
         background.raycastTarget = false;
         float iconSize = size.Y + 6;
-        iconImage = UiKit.Icon(background.transform, name + " Icon", icon, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 - 14, 2));
+        UiKit.Icon(background.transform, name + " Icon", icon, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 - 14, 2));
         return UiKit.Label(background.transform, name + " Text", "0", 44, Palette.Indigo,
             new Vector2(size.X - iconSize, size.Y - 12), new Vector2(iconSize / 2 - 10, 0), bold: true);
     }
