@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Level;
 
@@ -63,9 +64,14 @@ public sealed class HudTests
     public void Opening_the_shop_twice_leaves_one_fresh_copy()
     {
         var opened = new List<GameObject>();
-        using var level = Playing(beforeLoad: () => LevelServices.OpenShop = opened.Add);
+        using var level = Playing(beforeLoad: () => LevelServices.OpenShop = copy =>
+        {
+            opened.Add(copy);
+            copy.GetComponent<ShopScript>()!.OpenShop();
+        });
         var shopButton = level.Ui.GameplayCanvas!.transform.Find("Top Bar/Shop Button")!.GetComponent<Button>()!;
         level.Click(shopButton);
+        opened[0].GetComponent<ShopScript>()!.CloseShop(); // what its close button does
         level.Click(shopButton);
         level.Step(LevelScene.Frame);
 
@@ -74,6 +80,8 @@ public sealed class HudTests
         Assert.Equal(2, opened.Count);
         Assert.False(opened[0].IsAlive);
         Assert.Same(opened[1], copy.gameObject);
+        Assert.True(copy.gameObject.activeInHierarchy); // the shop's own copy, shown over the level
+        Assert.False(level.Ui.ShopPrefab!.activeInHierarchy);
     }
 
     [Fact]

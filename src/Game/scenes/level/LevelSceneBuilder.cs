@@ -3,6 +3,7 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Ui;
 
@@ -46,7 +47,7 @@ internal static class LevelSceneBuilder
         var lose = LevelResultBuilder.BuildLose();
 
         var shopCanvas = Canvas.Create("Shop Canvas", ShopOrder);
-        var shopPlaceholder = UiKit.Fill(templates.transform, "Shop");
+        var shopTemplate = ShopScreenBuilder.BuildTemplate(templates.transform);
 
         var effects = Canvas.Create("Effects Canvas", EffectsOrder).transform;
         var confetti = LevelParticles.LevelComplete(effects);
@@ -56,7 +57,7 @@ internal static class LevelSceneBuilder
         cross.gameObject.AddComponent<WrongPlacementScript>();
 
         var ui = new GameObject("Level UI").AddComponent<UiManager>();
-        Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopPlaceholder.gameObject, shopCanvas.transform);
+        Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopTemplate, shopCanvas.transform);
         var mover = CoinMover(coins, win.CoinTarget);
         ui.MoneyParticleGo = mover.gameObject;
         ui.LevelSmallImage = win.Picture;
