@@ -20,6 +20,8 @@ public sealed class SdkDispatcher : MonoBehaviour
     static Runtime? currentRuntime;
 
     readonly List<ITickedSdk> sdks = new();
+    // The frame's copy of the list, kept from frame to frame: an SDK may register another while it is ticked.
+    readonly List<ITickedSdk> ticking = new();
 
     /// <summary>Ticks <paramref name="sdk"/> from now on (once, however often it registers).</summary>
     public static void Register(ITickedSdk sdk)
@@ -42,11 +44,15 @@ public sealed class SdkDispatcher : MonoBehaviour
     protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        foreach (var sdk in sdks.ToArray())
+        ticking.Clear();
+        ticking.AddRange(sdks);
+        for (int i = 0; i < ticking.Count; i++)
         {
+            var sdk = ticking[i];
             try { sdk.Tick(dt); }
             catch (Exception ex) { Log.Error($"{sdk.GetType().Name} failed: {ex}"); }
         }
+        ticking.Clear();
     }
 
     protected override void OnApplicationQuit()
