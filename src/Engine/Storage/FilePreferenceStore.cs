@@ -23,6 +23,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     bool mainLocked;      // a bad prefs.json could not be moved aside: it is never replaced
     bool backupLocked;    // a bad prefs.json.bak could not be moved aside: it is never replaced
     bool disposed;
+    int failedSaves;      // saves failed in a row; reported once per cause
+    string? lastFailure;
 
     public FilePreferenceStore(string folder)
     {
@@ -123,10 +125,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Step(SaveStep.AfterRename);
             DurableFiles.FlushFolder(Folder);
             savedVersion = version;
+            if (failedSaves > 0)
+                Log.Info($"Preferences: saving {FilePath} works again after {failedSaves} failed save{(failedSaves == 1 ? "" : "s")}");
+            failedSaves = 0;
+            lastFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences: saving {FilePath} failed ({e.Message}); the previous file is kept and the values stay in memory");
+            // A read-only folder or a full disk fails every save the same way: said once, not at every placement.
+            failedSaves++;
+            if (e.Message != lastFailure)
+                Log.Error($"Preferences: saving {FilePath} failed ({e.Message}); the previous file is kept and the values stay in memory");
+            lastFailure = e.Message;
             if (rotated && !File.Exists(FilePath)) TryMove(BackupPath, FilePath);
             TryDelete(TempPath);
         }
