@@ -53,7 +53,12 @@ public static class GameLauncher
         int result = 0;
         if (options.ScriptPath != null)
         {
-            Func<string, bool>? screenshot = platform is DesktopPlatform desktop ? path => TryScreenshot(desktop, path) : null;
+            Func<string, bool>? screenshot = null;
+            if (platform is DesktopPlatform desktop)
+            {
+                desktop.ReadDeviceInput = false;
+                screenshot = path => TryScreenshot(desktop, path);
+            }
             result = ScriptRunner.Run(host, options.ScriptPath, screenshot);
             if (result == 0 && options.ScreenshotPath != null) result = SaveScreenshot(platform, options.ScreenshotPath);
             host.Runtime.NotifyQuit();

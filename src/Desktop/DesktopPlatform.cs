@@ -73,6 +73,9 @@ public sealed class DesktopPlatform : IPlatform
 
     public IAudioDevice Audio { get; }
 
+    /// <summary>False while a script plays: the mouse and keys are left out so they cannot break a scripted drag.</summary>
+    public bool ReadDeviceInput { get; set; } = true;
+
     public bool IsRunning => !disposed && !Raylib.WindowShouldClose();
 
     public bool WantsFrame => !disposed && !Raylib.IsWindowMinimized();
@@ -97,7 +100,7 @@ public sealed class DesktopPlatform : IPlatform
         HandleFullscreenKeys();
         UpdateView();
         runtime.Screen.SetViewSize(view.Width, view.Height);
-        input.Read(runtime.Input, view, dt);
+        if (ReadDeviceInput) input.Read(runtime.Input, view, dt);
         UpdateCursor(runtime);
         return dt;
     }
