@@ -52,8 +52,9 @@ internal static class LevelResultBuilder
         var remark = UiKit.Label(panel, "Best Time Remark", "", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(800, 48), new Vector2(0, -234));
 
         var rewardPill = UiKit.Box(panel, "Reward", new Vector2(300, 100), new Vector2(0, -340), RewardPill, 50);
-        UiKit.Label(rewardPill.transform, "Plus", "+", 60, Palette.GoldDark, new Vector2(50, 90), new Vector2(-100, 2), bold: true);
-        var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.GoldDark, new Vector2(110, 90), new Vector2(-15, 2), bold: true);
+        // "+" ends where the amount begins, whatever its number of digits.
+        UiKit.Label(rewardPill.transform, "Plus", "+", 60, Palette.GoldDark, new Vector2(50, 90), new Vector2(-86, 2), TextAnchor.MiddleRight, bold: true);
+        var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.GoldDark, new Vector2(110, 90), new Vector2(-4, 2), TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(rewardPill.transform, "Reward Coin", GameAssets.Icon("coin"), new Vector2(86, 86), new Vector2(95, 2));
 
         var claim = UiKit.PillButton(panel, "Claim Button", "Claim", new Vector2(400, 140), new Vector2(0, -515), Palette.Coral, GameAssets.Icon("coin"), 60);
