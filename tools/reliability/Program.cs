@@ -27,6 +27,7 @@ try
         "monkey" => MonkeyCommand.Run(options),
         "soak" => SoakCommand.Run(options),
         "kill" => KillCommand.Run(options),
+        "steps" => StepCommand.Run(options),
         "clock" => ClockCommand.Run(options),
         "child" => ChildCommand.Run(options),
         _ => throw new ArgumentException($"unknown command '{args[0]}'"),

@@ -17,12 +17,20 @@ public static class ChildCommand
         string dataDir = args.Text("data-dir") ?? throw new ArgumentException("child needs --data-dir");
         string journalPath = args.Text("journal") ?? throw new ArgumentException("child needs --journal");
         int seed = args.Int("seed", 1), seconds = args.Int("seconds", 60), startHours = args.Int("start-hours", 0);
+        int dieAtSave = args.Int("die-at-save", 0);
+        string? dieStep = args.Text("die-step");
         args.RejectUnknown();
 
         Directory.CreateDirectory(dataDir);
         Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
         var file = new FilePreferenceStore(dataDir);
         using var store = new JournalingStore(file, new StoreState(file.Snapshot()), journalPath);
+        if (dieAtSave > 0)
+        {
+            var step = Enum.Parse<SaveStep>(dieStep ?? throw new ArgumentException("--die-at-save needs --die-step"));
+            // The process ends right there, as a crash or a power cut would end it: SIGKILL to itself.
+            file.FaultInjector = s => { if (s == step && store.SavesJournaled == dieAtSave) System.Diagnostics.Process.GetCurrentProcess().Kill(); };
+        }
         var start = new DateTime(2025, 6, 1, 9, 0, 0).AddHours(startHours);
         using var game = new HeadlessGame(seed, store, dataDir, start, render: false);
         if (!game.Boot()) { Console.Error.WriteLine("child: no home screen"); return ExitBroken; }

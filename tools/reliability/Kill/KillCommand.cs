@@ -16,6 +16,7 @@ public static class KillCommand
         int maxKillMs = args.Int("max-kill-ms", 9000), minKillMs = args.Int("min-kill-ms", 300);
         bool keep = args.Flag("keep");
         args.RejectUnknown();
+        PeelPlace.Engine.Log.WriteToConsole = false;
         if (trials < 1 || parallel < 1 || minKillMs < 0 || maxKillMs <= minKillMs) throw new ArgumentException("bad counts or times");
 
         string root = Directory.CreateTempSubdirectory("peel-kill-").FullName;
@@ -58,7 +59,7 @@ public static class KillCommand
         return faulty == 0 && broke == 0 ? 0 : 1;
     }
 
-    static void RunChild(string self, string dataDir, string journal, KillTrial trial, int startHours)
+    internal static void RunChild(string self, string dataDir, string journal, KillTrial trial, int startHours, params string[] extra)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -66,8 +67,8 @@ public static class KillCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { self, "child", "--data-dir", dataDir, "--journal", journal, "--seed", trial.Seed.ToString(),
-                     "--start-hours", startHours.ToString(), "--seconds", "60" })
+        foreach (var a in new string[] { self, "child", "--data-dir", dataDir, "--journal", journal, "--seed", trial.Seed.ToString(),
+                     "--start-hours", startHours.ToString(), "--seconds", "60" }.Concat(extra))
             info.ArgumentList.Add(a);
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the child did not start");
         var output = new System.Text.StringBuilder();

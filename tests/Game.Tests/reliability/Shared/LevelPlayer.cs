@@ -31,6 +31,8 @@ public sealed class LevelPlayer(HeadlessGame game, Random random)
     public bool StartLevel()
     {
         if (!game.RunUntil(() => AtHome, LoadSecondsLimit)) return Fail("not at the home screen");
+        // The scene's first frame runs its starts (the list scrolls to the next card): look at it after that.
+        game.Frames(3);
         var pressable = game.PressableButtons().ToHashSet();
         var cards = game.Runtime.Scenes.FindObjectsOfType<HomeLevelBtnScript>(includeInactive: false)
             .Where(c => c.is_complete && c.level_btn != null && pressable.Contains(c.level_btn)).ToList();
