@@ -26,6 +26,9 @@ public sealed class LevelManager : MonoBehaviour
 
     /// <summary>Index in <see cref="AllDMLevelScenes"/> of the daily-mission level in play.</summary>
     public static int templevelDMnum;
+    /// <summary>The calendar day (0-based) whose daily-mission level is in play; the win marks this day collected,
+    /// since with fewer level scenes than days the level index alone names the wrong day.</summary>
+    public static int templevelDMday;
 
     protected override void Awake()
     {
@@ -77,6 +80,7 @@ public sealed class LevelManager : MonoBehaviour
     public void LoadDMLevel(int levelnum)
     {
         templevelDMnum = levelnum % AllDMLevelScenes.Length;
+        templevelDMday = levelnum;
         FlowReports.CustomLevelStart(DailyLevelText(templevelDMnum), levelnum);
         Loader.LoadScenewithBar(AllDMLevelScenes[templevelDMnum]);
     }

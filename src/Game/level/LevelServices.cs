@@ -25,6 +25,8 @@ public static class LevelServices
     public static Func<int>? PlayedLevelIndex;
     /// <summary>Index of the daily-mission level in play (templevelDMnum); 0 when unwired.</summary>
     public static Func<int>? PlayedDMLevelIndex;
+    /// <summary>The calendar day of the daily mission in play (what its win marks collected).</summary>
+    public static Func<int>? PlayedDMDayIndex;
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
     public static Func<(IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)?>? LevelList;
     public static Action? LoadHomeScene, LoadCurrentLevel;
@@ -52,7 +54,7 @@ public static class LevelServices
     public static void Reset()
     {
         GetCurrentSceneIndex = null;
-        PlayedLevelIndex = PlayedDMLevelIndex = null;
+        PlayedLevelIndex = PlayedDMLevelIndex = PlayedDMDayIndex = null;
         LevelList = null;
         LoadHomeScene = LoadCurrentLevel = null;
         Shuffle = null;

@@ -17,6 +17,7 @@ public sealed partial class UiManager
     static int PlayedLevelIndex => LevelServices.PlayedLevelIndex?.Invoke() ?? 0;
 
     static int PlayedDMLevelIndex => LevelServices.PlayedDMLevelIndex?.Invoke() ?? 0;
+    static int PlayedDMDayIndex => LevelServices.PlayedDMDayIndex?.Invoke() ?? PlayedDMLevelIndex;
 
     static int CurrentTimer => LevelController.instance?.Current_Timer ?? 0;
 
@@ -50,7 +51,8 @@ public sealed partial class UiManager
             SendFinishReport(counter, won: true);
         }
 
-        if (daily) GameUsedValues.SetDailyMissionCollectDayval(PlayedDMLevelIndex, 1);
+        // The calendar's day, not the level index: they differ once there are fewer level scenes than days.
+        if (daily) GameUsedValues.SetDailyMissionCollectDayval(PlayedDMDayIndex, 1);
         else
         {
             GameUsedValues.RemoveLevelDataKey();

@@ -140,5 +140,6 @@ public sealed class CalendarPlayTests : IDisposable
 
         Assert.Equal(1, LevelManager.templevelDMnum);
         Assert.Equal(5, DailyMissionScript.PlayingDayIndex);
+        Assert.Equal(5, LevelManager.templevelDMday);
     }
 }

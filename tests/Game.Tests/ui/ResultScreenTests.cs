@@ -108,6 +108,20 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void A_daily_mission_win_marks_the_calendar_day_even_when_it_differs_from_the_level_index()
+    {
+        // Day 6 (index 5) of the calendar plays level scene 1 of 4: day 6 is the one collected.
+        var services = new Services();
+        using var level = Playing(services, counter: 0, playedIndex: 0, daily: true, dailyIndex: 1);
+        PeelPlace.Game.Level.LevelServices.PlayedDMDayIndex = () => 5;
+        level.Ui.ShowWinCanvas();
+
+        Assert.Equal(1, PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, 5), 0));
+        Assert.Equal(0, PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, 1), 0));
+        Assert.Equal([(LevelEventKind.Complete, "DM_0001", 0f)], services.CustomEvents); // analytics keep the level index
+    }
+
+    [Fact]
     public void Claiming_stores_the_coins_at_once_counts_up_over_two_seconds_and_goes_home_on_real_time()
     {
         var services = new Services();

@@ -12,6 +12,7 @@ public static class SequencerHooks
         LevelServices.GetCurrentSceneIndex = () => Sequencer?.GetCurrentSceneIndex();
         LevelServices.PlayedLevelIndex = () => LevelManager.templevelnum;
         LevelServices.PlayedDMLevelIndex = () => LevelManager.templevelDMnum;
+        LevelServices.PlayedDMDayIndex = () => LevelManager.templevelDMday;
         LevelServices.LevelList = () => Sequencer is { } s ? (s.AllLevelScenes, s.AllLevelDifficulty) : null;
         LevelServices.LoadHomeScene = () => Sequencer?.LoadHomeScene();
         LevelServices.LoadCurrentLevel = () => Sequencer?.LoadCurrentLevel();
