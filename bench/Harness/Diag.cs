@@ -27,3 +27,61 @@ public static class Diag
         Console.WriteLine(hits.Count == 0 ? "no frame allocated" : string.Join("\n", hits));
     }
 }
+
+/// <summary>Developer aid: where a level's preparation spends its time.</summary>
+public static class ArtTiming
+{
+    public static void Level(int index)
+    {
+        var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
+        var level = catalog.Regular[index];
+        for (int round = 0; round < 3; round++)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var board = PeelPlace.Game.Content.Art.ScenePainter.Paint(level.Theme, level.Picture.Width, level.Picture.Height, level.Seed);
+            double paint = sw.Elapsed.TotalMilliseconds; sw.Restart();
+            foreach (var d in level.Decor) PeelPlace.Game.Content.Art.StickerArt.DieCut(PeelPlace.Game.Content.GameAssets.StickerImage(d.Sticker)!);
+            double decor = sw.Elapsed.TotalMilliseconds; sw.Restart();
+            foreach (var s in level.Stickers)
+            {
+                var img = PeelPlace.Game.Content.GameAssets.StickerImage(s.Sticker)!;
+                PeelPlace.Game.Content.Art.StickerArt.Silhouette(img);
+                PeelPlace.Game.Content.Art.StickerArt.TrayPicture(img);
+                PeelPlace.Game.Content.Art.StickerArt.Silhouette(img);
+                PeelPlace.Game.Content.Art.StickerArt.DieCut(img);
+            }
+            double stickers = sw.Elapsed.TotalMilliseconds; sw.Restart();
+            var def = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(level, false, index);
+            var art = def.Prepare(new Progress<float>(), default);
+            double whole = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"{level.Id}: backdrop {paint:F1} ms, decor die-cuts (unscaled) {decor:F1} ms ({level.Decor.Count}), sticker sets (unscaled) {stickers:F1} ms ({level.Stickers.Count}), whole Prepare {whole:F1} ms; board {board.Width}x{board.Height}");
+        }
+    }
+}
+
+/// <summary>Developer aid: the start-up's pieces, timed in a fresh process (first calls, so JIT included).</summary>
+public static class StartupParts
+{
+    public static void Run()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        void Mark(string what) { Console.WriteLine($"  {sw.Elapsed.TotalMilliseconds,7:F1} ms  {what}"); sw.Restart(); }
+        PeelPlace.Engine.Log.WriteToConsole = false;
+        var runtime = new PeelPlace.Engine.Runtime();
+        PeelPlace.Engine.UiSystem.Install(runtime);
+        Mark("runtime");
+        PeelPlace.Game.Scenes.Kit.Fonts.Load();
+        Mark("fonts");
+        var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
+        Mark("level catalog");
+        _ = PeelPlace.Game.Content.GameAssets.Icon("app-icon");
+        Mark("app icon");
+        _ = PeelPlace.Game.Scenes.FlowArt.Meadow;
+        Mark("meadow");
+        foreach (var d in new[] { "butterfly", "balloon", "cupcake", "frog", "four_leaf_clover", "dolphin" }) _ = PeelPlace.Game.Scenes.FlowArt.DieCutSticker(d);
+        Mark("6 die-cut stickers");
+        var thumbs = new PeelPlace.Game.Scenes.Home.LevelThumbnail[catalog.Regular.Count];
+        System.Threading.Tasks.Parallel.For(0, catalog.Regular.Count, i => thumbs[i] = PeelPlace.Game.Scenes.Home.LevelThumbnails.For(catalog.Regular[i]));
+        Mark($"{catalog.Regular.Count} thumbnails (parallel)");
+    }
+}

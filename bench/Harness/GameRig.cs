@@ -107,9 +107,12 @@ public sealed class GameRig : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    /// <remarks>With scenes prepared on a worker, frames run much faster than the preparation: the limit is then
+    /// 30 s of wall-clock time instead.</remarks>
     public bool RunUntil(Func<bool> done, int maxFrames = 60 * 60)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < maxFrames || (!Runtime.Scenes.PrepareOnMainThread && clock.Elapsed.TotalSeconds < 30); i++)
         {
             if (done()) return true;
             Host.Frame();

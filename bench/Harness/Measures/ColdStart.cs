@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using PeelPlace.App;
+using PeelPlace.Desktop;
+using PeelPlace.Engine;
+using PeelPlace.Game;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// Cold start: a new process to the first frame of the home screen with its level list drawn. The parent starts
+/// this program as a child (`start-child`), which starts the game as the App does (its command line, data folder
+/// and log, file preference store, back end, UI and the game's content) and runs frames until the home screen is
+/// in and the loading overlay gone, then says so on its standard output. The parent's clock runs from just before
+/// the process is started to that line.
+/// </summary>
+public static class ColdStart
+{
+    public const string ChildCommand = "start-child";
+
+    public static IEnumerable<Row> Run(int starts, bool window)
+    {
+        string mode = window ? "window under xvfb-run" : "headless";
+        if (window && !DisplayCheck.HasDisplay())
+        {
+            yield return Row.NotMeasured("cold start", $"{mode}: process start to the home list drawn", "≤ 700 ms", "no display (run under xvfb-run)");
+            yield break;
+        }
+        var times = new List<double>();
+        for (int i = -1; i < starts; i++)
+        {
+            double ms = StartOnce(window);
+            if (i >= 0) times.Add(ms); // the first start warms the disk cache; not counted
+        }
+        double budget = window ? 700 : 300;
+        yield return Row.AtMost("cold start", $"{mode}: process start to the home list drawn (median)", Stats.Median(times), budget, "ms",
+            $"{starts} starts: {string.Join(", ", times.Select(t => t.ToString("0")))} ms");
+    }
+
+    static double StartOnce(bool window)
+    {
+        string data = Directory.CreateTempSubdirectory("peel-start-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo(Environment.ProcessPath!)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(ChildCommand);
+            if (!window) info.ArgumentList.Add("--headless");
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(data);
+            info.Environment["PEELPLACE_DATA_DIR"] = data;
+            var clock = Stopwatch.StartNew();
+            using var child = Process.Start(info) ?? throw new InvalidOperationException("the start-up child did not start");
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginErrorReadLine();
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null && !line.StartsWith("HOME-DRAWN", StringComparison.Ordinal)) { }
+            double ms = clock.Elapsed.TotalMilliseconds;
+            if (line == null) throw new InvalidOperationException("the start-up child ended before the home screen was drawn");
+            if (!child.WaitForExit(15000)) child.Kill();
+            return ms;
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    /// <summary>The child: the App's start-up up to the first drawn frame of the home list.</summary>
+    public static int Child(string[] args)
+    {
+        bool trace = Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1";
+        var clock = Stopwatch.StartNew();
+        void Mark(string what) { if (trace) Console.Error.WriteLine($"  {clock.Elapsed.TotalMilliseconds,7:F1} ms  {what}"); }
+        Mark($"main (process started {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms ago)");
+        var (options, code) = CommandLine.Parse(args);
+        Mark("command line");
+        if (options == null) return code;
+        string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
+        Directory.CreateDirectory(dataDir);
+        Log.WriteToConsole = false;
+        Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
+        using var prefs = new FilePreferenceStore(dataDir);
+        PreferenceStore.Current = prefs;
+        Mark("data folder, log, preferences");
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create(new DesktopOptions
+        {
+            WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
+        });
+        Mark("platform");
+        using var host = new GameHost(platform);
+        if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
+        UiSystem.Install(host.Runtime);
+        host.BuildDrawList = new UiRenderer().Build;
+        GameContent.Install(host.Runtime);
+        Mark("game installed (fonts, scenes registered)");
+        string lastScene = "";
+        for (int frame = 0; frame < 100_000; frame++)
+        {
+            host.Frame();
+            if (host.Runtime.Scenes.ActiveScene.name != lastScene) { lastScene = host.Runtime.Scenes.ActiveScene.name; Mark($"frame {frame}: scene {lastScene}"); }
+            bool homeIn = host.Runtime.Scenes.ActiveScene.name == "Home" && SceneLoader.instance?.UiParent?.activeSelf == false;
+            if (homeIn && host.LastDrawList.VertexCount > 0 && HomeScreenScript.instance?.content_transform?.childCount > 0)
+            {
+                Mark($"frame {frame}: home list drawn");
+                Console.Out.WriteLine("HOME-DRAWN");
+                Console.Out.Flush();
+                break;
+            }
+        }
+        Log.DetachFile();
+        return 0;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using PeelPlace.Game;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// Scene change: the press on a level card (the frame whose release clicks it) to the end of the level's first
+/// frame, in wall-clock time, with the scene prepared on a worker thread as in the window. Frames in between run
+/// unpaced, so the figure is the work of the change and not frame pacing. Also whether the loading overlay with its
+/// bar was drawn in at least one frame of each change.
+/// </summary>
+public static class SceneChange
+{
+    /// <summary>The level cards whose centres lie inside the list's view: level index and tap point.</summary>
+    static List<(int index, Vector2 at)> VisibleCards(GameRig rig)
+    {
+        var list = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, "LevelList") ?? throw new InvalidOperationException("no level list");
+        var view = PeelPlace.Game.Scripting.SceneWalk.CanvasRect(list);
+        var cards = new List<(int, Vector2)>();
+        for (int i = 0; i < LevelManager.instance!.AllLevelScenes.Length; i++)
+        {
+            var go = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, PeelPlace.Game.HomeScreenScript.ItemName(i));
+            if (go == null) continue;
+            var at = PeelPlace.Game.Scripting.SceneWalk.CanvasCentre(go);
+            if (view.Contains(at) && view.Contains(at + new Vector2(0, 60)) && view.Contains(at - new Vector2(0, 60))) cards.Add((i, at));
+        }
+        return cards;
+    }
+
+    public static IEnumerable<Row> Run(int loads)
+    {
+        using var rig = new GameRig(prepareOnMainThread: false);
+        GameUsedValues.SetCurrentLevel(19); // every card unlocked; the list opens on the last ones (the biggest levels)
+        var level = new LevelDriver(rig);
+        if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+        rig.Wait(1f);
+        var times = new List<double>();
+        var pressed = new SortedSet<int>();
+        int withBar = 0;
+        // One change first to warm the JIT; not counted.
+        for (int i = -1; i < loads; i++)
+        {
+            var cards = VisibleCards(rig);
+            if (cards.Count == 0) throw new InvalidOperationException("no level card is on screen");
+            var (index, at) = cards[Math.Max(0, i) % cards.Count];
+            string scene = LevelManager.instance!.AllLevelScenes[index];
+            pressed.Add(index + 1);
+            rig.Finger(at, true); rig.Frames(1);
+            rig.Finger(at, false);
+            var clock = Stopwatch.StartNew();
+            int barFrames = 0;
+            bool arrived = false;
+            for (int f = 0; clock.Elapsed.TotalSeconds < 20 && !arrived; f++)
+            {
+                rig.Frames(1);
+                if (f == 0) rig.FingerOff();
+                if (SceneLoader.instance?.UiParent?.activeInHierarchy == true && SceneLoader.instance.FillImg?.gameObject.activeInHierarchy == true) barFrames++;
+                arrived = rig.SceneName == scene;
+            }
+            clock.Stop();
+            if (!arrived) throw new InvalidOperationException($"{scene} did not load");
+            if (i >= 0)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (barFrames > 0) withBar++;
+            }
+            rig.Wait(0.5f);
+            LevelManager.instance!.LoadHomeScene();
+            if (!level.ReachHome()) throw new InvalidOperationException("home did not come back");
+            rig.Wait(0.5f);
+        }
+        yield return Row.AtMost("scene change", "level card press to the level's first frame: median", Stats.Median(times), 100, "ms",
+            $"{loads} changes to levels {string.Join(", ", pressed)} (9–12 stickers), prepared on a worker thread");
+        yield return Row.AtMost("scene change", "level card press to the level's first frame: slowest", Stats.Max(times), 100, "ms");
+        yield return Row.AtLeast("scene change", "changes whose loading bar was drawn in at least one frame", withBar, loads, $"of {loads}");
+    }
+}
