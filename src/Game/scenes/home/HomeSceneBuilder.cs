@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.UI.Settings;
 
 namespace PeelPlace.Game.Scenes.Home;
 
@@ -10,6 +11,7 @@ public static class HomeSceneBuilder
     public const int ScreensSortingOrder = 10;
     const float Half = 960, HeaderHeight = 250, FooterHeight = 270;
     const float ListTop = Half - HeaderHeight, ListBottom = -Half + FooterHeight;
+    const float FooterCentreY = -Half + FooterHeight / 2 - 30;
 
     public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail> thumbnails)
     {
@@ -29,6 +31,7 @@ public static class HomeSceneBuilder
         home.content_transform = BuildList(root);
         home.MoneyTexts = [BuildHeader(root)];
         BuildFooter(root, home);
+        BuildSettings(root);
         BuildScreenHolders(home);
         return home;
     }
@@ -81,11 +84,19 @@ public static class HomeSceneBuilder
 
     static void BuildFooter(RectTransform root, HomeScreenScript home)
     {
-        var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, -Half + FooterHeight / 2 - 30), Palette.Cream, 60);
+        var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, FooterCentreY), Palette.Cream, 60);
         float y = 38;
-        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-320, y));
-        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(0, y));
-        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(320, y));
+        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-390, y));
+        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(-130, y));
+        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(130, y));
+    }
+
+    /// <summary>The settings button sits in the footer's fourth place; its panel opens upwards over the list.</summary>
+    static void BuildSettings(RectTransform root)
+    {
+        var at = new Vector2(390, FooterCentreY + 38 + 26);
+        UiKit.Label(root, "SettingsLabel", "Settings", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
+        SettingsPanelBuilder.Build(root, at);
     }
 
     static Button FooterButton(RectTransform parent, string name, string label, string icon, Color face, Vector2 position)

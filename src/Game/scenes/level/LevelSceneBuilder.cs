@@ -6,6 +6,7 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.UI.Settings;
 
 namespace PeelPlace.Game.Scenes.Level;
 
@@ -16,7 +17,7 @@ namespace PeelPlace.Game.Scenes.Level;
 /// </summary>
 internal static class LevelSceneBuilder
 {
-    public const int WinOrder = 10, LoseOrder = 11, ShopOrder = 15, EffectsOrder = 20;
+    public const int SettingsOrder = 5, WinOrder = 10, LoseOrder = 11, ShopOrder = 15, EffectsOrder = 20;
 
     public static void Build(LevelDefinition level, bool isDailyMission, int listIndex, LevelArt art)
     {
@@ -48,6 +49,10 @@ internal static class LevelSceneBuilder
 
         var shopCanvas = Canvas.Create("Shop Canvas", ShopOrder);
         var shopTemplate = ShopScreenBuilder.BuildTemplate(templates.transform);
+
+        // The settings button rests on the board's top-right corner; its panel draws above the HUD, below the win screen.
+        var settings = Canvas.Create("Settings Canvas", SettingsOrder).transform;
+        SettingsPanelBuilder.Build(settings, new Vector2(LevelLayout.Width / 2 - 78, LevelLayout.TopBarBottom - 80));
 
         var effects = Canvas.Create("Effects Canvas", EffectsOrder).transform;
         var confetti = LevelParticles.LevelComplete(effects);
