@@ -1,21 +1,35 @@
 namespace PeelPlace.Engine;
 
-/// <summary>The shared random source. Integer ranges are half-open: Range(0, 3) gives 0, 1 or 2.</summary>
+/// <summary>
+/// The shared random source. Integer ranges are half-open: Range(0, 3) gives 0, 1 or 2. Calls are serialised: a
+/// System.Random used from two threads at once breaks for good (it starts returning the range's minimum), so a
+/// stray call from a loading worker must not spoil every later shuffle.
+/// </summary>
 public static class RandomSource
 {
+    static readonly object Gate = new();
     static System.Random rng = new();
 
-    public static void InitState(int seed) => rng = new System.Random(seed);
+    public static void InitState(int seed)
+    {
+        lock (Gate) rng = new System.Random(seed);
+    }
 
     /// <summary>An integer in [minInclusive, maxExclusive); returns minInclusive when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        lock (Gate) return rng.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + value * (max - min);
 
     /// <summary>A float in [0, 1).</summary>
-    public static float value => (float)rng.NextDouble();
+    public static float value
+    {
+        get { lock (Gate) return (float)rng.NextDouble(); }
+    }
 
     public static Vector2 insideUnitCircle
     {

@@ -127,4 +127,13 @@ public class TimingTests
         Assert.Contains(2, first);
         Assert.Equal(5, RandomSource.Range(5, 5));
     }
+
+    [Fact]
+    public void TheSharedSourceSurvivesUseFromSeveralThreadsAtOnce()
+    {
+        // An unguarded System.Random used concurrently collapses to returning the minimum for ever.
+        Parallel.For(0, 8, _ => { for (int i = 0; i < 200_000; i++) RandomSource.Range(0, 1000); });
+        var after = Enumerable.Range(0, 100).Select(_ => RandomSource.Range(0, 1000)).Distinct().Count();
+        Assert.True(after > 50, $"only {after} distinct values after concurrent use");
+    }
 }
