@@ -65,10 +65,13 @@ public static partial class GameUsedValues
 
     // Levels.
 
-    public static int GetCurrentLevel() => CountOf(levelnum, 0);
+    /// <summary>The highest level counter read: screens show the counter + 1 as the level number, which must not wrap.</summary>
+    public const int MaxLevelCounter = int.MaxValue - 1;
+
+    public static int GetCurrentLevel() => CountOf(levelnum, 0, MaxLevelCounter);
     public static void SetCurrentLevel(int val) => SetAndSave(levelnum, val);
     public static void RemoveCurrentLevel() => PreferenceStore.DeleteKey(levelnum);
-    public static void IncrementLevel(int val) => SetCurrentLevel(SaturatingAdd(GetCurrentLevel(), val));
+    public static void IncrementLevel(int val) => SetCurrentLevel(Math.Min(SaturatingAdd(GetCurrentLevel(), val), MaxLevelCounter));
 
     public static int GetCurrentDMLevel() => PreferenceStore.GetInt(levelnumdm, 0);
     public static void SetCurrentDMLevel(int val) => SetAndSave(levelnumdm, val);
@@ -119,18 +122,20 @@ public static partial class GameUsedValues
 
     /// <summary>
     /// A stored count that can never be negative (coins, hints, freezes, the level counter): a negative stored
-    /// value reads as 0, with one warning per key and store. The stored value is left as it is; the next change
-    /// of the count writes a sound one.
+    /// value reads as 0, and one above <paramref name="max"/> as <paramref name="max"/>, with one warning per key
+    /// and store. The stored value is left as it is; the next change of the count writes a sound one.
     /// </summary>
-    static int CountOf(string key, int defaultValue)
+    static int CountOf(string key, int defaultValue, int max = int.MaxValue)
     {
         var store = PreferenceStore.Current;
         int value = store.GetInt(key, defaultValue);
-        if (value >= 0) return value;
+        if (value >= 0 && value <= max) return value;
+        int read = value < 0 ? 0 : max;
         var warned = NegativeCountsWarned.GetOrCreateValue(store);
         lock (warned)
-            if (warned.Add(key)) Log.Warn($"Preferences: \"{key}\" holds {value}, below zero; it is read as 0");
-        return 0;
+            if (warned.Add(key))
+                Log.Warn($"Preferences: \"{key}\" holds {value}, {(value < 0 ? "below zero" : "beyond any count the game reaches")}; it is read as {read}");
+        return read;
     }
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPreferenceStore, HashSet<string>> NegativeCountsWarned = new();

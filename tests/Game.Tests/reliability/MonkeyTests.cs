@@ -52,4 +52,18 @@ public sealed class MonkeyTests : IDisposable
 
         AssertKept(monkey, monkey.Run(400), 7);
     }
+
+    [Fact]
+    public void Random_inputs_on_a_store_of_huge_values_break_no_invariant_and_show_no_negative_number()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var key in new[] { GameUsedValues.moneyval, GameUsedValues.hintval, GameUsedValues.freezeval, GameUsedValues.levelnum, GameUsedValues.DailyMissionDay })
+            store.SetInt(key, int.MaxValue);
+        store.SetInt(GameUsedValues.LevelBestTimeKey(0), int.MaxValue);
+        using var game = new HeadlessGame(8, store, folder);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        var monkey = new Monkey(game, 8);
+
+        AssertKept(monkey, monkey.Run(400, deepCheckEvery: 5), 8);
+    }
 }

@@ -107,4 +107,18 @@ public sealed class NegativeCountTests : IDisposable
 
         Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_level_counter_at_the_top_of_the_range_reads_one_below_it_so_the_shown_level_number_never_wraps()
+    {
+        store.SetInt(GameUsedValues.levelnum, int.MaxValue);
+
+        Assert.Equal(int.MaxValue - 1, GameUsedValues.GetCurrentLevel());
+        Assert.True(GameUsedValues.GetCurrentLevel() + 1 > 0);
+        var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("\"levelnum\"", warning.Line);
+
+        GameUsedValues.IncrementLevel(1);
+        Assert.Equal(GameUsedValues.MaxLevelCounter, store.GetInt(GameUsedValues.levelnum));
+    }
 }

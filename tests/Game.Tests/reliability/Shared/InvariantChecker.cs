@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Scripting;
 
 namespace PeelPlace.Game.Tests.Reliability;
 
@@ -86,8 +87,14 @@ public sealed class InvariantChecker
         var census = RuntimeCensus.Take(game.Runtime);
         if (census.Behaviours != census.ReachableBehaviours)
             Fail("orphans", $"{census.Behaviours} live behaviours but {census.ReachableBehaviours} in the hierarchy of the loaded scenes");
+        foreach (var node in SceneWalk.UnderShownCanvases(game.Runtime))
+            if (node.Object.GetComponent<Text>() is { enabled: true } text && NegativeNumber.IsMatch(text.text))
+                Fail("shown", $"{node.Path} shows \"{text.text}\"");
         return census;
     }
+
+    /// <summary>A minus sign directly before a digit: a negative count or level on screen ("Best Time - 01:20" is fine).</summary>
+    static readonly System.Text.RegularExpressions.Regex NegativeNumber = new(@"(^|[^\w:])-\d", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     void OnLoaded(Scene scene, LoadSceneMode mode)
     {

@@ -64,6 +64,13 @@ public sealed class Monkey
     {
         Inputs++;
         ScenesSeen.Add(game.ActiveScene);
+        // In a level with the tray out, a good share of the inputs are sticker drags, so levels get won and the
+        // run reaches the win screens and the later levels.
+        if (ItemsScrollviewScript.instance is { } tray && tray.gameObject.activeInHierarchy && random.Next(100) < 30)
+        {
+            StickerDrag();
+            return;
+        }
         int roll = random.Next(100);
         switch (roll)
         {
