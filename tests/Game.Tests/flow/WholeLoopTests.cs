@@ -93,7 +93,7 @@ public sealed class WholeLoopTests : IDisposable
             var slot = Slot(rects, sticker);
             double x = Math.Clamp(item[0], slot[0] + 30, slot[0] + slot[2] - 30), y = Centre(slot)[1];
             Play(Drag(item, new[] { x, y }, 0.5), Json("wait", 0.8));
-            if (!Rects(Dump()).Keys.Any(k => k.EndsWith("/Tray/Content/" + sticker))) left.Remove(sticker);
+            if (!Rects(Dump()).Keys.Any(k => k.EndsWith("/Content_Transform/" + sticker))) left.Remove(sticker);
         }
         Assert.Empty(left);
         Assert.All(GameUsedValues.LoadLevelData()!.is_Sticked, Assert.True);
@@ -129,16 +129,16 @@ public sealed class WholeLoopTests : IDisposable
     {
         var item = Centre(Item(rects, sticker));
         var slot = Centre(Slot(rects, sticker));
-        var board = rects.Single(kv => kv.Key.EndsWith("/Board")).Value;
-        var scene = rects.Single(kv => kv.Key.EndsWith("/Picture/Scene")).Value;
+        var board = rects.Single(kv => kv.Key.EndsWith("/In_Complete_Image_Script")).Value;
+        var scene = rects.Single(kv => kv.Key.EndsWith("/ImageRectTransform/BgImage")).Value;
         double lowest = slot[0] + Math.Min(0, board[0] + board[2] - (scene[0] + scene[2]));
         double highest = slot[0] + Math.Max(0, board[0] - scene[0]);
         double dx = Math.Max(0, Math.Max(lowest - item[0], item[0] - highest));
         return dx / Math.Max(1, slot[1] - item[1]);
     }
 
-    static double[] Item(Dictionary<string, double[]> rects, string sticker) => rects.Single(kv => kv.Key.EndsWith("/Tray/Content/" + sticker)).Value;
-    static double[] Slot(Dictionary<string, double[]> rects, string sticker) => rects.Single(kv => kv.Key.EndsWith("/Picture/" + sticker)).Value;
+    static double[] Item(Dictionary<string, double[]> rects, string sticker) => rects.Single(kv => kv.Key.EndsWith("/Content_Transform/" + sticker)).Value;
+    static double[] Slot(Dictionary<string, double[]> rects, string sticker) => rects.Single(kv => kv.Key.EndsWith("/ImageRectTransform/" + sticker)).Value;
 
     /// <summary>Pans the board with one finger so the slot lies inside the board's view, as near above its tray item as the board goes.</summary>
     void BringSlotOver(string sticker)
@@ -146,7 +146,7 @@ public sealed class WholeLoopTests : IDisposable
         for (int attempt = 0; attempt < 4; attempt++)
         {
             var rects = Rects(Dump());
-            var board = rects.Single(kv => kv.Key.EndsWith("/Board")).Value;
+            var board = rects.Single(kv => kv.Key.EndsWith("/In_Complete_Image_Script")).Value;
             var slot = Centre(Slot(rects, sticker));
             var item = Centre(Item(rects, sticker));
             const double margin = 150;

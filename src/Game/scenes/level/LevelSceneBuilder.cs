@@ -87,6 +87,8 @@ internal static class LevelSceneBuilder
         controller.Drag_Item_Sprites = Sprites(level, art, "placed", s => s.Placed);
         controller.UiDefaultMaterial = Material.Default;
         controller.HintHandTrasnform = hand;
+
+        DesignerNames.Apply(ui, controller, board, tray.Tray);
     }
 
     static void Fill(UiManager ui, LevelHudBuilder.Parts hud, LevelResultBuilder.WinParts win, LevelResultBuilder.LoseParts lose,
