@@ -20,6 +20,8 @@ public sealed record AppOptions
     /// <summary>Starts the game as if a reminder carrying this text had been tapped.</summary>
     public string? NotificationData { get; init; }
     public float SocialCoverSeconds { get; init; }
+    /// <summary>Shows the gallery of the engine's elements instead of the game.</summary>
+    public bool Gallery { get; init; }
 }
 
 /// <summary>The command line: one consistent GNU style, clear errors for unknown or malformed options.</summary>
@@ -31,6 +33,7 @@ public static class CommandLine
     static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
     static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
     static readonly Option<int> Frames = new("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 };
+    static readonly Option<bool> Gallery = new("--gallery") { Description = "Show the gallery of the engine's elements instead of the game (for checking the renderer)." };
     static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
     static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, settings) before starting; asks first." };
@@ -48,7 +51,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery }) root.Options.Add(o);
         return root;
     }
 
@@ -94,6 +97,7 @@ public static class CommandLine
             Ads = result.GetValue(Ads),
             NotificationData = result.GetValue(NotificationData),
             SocialCoverSeconds = result.GetValue(SocialCover),
+            Gallery = result.GetValue(Gallery),
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script)?.FullName,
             Seed = result.GetValue(Seed),

@@ -19,6 +19,8 @@ public static class GameLauncher
             Console.Error.WriteLine($"peel-and-place: the data folder {dataDir} cannot be created: {ex.Message}");
             return 73;
         }
+        // The terminal shows warnings and errors; everything goes to the log file. PEELPLACE_LOG=info shows more.
+        Log.ConsoleLevel = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable("PEELPLACE_LOG"), true, out var level) ? level : LogLevel.Warning;
         Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"starting; data folder {dataDir}");
         if (options.Seed is { } seed) RandomSource.InitState(seed);
@@ -48,7 +50,7 @@ public static class GameLauncher
         UiSystem.Install(host.Runtime);
         var renderer = new UiRenderer();
         host.BuildDrawList = renderer.Build;
-        GameContent.Install(host.Runtime);
+        GameContent.Install(host.Runtime, options.Gallery);
 
         int result = 0;
         if (options.ScriptPath != null)

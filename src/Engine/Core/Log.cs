@@ -17,6 +17,9 @@ public static class Log
     /// <summary>When false, nothing is written to stderr (tests keep their output clean).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Lines below this level go to the log file only, not to stderr.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
     public static void AttachFile(string path)
     {
         lock (Gate)
@@ -59,7 +62,7 @@ public static class Log
         lock (Gate)
         {
             string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
-            if (WriteToConsole) Console.Error.WriteLine(line);
+            if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
             try { file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
             foreach (var l in listeners) l(level, message);
         }
