@@ -285,6 +285,9 @@ public sealed class EventSystem : IFrameSystem
         if (pointer.rawPointerPress == go) pointer.rawPointerPress = null;
         if (pointer.pointerEnter == go) pointer.pointerEnter = null;
         if (lastClickTarget == go) lastClickTarget = null;
+        // The last raycasts too: a left scene would otherwise stay reachable through them.
+        if (pointer.pointerPressRaycast.gameObject == go) pointer.pointerPressRaycast = default;
+        if (pointer.pointerCurrentRaycast.gameObject == go) pointer.pointerCurrentRaycast = default;
         if (pointer.pointerDrag == go)
         {
             pointer.pointerDrag = null;

@@ -45,6 +45,9 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     /// <summary>The board of the current scene.</summary>
     public static InCompleteImageScript? instance => SceneInstance.IsCurrent(current) ? current : null;
 
+    // A left scene must not stay reachable through this cache (its pictures with it).
+    protected override void OnDestroy() { if (current == this) current = null; }
+
     float FittedScale => ParentCanvasRect != null && ImageRectTransform != null && ImageRectTransform.rect.width > 0
         ? ParentCanvasRect.rect.width / ImageRectTransform.rect.width
         : 1f;

@@ -19,6 +19,9 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
     /// <summary>The tray of the current scene, hidden or not (it is hidden during the opening and after the win).</summary>
     public static ItemsScrollviewScript? instance => SceneInstance.Find(ref cached, includeInactive: true);
 
+    // A left scene must not stay reachable through this cache (its pictures with it).
+    protected override void OnDestroy() { if (cached == this) cached = null; }
+
     /// <summary>Fills the (hidden) tray for the level that <paramref name="levelController"/> runs.</summary>
     public void SetupScrollItems(LevelController levelController)
     {

@@ -53,6 +53,9 @@ public sealed partial class LevelController : MonoBehaviour
 
     public static LevelController? instance => SceneInstance.Find(ref cached);
 
+    // A left scene must not stay reachable through this cache (its pictures with it).
+    protected override void OnDestroy() { if (cached == this) cached = null; }
+
     protected override void Awake() => StartLevel();
 
     void StartLevel()

@@ -52,6 +52,9 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>
     public static UiManager? instance => SceneInstance.Find(ref cached);
 
+    // A left scene must not stay reachable through this cache (its pictures with it).
+    protected override void OnDestroy() { if (cached == this) cached = null; }
+
     protected override void Start()
     {
         WinClaimBtn?.onClick.AddListener(OnClaimMoneyClick);
