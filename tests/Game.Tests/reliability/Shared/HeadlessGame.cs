@@ -21,7 +21,6 @@ public sealed class HeadlessGame : IDisposable
     readonly IPreferenceStore previousStore = PreferenceStore.Current;
     readonly IWallClock previousClock = WallClock.Current;
     readonly bool previousConsole = Log.WriteToConsole;
-    readonly string previousDataFolder = ServicePaths.DataFolder;
     readonly IDisposable listening;
     readonly Dictionary<int, (Vector2 canvas, bool down)> fingers = new();
     readonly List<Key> keysToRelease = new();
@@ -222,7 +221,7 @@ public sealed class HeadlessGame : IDisposable
         LevelServices.Reset();
         UnusedAssets.Releaser = null;
         PlatformSdks.Reset();
-        ServicePaths.DataFolder = previousDataFolder;
+        ServicePaths.DataFolder = null; // back to following the environment, as before any run set it
         PreferenceStore.Current = previousStore;
         WallClock.Current = previousClock;
         Log.WriteToConsole = previousConsole;
