@@ -4,6 +4,9 @@ using RlImage = Raylib_cs.Image;
 
 namespace PeelPlace.Desktop;
 
+/// <summary>How the window stands: in front with the focus, behind another window, or minimized.</summary>
+public enum WindowActivity { Foreground, Unfocused, Minimized }
+
 /// <summary>
 /// The desktop back end: a resizable portrait window with the 9:16 view letterboxed in it, the draw-list renderer,
 /// mouse and keyboard input and raylib sound. One per process (raylib has one window).
@@ -76,9 +79,19 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>False while a script plays: the mouse and keys are left out so they cannot break a scripted drag.</summary>
     public bool ReadDeviceInput { get; set; } = true;
 
+    /// <summary>
+    /// Takes the window as in front, unfocused or minimized whatever the window system says; null (the default)
+    /// asks the window system. For measuring and testing on a display without a window manager, where a window can
+    /// be neither minimized nor given or denied the focus.
+    /// </summary>
+    public WindowActivity? ForcedActivity { get; set; }
+
+    bool Minimized => ForcedActivity is { } forced ? forced == WindowActivity.Minimized : Raylib.IsWindowMinimized();
+    bool Focused => ForcedActivity is { } forced ? forced == WindowActivity.Foreground : Raylib.IsWindowFocused();
+
     public bool IsRunning => !disposed && !Raylib.WindowShouldClose();
 
-    public bool WantsFrame => !disposed && !Raylib.IsWindowMinimized();
+    public bool WantsFrame => !disposed && !Minimized;
 
     /// <summary>The view inside the window's framebuffer as of the last <see cref="BeginFrame"/>.</summary>
     public Letterbox View => view;
@@ -90,7 +103,7 @@ public sealed class DesktopPlatform : IPlatform
         Raylib.PollInputEvents();
         float dt = pacer.Lap();
 
-        bool nowBackground = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        bool nowBackground = Minimized || !Focused;
         if (nowBackground != background)
         {
             background = nowBackground;

@@ -70,7 +70,9 @@ internal sealed class DrawListRenderer : IDisposable
                 else ScissorTo(view, framebufferHeight, 0, 0, view.Width, view.Height);
             }
 
-            var wanted = shaders.For(batch.Shader);
+            // A glow of 0 looks exactly like the plain picture: drawn plain, it skips the shader's 36 taps a pixel
+            // (the board picture carries the glow material all level long, at 0 until the win).
+            var wanted = batch.Shader == MaterialShader.Glow && !(batch.EffectAmount > 0f) ? null : shaders.For(batch.Shader);
             if (wanted != effect)
             {
                 if (wanted == null) Raylib.EndShaderMode();
