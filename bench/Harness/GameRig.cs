@@ -43,6 +43,7 @@ public sealed class GameRig : IDisposable
         WallClock.Current = new ManualWallClock(new DateTime(2025, 6, 2, 10, 0, 0));
         RandomSource.InitState(seed);
         Host = new GameHost(platform ?? new HeadlessPlatform(FrameSeconds));
+        if (platform is TimedPlatform timed) Host.FrameEnded += _ => timed.EndFrame();
         Host.Runtime.Scenes.PrepareOnMainThread = prepareOnMainThread;
         UiSystem.Install(Host.Runtime);
         Host.BuildDrawList = new UiRenderer().Build;

@@ -93,7 +93,12 @@ public sealed class LevelDriver(GameRig rig)
         var ui = UiManager.instance;
         if (!rig.RunUntil(() => ui?.GamewinCanvas?.activeInHierarchy == true && ui.WinClaimBtn?.interactable == true, maxFrames)) return false;
         rig.Wait(1f);
-        rig.Tap("Claim Button");
+        var claim = ui!.WinClaimBtn!;
+        if (!claim.gameObject.activeInHierarchy || !claim.interactable) return false;
+        var at = SceneWalk.CanvasCentre(claim.gameObject);
+        rig.Finger(at, true); rig.Frames(1);
+        rig.Finger(at, false); rig.Frames(1);
+        rig.FingerOff();
         return true;
     }
 

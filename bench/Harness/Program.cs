@@ -2,6 +2,15 @@ using PeelPlace.Bench;
 
 // peel-bench [all|frame|alloc|scene|start|memory|background|soak|render|diag|art N] [options]; see bench/README.md.
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
+if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);
+
+double Option(string name, double fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+}
+double soakMinutes = Option("--soak-minutes", 2.5);
+double backgroundSeconds = Option("--background-seconds", 60);
 
 var report = new Report();
 string what = args.Length > 0 ? args[0] : "all";
@@ -10,10 +19,18 @@ bool Wants(string name) => what == "all" || what == name;
 if (Wants("frame")) report.AddRange(FrameCost.Run(rounds: 24));
 if (Wants("alloc")) report.AddRange(Allocations.Run());
 if (Wants("scene")) report.AddRange(SceneChange.Run(loads: 8));
+if (Wants("memory")) report.AddRange(Memory.Run(levels: args.Contains("--short") ? 12 : 100));
 if (Wants("start"))
 {
     report.AddRange(ColdStart.Run(starts: 7, window: false));
     report.AddRange(ColdStart.Run(starts: 7, window: true));
+}
+if (Wants("render")) report.AddRange(WindowChild.Run("render"));
+if (Wants("background")) report.AddRange(WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+if (Wants("soak"))
+{
+    report.AddRange(Soak.Headless(soakMinutes));
+    report.AddRange(WindowChild.Run("soak", "--minutes", soakMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }
 if (what == "diag")
 {
@@ -30,6 +47,14 @@ if (what == "diag")
 }
 if (what == "art") ArtTiming.Level(int.Parse(args[1]));
 if (what == "startup-parts") StartupParts.Run();
+
+if (what == "busy-check")
+{
+    using var rig = new GameRig(prepareOnMainThread: args.Contains("--main"));
+    var level = new LevelDriver(rig);
+    level.ReachHome();
+    Console.WriteLine($"busy: {BusyLevel.Enter(rig, level)} {BusyLevel.Describe(rig)}");
+}
 
 if (report.Rows.Count > 0) Console.WriteLine(report.Table());
 return report.AllPassed ? 0 : 1;

@@ -1,4 +1,7 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Bench;
 
@@ -25,12 +28,29 @@ public static class BusyLevel
         if (visible.Count < 3) return false;
         for (int i = 0; i < 3; i++) level.DropWrong(visible[i]);
         level.Celebrate();
-        rig.Frames(2);
+        for (int i = 0; i < 10 && !IsBusy(rig); i++) rig.Frames(1);
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1") Console.Error.WriteLine($"busy moment: {Describe(rig)}; time scale {rig.Runtime.Clock.timeScale}, dt {rig.Runtime.Clock.deltaTime}");
         return IsBusy(rig);
     }
 
+    public static string Describe(GameRig rig) =>
+        $"crosses {LevelDriver.Count<WrongPlacementScript>(rig.Runtime)}, glows {LevelDriver.Count<DragItemScript>(rig.Runtime)}, " +
+        $"stars {Stars(rig)}, confetti {Confetti()}, coins {Coins()}";
+
     public static bool IsBusy(GameRig rig) =>
         LevelDriver.Count<WrongPlacementScript>(rig.Runtime) >= 3 && LevelDriver.Count<DragItemScript>(rig.Runtime) >= 2 &&
-        LevelDriver.LiveParticles(rig.Runtime, "Stars") > 0 && LevelDriver.LiveParticles(rig.Runtime, "Confetti") > 0 &&
-        LevelDriver.LiveParticles(rig.Runtime, "Coin Burst") > 0;
+        Stars(rig) > 0 && Confetti() > 0 && Coins() > 0;
+
+    static int Live(IEnumerable<GameObject?> roots) =>
+        roots.Where(g => g != null && g.activeInHierarchy).SelectMany(g => g!.GetComponentsInChildren<ParticleSystem>()).Sum(p => p.particleCount);
+
+    static int Confetti() => Live(UiManager.instance?.LevelCompleteConfettiGo ?? []);
+    static int Coins() => Live([UiManager.instance?.MoneyParticleGo]);
+
+    /// <summary>Particles of the systems drawn with the star picture (the stars of placed stickers).</summary>
+    static int Stars(GameRig rig)
+    {
+        var star = GameAssets.Icon("star");
+        return rig.Runtime.Scenes.FindObjectsOfType<ParticleSystem>(false).Where(p => p.texture == star).Sum(p => p.particleCount);
+    }
 }

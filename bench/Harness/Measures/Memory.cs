@@ -1,0 +1,115 @@
+using PeelPlace.Engine;
+using PeelPlace.Game;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// Memory over many levels: the script plays 100 levels (every regular level in turn, each from the card press to
+/// the claim and back home) and the resident set is read after the 10th and the 100th, at the home screen after a
+/// full blocking collection. Also checks that a left level lets go of its objects, pictures and sounds: weak
+/// references taken while it runs must all be dead once home is back.
+/// </summary>
+public static class Memory
+{
+    public static IEnumerable<Row> Run(int levels)
+    {
+        using var rig = new GameRig();
+        var level = new LevelDriver(rig);
+        if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+        GameUsedValues.SetCurrentTutorialVal(1);
+        double rssAt10 = double.NaN, managedAt10 = double.NaN;
+        int leaked = 0, watched = 0;
+        var previousAssets = new List<WeakReference>();
+        int count = LevelManager.instance!.AllLevelScenes.Length;
+        for (int i = 1; i <= levels; i++)
+        {
+            if (!level.EnterLevel((i - 1) % count)) throw new InvalidOperationException($"level {i} did not load");
+            level.WaitOpening();
+            var (watchList, assets) = Watch(rig.Runtime, previousAssets);
+            previousAssets = assets;
+            List<WeakReference>? watch = i == 5 || i == 50 ? watchList : null;
+            if (!level.PlayToClaim()) throw new InvalidOperationException($"level {i} was not won");
+            if (!level.ReachHome()) throw new InvalidOperationException($"home did not come back after level {i}");
+            rig.Frames(30);
+            if (watch != null)
+            {
+                foreach (var name in (Environment.GetEnvironmentVariable("PEEL_BENCH_CLEAR") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var parts = name.Split('.');
+                    var type = typeof(GameUsedValues).Assembly.GetTypes().First(t => t.Name == parts[0]);
+                    type.GetField(parts[1], System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!.SetValue(null, null);
+                }
+                Settle();
+                watched += watch.Count;
+                leaked += watch.Count(w => w.IsAlive);
+                if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
+                {
+                    var dead = new HashSet<object>(watch.Select(w => w.Target).Where(t => t is GameObject)!, ReferenceEqualityComparer.Instance);
+                    Console.Error.WriteLine("    held by: " + (RetentionFinder.PathTo(o => dead.Contains(o), [("runtime", rig.Runtime), ("host", rig.Host)]) ?? "nothing found"));
+                }
+                if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
+                    foreach (var g in watch.Where(w => w.IsAlive).GroupBy(w => w.Target is GameObject go ? "object " + go.transform.root.gameObject.name + (go.IsAlive ? " (alive)" : " (destroyed)") : w.Target?.GetType().Name ?? "?").OrderByDescending(g => g.Count()).Take(12))
+                        Console.Error.WriteLine($"    still alive after level {i}: {g.Count()} × {g.Key}");
+            }
+            if (i == 10) (rssAt10, managedAt10) = (Settle(), GC.GetTotalMemory(false) / 1048576.0);
+        }
+        double rss = Settle(), managed = GC.GetTotalMemory(false) / 1048576.0;
+        yield return Row.AtMost("memory", $"resident set after {levels} levels minus after 10", rss - rssAt10, 5, "MB",
+            $"{rssAt10:F1} MB after 10, {rss:F1} MB after {levels}; managed heap {managedAt10:F1} → {managed:F1} MB");
+        yield return Row.AtMost("memory", "objects, pictures and sounds of a left level still alive", leaked, 0, $"of {watched}",
+            "weak references to the level scene's objects, its own textures and audio clips, taken in levels 5 and 50");
+    }
+
+    /// <summary>Resident set (MB) after a full blocking, compacting collection.</summary>
+    static double Settle()
+    {
+        GCSettings();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return ResidentMegabytes();
+    }
+
+    static void GCSettings() => System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+
+    public static double ResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+
+    /// <summary>
+    /// The level scene's objects, and the textures and clips that only it uses: not the long-lived scene's, and not
+    /// those the level before used too (the game's caches of icons and sounds, shared by every level).
+    /// </summary>
+    static (List<WeakReference> watch, List<WeakReference> assets) Watch(Runtime runtime, List<WeakReference> previousAssets)
+    {
+        var levelScene = runtime.Scenes.ActiveScene;
+        var shared = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var root in runtime.Scenes.Persistent.GetRootGameObjects()) Collect(root, shared, null);
+        var refs = new List<WeakReference>();
+        var own = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var root in levelScene.GetRootGameObjects()) Collect(root, own, refs);
+        foreach (var w in previousAssets) if (w.Target is { } alive) shared.Add(alive);
+        foreach (var asset in own) if (!shared.Contains(asset)) refs.Add(new WeakReference(asset));
+        return (refs, own.Select(a => new WeakReference(a)).ToList());
+    }
+
+    /// <summary>Textures and clips under <paramref name="go"/> into <paramref name="assets"/>; the objects themselves into <paramref name="objects"/>.</summary>
+    static void Collect(GameObject go, HashSet<object> assets, List<WeakReference>? objects)
+    {
+        objects?.Add(new WeakReference(go));
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case Image { sprite: { } s }: assets.Add(s.texture); break;
+                case ParticleSystem { texture: { } t }: assets.Add(t.texture); break;
+                case AudioSource { clip: { } clip }: assets.Add(clip); break;
+            }
+        }
+        foreach (var child in go.transform.children) Collect(child.gameObject, assets, objects);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PeelPlace.Desktop;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// The window measures run in a child process each (raylib has one window per process, and a fresh process keeps
+/// one measure from colouring the next). The child prints its rows as one JSON line; the parent adds them.
+/// </summary>
+public static class WindowChild
+{
+    public const string Command = "window-child";
+
+    public static IEnumerable<Row> Run(string what, params string[] extra)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            yield return Row.NotMeasured("window", what, "", "no display: run under xvfb-run");
+            yield break;
+        }
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Command);
+        info.ArgumentList.Add(what);
+        foreach (var e in extra) info.ArgumentList.Add(e);
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("the window child did not start");
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("ROWS ", StringComparison.Ordinal));
+        if (line == null)
+        {
+            yield return Row.NotMeasured("window", what, "", $"the child failed (exit {child.ExitCode})");
+            yield break;
+        }
+        foreach (var row in JsonSerializer.Deserialize<List<Row>>(line[5..]) ?? []) yield return row;
+    }
+
+    public static int Child(string[] args)
+    {
+        double Option(string name, double fallback)
+        {
+            int i = Array.IndexOf(args, name);
+            return i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+        }
+        List<Row> rows = args[0] switch
+        {
+            "soak" => Soak.Window(Option("--minutes", 2)).ToList(),
+            "render" => RenderRatio.Run().ToList(),
+            "background" => Background.Run(Option("--seconds", 60)).ToList(),
+            _ => throw new ArgumentException($"unknown window measure {args[0]}"),
+        };
+        Console.Out.WriteLine("ROWS " + JsonSerializer.Serialize(rows));
+        return 0;
+    }
+}
