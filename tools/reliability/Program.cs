@@ -4,13 +4,19 @@ using PeelPlace.Reliability.Kill;
 const string Usage = """
     peel-reliability COMMAND [options]
 
-      kill    [--trials N] [--parallel P] [--seed S] [--app DLL] [--keep]
+      kill    [--trials N] [--parallel P] [--seed S] [--min-kill-ms A] [--max-kill-ms B] [--keep]
               start the game in a child process on a seeded play-through and SIGKILL it at a random moment,
               N times; then check the data folder (loads, nothing durable lost or older, no negative count)
-      monkey  [--inputs N] [--seed S] [--runs R]   random inputs over every screen; fails on a broken invariant
-      soak    [--levels N] [--seed S]              N levels played in one process; fails on growth past a bound
-      clock   [--runs R] [--seed S]                wall clock moved back and forward by days at random moments
-      child   (used by kill)
+      steps   [--saves N] [--parallel P] [--seed S]
+              the deterministic pass: for each save 1..N and each save step in turn, a child kills itself right
+              after that step; the folder must load as exactly the old or the new state
+      monkey  [--inputs N] [--seed S] [--runs R] [--parallel P] [--no-render]
+              random inputs over every screen; fails on a broken invariant
+      soak    [--levels N] [--seed S] [--report-every K] [--no-render]
+              N levels played in one process; fails on growth past a bound
+      clock   [--runs R] [--steps N] [--seed S]
+              the wall clock moved back and forward by days at random moments
+      child   (started by kill and steps)
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")

@@ -31,7 +31,9 @@ public sealed class MonkeyTests : IDisposable
         var monkey = new Monkey(game, seed);
 
         AssertKept(monkey, monkey.Run(500), seed);
-        Assert.Contains(monkey.ScenesSeen, s => s != "Home"); // the run got into levels, not only around the home screen
+        // The run got around: into levels and onto the home screen's own screens, not only the home list.
+        Assert.Contains(monkey.ScenesSeen, s => s != "Home");
+        Assert.True(monkey.ScreensSeen.Count >= 2, "screens seen: " + string.Join(", ", monkey.ScreensSeen));
     }
 
     [Fact]

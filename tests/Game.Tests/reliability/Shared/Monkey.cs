@@ -1,5 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Ui;
 using PeelPlace.Game.Services.Sdk.Desktop;
 
 namespace PeelPlace.Game.Tests.Reliability;
@@ -32,6 +34,9 @@ public sealed class Monkey
     public int Inputs { get; private set; }
     public Dictionary<string, int> Counts { get; } = new();
     public HashSet<string> ScenesSeen { get; } = new();
+
+    /// <summary>The screens the run has had up (looked for every few inputs): shop, wheel, calendar, win, lose, ad video.</summary>
+    public HashSet<string> ScreensSeen { get; } = new();
     public int ClockJumps { get; private set; }
 
     /// <summary>Feeds <paramref name="inputs"/> inputs, stopping early at the first broken invariant.</summary>
@@ -64,6 +69,7 @@ public sealed class Monkey
     {
         Inputs++;
         ScenesSeen.Add(game.ActiveScene);
+        if (Inputs % 8 == 0) NoteScreens();
         // In a level with the tray out, a good share of the inputs are sticker drags, so levels get won and the
         // run reaches the win screens and the later levels.
         if (ItemsScrollviewScript.instance is { } tray && tray.gameObject.activeInHierarchy && random.Next(100) < 30)
@@ -86,6 +92,20 @@ public sealed class Monkey
             case < 86: { var w = AdWords[random.Next(AdWords.Length)]; Note("ad", $"ads {w}"); AdNetworkControl.Force(w); game.Frame(); break; }
             case < 96: { float s = (float)random.NextDouble() * 2.5f; Note("wait", $"wait {s:0.00} s"); game.Seconds(s); break; }
             default: { float s = 4f + (float)random.NextDouble() * 8f; Note("wait", $"wait {s:0.0} s"); game.Seconds(s); break; }
+        }
+    }
+
+    void NoteScreens()
+    {
+        var scenes = game.Runtime.Scenes;
+        if (scenes.FindObjectOfType<ShopScript>(includeInactive: false) != null) ScreensSeen.Add("shop");
+        if (scenes.FindObjectOfType<SpinWheelScript>(includeInactive: false) != null) ScreensSeen.Add("spin wheel");
+        if (scenes.FindObjectOfType<DailyMissionScript>(includeInactive: false) != null) ScreensSeen.Add("calendar");
+        if (scenes.FindObjectOfType<AdVideoOverlay>(includeInactive: false) != null) ScreensSeen.Add("ad video");
+        if (UiManager.instance is { } ui)
+        {
+            if (ui.GamewinCanvas is { activeInHierarchy: true }) ScreensSeen.Add("win");
+            if (ui.GameloseCanvas is { activeInHierarchy: true }) ScreensSeen.Add("lose");
         }
     }
 
