@@ -34,9 +34,11 @@ public sealed class TimedPlatform(IPlatform inner) : IPlatform
     public void Present(DrawList drawList)
     {
         presentStartMs = clock.Elapsed.TotalMilliseconds;
-        bool drawn = inner.WantsFrame;
+        long before = inner is PeelPlace.Desktop.DesktopPlatform d ? d.FramesDrawn : 0;
+        bool wanted = inner.WantsFrame;
         inner.Present(drawList);
-        if (drawn) FramesDrawn++;
+        // The desktop back end says what it really drew (it skips unchanged pictures in the background).
+        if (inner is PeelPlace.Desktop.DesktopPlatform desktop ? desktop.FramesDrawn > before : wanted) FramesDrawn++;
     }
 
     /// <summary>Hooked to the host's frame end.</summary>

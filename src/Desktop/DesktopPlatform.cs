@@ -33,6 +33,8 @@ public sealed class DesktopPlatform : IPlatform
     WindowState? windowedState;
     bool pointingCursor;
     DrawList? lastPresented;
+    readonly FrameSnapshot backgroundPicture = new();
+    readonly System.Diagnostics.Stopwatch sinceBackgroundDraw = new();
     bool disposed;
 
     DesktopPlatform(DesktopOptions options)
@@ -118,13 +120,36 @@ public sealed class DesktopPlatform : IPlatform
         return dt;
     }
 
+    /// <summary>Longest time an unchanged picture goes without being drawn again while the window is in the background.</summary>
+    public const double BackgroundRedrawSeconds = 5;
+
+    /// <summary>Frames drawn and shown since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
     public void Present(DrawList drawList)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         lastPresented = drawList;
         if (!WantsFrame) return;
+        if (background)
+        {
+            // Behind other windows an unchanged picture is not drawn again: the window still shows it. Now and then it
+            // is all the same, for a window system that did not keep it.
+            if (backgroundPicture.Matches(drawList, view) && sinceBackgroundDraw.Elapsed.TotalSeconds < BackgroundRedrawSeconds) return;
+            Draw(drawList);
+            backgroundPicture.Capture(drawList, view);
+            sinceBackgroundDraw.Restart();
+            return;
+        }
+        backgroundPicture.Clear();
+        Draw(drawList);
+    }
+
+    void Draw(DrawList drawList)
+    {
         renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor);
         Raylib.SwapScreenBuffer();
+        FramesDrawn++;
     }
 
     /// <summary>
