@@ -11,7 +11,7 @@ namespace PeelPlace.Game.Services;
 /// </summary>
 public sealed class RewardedAdManager : MonoBehaviour
 {
-    static readonly LiveService<RewardedAdManager> live = new();
+    static readonly LiveInstance<RewardedAdManager> live = new();
 
     public static RewardedAdManager? instance => live.Current;
 

@@ -9,7 +9,7 @@ namespace PeelPlace.Game.Services;
 /// </summary>
 public sealed class EventAnalyticsManager : MonoBehaviour
 {
-    static readonly LiveService<EventAnalyticsManager> live = new();
+    static readonly LiveInstance<EventAnalyticsManager> live = new();
 
     /// <summary>The shared manager: the newest one created.</summary>
     public static EventAnalyticsManager? instance => live.Current;

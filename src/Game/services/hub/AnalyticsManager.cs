@@ -9,7 +9,7 @@ namespace PeelPlace.Game.TandeckAnalytics;
 /// </summary>
 public sealed class AnalyticsManager : MonoBehaviour
 {
-    static readonly LiveService<AnalyticsManager> live = new();
+    static readonly LiveInstance<AnalyticsManager> live = new();
 
     public bool bUseAutoInitOnStart = true;
     public bool bInitialized { get; private set; }

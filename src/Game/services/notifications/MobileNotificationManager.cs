@@ -15,7 +15,7 @@ public sealed class MobileNotificationManager : MonoBehaviour
     const string NotSupported = "MobileNotificationManager : not supported platform";
     const float CancelDelaySeconds = 1f;
 
-    static readonly LiveService<MobileNotificationManager> live = new();
+    static readonly LiveInstance<MobileNotificationManager> live = new();
 
     /// <summary>Raised with the notification's intent data when the application was opened from a notification.</summary>
     public static event Action<string>? onAppFromByNotification;
