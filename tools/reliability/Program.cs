@@ -4,9 +4,10 @@ using PeelPlace.Reliability.Kill;
 const string Usage = """
     peel-reliability COMMAND [options]
 
-      kill    [--trials N] [--parallel P] [--seed S] [--min-kill-ms A] [--max-kill-ms B] [--keep]
+      kill    [--trials N] [--parallel P] [--seed S] [--min-kill-ms A] [--max-kill-ms B] [--keep] [--app DLL]
               start the game in a child process on a seeded play-through and SIGKILL it at a random moment,
-              N times; then check the data folder (loads, nothing durable lost or older, no negative count)
+              N times; then check the data folder (loads, nothing durable lost or older, no negative count);
+              with --app, the built app (src/App/bin/.../peel-and-place.dll) on a seeded script is killed instead
       steps   [--saves N] [--parallel P] [--seed S]
               the deterministic pass: for each save 1..N and each save step in turn, a child kills itself right
               after that step; the folder must load as exactly the old or the new state

@@ -44,21 +44,23 @@ public sealed class AppKillTests : IDisposable
         return null;
     }
 
+    // Every button is tapped where it stands (a level card, hint, freeze, home) rather than by name, so a renamed
+    // or covered button never ends the play-through early.
     const string Script = """
         {"wait": 1}
-        {"tap": "level_btn"}
+        {"tap": [285, 1390]}
         {"wait": 6.5}
-        {"tap": "Hint Button"}
+        {"tap": [100, 1718]}
         {"drag": {"from": [124, 170], "to": [124, 420], "seconds": 0.1}}
         {"drag": {"from": [124, 420], "to": [540, 1000], "seconds": 0.3}}
         {"wait": 1}
-        {"tap": "Home Top Button"}
+        {"tap": [72, 1844]}
         {"wait": 2}
-        {"tap": "level_btn"}
+        {"tap": [285, 1390]}
         {"wait": 6.5}
-        {"tap": "Freeze Button"}
+        {"tap": [980, 1718]}
         {"wait": 1}
-        {"tap": "Home Top Button"}
+        {"tap": [72, 1844]}
         {"wait": 2}
         """;
 

@@ -15,9 +15,15 @@ public static class KillCommand
         int parallel = args.Int("parallel", Math.Max(1, Environment.ProcessorCount - 2));
         int maxKillMs = args.Int("max-kill-ms", 9000), minKillMs = args.Int("min-kill-ms", 300);
         bool keep = args.Flag("keep");
+        string? app = args.Text("app");
         args.RejectUnknown();
         PeelPlace.Engine.Log.WriteToConsole = false;
         if (trials < 1 || parallel < 1 || minKillMs < 0 || maxKillMs <= minKillMs) throw new ArgumentException("bad counts or times");
+        if (app != null)
+        {
+            if (!File.Exists(app)) throw new ArgumentException($"--app {app}: no such file (build src/App first)");
+            return AppKillRun.Run(Path.GetFullPath(app), trials, parallel, seed, minKillMs, maxKillMs);
+        }
 
         string root = Directory.CreateTempSubdirectory("peel-kill-").FullName;
         string self = typeof(KillCommand).Assembly.Location;
