@@ -17,26 +17,34 @@ internal static class LevelArtComposer
     public static LevelArt Compose(LevelDefinition level, IProgress<float>? progress = null, CancellationToken cancel = default)
     {
         int width = level.Picture.Width, height = level.Picture.Height;
-        var board = ScenePainter.Paint(level.Theme, width, height, level.Seed);
-        progress?.Report(0.4f);
+        // The backdrop, the decorations' die-cuts and the stickers' pictures do not depend on one another: they are
+        // painted side by side on the pool's threads, then put together in order.
+        var parallel = new ParallelOptions { CancellationToken = cancel };
+        var backdrop = Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
+        var decorCuts = new PixelImage[level.Decor.Count];
+        Parallel.For(0, level.Decor.Count, parallel, i => decorCuts[i] = StickerArt.DieCut(Shaped(level.Decor[i])));
 
-        foreach (var decor in level.Decor)
+        var sets = new StickerPictures[level.Stickers.Count];
+        int done = 0;
+        // A badge painter holds its own font, so each thread gets one.
+        Parallel.For(0, level.Stickers.Count, parallel, NumberBadge.Create, (i, _, badge) =>
+        {
+            sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
+            progress?.Report(0.55f * Interlocked.Increment(ref done) / level.Stickers.Count);
+            return badge;
+        }, _ => { });
+
+        var board = backdrop.GetAwaiter().GetResult();
+        progress?.Report(0.6f);
+        for (int i = 0; i < level.Decor.Count; i++)
         {
             cancel.ThrowIfCancellationRequested();
-            var shaped = Shaped(decor);
-            PixelOps.BlitCentred(board, StickerArt.DieCut(shaped), width / 2f + decor.X, height / 2f - decor.Y);
+            var decor = level.Decor[i];
+            PixelOps.BlitCentred(board, decorCuts[i], width / 2f + decor.X, height / 2f - decor.Y);
         }
-        progress?.Report(0.55f);
+        progress?.Report(0.8f);
 
-        var badge = NumberBadge.Create();
-        var stickers = new List<StickerPictures>(level.Stickers.Count);
-        for (int i = 0; i < level.Stickers.Count; i++)
-        {
-            cancel.ThrowIfCancellationRequested();
-            stickers.Add(StickerSet(Shaped(level.Stickers[i]), i + 1, badge));
-            progress?.Report(0.55f + 0.35f * (i + 1) / level.Stickers.Count);
-        }
-
+        var stickers = new List<StickerPictures>(sets);
         var finished = PixelOps.Copy(board);
         for (int i = 0; i < level.Stickers.Count; i++)
         {
