@@ -54,7 +54,14 @@ public static class ArtTiming
             var def = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(level, false, index);
             var art = def.Prepare(new Progress<float>(), default);
             double whole = sw.Elapsed.TotalMilliseconds;
-            Console.WriteLine($"{level.Id}: backdrop {paint:F1} ms, decor die-cuts (unscaled) {decor:F1} ms ({level.Decor.Count}), sticker sets (unscaled) {stickers:F1} ms ({level.Stickers.Count}), whole Prepare {whole:F1} ms; board {board.Width}x{board.Height}");
+            using var runtime = new PeelPlace.Engine.Runtime();
+            PeelPlace.Engine.UiSystem.Install(runtime);
+            sw.Restart();
+            runtime.Lifecycle.BeginBatch();
+            def.Build(runtime.Scenes.ActiveScene, art);
+            runtime.Lifecycle.EndBatch();
+            double build = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"{level.Id}: backdrop {paint:F1} ms, decor die-cuts (unscaled) {decor:F1} ms ({level.Decor.Count}), sticker sets (unscaled) {stickers:F1} ms ({level.Stickers.Count}), whole Prepare {whole:F1} ms, Build {build:F1} ms; board {board.Width}x{board.Height}");
         }
     }
 }
@@ -83,5 +90,35 @@ public static class StartupParts
         var thumbs = new PeelPlace.Game.Scenes.Home.LevelThumbnail[catalog.Regular.Count];
         System.Threading.Tasks.Parallel.For(0, catalog.Regular.Count, i => thumbs[i] = PeelPlace.Game.Scenes.Home.LevelThumbnails.For(catalog.Regular[i]));
         Mark($"{catalog.Regular.Count} thumbnails (parallel)");
+    }
+}
+
+/// <summary>Developer aid: a digest of painted pictures, to check that a change to the painter leaves them alike.</summary>
+public static class PaintDigest
+{
+    public static void Run()
+    {
+        var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
+        using var sha = System.Security.Cryptography.SHA256.Create();
+        var all = new List<byte>();
+        foreach (var level in catalog.Regular.Take(20))
+        {
+            var def = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(level, false, 0);
+            var art = def.Prepare(new Progress<float>(), default)!;
+            foreach (var p in art.GetType().GetProperties())
+            {
+                var v = p.GetValue(art);
+                if (v is PeelPlace.Engine.PixelImage img) all.AddRange(sha.ComputeHash(img.Rgba));
+                if (v is System.Collections.IEnumerable list && v is not string)
+                    foreach (var s in list)
+                        foreach (var q in s.GetType().GetProperties())
+                            if (q.GetValue(s) is PeelPlace.Engine.PixelImage i2) all.AddRange(sha.ComputeHash(i2.Rgba));
+            }
+            var thumb = PeelPlace.Game.Scenes.Home.LevelThumbnails.For(level);
+            all.AddRange(sha.ComputeHash(thumb.Unlocked.texture.Pixels!.Rgba));
+        }
+        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.FlowArt.Meadow.texture.Pixels!.Rgba));
+        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.FlowArt.DieCutSticker("frog").texture.Pixels!.Rgba));
+        Console.WriteLine("digest " + Convert.ToHexString(sha.ComputeHash(all.ToArray())));
     }
 }

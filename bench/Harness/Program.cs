@@ -47,6 +47,7 @@ if (what == "diag")
 }
 if (what == "art") ArtTiming.Level(int.Parse(args[1]));
 if (what == "startup-parts") StartupParts.Run();
+if (what == "paint-digest") PaintDigest.Run();
 
 if (what == "busy-check")
 {

@@ -15,19 +15,32 @@ public static class Soak
     {
         var timed = new TimedPlatform(new HeadlessPlatform());
         var samples = new List<double>();
-        timed.FrameTimed = (total, cpu, drawn) => samples.Add(total);
+        var slowest = new List<(double ms, string what)>();
+        GameRig? rigRef = null;
+        string lastScene = "";
+        timed.FrameTimed = (total, cpu, drawn) =>
+        {
+            samples.Add(total);
+            string scene = rigRef?.SceneName ?? "";
+            if (total > 16) slowest.Add((total, scene != lastScene ? $"{scene} came in" : scene));
+            lastScene = scene;
+        };
         using var rig = new GameRig(seed: seed, prepareOnMainThread: false, platform: timed);
+        rigRef = rig;
         var monkey = new Monkey(rig, seed);
         if (!new LevelDriver(rig).ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         samples.Clear();
-        long frames = (long)(minutes * 60 * 60);
-        while (rig.Host.FrameIndex < frames)
+        slowest.Clear();
+        long end = rig.Host.FrameIndex + (long)(minutes * 60 * 60);
+        while (rig.Host.FrameIndex < end)
         {
             // While a scene is prepared on the worker, frames would spin by the thousand: let it work.
             if (rig.Runtime.Scenes.IsLoading) Thread.Sleep(1);
             monkey.Act();
         }
         string note = $"{minutes:0.#} minutes of game time, {samples.Count} frames, {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F3} ms, 99th percentile {Stats.Percentile(samples, 99):F3} ms";
+        var worst = slowest.OrderByDescending(w => w.ms).Take(3).ToList();
+        if (worst.Count > 0) note += "; slowest: " + string.Join(", ", worst.Select(w => $"{w.ms:F1} ms ({w.what})"));
         yield return Row.AtMost("soak (headless)", "slowest frame's cost", Stats.Max(samples), 33, "ms", note);
     }
 
