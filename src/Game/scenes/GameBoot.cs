@@ -29,6 +29,10 @@ public static class GameBoot
         scenes.Register(new StartSceneDefinition(LevelsOf(catalog), startInstallers));
         scenes.Register(new HomeSceneDefinition(catalog.Regular, homeInstallers));
         foreach (var level in LevelSceneDefinition.ForCatalog(catalog)) scenes.Register(level);
+        // The home cards' pictures are painted on the pool while the start scene comes in; the home scene's
+        // preparation then finds them made (or waits for the ones still being painted).
+        var regular = catalog.Regular;
+        _ = Task.Run(() => Parallel.ForEach(regular, level => LevelThumbnails.For(level)));
         scenes.LoadSceneAsync(StartSceneDefinition.SceneName);
     }
 

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Scenes.Kit;
 
 namespace PeelPlace.Game.Scenes.Start;
@@ -21,9 +22,14 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
     {
         // Decode what the overlay shows while the loader is not yet up.
         Fonts.Load();
-        _ = Content.GameAssets.Icon("app-icon");
-        _ = FlowArt.Meadow;
-        foreach (var d in LoadingOverlay.Decorations) _ = FlowArt.DieCutSticker(d.sticker);
+        // Side by side on the pool's threads: each picture and sound is made once and cached, whichever thread makes
+        // it. The sound effects are the ones the audio objects of this scene are given when it is built.
+        Parallel.Invoke(
+            new ParallelOptions { CancellationToken = cancel },
+            () => _ = Content.GameAssets.Icon("app-icon"),
+            () => _ = FlowArt.Meadow,
+            () => Parallel.ForEach(LoadingOverlay.Decorations, d => _ = FlowArt.DieCutSticker(d.sticker)),
+            () => Parallel.ForEach(Enum.GetValues<SoundEffect>(), effect => _ = SoundLibrary.Effect(effect)));
         progress.Report(1f);
         return null;
     }
