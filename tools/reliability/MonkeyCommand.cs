@@ -22,31 +22,33 @@ public static class MonkeyCommand
         var clock = Stopwatch.StartNew();
         for (int r = 0; r < runs; r++)
         {
-            int runSeed = seed + r;
             string folder = Directory.CreateTempSubdirectory("peel-monkey-").FullName;
-            using var game = new HeadlessGame(runSeed, new FilePreferenceStore(folder), folder, render: render);
-            if (!game.Boot()) { Console.WriteLine($"seed {runSeed}: the game did not reach the home screen"); failed++; continue; }
-            var monkey = new Monkey(game, runSeed);
-            var run = Stopwatch.StartNew();
-            bool kept = monkey.Run(inputs);
-            frames += game.Runtime.Clock.frameCount;
-            var census = monkey.Checker.CheckDeep();
-            Console.WriteLine($"seed {runSeed}: {monkey.Inputs} inputs, {game.Runtime.Clock.frameCount} frames, {run.Elapsed.TotalSeconds:0} s; " +
-                $"scenes {string.Join(", ", monkey.ScenesSeen.Order())}; {monkey.Checker.ScenesUnloaded} unloads; {monkey.ClockJumps} clock jumps");
-            Console.WriteLine("  screens: " + string.Join(", ", monkey.ScreensSeen.Order()));
-            Console.WriteLine("  inputs: " + string.Join(", ", monkey.Counts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
-            Console.WriteLine("  at the end: " + census);
-            if (!kept)
-            {
-                failed++;
-                Console.WriteLine("  BROKEN:");
-                foreach (var v in monkey.Checker.Violations) Console.WriteLine("    " + v);
-                Console.WriteLine("  last inputs: " + monkey.Recent);
-            }
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            try { if (!RunOne(seed + r, inputs, render, folder, ref frames)) failed++; }
+            finally { try { Directory.Delete(folder, recursive: true); } catch (IOException) { } }
         }
         Console.WriteLine($"monkey: {runs} runs, {runs - failed} kept every invariant, {failed} broke one; {frames} frames in {clock.Elapsed.TotalSeconds:0} s");
         return failed == 0 ? 0 : 1;
+    }
+
+    static bool RunOne(int runSeed, int inputs, bool render, string folder, ref long frames)
+    {
+        using var game = new HeadlessGame(runSeed, new FilePreferenceStore(folder), folder, render: render);
+        if (!game.Boot()) { Console.WriteLine($"seed {runSeed}: the game did not reach the home screen"); return false; }
+        var monkey = new Monkey(game, runSeed);
+        var run = Stopwatch.StartNew();
+        bool kept = monkey.Run(inputs);
+        frames += game.Runtime.Clock.frameCount;
+        var census = monkey.Checker.CheckDeep();
+        Console.WriteLine($"seed {runSeed}: {monkey.Inputs} inputs, {game.Runtime.Clock.frameCount} frames, {run.Elapsed.TotalSeconds:0} s; " +
+            $"scenes {string.Join(", ", monkey.ScenesSeen.Order())}; {monkey.Checker.ScenesUnloaded} unloads; {monkey.ClockJumps} clock jumps");
+        Console.WriteLine("  screens: " + string.Join(", ", monkey.ScreensSeen.Order()));
+        Console.WriteLine("  inputs: " + string.Join(", ", monkey.Counts.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+        Console.WriteLine("  at the end: " + census);
+        if (kept) return true;
+        Console.WriteLine("  BROKEN:");
+        foreach (var v in monkey.Checker.Violations) Console.WriteLine("    " + v);
+        Console.WriteLine("  last inputs: " + monkey.Recent);
+        return false;
     }
 
     static int RunInChildren(int inputs, int seed, int runs, int parallel, bool render)
