@@ -13,15 +13,15 @@ public static class GameLauncher
     public static int Run(AppOptions options)
     {
         string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"peel-and-place: the data folder {dataDir} cannot be created: {ex.Message}");
-            return 73;
-        }
         // The terminal shows warnings and errors; everything goes to the log file. PEELPLACE_LOG=info shows more.
         Log.ConsoleLevel = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable("PEELPLACE_LOG"), true, out var level) ? level : LogLevel.Warning;
-        Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
+        if (DataFolder.Check(dataDir) is { } problem)
+        {
+            // The game still plays; each part that writes would otherwise warn on its own.
+            Console.Error.WriteLine($"peel-and-place: {problem}; progress will not be saved this time");
+            Log.ConsoleLevel = LogLevel.None;
+        }
+        else Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"starting; data folder {dataDir}");
         if (options.Seed is { } seed) RandomSource.InitState(seed);
         if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
@@ -46,6 +46,7 @@ public static class GameLauncher
         }
 
         using var host = new GameHost(platform);
+        using var stopOnSignal = QuitSignals.Install(host.Runtime);
         if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
         UiSystem.Install(host.Runtime);
         var renderer = new UiRenderer();

@@ -10,7 +10,7 @@ internal static class RaylibWindow
     /// <summary>Opens the window; returns its windowed size and place (what full screen goes back to).</summary>
     public static unsafe WindowState Open(DesktopOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings repeat what our log says in one line
         // Hidden until it has its real size and place. AlwaysRun: raylib would otherwise block inside its event
         // poll while minimized, and the loop has to keep running (music, reminders) at the background rate.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow |

@@ -1,6 +1,6 @@
 namespace PeelPlace.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error, None /* as a threshold: nothing at all */ }
 
 /// <summary>
 /// Developer log: lines go to stderr and, once a file is attached, to a log file.

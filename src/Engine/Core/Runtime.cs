@@ -45,7 +45,11 @@ public sealed class Runtime : IDisposable
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
-    public bool QuitRequested { get; internal set; }
+    public bool QuitRequested { get => quitRequested; internal set => quitRequested = value; }
+    volatile bool quitRequested;
+
+    /// <summary>Asks the host to end its loop after the current frame; safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     public bool IsPaused { get; private set; }
 

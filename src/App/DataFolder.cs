@@ -1,0 +1,22 @@
+namespace PeelPlace.App;
+
+/// <summary>Whether the data folder can hold the game's files: created if missing, then a probe file written.</summary>
+public static class DataFolder
+{
+    /// <summary>Null when the folder is usable, else what is wrong with it, for the player.</summary>
+    public static string? Check(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"the data folder {folder} cannot be written ({ex.Message})";
+        }
+    }
+}
