@@ -81,6 +81,24 @@ public static class StartupParts
         Mark("fonts");
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
         Mark("level catalog");
+        var all = new PeelPlace.Game.Scenes.Start.StartSceneDefinition(PeelPlace.Game.Scenes.GameBoot.LevelsOf(catalog)).Installers;
+        var start = new PeelPlace.Game.Scenes.Start.StartSceneDefinition(PeelPlace.Game.Scenes.GameBoot.LevelsOf(catalog), []);
+        Mark("start scene definition (installers found)");
+        var prepared = start.Prepare(new Progress<float>(), default);
+        Mark("start scene Prepare");
+        PeelPlace.Engine.PreferenceStore.Current = new PeelPlace.Engine.MemoryPreferenceStore();
+        runtime.Lifecycle.BeginBatch();
+        start.Build(runtime.Scenes.ActiveScene, prepared);
+        Mark("start scene Build without installers");
+        foreach (var installer in all)
+        {
+            installer.Install(runtime.Scenes.ActiveScene);
+            Mark($"  installer {installer.GetType().Name}");
+        }
+        runtime.Lifecycle.EndBatch();
+        Mark("start scene awake and enable");
+        runtime.Step(1f / 60);
+        Mark("first frame (starts)");
         _ = PeelPlace.Game.Content.GameAssets.Icon("app-icon");
         Mark("app icon");
         _ = PeelPlace.Game.Scenes.FlowArt.Meadow;

@@ -1,6 +1,8 @@
 using PeelPlace.Bench;
 
-// peel-bench [all|frame|alloc|scene|start|memory|background|soak|render|diag|art N] [options]; see bench/README.md.
+// peel-bench [all|frame|alloc|scene|memory|start|render|background|soak] [--soak-minutes M] [--background-seconds S]
+//            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest,
+//            busy-check. See bench/README.md.
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
 if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);
 
@@ -11,10 +13,18 @@ double Option(string name, double fallback)
 }
 double soakMinutes = Option("--soak-minutes", 2.5);
 double backgroundSeconds = Option("--background-seconds", 60);
+string? OptionText(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+string label = OptionText("--label") is { } l ? $" ({l})" : "";
+
 
 var report = new Report();
 string what = args.Length > 0 ? args[0] : "all";
 bool Wants(string name) => what == "all" || what == name;
+if (what is "all") Console.Error.WriteLine($"machine: {Machine.Describe()}");
 
 if (Wants("frame")) report.AddRange(FrameCost.Run(rounds: 24));
 if (Wants("alloc")) report.AddRange(Allocations.Run());
@@ -22,8 +32,8 @@ if (Wants("scene")) report.AddRange(SceneChange.Run(loads: 8));
 if (Wants("memory")) report.AddRange(Memory.Run(levels: args.Contains("--short") ? 12 : 100));
 if (Wants("start"))
 {
-    report.AddRange(ColdStart.Run(starts: 7, window: false));
-    report.AddRange(ColdStart.Run(starts: 7, window: true));
+    report.AddRange(ColdStart.Run(starts: 7, window: false, label));
+    report.AddRange(ColdStart.Run(starts: 7, window: true, label));
 }
 if (Wants("render")) report.AddRange(WindowChild.Run("render"));
 if (Wants("background")) report.AddRange(WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -57,5 +67,8 @@ if (what == "busy-check")
     Console.WriteLine($"busy: {BusyLevel.Enter(rig, level)} {BusyLevel.Describe(rig)}");
 }
 
+for (int i = 0; i < args.Length - 1; i++)
+    if (args[i] == "--include" && File.Exists(args[i + 1])) foreach (var row in Report.ReadJson(args[i + 1])) report.Add(row);
+if (OptionText("--json") is { } json) report.WriteJson(json);
 if (report.Rows.Count > 0) Console.WriteLine(report.Table());
 return report.AllPassed ? 0 : 1;

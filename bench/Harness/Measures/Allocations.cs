@@ -85,9 +85,9 @@ public static class Allocations
 
         // The load (the card press to the level's first frame) is a scene change, measured on its own; the level
         // runs from its first frame, the opening, to the claim.
-        long loadBefore = rig.FrameBytes;
+        long loadBefore = GC.GetTotalAllocatedBytes(precise: true);
         bool entered = level.EnterLevel(BusyLevel.LevelIndex);
-        long loadBytes = rig.FrameBytes - loadBefore;
+        long loadBytes = GC.GetTotalAllocatedBytes(precise: true) - loadBefore;
         long startFrame = rig.Host.FrameIndex;
         int gen2 = GC.CollectionCount(2);
         long before = rig.FrameBytes;
@@ -103,7 +103,7 @@ public static class Allocations
         yield return Row.AtMost("allocation", $"whole level 19, {who}: average per frame", bytes / (double)frames, 256, "B", note);
         yield return Row.AtMost("allocation", $"whole level 19, {who}: gen-2 collections", collections, 0, "");
         yield return Row.Info("allocation", $"level 19 scene load (card press to first frame), {who}", loadBytes / 1048576.0, "MB",
-            "the picture, the stickers' pictures and their die-cuts painted for the level");
+            "every thread: the picture, the stickers' pictures and their die-cuts painted for the level");
     }
 
     static string TopTypes(AllocationSampler sampler)

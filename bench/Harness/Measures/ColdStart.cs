@@ -17,9 +17,9 @@ public static class ColdStart
 {
     public const string ChildCommand = "start-child";
 
-    public static IEnumerable<Row> Run(int starts, bool window)
+    public static IEnumerable<Row> Run(int starts, bool window, string label = "")
     {
-        string mode = window ? "window under xvfb-run" : "headless";
+        string mode = (window ? "window under xvfb-run" : "headless") + label;
         if (window && !DisplayCheck.HasDisplay())
         {
             yield return Row.NotMeasured("cold start", $"{mode}: process start to the home list drawn", "≤ 700 ms", "no display (run under xvfb-run)");

@@ -19,16 +19,21 @@ public static class WindowChild
             yield return Row.NotMeasured("window", what, "", "no display: run under xvfb-run");
             yield break;
         }
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Command);
         info.ArgumentList.Add(what);
         foreach (var e in extra) info.ArgumentList.Add(e);
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the window child did not start");
+        // The sound library's complaints about a display without a sound card are noise here; kept for a failure.
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        child.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
+        child.BeginErrorReadLine();
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("ROWS ", StringComparison.Ordinal));
         if (line == null)
         {
+            foreach (var e in errors.TakeLast(15)) Console.Error.WriteLine($"    {what}: {e}");
             yield return Row.NotMeasured("window", what, "", $"the child failed (exit {child.ExitCode})");
             yield break;
         }
