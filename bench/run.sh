@@ -32,4 +32,9 @@ fi
 echo "ReadyToRun start-up..." >&2
 bench/out/r2r/peel-bench start --label "ReadyToRun publish" --json bench/out/start-r2r.json >/dev/null || true
 echo "frame loop and whole-process measures..." >&2
+set +e
 bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --include bench/out/start-r2r.json --json bench/out/results.json
+status=$?
+echo
+echo "The README's table of these results: bench/Harness/bin/Release/net10.0/peel-bench markdown bench/out/results.json" >&2
+exit $status

@@ -5,6 +5,14 @@ using PeelPlace.Bench;
 //            busy-check. See bench/README.md.
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
 if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);
+if (args.Length > 1 && args[0] == "markdown")
+{
+    // The README's table from a run's rows.
+    var rows = new Report { Quiet = true };
+    foreach (var row in Report.ReadJson(args[1])) rows.Add(row);
+    Console.Out.Write(rows.Markdown());
+    return 0;
+}
 
 double Option(string name, double fallback)
 {

@@ -40,10 +40,12 @@ public sealed class Report
 
     public IReadOnlyList<Row> Rows => rows;
 
+    public bool Quiet { get; init; }
+
     public void Add(Row row)
     {
         rows.Add(row);
-        Console.Error.WriteLine($"  {row.Area}: {row.Figure} = {row.ValueText} (budget {row.Budget}) {row.Verdict} {row.Note}");
+        if (!Quiet) Console.Error.WriteLine($"  {row.Area}: {row.Figure} = {row.ValueText} (budget {row.Budget}) {row.Verdict} {row.Note}");
     }
 
     public void AddRange(IEnumerable<Row> more) { foreach (var r in more) Add(r); }
