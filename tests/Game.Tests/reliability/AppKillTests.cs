@@ -62,6 +62,8 @@ public sealed class AppKillTests : IDisposable
         {"wait": 1}
         {"tap": [72, 1844]}
         {"wait": 2}
+        # headless frames run much faster than real time: idle long enough that every run meets its kill
+        {"wait": 3000}
         """;
 
     [SkippableFact]
