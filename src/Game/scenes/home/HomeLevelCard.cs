@@ -51,8 +51,13 @@ public static class HomeLevelCard
         var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(196, 72), new Vector2(Size.X / 2 - 24 - 98, rowY), Palette.Sand, 36);
         timer.raycastTarget = false;
         UiKit.Icon(timer.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-60, 0));
+        var noTimeYet = UiKit.Label(timer.transform, "NoTimeYet", "--:--", 38, Palette.Indigo.WithAlpha(0.35f),
+            new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
         item.level_finishtime_txt = UiKit.Label(timer.transform, "level_finishtime_txt", "", 38, Palette.Indigo,
             new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
+        var hint = timer.gameObject.AddComponent<ShownWhileEmpty>();
+        hint.source = item.level_finishtime_txt;
+        hint.shown = noTimeYet.gameObject;
         item.timer_bg_go = timer.gameObject;
         return item;
     }
