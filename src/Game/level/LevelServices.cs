@@ -47,9 +47,6 @@ public static class LevelServices
     /// <summary>Opens the shop held by the given fresh copy of the shop template.</summary>
     public static Action<GameObject>? OpenShop;
 
-    public const string HintFreeRvPlacement = "hint_free_rv_btn";
-    public const string FreezeFreeRvPlacement = "freeze_free_rv_btn";
-
     /// <summary>Unwires every hook (tests, and a clean slate before the start scene wires them).</summary>
     public static void Reset()
     {

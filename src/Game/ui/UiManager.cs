@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Services;
 using PeelPlace.Game.Level;
 
 namespace PeelPlace.Game.Ui;
@@ -165,7 +166,7 @@ public sealed partial class UiManager : MonoBehaviour
         if (GameUsedValues.GetCurrentHint() <= 0)
         {
             LevelServices.DesignEvent("hint_free_rv");
-            LevelServices.RewardedVideo(LevelServices.HintFreeRvPlacement, () =>
+            LevelServices.RewardedVideo(RvConstants.hintfreervbtn, () =>
             {
                 GameUsedValues.AddHint(1);
                 if (IsAlive) UpdatePowersValues();
@@ -184,7 +185,7 @@ public sealed partial class UiManager : MonoBehaviour
         if (GameUsedValues.GetCurrentFreeze() <= 0)
         {
             LevelServices.DesignEvent("freeze_free_rv");
-            LevelServices.RewardedVideo(LevelServices.FreezeFreeRvPlacement, () =>
+            LevelServices.RewardedVideo(RvConstants.freezefreervbtn, () =>
             {
                 GameUsedValues.AddFreeze(1);
                 if (IsAlive) UpdatePowersValues();
