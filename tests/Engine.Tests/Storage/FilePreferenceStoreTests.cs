@@ -136,13 +136,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SlowSaveWarning = TimeSpan.Zero;
         store.SetInt("v", 1);
         store.Save();
-        Assert.Contains(log.At(LogLevel.Warning), l => l.Contains("slow disk") && l.Contains(store.FilePath));
+        Assert.Contains(log.SlowDiskNotices(), l => l.Contains("slow disk") && l.Contains(store.FilePath));
 
         var quick = Open();
         quick.SlowSaveWarning = TimeSpan.FromHours(1);
         quick.SetInt("v", 2);
         quick.Save();
-        Assert.Single(log.At(LogLevel.Warning));
+        Assert.Single(log.SlowDiskNotices()); // the quick store's save added no notice
     }
 
     [Fact]

@@ -37,7 +37,14 @@ public sealed class LogCapture : IDisposable
 
     public List<(LogLevel Level, string Line)> Lines { get; } = new();
 
-    public List<string> At(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Line).ToList();
+    /// <summary>Lines at <paramref name="level"/>, without slow-disk notices: those depend on how busy the machine is
+    /// (any store's save may cross the threshold), so tests that count warnings leave them out.</summary>
+    public List<string> At(LogLevel level) => Lines.Where(l => l.Level == level && !IsSlowDiskNotice(l.Line)).Select(l => l.Line).ToList();
+
+    /// <summary>The slow-disk notices, for the test of that notice.</summary>
+    public List<string> SlowDiskNotices() => Lines.Where(l => l.Level == LogLevel.Warning && IsSlowDiskNotice(l.Line)).Select(l => l.Line).ToList();
+
+    static bool IsSlowDiskNotice(string line) => line.Contains("(slow disk)", StringComparison.Ordinal);
 
     public void Dispose()
     {
