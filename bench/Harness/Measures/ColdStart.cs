@@ -73,6 +73,7 @@ public static class ColdStart
         var clock = Stopwatch.StartNew();
         void Mark(string what) { if (trace) Console.Error.WriteLine($"  {clock.Elapsed.TotalMilliseconds,7:F1} ms  {what}"); }
         Mark($"main (process started {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms ago)");
+        PeelPlace.Game.Scenes.GameWarmUp.Begin(); // as the App's first line
         var (options, code) = CommandLine.Parse(args);
         Mark("command line");
         if (options == null) return code;

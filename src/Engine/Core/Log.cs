@@ -3,7 +3,7 @@ namespace PeelPlace.Engine;
 public enum LogLevel { Debug, Info, Warning, Error, None /* as a threshold: nothing at all */ }
 
 /// <summary>
-/// Developer log: lines go to stderr and, once a file is attached, to a log file.
+/// Developer log: lines go to stderr and to a log file once one is attached (with the lines logged before it).
 /// Nothing here is ever shown to the player. Safe to call from any thread.
 /// </summary>
 public static class Log
@@ -11,6 +11,11 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? file;
     static readonly List<Action<LogLevel, string>> listeners = new();
+    // Lines logged while no file is attached, written to the next file attached: work that starts with the process
+    // (on the pool, while the program still reads its command line) must still reach the log file. The oldest lines
+    // are kept when there are more.
+    static readonly List<string> unfiled = new();
+    const int UnfiledLimit = 256;
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
@@ -29,6 +34,8 @@ public static class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file?.Dispose();
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                foreach (string line in unfiled) file.WriteLine(line);
+                unfiled.Clear();
             }
             catch (Exception e)
             {
@@ -63,7 +70,11 @@ public static class Log
         {
             string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
             if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
-            try { file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+            if (file != null)
+            {
+                try { file.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+            }
+            else if (unfiled.Count < UnfiledLimit) unfiled.Add(line);
             foreach (var l in listeners) l(level, message);
         }
     }

@@ -15,7 +15,7 @@ namespace PeelPlace.Game.Scenes;
 public static class GameBoot
 {
     /// <summary>With the shipped levels of the assets folder and every installer of the game.</summary>
-    public static void Install(Runtime runtime) => Install(runtime, LevelCatalog.Load(GameAssets.Root));
+    public static void Install(Runtime runtime) => Install(runtime, GameWarmUp.Catalog());
 
     /// <param name="startInstallers">what the start scene adds; null: every start-scene installer of the game</param>
     /// <param name="homeInstallers">what the home scene adds; null: every home-scene installer of the game</param>
@@ -31,8 +31,7 @@ public static class GameBoot
         foreach (var level in LevelSceneDefinition.ForCatalog(catalog)) scenes.Register(level);
         // The home cards' pictures are painted on the pool while the start scene comes in; the home scene's
         // preparation then finds them made (or waits for the ones still being painted).
-        var regular = catalog.Regular;
-        _ = Task.Run(() => Parallel.ForEach(regular, level => LevelThumbnails.For(level)));
+        GameWarmUp.StartCards(catalog);
         scenes.LoadSceneAsync(StartSceneDefinition.SceneName);
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace PeelPlace.Game.Content.Levels;
 
@@ -20,18 +19,6 @@ public sealed record LevelDefinition(
     /// <summary>The difficulty labels a level may carry, easiest first.</summary>
     public static IReadOnlyList<string> DifficultyLabels { get; } = ["easy", "medium", "hard", "expert"];
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        // A misspelt or forgotten field is a mistake in the file, not a default.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
-
     /// <summary>Reads a level file; throws <see cref="LevelFileException"/> naming the file and the cause.</summary>
     public static LevelDefinition Load(string path)
     {
@@ -48,7 +35,7 @@ public sealed record LevelDefinition(
     public static LevelDefinition Parse(string json, string sourceName)
     {
         LevelDefinition? level;
-        try { level = JsonSerializer.Deserialize<LevelDefinition>(json, Options); }
+        try { level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDefinition); }
         catch (JsonException ex)
         {
             throw new LevelFileException(sourceName, $"is not a valid level ({ex.Message})", ex);
@@ -56,5 +43,5 @@ public sealed record LevelDefinition(
         return level ?? throw new LevelFileException(sourceName, "holds null instead of a level");
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, LevelJsonContext.Default.LevelDefinition);
 }

@@ -20,18 +20,25 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
-        // Decode what the overlay shows while the loader is not yet up.
+        MakeAssets(cancel);
+        progress.Report(1f);
+        return null;
+    }
+
+    /// <summary>
+    /// Makes what this scene shows and gives its objects: the fonts, the overlay's pictures and the sound effects.
+    /// Side by side on the pool's threads; each picture and sound is made once and cached, whichever thread makes it,
+    /// so a call while another is under way waits for the same work instead of repeating it.
+    /// </summary>
+    public static void MakeAssets(CancellationToken cancel = default)
+    {
         Fonts.Load();
-        // Side by side on the pool's threads: each picture and sound is made once and cached, whichever thread makes
-        // it. The sound effects are the ones the audio objects of this scene are given when it is built.
         Parallel.Invoke(
             new ParallelOptions { CancellationToken = cancel },
             () => _ = Content.GameAssets.Icon("app-icon"),
             () => _ = FlowArt.Meadow,
             () => Parallel.ForEach(LoadingOverlay.Decorations, d => _ = FlowArt.DieCutSticker(d.sticker)),
             () => Parallel.ForEach(Enum.GetValues<SoundEffect>(), effect => _ = SoundLibrary.Effect(effect)));
-        progress.Report(1f);
-        return null;
     }
 
     public override void Build(Scene scene, object? prepared)

@@ -1,0 +1,56 @@
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Scenes.Home;
+using PeelPlace.Game.Scenes.Start;
+
+namespace PeelPlace.Game.Scenes;
+
+/// <summary>
+/// Starts the first screens' work on the pool as soon as the process is up: the level files, the start scene's
+/// pictures and sounds, then the home cards' pictures. The program begins it before it parses its command line and
+/// opens its window, so that work runs while those do instead of after them. Everything it makes is cached where
+/// the scenes look for it; <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog from here.
+/// </summary>
+public static class GameWarmUp
+{
+    static readonly object Gate = new();
+    static Task<LevelCatalog>? catalog;
+    static LevelCatalog? cardsStarted;
+
+    /// <summary>Starts the work once; later calls do nothing.</summary>
+    public static void Begin()
+    {
+        lock (Gate)
+        {
+            if (catalog != null) return;
+            catalog = Task.Run(() => LevelCatalog.Load(GameAssets.Root));
+        }
+        // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
+        // reports it as it would without a warm-up.
+        _ = Task.Run(() => StartSceneDefinition.MakeAssets());
+        _ = catalog.ContinueWith(t => StartCards(t.Result), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    /// <summary>The shipped levels: the warm-up's when it was begun (waiting for it), otherwise read now.</summary>
+    public static LevelCatalog Catalog()
+    {
+        Task<LevelCatalog>? started;
+        lock (Gate) started = catalog;
+        return started?.GetAwaiter().GetResult() ?? LevelCatalog.Load(GameAssets.Root);
+    }
+
+    /// <summary>
+    /// Starts painting every regular level's home-card pictures on the pool, once per catalog: a second start would
+    /// only hold pool threads waiting for the pictures the first is painting.
+    /// </summary>
+    internal static void StartCards(LevelCatalog levels)
+    {
+        lock (Gate)
+        {
+            if (ReferenceEquals(cardsStarted, levels)) return;
+            cardsStarted = levels;
+        }
+        _ = Task.Run(() => Parallel.ForEach(levels.Regular, level => LevelThumbnails.For(level)));
+    }
+}
