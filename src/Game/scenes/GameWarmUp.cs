@@ -7,7 +7,7 @@ namespace PeelPlace.Game.Scenes;
 
 /// <summary>
 /// Starts the first screens' work on the pool as soon as the process is up: the level files, the start scene's
-/// pictures and sounds, then the home cards' pictures. The program begins it before it parses its command line and
+/// pictures and sounds, the list of scene installers, the spin wheel's pictures, then the home cards' pictures. The program begins it before it parses its command line and
 /// opens its window, so that work runs while those do instead of after them. Everything it makes is cached where
 /// the scenes look for it; <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog from here.
 /// </summary>
@@ -28,6 +28,8 @@ public static class GameWarmUp
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
         _ = Task.Run(() => StartSceneDefinition.MakeAssets());
+        _ = Task.Run(InstallerDiscovery.ListTypes);
+        _ = Task.Run(Economy.WheelPictures.Warm);
         _ = catalog.ContinueWith(t => StartCards(t.Result), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }

@@ -34,13 +34,11 @@ public sealed record LevelDefinition(
     /// <summary>Parses level JSON; <paramref name="sourceName"/> names it in errors.</summary>
     public static LevelDefinition Parse(string json, string sourceName)
     {
-        LevelDefinition? level;
-        try { level = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelDefinition); }
-        catch (JsonException ex)
+        try { return LevelJsonReader.Read(json); }
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             throw new LevelFileException(sourceName, $"is not a valid level ({ex.Message})", ex);
         }
-        return level ?? throw new LevelFileException(sourceName, "holds null instead of a level");
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, LevelJsonContext.Default.LevelDefinition);

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace PeelPlace.Game.Content.Levels;
 
 /// <summary>
-/// The level file format's serializer, generated at compile time: the game reads 50 level files at start-up, and
-/// reflection-built serializers cost tens of milliseconds there in a fresh process.
+/// Writes the level file format (for tools and tests; the game reads levels with <see cref="LevelJsonReader"/>),
+/// generated at compile time. The options are the format's: what this writes, the reader reads back.
 /// </summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace PeelPlace.Game.Content.Levels;
 
 /// <summary>
@@ -11,12 +13,14 @@ public sealed record StickerPlacement(string Sticker, float X, float Y, float Sc
     public const float BaseSizeUnits = 256f;
 
     /// <summary>The longest side of the sticker as shown, in canvas units.</summary>
+    [JsonIgnore] // worked out, not part of the file format
     public float DisplaySizeUnits => BaseSizeUnits * Scale;
 
     /// <summary>
     /// The axis-aligned box that holds the sticker whatever its aspect: the rotated square of side
     /// <see cref="DisplaySizeUnits"/>, so two boxes that do not meet guarantee the stickers do not either.
     /// </summary>
+    [JsonIgnore]
     public PlacementBox Bounds
     {
         get

@@ -6,6 +6,12 @@ namespace PeelPlace.Game.Scenes;
 /// <summary>Finds the installers of a kind in the game assembly and runs them one by one.</summary>
 public static class InstallerDiscovery
 {
+    // The game assembly's types, listed once: listing them is the slow part of a search, and each scene searches.
+    static readonly Lazy<Type[]> GameTypes = new(() => LoadableTypes(typeof(InstallerDiscovery).Assembly).ToArray());
+
+    /// <summary>Lists the game assembly's types now (the start-up warm-up does it on the pool).</summary>
+    public static void ListTypes() => _ = GameTypes.Value;
+
     /// <summary>
     /// One instance of every concrete class of the game assembly implementing <typeparamref name="T"/> with a public
     /// parameterless constructor, sorted by <paramref name="order"/> and then by full type name.
@@ -13,7 +19,7 @@ public static class InstallerDiscovery
     public static IReadOnlyList<T> Find<T>(Func<T, int> order) where T : class
     {
         var found = new List<T>();
-        foreach (var type in LoadableTypes(typeof(InstallerDiscovery).Assembly))
+        foreach (var type in GameTypes.Value)
         {
             if (type.IsAbstract || type.IsInterface || !typeof(T).IsAssignableFrom(type)) continue;
             if (type.ContainsGenericParameters || type.GetConstructor(Type.EmptyTypes) == null) continue;

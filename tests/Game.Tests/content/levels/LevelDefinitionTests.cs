@@ -44,6 +44,11 @@ public sealed class LevelDefinitionTests : IDisposable
     [InlineData("a null text", """{"id":"a","title":null,"theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]}""")]
     [InlineData("a text where a number belongs", """{"id":"a","title":"t","theme":"farm","seed":"one","difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]}""")]
     [InlineData("a null list", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":null,"stickers":[]}""")]
+    [InlineData("a fraction where a whole number belongs", """{"id":"a","title":"t","theme":"farm","seed":1.5,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]}""")]
+    [InlineData("an unknown field in the picture", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200,"depth":3},"decor":[],"stickers":[]}""")]
+    [InlineData("a list where an object belongs", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":[1600,1200],"decor":[],"stickers":[]}""")]
+    [InlineData("a second value after the level", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600,"height":1200},"decor":[],"stickers":[]} {}""")]
+    [InlineData("a cut-off file", """{"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy","picture":{"width":1600""")]
     [InlineData("null", "null")]
     [InlineData("empty", "")]
     public void A_malformed_file_gives_an_error_naming_the_file(string fault, string content)
@@ -56,6 +61,28 @@ public sealed class LevelDefinitionTests : IDisposable
         Assert.Equal(path, error.FilePath);
         Assert.Contains(path, error.Message);
         Assert.False(string.IsNullOrWhiteSpace(error.Cause), fault);
+    }
+
+    [Fact]
+    public void Comments_and_trailing_commas_are_read_and_a_fault_names_its_line()
+    {
+        var level = LevelDefinition.Parse("""
+            // a comment before the level
+            {"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy",
+             "picture":{"width":1600,"height":1200,},
+             "decor":[], // none
+             "stickers":[{"sticker":"cow","x":1,"y":2,"scale":0.8,"rotation":0},],}
+            """, "memory");
+        Assert.Equal(new StickerPlacement("cow", 1, 2, 0.8f, 0), Assert.Single(level.Stickers));
+
+        var error = Assert.Throws<LevelFileException>(() => LevelDefinition.Parse("""
+            {"id":"a","title":"t","theme":"farm","seed":1,"difficulty":"easy",
+             "picture":{"width":1600,"height":1200},
+             "decor":[],
+             "stickers":[{"sticker":"cow","x":1,"y":2,"scael":0.8,"rotation":0}]}
+            """, "memory"));
+        Assert.Contains("'scael'", error.Cause);
+        Assert.Contains("line 4", error.Cause);
     }
 
     [Fact]
