@@ -1,36 +1,103 @@
+using System.Buffers;
+using System.Numerics;
+
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
 /// Separable box blur of a single-channel float image with running sums: the cost per pixel does not
 /// depend on the radius. Pixels outside the image count as zero, so shapes fade out at the border.
-/// Two or three passes look close to a Gaussian.
+/// Two or three passes look close to a Gaussian. The sums run down each column from the top, so the
+/// first k rows of the result depend only on the first k + passes·radius rows of the input: a caller
+/// that needs only the top rows may blur just that many rows and get them bit for bit.
 /// </summary>
 internal static class BoxBlur
 {
-    public static void Blur(float[] data, int width, int height, int radius, int passes = 2)
+    public const int Passes = 2;
+
+    public static void Blur(float[] data, int width, int height, int radius, int passes = Passes)
     {
         if (radius <= 0 || passes <= 0) return;
         if (data.Length < width * height) throw new ArgumentException("buffer smaller than the image", nameof(data));
-        var line = new float[Math.Max(width, height)];
-        for (int pass = 0; pass < passes; pass++)
+        var pool = ArrayPool<float>.Shared;
+        var line = pool.Rent(width);
+        var source = pool.Rent(width * height);
+        var sums = pool.Rent(width);
+        try
         {
-            for (int y = 0; y < height; y++) BlurLine(data, y * width, 1, width, radius, line);
-            for (int x = 0; x < width; x++) BlurLine(data, x, width, height, radius, line);
+            for (int pass = 0; pass < passes; pass++)
+            {
+                for (int y = 0; y < height; y++) BlurRow(data.AsSpan(y * width, width), radius, line);
+                BlurColumns(data, width, height, radius, source, sums);
+            }
+        }
+        finally
+        {
+            pool.Return(line);
+            pool.Return(source);
+            pool.Return(sums);
         }
     }
 
-    private static void BlurLine(float[] data, int start, int stride, int count, int radius, float[] line)
+    private static void BlurRow(Span<float> row, int radius, float[] line)
     {
-        for (int i = 0; i < count; i++) line[i] = data[start + i * stride];
+        int count = row.Length;
+        row.CopyTo(line);
         float scale = 1f / (2 * radius + 1);
         float sum = 0;
         for (int i = 0; i <= radius && i < count; i++) sum += line[i];
         for (int i = 0; i < count; i++)
         {
-            data[start + i * stride] = sum * scale;
+            row[i] = sum * scale;
             int add = i + radius + 1, drop = i - radius;
             if (add < count) sum += line[add];
             if (drop >= 0) sum -= line[drop];
         }
+    }
+
+    /// <summary>
+    /// The vertical pass, row by row with one running sum per column: each column goes through exactly the
+    /// additions and subtractions of a walk down it, in the same order, so the result is the same to the bit.
+    /// </summary>
+    private static void BlurColumns(float[] data, int width, int height, int radius, float[] source, float[] sums)
+    {
+        Array.Copy(data, source, width * height);
+        var sum = sums.AsSpan(0, width);
+        sum.Clear();
+        float scale = 1f / (2 * radius + 1);
+        for (int i = 0; i <= radius && i < height; i++) Add(sum, source.AsSpan(i * width, width));
+        for (int i = 0; i < height; i++)
+        {
+            Scale(sum, scale, data.AsSpan(i * width, width));
+            int add = i + radius + 1, drop = i - radius;
+            if (add < height) Add(sum, source.AsSpan(add * width, width));
+            if (drop >= 0) Subtract(sum, source.AsSpan(drop * width, width));
+        }
+    }
+
+    private static void Add(Span<float> sum, ReadOnlySpan<float> row)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+            for (; i <= sum.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(sum[i..]) + new Vector<float>(row[i..])).CopyTo(sum[i..]);
+        for (; i < sum.Length; i++) sum[i] += row[i];
+    }
+
+    private static void Subtract(Span<float> sum, ReadOnlySpan<float> row)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+            for (; i <= sum.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(sum[i..]) - new Vector<float>(row[i..])).CopyTo(sum[i..]);
+        for (; i < sum.Length; i++) sum[i] -= row[i];
+    }
+
+    private static void Scale(ReadOnlySpan<float> sum, float scale, Span<float> row)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+            for (; i <= sum.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(sum[i..]) * scale).CopyTo(row[i..]);
+        for (; i < sum.Length; i++) row[i] = sum[i] * scale;
     }
 }

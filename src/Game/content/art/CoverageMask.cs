@@ -9,9 +9,19 @@ namespace PeelPlace.Game.Content.Art;
 /// (<see cref="CellSize"/> canvas pixels per cell) and is then sampled bilinearly: very soft, large
 /// shapes (nebulae, light shafts, haze) cost a fraction of the pixels.
 /// </summary>
+/// <remarks>
+/// The steps are recorded and worked out when the mask is read, for the rows the reader needs: a canvas
+/// painting one band of a picture pays only for the cells under its band (and, above a blur, for the
+/// rows the blur's running sums pass through). Every row read comes out as in a whole-mask build.
+/// </remarks>
 public sealed class CoverageMask
 {
-    internal float[] Values { get; }
+    private readonly List<Step> _steps = [];
+    private float[] _values = [];
+    private int _heldFrom;               // _values holds cell rows [_heldFrom, ...)
+    private int _validFrom, _validTo;    // the rows worked out through every step
+    private int _stepsApplied = -1;      // how many steps those rows include
+
     public int X { get; }
     public int Y { get; }
     public int Width { get; }
@@ -28,7 +38,6 @@ public sealed class CoverageMask
         X = x; Y = y; Width = width; Height = height; CellSize = cellSize;
         Columns = (width + cellSize - 1) / cellSize;
         Rows = (height + cellSize - 1) / cellSize;
-        Values = new float[Columns * Rows];
     }
 
     /// <summary>Coverage at a canvas pixel (bilinear between cells); 0 outside the mask.</summary>
@@ -36,6 +45,7 @@ public sealed class CoverageMask
 
     internal float Sample(float px, float py)
     {
+        Resolve(0, Rows);
         float gx = (px - X) / CellSize - 0.5f, gy = (py - Y) / CellSize - 0.5f;
         int ix = (int)MathF.Floor(gx), iy = (int)MathF.Floor(gy);
         float fx = gx - ix, fy = gy - iy;
@@ -47,27 +57,77 @@ public sealed class CoverageMask
     private float Cell(int cx, int cy)
     {
         if ((uint)cx >= (uint)Columns || (uint)cy >= (uint)Rows) return 0f;
-        return Values[cy * Columns + cx];
+        return _values[RowStart(cy) + cx];
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    internal void Add<T>(in T shape, float soft) where T : struct, IShape
+    /// <summary>The buffer holding cell rows worked out by <see cref="Resolve"/>; row r starts at <see cref="RowStart"/>(r).</summary>
+    internal float[] Values => _values;
+
+    internal int RowStart(int row) => (row - _heldFrom) * Columns;
+
+    /// <summary>Works out cell rows [rowFrom, rowTo) (cut to the mask) through every step so far, if not done already.</summary>
+    internal void Resolve(int rowFrom, int rowTo)
+    {
+        rowFrom = Math.Max(rowFrom, 0);
+        rowTo = Math.Min(rowTo, Rows);
+        if (rowTo <= rowFrom) return;
+        if (_stepsApplied == _steps.Count)
+        {
+            if (rowFrom >= _validFrom && rowTo <= _validTo) return;
+            // Keep what an earlier reader needed valid too.
+            rowFrom = Math.Min(rowFrom, _validFrom);
+            rowTo = Math.Max(rowTo, _validTo);
+        }
+
+        // Walk back from the rows wanted: each step must produce the rows the steps after it read. A blur's
+        // running sums start at the top, so rows above a blur are needed from row 0 down to its reach below.
+        var windows = new (int from, int to)[_steps.Count];
+        int from = rowFrom, to = rowTo, heldFrom = rowFrom, heldTo = rowTo;
+        for (int i = _steps.Count - 1; i >= 0; i--)
+        {
+            windows[i] = (from, to);
+            if (_steps[i] is BlurStep blur)
+            {
+                from = 0;
+                to = Math.Min(Rows, to + BoxBlur.Passes * blur.Radius);
+            }
+            heldFrom = Math.Min(heldFrom, from);
+            heldTo = Math.Max(heldTo, to);
+        }
+
+        int length = (heldTo - heldFrom) * Columns;
+        if (_values.Length < length) _values = new float[length];
+        else Array.Clear(_values, 0, length);
+        _heldFrom = heldFrom;
+        for (int i = 0; i < _steps.Count; i++) _steps[i].Apply(this, windows[i].from, windows[i].to);
+        _validFrom = rowFrom;
+        _validTo = rowTo;
+        _stepsApplied = _steps.Count;
+    }
+
+    internal void Add<T>(in T shape, float soft) where T : struct, IShape => _steps.Add(new ShapeStep<T>(shape, soft));
+
+    private void AddRows<T>(in T shape, float soft, int rowFrom, int rowTo) where T : struct, IShape
     {
         var (bx0, by0, bx1, by1) = shape.Bounds;
         float reach = ShapeMath.Reach(soft) + CellSize;
         int c0 = Math.Max(0, (int)MathF.Floor((bx0 - reach - X) / CellSize)), c1 = Math.Min(Columns, (int)MathF.Ceiling((bx1 + reach - X) / CellSize));
         int r0 = Math.Max(0, (int)MathF.Floor((by0 - reach - Y) / CellSize)), r1 = Math.Min(Rows, (int)MathF.Ceiling((by1 + reach - Y) / CellSize));
+        r0 = Math.Max(r0, rowFrom);
+        r1 = Math.Min(r1, rowTo);
         // Distances are measured in cells, so the anti-aliasing ramp is one cell wide at any cell size.
         float cellSoft = soft / CellSize, scale = 1f / CellSize;
+        var values = _values;
         for (int r = r0; r < r1; r++)
         {
             float py = Y + (r + 0.5f) * CellSize;
-            int row = r * Columns;
+            int row = RowStart(r);
             for (int col = c0; col < c1; col++)
             {
                 float c = ShapeMath.Coverage(shape.Distance(X + (col + 0.5f) * CellSize, py) * scale, cellSoft);
-                if (c > Values[row + col]) Values[row + col] = c;
+                if (c > values[row + col]) values[row + col] = c;
             }
         }
     }
@@ -89,13 +149,49 @@ public sealed class CoverageMask
         var strip = new Vector2[points.Length * 2 + 4];
         var clipped = new Vector2[points.Length * 2 + 4];
         int n = PolygonRasterizer.ClipToStrip(local, 0, Columns - 1, strip, clipped);
-        var cells = new float[(Columns + 1) * Rows];
-        PolygonRasterizer.Rasterize(clipped.AsSpan(0, n), cells, 0, 0, Columns, Rows);
-        for (int r = 0; r < Rows; r++)
+        _steps.Add(new PolygonStep(clipped[..n]));
+    }
+
+    private void AddPolygonRows(Vector2[] clipped, int rowFrom, int rowTo)
+    {
+        int stride = Columns + 1;
+        var cells = new float[stride * (rowTo - rowFrom)];
+        PolygonRasterizer.Rasterize(clipped, cells, 0, 0, Columns, Rows, rowFrom, rowTo);
+        var values = _values;
+        for (int r = rowFrom; r < rowTo; r++)
+        {
+            int row = RowStart(r), source = (r - rowFrom) * stride;
             for (int col = 0; col < Columns; col++)
-                Values[r * Columns + col] = MathF.Max(Values[r * Columns + col], cells[r * (Columns + 1) + col]);
+                values[row + col] = MathF.Max(values[row + col], cells[source + col]);
+        }
     }
 
     /// <summary>Softens the mask with a box blur of about the given radius in canvas pixels (two passes).</summary>
-    public void Blur(int radius) => BoxBlur.Blur(Values, Columns, Rows, Math.Max(1, (int)MathF.Round(radius / (float)CellSize)));
+    public void Blur(int radius) => _steps.Add(new BlurStep(Math.Max(1, (int)MathF.Round(radius / (float)CellSize))));
+
+    /// <summary>One recorded change to the mask, applied to cell rows [rowFrom, rowTo) only.</summary>
+    private abstract class Step
+    {
+        public abstract void Apply(CoverageMask mask, int rowFrom, int rowTo);
+    }
+
+    private sealed class ShapeStep<T>(T shape, float soft) : Step where T : struct, IShape
+    {
+        public override void Apply(CoverageMask mask, int rowFrom, int rowTo) => mask.AddRows(shape, soft, rowFrom, rowTo);
+    }
+
+    private sealed class PolygonStep(Vector2[] clipped) : Step
+    {
+        public override void Apply(CoverageMask mask, int rowFrom, int rowTo) => mask.AddPolygonRows(clipped, rowFrom, rowTo);
+    }
+
+    private sealed class BlurStep(int radius) : Step
+    {
+        public int Radius => radius;
+
+        // Rows [0, rowTo) come out exact when the rows down to the passes' reach below are blurred along;
+        // Resolve made the steps before produce rows from 0, so they are the buffer's first rows.
+        public override void Apply(CoverageMask mask, int rowFrom, int rowTo) =>
+            BoxBlur.Blur(mask._values, mask.Columns, Math.Min(mask.Rows, rowTo + BoxBlur.Passes * radius), radius);
+    }
 }

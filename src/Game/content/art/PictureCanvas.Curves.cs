@@ -12,6 +12,10 @@ public sealed partial class PictureCanvas
 
     private void FillColumns(SineCurve upper, SineCurve? lower, float floor, Paint paint, float soft)
     {
+        float reach = ShapeMath.Reach(soft);
+        // A band wholly above the upper curve's crest or below the fill's foot has nothing to paint, so it
+        // skips sampling the curves (the margin covers the rounding of the sums of sines).
+        if (upper.Top - reach - 2f >= BandBottom || (lower?.Bottom ?? floor) + reach + 2f <= BandTop) return;
         int n = Width;
         if (_columnScratch.Length != n * 4) _columnScratch = new float[n * 4];
         var s = _columnScratch; // [top y | top scale | bottom y | bottom scale]
@@ -28,9 +32,8 @@ public sealed partial class PictureCanvas
             minY = MathF.Min(minY, s[x]);
             maxY = MathF.Max(maxY, s[2 * n + x]);
         }
-        float reach = ShapeMath.Reach(soft);
-        int y0 = Math.Clamp((int)MathF.Floor(minY - reach), 0, Height);
-        int y1 = Math.Clamp((int)MathF.Ceiling(maxY + reach), 0, Height);
+        var (y0, y1) = Rows(Math.Clamp((int)MathF.Floor(minY - reach), 0, Height), Math.Clamp((int)MathF.Ceiling(maxY + reach), 0, Height));
+        if (y1 <= y0) return;
         float lowestTop = float.MinValue, highestBottom = float.MaxValue;
         for (int x = 0; x < n; x++)
         {

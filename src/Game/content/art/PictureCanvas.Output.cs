@@ -16,13 +16,24 @@ public sealed partial class PictureCanvas
     ];
 
     /// <summary>Converts to a straight-alpha RGBA8 image.</summary>
-    public PixelImage ToImage()
+    public PixelImage ToImage() => ToImage(1);
+
+    /// <summary>As <see cref="ToImage()"/>, converting the rows in <paramref name="parts"/> runs on the pool at once.</summary>
+    internal PixelImage ToImage(int parts)
     {
         var bytes = new byte[Width * Height * 4];
+        parts = Math.Clamp(parts, 1, Height);
+        if (parts == 1) ConvertRows(bytes, 0, Height);
+        else Parallel.For(0, parts, i => ConvertRows(bytes, Height * i / parts, Height * (i + 1) / parts));
+        return new PixelImage(Width, Height, bytes);
+    }
+
+    private void ConvertRows(byte[] bytes, int top, int bottom)
+    {
         var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
         var pixels = _pixels.AsSpan();
         var max = new Vector4(255f);
-        for (int y = 0; y < Height; y++)
+        for (int y = top; y < bottom; y++)
         {
             int row = y * Width;
             var ditherRow = Bayer.AsSpan((y & 3) << 2, 4);
@@ -39,6 +50,5 @@ public sealed partial class PictureCanvas
                     : r << 24 | g << 16 | b << 8 | a;
             }
         }
-        return new PixelImage(Width, Height, bytes);
     }
 }

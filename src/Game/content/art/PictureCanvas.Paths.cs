@@ -24,13 +24,21 @@ public sealed partial class PictureCanvas
         int ex = Math.Min((int)MathF.Ceiling(maxX) + pad, Width + pad), ey = Math.Min((int)MathF.Ceiling(maxY) + pad, Height + pad);
         if (ex <= ox || ey <= oy) return;
         int w = ex - ox, h = ey - oy;
+        // The box's rows this canvas paints.
+        var (paintTop, paintBottom) = Rows(Math.Max(0, oy), Math.Min(Height, ey));
+        if (paintBottom <= paintTop) return;
+        // Without a blur each row stands alone. A blur's running sums carry rounding down each column from the
+        // box's top, so a blurred row is exact only when every row above it goes through the same sums: the box
+        // is then rasterised from its top down to the reach of the blur's passes below the last row painted.
+        int first = blur > 0 ? 0 : paintTop - oy;
+        int last = blur > 0 ? Math.Min(h, paintBottom - oy + BoxBlur.Passes * blur) : paintBottom - oy;
 
         if (_clipA.Length < points.Length * 2 + 4) { _clipA = new Vector2[points.Length * 2 + 4]; _clipB = new Vector2[points.Length * 2 + 4]; }
         int n = PolygonRasterizer.ClipToStrip(points, ox, ex - 1, _clipA, _clipB);
-        var cells = RentCells((w + 1) * h);
-        PolygonRasterizer.Rasterize(_clipB.AsSpan(0, n), cells, ox, oy, w, h);
-        if (blur > 0) BoxBlur.Blur(cells, w + 1, h, blur);
-        FillCoverage(cells, w + 1, ox, oy, w, h, paint, 1f);
+        var cells = RentCells((w + 1) * (last - first));
+        PolygonRasterizer.Rasterize(_clipB.AsSpan(0, n), cells, ox, oy, w, h, first, last);
+        if (blur > 0) BoxBlur.Blur(cells, w + 1, last, blur);
+        FillCoverage(cells, w + 1, ox, oy + first, w, last - first, paint, 1f);
     }
 
     public void StrokeLine(float x0, float y0, float x1, float y1, float width, Paint paint, float soft = 0)
@@ -56,7 +64,8 @@ public sealed partial class PictureCanvas
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
         int ox = ClampIndex(MathF.Floor(minX - reach), Width), ex = ClampIndex(MathF.Ceiling(maxX + reach), Width);
-        int oy = ClampIndex(MathF.Floor(minY - reach), Height), ey = ClampIndex(MathF.Ceiling(maxY + reach), Height);
+        // Each cell is the maximum over the segments at that cell alone, so only this canvas's rows are stamped.
+        var (oy, ey) = Rows(ClampIndex(MathF.Floor(minY - reach), Height), ClampIndex(MathF.Ceiling(maxY + reach), Height));
         if (ex <= ox || ey <= oy) return;
         int w = ex - ox, h = ey - oy;
         var cells = RentCells(w * h);

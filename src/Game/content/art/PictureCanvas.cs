@@ -7,6 +7,7 @@ namespace PeelPlace.Game.Content.Art;
 /// A software painter over a premultiplied float RGBA buffer. Every fill is composited "over" what is
 /// already there, with anti-aliased edges from the shape's signed distance; a <c>soft</c> width in
 /// pixels (0 = crisp) blurs the edge instead. Coordinates are pixels, y down, pixel centres at +0.5.
+/// A canvas may be a band view of another (see <see cref="Band"/>): it shares the pixels and paints only its rows.
 /// </summary>
 public sealed partial class PictureCanvas
 {
@@ -17,12 +18,39 @@ public sealed partial class PictureCanvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The rows [BandTop, BandBottom) this canvas paints: every row, unless it is a band view.</summary>
+    internal int BandTop { get; }
+    internal int BandBottom { get; }
+
     public PictureCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
         _pixels = new Vector4[width * height];
+        BandBottom = height;
+    }
+
+    private PictureCanvas(PictureCanvas whole, int top, int bottom)
+    {
+        Width = whole.Width;
+        Height = whole.Height;
+        _pixels = whole._pixels;
+        BandTop = top;
+        BandBottom = bottom;
+    }
+
+    /// <summary>
+    /// A view of this canvas that paints only rows [top, bottom). Every fill computes each pixel from the shape
+    /// alone (coverage blurs read coverage buffers, never pixels), so views over disjoint rows can run the same
+    /// drawing on different threads at once and together make exactly the picture one canvas would. Each view
+    /// has its own scratch buffers.
+    /// </summary>
+    internal PictureCanvas Band(int top, int bottom)
+    {
+        if (top < BandTop || bottom > BandBottom || bottom <= top)
+            throw new ArgumentOutOfRangeException(nameof(top), $"band [{top}, {bottom}) is not inside [{BandTop}, {BandBottom})");
+        return new PictureCanvas(this, top, bottom);
     }
 
     /// <summary>The straight-alpha colour of a pixel (for checks and tools).</summary>
@@ -32,7 +60,8 @@ public sealed partial class PictureCanvas
         return p.W <= 0 ? Color.clear : new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
     }
 
-    public void Clear(Color color) => Array.Fill(_pixels, Paint.Premultiply(color));
+    public void Clear(Color color) =>
+        _pixels.AsSpan(BandTop * Width, (BandBottom - BandTop) * Width).Fill(Paint.Premultiply(color));
 
     /// <summary>Composites a paint over the whole canvas (a backdrop gradient, a tint, a vignette).</summary>
     public void FillAll(Paint paint) => FillRect(0, 0, Width, Height, paint);
@@ -43,7 +72,7 @@ public sealed partial class PictureCanvas
         // Axis-aligned: the exact area of each pixel inside the rectangle, no distance needed.
         float right = x + width, bottom = y + height;
         int x0 = ClampIndex(MathF.Floor(x), Width), x1 = ClampIndex(MathF.Ceiling(right), Width);
-        int y0 = ClampIndex(MathF.Floor(y), Height), y1 = ClampIndex(MathF.Ceiling(bottom), Height);
+        var (y0, y1) = Rows(ClampIndex(MathF.Floor(y), Height), ClampIndex(MathF.Ceiling(bottom), Height));
         bool rowConstant = paint.IsRowConstant;
         for (int py = y0; py < y1; py++)
         {
@@ -93,7 +122,7 @@ public sealed partial class PictureCanvas
         if (!(radius > 0f)) return;
         var premultiplied = Paint.Premultiply(color);
         int x0 = ClampIndex(MathF.Floor(cx - radius), Width), x1 = ClampIndex(MathF.Ceiling(cx + radius), Width);
-        int y0 = ClampIndex(MathF.Floor(cy - radius), Height), y1 = ClampIndex(MathF.Ceiling(cy + radius), Height);
+        var (y0, y1) = Rows(ClampIndex(MathF.Floor(cy - radius), Height), ClampIndex(MathF.Ceiling(cy + radius), Height));
         float inverse = 1f / (radius * radius);
         for (int y = y0; y < y1; y++)
         {
@@ -113,15 +142,22 @@ public sealed partial class PictureCanvas
     /// <summary>Paints a mask's coverage (times <paramref name="opacity"/>) with a paint.</summary>
     public void FillMask(CoverageMask mask, Paint paint, float opacity = 1f)
     {
-        if (mask.CellSize == 1) { FillCoverage(mask.Values, mask.Columns, mask.X, mask.Y, mask.Width, mask.Height, paint, opacity); return; }
         int x0 = Math.Max(0, mask.X), x1 = Math.Min(Width, mask.X + mask.Width);
-        int y0 = Math.Max(0, mask.Y), y1 = Math.Min(Height, mask.Y + mask.Height);
+        var (y0, y1) = Rows(Math.Max(0, mask.Y), Math.Min(Height, mask.Y + mask.Height));
         if (x1 <= x0 || y1 <= y0) return;
+        if (mask.CellSize == 1)
+        {
+            // Only the mask's rows under this canvas's rows are worked out.
+            mask.Resolve(y0 - mask.Y, y1 - mask.Y);
+            FillCoverage(mask.Values, mask.Columns, mask.X, mask.Y + y0 - mask.Y, mask.Width, y1 - y0, paint, opacity, mask.RowStart(y0 - mask.Y));
+            return;
+        }
         // Bilinear upsampling: each row first blends the two grid rows around it into one line of
         // cells (with a zero border, so no lookup needs a range check), then pixels lerp along it.
         int columns = mask.Columns;
-        var line = new float[columns + 2];
         float inv = 1f / mask.CellSize;
+        mask.Resolve(GridRow(y0), GridRow(y1 - 1) + 2);
+        var line = new float[columns + 2];
         var cellIndex = new int[x1 - x0];
         var cellFraction = new float[x1 - x0];
         for (int x = x0; x < x1; x++)
@@ -138,11 +174,13 @@ public sealed partial class PictureCanvas
             float gy = (y + 0.5f - mask.Y) * inv - 0.5f;
             int iy = (int)MathF.Floor(gy);
             float fy = gy - iy;
+            bool hasUpper = iy >= 0 && iy < mask.Rows, hasLower = iy + 1 >= 0 && iy + 1 < mask.Rows;
+            int upperRow = hasUpper ? mask.RowStart(iy) : 0, lowerRow = hasLower ? mask.RowStart(iy + 1) : 0;
             bool any = false;
             for (int i = 0; i < columns; i++)
             {
-                float upper = iy >= 0 && iy < mask.Rows ? values[iy * columns + i] : 0f;
-                float lower = iy + 1 >= 0 && iy + 1 < mask.Rows ? values[(iy + 1) * columns + i] : 0f;
+                float upper = hasUpper ? values[upperRow + i] : 0f;
+                float lower = hasLower ? values[lowerRow + i] : 0f;
                 float v = upper + (lower - upper) * fy;
                 line[i + 1] = v;
                 any |= v > 0f;
@@ -160,18 +198,20 @@ public sealed partial class PictureCanvas
                 Blend(p + x, rowConstant ? rowColor : paint.At(x + 0.5f, y + 0.5f), c);
             }
         }
+
+        int GridRow(int y) => (int)MathF.Floor((y + 0.5f - mask.Y) * inv - 0.5f);
     }
 
-    /// <summary>Paints a coverage buffer whose cell (0, 0) is canvas pixel (originX, originY).</summary>
-    private void FillCoverage(float[] values, int stride, int originX, int originY, int width, int height, Paint paint, float opacity)
+    /// <summary>Paints a coverage buffer whose cell (0, 0), at index <paramref name="start"/>, is canvas pixel (originX, originY).</summary>
+    private void FillCoverage(float[] values, int stride, int originX, int originY, int width, int height, Paint paint, float opacity, int start = 0)
     {
         int x0 = Math.Max(0, originX), x1 = Math.Min(Width, originX + width);
-        int y0 = Math.Max(0, originY), y1 = Math.Min(Height, originY + height);
+        var (y0, y1) = Rows(Math.Max(0, originY), Math.Min(Height, originY + height));
         bool rowConstant = paint.IsRowConstant;
         for (int y = y0; y < y1; y++)
         {
             Vector4 rowColor = rowConstant ? paint.At(0, y + 0.5f) : default;
-            int m = (y - originY) * stride - originX, p = y * Width;
+            int m = start + (y - originY) * stride - originX, p = y * Width;
             for (int x = x0; x < x1; x++)
             {
                 float c = values[m + x] * opacity;
@@ -185,7 +225,7 @@ public sealed partial class PictureCanvas
     public void DrawImage(PixelImage image, int left, int top, float opacity = 1f)
     {
         int x0 = Math.Max(0, left), x1 = Math.Min(Width, left + image.Width);
-        int y0 = Math.Max(0, top), y1 = Math.Min(Height, top + image.Height);
+        var (y0, y1) = Rows(Math.Max(0, top), Math.Min(Height, top + image.Height));
         var rgba = image.Rgba;
         const float inv = 1f / 255f;
         for (int y = y0; y < y1; y++)
@@ -203,7 +243,8 @@ public sealed partial class PictureCanvas
         var (bx0, by0, bx1, by1) = shape.Bounds;
         float reach = ShapeMath.Reach(soft);
         int x0 = ClampIndex(MathF.Floor(bx0 - reach), Width), x1 = ClampIndex(MathF.Ceiling(bx1 + reach), Width);
-        int y0 = ClampIndex(MathF.Floor(by0 - reach), Height), y1 = ClampIndex(MathF.Ceiling(by1 + reach), Height);
+        var (y0, y1) = Rows(ClampIndex(MathF.Floor(by0 - reach), Height), ClampIndex(MathF.Ceiling(by1 + reach), Height));
+        if (y1 <= y0) return;
         bool rowConstant = paint.IsRowConstant;
         for (int y = y0; y < y1; y++)
         {
@@ -226,6 +267,9 @@ public sealed partial class PictureCanvas
     }
 
     private static int ClampIndex(float v, int size) => v <= 0 ? 0 : v >= size ? size : (int)v;
+
+    /// <summary>The rows [y0, y1) of the canvas a primitive covers, cut to this canvas's band (empty when y1 ≤ y0).</summary>
+    private (int y0, int y1) Rows(int y0, int y1) => (Math.Max(y0, BandTop), Math.Min(y1, BandBottom));
 
     /// <summary>A zeroed scratch buffer; each fill finishes before the next starts, so one serves all.</summary>
     private float[] RentCells(int count)

@@ -16,17 +16,27 @@ internal static class PolygonRasterizer
     /// must be zero on entry and hold one extra cell per row; every polygon x must be within
     /// [originX, originX + width - 1].
     /// </summary>
-    public static void Rasterize(ReadOnlySpan<Vector2> points, float[] cells, int originX, int originY, int width, int height)
+    public static void Rasterize(ReadOnlySpan<Vector2> points, float[] cells, int originX, int originY, int width, int height) =>
+        Rasterize(points, cells, originX, originY, width, height, 0, height);
+
+    /// <summary>
+    /// As above, for rows [rowStart, rowEnd) of the box only: <paramref name="cells"/> holds just those rows
+    /// (its first row is box row rowStart), and each of them comes out exactly as in a run over the whole box.
+    /// </summary>
+    public static void Rasterize(ReadOnlySpan<Vector2> points, float[] cells, int originX, int originY, int width, int height, int rowStart, int rowEnd)
     {
         if (points.Length < 3) return;
+        rowStart = Math.Max(rowStart, 0);
+        rowEnd = Math.Min(rowEnd, height);
+        if (rowEnd <= rowStart) return;
         int stride = width + 1;
         for (int i = 0; i < points.Length; i++)
         {
             var a = points[i];
             var b = points[(i + 1) % points.Length];
-            AddEdge(cells, stride, height, a.X - originX, a.Y - originY, b.X - originX, b.Y - originY);
+            AddEdge(cells, stride, height, rowStart, rowEnd, a.X - originX, a.Y - originY, b.X - originX, b.Y - originY);
         }
-        for (int y = 0; y < height; y++)
+        for (int y = 0; y < rowEnd - rowStart; y++)
         {
             float sum = 0;
             int row = y * stride;
@@ -39,7 +49,7 @@ internal static class PolygonRasterizer
         }
     }
 
-    private static void AddEdge(float[] cells, int stride, int height, float x0, float y0, float x1, float y1)
+    private static void AddEdge(float[] cells, int stride, int height, int rowStart, int rowEnd, float x0, float y0, float x1, float y1)
     {
         if (MathF.Abs(y0 - y1) <= 1e-6f) return;
         float dir = 1f;
@@ -48,12 +58,14 @@ internal static class PolygonRasterizer
         float dxdy = (x1 - x0) / (y1 - y0);
         float x = x0;
         if (y0 < 0) { x -= y0 * dxdy; y0 = 0; }
-        int yEnd = Math.Min(height, (int)MathF.Ceiling(y1));
+        int yEnd = Math.Min(rowEnd, (int)MathF.Ceiling(y1));
+        // The edge is walked from its own top whatever the window, so x takes the same values row by row.
         for (int y = (int)y0; y < yEnd; y++)
         {
-            int line = y * stride;
             float dy = MathF.Min(y + 1, y1) - MathF.Max(y, y0);
             float xNext = x + dxdy * dy;
+            if (y < rowStart) { x = xNext; continue; }
+            int line = (y - rowStart) * stride;
             float d = dy * dir;
             float left = MathF.Min(x, xNext), right = MathF.Max(x, xNext);
             float leftFloor = MathF.Floor(left);

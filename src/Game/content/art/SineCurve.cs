@@ -28,6 +28,17 @@ public sealed class SineCurve
         return y;
     }
 
+    /// <summary>The lowest point the curve can reach (largest y).</summary>
+    public float Bottom
+    {
+        get
+        {
+            float y = BaseY;
+            foreach (var term in _terms) y += MathF.Abs(term.amplitude);
+            return y;
+        }
+    }
+
     /// <summary>The highest point the curve can reach (smallest y).</summary>
     public float Top
     {
