@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace PeelPlace.Game.Content.Art;
@@ -154,8 +155,10 @@ public sealed class CoverageMask
 
     private void AddPolygonRows(Vector2[] clipped, int rowFrom, int rowTo)
     {
-        int stride = Columns + 1;
-        var cells = new float[stride * (rowTo - rowFrom)];
+        if (rowTo <= rowFrom) return;
+        int stride = Columns + 1, count = stride * (rowTo - rowFrom);
+        var cells = ArrayPool<float>.Shared.Rent(count);
+        Array.Clear(cells, 0, count);
         PolygonRasterizer.Rasterize(clipped, cells, 0, 0, Columns, Rows, rowFrom, rowTo);
         var values = _values;
         for (int r = rowFrom; r < rowTo; r++)
@@ -164,6 +167,7 @@ public sealed class CoverageMask
             for (int col = 0; col < Columns; col++)
                 values[row + col] = MathF.Max(values[row + col], cells[source + col]);
         }
+        ArrayPool<float>.Shared.Return(cells);
     }
 
     /// <summary>Softens the mask with a box blur of about the given radius in canvas pixels (two passes).</summary>

@@ -36,9 +36,13 @@ public sealed partial class PictureCanvas
         if (_clipA.Length < points.Length * 2 + 4) { _clipA = new Vector2[points.Length * 2 + 4]; _clipB = new Vector2[points.Length * 2 + 4]; }
         int n = PolygonRasterizer.ClipToStrip(points, ox, ex - 1, _clipA, _clipB);
         var cells = RentCells((w + 1) * (last - first));
-        PolygonRasterizer.Rasterize(_clipB.AsSpan(0, n), cells, ox, oy, w, h, first, last);
-        if (blur > 0) BoxBlur.Blur(cells, w + 1, last, blur);
-        FillCoverage(cells, w + 1, ox, oy + first, w, last - first, paint, 1f);
+        try
+        {
+            PolygonRasterizer.Rasterize(_clipB.AsSpan(0, n), cells, ox, oy, w, h, first, last);
+            if (blur > 0) BoxBlur.Blur(cells, w + 1, last, blur);
+            FillCoverage(cells, w + 1, ox, oy + first, w, last - first, paint, 1f);
+        }
+        finally { ReturnCells(cells); }
     }
 
     public void StrokeLine(float x0, float y0, float x1, float y1, float width, Paint paint, float soft = 0)
@@ -54,8 +58,6 @@ public sealed partial class PictureCanvas
     public void StrokePolyline(ReadOnlySpan<Vector2> points, float widthStart, float widthEnd, Paint paint, float soft = 0)
     {
         if (points.Length < 2) return;
-        float total = 0;
-        for (int i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
         float reach = MathF.Max(widthStart, widthEnd) / 2 + ShapeMath.Reach(soft);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in points)
@@ -68,19 +70,24 @@ public sealed partial class PictureCanvas
         var (oy, ey) = Rows(ClampIndex(MathF.Floor(minY - reach), Height), ClampIndex(MathF.Ceiling(maxY + reach), Height));
         if (ex <= ox || ey <= oy) return;
         int w = ex - ox, h = ey - oy;
+        float total = 0;
+        for (int i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
         var cells = RentCells(w * h);
-
-        float run = 0;
-        for (int i = 1; i < points.Length; i++)
+        try
         {
-            Vector2 a = points[i - 1], b = points[i];
-            float length = Vector2.Distance(a, b);
-            float ha = Lerp(widthStart, widthEnd, total > 0 ? run / total : 0) / 2;
-            float hb = Lerp(widthStart, widthEnd, total > 0 ? (run + length) / total : 0) / 2;
-            run += length;
-            StampSegment(cells, ox, oy, w, h, a, b, ha, hb, soft);
+            float run = 0;
+            for (int i = 1; i < points.Length; i++)
+            {
+                Vector2 a = points[i - 1], b = points[i];
+                float length = Vector2.Distance(a, b);
+                float ha = Lerp(widthStart, widthEnd, total > 0 ? run / total : 0) / 2;
+                float hb = Lerp(widthStart, widthEnd, total > 0 ? (run + length) / total : 0) / 2;
+                run += length;
+                StampSegment(cells, ox, oy, w, h, a, b, ha, hb, soft);
+            }
+            FillCoverage(cells, w, ox, oy, w, h, paint, 1f);
         }
-        FillCoverage(cells, w, ox, oy, w, h, paint, 1f);
+        finally { ReturnCells(cells); }
     }
 
     /// <summary>Unites one tapered capsule into the cell buffer (maximum coverage).</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using PeelPlace.Engine;
 
@@ -12,7 +13,6 @@ namespace PeelPlace.Game.Content.Art;
 public sealed partial class PictureCanvas
 {
     private readonly Vector4[] _pixels;
-    private float[] _cellScratch = [];
     private float[] _columnScratch = [];
 
     public int Width { get; }
@@ -271,11 +271,17 @@ public sealed partial class PictureCanvas
     /// <summary>The rows [y0, y1) of the canvas a primitive covers, cut to this canvas's band (empty when y1 ≤ y0).</summary>
     private (int y0, int y1) Rows(int y0, int y1) => (Math.Max(y0, BandTop), Math.Min(y1, BandBottom));
 
-    /// <summary>A zeroed scratch buffer; each fill finishes before the next starts, so one serves all.</summary>
-    private float[] RentCells(int count)
+    /// <summary>
+    /// A zeroed scratch buffer of at least <paramref name="count"/> cells, from the shared pool: a picture painted
+    /// in bands has many canvases at work at once, and fresh large buffers for each would cost more than the fills.
+    /// Give it back with <see cref="ReturnCells"/>.
+    /// </summary>
+    private static float[] RentCells(int count)
     {
-        if (_cellScratch.Length < count) _cellScratch = new float[Math.Max(count, _cellScratch.Length * 2)];
-        else Array.Clear(_cellScratch, 0, count);
-        return _cellScratch;
+        var cells = ArrayPool<float>.Shared.Rent(count);
+        Array.Clear(cells, 0, count);
+        return cells;
     }
+
+    private static void ReturnCells(float[] cells) => ArrayPool<float>.Shared.Return(cells);
 }

@@ -72,11 +72,15 @@ internal static class PolygonRasterizer
             int li = (int)leftFloor;
             float rightCeil = MathF.Ceiling(right);
             int ri = (int)rightCeil;
+            // Rounding as x is walked can put an edge clipped to the box's left side a hair left of it: its first
+            // share then falls one cell before the row, the row above's spill cell, which nothing reads; in the
+            // window's first row there is no such cell, so the share is dropped there too.
+            bool leftInside = line + li >= 0;
             if (ri <= li + 1)
             {
                 // The edge stays within one cell in this row.
                 float mid = 0.5f * (x + xNext) - leftFloor;
-                cells[line + li] += d - d * mid;
+                if (leftInside) cells[line + li] += d - d * mid;
                 cells[line + li + 1] += d * mid;
             }
             else
@@ -86,7 +90,7 @@ internal static class PolygonRasterizer
                 float a0 = 0.5f * inv * (1f - lf) * (1f - lf);
                 float rf = right - rightCeil + 1f;
                 float am = 0.5f * inv * rf * rf;
-                cells[line + li] += d * a0;
+                if (leftInside) cells[line + li] += d * a0;
                 if (ri == li + 2)
                 {
                     cells[line + li + 1] += d * (1f - a0 - am);
