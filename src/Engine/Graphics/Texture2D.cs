@@ -28,6 +28,19 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Swaps in new pixels of the same size (a picture painted after the scene showing it was built); the back end
+    /// uploads them before the next frame it draws. Main thread only.
+    /// </summary>
+    public void ReplacePixels(PixelImage pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Width != width || pixels.Height != height)
+            throw new ArgumentException($"texture {name} is {width} x {height}; new pixels are {pixels.Width} x {pixels.Height}", nameof(pixels));
+        Pixels = pixels;
+        Version++;
+    }
+
     /// <summary>A 1×1 white texture: plain coloured shapes are drawn with it.</summary>
     public static Texture2D White { get; } = new("white", new PixelImage(1, 1, new byte[] { 255, 255, 255, 255 }));
 }

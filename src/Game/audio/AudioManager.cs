@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Sound;
 
 namespace PeelPlace.Game.Audio;
 
@@ -37,6 +38,12 @@ public sealed class AudioManager : MonoBehaviour
     /// </summary>
     public Task<AudioClip>? BgMusicClipPending;
 
+    /// <summary>
+    /// The effect clips while they are still being synthesised off the main thread, so the first scene need not wait
+    /// for them. They fill the clip fields once ready; an effect asked for before that waits for them.
+    /// </summary>
+    public Task<IReadOnlyDictionary<SoundEffect, AudioClip>>? EffectClipsPending;
+
     // Until the first switch change only the music switch decides whether the music plays.
     bool switchChangedSinceStart;
 
@@ -60,6 +67,7 @@ public sealed class AudioManager : MonoBehaviour
 
     protected override void Update()
     {
+        if (EffectClipsPending is { IsCompleted: true }) TakeEffectClips();
         if (BgMusicClipPending is not { IsCompleted: true } pending) return;
         BgMusicClipPending = null;
         if (!pending.IsCompletedSuccessfully)
@@ -78,21 +86,68 @@ public sealed class AudioManager : MonoBehaviour
     public void PlayAnyAudio(AudioClip? clip)
     {
         if (clip == null || !CanPlayAudio() || SoundAudioSource == null) return;
-        SoundAudioSource.Stop();
-        SoundAudioSource.clip = clip;
-        SoundAudioSource.Play();
+        PlayClip(clip);
+    }
+
+    void PlayClip(AudioClip clip)
+    {
+        var source = SoundAudioSource!;
+        source.Stop();
+        source.clip = clip;
+        source.Play();
     }
 
     public void PlayAnyAudioClip(AudioClip? clip) => PlayAnyAudio(clip);
 
-    public void OnBtnSound() => PlayAnyAudio(BtnClickClip);
-    public void OnWinSound() => PlayAnyAudio(WinClip);
-    public void OnLoseSound() => PlayAnyAudio(LoseClip);
-    public void OnConfettiSound() => PlayAnyAudio(ConfettiClip);
-    public void OnPeopleCheerSound() => PlayAnyAudio(PeopleCheerSound);
-    public void OnStickePickSound() => PlayAnyAudio(StickerPickSound);
-    public void OnStickeSuccessSound() => PlayAnyAudio(StickerSuccessSound);
-    public void OnStickeFailSound() => PlayAnyAudio(StickerFailSound);
+    public void OnBtnSound() => PlayEffect(SoundEffect.ButtonClick);
+    public void OnWinSound() => PlayEffect(SoundEffect.Win);
+    public void OnLoseSound() => PlayEffect(SoundEffect.Lose);
+    public void OnConfettiSound() => PlayEffect(SoundEffect.Confetti);
+    public void OnPeopleCheerSound() => PlayEffect(SoundEffect.Cheering);
+    public void OnStickePickSound() => PlayEffect(SoundEffect.StickerPick);
+    public void OnStickeSuccessSound() => PlayEffect(SoundEffect.StickerPlaced);
+    public void OnStickeFailSound() => PlayEffect(SoundEffect.WrongDrop);
+
+    // The field is read after the clips arrived: an effect asked for while they are being made waits for them.
+    void PlayEffect(SoundEffect effect)
+    {
+        if (!CanPlayAudio() || SoundAudioSource == null) return;
+        if (EffectClipsPending != null) TakeEffectClips();
+        var clip = effect switch
+        {
+            SoundEffect.StickerPick => StickerPickSound,
+            SoundEffect.StickerPlaced => StickerSuccessSound,
+            SoundEffect.WrongDrop => StickerFailSound,
+            SoundEffect.ButtonClick => BtnClickClip,
+            SoundEffect.Win => WinClip,
+            SoundEffect.Lose => LoseClip,
+            SoundEffect.Confetti => ConfettiClip,
+            _ => PeopleCheerSound,
+        };
+        if (clip != null) PlayClip(clip);
+    }
+
+    void TakeEffectClips()
+    {
+        var pending = EffectClipsPending!;
+        EffectClipsPending = null;
+        try { pending.Wait(); }
+        catch (AggregateException) { /* reported below */ }
+        if (!pending.IsCompletedSuccessfully)
+        {
+            Log.Warn($"the sound effects could not be made: {pending.Exception?.GetBaseException().Message}");
+            return;
+        }
+        var clips = pending.Result;
+        StickerPickSound ??= clips.GetValueOrDefault(SoundEffect.StickerPick);
+        StickerSuccessSound ??= clips.GetValueOrDefault(SoundEffect.StickerPlaced);
+        StickerFailSound ??= clips.GetValueOrDefault(SoundEffect.WrongDrop);
+        BtnClickClip ??= clips.GetValueOrDefault(SoundEffect.ButtonClick);
+        WinClip ??= clips.GetValueOrDefault(SoundEffect.Win);
+        LoseClip ??= clips.GetValueOrDefault(SoundEffect.Lose);
+        ConfettiClip ??= clips.GetValueOrDefault(SoundEffect.Confetti);
+        PeopleCheerSound ??= clips.GetValueOrDefault(SoundEffect.Cheering);
+    }
 
     // ----- music -----
 

@@ -19,18 +19,32 @@ public static class AudioSetup
         foreach (var id in Enum.GetValues<SoundEffect>()) SoundLibrary.Effect(id);
     }
 
-    /// <summary>Adds the audio manager and the vibration controller to the scene being built.</summary>
+    /// <summary>
+    /// Adds the audio manager and the vibration controller to the scene being built. The effects are synthesised on
+    /// the pool (started by the start-up warm-up, usually) and join the manager when ready.
+    /// </summary>
     public static void AddLongLivedObjects()
     {
-        CreateAudioManager();
+        CreateAudioManager(effectClips: EffectClips());
         CreateVibrationController();
+    }
+
+    /// <summary>Every effect clip, synthesised side by side on the pool (each once a process).</summary>
+    public static Task<IReadOnlyDictionary<SoundEffect, AudioClip>> EffectClips()
+    {
+        var ids = Enum.GetValues<SoundEffect>();
+        var clips = ids.Select(SoundLibrary.Synthesising).ToArray();
+        return Task.WhenAll(clips).ContinueWith(
+            done => (IReadOnlyDictionary<SoundEffect, AudioClip>)ids.Zip(done.Result).ToDictionary(p => p.First, p => p.Second),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
     /// The audio manager, its effects player and its looping music player. The music is rendered on a worker
     /// (<paramref name="music"/> overrides it) and starts once ready, so no frame waits for it.
     /// </summary>
-    public static AudioManager CreateAudioManager(Task<AudioClip>? music = null)
+    /// <param name="effectClips">the effect clips still being made; null: made now, before the manager is returned</param>
+    public static AudioManager CreateAudioManager(Task<AudioClip>? music = null, Task<IReadOnlyDictionary<SoundEffect, AudioClip>>? effectClips = null)
     {
         var root = new GameObject("AudioManager");
         var effects = new GameObject("SoundAudioSource", root.transform).AddComponent<AudioSource>();
@@ -42,14 +56,20 @@ public static class AudioSetup
         var manager = root.AddComponent<AudioManager>();
         manager.SoundAudioSource = effects;
         manager.MusicAudioSource = musicSource;
-        manager.StickerPickSound = SoundLibrary.Effect(SoundEffect.StickerPick);
-        manager.StickerSuccessSound = SoundLibrary.Effect(SoundEffect.StickerPlaced);
-        manager.StickerFailSound = SoundLibrary.Effect(SoundEffect.WrongDrop);
-        manager.BtnClickClip = SoundLibrary.Effect(SoundEffect.ButtonClick);
-        manager.WinClip = SoundLibrary.Effect(SoundEffect.Win);
-        manager.LoseClip = SoundLibrary.Effect(SoundEffect.Lose);
-        manager.ConfettiClip = SoundLibrary.Effect(SoundEffect.Confetti);
-        manager.PeopleCheerSound = SoundLibrary.Effect(SoundEffect.Cheering);
+        if (effectClips is { IsCompletedSuccessfully: false }) manager.EffectClipsPending = effectClips;
+        else
+        {
+            var ready = effectClips?.Result;
+            AudioClip Clip(SoundEffect id) => ready?.GetValueOrDefault(id) ?? SoundLibrary.Effect(id);
+            manager.StickerPickSound = Clip(SoundEffect.StickerPick);
+            manager.StickerSuccessSound = Clip(SoundEffect.StickerPlaced);
+            manager.StickerFailSound = Clip(SoundEffect.WrongDrop);
+            manager.BtnClickClip = Clip(SoundEffect.ButtonClick);
+            manager.WinClip = Clip(SoundEffect.Win);
+            manager.LoseClip = Clip(SoundEffect.Lose);
+            manager.ConfettiClip = Clip(SoundEffect.Confetti);
+            manager.PeopleCheerSound = Clip(SoundEffect.Cheering);
+        }
         manager.BgMusicClipPending = music ?? Task.Run(SoundLibrary.BackgroundTune);
         return manager;
     }

@@ -38,8 +38,7 @@ public sealed class DailyMissionScript : MonoBehaviour
     {
         instance = this;
         ScreenFeedback.LightImpact();
-        var audio = AudioManager.instance;
-        audio?.PlayAnyAudio(audio.BtnClickClip);
+        AudioManager.instance?.OnBtnSound();
 
         alloverday = PreferenceStore.GetInt(GameUsedValues.DailyMissionDay, 0);
         currentday = alloverday % totaldays;
@@ -68,8 +67,7 @@ public sealed class DailyMissionScript : MonoBehaviour
     public void CloseDailyRewardScreen()
     {
         ScreenFeedback.LightImpact();
-        var audio = AudioManager.instance;
-        audio?.PlayAnyAudio(audio.BtnClickClip);
+        AudioManager.instance?.OnBtnSound();
         CancelInvoke(nameof(UpdateTimer));
         gameObject.SetActive(false);
     }

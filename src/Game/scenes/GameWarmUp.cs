@@ -7,7 +7,8 @@ namespace PeelPlace.Game.Scenes;
 
 /// <summary>
 /// Starts the first screens' work on the pool as soon as the process is up: the level files, the start scene's
-/// pictures and sounds, the list of scene installers, the spin wheel's pictures, then the home cards' pictures. The program begins it before it parses its command line and
+/// pictures and the list of scene installers, then the home cards' pictures, then the sounds, the loading overlay's
+/// stickers and the spin wheel's pictures. The program begins it before it parses its command line and
 /// opens its window, so that work runs while those do instead of after them. Everything it makes is cached where
 /// the scenes look for it; <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog from here.
 /// </summary>
@@ -15,7 +16,6 @@ public static class GameWarmUp
 {
     static readonly object Gate = new();
     static Task<LevelCatalog>? catalog;
-    static LevelCatalog? cardsStarted;
 
     /// <summary>Starts the work once; later calls do nothing.</summary>
     public static void Begin()
@@ -27,11 +27,17 @@ public static class GameWarmUp
         }
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
-        _ = Task.Run(() => StartSceneDefinition.MakeAssets());
+        // What the first frames need comes first; the rest waits for it, so as not to slow it down (every piece is
+        // new code to compile, and compiling side by side contends).
+        var firstFrame = Task.Run(() => StartSceneDefinition.MakeAssets());
         _ = Task.Run(InstallerDiscovery.ListTypes);
-        _ = Task.Run(Economy.WheelPictures.Warm);
         _ = catalog.ContinueWith(t => StartCards(t.Result), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        _ = Task.WhenAll(catalog, firstFrame).ContinueWith(_ =>
+        {
+            StartSceneDefinition.StartLaterAssets();
+            Economy.WheelPictures.Warm();
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The shipped levels: the warm-up's when it was begun (waiting for it), otherwise read now.</summary>
@@ -42,17 +48,9 @@ public static class GameWarmUp
         return started?.GetAwaiter().GetResult() ?? LevelCatalog.Load(GameAssets.Root);
     }
 
-    /// <summary>
-    /// Starts painting every regular level's home-card pictures on the pool, once per catalog: a second start would
-    /// only hold pool threads waiting for the pictures the first is painting.
-    /// </summary>
+    /// <summary>Starts painting every regular level's home-card pictures on the pool (each once a process).</summary>
     internal static void StartCards(LevelCatalog levels)
     {
-        lock (Gate)
-        {
-            if (ReferenceEquals(cardsStarted, levels)) return;
-            cardsStarted = levels;
-        }
-        _ = Task.Run(() => Parallel.ForEach(levels.Regular, level => LevelThumbnails.For(level)));
+        foreach (var level in levels.Regular) _ = LevelThumbnails.Painting(level);
     }
 }

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
+using PeelPlace.Game.Content.Sound;
 
 namespace PeelPlace.Game.Tests.Audio;
 
@@ -31,7 +32,9 @@ public sealed class AudioWorld : IDisposable
     /// <summary>Called while <see cref="OtherScene"/> is built.</summary>
     public Action? BuildOther { get; set; }
 
-    public AudioWorld(IPreferenceStore? store = null, bool musicReadyAtOnce = true, bool withAudioManager = true, bool realTune = false)
+    /// <param name="effectClips">effect clips still being made (null: the manager is given them at once)</param>
+    public AudioWorld(IPreferenceStore? store = null, bool musicReadyAtOnce = true, bool withAudioManager = true, bool realTune = false,
+        Task<IReadOnlyDictionary<SoundEffect, AudioClip>>? effectClips = null)
     {
         Log.WriteToConsole = false;
         PreferenceStore.Current = store ?? new MemoryPreferenceStore();
@@ -42,7 +45,7 @@ public sealed class AudioWorld : IDisposable
         UiSystem.Install(Runtime);
         Runtime.Scenes.Register(new DelegateScene(StartScene, _ =>
         {
-            if (withAudioManager) AudioSetup.CreateAudioManager(realTune ? null : music.Task);
+            if (withAudioManager) AudioSetup.CreateAudioManager(realTune ? null : music.Task, effectClips);
             AudioSetup.CreateVibrationController();
             BuildStart?.Invoke();
         }));

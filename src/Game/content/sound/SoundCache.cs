@@ -8,18 +8,21 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal sealed class SoundCache
 {
-    private readonly Lazy<AudioClip>[] _effects;
+    private readonly Lazy<Task<AudioClip>>[] _effects;
     private readonly Lazy<AudioClip> _tune;
 
     public SoundCache(Func<SoundEffect, AudioClip> buildEffect, Func<AudioClip> buildTune)
     {
         _effects = Enum.GetValues<SoundEffect>()
-            .Select(id => new Lazy<AudioClip>(() => buildEffect(id), LazyThreadSafetyMode.ExecutionAndPublication))
+            .Select(id => new Lazy<Task<AudioClip>>(() => Task.Run(() => buildEffect(id)), LazyThreadSafetyMode.ExecutionAndPublication))
             .ToArray();
         _tune = new Lazy<AudioClip>(buildTune, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public AudioClip Effect(SoundEffect id)
+    public AudioClip Effect(SoundEffect id) => Building(id).GetAwaiter().GetResult();
+
+    /// <summary>The clip, built on the pool from the first ask.</summary>
+    public Task<AudioClip> Building(SoundEffect id)
     {
         if ((uint)id >= (uint)_effects.Length) throw new ArgumentOutOfRangeException(nameof(id));
         return _effects[(int)id].Value;

@@ -14,6 +14,9 @@ public static class SoundLibrary
     /// <summary>A mono 44.1 kHz effect clip; the same instance on every call.</summary>
     public static AudioClip Effect(SoundEffect id) => Cache.Effect(id);
 
+    /// <summary>The effect clip, synthesised on the pool from the first ask.</summary>
+    public static Task<AudioClip> Synthesising(SoundEffect id) => Cache.Building(id);
+
     /// <summary>The stereo 44.1 kHz music loop "background_tune"; loops seamlessly end to start.</summary>
     public static AudioClip BackgroundTune() => Cache.Tune();
 

@@ -16,6 +16,6 @@ public sealed class EconomyStartInstaller : IStartSceneInstaller
     public void Install(Scene startScene)
     {
         LevelServices.OpenShop = copy => copy.GetComponent<ShopScript>()?.OpenShop();
-        Task.Run(WheelPictures.Warm);
+        WheelPictures.Warm();
     }
 }

@@ -33,13 +33,14 @@ public static class SpinWheelScreenBuilder
         wheel.SpinTime = EconomyTuning.SpinTime;
         wheel.Probabilitys = [.. EconomyTuning.WheelWeights];
 
-        UiKit.Icon(panel, "Rim", WheelPictures.Rim, new Vector2(WheelPictures.RimPixels, WheelPictures.RimPixels), new Vector2(0, WheelY));
-        var disc = UiKit.Icon(panel, "SpinWheelTransform", WheelPictures.Wheel, new Vector2(WheelPictures.WheelPixels, WheelPictures.WheelPixels),
-            new Vector2(0, WheelY));
+        // The screen starts hidden: its pictures may still be being painted while the home scene comes in.
+        UiKit.Icon(panel, "Rim", WheelPictures.RimReady, new Vector2(WheelPictures.RimPixels, WheelPictures.RimPixels), new Vector2(0, WheelY));
+        var disc = UiKit.Icon(panel, "SpinWheelTransform", WheelPictures.WheelReady,
+            new Vector2(WheelPictures.WheelPixels, WheelPictures.WheelPixels), new Vector2(0, WheelY));
         wheel.SpinWheelTransform = disc.transform;
         wheel.RewardObjects = Prizes(disc.transform, wheel.Probabilitys.Length);
         Hub(panel);
-        UiKit.Icon(panel, "Pointer", WheelPictures.Pointer, WheelPictures.PointerPixels,
+        UiKit.Icon(panel, "Pointer", WheelPictures.PointerReady, WheelPictures.PointerPixels,
             new Vector2(0, WheelY + WheelPictures.WheelPixels / 2f + 30));
 
         UiKit.Label(panel, "Caption", "Spin to win coins, hints and freezes!", UiKit.SmallSize + 2, Palette.IndigoSoft,

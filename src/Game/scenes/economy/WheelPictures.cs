@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// <summary>
 /// The spin wheel's pictures, painted in code once per process: the turning disc of coloured segments, the gold rim
 /// with its bulbs and the pointer. Segment i is centred i segment angles clockwise from the top, so the wheel shows
-/// it under the pointer when turned counter-clockwise by that angle. Thread-safe: the start scene may warm them.
+/// it under the pointer when turned counter-clockwise by that angle. Thread-safe.
 /// </summary>
 public static class WheelPictures
 {
@@ -22,20 +22,26 @@ public static class WheelPictures
         Color.Hex("#ff6fa8"), Color.Hex("#2fb8a8"), Color.Hex("#7b4ddb"), Color.Hex("#ff9f43"),
     };
 
-    static readonly Lazy<Sprite> wheel = new(() => Sprite.FromImage("spin wheel", PaintWheel(WheelPixels, SegmentColours)));
-    static readonly Lazy<Sprite> rim = new(() => Sprite.FromImage("spin wheel rim", PaintRim(RimPixels, WheelPixels, 16)));
-    static readonly Lazy<Sprite> pointer = new(() => Sprite.FromImage("spin wheel pointer", PaintPointer((int)PointerPixels.X, (int)PointerPixels.Y)));
+    // Painted on the pool from the first ask; the screen binds its images to the tasks, so it is built without waiting.
+    static readonly Lazy<Task<Sprite>> wheel = new(() => Task.Run(() => Sprite.FromImage("spin wheel", PaintWheel(WheelPixels, SegmentColours))));
+    static readonly Lazy<Task<Sprite>> rim = new(() => Task.Run(() => Sprite.FromImage("spin wheel rim", PaintRim(RimPixels, WheelPixels, 16))));
+    static readonly Lazy<Task<Sprite>> pointer = new(() => Task.Run(() =>
+        Sprite.FromImage("spin wheel pointer", PaintPointer((int)PointerPixels.X, (int)PointerPixels.Y))));
 
-    public static Sprite Wheel => wheel.Value;
-    public static Sprite Rim => rim.Value;
-    public static Sprite Pointer => pointer.Value;
+    public static Task<Sprite> WheelReady => wheel.Value;
+    public static Task<Sprite> RimReady => rim.Value;
+    public static Task<Sprite> PointerReady => pointer.Value;
 
-    /// <summary>Paints all three (off the main thread, ahead of the first home scene).</summary>
+    public static Sprite Wheel => WheelReady.GetAwaiter().GetResult();
+    public static Sprite Rim => RimReady.GetAwaiter().GetResult();
+    public static Sprite Pointer => PointerReady.GetAwaiter().GetResult();
+
+    /// <summary>Starts painting all three on the pool (at start-up, well ahead of the first home scene).</summary>
     public static void Warm()
     {
-        _ = Wheel;
-        _ = Rim;
-        _ = Pointer;
+        _ = WheelReady;
+        _ = RimReady;
+        _ = PointerReady;
     }
 
     /// <summary>A point at <paramref name="radius"/> and <paramref name="clockwiseDegrees"/> from the top, in picture pixels (y down).</summary>

@@ -8,6 +8,22 @@ namespace PeelPlace.Game.Scenes.Home;
 /// </summary>
 public sealed class HomeListScroller : MonoBehaviour
 {
+    /// <summary>
+    /// The cards in view once the list is scrolled for <paramref name="currentLevel"/>, as [first, end) indices of
+    /// <paramref name="cards"/> cards in <paramref name="columns"/> columns, rows <paramref name="rowPitch"/> apart in
+    /// a view <paramref name="viewHeight"/> high; a row more on each side, for rounding and the scroll's clamping.
+    /// </summary>
+    public static (int first, int end) CardsInView(int currentLevel, int cards, int columns, float rowPitch, float viewHeight)
+    {
+        if (cards <= 0) return (0, 0);
+        int rows = (cards + columns - 1) / columns;
+        int rowsInView = (int)MathF.Ceiling(viewHeight / rowPitch) + 1;
+        int targetRow = Math.Clamp(currentLevel, 0, cards - 1) / columns;
+        int firstRow = Math.Max(0, Math.Min(targetRow, rows - rowsInView) - 1);
+        int endRow = Math.Min(rows, firstRow + rowsInView + 2);
+        return (firstRow * columns, Math.Min(cards, endRow * columns));
+    }
+
     protected override void Start()
     {
         var scroll = GetComponent<ScrollRect>();

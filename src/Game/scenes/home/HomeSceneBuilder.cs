@@ -11,6 +11,10 @@ public static class HomeSceneBuilder
     public const int ScreensSortingOrder = 10;
     const float Half = 960, HeaderHeight = 250, FooterHeight = 270;
     const float ListTop = Half - HeaderHeight, ListBottom = -Half + FooterHeight;
+    internal const int ListColumns = 2;
+    internal static readonly float ListRowPitch = HomeLevelCard.Size.Y + ListSpacing.Y;
+    internal const float ListHeight = ListTop - ListBottom;
+    static readonly Vector2 ListSpacing = new(36, 40);
     const float FooterCentreY = -Half + FooterHeight / 2 - 30;
 
     public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail> thumbnails)
@@ -70,9 +74,9 @@ public static class HomeSceneBuilder
         content.pivot = new Vector2(0.5f, 1f);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = HomeLevelCard.Size;
-        grid.spacing = new Vector2(36, 40);
+        grid.spacing = ListSpacing;
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 2;
+        grid.constraintCount = ListColumns;
         grid.childAlignment = TextAnchor.UpperCenter;
         grid.padding = new RectOffset { left = 48, right = 48, top = 28, bottom = 60 };
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();

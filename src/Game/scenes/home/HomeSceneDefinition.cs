@@ -21,22 +21,35 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
     {
         Fonts.Load();
         _ = FlowArt.Meadow;
-        var thumbnails = new LevelThumbnail[levels.Count];
-        int done = 0;
-        Parallel.For(0, levels.Count, new ParallelOptions { CancellationToken = cancel }, i =>
+        // Every card's pictures are painted on the pool (at most once a process: they are kept); the scene waits only
+        // for the cards the list opens on, and the others are filled in as they are done.
+        var (first, end) = HomeListScroller.CardsInView(GameUsedValues.GetCurrentLevel(), levels.Count,
+            HomeSceneBuilder.ListColumns, HomeSceneBuilder.ListRowPitch, HomeSceneBuilder.ListHeight);
+        var painting = new Task<LevelThumbnail>[levels.Count];
+        for (int i = first; i < end; i++) painting[i] = LevelThumbnails.Painting(levels[i]);
+        for (int i = 0; i < levels.Count; i++) painting[i] ??= LevelThumbnails.Painting(levels[i]);
+        for (int i = first; i < end; i++)
         {
-            thumbnails[i] = LevelThumbnails.For(levels[i]);
-            progress.Report(Interlocked.Increment(ref done) / (float)Math.Max(1, levels.Count));
-        });
+            painting[i].Wait(cancel);
+            progress.Report((i - first + 1f) / Math.Max(1, end - first));
+        }
         progress.Report(1f);
-        return thumbnails;
+        return painting;
     }
 
     public override void Build(Scene scene, object? prepared)
     {
-        // Without the prepared pictures (a failed or cancelled preparation) they are painted now.
-        var thumbnails = prepared as LevelThumbnail[] ?? levels.Select(LevelThumbnails.For).ToArray();
+        // Without the preparation's pictures (a failed or cancelled preparation) they are painted now.
+        var painting = prepared as Task<LevelThumbnail>[] ?? levels.Select(LevelThumbnails.Painting).ToArray();
+        var thumbnails = new LevelThumbnail[levels.Count];
+        var late = new List<(LevelThumbnail blank, Task<LevelThumbnail> painting)>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (painting[i].IsCompletedSuccessfully) thumbnails[i] = painting[i].Result;
+            else late.Add((thumbnails[i] = LevelThumbnails.Blank(levels[i]), painting[i]));
+        }
         var home = HomeSceneBuilder.Build(thumbnails);
+        if (late.Count > 0) home.gameObject.AddComponent<CardPicturesWhenReady>().Wait(late);
         InstallerDiscovery.RunEach(Installers, i => i.Install(home, scene));
     }
 }

@@ -9,18 +9,37 @@ public sealed record LevelThumbnail(Sprite Unlocked, Sprite Locked);
 
 /// <summary>
 /// Paints the cards' pictures once per process and keeps them: the home scene is loaded again after every level,
-/// and its pictures never change. Thread-safe (the home scene paints them while it loads).
+/// and its pictures never change. Thread-safe: they are painted on the pool from start-up, the cards in view first.
 /// </summary>
 public static class LevelThumbnails
 {
     public const int Width = 426, Height = 320, CornerRadius = 26;
 
-    static readonly ConcurrentDictionary<string, Lazy<LevelThumbnail>> Cache = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<Task<LevelThumbnail>>> Cache = new(StringComparer.Ordinal);
 
-    public static LevelThumbnail For(LevelDefinition level)
+    /// <summary>The level's card pictures, painted now if they are not yet (waiting for them if they are being painted).</summary>
+    public static LevelThumbnail For(LevelDefinition level) => Painting(level).GetAwaiter().GetResult();
+
+    /// <summary>The level's card pictures, painted on the pool from the first ask.</summary>
+    public static Task<LevelThumbnail> Painting(LevelDefinition level)
     {
         string key = $"{level.Id}|{level.Theme}|{level.Seed}|{level.Picture.Width}x{level.Picture.Height}";
-        return Cache.GetOrAdd(key, _ => new Lazy<LevelThumbnail>(() => Paint(level))).Value;
+        return Cache.GetOrAdd(key, _ => new Lazy<Task<LevelThumbnail>>(() => Task.Run(() => Paint(level)))).Value;
+    }
+
+    /// <summary>
+    /// Stand-ins of the card pictures' size, blank until <see cref="Fill"/> copies the painted pictures in: a card
+    /// built before its picture is painted shows it as soon as it is.
+    /// </summary>
+    public static LevelThumbnail Blank(LevelDefinition level) => new(
+        Sprite.FromImage(level.Id + "-card-pending", new PixelImage(Width, Height)),
+        Sprite.FromImage(level.Id + "-card-locked-pending", new PixelImage(Width, Height)));
+
+    /// <summary>Puts the painted pictures into stand-ins made by <see cref="Blank"/> (main thread).</summary>
+    public static void Fill(LevelThumbnail blank, LevelThumbnail painted)
+    {
+        blank.Unlocked.texture.ReplacePixels(painted.Unlocked.texture.Pixels!);
+        blank.Locked.texture.ReplacePixels(painted.Locked.texture.Pixels!);
     }
 
     static LevelThumbnail Paint(LevelDefinition level)

@@ -19,17 +19,7 @@ public static class KitSprites
         lock (Gate)
         {
             if (Rounded.TryGetValue(radius, out var s)) return s;
-            int size = radius * 2 + 4;
-            var img = new PixelImage(size, size);
-            float half = size / 2f;
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
-                {
-                    float d = RoundedBoxDistance(x + 0.5f - half, y + 0.5f - half, half, half, radius);
-                    byte a = (byte)(Math.Clamp(0.5f - d, 0f, 1f) * 255);
-                    img.SetPixel(x, y, new Color32(255, 255, 255, a));
-                }
-            s = Sprite.FromImage($"rounded{radius}", img);
+            s = Sprite.FromImage($"rounded{radius}", Shade(radius * 2 + 4, Shape.Rounded, radius, 0));
             Rounded[radius] = s;
             return s;
         }
@@ -42,18 +32,7 @@ public static class KitSprites
         lock (Gate)
         {
             if (Shadows.TryGetValue(key, out var s)) return s;
-            int size = (radius + blur) * 2 + 4;
-            var img = new PixelImage(size, size);
-            float half = size / 2f;
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
-                {
-                    float d = RoundedBoxDistance(x + 0.5f - half, y + 0.5f - half, half - blur, half - blur, radius);
-                    float t = Math.Clamp(1f - (d + blur * 0.35f) / blur, 0f, 1f);
-                    byte a = (byte)(t * t * (3 - 2 * t) * 255);
-                    img.SetPixel(x, y, new Color32(255, 255, 255, a));
-                }
-            s = Sprite.FromImage($"shadow{key}", img);
+            s = Sprite.FromImage($"shadow{key}", Shade((radius + blur) * 2 + 4, Shape.Shadow, radius, blur));
             Shadows[key] = s;
             return s;
         }
@@ -77,19 +56,58 @@ public static class KitSprites
         }
     }
 
-    static Sprite MakeDisc(int size, bool soft)
+    static Sprite MakeDisc(int size, bool soft) =>
+        Sprite.FromImage(soft ? "glowdot" : "disc", Shade(size, soft ? Shape.Glow : Shape.Disc, 0, 0));
+
+    enum Shape { Rounded, Shadow, Disc, Glow }
+
+    /// <summary>
+    /// A white square picture of <paramref name="size"/> pixels whose alpha is the shape's. Every shape is symmetric
+    /// about both centre lines, so a quarter is worked out and mirrored; compiled fully at once, since these are
+    /// made while the first screens are built.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static PixelImage Shade(int size, Shape shape, float radius, float blur)
     {
-        var img = new PixelImage(size, size);
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        var rgba = new byte[size * size * 4];
+        float half = size / 2f;
+        int quarter = (size + 1) / 2;
+        for (int y = 0; y < quarter; y++)
+            for (int x = 0; x < quarter; x++)
             {
-                float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                float dist = MathF.Sqrt(dx * dx + dy * dy);
-                float a = soft ? MathF.Pow(Math.Clamp(1f - dist / r, 0f, 1f), 1.6f) : Math.Clamp(r - 1 - dist + 0.5f, 0f, 1f);
-                img.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+                float px = x + 0.5f - half, py = y + 0.5f - half;
+                float a;
+                switch (shape)
+                {
+                    case Shape.Rounded:
+                        a = Math.Clamp(0.5f - RoundedBoxDistance(px, py, half, half, radius), 0f, 1f);
+                        break;
+                    case Shape.Shadow:
+                        float d = RoundedBoxDistance(px, py, half - blur, half - blur, radius);
+                        float t = Math.Clamp(1f - (d + blur * 0.35f) / blur, 0f, 1f);
+                        a = t * t * (3 - 2 * t);
+                        break;
+                    default:
+                        float dist = MathF.Sqrt(px * px + py * py);
+                        a = shape == Shape.Glow ? MathF.Pow(Math.Clamp(1f - dist / half, 0f, 1f), 1.6f) : Math.Clamp(half - 1 - dist + 0.5f, 0f, 1f);
+                        break;
+                }
+                byte alpha = (byte)(a * 255);
+                int mx = size - 1 - x, my = size - 1 - y;
+                Put(rgba, (y * size + x) * 4, alpha);
+                Put(rgba, (y * size + mx) * 4, alpha);
+                Put(rgba, (my * size + x) * 4, alpha);
+                Put(rgba, (my * size + mx) * 4, alpha);
             }
-        return Sprite.FromImage(soft ? "glowdot" : "disc", img);
+        return new PixelImage(size, size, rgba);
+    }
+
+    static void Put(byte[] rgba, int i, byte alpha)
+    {
+        rgba[i] = 255;
+        rgba[i + 1] = 255;
+        rgba[i + 2] = 255;
+        rgba[i + 3] = alpha;
     }
 
     /// <summary>Signed distance from a point (centre origin) to a box of half size (hx, hy) with rounded corners.</summary>

@@ -93,9 +93,19 @@ public static class UiKit
 
     public static Image Icon(RectTransform parent, string name, Sprite sprite, Vector2 size, Vector2 position)
     {
+        var img = IconNode(parent, name, size, position);
+        img.sprite = sprite;
+        return img;
+    }
+
+    /// <summary>An icon whose picture is still being painted on the pool: hidden until it is ready (<see cref="PictureWhenReady"/>).</summary>
+    public static Image Icon(RectTransform parent, string name, Task<Sprite> picture, Vector2 size, Vector2 position) =>
+        PictureWhenReady.Bind(IconNode(parent, name, size, position), picture);
+
+    static Image IconNode(RectTransform parent, string name, Vector2 size, Vector2 position)
+    {
         var t = Node(parent, name, size, position);
         var img = t.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
         img.preserveAspect = true;
         img.raycastTarget = false;
         return img;

@@ -13,7 +13,7 @@ public static class FlowArt
 {
     const int BackdropWidth = 270, BackdropHeight = 480;
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> DieCuts = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Task<Sprite>>> DieCuts = new(StringComparer.Ordinal);
 
     static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop()));
 
@@ -21,10 +21,13 @@ public static class FlowArt
     public static Sprite Meadow => MeadowBackdrop.Value;
 
     /// <summary>A sticker with its white die-cut border and shadow (cached; a missing picture gives the stand-in).</summary>
-    public static Sprite DieCutSticker(string id) => DieCuts.GetOrAdd(id, key => new Lazy<Sprite>(() =>
+    public static Sprite DieCutSticker(string id) => DieCutStickerReady(id).GetAwaiter().GetResult();
+
+    /// <summary>The die-cut sticker, painted on the pool from the first ask.</summary>
+    public static Task<Sprite> DieCutStickerReady(string id) => DieCuts.GetOrAdd(id, key => new Lazy<Task<Sprite>>(() => Task.Run(() =>
         Content.GameAssets.StickerImage(key) is { } image
             ? Sprite.FromImage("diecut:" + key, StickerArt.DieCut(image))
-            : Content.GameAssets.Sticker(key))).Value;
+            : Content.GameAssets.Sticker(key)))).Value;
 
     static PixelImage PaintBackdrop()
     {

@@ -31,7 +31,8 @@ public static class LoadingOverlay
         FlowArt.FullScreen(root, "Backdrop", FlowArt.Meadow);
         foreach (var (sticker, at, size, turn) in Decorations)
         {
-            var icon = UiKit.Icon(root, "Sticker " + sticker, FlowArt.DieCutSticker(sticker), new Vector2(size, size), at);
+            // The overlay comes up at once; a sticker still being cut out fades in when it is ready.
+            var icon = UiKit.Icon(root, "Sticker " + sticker, FlowArt.DieCutStickerReady(sticker), new Vector2(size, size), at);
             icon.transform.localRotation = turn;
         }
 

@@ -20,25 +20,29 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
+        StartLaterAssets();
         MakeAssets(cancel);
         progress.Report(1f);
         return null;
     }
 
     /// <summary>
-    /// Makes what this scene shows and gives its objects: the fonts, the overlay's pictures and the sound effects.
-    /// Side by side on the pool's threads; each picture and sound is made once and cached, whichever thread makes it,
-    /// so a call while another is under way waits for the same work instead of repeating it.
+    /// Makes what this scene shows at its first frame: the fonts and the overlay's backdrop and icon, side by side on
+    /// the pool's threads. Each picture is made once and cached, whichever thread makes it, so a call while another
+    /// is under way waits for the same work instead of repeating it.
     /// </summary>
-    public static void MakeAssets(CancellationToken cancel = default)
-    {
-        Fonts.Load();
+    public static void MakeAssets(CancellationToken cancel = default) =>
         Parallel.Invoke(
             new ParallelOptions { CancellationToken = cancel },
+            Fonts.Load,
             () => _ = Content.GameAssets.Icon("app-icon"),
-            () => _ = FlowArt.Meadow,
-            () => Parallel.ForEach(LoadingOverlay.Decorations, d => _ = FlowArt.DieCutSticker(d.sticker)),
-            () => Parallel.ForEach(Enum.GetValues<SoundEffect>(), effect => _ = SoundLibrary.Effect(effect)));
+            () => _ = FlowArt.Meadow);
+
+    /// <summary>Starts, on the pool, what joins the scene when ready: the overlay's stickers and the sound effects.</summary>
+    public static void StartLaterAssets()
+    {
+        foreach (var (sticker, _, _, _) in LoadingOverlay.Decorations) _ = FlowArt.DieCutStickerReady(sticker);
+        foreach (var effect in Enum.GetValues<SoundEffect>()) _ = SoundLibrary.Synthesising(effect);
     }
 
     public override void Build(Scene scene, object? prepared)
