@@ -100,6 +100,7 @@ public static class ColdStart
         {
             host.Frame();
             if (host.Runtime.Scenes.ActiveScene.name != lastScene) { lastScene = host.Runtime.Scenes.ActiveScene.name; Mark($"frame {frame}: scene {lastScene}"); }
+            else Mark($"frame {frame} done");
             bool homeIn = host.Runtime.Scenes.ActiveScene.name == "Home" && SceneLoader.instance?.UiParent?.activeSelf == false;
             if (homeIn && host.LastDrawList.VertexCount > 0 && HomeScreenScript.instance?.content_transform?.childCount > 0)
             {

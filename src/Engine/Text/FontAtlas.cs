@@ -144,8 +144,9 @@ public sealed class FontAtlas
     Page NewPage()
     {
         var image = new PixelImage(PageSize, PageSize);
-        var rgba = image.Rgba;
-        for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 255; rgba[i + 1] = 255; rgba[i + 2] = 255; }
+        // White with no alpha everywhere: glyphs only write alpha. Filled as whole pixels (a page is 4 MB).
+        uint clearWhite = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba.AsSpan()).Fill(clearWhite);
         var page = new Page { Texture = new Texture2D($"{font.name} glyphs {pages.Count}", image) };
         pages.Add(page);
         return page;
