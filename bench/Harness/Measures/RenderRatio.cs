@@ -92,7 +92,7 @@ public static class RenderRatio
             var gpu = Raylib.LoadTextureFromImage(image);
             if (texture.Smooth)
             {
-                if (Math.Max(gpu.Width, gpu.Height) > 1) Raylib.GenTextureMipmaps(ref gpu);
+                if (texture.Mipmaps && Math.Max(gpu.Width, gpu.Height) > 1) Raylib.GenTextureMipmaps(ref gpu);
                 Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             }
             else Raylib.SetTextureFilter(gpu, TextureFilter.Point);

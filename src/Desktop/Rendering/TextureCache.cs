@@ -59,19 +59,22 @@ internal sealed class TextureCache : IDisposable
     static unsafe void Upload(EngineTexture texture, Handle handle)
     {
         var pixels = texture.Pixels ?? throw new InvalidOperationException($"texture {texture.name} has no pixels");
-        int byteCount = pixels.Width * pixels.Height * 4;
+        int width = pixels.Width, height = pixels.Height;
+        int levels = texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
+        int byteCount = MipChain.ByteCount(width, height, levels);
         var buffer = ArrayPool<byte>.Shared.Rent(byteCount);
         try
         {
-            Premultiply(pixels.Rgba, buffer.AsSpan(0, byteCount));
+            MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));
             fixed (byte* data = buffer)
             {
-                bool sameSize = handle.Gpu.Id != 0 && handle.Gpu.Width == pixels.Width && handle.Gpu.Height == pixels.Height;
-                if (sameSize) Raylib.UpdateTexture(handle.Gpu, data);
+                // A picture without smaller copies is updated in place; one with them is put up again whole.
+                bool sameSize = handle.Gpu.Id != 0 && handle.Gpu.Width == width && handle.Gpu.Height == height;
+                if (sameSize && levels == 1 && handle.Gpu.Mipmaps == 1) Raylib.UpdateTexture(handle.Gpu, data);
                 else
                 {
                     if (handle.Gpu.Id != 0) Raylib.UnloadTexture(handle.Gpu);
-                    var image = new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                     handle.Gpu = Raylib.LoadTextureFromImage(image);
                 }
             }
@@ -84,26 +87,10 @@ internal sealed class TextureCache : IDisposable
 
     static void ApplySampling(ref GpuTexture gpu, bool smooth)
     {
-        if (smooth)
-        {
-            // Stickers are shown well below their size; mipmaps keep them from shimmering.
-            if (Math.Max(gpu.Width, gpu.Height) > 1) Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
+        // Stickers are shown well below their size; their smaller copies (made on upload) keep them from shimmering.
+        if (smooth) Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-    }
-
-    internal static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
-    {
-        for (int i = 0; i + 3 < straight.Length; i += 4)
-        {
-            int a = straight[i + 3];
-            premultiplied[i] = (byte)((straight[i] * a + 127) / 255);
-            premultiplied[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
-            premultiplied[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
-            premultiplied[i + 3] = (byte)a;
-        }
     }
 
     public void Dispose()

@@ -14,6 +14,12 @@ public sealed class Texture2D
     /// <summary>Smooth (bilinear) sampling; false for pixel-exact test pictures.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Smaller copies for drawing the picture below its size (smooth sampling only). Off for pictures only ever drawn
+    /// at their size or larger, such as glyph pages: the copies would cost an upload and memory for nothing.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
+
     /// <summary>Back-end handle, set by the renderer on first upload.</summary>
     public object? DeviceHandle { get; set; }
     public int UploadedVersion { get; set; } = -1;

@@ -147,7 +147,8 @@ public sealed class FontAtlas
         // White with no alpha everywhere: glyphs only write alpha. Filled as whole pixels (a page is 4 MB).
         uint clearWhite = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba.AsSpan()).Fill(clearWhite);
-        var page = new Page { Texture = new Texture2D($"{font.name} glyphs {pages.Count}", image) };
+        // Glyphs are rasterised at the size they are drawn.
+        var page = new Page { Texture = new Texture2D($"{font.name} glyphs {pages.Count}", image) { Mipmaps = false } };
         pages.Add(page);
         return page;
     }

@@ -15,7 +15,13 @@ public static class FlowArt
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Task<Sprite>>> DieCuts = new(StringComparer.Ordinal);
 
-    static readonly Lazy<Sprite> MeadowBackdrop = new(() => Sprite.FromImage("flow-meadow", PaintBackdrop()));
+    // Painted small and always drawn larger: no smaller copies needed.
+    static readonly Lazy<Sprite> MeadowBackdrop = new(() =>
+    {
+        var sprite = Sprite.FromImage("flow-meadow", PaintBackdrop());
+        sprite.texture.Mipmaps = false;
+        return sprite;
+    });
 
     /// <summary>Sky, clouds and green hills, behind the loading overlay and the home screen.</summary>
     public static Sprite Meadow => MeadowBackdrop.Value;
