@@ -16,16 +16,21 @@ public sealed partial class PictureCanvas
     ];
 
     /// <summary>Converts to a straight-alpha RGBA8 image.</summary>
-    public PixelImage ToImage() => ToImage(1);
-
-    /// <summary>As <see cref="ToImage()"/>, converting the rows in <paramref name="parts"/> runs on the pool at once.</summary>
-    internal PixelImage ToImage(int parts)
+    public PixelImage ToImage()
     {
-        var bytes = new byte[Width * Height * 4];
-        parts = Math.Clamp(parts, 1, Height);
-        if (parts == 1) ConvertRows(bytes, 0, Height);
-        else Parallel.For(0, parts, i => ConvertRows(bytes, Height * i / parts, Height * (i + 1) / parts));
+        var bytes = GC.AllocateUninitializedArray<byte>(Width * Height * 4);
+        ConvertRows(bytes, 0, Height);
         return new PixelImage(Width, Height, bytes);
+    }
+
+    /// <summary>
+    /// Converts this canvas's rows (its band) into <paramref name="rgba"/>, a straight-alpha RGBA8 buffer of the
+    /// whole picture, leaving its other rows as they are: bands that have finished painting convert their own rows.
+    /// </summary>
+    internal void WriteRows(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException("the buffer does not match the picture", nameof(rgba));
+        ConvertRows(rgba, BandTop, BandBottom);
     }
 
     private void ConvertRows(byte[] bytes, int top, int bottom)
@@ -40,7 +45,7 @@ public sealed partial class PictureCanvas
             for (int x = 0; x < Width; x++)
             {
                 var p = pixels[row + x];
-                if (p.W <= 0f) continue;
+                if (p.W <= 0f) { packed[row + x] = 0; continue; }
                 float dither = ditherRow[x & 3];
                 float scale = p.W >= 1f ? 255f : 255f / p.W;
                 var v = Vector4.Clamp(p * new Vector4(scale, scale, scale, 255f) + new Vector4(dither, dither, dither, 0.5f), Vector4.Zero, max);

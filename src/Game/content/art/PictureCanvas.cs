@@ -31,6 +31,24 @@ public sealed partial class PictureCanvas
         BandBottom = height;
     }
 
+    private PictureCanvas(int width, int height, Vector4[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+        BandBottom = height;
+    }
+
+    /// <summary>
+    /// A canvas whose pixels start undefined, for a painter that clears every row first (see
+    /// <see cref="ScenePainter"/>): zeroing a large buffer that is painted over at once is wasted time.
+    /// </summary>
+    internal static PictureCanvas Uncleared(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        return new PictureCanvas(width, height, GC.AllocateUninitializedArray<Vector4>(width * height));
+    }
+
     private PictureCanvas(PictureCanvas whole, int top, int bottom)
     {
         Width = whole.Width;
@@ -149,7 +167,7 @@ public sealed partial class PictureCanvas
         {
             // Only the mask's rows under this canvas's rows are worked out.
             mask.Resolve(y0 - mask.Y, y1 - mask.Y);
-            FillCoverage(mask.Values, mask.Columns, mask.X, mask.Y + y0 - mask.Y, mask.Width, y1 - y0, paint, opacity, mask.RowStart(y0 - mask.Y));
+            FillCoverage(mask.Values, mask.Columns, mask.X, y0, mask.Width, y1 - y0, paint, opacity, mask.RowStart(y0 - mask.Y));
             return;
         }
         // Bilinear upsampling: each row first blends the two grid rows around it into one line of

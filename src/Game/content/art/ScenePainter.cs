@@ -66,8 +66,8 @@ public static class ScenePainter
     internal static int BandCount(int width, int height, int processors)
     {
         long pixels = (long)width * height;
-        if (pixels < SmallestBandedPicture || processors < 2) return 1;
-        return (int)Math.Clamp(pixels / PixelsPerBand, 2, Math.Min(processors, height));
+        if (pixels < SmallestBandedPicture) return 1;
+        return (int)Math.Min(Math.Max(pixels / PixelsPerBand, 2), Math.Min(processors, height));
     }
 
     /// <summary>Edges of <paramref name="bands"/> bands of (nearly) equal height.</summary>
@@ -89,16 +89,19 @@ public static class ScenePainter
 
     private static PixelImage Paint(Action<SceneKit> paint, int width, int height, int seed, IReadOnlyList<int> bandEdges)
     {
-        var canvas = new PictureCanvas(width, height);
+        var canvas = PictureCanvas.Uncleared(width, height);
+        var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
         int bands = bandEdges.Count - 1;
-        if (bands == 1) Run(paint, canvas, seed);
-        else Parallel.For(0, bands, i => Run(paint, canvas.Band(bandEdges[i], bandEdges[i + 1]), seed));
-        return canvas.ToImage(bands);
+        if (bands == 1) Run(paint, canvas, seed, rgba);
+        else Parallel.For(0, bands, i => Run(paint, canvas.Band(bandEdges[i], bandEdges[i + 1]), seed, rgba));
+        return new PixelImage(width, height, rgba);
     }
 
-    private static void Run(Action<SceneKit> paint, PictureCanvas canvas, int seed)
+    /// <summary>Paints one band (or the whole picture) and converts its rows while they are still in the cache.</summary>
+    private static void Run(Action<SceneKit> paint, PictureCanvas canvas, int seed, byte[] rgba)
     {
         canvas.Clear(Palette.SkyBottom); // an opaque base, so no backdrop pixel is ever see-through
         paint(new SceneKit(canvas, seed));
+        canvas.WriteRows(rgba);
     }
 }
