@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Content.Art;
@@ -93,7 +94,18 @@ public static class ScenePainter
         var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
         int bands = bandEdges.Count - 1;
         if (bands == 1) Run(paint, canvas, seed, rgba);
-        else Parallel.For(0, bands, i => Run(paint, canvas.Band(bandEdges[i], bandEdges[i + 1]), seed, rgba));
+        else
+        {
+            try
+            {
+                Parallel.For(0, bands, i => Run(paint, canvas.Band(bandEdges[i], bandEdges[i + 1]), seed, rgba));
+            }
+            catch (AggregateException e)
+            {
+                // Every band runs the same script, so a failure is the same in each: report it as one run would.
+                ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+            }
+        }
         return new PixelImage(width, height, rgba);
     }
 
