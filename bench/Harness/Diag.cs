@@ -46,14 +46,15 @@ public static class ArtTiming
             {
                 var img = PeelPlace.Game.Content.GameAssets.StickerImage(s.Sticker)!;
                 PeelPlace.Game.Content.Art.StickerArt.Silhouette(img);
-                PeelPlace.Game.Content.Art.StickerArt.TrayPicture(img);
-                PeelPlace.Game.Content.Art.StickerArt.Silhouette(img);
-                PeelPlace.Game.Content.Art.StickerArt.DieCut(img);
+                PeelPlace.Game.Content.Art.StickerArt.DieCutAndTray(img);
             }
             double stickers = sw.Elapsed.TotalMilliseconds; sw.Restart();
             var def = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(level, false, index);
+            var pause0 = GC.GetTotalPauseDuration(); int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long bytes0 = GC.GetTotalAllocatedBytes();
             var art = def.Prepare(new Progress<float>(), default);
             double whole = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"  GC during Prepare: {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} (gen 0/1/2), paused {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:F1} ms, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F0} MB allocated");
             using var runtime = new PeelPlace.Engine.Runtime();
             PeelPlace.Engine.UiSystem.Install(runtime);
             sw.Restart();
@@ -127,6 +128,7 @@ public static class PaintDigest
             {
                 var v = p.GetValue(art);
                 if (v is PeelPlace.Engine.PixelImage img) all.AddRange(sha.ComputeHash(img.Rgba));
+                if (v is Task<PeelPlace.Engine.PixelImage> later) all.AddRange(sha.ComputeHash(later.Result.Rgba));
                 if (v is System.Collections.IEnumerable list && v is not string)
                     foreach (var s in list)
                         foreach (var q in s.GetType().GetProperties())

@@ -3,6 +3,7 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Ui;
 
@@ -30,7 +31,7 @@ public sealed class LevelSceneDefinitionTests
     }
 
     [Fact]
-    public void Preparing_a_shipped_level_reports_rising_progress_and_paints_every_sticker()
+    public async Task Preparing_a_shipped_level_reports_rising_progress_and_paints_every_sticker()
     {
         var level = LevelCatalog.Load(GameAssets.Root).Regular[0];
         var reports = new List<float>();
@@ -41,6 +42,10 @@ public sealed class LevelSceneDefinitionTests
         Assert.Equal(1f, reports[^1]);
         Assert.Equal((level.Picture.Width, level.Picture.Height), (art.Board.Width, art.Board.Height));
         Assert.Equal(level.Stickers.Count, art.Stickers.Count);
+        // The win screen's picture comes after, at the size the scene makes its stand-in.
+        var small = await art.Thumbnail;
+        Assert.Equal((art.ThumbnailWidth, art.ThumbnailHeight), (small.Width, small.Height));
+        Assert.Equal(LevelArtComposer.ThumbnailWidth, small.Width);
         int pad = StickerArt.DieCutPadding();
         foreach (var s in art.Stickers)
         {
@@ -108,6 +113,13 @@ public sealed class LevelSceneDefinitionTests
             Assert.Equal(MaterialShader.Dissolve, ui.FreezeMaterial!.shader);
             Assert.Same(ui.LevelSmallImage!.sprite, ui.DMLevelSmallSprites[2]);
             Assert.Empty(ui.LevelSmallSprites);
+
+            // The small finished picture is painted beside the build and put into the win screen's texture when done:
+            // the backdrop is opaque, so every pixel of it is, while the stand-in is clear.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (GameObject.FindObjectOfType<PixelsWhenReady>() is { Waiting: true } && DateTime.UtcNow < deadline) runtime.Step(1f / 60);
+            var shown = ui.LevelSmallImage.sprite!.texture.Pixels!.Rgba;
+            Assert.True(Enumerable.Range(0, shown.Length / 4).All(i => shown[i * 4 + 3] == 255), "the win screen's picture was not filled in");
         }
         finally
         {

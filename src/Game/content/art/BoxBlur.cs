@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -14,6 +15,7 @@ internal static class BoxBlur
 {
     public const int Passes = 2;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blur(float[] data, int width, int height, int radius, int passes = Passes)
     {
         if (radius <= 0 || passes <= 0) return;
@@ -38,6 +40,7 @@ internal static class BoxBlur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BlurRow(Span<float> row, int radius, float[] line)
     {
         int count = row.Length;
@@ -58,6 +61,7 @@ internal static class BoxBlur
     /// The vertical pass, row by row with one running sum per column: each column goes through exactly the
     /// additions and subtractions of a walk down it, in the same order, so the result is the same to the bit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BlurColumns(float[] data, int width, int height, int radius, float[] source, float[] sums)
     {
         Array.Copy(data, source, width * height);
@@ -74,6 +78,7 @@ internal static class BoxBlur
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(Span<float> sum, ReadOnlySpan<float> row)
     {
         int i = 0;
@@ -83,6 +88,7 @@ internal static class BoxBlur
         for (; i < sum.Length; i++) sum[i] += row[i];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Subtract(Span<float> sum, ReadOnlySpan<float> row)
     {
         int i = 0;
@@ -92,6 +98,7 @@ internal static class BoxBlur
         for (; i < sum.Length; i++) sum[i] -= row[i];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Scale(ReadOnlySpan<float> sum, float scale, Span<float> row)
     {
         int i = 0;

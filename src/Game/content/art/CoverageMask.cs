@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -69,6 +70,7 @@ public sealed class CoverageMask
     internal int RowStart(int row) => (row - _heldFrom) * Columns;
 
     /// <summary>Works out cell rows [rowFrom, rowTo) (cut to the mask) through every step so far, if not done already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Resolve(int rowFrom, int rowTo)
     {
         rowFrom = Math.Max(rowFrom, 0);
@@ -110,6 +112,7 @@ public sealed class CoverageMask
 
     internal void Add<T>(in T shape, float soft) where T : struct, IShape => _steps.Add(new ShapeStep<T>(shape, soft));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRows<T>(in T shape, float soft, int rowFrom, int rowTo) where T : struct, IShape
     {
         var (bx0, by0, bx1, by1) = shape.Bounds;
@@ -142,6 +145,7 @@ public sealed class CoverageMask
         Add(new RoundedRectShape(x, y, width, height, radius), soft);
 
     /// <summary>Unites a polygon (exact-area coverage at cell resolution).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddPolygon(ReadOnlySpan<Vector2> points)
     {
         if (points.Length < 3) return;
@@ -153,6 +157,7 @@ public sealed class CoverageMask
         _steps.Add(new PolygonStep(clipped[..n]));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddPolygonRows(Vector2[] clipped, int rowFrom, int rowTo)
     {
         if (rowTo <= rowFrom) return;

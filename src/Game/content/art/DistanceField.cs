@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace PeelPlace.Game.Content.Art;
 internal static class DistanceField
 {
     /// <summary>Squared distance from each pixel centre to the nearest pixel marked inside (0 for those).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SquaredDistanceToInside(bool[] inside, int width, int height)
     {
         if (inside.Length != width * height) throw new ArgumentException("mask does not match the size", nameof(inside));
@@ -35,6 +38,7 @@ internal static class DistanceField
     }
 
     /// <summary>1-D squared distance transform of sampled function f (length n) into d.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Transform(float[] f, int n, float[] d, int[] v, float[] z)
     {
         int k = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PeelPlace.Game.Content.Art;
 
 public sealed partial class PictureCanvas
@@ -10,6 +12,7 @@ public sealed partial class PictureCanvas
     public void FillBetween(SineCurve upper, SineCurve lower, Paint paint, float soft = 0) =>
         FillColumns(upper, lower, float.MaxValue, paint, soft);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillColumns(SineCurve upper, SineCurve? lower, float floor, Paint paint, float soft)
     {
         float reach = ShapeMath.Reach(soft);

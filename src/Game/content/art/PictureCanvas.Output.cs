@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using PeelPlace.Engine;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -33,6 +34,7 @@ public sealed partial class PictureCanvas
         ConvertRows(rgba, BandTop, BandBottom);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConvertRows(byte[] bytes, int top, int bottom)
     {
         var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());

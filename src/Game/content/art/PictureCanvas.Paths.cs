@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -7,6 +8,7 @@ public sealed partial class PictureCanvas
     private Vector2[] _clipA = new Vector2[64], _clipB = new Vector2[64];
 
     /// <summary>A filled polygon (non-zero winding) with exact-area anti-aliasing; soft edges are blurred.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillPolygon(ReadOnlySpan<Vector2> points, Paint paint, float soft = 0)
     {
         if (points.Length < 3) return;
@@ -55,6 +57,7 @@ public sealed partial class PictureCanvas
     /// A round-capped polyline whose width goes from <paramref name="widthStart"/> to <paramref name="widthEnd"/>
     /// along its length. Segments are united before painting, so translucent strokes stay even at joints.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StrokePolyline(ReadOnlySpan<Vector2> points, float widthStart, float widthEnd, Paint paint, float soft = 0)
     {
         if (points.Length < 2) return;
@@ -91,6 +94,7 @@ public sealed partial class PictureCanvas
     }
 
     /// <summary>Unites one tapered capsule into the cell buffer (maximum coverage).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void StampSegment(float[] cells, int ox, int oy, int w, int h, Vector2 a, Vector2 b, float halfA, float halfB, float soft)
     {
         float reach = MathF.Max(halfA, halfB) + ShapeMath.Reach(soft);

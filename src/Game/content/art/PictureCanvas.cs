@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using PeelPlace.Engine;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -8,6 +9,9 @@ namespace PeelPlace.Game.Content.Art;
 /// A software painter over a premultiplied float RGBA buffer. Every fill is composited "over" what is
 /// already there, with anti-aliased edges from the shape's signed distance; a <c>soft</c> width in
 /// pixels (0 = crisp) blurs the edge instead. Coordinates are pixels, y down, pixel centres at +0.5.
+/// The pixel loops here and in the other painters are compiled fully optimised at once (AggressiveOptimization):
+/// each runs a few times over large pictures, too few for tiered compilation to catch up, and precompiled code
+/// does not inline the vector maths they lean on.
 /// A canvas may be a band view of another (see <see cref="Band"/>): it shares the pixels and paints only its rows.
 /// </summary>
 public sealed partial class PictureCanvas
@@ -84,6 +88,7 @@ public sealed partial class PictureCanvas
     /// <summary>Composites a paint over the whole canvas (a backdrop gradient, a tint, a vignette).</summary>
     public void FillAll(Paint paint) => FillRect(0, 0, Width, Height, paint);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillRect(float x, float y, float width, float height, Paint paint, float soft = 0)
     {
         if (soft > 1f) { Fill(new RoundedRectShape(x, y, width, height, 0), paint, soft); return; }
@@ -135,6 +140,7 @@ public sealed partial class PictureCanvas
 
 
     /// <summary>A soft radial glow: <paramref name="color"/> at the centre fading smoothly to nothing at the radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Glow(float cx, float cy, float radius, Color color)
     {
         if (!(radius > 0f)) return;
@@ -158,6 +164,7 @@ public sealed partial class PictureCanvas
     }
 
     /// <summary>Paints a mask's coverage (times <paramref name="opacity"/>) with a paint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillMask(CoverageMask mask, Paint paint, float opacity = 1f)
     {
         int x0 = Math.Max(0, mask.X), x1 = Math.Min(Width, mask.X + mask.Width);
@@ -221,6 +228,7 @@ public sealed partial class PictureCanvas
     }
 
     /// <summary>Paints a coverage buffer whose cell (0, 0), at index <paramref name="start"/>, is canvas pixel (originX, originY).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillCoverage(float[] values, int stride, int originX, int originY, int width, int height, Paint paint, float opacity, int start = 0)
     {
         int x0 = Math.Max(0, originX), x1 = Math.Min(Width, originX + width);
@@ -240,6 +248,7 @@ public sealed partial class PictureCanvas
     }
 
     /// <summary>Draws an image with its top-left corner at a pixel, without scaling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelImage image, int left, int top, float opacity = 1f)
     {
         int x0 = Math.Max(0, left), x1 = Math.Min(Width, left + image.Width);
@@ -256,6 +265,7 @@ public sealed partial class PictureCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Fill<T>(in T shape, Paint paint, float soft) where T : struct, IShape
     {
         var (bx0, by0, bx1, by1) = shape.Bounds;

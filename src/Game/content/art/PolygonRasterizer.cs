@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -23,6 +24,7 @@ internal static class PolygonRasterizer
     /// As above, for rows [rowStart, rowEnd) of the box only: <paramref name="cells"/> holds just those rows
     /// (its first row is box row rowStart), and each of them comes out exactly as in a run over the whole box.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rasterize(ReadOnlySpan<Vector2> points, float[] cells, int originX, int originY, int width, int height, int rowStart, int rowEnd)
     {
         if (points.Length < 3) return;
@@ -49,6 +51,7 @@ internal static class PolygonRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddEdge(float[] cells, int stride, int height, int rowStart, int rowEnd, float x0, float y0, float x1, float y1)
     {
         if (MathF.Abs(y0 - y1) <= 1e-6f) return;
@@ -119,6 +122,7 @@ internal static class PolygonRasterizer
         return ClipSide(scratch.AsSpan(0, n), maxX, keepGreater: false, output);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int ClipSide(ReadOnlySpan<Vector2> points, float lineX, bool keepGreater, Vector2[] output)
     {
         int n = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -80,6 +81,7 @@ internal readonly struct PolygonShape : IShape
         _bounds = ShapeMath.BoundsOf(points, count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         var p = new Vector2(x, y);

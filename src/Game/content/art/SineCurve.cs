@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed class SineCurve
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(float x)
     {
         float y = BaseY;

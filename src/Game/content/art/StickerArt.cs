@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Content.Art;
 
@@ -20,6 +21,7 @@ public static class StickerArt
     /// The sticker's shape in flat grey at 35 % opacity with a slightly softened edge. Same size as the
     /// sticker, so it fills the slot's rectangle exactly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Silhouette(PixelImage sticker)
     {
         ArgumentNullException.ThrowIfNull(sticker);
@@ -64,18 +66,43 @@ public static class StickerArt
     public static PixelImage TrayPicture(PixelImage sticker) =>
         Compose(sticker, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2));
 
+    /// <summary>
+    /// <see cref="DieCut"/> and <see cref="TrayPicture"/> of one sticker together: both follow the same outline,
+    /// which is worked out once (the distance transform is most of a die-cut's cost).
+    /// </summary>
+    public static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelImage sticker)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        var (alpha, border) = Outline(sticker, DefaultBorderPx);
+        return (Compose(sticker, alpha, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx)),
+            Compose(sticker, alpha, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2)));
+    }
+
     private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
 
     private static int ShadowBlur(int borderPx) => Math.Max(2, borderPx / 3);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static PixelImage Compose(PixelImage sticker, int borderPx, float shadowOpacity, int shadowOffset)
     {
         ArgumentNullException.ThrowIfNull(sticker);
+        var (alpha, border) = Outline(sticker, borderPx);
+        return Compose(sticker, alpha, border, borderPx, shadowOpacity, shadowOffset);
+    }
+
+    /// <summary>The sticker's alpha in the padded field and the coverage of its white border there.</summary>
+    private static (float[] alpha, float[] border) Outline(PixelImage sticker, int borderPx)
+    {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
         var alpha = ReadAlpha(sticker, w, h, pad);
+        return (alpha, BorderCoverage(alpha, w, h, borderPx));
+    }
 
-        var border = BorderCoverage(alpha, w, h, borderPx);
+    private static PixelImage Compose(PixelImage sticker, float[] alpha, float[] border, int borderPx, float shadowOpacity, int shadowOffset)
+    {
+        int pad = DieCutPadding(borderPx);
+        int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
 
         // The shadow is the whole die-cut shape moved down and blurred.
         var shadow = new float[w * h];
@@ -119,6 +146,7 @@ public static class StickerArt
     /// grow with the border width; it runs on a 2× upsampled alpha and is averaged back down, which
     /// smooths the steps of distances measured between pixel centres.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx)
     {
         int w2 = w * 2, h2 = h * 2;
@@ -159,6 +187,7 @@ public static class StickerArt
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>The sticker's alpha (0..1) placed at (pad, pad) in a w × h field.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] ReadAlpha(PixelImage sticker, int w, int h, int pad)
     {
         var alpha = new float[w * h];
@@ -170,6 +199,7 @@ public static class StickerArt
     }
 
     /// <summary>A 3×3 tent filter on the alpha: rounds off stair-steps without eating thin parts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SmoothEdge(float[] alpha, int w, int h)
     {
         var copy = (float[])alpha.Clone();

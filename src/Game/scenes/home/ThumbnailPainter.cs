@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Scenes.Home;
 
@@ -13,6 +14,7 @@ public static class ThumbnailPainter
 {
     const int Supersample = 3;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Paint(LevelDefinition level, int width, int height, int cornerRadius)
     {
         float pw = level.Picture.Width, ph = level.Picture.Height;
@@ -35,6 +37,7 @@ public static class ThumbnailPainter
     }
 
     /// <summary>A locked level's look: mostly grey, a little darker, with a hint of blue.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Locked(PixelImage picture)
     {
         var src = picture.Rgba;
@@ -51,6 +54,7 @@ public static class ThumbnailPainter
         return new PixelImage(picture.Width, picture.Height, dst);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage Crop(PixelImage source, int left, int top, int width, int height)
     {
         var bytes = new byte[width * height * 4];
@@ -60,6 +64,7 @@ public static class ThumbnailPainter
     }
 
     /// <summary>Draws a sticker centred at (cx, cy) pixels (y down), longest side <paramref name="size"/>, turned counter-clockwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DrawSticker(PixelImage target, PixelImage sticker, float cx, float cy, float size, float rotationDegrees)
     {
         float k = size / Math.Max(sticker.Width, sticker.Height);
@@ -116,6 +121,7 @@ public static class ThumbnailPainter
         return new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RoundCorners(PixelImage image, int radius)
     {
         if (radius <= 0) return;

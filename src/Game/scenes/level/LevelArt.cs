@@ -11,5 +11,12 @@ internal sealed record StickerPictures(PixelImage Slot, PixelImage Tray, PixelIm
 
 /// <summary>Everything a level scene paints before it is built (off the main thread).</summary>
 /// <param name="Board">The themed backdrop with the decoration stickers on it, one pixel per canvas unit.</param>
-/// <param name="Thumbnail">The finished picture, small, for the win screen.</param>
-internal sealed record LevelArt(PixelImage Board, PixelImage Thumbnail, IReadOnlyList<StickerPictures> Stickers);
+/// <param name="Thumbnail">
+/// The finished picture, small, for the win screen: painted on the pool once the rest is done, as the level is
+/// built (the win screen is seconds away), <see cref="ThumbnailWidth"/> × <see cref="ThumbnailHeight"/>.
+/// </param>
+internal sealed record LevelArt(PixelImage Board, Task<PixelImage> Thumbnail, IReadOnlyList<StickerPictures> Stickers)
+{
+    public int ThumbnailWidth => PixelOps.ShrunkSize(Board.Width, Board.Height, LevelArtComposer.ThumbnailWidth).width;
+    public int ThumbnailHeight => PixelOps.ShrunkSize(Board.Width, Board.Height, LevelArtComposer.ThumbnailWidth).height;
+}

@@ -7,8 +7,8 @@ namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
 /// Paints a level's pictures: the themed backdrop, the decoration stickers die-cut onto it, each missing sticker's
-/// slot, tray, drag-shadow and placed pictures, and a small picture of the finished scene. Pure work on pixels,
-/// safe on a loading worker.
+/// slot, tray, drag-shadow and placed pictures, and (after them, on the pool) a small picture of the finished scene.
+/// Pure work on pixels, safe on a loading worker.
 /// </summary>
 internal static class LevelArtComposer
 {
@@ -45,13 +45,17 @@ internal static class LevelArtComposer
         progress?.Report(0.8f);
 
         var stickers = new List<StickerPictures>(sets);
-        var finished = PixelOps.Copy(board);
-        for (int i = 0; i < level.Stickers.Count; i++)
+        // Read only from here on (the board is shown as it is), so the small finished picture can be made beside the build.
+        var thumbnail = Task.Run(() =>
         {
-            var s = level.Stickers[i];
-            PixelOps.BlitCentred(finished, stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
-        }
-        var thumbnail = PixelOps.Shrink(finished, ThumbnailWidth);
+            var finished = PixelOps.Copy(board);
+            for (int i = 0; i < level.Stickers.Count; i++)
+            {
+                var s = level.Stickers[i];
+                PixelOps.BlitCentred(finished, stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
+            }
+            return PixelOps.Shrink(finished, ThumbnailWidth);
+        }, CancellationToken.None);
         progress?.Report(1f);
         return new LevelArt(board, thumbnail, stickers);
     }
@@ -70,16 +74,16 @@ internal static class LevelArtComposer
         string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int pad = StickerArt.DieCutPadding();
 
+        // The drag shadow is the slot's silhouette without its number, so it is padded before the badge goes on.
         var slot = StickerArt.Silhouette(shaped);
+        var shadow = PixelOps.Pad(slot, pad);
         float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
         badge.Paint(slot, slot.Width / 2f, slot.Height / 2f, slotBadge, label);
 
-        var tray = StickerArt.TrayPicture(shaped);
+        var (placed, tray) = StickerArt.DieCutAndTray(shaped);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
         badge.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
-        var shadow = PixelOps.Pad(StickerArt.Silhouette(shaped), pad);
-        var placed = StickerArt.DieCut(shaped);
         return new StickerPictures(slot, tray, shadow, placed);
     }
 }

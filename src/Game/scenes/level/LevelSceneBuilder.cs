@@ -43,7 +43,8 @@ internal static class LevelSceneBuilder
         var hud = LevelHudBuilder.Build(gameplay);
         var hand = HintHand(root);
 
-        var thumbnail = Sprite.FromImage($"{level.Id} small", art.Thumbnail);
+        var thumbnail = Sprite.FromImage($"{level.Id} small", new PixelImage(art.ThumbnailWidth, art.ThumbnailHeight));
+        PixelsWhenReady.Fill(root.gameObject, thumbnail.texture, art.Thumbnail);
         var win = LevelResultBuilder.BuildWin(thumbnail);
         var lose = LevelResultBuilder.BuildLose();
 

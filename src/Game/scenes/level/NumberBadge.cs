@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Scenes.Level;
 
@@ -38,6 +39,7 @@ internal sealed class NumberBadge
         if (font != null) Digits(target, cx, cy, diameter * (text.Length > 1 ? 0.5f : 0.62f), text);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Disc(PixelImage target, float cx, float cy, float radius, Color32 color, float opacity)
     {
         var disc = new PixelImage(Math.Max(1, (int)MathF.Ceiling(radius * 2) + 2), Math.Max(1, (int)MathF.Ceiling(radius * 2) + 2));

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Scenes.Level;
 
@@ -10,6 +11,7 @@ internal static class PixelOps
     /// (counter-clockwise as seen on screen), on a transparent picture just large enough to hold it, centred.
     /// Sampled on premultiplied colours with several taps per pixel when shrinking, so edges stay clean.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Transform(PixelImage source, float scale, float rotationDegrees)
     {
         if (scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale), "a sticker needs a positive scale");
@@ -48,6 +50,7 @@ internal static class PixelOps
         return output;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void SamplePremultiplied(byte[] src, int w, int h, float fx, float fy, ref float r, ref float g, ref float b, ref float a)
     {
         int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
@@ -67,6 +70,7 @@ internal static class PixelOps
     }
 
     /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> with its top-left at (left, top); straight alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlitOver(PixelImage target, PixelImage source, int left, int top, float opacity = 1f)
     {
         var d = target.Rgba;
@@ -96,6 +100,7 @@ internal static class PixelOps
         BlitOver(target, source, (int)MathF.Round(cx - source.Width / 2f), (int)MathF.Round(cy - source.Height / 2f), opacity);
 
     /// <summary><paramref name="source"/> in the middle of a transparent picture <paramref name="pad"/> pixels larger on every side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Pad(PixelImage source, int pad)
     {
         var output = new PixelImage(source.Width + 2 * pad, source.Height + 2 * pad);
@@ -106,11 +111,19 @@ internal static class PixelOps
 
     public static PixelImage Copy(PixelImage source) => new(source.Width, source.Height, (byte[])source.Rgba.Clone());
 
+    /// <summary>The size <see cref="Shrink"/> gives a picture of this size.</summary>
+    public static (int width, int height) ShrunkSize(int sourceWidth, int sourceHeight, int width)
+    {
+        width = Math.Clamp(width, 1, sourceWidth);
+        return (width, Math.Max(1, (int)MathF.Round(sourceHeight * (width / (float)sourceWidth))));
+    }
+
     /// <summary>An area-averaged smaller copy <paramref name="width"/> pixels wide, aspect kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Shrink(PixelImage source, int width)
     {
-        width = Math.Clamp(width, 1, source.Width);
-        int height = Math.Max(1, (int)MathF.Round(source.Height * (width / (float)source.Width)));
+        var (w, height) = ShrunkSize(source.Width, source.Height, width);
+        width = w;
         var output = new PixelImage(width, height);
         float kx = source.Width / (float)width, ky = source.Height / (float)height;
         var s = source.Rgba;
