@@ -29,8 +29,8 @@ if [ "$micro" = 1 ]; then
   (cd bench/Micro && dotnet run -c Release -- --filter '*' --job short --artifacts ../out/micro) | grep -E '^\|' || true
 fi
 
-echo "ReadyToRun start-up..." >&2
-bench/out/r2r/peel-bench start --label "ReadyToRun publish" --json bench/out/start-r2r.json >/dev/null || true
+echo "start-up of the published (ReadyToRun) build..." >&2
+bench/out/r2r/peel-bench start --published --json bench/out/start-r2r.json >/dev/null || true
 echo "frame loop and whole-process measures..." >&2
 set +e
 bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --include bench/out/start-r2r.json --json bench/out/results.json

@@ -40,8 +40,12 @@ if (Wants("scene")) report.AddRange(SceneChange.Run(loads: 8));
 if (Wants("memory")) report.AddRange(Memory.Run(levels: args.Contains("--short") ? 12 : 100));
 if (Wants("start"))
 {
-    report.AddRange(ColdStart.Run(starts: 7, window: false, label));
-    report.AddRange(ColdStart.Run(starts: 7, window: true, label));
+    // The budgets hold for the build players start: the published one, compiled ahead of time (run.sh measures it
+    // with --published). The developer build (`dotnet run`, compiled as it runs) is shown for comparison.
+    bool published = args.Contains("--published");
+    string build = label != "" ? label : published ? " (published build, ReadyToRun)" : " (developer build, compiled at run time)";
+    report.AddRange(ColdStart.Run(starts: 7, window: false, build, budgeted: published));
+    report.AddRange(ColdStart.Run(starts: 7, window: true, build, budgeted: published));
 }
 if (Wants("render")) report.AddRange(WindowChild.Run("render"));
 if (Wants("background")) report.AddRange(WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));

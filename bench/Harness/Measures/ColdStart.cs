@@ -17,7 +17,8 @@ public static class ColdStart
 {
     public const string ChildCommand = "start-child";
 
-    public static IEnumerable<Row> Run(int starts, bool window, string label = "")
+    /// <param name="budgeted">false: the figure is shown for comparison, without a budget</param>
+    public static IEnumerable<Row> Run(int starts, bool window, string label = "", bool budgeted = true)
     {
         string mode = (window ? "window under xvfb-run" : "headless") + label;
         if (window && !DisplayCheck.HasDisplay())
@@ -32,8 +33,11 @@ public static class ColdStart
             if (i >= 0) times.Add(ms); // the first start warms the disk cache; not counted
         }
         double budget = window ? 700 : 300;
-        yield return Row.AtMost("cold start", $"{mode}: process start to the home list drawn (median)", Stats.Median(times), budget, "ms",
-            $"{starts} starts: {string.Join(", ", times.Select(t => t.ToString("0")))} ms");
+        string figure = $"{mode}: process start to the home list drawn (median)";
+        string note = $"{starts} starts: {string.Join(", ", times.Select(t => t.ToString("0")))} ms";
+        yield return budgeted
+            ? Row.AtMost("cold start", figure, Stats.Median(times), budget, "ms", note)
+            : Row.Info("cold start", figure, Stats.Median(times), "ms", note);
     }
 
     static double StartOnce(bool window)

@@ -21,16 +21,23 @@ internal static class LevelArtComposer
         // painted side by side on the pool's threads, then put together in order.
         var parallel = new ParallelOptions { CancellationToken = cancel };
         var backdrop = Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
-        var decorCuts = new PixelImage[level.Decor.Count];
-        Parallel.For(0, level.Decor.Count, parallel, i => decorCuts[i] = StickerArt.DieCut(Shaped(level.Decor[i])));
-
-        var sets = new StickerPictures[level.Stickers.Count];
+        int decorCount = level.Decor.Count, stickerCount = level.Stickers.Count;
+        var decorCuts = new PixelImage[decorCount];
+        var sets = new StickerPictures[stickerCount];
         int done = 0;
-        // A badge painter holds its own font, so each thread gets one.
-        Parallel.For(0, level.Stickers.Count, parallel, NumberBadge.Create, (i, _, badge) =>
+        // One loop over the decorations (the larger pictures, first) and the stickers, so neither waits for the other.
+        // A badge painter holds its own font, so each thread that paints a sticker gets one.
+        Parallel.For(0, decorCount + stickerCount, parallel, () => (NumberBadge?)null, (item, _, badge) =>
         {
+            if (item < decorCount)
+            {
+                decorCuts[item] = StickerArt.DieCut(Shaped(level.Decor[item]));
+                return badge;
+            }
+            int i = item - decorCount;
+            badge ??= NumberBadge.Create();
             sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
-            progress?.Report(0.55f * Interlocked.Increment(ref done) / level.Stickers.Count);
+            progress?.Report(0.55f * Interlocked.Increment(ref done) / stickerCount);
             return badge;
         }, _ => { });
 
