@@ -34,6 +34,11 @@ public static class ArtTiming
     public static void Level(int index)
     {
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
+        if ((uint)index >= (uint)catalog.Regular.Count)
+        {
+            Console.Error.WriteLine($"art: there are levels 1 to {catalog.Regular.Count}");
+            return;
+        }
         var level = catalog.Regular[index];
         for (int round = 0; round < 3; round++)
         {

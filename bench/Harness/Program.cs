@@ -67,7 +67,7 @@ if (what == "diag")
     rig.Frames(120);
     Console.WriteLine("level:"); Diag.FramesThatAllocate(rig, 600);
 }
-if (what == "art") ArtTiming.Level(int.Parse(args[1]));
+if (what == "art") ArtTiming.Level(int.Parse(args[1]) - 1); // level N as the home screen numbers it
 if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
 
