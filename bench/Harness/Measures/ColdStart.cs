@@ -76,7 +76,8 @@ public static class ColdStart
         bool trace = Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1";
         var clock = Stopwatch.StartNew();
         void Mark(string what) { if (trace) Console.Error.WriteLine($"  {clock.Elapsed.TotalMilliseconds,7:F1} ms  {what}"); }
-        Mark($"main (process started {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms ago)");
+        // Only when tracing: reading the clock's time zone and the process's start time is not the game's work.
+        if (trace) Mark($"main (process started {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms ago)");
         PeelPlace.Game.Scenes.GameWarmUp.Begin(); // as the App's first line
         var (options, code) = CommandLine.Parse(args);
         Mark("command line");

@@ -15,7 +15,10 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
     public override string Name => SceneName;
 
     public IReadOnlyList<IHomeSceneInstaller> Installers { get; } =
-        installers ?? InstallerDiscovery.Find<IHomeSceneInstaller>(i => i.Order);
+        installers ?? FindInstallers();
+
+    /// <summary>Every home-scene installer of the game assembly, in order.</summary>
+    public static IReadOnlyList<IHomeSceneInstaller> FindInstallers() => InstallerDiscovery.Find<IHomeSceneInstaller>(i => i.Order);
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {

@@ -16,7 +16,10 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
 
     /// <summary>The installers run at build: the given ones, or every one of the game assembly.</summary>
     public IReadOnlyList<IStartSceneInstaller> Installers { get; } =
-        installers ?? InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
+        installers ?? FindInstallers();
+
+    /// <summary>Every start-scene installer of the game assembly, in order.</summary>
+    public static IReadOnlyList<IStartSceneInstaller> FindInstallers() => InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
