@@ -66,6 +66,11 @@ public class InstallerTests
         Assert.Equal(found.Select(i => i.Order).Order(), found.Select(i => i.Order));
         Assert.Equal(found.Count, found.Select(i => i.GetType()).Distinct().Count());
         Assert.All(found, i => Assert.Equal(typeof(StartSceneDefinition).Assembly, i.GetType().Assembly));
+
+        // A later search (the sort is kept from the first) gives the same kinds in the same order, as new instances.
+        var again = InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
+        Assert.Equal(found.Select(i => i.GetType()), again.Select(i => i.GetType()));
+        Assert.All(found.Zip(again), pair => Assert.NotSame(pair.First, pair.Second));
     }
 
     sealed class HomeInstaller(List<string> seen) : IHomeSceneInstaller
