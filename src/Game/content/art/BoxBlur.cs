@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -20,7 +19,7 @@ internal static class BoxBlur
     {
         if (radius <= 0 || passes <= 0) return;
         if (data.Length < width * height) throw new ArgumentException("buffer smaller than the image", nameof(data));
-        var pool = ArrayPool<float>.Shared;
+        var pool = ScratchPool.Floats;
         var line = pool.Rent(width);
         var source = pool.Rent(width * height);
         var sums = pool.Rent(width);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -162,7 +161,7 @@ public sealed class CoverageMask
     {
         if (rowTo <= rowFrom) return;
         int stride = Columns + 1, count = stride * (rowTo - rowFrom);
-        var cells = ArrayPool<float>.Shared.Rent(count);
+        var cells = ScratchPool.Rent(count);
         Array.Clear(cells, 0, count);
         PolygonRasterizer.Rasterize(clipped, cells, 0, 0, Columns, Rows, rowFrom, rowTo);
         var values = _values;
@@ -172,7 +171,7 @@ public sealed class CoverageMask
             for (int col = 0; col < Columns; col++)
                 values[row + col] = MathF.Max(values[row + col], cells[source + col]);
         }
-        ArrayPool<float>.Shared.Return(cells);
+        ScratchPool.Return(cells);
     }
 
     /// <summary>Softens the mask with a box blur of about the given radius in canvas pixels (two passes).</summary>

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using PeelPlace.Engine;
 using System.Runtime.CompilerServices;
@@ -306,10 +305,10 @@ public sealed partial class PictureCanvas
     /// </summary>
     private static float[] RentCells(int count)
     {
-        var cells = ArrayPool<float>.Shared.Rent(count);
+        var cells = ScratchPool.Rent(count);
         Array.Clear(cells, 0, count);
         return cells;
     }
 
-    private static void ReturnCells(float[] cells) => ArrayPool<float>.Shared.Return(cells);
+    private static void ReturnCells(float[] cells) => ScratchPool.Return(cells);
 }
