@@ -127,7 +127,8 @@ public sealed class AudioManager : MonoBehaviour
         if (clip != null) PlayClip(clip);
     }
 
-    void TakeEffectClips()
+    /// <summary>Fills the clip fields left empty from <see cref="EffectClipsPending"/>, waiting for it if it is still being made.</summary>
+    internal void TakeEffectClips()
     {
         var pending = EffectClipsPending!;
         EffectClipsPending = null;

@@ -13,12 +13,6 @@ public static class AudioSetup
     public const float MusicVolume = 0.55f;
     public const float EffectsVolume = 1f;
 
-    /// <summary>Synthesises the effect clips ahead of time; safe off the main thread (a scene's preparation step).</summary>
-    public static void PrepareClips()
-    {
-        foreach (var id in Enum.GetValues<SoundEffect>()) SoundLibrary.Effect(id);
-    }
-
     /// <summary>
     /// Adds the audio manager and the vibration controller to the scene being built. The effects are synthesised on
     /// the pool (started by the start-up warm-up, usually) and join the manager when ready.
@@ -56,20 +50,9 @@ public static class AudioSetup
         var manager = root.AddComponent<AudioManager>();
         manager.SoundAudioSource = effects;
         manager.MusicAudioSource = musicSource;
-        if (effectClips is { IsCompletedSuccessfully: false }) manager.EffectClipsPending = effectClips;
-        else
-        {
-            var ready = effectClips?.Result;
-            AudioClip Clip(SoundEffect id) => ready?.GetValueOrDefault(id) ?? SoundLibrary.Effect(id);
-            manager.StickerPickSound = Clip(SoundEffect.StickerPick);
-            manager.StickerSuccessSound = Clip(SoundEffect.StickerPlaced);
-            manager.StickerFailSound = Clip(SoundEffect.WrongDrop);
-            manager.BtnClickClip = Clip(SoundEffect.ButtonClick);
-            manager.WinClip = Clip(SoundEffect.Win);
-            manager.LoseClip = Clip(SoundEffect.Lose);
-            manager.ConfettiClip = Clip(SoundEffect.Confetti);
-            manager.PeopleCheerSound = Clip(SoundEffect.Cheering);
-        }
+        manager.EffectClipsPending = effectClips
+            ?? Task.FromResult<IReadOnlyDictionary<SoundEffect, AudioClip>>(Enum.GetValues<SoundEffect>().ToDictionary(id => id, SoundLibrary.Effect));
+        if (manager.EffectClipsPending.IsCompleted) manager.TakeEffectClips();
         manager.BgMusicClipPending = music ?? Task.Run(SoundLibrary.BackgroundTune);
         return manager;
     }

@@ -40,19 +40,32 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         return painting;
     }
 
+    static Task<PixelImage> PixelsOf(Task<LevelThumbnail> painting, Func<LevelThumbnail, Sprite> picture) =>
+        painting.ContinueWith(t => picture(t.Result).texture.Pixels!, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
     public override void Build(Scene scene, object? prepared)
     {
         // Without the preparation's pictures (a failed or cancelled preparation) they are painted now.
         var painting = prepared as Task<LevelThumbnail>[] ?? levels.Select(LevelThumbnails.Painting).ToArray();
         var thumbnails = new LevelThumbnail[levels.Count];
-        var late = new List<(LevelThumbnail blank, Task<LevelThumbnail> painting)>();
+        var late = new List<int>();
         for (int i = 0; i < levels.Count; i++)
         {
             if (painting[i].IsCompletedSuccessfully) thumbnails[i] = painting[i].Result;
-            else late.Add((thumbnails[i] = LevelThumbnails.Blank(levels[i]), painting[i]));
+            else
+            {
+                thumbnails[i] = LevelThumbnails.Blank(levels[i]);
+                late.Add(i);
+            }
         }
         var home = HomeSceneBuilder.Build(thumbnails);
-        if (late.Count > 0) home.gameObject.AddComponent<CardPicturesWhenReady>().Wait(late);
+        // Cards still being painted show blank stand-ins until their pictures are copied in.
+        foreach (int i in late)
+        {
+            PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Unlocked.texture, PixelsOf(painting[i], t => t.Unlocked));
+            PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Locked.texture, PixelsOf(painting[i], t => t.Locked));
+        }
         InstallerDiscovery.RunEach(Installers, i => i.Install(home, scene));
     }
 }

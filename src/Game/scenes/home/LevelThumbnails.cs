@@ -28,19 +28,12 @@ public static class LevelThumbnails
     }
 
     /// <summary>
-    /// Stand-ins of the card pictures' size, blank until <see cref="Fill"/> copies the painted pictures in: a card
-    /// built before its picture is painted shows it as soon as it is.
+    /// Stand-ins of the card pictures' size, blank until the painted pictures are copied in: a card built before its
+    /// picture is painted shows it as soon as it is.
     /// </summary>
     public static LevelThumbnail Blank(LevelDefinition level) => new(
         Sprite.FromImage(level.Id + "-card-pending", new PixelImage(Width, Height)),
         Sprite.FromImage(level.Id + "-card-locked-pending", new PixelImage(Width, Height)));
-
-    /// <summary>Puts the painted pictures into stand-ins made by <see cref="Blank"/> (main thread).</summary>
-    public static void Fill(LevelThumbnail blank, LevelThumbnail painted)
-    {
-        blank.Unlocked.texture.ReplacePixels(painted.Unlocked.texture.Pixels!);
-        blank.Locked.texture.ReplacePixels(painted.Locked.texture.Pixels!);
-    }
 
     static LevelThumbnail Paint(LevelDefinition level)
     {

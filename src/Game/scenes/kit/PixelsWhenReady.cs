@@ -3,13 +3,13 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Scenes.Kit;
 
 /// <summary>
-/// Puts pixels still being painted on the pool into a texture the scene already shows or will show (a stand-in of
-/// the right size until then), on the first frame after they are done.
+/// Puts pixels still being painted on the pool into textures the scene already shows or will show (stand-ins of the
+/// right size until then), on the first frame after each is done: home cards out of view at first, the win screen's
+/// small picture.
 /// </summary>
 public sealed class PixelsWhenReady : MonoBehaviour
 {
-    Texture2D? texture;
-    Task<PixelImage>? painting;
+    readonly List<(Texture2D texture, Task<PixelImage> painting)> waiting = new();
 
     /// <summary>Fills <paramref name="texture"/> from <paramref name="pixels"/>: now if they are done, else from a component on <paramref name="owner"/>.</summary>
     public static void Fill(GameObject owner, Texture2D texture, Task<PixelImage> pixels)
@@ -19,20 +19,24 @@ public sealed class PixelsWhenReady : MonoBehaviour
             texture.ReplacePixels(pixels.Result);
             return;
         }
-        var filler = owner.AddComponent<PixelsWhenReady>();
-        filler.texture = texture;
-        filler.painting = pixels;
+        var filler = owner.GetComponent<PixelsWhenReady>() ?? owner.AddComponent<PixelsWhenReady>();
+        filler.waiting.Add((texture, pixels));
+        filler.enabled = true;
     }
 
-    /// <summary>Whether the pixels are still to come.</summary>
-    public bool Waiting => painting != null;
+    /// <summary>How many textures still wait for their pixels.</summary>
+    public int Waiting => waiting.Count;
 
     protected override void Update()
     {
-        if (painting is not { IsCompleted: true } done || texture == null) return;
-        painting = null;
-        enabled = false;
-        if (done.IsCompletedSuccessfully) texture.ReplacePixels(done.Result);
-        else Log.Warn($"picture {texture.name} could not be painted: {done.Exception?.GetBaseException().Message}");
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (texture, painting) = waiting[i];
+            if (!painting.IsCompleted) continue;
+            waiting.RemoveAt(i);
+            if (painting.IsCompletedSuccessfully) texture.ReplacePixels(painting.Result);
+            else Log.Warn($"picture {texture.name} could not be painted: {painting.Exception?.GetBaseException().Message}");
+        }
+        if (waiting.Count == 0) enabled = false;
     }
 }

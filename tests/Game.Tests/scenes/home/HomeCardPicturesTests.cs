@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
+using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Tests.Flow;
 
 namespace PeelPlace.Game.Tests.Scenes.Home;
@@ -30,16 +31,19 @@ public sealed class HomeCardPicturesTests
             var blank = LevelThumbnails.Blank(level);
             var painted = LevelThumbnails.For(level);
             var painting = new TaskCompletionSource<LevelThumbnail>();
-            var filler = new GameObject("Home").AddComponent<CardPicturesWhenReady>();
-            filler.Wait([(blank, painting.Task)]);
+            var owner = new GameObject("Home");
+            PixelsWhenReady.Fill(owner, blank.Unlocked.texture, painting.Task.ContinueWith(t => t.Result.Unlocked.texture.Pixels!, TaskScheduler.Default));
+            PixelsWhenReady.Fill(owner, blank.Locked.texture, painting.Task.ContinueWith(t => t.Result.Locked.texture.Pixels!, TaskScheduler.Default));
+            var filler = owner.GetComponent<PixelsWhenReady>()!;
             int version = blank.Unlocked.texture.Version;
             runtime.Step(1f / 60);
 
             Assert.All(blank.Unlocked.texture.Pixels!.Rgba, b => Assert.Equal(0, b)); // still blank
-            Assert.Equal(1, filler.Waiting);
+            Assert.Equal(2, filler.Waiting);
 
             painting.SetResult(painted);
-            runtime.Step(1f / 60);
+            var deadline = DateTime.UtcNow.AddSeconds(10); // the continuations run on the pool
+            while (filler.Waiting > 0 && DateTime.UtcNow < deadline) runtime.Step(1f / 60);
 
             Assert.Equal(0, filler.Waiting);
             Assert.True(blank.Unlocked.texture.Version > version); // the back end uploads it again
@@ -56,7 +60,7 @@ public sealed class HomeCardPicturesTests
         using var h = new FlowHarness(realHome: true);
         h.Boot();
         var home = HomeScreenScript.instance!;
-        var filler = home.GetComponent<CardPicturesWhenReady>();
+        var filler = home.GetComponent<PixelsWhenReady>();
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (filler is { Waiting: > 0 } && DateTime.UtcNow < deadline) h.Step();
 
