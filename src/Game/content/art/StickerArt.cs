@@ -41,7 +41,7 @@ public static class StickerArt
     }
 
     /// <summary>
-    /// Transparent margin added on every side by <see cref="DieCut"/> and <see cref="TrayPicture"/>:
+    /// Transparent margin added on every side by <see cref="DieCut"/> and <see cref="DieCutAndTray"/>:
     /// room for the border and the shadow. The result is (Width + 2·padding) × (Height + 2·padding)
     /// and sticker pixel (x, y) lands at (x + padding, y + padding), so the sticker stays centred.
     /// </summary>
@@ -60,15 +60,9 @@ public static class StickerArt
         Compose(sticker, borderPx, ShadowOpacity, ShadowOffset(borderPx));
 
     /// <summary>
-    /// The tray's lighter variant: the same border and size as <see cref="DieCut"/> (same padding), with a
-    /// fainter, closer shadow so a row of stickers in the tray reads calmer.
-    /// </summary>
-    public static PixelImage TrayPicture(PixelImage sticker) =>
-        Compose(sticker, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2));
-
-    /// <summary>
-    /// <see cref="DieCut"/> and <see cref="TrayPicture"/> of one sticker together: both follow the same outline,
-    /// which is worked out once (the distance transform is most of a die-cut's cost).
+    /// <see cref="DieCut"/> of one sticker together with the tray's lighter variant: the same border and size (same
+    /// padding), with a fainter, closer shadow so a row of stickers in the tray reads calmer. Both follow one outline,
+    /// worked out once (the distance transform is most of a die-cut's cost).
     /// </summary>
     public static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelImage sticker)
     {

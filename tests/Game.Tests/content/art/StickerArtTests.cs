@@ -143,8 +143,8 @@ public class StickerArtTests
     public void Tray_picture_has_the_die_cut_size_and_border()
     {
         var sticker = Disc();
-        var tray = StickerArt.TrayPicture(sticker);
-        var cut = StickerArt.DieCut(sticker);
+        var (cut, tray) = StickerArt.DieCutAndTray(sticker);
+        Assert.Equal(StickerArt.DieCut(sticker).Rgba, cut.Rgba); // the pair's die-cut is the die-cut
         int pad = StickerArt.DieCutPadding();
 
         Assert.Equal((cut.Width, cut.Height), (tray.Width, tray.Height));
