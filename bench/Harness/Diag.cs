@@ -87,9 +87,9 @@ public static class StartupParts
         Mark("fonts");
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
         Mark("level catalog");
-        var all = new PeelPlace.Game.Scenes.Start.StartSceneDefinition(PeelPlace.Game.Scenes.GameBoot.LevelsOf(catalog)).Installers;
+        var all = PeelPlace.Game.Scenes.GameBoot.StartInstallers();
         var start = new PeelPlace.Game.Scenes.Start.StartSceneDefinition(PeelPlace.Game.Scenes.GameBoot.LevelsOf(catalog), []);
-        Mark("start scene definition (installers found)");
+        Mark("start scene definition");
         var prepared = start.Prepare(new Progress<float>(), default);
         Mark("start scene Prepare");
         PeelPlace.Engine.PreferenceStore.Current = new PeelPlace.Engine.MemoryPreferenceStore();

@@ -6,7 +6,5 @@ namespace PeelPlace.Game.Audio;
 /// <summary>Puts the audio manager and the vibration controller into the start scene.</summary>
 public sealed class AudioStartInstaller : IStartSceneInstaller
 {
-    public int Order => 10;
-
     public void Install(Scene startScene) => AudioSetup.AddLongLivedObjects();
 }

@@ -1,24 +1,51 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Scenes.Level;
+using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Services;
+using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Keys;
 
 namespace PeelPlace.Game.Scenes;
 
 /// <summary>
 /// Sets the game up in a runtime whose UI is installed: loads the fonts, registers the start scene, the home scene
 /// and one scene per regular and daily level, and starts loading the start scene (it is in at the next frame).
+/// The whole game is put together here: <see cref="StartInstallers"/> and <see cref="HomeInstallers"/> list what
+/// the long-lived start scene and the home scene add, in the order they run.
 /// </summary>
 public static class GameBoot
 {
     /// <summary>With the shipped levels of the assets folder and every installer of the game.</summary>
     public static void Install(Runtime runtime) => Install(runtime, GameWarmUp.Catalog());
 
-    /// <param name="startInstallers">what the start scene adds; null: every start-scene installer of the game</param>
-    /// <param name="homeInstallers">what the home scene adds; null: every home-scene installer of the game</param>
+    /// <summary>
+    /// What the start scene adds, in this order: sound first (the loader's overlay plays its effects), then the
+    /// platform services (ads, analytics, notifications, reminders, haptics, social), the keys, the economy's
+    /// long-lived shop and coin feedback, and the settings switches' pictures.
+    /// </summary>
+    public static IReadOnlyList<IStartSceneInstaller> StartInstallers() =>
+    [
+        new AudioStartInstaller(),
+        new PlatformServicesStartInstaller(),
+        new KeyboardShortcutsInstaller(),
+        new EconomyStartInstaller(),
+        new SwitchPicturesWarmup(),
+    ];
+
+    /// <summary>What the home scene adds: the shop, spin wheel and calendar screens.</summary>
+    public static IReadOnlyList<IHomeSceneInstaller> HomeInstallers() =>
+    [
+        new EconomyHomeInstaller(),
+    ];
+
+    /// <param name="startInstallers">what the start scene adds; null: <see cref="StartInstallers"/></param>
+    /// <param name="homeInstallers">what the home scene adds; null: <see cref="HomeInstallers"/></param>
     public static void Install(Runtime runtime, LevelCatalog catalog,
         IReadOnlyList<IStartSceneInstaller>? startInstallers = null, IReadOnlyList<IHomeSceneInstaller>? homeInstallers = null)
     {
@@ -26,8 +53,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(catalog);
         Fonts.Load();
         var scenes = runtime.Scenes;
-        scenes.Register(new StartSceneDefinition(LevelsOf(catalog), startInstallers));
-        scenes.Register(new HomeSceneDefinition(catalog.Regular, homeInstallers));
+        scenes.Register(new StartSceneDefinition(LevelsOf(catalog), startInstallers ?? StartInstallers()));
+        scenes.Register(new HomeSceneDefinition(catalog.Regular, homeInstallers ?? HomeInstallers()));
         foreach (var level in LevelSceneDefinition.ForCatalog(catalog)) scenes.Register(level);
         // The home cards' pictures are painted on the pool while the start scene comes in; the home scene's
         // preparation then finds them made (or waits for the ones still being painted).

@@ -7,7 +7,7 @@ namespace PeelPlace.Game.Scenes;
 
 /// <summary>
 /// Starts the first screens' work on the pool as soon as the process is up: the level files, the start scene's
-/// pictures, the scene installers and the time zone, then the home cards' pictures, then the sounds, the loading
+/// pictures and the time zone, then the home cards' pictures, then the sounds, the loading
 /// overlay's stickers and the spin wheel's pictures. The program begins it before it parses its command line and
 /// opens its window, so that work runs while those do instead of after them. Everything it makes is cached where
 /// the scenes look for it; <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog from here.
@@ -32,8 +32,6 @@ public static class GameWarmUp
         var firstFrame = Task.Run(() => StartSceneDefinition.MakeAssets());
         _ = Task.Run(() =>
         {
-            _ = StartSceneDefinition.FindInstallers();
-            _ = Home.HomeSceneDefinition.FindInstallers();
             _ = TimeZoneInfo.Local; // read from the system on first use; the first scene stamps the time
         });
         _ = catalog.ContinueWith(t => StartCards(t.Result), CancellationToken.None,

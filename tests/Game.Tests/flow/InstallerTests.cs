@@ -13,9 +13,8 @@ public class InstallerTests
         protected override void Awake() => sequencerSeenAtAwake = LevelManager.instance is { IsAlive: true };
     }
 
-    sealed class AddsObject(string name, int order, List<string> calls) : IStartSceneInstaller
+    sealed class AddsObject(string name, List<string> calls) : IStartSceneInstaller
     {
-        public int Order => order;
         public void Install(Scene startScene)
         {
             calls.Add(name);
@@ -28,7 +27,6 @@ public class InstallerTests
 
     sealed class Throws : IStartSceneInstaller
     {
-        public int Order => 0;
         public void Install(Scene startScene) => throw new InvalidOperationException("broken installer");
     }
 
@@ -37,7 +35,7 @@ public class InstallerTests
     {
         using var h = new FlowHarness();
         var calls = new List<string>();
-        var installers = new IStartSceneInstaller[] { new AddsObject("Audio", 1, calls), new Throws(), new AddsObject("Ads", 2, calls) };
+        var installers = new IStartSceneInstaller[] { new AddsObject("Audio", calls), new Throws(), new AddsObject("Ads", calls) };
         h.Runtime.Scenes.Register(new Renamed("Start2", new StartSceneDefinition(new FlowLevels("Home", ["L0"], ["easy"], ["D0"]), installers)));
         h.Runtime.Scenes.LoadSceneAsync("Start2");
         h.StepUntilScene("Home");
@@ -59,23 +57,30 @@ public class InstallerTests
     }
 
     [Fact]
-    public void The_games_installers_are_found_once_each_in_ascending_order()
+    public void Every_installer_class_of_the_game_is_listed_once_where_the_game_boots()
     {
-        var found = InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
-        Assert.NotEmpty(found);
-        Assert.Equal(found.Select(i => i.Order).Order(), found.Select(i => i.Order));
-        Assert.Equal(found.Count, found.Select(i => i.GetType()).Distinct().Count());
-        Assert.All(found, i => Assert.Equal(typeof(StartSceneDefinition).Assembly, i.GetType().Assembly));
-
-        // A later search (the sort is kept from the first) gives the same kinds in the same order, as new instances.
-        var again = InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
-        Assert.Equal(found.Select(i => i.GetType()), again.Select(i => i.GetType()));
-        Assert.All(found.Zip(again), pair => Assert.NotSame(pair.First, pair.Second));
+        // The boot lists its installers by hand so a reader can follow them; a new installer that is not added
+        // there would silently never run.
+        var gameTypes = typeof(GameBoot).Assembly.GetTypes().Where(t => t is { IsAbstract: false, IsInterface: false }).ToList();
+        var cases = new (Type kind, IEnumerable<object> listed)[]
+        {
+            (typeof(IStartSceneInstaller), GameBoot.StartInstallers()),
+            (typeof(IHomeSceneInstaller), GameBoot.HomeInstallers()),
+        };
+        foreach (var (kind, listed) in cases)
+        {
+            var listedTypes = listed.Select(i => i.GetType()).ToList();
+            var declared = gameTypes.Where(kind.IsAssignableFrom).OrderBy(t => t.FullName).ToList();
+            Assert.NotEmpty(declared);
+            Assert.Equal(listedTypes.Count, listedTypes.Distinct().Count());
+            Assert.Equal(declared.Select(t => t.FullName), listedTypes.OrderBy(t => t.FullName).Select(t => t.FullName));
+        }
+        // Sound is installed before anything that plays it.
+        Assert.IsType<PeelPlace.Game.Audio.AudioStartInstaller>(GameBoot.StartInstallers()[0]);
     }
 
     sealed class HomeInstaller(List<string> seen) : IHomeSceneInstaller
     {
-        public int Order => 0;
         public void Install(HomeScreenScript home, Scene homeScene)
         {
             seen.Add($"{homeScene.name}:{home.shop_go!.name}:{home.content_transform!.childCount}");

@@ -10,8 +10,6 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public sealed class EconomyHomeInstaller : IHomeSceneInstaller
 {
-    public int Order => 50;
-
     public void Install(HomeScreenScript home, Scene homeScene)
     {
         if (home.shop_go != null) ShopScreenBuilder.Build(home.shop_go.transform);

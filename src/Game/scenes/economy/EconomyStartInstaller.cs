@@ -11,8 +11,6 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public sealed class EconomyStartInstaller : IStartSceneInstaller
 {
-    public int Order => 90;
-
     public void Install(Scene startScene)
     {
         LevelServices.OpenShop = copy => copy.GetComponent<ShopScript>()?.OpenShop();

@@ -8,17 +8,14 @@ namespace PeelPlace.Game.Scenes.Home;
 /// The home scene: the level cards, the coin counter and the spin-wheel, calendar and shop buttons, plus what the
 /// home-scene installers add. The cards' pictures are painted while the scene loads.
 /// </summary>
-public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<IHomeSceneInstaller>? installers = null) : SceneDefinition
+public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<IHomeSceneInstaller> installers) : SceneDefinition
 {
     public const string SceneName = "Home";
 
     public override string Name => SceneName;
 
-    public IReadOnlyList<IHomeSceneInstaller> Installers { get; } =
-        installers ?? FindInstallers();
-
-    /// <summary>Every home-scene installer of the game assembly, in order.</summary>
-    public static IReadOnlyList<IHomeSceneInstaller> FindInstallers() => InstallerDiscovery.Find<IHomeSceneInstaller>(i => i.Order);
+    /// <summary>The installers run at build, in this order.</summary>
+    public IReadOnlyList<IHomeSceneInstaller> Installers { get; } = installers;
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
@@ -66,6 +63,6 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
             PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Unlocked.texture, PixelsOf(painting[i], t => t.Unlocked));
             PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Locked.texture, PixelsOf(painting[i], t => t.Locked));
         }
-        InstallerDiscovery.RunEach(Installers, i => i.Install(home, scene));
+        InstallerRun.Each(Installers, i => i.Install(home, scene));
     }
 }

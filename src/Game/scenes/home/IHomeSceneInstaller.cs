@@ -12,6 +12,5 @@ namespace PeelPlace.Game.Scenes.Home;
 /// </summary>
 public interface IHomeSceneInstaller
 {
-    int Order { get; }
     void Install(HomeScreenScript home, Scene homeScene);
 }

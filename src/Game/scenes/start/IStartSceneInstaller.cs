@@ -4,9 +4,8 @@ namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
 /// Adds long-lived objects (audio, vibration, ads, analytics, notifications, start-up glue) to the start scene.
-/// Every non-abstract class of the game assembly that implements this and has a public parameterless constructor is
-/// found and run when the start scene is built, in ascending <see cref="Order"/> (then by type name), after the
-/// level sequencer and the scene loader exist.
+/// The game's installers are listed, in the order they run, in <see cref="GameBoot.StartInstallers"/>; they run when
+/// the start scene is built, after the level sequencer and the scene loader exist.
 /// <para>
 /// <see cref="Install"/> runs on the main thread while the scene is built: objects made with
 /// <c>new GameObject(name)</c> become roots of the start scene, and their components' Awake and OnEnable run after
@@ -17,6 +16,5 @@ namespace PeelPlace.Game.Scenes.Start;
 /// </summary>
 public interface IStartSceneInstaller
 {
-    int Order { get; }
     void Install(Scene startScene);
 }

@@ -8,18 +8,14 @@ namespace PeelPlace.Game.Scenes.Start;
 /// The first scene: the level sequencer, the scene loader with its overlay, and whatever the start-scene installers
 /// add. All of it lives for the whole process; at its first frame the loader asks for the home scene.
 /// </summary>
-public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStartSceneInstaller>? installers = null) : SceneDefinition
+public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStartSceneInstaller> installers) : SceneDefinition
 {
     public const string SceneName = "Start";
 
     public override string Name => SceneName;
 
-    /// <summary>The installers run at build: the given ones, or every one of the game assembly.</summary>
-    public IReadOnlyList<IStartSceneInstaller> Installers { get; } =
-        installers ?? FindInstallers();
-
-    /// <summary>Every start-scene installer of the game assembly, in order.</summary>
-    public static IReadOnlyList<IStartSceneInstaller> FindInstallers() => InstallerDiscovery.Find<IStartSceneInstaller>(i => i.Order);
+    /// <summary>The installers run at build, in this order.</summary>
+    public IReadOnlyList<IStartSceneInstaller> Installers { get; } = installers;
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
@@ -64,6 +60,6 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         loader.FillImg = fillImg;
 
         SequencerHooks.Wire();
-        InstallerDiscovery.RunEach(Installers, i => i.Install(scene));
+        InstallerRun.Each(Installers, i => i.Install(scene));
     }
 }

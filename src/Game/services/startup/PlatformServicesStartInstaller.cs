@@ -6,8 +6,6 @@ namespace PeelPlace.Game.Services;
 /// <summary>Puts the platform services (ads, analytics, notifications, reminders, start-up glue) into the start scene.</summary>
 public sealed class PlatformServicesStartInstaller : IStartSceneInstaller
 {
-    public int Order => 20;
-
     public void Install(Scene startScene)
     {
         StartSceneServices.Build();

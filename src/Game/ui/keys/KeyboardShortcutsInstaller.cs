@@ -6,7 +6,5 @@ namespace PeelPlace.Game.Ui.Keys;
 /// <summary>Adds the keyboard shortcuts to the start scene's long-lived objects.</summary>
 public sealed class KeyboardShortcutsInstaller : IStartSceneInstaller
 {
-    public int Order => 50;
-
     public void Install(Scene startScene) => new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
 }

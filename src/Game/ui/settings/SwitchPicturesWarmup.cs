@@ -9,7 +9,5 @@ namespace PeelPlace.Game.UI.Settings;
 /// </summary>
 public sealed class SwitchPicturesWarmup : IStartSceneInstaller
 {
-    public int Order => 90;
-
     public void Install(Scene startScene) => Task.Run(SwitchPictures.Warm);
 }
