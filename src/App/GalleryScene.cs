@@ -24,7 +24,7 @@ public sealed class GalleryScene : SceneDefinition
             UiKit.Icon(panel.transform, ids[i], GameAssets.Sticker(ids[i]), new Vector2(190, 190), new Vector2(-330 + i * 220, 40));
         UiKit.Label(panel.transform, "Caption", "Drag each sticker onto its slot", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(900, 60), new Vector2(0, -150));
 
-        var bar = UiKit.Bar(root, "Progress", new Vector2(800, 60), new Vector2(0, 170), new Color(1, 1, 1, 0.8f), Palette.GrassDark);
+        var bar = UiKit.Bar(root, "Progress", new Vector2(800, 60), new Vector2(0, 170), new Color(1, 1, 1, 0.8f), Palette.Grass);
         bar.fillAmount = 0.5f;
         bar.DOFillAmount(1f, 3f).SetLoops(-1, LoopType.Yoyo);
 

@@ -31,6 +31,19 @@ public static class RandomSource
         get { lock (Gate) return (float)rng.NextDouble(); }
     }
 
+    /// <summary>
+    /// Shuffles in place: for k = 0 … n − 2 a j drawn uniformly from [k, n) swaps with k. Fewer than two entries
+    /// draw nothing, so a seeded run's later draws do not depend on an empty shuffle.
+    /// </summary>
+    public static void Shuffle<T>(IList<T> items)
+    {
+        for (int k = 0; k < items.Count - 1; k++)
+        {
+            int j = Range(k, items.Count);
+            (items[k], items[j]) = (items[j], items[k]);
+        }
+    }
+
     public static Vector2 insideUnitCircle
     {
         get

@@ -75,7 +75,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool HasKey(string key) { lock (gate) return values.HasKey(key); }
     public void DeleteKey(string key) { lock (gate) values.DeleteKey(key); }
 
-    public SortedDictionary<string, object> Snapshot() => values.Snapshot();
+    public SortedDictionary<string, object> Snapshot() { lock (gate) return values.Snapshot(); }
 
     public void Save()
     {

@@ -109,15 +109,7 @@ public sealed class LevelManager : MonoBehaviour
     }
 
     /// <summary>Shuffles in place with the engine's shared random source (one draw per position but the last).</summary>
-    public static void Shuffle<T>(IList<T> ts)
-    {
-        int n = ts.Count;
-        for (int i = 0; i < n - 1; i++)
-        {
-            int j = RandomSource.Range(i, n);
-            (ts[i], ts[j]) = (ts[j], ts[i]);
-        }
-    }
+    public static void Shuffle<T>(IList<T> ts) => RandomSource.Shuffle(ts);
 
     void LoadCounterLevel()
     {

@@ -30,7 +30,7 @@ public static class LevelServices
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
     public static Func<(IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)?>? LevelList;
     public static Action? LoadHomeScene, LoadCurrentLevel;
-    /// <summary>The shared list shuffle; null falls back to <see cref="TrayShuffle"/>, the same algorithm.</summary>
+    /// <summary>The shared list shuffle; null falls back to the engine's, the same algorithm.</summary>
     public static Action<List<GameObject>>? Shuffle;
 
     // ----- rewarded videos -----
@@ -99,6 +99,6 @@ public static class LevelServices
     internal static void ShuffleItems(List<GameObject> items)
     {
         if (Shuffle != null) Shuffle(items);
-        else TrayShuffle.Shuffle(items);
+        else RandomSource.Shuffle(items);
     }
 }

@@ -37,7 +37,7 @@ public sealed class TrayTests
         for (int run = 0; run < 6000; run++)
         {
             var list = new List<char> { 'a', 'b', 'c' };
-            TrayShuffle.Shuffle(list);
+            RandomSource.Shuffle(list);
             var key = new string(list.ToArray());
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
@@ -50,7 +50,7 @@ public sealed class TrayTests
     {
         RandomSource.InitState(5);
         var list = new List<int> { 1 };
-        TrayShuffle.Shuffle(list);
+        RandomSource.Shuffle(list);
         int next = RandomSource.Range(0, 1000000);
         RandomSource.InitState(5);
         Assert.Equal(RandomSource.Range(0, 1000000), next);

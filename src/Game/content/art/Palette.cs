@@ -3,7 +3,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>The game's shared colours (warm, saturated, light), so every picture belongs to one product.</summary>
-internal static class Palette
+public static class Palette
 {
     public static readonly Color SkyTop = Color.Hex("#8fd3ff");
     public static readonly Color SkyBottom = Color.Hex("#d9f2ff");

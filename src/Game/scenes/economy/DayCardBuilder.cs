@@ -33,7 +33,7 @@ public static class DayCardBuilder
         (day.currentday_obj, day.currentday_btn) = Marker(root, "currentday", TodayFace, Palette.Gold);
         StatusPill(day.currentday_obj.transform, "play", "Play", Palette.Coral);
 
-        (day.collected_obj, day.collected_btn) = Marker(root, "collected", CollectedFace, Palette.GrassDark);
+        (day.collected_obj, day.collected_btn) = Marker(root, "collected", CollectedFace, Palette.Grass);
         UiKit.Icon(day.collected_obj.transform, "Tick", GameAssets.Icon("check_mark"), new Vector2(66, 66), new Vector2(0, -62));
 
         (day.reward_ad_obj, day.reward_ad_btn) = Marker(root, "reward_ad", MissedFace, Palette.Lavender);

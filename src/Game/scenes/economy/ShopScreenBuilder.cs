@@ -16,7 +16,7 @@ public static class ShopScreenBuilder
     static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280);
     static readonly float[] PackX = { -316, 0, 316 };
     static readonly float[] BundleX = { -237, 237 };
-    static readonly Color BuyFace = Palette.GrassDark;
+    static readonly Color BuyFace = Palette.Grass;
 
     /// <summary>The shop as a hidden full-screen screen under <paramref name="parent"/>; <see cref="ShopScript.OpenShop"/> shows it.</summary>
     public static ShopScript Build(RectTransform parent)

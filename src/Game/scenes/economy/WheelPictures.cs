@@ -18,7 +18,7 @@ public static class WheelPictures
     /// <summary>Segment colours, one per prize; the jackpot (500 coins, index 6) is the deep purple.</summary>
     public static readonly Color[] SegmentColours =
     {
-        Palette.Coral, Palette.Sky, Palette.Gold, Palette.GrassDark,
+        Palette.Coral, Palette.Sky, Palette.Gold, Palette.Grass,
         Color.Hex("#ff6fa8"), Color.Hex("#2fb8a8"), Color.Hex("#7b4ddb"), Color.Hex("#ff9f43"),
     };
 

@@ -2,17 +2,20 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Scenes.Kit;
 
-/// <summary>The one palette every screen uses: warm, saturated and light.</summary>
+/// <summary>
+/// The one palette every screen uses: warm, saturated and light. The colours the painted pictures share are the
+/// painters' own (one colour, one name), the rest belong to the screens.
+/// </summary>
 public static class Palette
 {
-    public static readonly Color SkyTop = Color.Hex("#8fd3ff");
-    public static readonly Color SkyBottom = Color.Hex("#d9f2ff");
-    public static readonly Color Grass = Color.Hex("#7ed957");
-    public static readonly Color GrassDark = Color.Hex("#4caf50");
+    public static readonly Color SkyTop = Content.Art.Palette.SkyTop;
+    public static readonly Color SkyBottom = Content.Art.Palette.SkyBottom;
+    public static readonly Color GrassLight = Content.Art.Palette.GrassLight;
+    public static readonly Color Grass = Content.Art.Palette.Grass;
     public static readonly Color Sand = Color.Hex("#ffe0a3");
-    public static readonly Color Coral = Color.Hex("#ff7a6b");
+    public static readonly Color Coral = Content.Art.Palette.Coral;
     public static readonly Color CoralDark = Color.Hex("#d9584b");
-    public static readonly Color Gold = Color.Hex("#ffc83d");
+    public static readonly Color Gold = Content.Art.Palette.Gold;
     public static readonly Color GoldDark = Color.Hex("#d99a1c");
     public static readonly Color Indigo = Color.Hex("#3b3a6e");
     public static readonly Color IndigoSoft = Color.Hex("#6a6aa0");

@@ -41,7 +41,7 @@ internal static class LevelHudBuilder
         var shop = UiKit.RoundButton(b, "Shop Button", GameAssets.Icon("cart"), 104, At(468, LevelLayout.RowOneY), Palette.Gold);
 
         var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
-        var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.Grass);
+        var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.GrassLight);
         var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
         UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
 
@@ -89,7 +89,7 @@ internal static class LevelHudBuilder
         var badge = UiKit.Circle(button.transform, "Count Badge", 54, badgeAt, Palette.Coral);
         badge.raycastTarget = false;
         var count = UiKit.Label(badge.transform, "Count", "0", 32, Palette.White, new Vector2(50, 46), new Vector2(0, 1), bold: true);
-        var mark = UiKit.Circle(button.transform, "Shop Mark", 58, badgeAt, Palette.Grass);
+        var mark = UiKit.Circle(button.transform, "Shop Mark", 58, badgeAt, Palette.GrassLight);
         mark.raycastTarget = false;
         UiKit.Icon(mark.transform, "Video", GameAssets.Icon("clapper_board"), new Vector2(38, 38), new Vector2(0, 1));
         mark.gameObject.SetActive(false);

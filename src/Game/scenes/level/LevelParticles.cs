@@ -84,7 +84,7 @@ internal static class LevelParticles
         var effects = new[]
         {
             Cannon(parent, "Confetti Left", new Vector2(-x, y), -28f, Palette.Coral, Palette.Gold),
-            Cannon(parent, "Confetti Left 2", new Vector2(-x, y), -18f, Palette.Sky, Palette.Grass),
+            Cannon(parent, "Confetti Left 2", new Vector2(-x, y), -18f, Palette.Sky, Palette.GrassLight),
             Cannon(parent, "Confetti Right", new Vector2(x, y), 28f, Palette.Lavender, Pink),
             Cannon(parent, "Confetti Right 2", new Vector2(x, y), 18f, Palette.Gold, Palette.Sky),
             Rain(parent, "Confetti Rain", Pink, Palette.Gold),

@@ -45,8 +45,8 @@ public static class FlowArt
         Cloud(c, 90, 250, 16);
         Cloud(c, 235, 330, 14);
         c.FillBelow(new SineCurve(392).Add(14, 300, 0.6f).Add(5, 110, 1.9f), Color.Hex("#a8e58a"), 1.2f);
-        c.FillBelow(new SineCurve(420).Add(12, 260, 2.4f).Add(4, 90, 0.3f), KitPalette.Grass, 1.2f);
-        c.FillBelow(new SineCurve(448).Add(8, 210, 4.1f), KitPalette.GrassDark, 1.2f);
+        c.FillBelow(new SineCurve(420).Add(12, 260, 2.4f).Add(4, 90, 0.3f), KitPalette.GrassLight, 1.2f);
+        c.FillBelow(new SineCurve(448).Add(8, 210, 4.1f), KitPalette.Grass, 1.2f);
         return c.ToImage();
     }
 

@@ -38,7 +38,7 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         UiKit.Label(panel.transform, "Title", "Leave this level?", UiKit.TitleSize, Palette.Indigo, new Vector2(740, 100), new Vector2(0, 150), bold: true);
         UiKit.Label(panel.transform, "Body", "Your stickers stay in the book, but the clock starts over.", UiKit.LabelSize - 6,
             Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
-        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", "Keep playing", new Vector2(340, 120), new Vector2(-185, -150), Palette.GrassDark);
+        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", "Keep playing", new Vector2(340, 120), new Vector2(-185, -150), Palette.Grass);
         LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", "Leave", new Vector2(300, 120), new Vector2(195, -150), Palette.Coral, GameAssets.Icon("home"));
         StayBtn.onClick.AddListener(Stay);
         LeaveBtn.onClick.AddListener(Leave);

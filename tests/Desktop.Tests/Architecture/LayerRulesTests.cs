@@ -1,0 +1,47 @@
+using System.Reflection;
+using NetArchTest.Rules;
+
+namespace PeelPlace.Desktop.Tests.Architecture;
+
+/// <summary>
+/// The layers point one way: App → Desktop → Engine and App → Game → Engine. The engine knows no game rule and no
+/// raylib; the game knows no raylib and no back end; the back end knows no game. A new reference the wrong way
+/// fails here, naming the types that make it.
+/// </summary>
+public class LayerRulesTests
+{
+    static readonly Assembly Engine = typeof(PeelPlace.Engine.Runtime).Assembly;
+    static readonly Assembly Game = typeof(PeelPlace.Game.Scenes.GameBoot).Assembly;
+    static readonly Assembly Desktop = typeof(PeelPlace.Desktop.DesktopPlatform).Assembly;
+
+    public static TheoryData<string, string, string> ForbiddenReferences => new()
+    {
+        { "engine", "PeelPlace.Game", "the engine holds no game rules" },
+        { "engine", "PeelPlace.Desktop", "the engine runs on any back end" },
+        { "engine", "PeelPlace.App", "the engine runs on any back end" },
+        { "engine", "Raylib_cs", "the engine does not draw with raylib" },
+        { "game", "Raylib_cs", "the game does not draw with raylib" },
+        { "game", "PeelPlace.Desktop", "the game runs headless as well as in a window" },
+        { "game", "PeelPlace.App", "the game does not know its executable" },
+        { "desktop", "PeelPlace.Game", "the back end knows no game" },
+        { "desktop", "PeelPlace.App", "the back end does not know its executable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForbiddenReferences))]
+    public void A_layer_does_not_reference_what_it_must_not(string layer, string forbidden, string why)
+    {
+        var assembly = layer switch { "engine" => Engine, "game" => Game, _ => Desktop };
+        var result = Types.InAssembly(assembly).ShouldNot().HaveDependencyOn(forbidden).GetResult();
+        Assert.True(result.IsSuccessful,
+            $"{why}, yet these {layer} types use {forbidden}: {string.Join(", ", result.FailingTypeNames ?? [])}");
+    }
+
+    [Fact]
+    public void The_rule_sees_a_reference_that_exists()
+    {
+        // Guards the rule itself: were the checker blind, every forbidden reference above would pass.
+        var result = Types.InAssembly(Desktop).ShouldNot().HaveDependencyOn("Raylib_cs").GetResult();
+        Assert.False(result.IsSuccessful);
+    }
+}
