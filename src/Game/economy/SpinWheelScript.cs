@@ -34,6 +34,10 @@ public sealed class SpinWheelScript : MonoBehaviour
     public int rewardindex;
     public List<GameObject> InstantiatedParticles = new();
 
+    /// <summary>True from a paid click (or a watched video) until the wheel is back at rest: no second spin may start
+    /// meanwhile, whatever is opened or closed, or both prizes would be paid as the second draw.</summary>
+    public bool IsSpinning { get; private set; }
+
     public void OpenSpinWheel()
     {
         ScreenFeedback.TapAndClick();
@@ -66,6 +70,13 @@ public sealed class SpinWheelScript : MonoBehaviour
     public void UpdateSpinBtn()
     {
         if (SpinBtn == null) return;
+        if (IsSpinning)
+        {
+            // No ad checker either: a change of video availability must not free the button mid-spin.
+            RewardAdButtonStateChanger.RemoveAdStatusChecker(SpinBtn);
+            SpinBtn.interactable = false;
+            return;
+        }
         bool coins = GameUsedValues.GetCurrentMoney() >= GameUsedValues.SpinCostMoney;
         if (coins) RewardAdButtonStateChanger.RemoveAdStatusChecker(SpinBtn);
         else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn);
@@ -79,22 +90,39 @@ public sealed class SpinWheelScript : MonoBehaviour
     public void OnSpinBtnClick()
     {
         ScreenFeedback.TapAndClick();
+        if (IsSpinning) return;
         if (SpinBtn != null) SpinBtn.interactable = false;
         if (SpinAdIcon != null && SpinAdIcon.activeSelf)
         {
             ProgressionAnalytics.TrackCustomEvent("spin_click_rv");
             RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.spinwheelbtn, () =>
             {
+                // A video watched for an earlier request while a spin already turns pays nothing twice.
+                if (IsSpinning) { Log.Info("spin wheel: video reward ignored, the wheel is already turning"); return; }
+                BeginSpin();
                 rewardindex = FindSpinDestination();
                 RotatetoValue();
             });
             return;
         }
+        BeginSpin();
         GameUsedValues.DeductMoney(GameUsedValues.SpinCostMoney);
         UpdateValuesText();
         rewardindex = FindSpinDestination();
         RotatetoValue();
         ProgressionAnalytics.TrackCustomEvent("spin_click_free");
+    }
+
+    void BeginSpin()
+    {
+        IsSpinning = true;
+        UpdateSpinBtn();
+    }
+
+    void EndSpin()
+    {
+        IsSpinning = false;
+        UpdateSpinBtn();
     }
 
     /// <summary>Draws a segment with the weights and sets the end angle of the spin that lands on it.</summary>
@@ -129,7 +157,7 @@ public sealed class SpinWheelScript : MonoBehaviour
     /// <summary>Every full turn is shown: the angle value itself is interpolated, easing out over <see cref="SpinTime"/>.</summary>
     public void RotatetoValue()
     {
-        if (SpinWheelTransform == null) return;
+        if (SpinWheelTransform == null) { ShowReward(); return; }
         SpinWheelTransform.DOLocalRotate(new Vector3(0f, 0f, RotatetoDegree), SpinTime, RotateMode.FastBeyond360)
             .SetEase(Ease.OutCubic)
             .SetDelay(TurnDelaySeconds)
@@ -148,8 +176,8 @@ public sealed class SpinWheelScript : MonoBehaviour
         pulse.OnComplete(() =>
         {
             GiveReward();
-            if (SpinWheelTransform == null) { UpdateSpinBtn(); return; }
-            SpinWheelTransform.DOLocalRotate(Vector3.Zero, ReturnSeconds, RotateMode.Fast).OnComplete(UpdateSpinBtn);
+            if (SpinWheelTransform == null) { EndSpin(); return; }
+            SpinWheelTransform.DOLocalRotate(Vector3.Zero, ReturnSeconds, RotateMode.Fast).OnComplete(EndSpin);
         });
     }
 
