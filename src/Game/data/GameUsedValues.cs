@@ -27,6 +27,8 @@ public static partial class GameUsedValues
     public const string hintval = "hintval";
     public const string freezeval = "freezeval";
     public const string levelbesttime = "levelbesttime";
+    /// <summary>Best times of the daily-mission levels, by daily level index: apart from the regular levels' times.</summary>
+    public const string dmlevelbesttime = "dmlevelbesttime";
     public const string levelnum = "levelnum";
     public const string levelnumdm = "levelnumdm";
     public const string alllevelscleared = "alllevelscleared";
@@ -93,6 +95,12 @@ public static partial class GameUsedValues
     public static int GetLevelBestTime(int LevelNum) => PreferenceStore.GetInt(LevelBestTimeKey(LevelNum), 9999);
     public static void SetLevelBestTime(int LevelNum, int LevelTime) => SetAndSave(LevelBestTimeKey(LevelNum), LevelTime);
     public static bool HasLevelBestTime(int LevelNum) => PreferenceStore.HasKey(LevelBestTimeKey(LevelNum));
+
+    public static int GetDMLevelBestTime(int DMLevelNum) => PreferenceStore.GetInt(NumberedKey(dmlevelbesttime, DMLevelNum), 9999);
+    public static void SetDMLevelBestTime(int DMLevelNum, int LevelTime) => SetAndSave(NumberedKey(dmlevelbesttime, DMLevelNum), LevelTime);
+
+    /// <summary>Whether day <paramref name="daynum"/> of the current calendar cycle has been won.</summary>
+    public static bool IsDailyMissionDayCollected(int daynum) => PreferenceStore.GetInt(NumberedKey(DailyMissionCollectDay, daynum), 0) != 0;
 
     public static int GetCurrentTutorialVal() => PreferenceStore.GetInt(tutorialval, 0);
     public static void SetCurrentTutorialVal(int val) => SetAndSave(tutorialval, val);

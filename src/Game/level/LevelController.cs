@@ -181,14 +181,19 @@ public sealed partial class LevelController : MonoBehaviour
         ui?.FreezeBtn?.gameObject.SetActive(false);
         ui?.TimerBgGo?.SetActive(false);
 
+        // Without a level sequencer the best time is neither compared nor stored.
         if (LevelServices.GetCurrentSceneIndex?.Invoke() is int levelIndex)
         {
+            // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
+            bool daily = is_Daily_Mission_Level;
+            if (daily) levelIndex = LevelServices.PlayedDMLevelIndex?.Invoke() ?? 0;
             Current_Level_Index = levelIndex;
             string bestText, remark;
-            int best = GameUsedValues.GetLevelBestTime(levelIndex);
+            int best = daily ? GameUsedValues.GetDMLevelBestTime(levelIndex) : GameUsedValues.GetLevelBestTime(levelIndex);
             if (Current_Timer < best)
             {
-                GameUsedValues.SetLevelBestTime(levelIndex, Current_Timer);
+                if (daily) GameUsedValues.SetDMLevelBestTime(levelIndex, Current_Timer);
+                else GameUsedValues.SetLevelBestTime(levelIndex, Current_Timer);
                 bestText = "Best Time - " + LevelTimeFormat.Format(Current_Timespan);
                 remark = "You have set a new time record";
             }

@@ -30,6 +30,8 @@ public static class LevelServices
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
     public static Func<(IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)?>? LevelList;
     public static Action? LoadHomeScene, LoadCurrentLevel;
+    /// <summary>Loads the daily-mission level of a calendar day (0-based), as the calendar does.</summary>
+    public static Action<int>? LoadDMLevel;
     /// <summary>The shared list shuffle; null falls back to the engine's, the same algorithm.</summary>
     public static Action<List<GameObject>>? Shuffle;
 
@@ -54,6 +56,7 @@ public static class LevelServices
         PlayedLevelIndex = PlayedDMLevelIndex = PlayedDMDayIndex = null;
         LevelList = null;
         LoadHomeScene = LoadCurrentLevel = null;
+        LoadDMLevel = null;
         Shuffle = null;
         ShowRewardAdVideo = null;
         AddAdStatusChecker = RemoveAdStatusChecker = null;

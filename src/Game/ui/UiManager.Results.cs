@@ -12,7 +12,17 @@ public sealed partial class UiManager
 
     static bool IsDailyMission => LevelController.instance?.is_Daily_Mission_Level ?? false;
 
-    static int Reward => IsDailyMission ? GameUsedValues.DMGameWinMoney : GameUsedValues.GameWinMoney;
+    /// <summary>The reward of this win, fixed when the win screen opens: a daily level whose day was already collected
+    /// (a replay from its own win screen) pays nothing, so a day's reward is earned once.</summary>
+    int winReward = -1;
+
+    int Reward => winReward >= 0 ? winReward : RewardOnWin();
+
+    static int RewardOnWin()
+    {
+        if (!IsDailyMission) return GameUsedValues.GameWinMoney;
+        return GameUsedValues.IsDailyMissionDayCollected(PlayedDMDayIndex) ? 0 : GameUsedValues.DMGameWinMoney;
+    }
 
     static int PlayedLevelIndex => LevelServices.PlayedLevelIndex?.Invoke() ?? 0;
 
@@ -33,6 +43,7 @@ public sealed partial class UiManager
     public void ShowWinCanvas()
     {
         bool daily = IsDailyMission;
+        winReward = RewardOnWin(); // read before this win marks the day collected
         if (LevelTimeFinalText != null) LevelTimeFinalText.text = LevelTimeText?.text ?? "";
         if (LevelWinPriceText != null) LevelWinPriceText.text = Reward.ToString(CultureInfo.InvariantCulture);
         ShowLevelPicture(daily ? DMLevelSmallSprites : LevelSmallSprites, daily ? PlayedDMLevelIndex : PlayedLevelIndex);
@@ -108,6 +119,13 @@ public sealed partial class UiManager
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
         SetResultButtons(false);
+        // A daily level replays itself (its day already won pays nothing again), not the counter's regular level.
+        if (IsDailyMission)
+        {
+            if (LevelServices.LoadDMLevel != null) LevelServices.LoadDMLevel(PlayedDMDayIndex);
+            else Log.Info("replay asked for, but no level sequencer runs");
+            return;
+        }
         if (LevelServices.LoadCurrentLevel != null) LevelServices.LoadCurrentLevel();
         else Log.Info("replay asked for, but no level sequencer runs");
     }

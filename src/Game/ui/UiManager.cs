@@ -81,12 +81,22 @@ public sealed partial class UiManager : MonoBehaviour
         foreach (var label in MoneyTexts) if (label != null) label.text = text;
     }
 
-    /// <summary>"Level " and the stored level counter plus one, whatever level is being played.</summary>
+    /// <summary>Names the level in play: "Level N" for the regular level of index N − 1, "Day N" on a daily level.</summary>
     public void UpdateLevelTexts()
     {
-        string text = "Level " + Number(GameUsedValues.GetCurrentLevel() + 1);
+        string text = PlayedLevelName(IsDailyMission);
         foreach (var label in LevelTexts) if (label != null) label.text = text;
     }
+
+    /// <summary>
+    /// "Level N" for the regular level in play (its place in the level list, as its home card shows it), "Day N" for
+    /// the calendar day of the daily level in play. The level counter is not it: a replayed level is not the counter's.
+    /// </summary>
+    /// <summary>The name of the level in play, as the HUD shows it ("Level 3", "Day 5").</summary>
+    public string CurrentLevelName => PlayedLevelName(IsDailyMission);
+
+    public static string PlayedLevelName(bool daily) =>
+        daily ? "Day " + Number(PlayedDMDayIndex + 1) : "Level " + Number(PlayedLevelIndex + 1);
 
     /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
     public void UpdateMoneyTextsTween(int valtoadd)

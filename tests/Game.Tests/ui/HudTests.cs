@@ -31,7 +31,7 @@ public sealed class HudTests
         });
         var ui = level.Ui;
         Assert.All(ui.MoneyTexts, t => Assert.Equal("345", t.text));
-        Assert.All(ui.LevelTexts, t => Assert.Equal("Level 7", t.text));
+        Assert.All(ui.LevelTexts, t => Assert.Equal("Level 1", t.text)); // the level in play, not the counter's
         Assert.Equal("3", ui.HintValText!.text);
         Assert.Equal("0", ui.FreezeValText!.text);
         Assert.False(ui.HintShopIcon!.activeSelf);
@@ -84,12 +84,20 @@ public sealed class HudTests
         Assert.False(level.Ui.ShopPrefab!.activeInHierarchy);
     }
 
-    [Fact]
-    public void Level_labels_name_the_stored_counter_whatever_level_is_played()
+    [Theory]
+    [InlineData(false, 4, 0, "Level 5")]
+    [InlineData(false, 0, 7, "Level 1")]
+    [InlineData(true, 0, 12, "Day 13")]
+    public void Level_labels_name_the_level_in_play_not_the_stored_counter(bool daily, int levelIndex, int day, string expected)
     {
-        using var level = Playing(s => s.SetInt(GameUsedValues.levelnum, 0));
-        GameUsedValues.SetCurrentLevel(11);
+        using var level = new LevelScene(dailyMission: daily, seedStore: s => s.SetInt(GameUsedValues.levelnum, 11), beforeLoad: () =>
+        {
+            LevelServices.PlayedLevelIndex = () => levelIndex;
+            LevelServices.PlayedDMDayIndex = () => day;
+        });
+        level.SkipOpening();
+        Assert.All(level.Ui.LevelTexts, t => Assert.Equal(expected, t.text));
         level.Ui.UpdateLevelTexts();
-        Assert.All(level.Ui.LevelTexts, t => Assert.Equal("Level 12", t.text));
+        Assert.All(level.Ui.LevelTexts, t => Assert.Equal(expected, t.text));
     }
 }

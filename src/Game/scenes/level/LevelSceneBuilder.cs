@@ -72,7 +72,7 @@ internal static class LevelSceneBuilder
         if (isDailyMission) ui.DMLevelSmallSprites = small;
         else ui.LevelSmallSprites = small;
 
-        Prefill(hud, level.Stickers.Count);
+        Prefill(hud, level.Stickers.Count, isDailyMission);
         hud.Shop.onClick.AddListener(ui.InstantiateShop);
         lose.Retry.onClick.AddListener(ui.OnReplayBtnClick);
         lose.Home.onClick.AddListener(ui.OnHomeBtnClick);
@@ -132,11 +132,11 @@ internal static class LevelSceneBuilder
     }
 
     /// <summary>The labels as the HUD's first frame will set them, so the frame drawn before it shows no stale zeros.</summary>
-    static void Prefill(LevelHudBuilder.Parts hud, int stickers)
+    static void Prefill(LevelHudBuilder.Parts hud, int stickers, bool isDailyMission)
     {
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         hud.Coins.text = GameUsedValues.GetCurrentMoney().ToString(invariant);
-        hud.Level.text = "Level " + (GameUsedValues.GetCurrentLevel() + 1).ToString(invariant);
+        hud.Level.text = UiManager.PlayedLevelName(isDailyMission);
         hud.Hint.Count.text = GameUsedValues.GetCurrentHint().ToString(invariant);
         hud.Freeze.Count.text = GameUsedValues.GetCurrentFreeze().ToString(invariant);
         hud.Time.text = "00:00";

@@ -16,6 +16,7 @@ public static class SequencerHooks
         LevelServices.LevelList = () => Sequencer is { } s ? (s.AllLevelScenes, s.AllLevelDifficulty) : null;
         LevelServices.LoadHomeScene = () => Sequencer?.LoadHomeScene();
         LevelServices.LoadCurrentLevel = () => Sequencer?.LoadCurrentLevel();
+        LevelServices.LoadDMLevel = day => Sequencer?.LoadDMLevel(day);
         LevelServices.Shuffle = LevelManager.Shuffle;
     }
 }

@@ -35,9 +35,9 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     {
         UiKit.Dimmer(root, "Dimmer");
         var panel = UiKit.Panel(root, "LeavePanel", new Vector2(820, 520), new Vector2(0, 80));
-        UiKit.Label(panel.transform, "Title", "Leave this level?", UiKit.TitleSize, Palette.Indigo, new Vector2(740, 100), new Vector2(0, 150), bold: true);
-        UiKit.Label(panel.transform, "Body", "Your stickers stay in the book, but the clock starts over.", UiKit.LabelSize - 6,
-            Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
+        UiKit.Label(panel.transform, "Title", TitleText(UiManager.instance?.CurrentLevelName), UiKit.TitleSize, Palette.Indigo,
+            new Vector2(740, 100), new Vector2(0, 150), bold: true);
+        UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
         StayBtn = UiKit.PillButton(panel.transform, "StayBtn", "Keep playing", new Vector2(340, 120), new Vector2(-185, -150), Palette.Grass);
         LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", "Leave", new Vector2(300, 120), new Vector2(195, -150), Palette.Coral, GameAssets.Icon("home"));
         StayBtn.onClick.AddListener(Stay);
@@ -45,6 +45,12 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         panel.transform.localScale = new Vector3(0.85f, 0.85f, 1);
         panel.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
     }
+
+    /// <summary>"Leave Level 3?", or "Leave this level?" when no level is named.</summary>
+    public static string TitleText(string? levelName) => string.IsNullOrEmpty(levelName) ? "Leave this level?" : $"Leave {levelName}?";
+
+    /// <summary>What leaving does: a level never resumes, so the next try starts from nothing.</summary>
+    public const string BodyText = "Next time it starts afresh: every sticker back in the tray and the clock at 00:00.";
 
     public void Stay() => Close();
 
