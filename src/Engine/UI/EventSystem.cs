@@ -8,8 +8,8 @@ namespace PeelPlace.Engine;
 /// <para>
 /// A press becomes a drag once it moved <see cref="pixelDragThreshold"/> (scaled with the view); from then on its
 /// release is no click. When the drag begins and the nearest drag handler sits inside a <see cref="ScrollRect"/>,
-/// the scroll view takes the drag if the movement so far is mostly along an axis it scrolls; otherwise the
-/// handler does. The pressed object then gets its pointer-up at once unless it is the one dragged.
+/// the scroll view takes the drag only if the movement so far runs close to an axis it can still scroll along
+/// (<see cref="ScrollRect.TakesDrag"/>); otherwise the handler does. The pressed object then gets its pointer-up at once unless it is the one dragged.
 /// </para>
 /// </summary>
 public sealed class EventSystem : IFrameSystem

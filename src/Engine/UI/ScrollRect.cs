@@ -37,14 +37,42 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public bool isDragging => dragging;
 
-    /// <summary>Whether a drag that started with this movement belongs to the scroll view rather than to an item in it.</summary>
+    /// <summary>Largest angle, in degrees, between a drag's opening movement and a scrolling axis for the scroll
+    /// view to take the drag from an item inside it.</summary>
+    public float dragAngleLimit { get; set; } = 25f;
+
+    /// <summary>
+    /// Whether a drag that started with <paramref name="movement"/> (screen pixels) belongs to the scroll view rather
+    /// than to an item in it: only when the movement runs within <see cref="dragAngleLimit"/> of an axis the view
+    /// scrolls and the content can still move that way. Everything else is the item's, so pulling a sticker out at
+    /// a slant, or sideways from a tray with nothing to scroll, lifts the sticker.
+    /// </summary>
     public bool TakesDrag(Vector2 movement)
     {
-        if (horizontal && vertical) return true;
-        if (horizontal) return MathF.Abs(movement.X) > MathF.Abs(movement.Y);
-        if (vertical) return MathF.Abs(movement.Y) > MathF.Abs(movement.X);
+        if (content == null || movement == Vector2.Zero) return false;
+        var inView = ScreenDeltaInView(movement);
+        float slope = MathF.Tan(Math.Clamp(dragAngleLimit, 0f, 89f) * MathF.PI / 180f);
+        for (int axis = 0; axis < 2; axis++)
+        {
+            if (axis == 0 ? !horizontal : !vertical) continue;
+            float along = Get(inView, axis), across = Get(inView, 1 - axis);
+            if (along == 0f || MathF.Abs(across) > MathF.Abs(along) * slope) continue;
+            if (CanMove(axis, MathF.Sign(along))) return true;
+        }
         return false;
     }
+
+    /// <summary>Whether the content can still be moved along <paramref name="axis"/> towards <paramref name="sign"/>
+    /// without leaving its limits (hidden content waits on the side it would come from).</summary>
+    bool CanMove(int axis, float sign)
+    {
+        if (movementType == MovementType.Unrestricted) return true;
+        GetBounds(out var viewMin, out var viewMax, out var contentMin, out var contentMax);
+        const float slack = 0.5f;
+        return sign > 0 ? Get(contentMin, axis) < Get(viewMin, axis) - slack : Get(contentMax, axis) > Get(viewMax, axis) + slack;
+    }
+
+    Vector2 ScreenDeltaInView(Vector2 delta) => PointerInView(delta) - PointerInView(Vector2.Zero);
 
     public void StopMovement() => velocity = Vector2.Zero;
 

@@ -193,14 +193,121 @@ public sealed class ScrollRectTests : IDisposable
     public void Elastic_content_follows_a_pull_past_the_start_only_partly_and_springs_back()
     {
         scroll.movementType = ScrollRect.MovementType.Elastic;
+        ui.Drag(UiFixture.Screen(100, 0), UiFixture.Screen(0, 0));
 
-        ui.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(200, 0), release: false);
+        // Begun while the start is still hidden, the drag is the view's and follows the finger past the start.
+        ui.Drag(UiFixture.Screen(0, 0), UiFixture.Screen(300, 0), release: false);
         float pulled = content.localPosition.X;
         Assert.InRange(pulled, -299f, -300f + 199f);
 
-        ui.Up(UiFixture.Screen(200, 0));
+        ui.Up(UiFixture.Screen(300, 0));
         ui.Frames(120);
         Assert.Equal(-300f, content.localPosition.X, 1);
+    }
+
+    /// <summary>Angle from the horizontal, leftwards (towards the hidden items) or rightwards, and who gets the drag.</summary>
+    [Theory]
+    [InlineData(0f, true, true)]
+    [InlineData(20f, true, true)]
+    [InlineData(24f, true, true)]
+    [InlineData(26f, true, false)]
+    [InlineData(45f, true, false)]
+    [InlineData(60f, true, false)]
+    [InlineData(90f, true, false)]
+    [InlineData(-20f, true, true)]
+    [InlineData(-40f, true, false)]
+    [InlineData(0f, false, false)]   // rightwards at the start: nothing lies hidden on the left
+    [InlineData(10f, false, false)]
+    public void Only_a_near_horizontal_drag_towards_hidden_items_scrolls_the_view(float degrees, bool leftwards, bool scrolls)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var movement = new Vector2(MathF.Cos(a) * (leftwards ? -1 : 1), MathF.Sin(a)) * 60f;
+        var from = UiFixture.Screen(-60, 0);
+
+        ui.Drag(from, from + movement, steps: 4);
+
+        var item = items[1];
+        if (scrolls)
+        {
+            Assert.True(content.localPosition.X < -300, "the view scrolled");
+            Assert.Empty(item.Events);
+        }
+        else
+        {
+            Assert.Equal(-300, content.localPosition.X, 3);
+            Assert.Equal("BeginDrag", item.Events[0]);
+            Assert.Equal("EndDrag", item.Events[^1]);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(15f)]
+    [InlineData(195f)]
+    public void A_view_whose_items_all_fit_gives_even_a_horizontal_drag_to_the_item(float degrees)
+    {
+        for (int i = 3; i < ItemCount; i++) items[i].gameObject.SetActive(false);
+        ui.Frames(2);
+        float a = degrees * MathF.PI / 180f;
+        var from = UiFixture.Screen(-60, 0);
+
+        ui.Drag(from, from + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 80f, steps: 4);
+
+        Assert.Equal(-300, content.localPosition.X, 3);
+        Assert.Equal("BeginDrag", items[1].Events[0]);
+    }
+
+    [Fact]
+    public void At_the_far_end_only_a_drag_back_towards_the_start_scrolls()
+    {
+        scroll.horizontalNormalizedPosition = 1f;
+        float end = content.localPosition.X;
+        var item = items[8];
+        var at = new Vector2(item.transform.canvasPosition.X, 0);
+
+        ui.Drag(UiFixture.Screen(at.X, 0), UiFixture.Screen(at.X - 80, 0), steps: 4);
+        Assert.Equal(end, content.localPosition.X, 3);
+        Assert.Equal("BeginDrag", item.Events[0]);
+
+        ui.Drag(UiFixture.Screen(at.X, 0), UiFixture.Screen(at.X + 80, 0), steps: 4);
+        Assert.True(content.localPosition.X > end);
+    }
+
+    [Theory]
+    [InlineData(90f, true)]
+    [InlineData(70f, true)]
+    [InlineData(50f, false)]
+    [InlineData(0f, false)]
+    public void A_vertical_view_uses_the_same_rule_turned_a_quarter(float degrees, bool scrolls)
+    {
+        // The same row of items stood on end: a column whose lower items are hidden below the view.
+        var canvas = ui.Canvas("Column Canvas", 5);
+        var view = UiFixture.Image(canvas.transform, "Column", 400, 0, 200, 600);
+        view.gameObject.AddComponent<RectMask2D>();
+        var column = view.gameObject.AddComponent<ScrollRect>();
+        column.horizontal = false;
+        column.vertical = true;
+        column.inertia = false;
+        var inner = new GameObject("Column Content", view.transform).transform;
+        inner.pivot = new Vector2(0.5f, 1f);
+        inner.localPosition = new Vector3(0, 300, 0);
+        inner.SetSize(200, 0);
+        var stack = inner.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = Spacing;
+        stack.childAlignment = TextAnchor.UpperCenter;
+        inner.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var cells = new List<DragOnly>();
+        for (int i = 0; i < ItemCount; i++) cells.Add(UiFixture.Image(inner, $"Cell{i}", 0, 0, 150, ItemWidth).gameObject.AddComponent<DragOnly>());
+        column.content = inner;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(inner);
+
+        float a = degrees * MathF.PI / 180f;
+        var from = UiFixture.Screen(400, cells[1].transform.canvasPosition.Y);
+        ui.Drag(from, from + new Vector2(-MathF.Cos(a), MathF.Sin(a)) * 60f, steps: 4);
+
+        if (scrolls) { Assert.True(inner.localPosition.Y > 300); Assert.Empty(cells[1].Events); }
+        else { Assert.Equal(300, inner.localPosition.Y, 3); Assert.Equal("BeginDrag", cells[1].Events[0]); }
     }
 
     static void Destroy(Component c) => GameObject.Destroy(c);

@@ -19,6 +19,17 @@ public sealed class LevelScene : IDisposable
     public const float Frame = 1f / 60f;
 
     static readonly Lazy<LevelArt> SharedArt = new(() => LevelArtComposer.Compose(Fixture()));
+    static readonly Dictionary<string, LevelArt> OtherArt = new();
+
+    /// <summary>The art of a level other than the fixture, painted once per test run.</summary>
+    static LevelArt ArtOf(LevelDefinition level)
+    {
+        lock (OtherArt)
+        {
+            if (!OtherArt.TryGetValue(level.Id, out var art)) OtherArt[level.Id] = art = LevelArtComposer.Compose(level);
+            return art;
+        }
+    }
 
     readonly IPreferenceStore previousStore = PreferenceStore.Current;
     readonly IWallClock previousClock = WallClock.Current;
@@ -27,7 +38,7 @@ public sealed class LevelScene : IDisposable
 
     public Runtime Runtime { get; } = new();
     public MemoryPreferenceStore Store { get; } = new();
-    public LevelDefinition Definition { get; } = Fixture();
+    public LevelDefinition Definition { get; }
 
     /// <summary>
     /// Sticker 1 (cow, large) and sticker 2 (pig, small) sit where their slot centres land on whole world units once
@@ -54,8 +65,11 @@ public sealed class LevelScene : IDisposable
 
     /// <param name="withSound">Creates the long-lived audio manager and vibration controller first, as the start scene does.</param>
     /// <param name="seedStore">Writes stored values before the level starts.</param>
-    public LevelScene(bool withSound = false, bool dailyMission = false, Action<IPreferenceStore>? seedStore = null, Action? beforeLoad = null)
+    /// <param name="level">Another level than the fixture (a shipped one, say).</param>
+    public LevelScene(bool withSound = false, bool dailyMission = false, Action<IPreferenceStore>? seedStore = null, Action? beforeLoad = null,
+        LevelDefinition? level = null)
     {
+        Definition = level ?? Fixture();
         Log.WriteToConsole = false;
         PreferenceStore.Current = Store;
         VibrationController.Haptics = Haptics;
@@ -73,7 +87,7 @@ public sealed class LevelScene : IDisposable
             AudioSetup.CreateAudioManager(Task.FromResult(Tune));
             AudioSetup.CreateVibrationController();
         }
-        var art = SharedArt.Value;
+        var art = level == null ? SharedArt.Value : ArtOf(level);
         var definition = Definition;
         Runtime.Scenes.Register(new DelegateScene("Level_01", _ => LevelSceneBuilder.Build(definition, dailyMission, 0, art)));
         Runtime.Scenes.LoadSceneAsync("Level_01");
