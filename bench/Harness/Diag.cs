@@ -147,3 +147,49 @@ public static class PaintDigest
         Console.WriteLine("digest " + Convert.ToHexString(sha.ComputeHash(all.ToArray())));
     }
 }
+
+/// <summary>What keeps changing on a screen that should be still: the batches whose vertices differ from the frame before.</summary>
+public static class StillDiag
+{
+    public static void Run()
+    {
+        using var rig = new GameRig();
+        var level = new LevelDriver(rig);
+        level.ReachHome();
+        PeelPlace.Game.GameUsedValues.SetCurrentTutorialVal(1);
+        rig.Frames(60 * 12);
+        Report(rig, "home");
+        level.EnterLevel(BusyLevel.LevelIndex);
+        level.WaitOpening();
+        rig.Frames(120);
+        Report(rig, "level");
+        level.PlayToWin();
+        rig.Frames(60 * 16);
+        Report(rig, "win");
+    }
+
+    static void Report(GameRig rig, string screen)
+    {
+        var changes = new Dictionary<string, int>();
+        PeelPlace.Engine.DrawVertex[] last = rig.Host.LastDrawList.Vertices.ToArray();
+        var lastBatches = rig.Host.LastDrawList.Batches.ToList();
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Frames(1);
+            var list = rig.Host.LastDrawList;
+            var v = list.Vertices.ToArray();
+            var batches = list.Batches.ToList();
+            if (batches.Count != lastBatches.Count) changes["(batch count)"] = changes.GetValueOrDefault("(batch count)") + 1;
+            else
+                for (int i = 0; i < batches.Count; i++)
+                {
+                    var b = batches[i];
+                    bool same = b.FirstVertex == lastBatches[i].FirstVertex && b.VertexCount == lastBatches[i].VertexCount && b.EffectAmount == lastBatches[i].EffectAmount && ReferenceEquals(b.Texture, lastBatches[i].Texture)
+                        && v.AsSpan(b.FirstVertex, b.VertexCount).SequenceEqual(last.AsSpan(Math.Min(b.FirstVertex, last.Length), Math.Min(b.VertexCount, Math.Max(0, last.Length - b.FirstVertex))));
+                    if (!same) { var key = b.Texture?.name ?? "?"; changes[key] = changes.GetValueOrDefault(key) + 1; }
+                }
+            last = v; lastBatches = batches;
+        }
+        Console.WriteLine($"{screen}: " + string.Join(", ", changes.Select(kv => $"{kv.Key} ×{kv.Value}")));
+    }
+}

@@ -84,6 +84,20 @@ public sealed class LevelDriver(GameRig rig)
     /// <summary>Places every remaining sticker, then waits for the win screen and claims its coins.</summary>
     public bool PlayToClaim(int maxFrames = 60 * 60)
     {
+        if (!PlayToWin(maxFrames)) return false;
+        rig.Wait(1f);
+        var claim = UiManager.instance!.WinClaimBtn!;
+        if (!claim.gameObject.activeInHierarchy || !claim.interactable) return false;
+        var at = SceneWalk.CanvasCentre(claim.gameObject);
+        rig.Finger(at, true); rig.Frames(1);
+        rig.Finger(at, false); rig.Frames(1);
+        rig.FingerOff();
+        return true;
+    }
+
+    /// <summary>Places every remaining sticker, then waits for the win screen's claim button to take presses.</summary>
+    public bool PlayToWin(int maxFrames = 60 * 60)
+    {
         for (int guard = 0; guard < 200 && TrayItems().Count > 0; guard++)
         {
             var placeable = PlaceableItems();
@@ -91,15 +105,7 @@ public sealed class LevelDriver(GameRig rig)
             if (!BringSlotIntoView()) return false;
         }
         var ui = UiManager.instance;
-        if (!rig.RunUntil(() => ui?.GamewinCanvas?.activeInHierarchy == true && ui.WinClaimBtn?.interactable == true, maxFrames)) return false;
-        rig.Wait(1f);
-        var claim = ui!.WinClaimBtn!;
-        if (!claim.gameObject.activeInHierarchy || !claim.interactable) return false;
-        var at = SceneWalk.CanvasCentre(claim.gameObject);
-        rig.Finger(at, true); rig.Frames(1);
-        rig.Finger(at, false); rig.Frames(1);
-        rig.FingerOff();
-        return true;
+        return rig.RunUntil(() => ui?.GamewinCanvas?.activeInHierarchy == true && ui.WinClaimBtn?.interactable == true, maxFrames);
     }
 
     /// <summary>Pans the board (a one-finger drag on the picture) towards the slot of the first visible tray item.</summary>

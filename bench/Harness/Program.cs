@@ -1,6 +1,6 @@
 using PeelPlace.Bench;
 
-// peel-bench [all|frame|alloc|scene|memory|start|render|background|soak] [--soak-minutes M] [--background-seconds S]
+// peel-bench [all|frame|alloc|scene|memory|start|render|idle|background|soak] [--soak-minutes M] [--background-seconds S]
 //            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest,
 //            busy-check. See bench/README.md.
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
@@ -48,6 +48,7 @@ if (Wants("start"))
     report.AddRange(ColdStart.Run(starts: 7, window: true, build, budgeted: published));
 }
 if (Wants("render")) report.AddRange(WindowChild.Run("render"));
+if (Wants("idle")) report.AddRange(WindowChild.Run("idle"));
 if (Wants("background")) report.AddRange(WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 if (Wants("soak"))
 {
@@ -70,6 +71,7 @@ if (what == "diag")
 if (what == "art") ArtTiming.Level(int.Parse(args[1]) - 1); // level N as the home screen numbers it
 if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
+if (what == "still-diag") StillDiag.Run();
 
 if (what == "busy-check")
 {

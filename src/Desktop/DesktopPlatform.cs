@@ -33,8 +33,9 @@ public sealed class DesktopPlatform : IPlatform
     WindowState? windowedState;
     bool pointingCursor;
     DrawList? lastPresented;
-    readonly FrameSnapshot backgroundPicture = new();
-    readonly System.Diagnostics.Stopwatch sinceBackgroundDraw = new();
+    readonly FrameSnapshot shownPicture = new();
+    readonly System.Diagnostics.Stopwatch sinceDraw = new();
+    bool redrawWanted = true;
     bool disposed;
 
     DesktopPlatform(DesktopOptions options)
@@ -110,39 +111,55 @@ public sealed class DesktopPlatform : IPlatform
         {
             background = nowBackground;
             runtime.SetPaused(background);
+            redrawWanted = true; // coming back to the front or going behind: the window system may not have kept the picture
         }
 
         HandleFullscreenKeys();
+        var before = view;
         UpdateView();
+        if (view != before || Raylib.IsWindowResized()) redrawWanted = true;
         runtime.Screen.SetViewSize(view.Width, view.Height);
-        if (ReadDeviceInput) input.Read(runtime.Input, view, dt);
+        if (ReadDeviceInput)
+        {
+            input.Read(runtime.Input, view, dt);
+            if (input.Changed) redrawWanted = true;
+        }
         UpdateCursor(runtime);
         return dt;
     }
 
-    /// <summary>Longest time an unchanged picture goes without being drawn again while the window is in the background.</summary>
-    public const double BackgroundRedrawSeconds = 5;
+    /// <summary>
+    /// Longest time an unchanged picture goes without being drawn again. The window system normally keeps what was
+    /// last shown; this covers one that lost it (an uncovered window without a compositor) without being asked.
+    /// </summary>
+    public const double StillRedrawSeconds = 5;
 
     /// <summary>Frames drawn and shown since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// Draws every frame even when it would show the same picture (for timing the drawing itself: the rendering
+    /// measure holds a moment still and times its frames).
+    /// </summary>
+    public bool RedrawStillFrames { get; set; }
+
+    /// <summary>
+    /// Shows the frame. A frame that would draw exactly what the window shows (the same draw list, textures at
+    /// the same versions, the same view) is not drawn again, in front as behind: a still screen costs its update
+    /// and this comparison, not a redraw. Input, a resize, a change of focus or of minimizing, and every
+    /// <see cref="StillRedrawSeconds"/> draw it all the same.
+    /// </summary>
     public void Present(DrawList drawList)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         lastPresented = drawList;
         if (!WantsFrame) return;
-        if (background)
-        {
-            // Behind other windows an unchanged picture is not drawn again: the window still shows it. Now and then it
-            // is all the same, for a window system that did not keep it.
-            if (backgroundPicture.Matches(drawList, view) && sinceBackgroundDraw.Elapsed.TotalSeconds < BackgroundRedrawSeconds) return;
-            Draw(drawList);
-            backgroundPicture.Capture(drawList, view);
-            sinceBackgroundDraw.Restart();
-            return;
-        }
-        backgroundPicture.Clear();
+        if (!redrawWanted && !RedrawStillFrames && shownPicture.Matches(drawList, view) &&
+            sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds) return;
         Draw(drawList);
+        shownPicture.Capture(drawList, view);
+        sinceDraw.Restart();
+        redrawWanted = false;
     }
 
     void Draw(DrawList drawList)

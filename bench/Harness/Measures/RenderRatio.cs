@@ -24,6 +24,7 @@ public static class RenderRatio
     {
         var desktop = DesktopPlatform.Create(new DesktopOptions { EnableAudio = false });
         desktop.ForcedActivity = WindowActivity.Foreground;
+        desktop.RedrawStillFrames = true; // the held moment would otherwise be drawn once
         var timed = new TimedPlatform(desktop);
         var engineSamples = new List<double>();
         bool recording = false;

@@ -52,6 +52,7 @@ public static class WindowChild
             "soak" => Soak.Window(Option("--minutes", 2)).ToList(),
             "render" => RenderRatio.Run().ToList(),
             "background" => Background.Run(Option("--seconds", 60)).ToList(),
+            "idle" => Idle.Run(Option("--seconds", 10)).ToList(),
             _ => throw new ArgumentException($"unknown window measure {args[0]}"),
         };
         Console.Out.WriteLine("ROWS " + JsonSerializer.Serialize(rows));

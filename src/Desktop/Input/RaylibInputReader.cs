@@ -7,6 +7,11 @@ namespace PeelPlace.Desktop;
 internal sealed class RaylibInputReader
 {
     readonly PointerMapper pointer = new();
+    PointerSample lastSample;
+    ulong lastKeys;
+
+    /// <summary>Whether the mouse or a key differed in the last <see cref="Read"/> from the one before.</summary>
+    public bool Changed { get; private set; }
 
     public void Read(InputState input, Letterbox view, float deltaSeconds)
     {
@@ -22,11 +27,19 @@ internal sealed class RaylibInputReader
             control, Raylib.GetMouseWheelMove(), deltaSeconds);
         pointer.Apply(sample, input, view.Height);
 
+        ulong keys = 0;
+        int bit = 0;
         foreach (var (key, raylibKeys) in KeyMap.Pairs)
         {
             bool down = false;
             foreach (var k in raylibKeys) down |= Raylib.IsKeyDown(k);
             input.SetKey(key, down);
+            if (down) keys |= 1UL << (bit & 63);
+            bit++;
         }
+        Changed = keys != lastKeys || sample.Position != lastSample.Position || sample.Left != lastSample.Left ||
+                  sample.Right != lastSample.Right || sample.Control != lastSample.Control || sample.Wheel != 0;
+        lastKeys = keys;
+        lastSample = sample;
     }
 }

@@ -50,13 +50,16 @@ internal static class LevelParticles
         return ps;
     }
 
-    /// <summary>Confetti drifting down from above the screen for as long as it is shown.</summary>
+    /// <summary>
+    /// Confetti drifting down from above the screen for the first seconds of the win screen; then the screen comes
+    /// to rest (a still screen costs nothing to show, a rain that never ends would be drawn every frame).
+    /// </summary>
     public static ParticleSystem Rain(RectTransform parent, string name, Color a, Color b)
     {
         var ps = Node(parent, name, new Vector2(0, LevelLayout.Top + 60)).AddComponent<ParticleSystem>();
         Confetti(ps, a, b);
-        ps.loop = true;
-        ps.duration = 1f;
+        ps.loop = false;
+        ps.duration = RainSeconds;
         ps.maxParticles = 120;
         ps.emissionRate = 14f;
         ps.startSpeed = new ParticleRange(1f, 2.4f);
@@ -66,6 +69,9 @@ internal static class LevelParticles
         ps.shape = new ParticleShape { type = ParticleShapeType.Cone, radius = 2.9f, angle = 12f, rotation = 180f };
         return ps;
     }
+
+    /// <summary>How long the win rain keeps falling in.</summary>
+    public const float RainSeconds = 6f;
 
     static void Confetti(ParticleSystem ps, Color a, Color b)
     {

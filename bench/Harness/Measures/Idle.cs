@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using PeelPlace.Desktop;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// Still screens in front, in a child under xvfb-run: the home screen, a level waiting for input (its clock still
+/// ticking) and a settled win screen. Nothing moves on them, so the window should be left as it is. CPU is the whole
+/// process's (every thread, the software rasterizer's included) over the wall-clock time, frames drawn are counted
+/// at the platform. For contrast the frames drawn while something does move: the win confetti.
+/// </summary>
+public static class Idle
+{
+    const string Area = "idle (window, xvfb)";
+
+    public static IEnumerable<Row> Run(double seconds)
+    {
+        var desktop = DesktopPlatform.Create(new DesktopOptions());
+        desktop.ForcedActivity = WindowActivity.Foreground;
+        var timed = new TimedPlatform(desktop);
+        using var rig = new GameRig(prepareOnMainThread: false, platform: timed);
+        var level = new LevelDriver(rig);
+        if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+        PeelPlace.Game.GameUsedValues.SetCurrentTutorialVal(1);
+        var rows = new List<Row>();
+
+        RunFor(rig, 12); // the first rewarded video becomes available after 10 s and its badge comes in
+        rows.AddRange(Still(rig, timed, "home screen", seconds));
+
+        if (!level.EnterLevel(BusyLevel.LevelIndex)) throw new InvalidOperationException("the level did not load");
+        level.WaitOpening();
+        RunFor(rig, 2);
+        rows.AddRange(Still(rig, timed, "level waiting for input (its clock ticking)", seconds));
+
+        if (!level.PlayToWin()) throw new InvalidOperationException("the level was not won");
+        var (drawnPerSecond, note) = Measure(rig, timed, 2);
+        rows.Add(Row.AtLeast(Area, "win confetti: frames drawn a second", drawnPerSecond, 57, "", note));
+        RunFor(rig, 15); // the win rain falls in for 6 s, its last drops live up to 8 s
+        rows.AddRange(Still(rig, timed, "settled win screen", seconds));
+        return rows;
+    }
+
+    static IEnumerable<Row> Still(GameRig rig, TimedPlatform timed, string screen, double seconds)
+    {
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        var (drawnPerSecond, note) = Measure(rig, timed, seconds);
+        double wall = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        double cpuPercent = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall * 100;
+        yield return Row.AtMost(Area, $"{screen}: CPU", cpuPercent, 2, "% of a core", note);
+        yield return Row.Info(Area, $"{screen}: frames drawn a second", drawnPerSecond, "");
+    }
+
+    static (double drawnPerSecond, string note) Measure(GameRig rig, TimedPlatform timed, double seconds)
+    {
+        long frames = rig.Host.FrameIndex;
+        int drawn = timed.FramesDrawn;
+        var clock = Stopwatch.StartNew();
+        RunFor(rig, seconds);
+        double wall = clock.Elapsed.TotalSeconds;
+        double drawnPerSecond = (timed.FramesDrawn - drawn) / wall;
+        double steppedPerSecond = (rig.Host.FrameIndex - frames) / wall;
+        return (drawnPerSecond, $"{rig.SceneName}, {wall:F1} s: {steppedPerSecond:F1} frames stepped a second, {drawnPerSecond:F1} drawn");
+    }
+
+    static void RunFor(GameRig rig, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) rig.Host.Frame();
+    }
+}

@@ -1,0 +1,87 @@
+using PeelPlace.Engine;
+using Raylib_cs;
+
+namespace PeelPlace.Desktop.Tests.Window;
+
+/// <summary>A frame that would show what the window already shows is not drawn again; any change is.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StillFrameTests(WindowFixture window)
+{
+    static readonly Color32 Black = new(0, 0, 0), Red = new(230, 40, 30), Green = new(40, 200, 60);
+
+    /// <summary>Runs one frame with <paramref name="list"/>; returns whether it was drawn.</summary>
+    bool Frame(DesktopPlatform platform, DrawList list)
+    {
+        window.Pump();
+        long before = platform.FramesDrawn;
+        platform.Present(list);
+        return platform.FramesDrawn > before;
+    }
+
+    [SkippableFact]
+    public void The_same_picture_is_drawn_once_and_every_change_is_drawn()
+    {
+        var platform = window.Require();
+        var texture = Pixels.Framed(4, 0, Red, smooth: false);
+        DrawList Still() => new Scene(Black).Quad(10, 10, 40, 40, new Color32(255, 255, 255), texture).Quad(60, 10, 20, 20, Green).List;
+
+        Frame(platform, Still());
+        Assert.False(Frame(platform, Still()), "an unchanged frame was drawn again");
+        Assert.False(Frame(platform, Still()), "an unchanged frame was drawn again");
+
+        Assert.True(Frame(platform, new Scene(Black).Quad(10, 10, 40, 40, new Color32(255, 255, 255), texture).Quad(61, 10, 20, 20, Green).List), "a moved quad was not drawn");
+        Assert.True(Frame(platform, Still()), "the quad moving back was not drawn");
+
+        texture.ReplacePixels(Pixels.Framed(4, 0, Green, smooth: false).Pixels!);
+        Assert.True(Frame(platform, Still()), "new pixels in a shown texture were not drawn");
+        Assert.False(Frame(platform, Still()));
+
+        Assert.True(Frame(platform, new Scene(Red).Quad(10, 10, 40, 40, new Color32(255, 255, 255), texture).Quad(60, 10, 20, 20, Green).List), "a new clear colour was not drawn");
+        Assert.True(Frame(platform, new Scene(Black).Quad(10, 10, 40, 40, new Color32(255, 255, 255), texture).Quad(60, 10, 20, 20, Green, amount: 0.5f, shader: MaterialShader.Glow).List), "a glow was not drawn");
+    }
+
+    [SkippableFact]
+    public void A_resize_or_a_change_of_focus_draws_the_same_picture_again()
+    {
+        var platform = window.Require();
+        DrawList Still() => new Scene(Black).Quad(10, 10, 40, 40, Green).List;
+        Frame(platform, Still());
+        Assert.False(Frame(platform, Still()));
+        try
+        {
+            platform.ForcedActivity = WindowActivity.Unfocused;
+            Assert.True(Frame(platform, Still()), "going behind other windows did not draw");
+            platform.ForcedActivity = WindowActivity.Foreground;
+            Assert.True(Frame(platform, Still()), "coming back to the front did not draw");
+            Assert.False(Frame(platform, Still()));
+
+            Raylib.SetWindowSize(WindowFixture.Width + 40, WindowFixture.Height);
+            bool drawn = false;
+            for (int i = 0; i < 60 && Raylib.GetRenderWidth() != WindowFixture.Width + 40; i++) drawn |= Frame(platform, Still());
+            drawn |= Frame(platform, Still());
+            Assert.True(drawn, "a resized window was not drawn");
+        }
+        finally
+        {
+            platform.ForcedActivity = null;
+            Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            for (int i = 0; i < 60 && Raylib.GetRenderWidth() != WindowFixture.Width; i++) window.Pump();
+            window.Pump();
+        }
+    }
+
+    [SkippableFact]
+    public void Drawing_every_frame_can_be_asked_for()
+    {
+        var platform = window.Require();
+        DrawList Still() => new Scene(Black).Quad(10, 10, 40, 40, Green).List;
+        Frame(platform, Still());
+        try
+        {
+            platform.RedrawStillFrames = true;
+            Assert.True(Frame(platform, Still()));
+            Assert.True(Frame(platform, Still()));
+        }
+        finally { platform.RedrawStillFrames = false; }
+    }
+}
