@@ -9,24 +9,21 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// lost or older: the level counter and tutorial flag never go back, best times never get worse or vanish, no
 /// stored key disappears (but the level record and the per-run keys the game deletes itself), and no count is
 /// negative. The long version with an exact oracle is tools/reliability's "kill" command.
+/// The game runs in child processes only, so this runs beside the in-process tests: it touches no process-wide
+/// state and takes only the log lines about its own folder.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class AppKillTests : IDisposable
 {
     // Keys the game itself deletes: the level record at a win, the last cleared level at every start-up.
     static readonly string[] Deletable = [GameUsedValues.lastlevelsavedata, GameUsedValues.lastlevelcleared];
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-appkill-" + Guid.NewGuid().ToString("N"));
-    readonly bool previousConsole = Log.WriteToConsole;
 
-    public AppKillTests()
-    {
-        Directory.CreateDirectory(folder);
-        Log.WriteToConsole = false;
-    }
+    public AppKillTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
-        Log.WriteToConsole = previousConsole;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
@@ -115,19 +112,12 @@ public sealed class AppKillTests : IDisposable
     {
         var warnings = new List<string>();
         SortedDictionary<string, object> state;
-        using (Log.Listen((level, line) => { if (level >= LogLevel.Warning) warnings.Add(line); }))
-        {
-            var store = new FilePreferenceStore(data);
-            state = store.Snapshot();
-            var previous = PreferenceStore.Current;
-            PreferenceStore.Current = store;
-            try
-            {
-                Assert.True(GameUsedValues.GetCurrentMoney() >= 0 && GameUsedValues.GetCurrentHint() >= 0
-                    && GameUsedValues.GetCurrentFreeze() >= 0 && GameUsedValues.GetCurrentLevel() >= 0, $"trial {trial}: a negative count");
-            }
-            finally { PreferenceStore.Current = previous; }
-        }
+        // Other tests log at the same time; the store names its files, so its lines are the ones naming this folder.
+        using (Log.Listen((level, line) => { if (level >= LogLevel.Warning && line.Contains(data, StringComparison.Ordinal)) lock (warnings) warnings.Add(line); }))
+            state = new FilePreferenceStore(data).Snapshot();
+        foreach (var key in new[] { GameUsedValues.moneyval, GameUsedValues.hintval, GameUsedValues.freezeval, GameUsedValues.levelnum })
+            if (state.TryGetValue(key, out var value) && value is int count)
+                Assert.True(count >= 0, $"trial {trial}: \"{key}\" saved as {count}");
         // The one warning a kill may cause: the kill fell between the backup and the rename, and the backup served.
         Assert.All(warnings, w => Assert.Contains("is missing; restored from the backup", w));
         if (Directory.Exists(data))
