@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     public Lifecycle Lifecycle { get; }
     public SceneSystem Scenes { get; }
     public InputState Input { get; } = new();
+    public GamepadState Pad { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
@@ -90,6 +91,7 @@ public sealed class Runtime : IDisposable
         RunSystems(FramePhase.EndOfFrame);
         Lifecycle.SweepDestroyed();
         Input.EndFrame();
+        Pad.EndFrame();
     }
 
     void RunSystems(FramePhase phase)

@@ -6,9 +6,10 @@ namespace PeelPlace.Game.Level;
 /// <summary>
 /// One tray item. Dragging it out creates a drag object on the level canvas that follows the finger; at the release
 /// the level controller decides whether the sticker sticks. An accepted sticker glides onto its slot and the item
-/// leaves the tray; a rejected one vanishes and the item shows its picture again.
+/// leaves the tray; a rejected one vanishes and the item shows its picture again. A click, or Enter on the focused
+/// item, picks the sticker up instead, for a player who does not drag (see <see cref="StickerCarrier"/>).
 /// </summary>
-public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IFocusActivateHandler
 {
     /// <summary>Template of the drag object: a picture with the placement glow.</summary>
     public GameObject? ObjecttoInstanitate;
@@ -37,20 +38,9 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     {
         // An accepted sticker is still gliding: a second drag of it would count it twice.
         if (isSticketSet) return;
-        LevelHaptics.Selection();
-        AudioManager.instance?.OnStickePickSound();
-        var controller = LevelController.instance;
-        controller?.FindCurrentTargetTransform(gameObject.name);
-
-        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
-        if (ObjecttoInstanitate == null || canvas == null) return;
-        CurrentGo = GameObject.Instantiate(ObjecttoInstanitate, canvas);
-        var picture = CurrentGo.GetComponent<Image>();
-        if (picture != null) picture.sprite = NumberSprite;
-        if (NumberSprite != null) CurrentGo.transform.sizeDelta = NumberSprite.rect.size;
-        float zoom = controller?.CurrentZoomScale ?? 1f;
-        CurrentGo.transform.localScale = new Vector3(zoom, zoom, zoom);
-        if (ItemImage != null) ItemImage.sprite = ShadowSprite;
+        // A drag takes over from a sticker carried by clicks or keys.
+        StickerCarrier.Current?.PutBack();
+        Lift();
     }
 
     public void OnDrag(PointerEventData e)
@@ -58,20 +48,72 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (CurrentGo is { IsAlive: true } && !isSticketSet) FollowPointer(e.position);
     }
 
-    public void OnEndDrag(PointerEventData e)
+    public void OnEndDrag(PointerEventData e) => Drop(e.position);
+
+    /// <summary>A click picks the sticker up (or puts it back when it is the one carried).</summary>
+    public void OnPointerClick(PointerEventData e) => StickerCarrier.For().ClickedItem(this);
+
+    /// <summary>Enter, Space or the pad's A on the focused item picks the sticker up for the arrow keys.</summary>
+    public void OnFocusActivate() => StickerCarrier.For().PickWithKeys(this);
+
+    /// <summary>The sticker leaves the tray: the drag object is made at the board's zoom, the item shows its shadow.</summary>
+    internal bool Lift()
+    {
+        if (isSticketSet) return false;
+        LevelHaptics.Selection();
+        AudioManager.instance?.OnStickePickSound();
+        var controller = LevelController.instance;
+        controller?.FindCurrentTargetTransform(gameObject.name);
+
+        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
+        if (ObjecttoInstanitate == null || canvas == null) return false;
+        CurrentGo = GameObject.Instantiate(ObjecttoInstanitate, canvas);
+        var picture = CurrentGo.GetComponent<Image>();
+        if (picture != null) picture.sprite = NumberSprite;
+        if (NumberSprite != null) CurrentGo.transform.sizeDelta = NumberSprite.rect.size;
+        float zoom = controller?.CurrentZoomScale ?? 1f;
+        CurrentGo.transform.localScale = new Vector3(zoom, zoom, zoom);
+        if (ItemImage != null) ItemImage.sprite = ShadowSprite;
+        return true;
+    }
+
+    /// <summary>The sticker comes down where the pointer is (screen pixels); the level controller decides whether it sticks.</summary>
+    internal void Drop(Vector2 pointer)
     {
         if (CurrentGo is { IsAlive: true } dragged && !isSticketSet)
         {
-            FollowPointer(e.position);
+            FollowPointer(pointer);
             var p = dragged.transform.position;
-            LevelController.instance?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, e.position);
+            LevelController.instance?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
             if (!isSticketSet) GameObject.Destroy(dragged);
         }
         if (ItemImage != null) ItemImage.sprite = NumberSprite;
     }
 
+    /// <summary>The sticker comes down on <paramref name="slot"/>'s centre, as a drop with the pointer there would.</summary>
+    internal void DropOn(RectTransform slot)
+    {
+        if (CurrentGo is { IsAlive: true } dragged && !isSticketSet)
+        {
+            var centre = slot.TransformPoint(slot.rect.center);
+            dragged.transform.canvasPosition = centre;
+            var pointer = Runtime.Current.Screen.CanvasToScreen(centre);
+            var p = dragged.transform.position;
+            LevelController.instance?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
+            if (!isSticketSet) GameObject.Destroy(dragged);
+        }
+        if (ItemImage != null) ItemImage.sprite = NumberSprite;
+    }
+
+    /// <summary>The carried sticker goes back into the tray without a drop.</summary>
+    internal void PutBack()
+    {
+        if (CurrentGo is { IsAlive: true } dragged && !isSticketSet) GameObject.Destroy(dragged);
+        if (ItemImage != null && !isSticketSet) ItemImage.sprite = NumberSprite;
+    }
+
     /// <summary>The pointer's screen position as a place on the level canvas, centre origin, one factor for both axes.</summary>
-    void FollowPointer(Vector2 pointer)
+    internal void FollowPointer(Vector2 pointer)
     {
         float m = MovementMultiplier;
         CurrentGo!.transform.localPosition = new Vector3((pointer.X - ScreenSizeVector.X / 2) * m, (pointer.Y - ScreenSizeVector.Y / 2) * m, 0f);

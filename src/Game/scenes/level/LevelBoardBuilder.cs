@@ -41,6 +41,7 @@ internal static class LevelBoardBuilder
         }
 
         var board = boardNode.gameObject.AddComponent<InCompleteImageScript>();
+        boardNode.gameObject.AddComponent<BoardClickDrop>();
         board.ParentCanvasRect = canvas;
         board.ImageRectTransform = picture;
         board.BgImage = scene;

@@ -20,6 +20,7 @@ internal static class LevelTrayBuilder
         UiKit.Shadow(hud, "Tray Sheet Shadow", sheetSize, sheetCentre + new Vector2(0, 24), 48, 0.22f, 0);
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
+        sheet.gameObject.AddComponent<TrayClickPutBack>();
         UiKit.Label(sheet.transform, "Tray Caption", "Drag each sticker to its number", 28, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
@@ -27,6 +28,7 @@ internal static class LevelTrayBuilder
         var hit = trayNode.gameObject.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0f); // catches drags on the gaps between items
         trayNode.gameObject.AddComponent<RectMask2D>();
+        trayNode.gameObject.AddComponent<TrayClickPutBack>();
 
         var content = new GameObject("Content", trayNode).transform;
         content.pivot = new Vector2(0f, 0.5f);
@@ -62,6 +64,7 @@ internal static class LevelTrayBuilder
         var picture = UiKit.Node(root, "Picture", new Vector2(LevelLayout.TrayPictureSize, LevelLayout.TrayPictureSize), new Vector2(0, 4))
             .gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
+        root.gameObject.AddComponent<Focusable>();
         var script = root.gameObject.AddComponent<ScrollItemScript>();
         script.ItemImage = picture;
         script.ObjecttoInstanitate = dragTemplate;

@@ -1,15 +1,19 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.UI.Settings;
 
 namespace PeelPlace.Game.Ui.Keys;
 
 /// <summary>
-/// The keys a desktop player expects, on top of the mouse. Esc closes the top panel (the not-enough-coins popup
-/// removes itself; then shop, wheel, calendar, settings); in a level with nothing open it asks before leaving, and
-/// a second Esc or "Stay" keeps playing. The win screen's choice stays: Esc does nothing there. H and F press the
-/// HUD's hint and freeze buttons, so they follow the same rules (counts, videos, a hint already showing).
-/// Lives for the whole run beside the other long-lived objects.
+/// The keys a desktop player expects, on top of the mouse. Esc (or the pad's B) puts a carried sticker back, else
+/// closes the top panel (the not-enough-coins popup removes itself; then shop, wheel, calendar, settings); in a
+/// level with nothing open it asks before leaving, and a second Esc or "Stay" keeps playing. The win screen's
+/// choice stays: Esc does nothing there. H and F press the HUD's hint and freeze buttons, so they follow the same
+/// rules (counts, videos, a hint already showing). + and − (or the pad's shoulders) zoom the board; the pad's Start
+/// opens the settings (and closes them again). Moving the focus and pressing the focused element is the engine's
+/// focus system; Esc reaches here through its "back". Lives for the whole run beside the other long-lived objects.
 /// </summary>
 public sealed class KeyboardShortcuts : MonoBehaviour
 {
@@ -18,18 +22,55 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     static readonly List<DailyMissionScript> Calendars = new();
     static readonly List<SettingPanelScript> Settings = new();
 
-    protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(gameObject);
+        FocusRing.innerColor = Palette.Gold;
+        FocusRing.outerColor = Palette.Indigo;
+    }
+
+    protected override void OnEnable() => FocusSystem.current.onBack.AddListener(OnEscape);
+
+    protected override void OnDisable()
+    {
+        if (Runtime.CurrentOrNull?.GetSystem<FocusSystem>() is { } focus) focus.onBack.RemoveListener(OnEscape);
+    }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) OnEscape();
         if (Input.GetKeyDown(Key.H)) PressHudButton(UiManager.instance?.HintBtn);
         if (Input.GetKeyDown(Key.F)) PressHudButton(UiManager.instance?.FreezeBtn);
+        if (Input.GetKeyDown(Key.Plus) || Gamepad.GetButtonDown(PadButton.RightShoulder)) Zoom(BoardNavigation.ZoomStep);
+        if (Input.GetKeyDown(Key.Minus) || Gamepad.GetButtonDown(PadButton.LeftShoulder)) Zoom(1f / BoardNavigation.ZoomStep);
+        if (Gamepad.GetButtonDown(PadButton.Start)) ToggleSettings();
+    }
+
+    static void Zoom(float factor)
+    {
+        if (LeaveLevelPrompt.Current != null || InCompleteImageScript.instance is not { } board) return;
+        BoardNavigation.Zoom(board, factor);
+    }
+
+    /// <summary>The pad's Start: closes open settings, else opens the settings of the screen in front.</summary>
+    public static void ToggleSettings()
+    {
+        var panels = Find(Settings);
+        foreach (var panel in panels)
+            if (panel.IsOpen && panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseSettingPanel(); return; }
+        var focus = FocusSystem.current;
+        foreach (var panel in panels)
+        {
+            if (panel.Settingbtn is not { } open || !focus.IsCandidate(open.gameObject)) continue;
+            open.onClick.Invoke();
+            if (panel.MusinBtn != null) focus.SetFocus(panel.MusinBtn.gameObject);
+            return;
+        }
     }
 
     /// <summary>What Esc does now; public so tests and the menu share one rule.</summary>
     public static void OnEscape()
     {
+        if (StickerCarrier.Current?.PutBack() == true) return;
         if (LeaveLevelPrompt.Current is { } prompt) { prompt.Stay(); return; }
         if (TopOpen(Shops) is { } shop) { shop.CloseShop(); return; }
         if (TopOpen(Wheels) is { } wheel) { wheel.CloseScreen(); return; }

@@ -28,6 +28,8 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         Current = prompt;
         prompt.previousTimeScale = Time.timeScale;
         Time.timeScale = 0f;
+        // Enter answers the question: the focus starts on "Leave".
+        if (prompt.LeaveBtn != null) FocusSystem.current.SetFocus(prompt.LeaveBtn.gameObject);
         return prompt;
     }
 

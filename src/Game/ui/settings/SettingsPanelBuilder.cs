@@ -34,6 +34,7 @@ public static class SettingsPanelBuilder
         var outer = UiKit.Fill(open, "SettingCloseBtnOuter").gameObject;
         outer.AddComponent<Image>().color = Color.clear;
         var closeOuter = outer.AddComponent<Button>();
+        outer.AddComponent<Focusable>().canFocus = false; // the keys close it with Esc or the close button
 
         // Growing downwards (dir -1) from the top edge of the button, or upwards from its bottom edge.
         float dir = buttonPosition.Y >= 0 ? -1 : 1;
