@@ -68,7 +68,7 @@ public class HomeScreenTests
     [Fact]
     public void Every_level_is_unlocked_once_the_counter_passed_the_last_item()
     {
-        using var h = BootHome(40);
+        using var h = BootHome(FlowHarness.Catalog.Regular.Count + 1);
         Assert.All(Items(HomeScreenScript.instance!), i => Assert.True(i.is_complete));
     }
 

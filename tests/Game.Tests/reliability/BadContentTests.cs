@@ -43,7 +43,7 @@ public sealed class BadContentTests : IDisposable
         foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
-    string Regular(int n) => Path.Combine(assets, "levels", "regular", $"level-{n:00}.json");
+    string Regular(int n) => Path.Combine(assets, "levels", "regular", $"level-{n:000}.json");
 
     static string FirstSticker(string levelFile) => JsonNode.Parse(File.ReadAllText(levelFile))!["stickers"]![0]!["sticker"]!.GetValue<string>();
 

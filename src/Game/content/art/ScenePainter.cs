@@ -35,6 +35,18 @@ public static class ScenePainter
         ["party"] = PartyScene.Draw,
         ["camping"] = CampingScene.Draw,
         ["underwater"] = UnderwaterScene.Draw,
+        ["desert"] = DesertScene.Draw,
+        ["stage"] = StageScene.Draw,
+        ["stadium"] = StadiumScene.Draw,
+        ["market"] = MarketScene.Draw,
+        ["classroom"] = ClassroomScene.Draw,
+        ["spooky"] = SpookyScene.Draw,
+        ["funfair"] = FunfairScene.Draw,
+        ["sky"] = SkyScene.Draw,
+        ["diner"] = DinerScene.Draw,
+        ["workshop"] = WorkshopScene.Draw,
+        ["castle"] = CastleScene.Draw,
+        ["playroom"] = PlayroomScene.Draw,
     };
 
     private static readonly string[] ThemeNames = [.. Painters.Keys];

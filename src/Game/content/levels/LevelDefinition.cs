@@ -14,7 +14,8 @@ public sealed record LevelDefinition(
     string Difficulty,
     PictureSize Picture,
     IReadOnlyList<StickerPlacement> Decor,
-    IReadOnlyList<StickerPlacement> Stickers)
+    IReadOnlyList<StickerPlacement> Stickers,
+    bool Silhouettes = false)
 {
     /// <summary>The difficulty labels a level may carry, easiest first.</summary>
     public static IReadOnlyList<string> DifficultyLabels { get; } = ["easy", "medium", "hard", "expert"];

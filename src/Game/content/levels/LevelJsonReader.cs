@@ -6,7 +6,7 @@ namespace PeelPlace.Game.Content.Levels;
 /// <summary>
 /// Reads the level file format straight from its tokens. The game reads every level file at start-up, and a
 /// serializer's first use in a fresh process costs tens of milliseconds of setting-up and compiling; this reader
-/// costs next to nothing. It is as strict as the format: every field is required, none may be unknown or null,
+/// costs next to nothing. It is as strict as the format: every field but the optional "silhouettes" is required, none may be unknown or null,
 /// whole numbers must be whole. Comments and trailing commas are accepted.
 /// </summary>
 internal ref struct LevelJsonReader
@@ -45,6 +45,7 @@ internal ref struct LevelJsonReader
         int? seed = null;
         PictureSize? picture = null;
         List<StickerPlacement>? decor = null, stickers = null;
+        bool silhouettes = false; // optional: the levels written before it have numbered slots
         while (NextProperty("a level") is { } name)
         {
             switch (name)
@@ -57,12 +58,13 @@ internal ref struct LevelJsonReader
                 case "picture": picture = Picture(); break;
                 case "decor": decor = Placements(name); break;
                 case "stickers": stickers = Placements(name); break;
+                case "silhouettes": silhouettes = Flag(name); break;
                 default: throw Unknown(name, "a level");
             }
         }
         return new LevelDefinition(
             Required(id, "id"), Required(title, "title"), Required(theme, "theme"), Required(seed, "seed"),
-            Required(difficulty, "difficulty"), Required(picture, "picture"), Required(decor, "decor"), Required(stickers, "stickers"));
+            Required(difficulty, "difficulty"), Required(picture, "picture"), Required(decor, "decor"), Required(stickers, "stickers"), silhouettes);
     }
 
     PictureSize Picture()
@@ -131,6 +133,14 @@ internal ref struct LevelJsonReader
         Advance();
         if (reader.TokenType != JsonTokenType.String) throw Fault($"'{field}' must be a text, not {Describe()}");
         return reader.GetString()!;
+    }
+
+    bool Flag(string field)
+    {
+        Advance();
+        if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
+            throw Fault($"'{field}' must be true or false, not {Describe()}");
+        return reader.TokenType == JsonTokenType.True;
     }
 
     int Whole(string field)

@@ -9,7 +9,7 @@ namespace PeelPlace.Game.Content.Levels;
 public static partial class LevelValidator
 {
     /// <summary>The most missing stickers a level may have.</summary>
-    public const int MaxStickers = 12;
+    public const int MaxStickers = 20;
 
     /// <summary>Width of the level canvas; a picture at least this wide fills it when fitted.</summary>
     public const int LevelCanvasWidth = 1080;

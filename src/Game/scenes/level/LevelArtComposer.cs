@@ -35,7 +35,8 @@ internal static class LevelArtComposer
                 return badge;
             }
             int i = item - decorCount;
-            badge ??= NumberBadge.Create();
+            // A silhouette level shows no numbers: the player goes by the shapes alone.
+            if (!level.Silhouettes) badge ??= NumberBadge.Create();
             sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
             progress?.Report(0.55f * Interlocked.Increment(ref done) / stickerCount);
             return badge;
@@ -76,7 +77,8 @@ internal static class LevelArtComposer
         return PixelOps.Transform(source, scale, placement.Rotation);
     }
 
-    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge badge)
+    /// <param name="badge">Paints the numbers; null for a level without them.</param>
+    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge? badge)
     {
         string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int pad = StickerArt.DieCutPadding();
@@ -85,11 +87,11 @@ internal static class LevelArtComposer
         var slot = StickerArt.Silhouette(shaped);
         var shadow = PixelOps.Pad(slot, pad);
         float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
-        badge.Paint(slot, slot.Width / 2f, slot.Height / 2f, slotBadge, label);
+        badge?.Paint(slot, slot.Width / 2f, slot.Height / 2f, slotBadge, label);
 
         var (placed, tray) = StickerArt.DieCutAndTray(shaped);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
-        badge.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
+        badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
         return new StickerPictures(slot, tray, shadow, placed);
     }

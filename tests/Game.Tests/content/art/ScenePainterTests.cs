@@ -6,7 +6,8 @@ namespace PeelPlace.Game.Tests.Content.Art;
 public class ScenePainterTests
 {
     private static readonly string[] ExpectedThemes =
-        ["farm", "ocean", "space", "garden", "city", "kitchen", "winter", "jungle", "beach", "party", "camping", "underwater"];
+        ["farm", "ocean", "space", "garden", "city", "kitchen", "winter", "jungle", "beach", "party", "camping", "underwater",
+         "desert", "stage", "stadium", "market", "classroom", "spooky", "funfair", "sky", "diner", "workshop", "castle", "playroom"];
 
     public static TheoryData<string> AllThemes()
     {
@@ -16,7 +17,7 @@ public class ScenePainterTests
     }
 
     [Fact]
-    public void Themes_are_exactly_the_twelve_level_themes()
+    public void Themes_are_exactly_the_level_themes()
     {
         Assert.Equal(ExpectedThemes.OrderBy(t => t), ScenePainter.Themes.OrderBy(t => t));
     }

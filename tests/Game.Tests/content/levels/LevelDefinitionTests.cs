@@ -25,12 +25,31 @@ public sealed class LevelDefinitionTests : IDisposable
         Assert.Equal(new StickerPlacement("sun", 600, 400, 0.8f, 0), Assert.Single(level.Decor));
         Assert.Equal(["cow", "pig"], level.Stickers.Select(s => s.Sticker));
         Assert.Equal(-300f, level.Stickers[0].X);
+        Assert.False(level.Silhouettes); // optional: a file without it has numbered slots
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    public void The_silhouettes_flag_is_read(string value, bool expected)
+    {
+        string json = LevelFixtures.ValidJson.Replace("\"seed\": 7,", $"\"seed\": 7, \"silhouettes\": {value},");
+        Assert.Equal(expected, LevelDefinition.Parse(json, "memory").Silhouettes);
+    }
+
+    [Fact]
+    public void A_silhouettes_flag_that_is_not_true_or_false_names_its_line()
+    {
+        string json = LevelFixtures.ValidJson.Replace("\"seed\": 7,", "\"seed\": 7, \"silhouettes\": 1,");
+        var ex = Assert.Throws<LevelFileException>(() => LevelDefinition.Parse(json, "memory"));
+        Assert.Contains("'silhouettes' must be true or false", ex.Message);
+        Assert.Contains("(line 2)", ex.Message);
     }
 
     [Fact]
     public void Written_json_reads_back_equal()
     {
-        var level = LevelFixtures.ValidLevel();
+        var level = LevelFixtures.ValidLevel() with { Silhouettes = true };
         var back = LevelDefinition.Parse(level.ToJson(), "memory");
         Assert.Equal(level.Stickers, back.Stickers);
         Assert.Equal(level.Decor, back.Decor);

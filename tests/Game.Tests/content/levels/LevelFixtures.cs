@@ -6,7 +6,7 @@ namespace PeelPlace.Game.Tests.Content.Levels;
 internal static class LevelFixtures
 {
     public static readonly HashSet<string> KnownStickers =
-        ["cow", "pig", "sheep", "duck", "tractor", "sun", .. Enumerable.Range(0, 13).Select(i => $"extra_{i}")];
+        ["cow", "pig", "sheep", "duck", "tractor", "sun", .. Enumerable.Range(0, 21).Select(i => $"extra_{i}")];
 
     public static bool StickerExists(string id) => KnownStickers.Contains(id);
 

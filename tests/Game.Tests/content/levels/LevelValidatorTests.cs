@@ -26,7 +26,7 @@ public sealed class LevelValidatorTests
         { "unknown decor sticker", l => l with { Decor = [At("rainbow", 600, 400, 0.5f)] }, LevelProblemKind.UnknownSticker },
         { "sticker id that walks out of the folder", l => l with { Stickers = [At("../cow", 0, 0)] }, LevelProblemKind.UnknownSticker },
         { "zero stickers", l => l with { Stickers = [] }, LevelProblemKind.StickerCount },
-        { "thirteen stickers", l => l with { Stickers = Row(13), Decor = [] }, LevelProblemKind.StickerCount },
+        { "twenty-one stickers", l => l with { Stickers = Row(21), Decor = [] }, LevelProblemKind.StickerCount },
         { "difficulty not a label", l => l with { Difficulty = "impossible" }, LevelProblemKind.BadDifficulty },
         { "difficulty in capitals", l => l with { Difficulty = "Easy" }, LevelProblemKind.BadDifficulty },
         { "same sticker missing twice", l => l with { Stickers = [At("cow", -300, 0), At("cow", 300, 0)] }, LevelProblemKind.DuplicateSticker },
@@ -56,6 +56,13 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
+    public void A_full_tray_of_twenty_stickers_is_sound()
+    {
+        var level = ValidLevel() with { Stickers = Row(LevelValidator.MaxStickers), Decor = [] };
+        Assert.Empty(LevelValidator.Validate(level, StickerExists));
+    }
+
+    [Fact]
     public void Problems_name_the_stickers_by_their_slot_number()
     {
         var level = ValidLevel() with { Stickers = [At("cow", -300, 0), At("pig", 0, 0), At("sheep", 100, 0)] };
@@ -74,5 +81,5 @@ public sealed class LevelValidatorTests
 
     /// <summary>Distinct known stickers at scale 0.5 on a grid of seven columns, none touching.</summary>
     static StickerPlacement[] Row(int count) =>
-        [.. Enumerable.Range(0, count).Select(i => At($"extra_{i}", -600 + i % 7 * 200, i < 7 ? -200 : 200, 0.5f))];
+        [.. Enumerable.Range(0, count).Select(i => At($"extra_{i}", -600 + i % 7 * 200, -300 + i / 7 * 300, 0.5f))];
 }

@@ -33,7 +33,7 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_catalog_holds_every_file_with_twenty_regular_and_thirty_daily_levels()
+    public void The_catalog_holds_every_file_with_a_hundred_regular_and_thirty_daily_levels()
     {
         var warnings = new List<string>();
         LevelCatalog catalog;
@@ -41,11 +41,11 @@ public sealed class ShippedLevelsTests
             catalog = LevelCatalog.Load(Assets);
 
         Assert.Empty(warnings);
-        Assert.True(catalog.Regular.Count >= 20, $"{catalog.Regular.Count} regular levels");
+        Assert.True(catalog.Regular.Count >= 100, $"{catalog.Regular.Count} regular levels");
         Assert.True(catalog.Daily.Count >= 30, $"{catalog.Daily.Count} daily levels");
         Assert.Equal(Directory.GetFiles(Path.Combine(Levels, "regular"), "*.json").Length, catalog.Regular.Count);
         Assert.Equal(Directory.GetFiles(Path.Combine(Levels, "daily"), "*.json").Length, catalog.Daily.Count);
-        Assert.Equal("level-01", catalog.Regular[0].Id);
+        Assert.Equal("level-001", catalog.Regular[0].Id);
         Assert.Equal("day-01", catalog.Daily[0].Id);
     }
 

@@ -1,0 +1,72 @@
+using PeelPlace.Game.Content.Levels;
+
+namespace PeelPlace.LevelMaker;
+
+/// <summary>Composes one level from a theme, a sticker set and a step of the difficulty curve.</summary>
+public sealed class LevelComposer(Lookalikes lookalikes)
+{
+    /// <param name="own">The stickers the level draws first (the theme's set).</param>
+    /// <param name="borrowed">Stickers used when <paramref name="own"/> runs out (a neighbouring theme's set).</param>
+    public LevelDefinition Compose(string id, string title, string theme, int seed, LevelStep step,
+        IReadOnlyList<string> own, IReadOnlyList<string> borrowed, Random random)
+    {
+        var ownOrder = Shuffled(own.Distinct(), random);
+        var pool = ownOrder.Concat(Shuffled(borrowed.Where(s => !own.Contains(s)), random)).ToList();
+        if (pool.Count < step.Stickers)
+            throw new InvalidOperationException($"{id}: {step.Stickers} stickers wanted, {pool.Count} in the set");
+
+        var missing = new List<string>(step.Stickers);
+        foreach (var (a, b) in LookalikePairs(ownOrder, pool, step.LookalikePairs, random))
+            if (missing.Count + 2 <= step.Stickers) missing.AddRange([a, b]);
+        foreach (var s in pool)
+        {
+            if (missing.Count == step.Stickers) break;
+            if (!missing.Contains(s)) missing.Add(s);
+        }
+        missing = Shuffled(missing, random);
+        var decorIds = pool.Where(s => !missing.Contains(s)).Take(step.Decor).ToList();
+
+        var picture = new PictureSize(step.Width + random.Next(-3, 4) * 10, step.Height + random.Next(-3, 4) * 10);
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            var placer = new SlotPlacer(picture, random);
+            float shrink = 1f - 0.02f * attempt;
+            var slots = placer.PlaceSlots(missing, Math.Max(LevelValidator.MinSlotScale, step.MinScale * shrink),
+                Math.Max(LevelValidator.MinSlotScale, step.MaxScale * shrink), step.MaxTurn);
+            if (slots == null) continue;
+            var decor = placer.PlaceDecor(decorIds, 0.5f, 0.85f, Math.Min(step.MaxTurn, 12f));
+            return new LevelDefinition(id, title, theme, seed, step.Label, picture, decor, slots, step.Silhouettes);
+        }
+        throw new InvalidOperationException($"{id}: {missing.Count} slots do not fit a {picture.Width} x {picture.Height} picture");
+    }
+
+    /// <summary>Pairs of a theme sticker and the sticker of the set whose outline is nearest to it, the closest pairs first (with a little chance).</summary>
+    IEnumerable<(string, string)> LookalikePairs(List<string> own, List<string> pool, int pairs, Random random)
+    {
+        if (pairs <= 0) yield break;
+        var candidates = own.Select(a => (a, closest: lookalikes.Closest(a, pool)))
+            .Where(c => c.closest.similarity > 0)
+            .OrderByDescending(c => c.closest.similarity + random.NextSingle() * 0.08f).ToList();
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (a, (b, _)) in candidates)
+        {
+            if (pairs == 0) yield break;
+            if (used.Contains(a) || used.Contains(b)) continue;
+            used.Add(a);
+            used.Add(b);
+            pairs--;
+            yield return (a, b);
+        }
+    }
+
+    static List<string> Shuffled(IEnumerable<string> items, Random random)
+    {
+        var list = items.ToList();
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,151 @@
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Art;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.LevelMaker;
+
+const string Usage = """
+    peel-level-maker COMMAND [options]      (dotnet run --project tools/level-maker -- COMMAND ...)
+
+      build   [--seed S]
+              compose every shipped level along the difficulty curve (100 regular, 30 daily) into
+              assets/levels, replacing the files there; each file is validated as it is written
+      make    --theme T [--stickers THEME|id,id,...] [--difficulty easy|medium|hard|expert | --level N]
+              [--seed S] [--id ID] [--title TEXT] --out FILE
+              compose one level of theme T from a sticker set (default: the theme's own) at a point of the curve
+      sheet   [--from A] [--to B] [--daily] --out FILE.png
+              a contact sheet of levels A..B (1-based, default all): each board with its empty slots beside
+              the finished picture
+      check   validate every shipped level file
+    """;
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine(Usage);
+    return args.Length == 0 ? 64 : 0;
+}
+
+try
+{
+    var options = Options.Parse(args.Skip(1));
+    string assets = GameAssets.Root;
+    bool Exists(string id) => File.Exists(Path.Combine(assets, "stickers", id + ".png"));
+    var book = ThemeBook.Load(Path.Combine(assets, "stickers", "catalog.json"));
+    var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage));
+    string levelsDir = Path.Combine(assets, "levels");
+
+    switch (args[0])
+    {
+        case "build":
+        {
+            var (regular, daily) = LevelPlan.Build(book, composer, options.Int("seed", LevelPlan.DefaultSeed));
+            int bad = 0;
+            foreach (var (folder, list) in new[] { ("regular", regular), ("daily", daily) })
+            {
+                string dir = Path.Combine(levelsDir, folder);
+                Directory.CreateDirectory(dir);
+                foreach (var old in Directory.GetFiles(dir, "*.json")) File.Delete(old);
+                foreach (var level in list)
+                {
+                    var problems = LevelFile.Write(level, Path.Combine(dir, level.Id + ".json"), Exists);
+                    foreach (var p in problems) Console.Error.WriteLine($"{level.Id}: {p}");
+                    bad += problems.Count > 0 ? 1 : 0;
+                    Console.WriteLine($"{level.Id,-10} {level.Theme,-11} {level.Difficulty,-7} {level.Stickers.Count,2} stickers {level.Picture.Width} x {level.Picture.Height}{(level.Silhouettes ? "  silhouettes" : "")}  {level.Title}");
+                }
+            }
+            Console.WriteLine(bad == 0 ? "all levels valid" : $"{bad} levels have problems");
+            return bad == 0 ? 0 : 1;
+        }
+        case "make":
+        {
+            string theme = options.Required("theme");
+            if (!book.Stickers.ContainsKey(theme)) throw new ArgumentException($"unknown theme '{theme}'; known: {string.Join(", ", book.Themes)}");
+            if (!ScenePainter.Themes.Contains(theme)) throw new ArgumentException($"theme '{theme}' has no painted backdrop");
+            string set = options.Text("stickers", theme);
+            IReadOnlyList<string> own = book.Stickers.TryGetValue(set, out var named) ? named : set.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            foreach (var id in own) if (!Exists(id)) throw new ArgumentException($"no sticker '{id}'");
+            int level = options.Has("level") ? options.Int("level", 1) : options.Text("difficulty", "easy") switch
+            {
+                "easy" => 5, "medium" => 20, "hard" => 45, "expert" => 85,
+                var d => throw new ArgumentException($"difficulty '{d}' is not one of easy, medium, hard, expert"),
+            };
+            var random = new Random(options.Int("seed", Environment.TickCount));
+            var step = LevelCurve.Regular(level);
+            var (_, borrowed) = book.Pool(theme);
+            var made = composer.Compose(options.Text("id", "custom-level"), options.Text("title", "Custom " + theme), theme,
+                random.Next(1, int.MaxValue), step, own, own == book.Stickers[theme] ? borrowed : [], random);
+            string outPath = options.Required("out");
+            var problems = LevelFile.Write(made, outPath, Exists);
+            foreach (var p in problems) Console.Error.WriteLine($"{outPath}: {p}");
+            Console.WriteLine(problems.Count == 0 ? $"wrote {outPath}: {made.Stickers.Count} stickers, {made.Decor.Count} decorations, valid" : "the level has problems");
+            return problems.Count == 0 ? 0 : 1;
+        }
+        case "sheet":
+        {
+            var catalog = LevelCatalog.Load(assets);
+            var list = options.Has("daily") ? catalog.Daily : catalog.Regular;
+            int from = options.Int("from", 1), to = Math.Min(options.Int("to", list.Count), list.Count);
+            if (from < 1 || from > to) throw new ArgumentException($"no levels in {from}..{to} (the list has {list.Count})");
+            var chosen = Enumerable.Range(from, to - from + 1).Select(n => (n, list[n - 1])).ToList();
+            string outPath = options.Required("out");
+            PngWriter.Write(ContactSheet.Render(chosen), outPath);
+            Console.WriteLine($"wrote {outPath}: levels {from}..{to}");
+            return 0;
+        }
+        case "check":
+        {
+            int bad = 0, count = 0;
+            foreach (var file in Directory.GetFiles(levelsDir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                count++;
+                try
+                {
+                    var problems = LevelValidator.Validate(LevelDefinition.Load(file), Exists);
+                    foreach (var p in problems) Console.Error.WriteLine($"{Path.GetRelativePath(levelsDir, file)}: {p}");
+                    if (problems.Count > 0) bad++;
+                }
+                catch (LevelFileException ex) { Console.Error.WriteLine(ex.Message); bad++; }
+            }
+            Console.WriteLine($"{count} level files, {bad} with problems");
+            return bad == 0 ? 0 : 1;
+        }
+        default:
+            throw new ArgumentException($"unknown command '{args[0]}'");
+    }
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine($"peel-level-maker: {ex.Message}");
+    return 64;
+}
+
+/// <summary>"--name value" pairs and "--flag" switches.</summary>
+sealed class Options
+{
+    readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+
+    public static Options Parse(IEnumerable<string> args)
+    {
+        var o = new Options();
+        var list = args.ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected '{list[i]}'");
+            string name = list[i][2..];
+            string? value = i + 1 < list.Count && !list[i + 1].StartsWith("--", StringComparison.Ordinal) ? list[++i] : null;
+            o.values[name] = value;
+        }
+        return o;
+    }
+
+    public bool Has(string name) => values.ContainsKey(name);
+
+    public string Text(string name, string fallback) => values.TryGetValue(name, out var v) && v != null ? v : fallback;
+
+    public string Required(string name) => values.TryGetValue(name, out var v) && v != null ? v : throw new ArgumentException($"--{name} is needed");
+
+    public int Int(string name, int fallback)
+    {
+        if (!values.TryGetValue(name, out var v) || v == null) return fallback;
+        return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"--{name} needs a whole number, not '{v}'");
+    }
+}
