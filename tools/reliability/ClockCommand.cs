@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Reliability;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using PeelPlace.Engine;
-using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Reliability;
 

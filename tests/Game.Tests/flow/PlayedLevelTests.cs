@@ -4,6 +4,7 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Reliability;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Ui.Keys;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Performance;
 

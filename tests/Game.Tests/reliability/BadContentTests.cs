@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

@@ -1,3 +1,5 @@
+using PeelPlace.ReliabilityDrivers;
+
 namespace PeelPlace.Game.Tests.Reliability;
 
 /// <summary>The short clock drills; tools/reliability's "clock" command runs many more.</summary>

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Reliability.Kill;
 

@@ -1,7 +1,8 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Economy;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// The wall clock moved back and forward by hours and days at random moments while the calendar is open, closed,

@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Ui;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// Plays whole levels through the UI the way a player does: presses an unlocked level card on the home screen (the

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Engine.Tests.Core;
 
-namespace PeelPlace.Engine.Tests.Core;
+namespace PeelPlace.Engine.Tests.Scenes;
 
 public class SceneLoadingTests
 {

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scripting;
@@ -6,7 +7,7 @@ using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// The whole game in this process, set up as the app sets it up headless (start scene, every scene the game

@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// What must hold on every frame of any run, whatever the player does: no logged error (the engine logs a

@@ -1,7 +1,8 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Engine.Tests.Core;
 
-namespace PeelPlace.Engine.Tests.Core;
+namespace PeelPlace.Engine.Tests.Timing;
 
 public class TimingTests
 {

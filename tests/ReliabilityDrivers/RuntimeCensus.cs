@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>How much a runtime holds at one moment: what a leak would make grow.</summary>
 public readonly record struct RuntimeCensus(

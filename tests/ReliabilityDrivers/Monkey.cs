@@ -1,10 +1,11 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Services.Sdk.Desktop;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// Random play from a seed: taps on whatever buttons are on screen and anywhere else, drags (now and then the right
