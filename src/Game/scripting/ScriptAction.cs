@@ -24,6 +24,11 @@ public sealed record AdsAction(int Line, string Word) : ScriptAction(Line);
 /// <summary>The social service covers the game ("cover", game time stops) or uncovers it ("uncover").</summary>
 public sealed record SocialAction(int Line, string Word) : ScriptAction(Line);
 
+/// <summary>Keys pressed together for one frame, then released.</summary>
+public sealed record KeyAction(int Line, Engine.Key[] Keys, string Name) : ScriptAction(Line);
+/// <summary>A gamepad button pressed for one frame (or the stick pushed for one frame); the pad counts as connected from then on.</summary>
+public sealed record PadAction(int Line, PadInput Input, string Name) : ScriptAction(Line);
+
 /// <summary>A script that cannot go on: the line it stopped at and why.</summary>
 public sealed class ScriptException(int line, string reason) : Exception(reason)
 {

@@ -50,10 +50,30 @@ public static class ScriptParser
                 "screenshot" => new ScreenshotAction(line, FileName(line, value, "screenshot")),
                 "ads" => new AdsAction(line, Word(line, value, "ads", "ready", "none", "fail", "watch", "close")),
                 "social" => new SocialAction(line, Word(line, value, "social", "cover", "uncover")),
+                "key" => KeyPress(line, value),
+                "pad" => PadPress(line, value),
                 _ => throw new ScriptException(line,
-                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot, ads, social)"),
+                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot, ads, social, key, pad)"),
             };
         }
+    }
+
+    static KeyAction KeyPress(int line, JsonElement value)
+    {
+        string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        var keys = text == null ? null : ScriptKeyNames.ParseKeys(text);
+        if (keys == null)
+            throw new ScriptException(line, "key takes a key name as raylib spells it (\"Enter\", \"Tab\", \"Escape\", \"Up\", \"Space\", \"Equal\", \"Minus\", \"A\"…), several joined by '+' (\"LeftShift+Tab\")");
+        return new KeyAction(line, keys, text!);
+    }
+
+    static PadAction PadPress(int line, JsonElement value)
+    {
+        string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        var input = text == null ? null : ScriptKeyNames.ParsePad(text);
+        if (input == null)
+            throw new ScriptException(line, "pad takes a button: A, B, X, Y, LB, RB, Start, Select, Up, Down, Left, Right, StickUp, StickDown, StickLeft or StickRight");
+        return new PadAction(line, input.Value, text!);
     }
 
     static string Word(int line, JsonElement value, string action, params string[] words)

@@ -17,6 +17,8 @@ public sealed class ScriptPlayer : IDisposable
     readonly Func<string, bool>? screenshot;
     readonly Action<Runtime>? previousBeforeStep;
     readonly Dictionary<int, (Vector2 canvas, bool down)> fingers = new();
+    Key[] keysDown = [], keysUp = [];
+    PadInput? padDown, padUp;
 
     public ScriptPlayer(GameHost host, Func<string, bool>? screenshot)
     {
@@ -42,6 +44,8 @@ public sealed class ScriptPlayer : IDisposable
             case ScreenshotAction a: Screenshot(a); break;
             case AdsAction a: AdNetworkControl.Force(a.Word); break;
             case SocialAction a: SocialSdkControl.Force(a.Word); break;
+            case KeyAction a: PressKeys(a.Keys); break;
+            case PadAction a: PressPad(a.Input); break;
             default: throw new ScriptException(action.Line, $"no player for {action.GetType().Name}");
         }
     }
@@ -115,9 +119,43 @@ public sealed class ScriptPlayer : IDisposable
         fingers.Remove(finger);
     }
 
+    /// <summary>One frame with the keys down, the next with them up.</summary>
+    void PressKeys(Key[] keys)
+    {
+        keysDown = keys;
+        host.Frame();
+        keysDown = [];
+        keysUp = keys;
+        host.Frame();
+        keysUp = [];
+    }
+
+    void PressPad(PadInput input)
+    {
+        padDown = input;
+        host.Frame();
+        padDown = null;
+        padUp = input;
+        host.Frame();
+        padUp = null;
+    }
+
     void WriteInput(Runtime runtime)
     {
         previousBeforeStep?.Invoke(runtime);
+        foreach (var k in keysDown) runtime.Input.SetKey(k, true);
+        foreach (var k in keysUp) runtime.Input.SetKey(k, false);
+        if (padDown is { } pressed)
+        {
+            runtime.Pad.SetConnected(true);
+            if (pressed.Button is { } b) runtime.Pad.SetButton(b, true);
+            else { runtime.Pad.SetAxis(PadAxis.LeftX, pressed.Stick.X); runtime.Pad.SetAxis(PadAxis.LeftY, pressed.Stick.Y); }
+        }
+        if (padUp is { } released)
+        {
+            if (released.Button is { } b) runtime.Pad.SetButton(b, false);
+            else { runtime.Pad.SetAxis(PadAxis.LeftX, 0); runtime.Pad.SetAxis(PadAxis.LeftY, 0); }
+        }
         var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
         foreach (var (id, (canvas, down)) in fingers)
             runtime.Input.SetFinger(id, runtime.Screen.CanvasToScreen(canvas - origin), down);

@@ -155,6 +155,10 @@ public class ScriptRunnerTests
     [InlineData("{\"dump\": 5}", 1, "file name")]
     [InlineData("{\"ads\": \"maybe\"}", 1, "ads takes one of")]
     [InlineData("{\"social\": true}", 1, "social takes one of")]
+    [InlineData("{\"key\": \"Return\"}", 1, "key takes a key name as raylib spells it")]
+    [InlineData("{\"key\": \"LeftShift+\"}", 1, "key takes a key name")]
+    [InlineData("{\"key\": 13}", 1, "key takes a key name")]
+    [InlineData("{\"pad\": \"Z\"}", 1, "pad takes a button")]
     public void A_malformed_line_stops_before_anything_runs(string bad, int line, string reason)
     {
         using var f = new ScriptFixture();
@@ -196,5 +200,27 @@ public class ScriptRunnerTests
         Assert.Equal(32, calls);
         Assert.Same(own, f.Host.BeforeStep);
         Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
+    public void Key_and_pad_actions_press_for_one_frame_and_drive_the_focus()
+    {
+        using var f = new ScriptFixture();
+        // The first Tab shows the focus on the first button; Enter, Space and the pad's A press it.
+        Assert.Equal(0, f.Run("{\"key\": \"Tab\"}", "{\"key\": \"Enter\"}", "{\"key\": \"space\"}", "{\"pad\": \"A\"}",
+            "{\"pad\": \"RightFaceDown\"}"));
+        Assert.Equal(4, f.Clicks);
+        Assert.Equal(0, f.LockedClicks);
+        Assert.False(f.Runtime.Input.GetKey(Key.Enter));
+        Assert.False(f.Runtime.Pad.GetButton(PadButton.A));
+        Assert.True(f.Runtime.Pad.connected); // a scripted pad stays plugged in
+
+        int backs = 0;
+        FocusSystem.current.onBack.AddListener(() => backs++);
+        Assert.Equal(0, f.Run("{\"key\": \"Escape\"}", "{\"pad\": \"B\"}", "{\"key\": \"LeftShift+Tab\"}", "{\"pad\": \"StickDown\"}"));
+        Assert.Equal(2, backs);
+        Assert.Equal("PlayBtn", FocusSystem.current.focused?.name); // the only button that can take it
+        Assert.Equal(0f, f.Runtime.Pad.GetAxis(PadAxis.LeftY));
+        Assert.False(f.Runtime.Input.GetKey(Key.LeftShift));
     }
 }
