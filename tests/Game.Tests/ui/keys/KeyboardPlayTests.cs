@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 using PeelPlace.Game.UI.Settings;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Ui.Keys;
