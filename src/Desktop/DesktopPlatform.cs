@@ -79,6 +79,10 @@ public sealed class DesktopPlatform : IPlatform
 
     public IAudioDevice Audio { get; }
 
+    /// <summary>Whether left-button presses and releases are read as the window system reports them, so a click
+    /// shorter than a frame counts (X11 with its input extension); otherwise only the button's state each frame.</summary>
+    public bool SeesSubFrameClicks => input.SeesButtonEdges;
+
     /// <summary>False while a script plays: the mouse and keys are left out so they cannot break a scripted drag.</summary>
     public bool ReadDeviceInput { get; set; } = true;
 
@@ -124,6 +128,7 @@ public sealed class DesktopPlatform : IPlatform
             input.Read(runtime.Input, view, dt);
             if (input.Changed) redrawWanted = true;
         }
+        else input.Skip();
         UpdateCursor(runtime);
         return dt;
     }
@@ -249,6 +254,7 @@ public sealed class DesktopPlatform : IPlatform
         if (options.WindowStatePath != null) RaylibWindow.Capture(windowedState).Save(options.WindowStatePath);
         disposed = true;
         raylibAudio?.Dispose();
+        input.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (open == this) open = null;

@@ -7,7 +7,8 @@ namespace PeelPlace.Desktop;
 /// while Ctrl is held, is a two-finger pinch centred where the press began: dragging up spreads the fingers, down
 /// closes them. The wheel scrolls and also pinches around the pointer; that pinch lifts once the wheel has been
 /// still for <see cref="WheelReleaseSeconds"/>.
-/// A pinch uses fingers 1 and 2, never finger 0, so it cannot press or click what lies under it.
+/// A pinch uses fingers 1 and 2, never finger 0, so it cannot press or click what lies under it. A left click
+/// that began and ended between two frames lands and lifts finger 0 within one frame.
 /// </summary>
 public sealed class PointerMapper
 {
@@ -55,6 +56,7 @@ public sealed class PointerMapper
                     pendingWheelSpan = sample.Wheel * wheelStep;
                     wheelIdleSeconds = 0;
                 }
+                else if (sample.Tapped) Tap(sample.Position, input);
                 else input.SetFinger(0, sample.Position, false);
                 break;
 
@@ -79,6 +81,12 @@ public sealed class PointerMapper
                     EndPinch(input);
                     break;
                 }
+                if (sample.Tapped)
+                {
+                    EndPinch(input);
+                    Tap(sample.Position, input);
+                    break;
+                }
                 halfSpan = Math.Max(MinimumHalfSpan, halfSpan + pendingWheelSpan + sample.Wheel * wheelStep);
                 pendingWheelSpan = 0;
                 wheelIdleSeconds = sample.Wheel != 0 ? 0 : wheelIdleSeconds + sample.DeltaSeconds;
@@ -86,6 +94,14 @@ public sealed class PointerMapper
                 else PlaceFingers(input, true);
                 break;
         }
+    }
+
+    /// <summary>A click shorter than a frame: finger 0 lands and lifts in this one frame, which is still a press
+    /// and a release for the UI.</summary>
+    static void Tap(Vector2 at, InputState input)
+    {
+        input.SetFinger(0, at, true);
+        input.SetFinger(0, at, false);
     }
 
     void BeginPinch(Mode pinchMode, Vector2 at, float viewHeight, InputState input)

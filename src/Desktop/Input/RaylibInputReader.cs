@@ -3,15 +3,24 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Desktop;
 
-/// <summary>Copies raylib's mouse and keyboard state of this frame into the engine's input.</summary>
-internal sealed class RaylibInputReader
+/// <summary>
+/// Copies raylib's mouse and keyboard state of this frame into the engine's input. raylib reports whether the
+/// left button is down at each poll; the button's own press and release edges come from the X server
+/// (<see cref="X11ButtonEdges"/>), so a click that begins and ends between two polls is still a click.
+/// </summary>
+internal sealed class RaylibInputReader : IDisposable
 {
     readonly PointerMapper pointer = new();
+    readonly X11ButtonEdges? buttonEdges = X11ButtonEdges.TryOpen();
     PointerSample lastSample;
     ulong lastKeys;
+    bool leftWasDown;
 
     /// <summary>Whether the mouse or a key differed in the last <see cref="Read"/> from the one before.</summary>
     public bool Changed { get; private set; }
+
+    /// <summary>Whether the left button's edges are read from the window system (otherwise only its state).</summary>
+    public bool SeesButtonEdges => buttonEdges != null;
 
     public void Read(InputState input, Letterbox view, float deltaSeconds)
     {
@@ -23,8 +32,10 @@ internal sealed class RaylibInputReader
         var position = view.ToView(new Vector2(mouse.X * toPixelsX, mouse.Y * toPixelsY));
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var sample = new PointerSample(position, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right),
-            control, Raylib.GetMouseWheelMove(), deltaSeconds);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool tapped = ClickedBetweenPolls(left, mouse);
+        var sample = new PointerSample(position, left, Raylib.IsMouseButtonDown(MouseButton.Right),
+            control, Raylib.GetMouseWheelMove(), deltaSeconds, tapped);
         pointer.Apply(sample, input, view.Height);
 
         ulong keys = 0;
@@ -38,8 +49,37 @@ internal sealed class RaylibInputReader
             bit++;
         }
         Changed = keys != lastKeys || sample.Position != lastSample.Position || sample.Left != lastSample.Left ||
-                  sample.Right != lastSample.Right || sample.Control != lastSample.Control || sample.Wheel != 0;
+                  sample.Right != lastSample.Right || sample.Control != lastSample.Control || sample.Wheel != 0 || sample.Tapped;
         lastKeys = keys;
         lastSample = sample;
     }
+
+    /// <summary>A frame without reading: the button edges meanwhile are dropped, not kept for later.</summary>
+    public void Skip()
+    {
+        buttonEdges?.Drain();
+        leftWasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    /// <summary>
+    /// The button was up at the last poll and is up now, yet it went down and up again in between, over the window.
+    /// (A press whose release follows in a later frame shows in raylib's state and needs nothing more.)
+    /// </summary>
+    bool ClickedBetweenPolls(bool leftDown, Vector2 mouse)
+    {
+        bool wasDown = leftWasDown;
+        leftWasDown = leftDown;
+        if (buttonEdges == null) return false;
+        var edges = buttonEdges.Drain();
+        if (wasDown || leftDown) return false;
+        int press = -1;
+        for (int i = 0; i < edges.Count && press < 0; i++) if (edges[i]) press = i;
+        bool released = false;
+        for (int i = press + 1; press >= 0 && i < edges.Count; i++) released |= !edges[i];
+        if (!released) return false;
+        bool overWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        return overWindow && Raylib.IsCursorOnScreen();
+    }
+
+    public void Dispose() => buttonEdges?.Dispose();
 }

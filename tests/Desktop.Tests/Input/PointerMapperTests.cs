@@ -15,9 +15,10 @@ public sealed class PointerMapperTests : IDisposable
     public void Dispose() => runtime.Dispose();
 
     /// <summary>Feeds one frame, lets <paramref name="check"/> look at the input, then ends the frame.</summary>
-    void Frame(Vector2 at, bool left = false, bool right = false, bool control = false, float wheel = 0, Action? check = null, float dt = Dt)
+    void Frame(Vector2 at, bool left = false, bool right = false, bool control = false, float wheel = 0, Action? check = null, float dt = Dt,
+        bool tapped = false)
     {
-        mapper.Apply(new PointerSample(at, left, right, control, wheel, dt), Input, ViewHeight);
+        mapper.Apply(new PointerSample(at, left, right, control, wheel, dt, tapped), Input, ViewHeight);
         check?.Invoke();
         runtime.Step(dt);
     }
@@ -30,6 +31,44 @@ public sealed class PointerMapperTests : IDisposable
 
     static float PinchMagnitudeChange(Touch a, Touch b) =>
         (a.position - b.position).Length() - ((a.position - a.deltaPosition) - (b.position - b.deltaPosition)).Length();
+
+    [Fact]
+    public void A_click_between_two_frames_lands_and_lifts_finger_zero_in_one_frame_and_presses_the_button_under_it()
+    {
+        UiSystem.Install(runtime);
+        runtime.Screen.SetViewSize(1080, 1920);
+        var canvas = Canvas.Create("Canvas");
+        var node = new GameObject("Button", canvas.transform).transform;
+        node.sizeDelta = new Vector2(300, 300);
+        node.gameObject.AddComponent<Image>();
+        int clicks = 0;
+        node.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var centre = new Vector2(540, 960);
+
+        Frame(centre);
+        Frame(centre, tapped: true, check: () =>
+        {
+            Assert.Equal(TouchPhase.Ended, Finger(0).phase);
+            Assert.False(Input.IsFingerDown(0));
+        });
+        Frame(centre);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_click_between_frames_ends_a_wheel_pinch_and_still_counts()
+    {
+        Frame(new(300, 300), wheel: 1);
+        Frame(new(300, 300), tapped: true, check: () =>
+        {
+            Assert.Equal(TouchPhase.Ended, Finger(0).phase);
+            Assert.Equal(TouchPhase.Ended, Finger(1).phase);
+        });
+        Frame(new(300, 300));
+        Assert.Equal(0, Input.TouchCount);
+    }
 
     [Fact]
     public void The_left_button_is_finger_zero()
