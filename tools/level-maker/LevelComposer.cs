@@ -26,7 +26,7 @@ public sealed class LevelComposer(Lookalikes lookalikes)
         missing = Shuffled(missing, random);
         var decorIds = pool.Where(s => !missing.Contains(s)).Take(step.Decor).ToList();
 
-        var picture = new PictureSize(step.Width + random.Next(-3, 4) * 10, step.Height + random.Next(-3, 4) * 10);
+        var picture = new PictureSize(step.Width + random.Next(-3, 4) * 10, Math.Min(LevelCurve.MaxHeight, step.Height + random.Next(-3, 4) * 10));
         for (int attempt = 0; attempt < 30; attempt++)
         {
             var placer = new SlotPlacer(picture, random);

@@ -3,6 +3,7 @@ namespace PeelPlace.LevelMaker;
 /// <summary>What a level asks of the player, by its place in the list: the difficulty curve.</summary>
 /// <param name="Stickers">Missing stickers, 5 to 20.</param>
 /// <param name="Width">Picture width in canvas units (the board shows 1080 × 1310 of it at natural size).</param>
+/// <param name="Height">Picture height, at most <see cref="LevelCurve.MaxHeight"/>.</param>
 /// <param name="Silhouettes">Slots and tray without numbers: the player matches shapes.</param>
 /// <param name="MaxTurn">Largest turn of a placed sticker, degrees either way.</param>
 /// <param name="LookalikePairs">Pairs of stickers with nearly the same outline in the level.</param>
@@ -13,6 +14,14 @@ public sealed record LevelStep(
 public static class LevelCurve
 {
     public const int RegularLevels = 100, DailyLevels = 30;
+
+    /// <summary>
+    /// Tallest picture: the board is 1310 units high and pans sideways only (zooming in opens the height), so a picture
+    /// taller than the board, less its white frame, would hide slots no pan reaches. Boards grow in width.
+    /// </summary>
+    public const int MaxHeight = 1280;
+
+    public const int MaxWidth = 3600;
 
     /// <summary>First level whose slots carry no numbers.</summary>
     public const int FirstSilhouetteLevel = 30;
@@ -28,8 +37,8 @@ public static class LevelCurve
         float t = (n - 1) / (float)(RegularLevels - 1);
         // The first ten stay gentle: five to seven stickers, a board little wider than the screen, numbers on.
         int stickers = n <= 10 ? 5 + (n - 1) / 4 : Math.Min(20, 7 + (n - 10) * 13 / 70);
-        int width = n <= 10 ? 1460 + (n - 1) * 20 : Math.Min(3000, 1640 + (n - 10) * 15);
-        int height = n <= 10 ? 1150 + (n - 1) * 10 : Math.Min(2300, 1240 + (n - 10) * 12);
+        int width = n <= 10 ? 1460 + (n - 1) * 20 : Math.Min(MaxWidth, 1640 + (n - 10) * 22);
+        int height = Math.Min(MaxHeight, 1150 + (n - 1) * 4);
         float maxTurn = n <= 10 ? 4 : n < 40 ? 10 : Math.Min(35, 10 + (n - 40) * 0.45f);
         int pairs = n < FirstLookalikeLevel ? 0 : 1 + (n - FirstLookalikeLevel) / 20;
         float minScale = Lerp(0.85f, 0.55f, t), maxScale = Lerp(1.08f, 0.88f, t);

@@ -17,6 +17,9 @@ const string Usage = """
               N levels played in one process; fails on growth past a bound
       clock   [--runs R] [--steps N] [--seed S]
               the wall clock moved back and forward by days at random moments
+      solve   [--every K] [--out FILE]
+              the solver wins every shipped level (every K-th with --every) through the level screen with
+              drags and pans; prints a Markdown table of pans and game seconds per level, --out writes it
       child   (started by kill and steps)
     """;
 
@@ -36,6 +39,7 @@ try
         "kill" => KillCommand.Run(options),
         "steps" => StepCommand.Run(options),
         "clock" => ClockCommand.Run(options),
+        "solve" => SolveCommand.Run(options),
         "child" => ChildCommand.Run(options),
         _ => throw new ArgumentException($"unknown command '{args[0]}'"),
     };

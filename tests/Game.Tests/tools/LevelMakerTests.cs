@@ -14,7 +14,7 @@ public class SlotPlacerTests
         // width, height, slots, min scale, max scale, turn
         { 1460, 1150, 5, 0.85f, 1.08f, 4 },
         { 1940, 1480, 10, 0.7f, 1f, 10 },
-        { 3000, 2300, 20, 0.55f, 0.88f, 35 },
+        { 3600, 1280, 20, 0.55f, 0.88f, 35 },
         { 1080, 400, 3, 0.5f, 0.6f, 0 },
     };
 
@@ -50,12 +50,12 @@ public class SlotPlacerTests
     [Fact]
     public void Slots_spread_over_a_large_board_so_no_one_screen_holds_them_all()
     {
-        var picture = new PictureSize(3000, 2300);
+        var picture = new PictureSize(3600, 1280);
         var slots = new SlotPlacer(picture, new Random(5)).PlaceSlots(Ids[..12], 0.6f, 0.8f, 0)!;
 
         float spanX = slots.Max(s => s.X) - slots.Min(s => s.X), spanY = slots.Max(s => s.Y) - slots.Min(s => s.Y);
-        // The board shows 1080 x 1310 units at natural size.
-        Assert.True(spanX > 1080 * 1.5f && spanY > 1310 * 0.9f, $"slots span only {spanX} x {spanY}");
+        // The board shows 1080 units of the width at natural size.
+        Assert.True(spanX > 1080 * 2.5f && spanY > 1280 * 0.5f, $"slots span only {spanX} x {spanY}");
         // Every quarter of the picture has a slot.
         Assert.True(slots.Select(s => (s.X > 0, s.Y > 0)).Distinct().Count() == 4);
     }
@@ -88,7 +88,7 @@ public class LevelCurveTests
         Assert.False(steps[LevelCurve.FirstSilhouetteLevel - 2].Silhouettes);
         Assert.True(steps[LevelCurve.FirstSilhouetteLevel - 1].Silhouettes);
         Assert.True(steps[^1].LookalikePairs > 0 && steps[^1].MaxTurn >= 30);
-        Assert.All(steps, s => Assert.True(s.Width >= LevelValidator.LevelCanvasWidth && s.Width <= LevelValidator.MaxPictureSide && s.Height <= LevelValidator.MaxPictureSide));
+        Assert.All(steps, s => Assert.True(s.Width >= LevelValidator.LevelCanvasWidth && s.Width <= LevelValidator.MaxPictureSide && s.Height <= LevelCurve.MaxHeight));
     }
 
     [Fact]

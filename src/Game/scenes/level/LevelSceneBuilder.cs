@@ -39,7 +39,7 @@ internal static class LevelSceneBuilder
         var board = LevelBoardBuilder.Build(root, level, art, boardGlow);
         var homeLayer = UiKit.Fill(root, "HomeCanvas").gameObject;
         var gameplay = UiKit.Fill(root, "GameplayCanvas");
-        var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow);
+        var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow, level.Silhouettes);
         var hud = LevelHudBuilder.Build(gameplay);
         var hand = HintHand(root);
 

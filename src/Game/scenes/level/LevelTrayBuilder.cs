@@ -12,7 +12,8 @@ internal static class LevelTrayBuilder
 
     static readonly Color TileColor = Color.Hex("#eef4ff");
 
-    public static Parts Build(RectTransform hud, RectTransform templates, Material dragGlow)
+    /// <param name="silhouettes">The level's slots carry no numbers, so the caption asks for the shapes.</param>
+    public static Parts Build(RectTransform hud, RectTransform templates, Material dragGlow, bool silhouettes = false)
     {
         // The sheet stays while the tray itself is hidden during the opening and after the win.
         var sheetSize = LevelLayout.TraySize + new Vector2(40, 60);
@@ -21,7 +22,7 @@ internal static class LevelTrayBuilder
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
-        UiKit.Label(sheet.transform, "Tray Caption", "Drag each sticker to its number", 28, Palette.IndigoSoft,
+        UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape" : "Drag each sticker to its number", 28, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
         var trayNode = UiKit.Node(hud, "Tray", LevelLayout.TraySize, LevelLayout.TrayCentre);
