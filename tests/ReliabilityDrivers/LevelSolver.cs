@@ -1,9 +1,10 @@
 using PeelPlace.Engine;
+using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Ui;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>One level's outcome: won or why not, the pans it took and the game seconds from the tray opening to the win screen.</summary>
 public sealed record SolveResult(string Scene, string Title, string Difficulty, int Stickers, bool Won, int Pans, float Seconds, string Problem);

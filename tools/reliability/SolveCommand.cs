@@ -2,7 +2,7 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
-using PeelPlace.Game.Tests.Reliability;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Reliability;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
+using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Reliability;
 
