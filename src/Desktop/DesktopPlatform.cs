@@ -9,7 +9,7 @@ public enum WindowActivity { Foreground, Unfocused, Minimized }
 
 /// <summary>
 /// The desktop back end: a resizable portrait window with the 9:16 view letterboxed in it, the draw-list renderer,
-/// mouse and keyboard input and raylib sound. One per process (raylib has one window).
+/// mouse, keyboard and gamepad input, gamepad rumble and raylib sound. One per process (raylib has one window).
 /// <para>
 /// A frame is <see cref="BeginFrame"/> (pace, poll, input, view size) then, when <see cref="WantsFrame"/>,
 /// <see cref="Present"/>. raylib's own BeginDrawing/EndDrawing are never called: EndDrawing is where raylib takes
@@ -25,6 +25,7 @@ public sealed class DesktopPlatform : IPlatform
     readonly DesktopOptions options;
     readonly DrawListRenderer renderer;
     readonly RaylibInputReader input = new();
+    readonly RaylibGamepadReader gamepad = new();
     readonly FramePacer pacer = new();
     readonly RaylibAudioDevice? raylibAudio;
     Letterbox view;
@@ -127,8 +128,10 @@ public sealed class DesktopPlatform : IPlatform
         {
             input.Read(runtime.Input, view, dt);
             if (input.Changed) redrawWanted = true;
+            if (gamepad.Read(runtime.Pad)) redrawWanted = true;
         }
         else input.Skip();
+        runtime.Pad.motor ??= gamepad;
         UpdateCursor(runtime);
         return dt;
     }

@@ -7,7 +7,8 @@ namespace PeelPlace.Game.Audio;
 public delegate void OnVibrationValueChange();
 
 /// <summary>
-/// Short haptic patterns behind the stored haptics switch. The component lives in the first scene, kept alive
+/// Short haptic patterns behind the stored haptics switch, felt through the platform's haptics and, when one is
+/// connected, the gamepad's motors. The component lives in the first scene, kept alive
 /// across scene loads, and holds the haptics' feedback generators; the switch and the triggers are static, so
 /// they work (and respect the switch) from anywhere.
 /// </summary>
@@ -86,6 +87,8 @@ public sealed class VibrationController : MonoBehaviour
 
     static void Trigger(HapticKind kind)
     {
-        if (CanVibrate()) haptics.Play(kind, fallBackToVibration: false);
+        if (!CanVibrate()) return;
+        haptics.Play(kind, fallBackToVibration: false);
+        GamepadRumble.Play(kind);
     }
 }

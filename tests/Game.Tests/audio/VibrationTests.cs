@@ -101,4 +101,32 @@ public sealed class VibrationTests : IDisposable
         Assert.Equal(new[] { HapticKind.Success, HapticKind.Failure }, recorder.Recent);
         Assert.Equal(3, recorder.PlayedCount);
     }
+
+    [Fact]
+    public void A_connected_gamepad_rumbles_each_trigger_with_its_pattern_while_the_switch_is_on()
+    {
+        var motor = new RumbleRecorder();
+        var pad = world.Runtime.Pad;
+        pad.motor = motor;
+        VibrationController.TriggerSuccess();
+        Assert.Empty(motor.Runs); // no pad plugged in: nothing to shake
+
+        pad.SetConnected(true);
+        VibrationController.TriggerSuccess();
+        VibrationController.TriggerFailure();
+        var success = GamepadRumble.For(HapticKind.Success);
+        var failure = GamepadRumble.For(HapticKind.Failure);
+        Assert.Equal([(success.Low, success.High, success.Seconds), (failure.Low, failure.High, failure.Seconds)], motor.Runs);
+        Assert.True(failure.Seconds > success.Seconds && failure.Low > failure.High); // a failure feels longer and lower
+
+        VibrationController.SetVibrationVal(0);
+        VibrationController.TriggerSuccess();
+        Assert.Equal(2, motor.Runs.Count);
+    }
+
+    sealed class RumbleRecorder : IGamepadMotor
+    {
+        public readonly List<(float, float, float)> Runs = new();
+        public void Rumble(float low, float high, float seconds) => Runs.Add((low, high, seconds));
+    }
 }
