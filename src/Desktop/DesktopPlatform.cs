@@ -57,7 +57,9 @@ public sealed class DesktopPlatform : IPlatform
         options ??= new DesktopOptions();
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (OperatingSystem.IsLinux() && !X11Probe.CanConnect(display))
+        // Held until the window is open (see X11Probe: closing it earlier could reset the X server under raylib).
+        using var probe = OperatingSystem.IsLinux() ? X11Probe.Connect(display) : null;
+        if (OperatingSystem.IsLinux() && probe == null)
         {
             throw new NoDisplayException(string.IsNullOrWhiteSpace(display)
                 ? "no display: this build opens X11 windows only; set DISPLAY or run under xvfb-run"

@@ -20,6 +20,10 @@ const string Usage = """
       solve   [--every K] [--out FILE]
               the solver wins every shipped level (every K-th with --every) through the level screen with
               drags and pans; prints a Markdown table of pans and game seconds per level, --out writes it
+      starts  [--runs N] [--parallel P] [--frames F] [--server own|shared] [--app DLL] [--keep]
+              start the real window N times (the app with --screenshot, P at once, each on a new Xvfb of its
+              own, or all on the current DISPLAY with --server shared; without --app, src/App is built first)
+              and count the exits by signal, exit code or hang
       child   (started by kill and steps)
     """;
 
@@ -40,6 +44,7 @@ try
         "steps" => StepCommand.Run(options),
         "clock" => ClockCommand.Run(options),
         "solve" => SolveCommand.Run(options),
+        "starts" => StartsCommand.Run(options),
         "child" => ChildCommand.Run(options),
         _ => throw new ArgumentException($"unknown command '{args[0]}'"),
     };
