@@ -30,13 +30,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     RaylibAudioDevice() { }
 
-    /// <summary>Opens the sound device, or returns null (after one log line) when there is none.</summary>
+    public const string NoDeviceMessage = "audio: no sound device, the game runs silent";
+
+    /// <summary>Opens the sound device, or returns null (after one warning, which the terminal shows) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        AlsaErrorSilencer.Install();
         if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("audio: no sound device, the game runs silent");
+            Log.Warn(NoDeviceMessage);
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);

@@ -27,19 +27,8 @@ public sealed class AppKillTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The app built beside this test assembly's configuration (the solution build makes both).</summary>
-    static string? AppDll()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        string configuration = dir.Parent?.Name ?? "Debug"; // .../bin/<Configuration>/net10.0/
-        for (var d = dir; d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PeelAndPlace.slnx")))
-            {
-                string dll = Path.Combine(d.FullName, "src", "App", "bin", configuration, "net10.0", "peel-and-place.dll");
-                return File.Exists(dll) ? dll : null;
-            }
-        return null;
-    }
+    /// <summary>The app built with this test assembly and copied beside it (see Game.Tests.csproj).</summary>
+    static string AppDll() => Path.Combine(AppContext.BaseDirectory, "app", "peel-and-place.dll");
 
     // Every button is tapped where it stands (a level card, hint, freeze, home) rather than by name, so a renamed
     // or covered button never ends the play-through early.
@@ -67,8 +56,8 @@ public sealed class AppKillTests : IDisposable
     public void Killing_the_app_at_random_moments_never_loses_or_rolls_back_saved_progress()
     {
         Skip.If(OperatingSystem.IsWindows(), "the kill is a POSIX SIGKILL");
-        string? app = AppDll();
-        Skip.If(app == null, "the app is not built beside the tests (run the solution's build first)");
+        string app = AppDll();
+        Assert.True(File.Exists(app), $"the app was not built beside the tests: {app} is missing");
         string script = Path.Combine(folder, "play.jsonl");
         File.WriteAllText(script, Script);
         string data = Path.Combine(folder, "data");
@@ -79,7 +68,7 @@ public sealed class AppKillTests : IDisposable
         for (int trial = 0; trial < 5; trial++)
         {
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { app!, "--headless", "--script", script, "--data-dir", data, "--seed", trial.ToString() }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { app, "--headless", "--script", script, "--data-dir", data, "--seed", trial.ToString() }) info.ArgumentList.Add(a);
             using var child = Process.Start(info)!;
             child.OutputDataReceived += (_, _) => { };
             child.ErrorDataReceived += (_, _) => { };
