@@ -67,7 +67,7 @@ public sealed class DesktopPlatform : IPlatform
         }
         if (open != null) throw new InvalidOperationException("the desktop window is already open");
 
-        var windowed = RaylibWindow.Open(options);
+        var windowed = RaylibWindow.Open(options, probe?.WorkArea());
         try
         {
             open = new DesktopPlatform(options) { windowedState = windowed };

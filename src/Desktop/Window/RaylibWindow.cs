@@ -8,7 +8,8 @@ namespace PeelPlace.Desktop;
 internal static class RaylibWindow
 {
     /// <summary>Opens the window; returns its windowed size and place (what full screen goes back to).</summary>
-    public static unsafe WindowState Open(DesktopOptions options)
+    /// <param name="workArea">The desktop less panels and docks, when the window system says (X11 does).</param>
+    public static unsafe WindowState Open(DesktopOptions options, ScreenArea? workArea)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings repeat what our log says in one line
         // Hidden until it has its real size and place. AlwaysRun: raylib would otherwise block inside its event
@@ -23,12 +24,12 @@ internal static class RaylibWindow
         int monitor = Raylib.GetCurrentMonitor();
         int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
         var remembered = options.WindowStatePath != null && options.WindowWidth == null ? WindowState.Load(options.WindowStatePath) : null;
-        if (remembered != null && !remembered.IsOnScreen(Monitors())) remembered = remembered with { X = int.MinValue };
+        if (remembered != null) remembered = WindowPlacement.Fit(remembered, WorkAreas(workArea), monitor);
         var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
             : remembered != null ? (remembered.Width, remembered.Height)
             : WindowSizing.ForMonitor(monitorW, monitorH);
         Raylib.SetWindowSize(w, h);
-        if (remembered != null && remembered.X != int.MinValue) Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        if (remembered != null) Raylib.SetWindowPosition(remembered.X, remembered.Y);
         else if (monitorW > 0 && monitorH > 0)
         {
             var origin = Raylib.GetMonitorPosition(monitor);
@@ -42,13 +43,17 @@ internal static class RaylibWindow
         return windowed;
     }
 
-    static List<(int x, int y, int w, int h)> Monitors()
+    /// <summary>Each monitor's usable part: the monitor within the work area, or the whole monitor where the work
+    /// area is unknown or misses it.</summary>
+    static List<ScreenArea> WorkAreas(ScreenArea? workArea)
     {
-        var list = new List<(int, int, int, int)>();
+        var list = new List<ScreenArea>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var p = Raylib.GetMonitorPosition(i);
-            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            var monitor = new ScreenArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            var usable = workArea is { } area ? monitor.Intersect(area) : monitor;
+            list.Add(usable.IsEmpty ? monitor : usable);
         }
         return list;
     }

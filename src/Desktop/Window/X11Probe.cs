@@ -21,12 +21,61 @@ internal static partial class X11Probe
     [LibraryImport(LibX11)]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(LibX11)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
+        int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+    [LibraryImport(LibX11)]
+    private static partial int XFree(IntPtr data);
+
+    const nuint AtomCardinal = 6; // XA_CARDINAL
+
     /// <summary>An open connection to the display; dispose it once the window is open.</summary>
     public sealed class Connection : IDisposable
     {
         IntPtr display;
 
         internal Connection(IntPtr display) => this.display = display;
+
+        /// <summary>
+        /// The part of the desktop that windows may use, as the window manager publishes it (_NET_WORKAREA of the
+        /// current desktop: the screen less panels and docks); null when there is no window manager that says.
+        /// </summary>
+        public ScreenArea? WorkArea()
+        {
+            var areas = Cardinals("_NET_WORKAREA");
+            if (areas == null || areas.Length < 4) return null;
+            int desktop = Cardinals("_NET_CURRENT_DESKTOP") is [var d, ..] && d >= 0 && d * 4 + 3 < areas.Length ? (int)d : 0;
+            var area = new ScreenArea((int)areas[desktop * 4], (int)areas[desktop * 4 + 1], (int)areas[desktop * 4 + 2], (int)areas[desktop * 4 + 3]);
+            return area.IsEmpty ? null : area;
+        }
+
+        /// <summary>A root-window property of 32-bit numbers (which Xlib hands over as C longs).</summary>
+        long[]? Cardinals(string name)
+        {
+            if (display == IntPtr.Zero) return null;
+            nuint atom = XInternAtom(display, name, 1);
+            if (atom == 0) return null;
+            if (XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 1024, 0, AtomCardinal,
+                    out _, out int format, out nuint count, out _, out IntPtr data) != 0) return null;
+            try
+            {
+                if (data == IntPtr.Zero || format != 32) return null;
+                var values = new long[(int)count];
+                for (int i = 0; i < values.Length; i++) values[i] = Marshal.ReadIntPtr(data, i * IntPtr.Size);
+                return values;
+            }
+            finally
+            {
+                if (data != IntPtr.Zero) XFree(data);
+            }
+        }
 
         public void Dispose()
         {
