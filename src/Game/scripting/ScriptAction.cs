@@ -13,7 +13,13 @@ public abstract record ScriptAction(int Line);
 
 public sealed record WaitAction(int Line, float Seconds) : ScriptAction(Line);
 public sealed record TapAction(int Line, ScriptTarget Target) : ScriptAction(Line);
-public sealed record DragAction(int Line, ScriptTarget From, ScriptTarget To, float Seconds) : ScriptAction(Line);
+/// <summary>A press and a release in the same frame: a click shorter than a frame.</summary>
+public sealed record ClickAction(int Line, ScriptTarget Target) : ScriptAction(Line);
+/// <summary>Press at the first point, move along the polyline through the others at an even speed, release at the last.</summary>
+public sealed record DragAction(int Line, IReadOnlyList<ScriptTarget> Path, float Seconds) : ScriptAction(Line)
+{
+    public DragAction(int line, ScriptTarget from, ScriptTarget to, float seconds) : this(line, [from, to], seconds) { }
+}
 public sealed record PinchAction(int Line, ScriptTarget At, float Pixels) : ScriptAction(Line);
 public sealed record ClockAction(int Line, double Hours) : ScriptAction(Line);
 public sealed record PauseAction(int Line, bool Paused) : ScriptAction(Line);

@@ -37,6 +37,7 @@ public static class ScriptParser
             {
                 "wait" => new WaitAction(line, NonNegative(line, value, "wait")),
                 "tap" => new TapAction(line, Target(line, value, "tap")),
+                "click" => new ClickAction(line, Target(line, value, "click")),
                 "drag" => Drag(line, value),
                 "pinch" => Pinch(line, value),
                 "clock" => new ClockAction(line, Finite(line, value, "clock")),
@@ -53,7 +54,7 @@ public static class ScriptParser
                 "key" => KeyPress(line, value),
                 "pad" => PadPress(line, value),
                 _ => throw new ScriptException(line,
-                    $"unknown action \"{name}\" (known: wait, tap, drag, pinch, clock, pause, dump, screenshot, ads, social, key, pad)"),
+                    $"unknown action \"{name}\" (known: wait, tap, click, drag, pinch, clock, pause, dump, screenshot, ads, social, key, pad)"),
             };
         }
     }
@@ -84,6 +85,15 @@ public static class ScriptParser
 
     static DragAction Drag(int line, JsonElement value)
     {
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("path", out _))
+        {
+            var withPath = Fields(line, value, "drag", "path", "seconds");
+            var path = withPath["path"];
+            if (path.ValueKind != JsonValueKind.Array || path.GetArrayLength() < 2)
+                throw new ScriptException(line, "drag.path takes a list of two or more targets");
+            var points = path.EnumerateArray().Select((p, i) => Target(line, p, $"drag.path[{i}]")).ToList();
+            return new DragAction(line, points, NonNegative(line, withPath["seconds"], "drag.seconds"));
+        }
         var fields = Fields(line, value, "drag", "from", "to", "seconds");
         return new DragAction(line, Target(line, fields["from"], "drag.from"), Target(line, fields["to"], "drag.to"),
             NonNegative(line, fields["seconds"], "drag.seconds"));

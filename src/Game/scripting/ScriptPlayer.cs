@@ -19,6 +19,7 @@ public sealed class ScriptPlayer : IDisposable
     readonly Dictionary<int, (Vector2 canvas, bool down)> fingers = new();
     Key[] keysDown = [], keysUp = [];
     PadInput? padDown, padUp;
+    Vector2? clickAt;
 
     public ScriptPlayer(GameHost host, Func<string, bool>? screenshot)
     {
@@ -36,7 +37,8 @@ public sealed class ScriptPlayer : IDisposable
         {
             case WaitAction a: Frames(FrameCount(a.Seconds)); break;
             case TapAction a: Tap(Locate(a.Line, a.Target)); break;
-            case DragAction a: Drag(Locate(a.Line, a.From), Locate(a.Line, a.To), a.Seconds); break;
+            case ClickAction a: Click(Locate(a.Line, a.Target)); break;
+            case DragAction a: Drag(a.Path.Select(t => Locate(a.Line, t)).ToArray(), a.Seconds); break;
             case PinchAction a: Pinch(Locate(a.Line, a.At), a.Pixels); break;
             case ClockAction a: OffsetWallClock.Move(TimeSpan.FromHours(a.Hours)); break;
             case PauseAction a: Runtime.SetPaused(a.Paused); break;
@@ -73,11 +75,30 @@ public sealed class ScriptPlayer : IDisposable
         Release(0);
     }
 
-    void Drag(Vector2 from, Vector2 to, float seconds)
+    /// <summary>Down and up within one frame, as a touchpad tap arrives between two polls.</summary>
+    void Click(Vector2 at)
     {
-        Press(0, from);
-        int steps = Math.Max(1, FrameCount(seconds));
-        for (int i = 1; i <= steps; i++) Hold(0, Vector2.Lerp(from, to, i / (float)steps));
+        clickAt = at;
+        host.Frame();
+        clickAt = null;
+    }
+
+    /// <summary>Along the polyline at an even speed, one point per frame; every corner is passed through.</summary>
+    void Drag(Vector2[] path, float seconds)
+    {
+        Press(0, path[0]);
+        float total = 0;
+        for (int i = 1; i < path.Length; i++) total += Vector2.Distance(path[i - 1], path[i]);
+        int steps = Math.Max(path.Length - 1, FrameCount(seconds));
+        float travelled = 0;
+        for (int i = 1; i < path.Length; i++)
+        {
+            float length = Vector2.Distance(path[i - 1], path[i]);
+            // Frames are shared out by length; each leg ends exactly on its corner.
+            int legSteps = total > 0 ? Math.Max(1, (int)MathF.Round(steps * (travelled + length) / total) - (int)MathF.Round(steps * travelled / total)) : 1;
+            for (int k = 1; k <= legSteps; k++) Hold(0, Vector2.Lerp(path[i - 1], path[i], k / (float)legSteps));
+            travelled += length;
+        }
         Release(0);
     }
 
@@ -159,6 +180,12 @@ public sealed class ScriptPlayer : IDisposable
         var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
         foreach (var (id, (canvas, down)) in fingers)
             runtime.Input.SetFinger(id, runtime.Screen.CanvasToScreen(canvas - origin), down);
+        if (clickAt is { } click)
+        {
+            var at = runtime.Screen.CanvasToScreen(click - origin);
+            runtime.Input.SetFinger(0, at, true);
+            runtime.Input.SetFinger(0, at, false);
+        }
     }
 
     void Dump(DumpAction a)

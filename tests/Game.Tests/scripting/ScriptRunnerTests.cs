@@ -52,6 +52,45 @@ public class ScriptRunnerTests
         Assert.All(steps, s => Assert.InRange(s, 46, 51)); // even steps of 1454 px / 30, no jump
     }
 
+    [Fact]
+    public void A_path_drag_passes_through_every_corner_at_an_even_speed()
+    {
+        using var f = new ScriptFixture();
+        Assert.Equal(0, f.Run("{\"drag\": {\"path\": [\"Handle\", [140, 1060], [900, 1060]], \"seconds\": 1}}"));
+        var h = f.Handle;
+        Assert.Equal(new Vector2(140, 260), h.began);
+        Assert.Equal(new Vector2(900, 1060), h.ended);
+        Assert.Contains(new Vector2(140, 1060), h.moves);
+        Assert.All(h.moves.TakeWhile(m => m != new Vector2(140, 1060)), m => Assert.Equal(140, m.X));
+        Assert.All(h.moves.SkipWhile(m => m != new Vector2(140, 1060)), m => Assert.Equal(1060, m.Y));
+        var steps = h.moves.Zip(h.moves.Skip(1), (a, b) => Vector2.Distance(a, b)).ToList();
+        Assert.All(steps, s => Assert.InRange(s, 24, 28)); // 1560 px over 60 frames, the corner on a frame of its own
+    }
+
+    [Theory]
+    [InlineData("{\"drag\": {\"path\": [\"Handle\"], \"seconds\": 1}}", "two or more targets")]
+    [InlineData("{\"drag\": {\"path\": \"Handle\", \"seconds\": 1}}", "two or more targets")]
+    [InlineData("{\"drag\": {\"path\": [\"Handle\", [1]], \"seconds\": 1}}", "drag.path[1]")]
+    [InlineData("{\"drag\": {\"path\": [\"Handle\", \"PlayBtn\"], \"to\": \"PlayBtn\", \"seconds\": 1}}", "no member \"to\"")]
+    [InlineData("{\"click\": 3}", "click: a target")]
+    public void A_bad_path_or_click_names_what_is_wrong(string bad, string reason)
+    {
+        using var f = new ScriptFixture();
+        Assert.Equal(ScriptRunner.Failed, f.Run(bad));
+        Assert.Contains(reason, f.Error.ToString());
+    }
+
+    [Fact]
+    public void A_click_presses_and_releases_within_one_frame_and_clicks()
+    {
+        using var f = new ScriptFixture();
+        long before = f.Runtime.Clock.frameCount;
+        Assert.Equal(0, f.Run("{\"click\": \"PlayBtn\"}"));
+        Assert.Equal(1, f.Clicks);
+        Assert.Equal(1, f.Runtime.Clock.frameCount - before);
+        Assert.False(f.Runtime.Input.IsFingerDown(0));
+    }
+
     [Theory]
     [InlineData(300)]
     [InlineData(-150)]
