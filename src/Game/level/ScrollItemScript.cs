@@ -140,6 +140,8 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
             t.localScale = Vector3.One;
             glow?.HideGlow();
             glow?.ShowGlow();
+            // Landed: the sticker alone shows where the slot was.
+            parenttransform.GetComponent<SlotCover>()?.Cover();
             GameObject.Destroy(gameObject);
         });
     }

@@ -68,16 +68,29 @@ public sealed class LevelSceneDefinitionTests
     }
 
     [Fact]
-    public void Slots_carry_a_light_number_badge_at_their_centre()
+    public void Slots_carry_a_light_number_badge_of_their_own_at_their_centre()
     {
         var art = LevelArtComposer.Compose(LevelScene.Fixture());
         var slot = art.Stickers[0].Slot;
-        var centre = slot.GetPixel(slot.Width / 2, slot.Height / 2);
+        var number = art.Stickers[0].SlotNumber!;
+        // The brightest pixel near the middle: the stroke of a "1" is narrow.
+        var centre = Enumerable.Range(-3, 7).SelectMany(dx => Enumerable.Range(-3, 7).Select(dy => number.GetPixel(number.Width / 2 + dx, number.Height / 2 + dy)))
+            .MaxBy(p => p.R + p.G);
         float badge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
-        var ring = slot.GetPixel(slot.Width / 2 + (int)(badge / 2 * 0.7f), slot.Height / 2);
+        var ring = number.GetPixel(number.Width / 2 + (int)(badge / 2 * 0.7f), number.Height / 2);
         Assert.Equal(255, centre.A);
         Assert.True(centre.R > 200 && centre.G > 200, $"digit ink expected at the centre, got {centre}");
         Assert.True(ring.A > 200 && ring.R < 120, $"dark badge expected beside the digit, got {ring}");
+        // The silhouette itself is one grey all over its middle: no number painted into it.
+        var middle = slot.GetPixel(slot.Width / 2, slot.Height / 2);
+        Assert.Equal(middle, slot.GetPixel(slot.Width / 2 + (int)(badge / 2 * 0.7f), slot.Height / 2));
+    }
+
+    [Fact]
+    public void A_level_of_silhouettes_has_no_number_badges()
+    {
+        var art = LevelArtComposer.Compose(LevelScene.Fixture() with { Id = "level-shapes", Silhouettes = true });
+        Assert.All(art.Stickers, s => Assert.Null(s.SlotNumber));
     }
 
     [Fact]

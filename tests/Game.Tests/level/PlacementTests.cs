@@ -49,7 +49,7 @@ public sealed class PlacementTests
         level.Step(0.15f);
         Assert.False(item.IsAlive);
 
-        var placed = Assert.Single(slot.children);
+        var placed = Assert.Single(slot.children, c => c.gameObject.GetComponent<DragItemScript>() != null);
         Assert.Equal(Vector3.Zero, placed.localPosition);
         Assert.Equal(Vector3.One, placed.localScale);
         Assert.Same(level.Controller.Drag_Item_Sprites[0], placed.gameObject.GetComponent<Image>()!.sprite);
@@ -155,8 +155,8 @@ public sealed class PlacementTests
         level.PlaceSticker(1);
         level.Step(0.6f);
         level.PlaceSticker(2);
-        var first = level.Slot(1).GetChild(0).GetComponent<DragItemScript>()!;
-        var second = level.Slot(2).GetChild(0).GetComponent<DragItemScript>()!;
+        var first = level.Slot(1).GetComponentInChildren<DragItemScript>()!;
+        var second = level.Slot(2).GetComponentInChildren<DragItemScript>()!;
         level.Step(0.3f);
         Assert.NotSame(first.material, second.material);
         Assert.True(first.material!.GetFloat(Material.GlowParameter) > second.material!.GetFloat(Material.GlowParameter));
@@ -169,6 +169,28 @@ public sealed class PlacementTests
             Assert.Equal(0f, settled.transform.localPosition.Z);
             Assert.Equal(Vector3.Zero, settled.transform.localPosition);
         }
+    }
+
+    [Fact]
+    public void A_landed_sticker_takes_away_its_slots_silhouette_and_number_and_leaves_the_others()
+    {
+        using var level = Playing();
+        var cover = level.Slot(2).GetComponent<SlotCover>()!;
+        var other = level.Slot(1).GetComponent<SlotCover>()!;
+        Assert.True(cover.Silhouette!.enabled);
+        Assert.True(cover.Number!.activeInHierarchy);
+
+        level.PlaceSticker(2);
+        Assert.True(cover.Number.activeInHierarchy); // still gliding in
+        level.Step(0.15f);
+
+        Assert.True(cover.isCovered);
+        Assert.False(cover.Silhouette.enabled);
+        Assert.False(cover.Number.activeInHierarchy);
+        var sticker = level.Slot(2).GetComponentInChildren<DragItemScript>()!;
+        Assert.True(sticker.gameObject.activeInHierarchy);
+        Assert.True(sticker.image!.enabled);
+        Assert.True(other.Silhouette!.enabled && other.Number!.activeInHierarchy);
     }
 
     [Fact]

@@ -3,11 +3,12 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>The pictures of one missing sticker, all made from the same scaled and turned copy of the sticker.</summary>
-/// <param name="Slot">Grey silhouette with the sticker number: the empty slot on the board, exactly the sticker's size.</param>
+/// <param name="Slot">Grey silhouette: the empty slot on the board, exactly the sticker's size.</param>
 /// <param name="Tray">The sticker with its white border and its number badge, as the tray shows it and the finger drags it.</param>
 /// <param name="Shadow">The silhouette with the tray picture's padding: what the tray shows while the sticker is dragged.</param>
 /// <param name="Placed">Die-cut sticker with a white border and a soft shadow, centred like the slot (padding on every side).</param>
-internal sealed record StickerPictures(PixelImage Slot, PixelImage Tray, PixelImage Shadow, PixelImage Placed);
+/// <param name="SlotNumber">The sticker number's badge, shown over the middle of the slot; null on a level without numbers.</param>
+internal sealed record StickerPictures(PixelImage Slot, PixelImage Tray, PixelImage Shadow, PixelImage Placed, PixelImage? SlotNumber);
 
 /// <summary>Everything a level scene paints before it is built (off the main thread).</summary>
 /// <param name="Board">The themed backdrop with the decoration stickers on it, one pixel per canvas unit.</param>

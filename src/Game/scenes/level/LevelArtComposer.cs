@@ -83,16 +83,17 @@ internal static class LevelArtComposer
         string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int pad = StickerArt.DieCutPadding();
 
-        // The drag shadow is the slot's silhouette without its number, so it is padded before the badge goes on.
+        // The slot's number is a picture of its own, laid over the silhouette on the board, so a placed sticker can
+        // take both away (and a level without numbers has none).
         var slot = StickerArt.Silhouette(shaped);
         var shadow = PixelOps.Pad(slot, pad);
         float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
-        badge?.Paint(slot, slot.Width / 2f, slot.Height / 2f, slotBadge, label);
+        var slotNumber = badge?.Picture(slotBadge, label);
 
         var (placed, tray) = StickerArt.DieCutAndTray(shaped);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
         badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
-        return new StickerPictures(slot, tray, shadow, placed);
+        return new StickerPictures(slot, tray, shadow, placed, slotNumber);
     }
 }

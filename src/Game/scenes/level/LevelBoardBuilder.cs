@@ -37,6 +37,16 @@ internal static class LevelBoardBuilder
             var slot = UiKit.Node(picture, LevelController.StickerName(i), new Vector2(slotArt.Width, slotArt.Height), new Vector2(placement.X, placement.Y));
             var image = slot.gameObject.AddComponent<Image>();
             image.sprite = Sprite.FromImage($"{level.Id} slot {i + 1}", slotArt);
+            var cover = slot.gameObject.AddComponent<SlotCover>();
+            cover.Silhouette = image;
+            if (art.Stickers[i].SlotNumber is { } numberArt)
+            {
+                var number = UiKit.Node(slot, "Number", new Vector2(numberArt.Width, numberArt.Height), Vector2.Zero);
+                var badge = number.gameObject.AddComponent<Image>();
+                badge.sprite = Sprite.FromImage($"{level.Id} slot {i + 1} number", numberArt);
+                badge.raycastTarget = false;
+                cover.Number = number.gameObject;
+            }
             targets.Add(slot);
         }
 

@@ -28,6 +28,15 @@ internal sealed class NumberBadge
         }
     }
 
+    /// <summary>The badge for <paramref name="text"/> on a transparent square of its own, centred, with room for its shadow.</summary>
+    public PixelImage Picture(float diameter, string text)
+    {
+        int side = (int)MathF.Ceiling(diameter * 1.2f) + 4;
+        var picture = new PixelImage(side, side);
+        Paint(picture, side / 2f, side / 2f, diameter, text);
+        return picture;
+    }
+
     /// <summary>Paints the badge for <paramref name="text"/> centred on (cx, cy), <paramref name="diameter"/> pixels across.</summary>
     public void Paint(PixelImage target, float cx, float cy, float diameter, string text)
     {

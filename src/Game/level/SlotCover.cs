@@ -1,0 +1,26 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Level;
+
+/// <summary>
+/// What an empty slot shows: the grey silhouette and, on levels with numbers, the number badge over it. When its
+/// sticker lands both go, so nothing of the slot shows through or around the placed sticker. The placed sticker
+/// is a child of the slot, so the slot object itself stays.
+/// </summary>
+public sealed class SlotCover : MonoBehaviour
+{
+    /// <summary>The slot's silhouette picture.</summary>
+    public Image? Silhouette;
+    /// <summary>The number badge; null on a level whose slots are silhouettes only.</summary>
+    public GameObject? Number;
+
+    public bool isCovered { get; private set; }
+
+    /// <summary>The sticker has landed on this slot.</summary>
+    public void Cover()
+    {
+        isCovered = true;
+        if (Silhouette != null) Silhouette.enabled = false;
+        Number?.SetActive(false);
+    }
+}
