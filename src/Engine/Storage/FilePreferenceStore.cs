@@ -107,7 +107,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made exclusively: a link or FIFO planted at the temporary name is removed, never written through.
+            using (var stream = DataFiles.CreateExclusive(TempPath))
             {
                 stream.Write(bytes);
                 Step(SaveStep.AfterWrite);
@@ -150,8 +151,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     PreferenceValues Load(out bool restoreMain)
     {
         restoreMain = false;
-        if (File.Exists(TempPath))
+        if (File.Exists(TempPath) && !DataFiles.IsSpecial(TempPath))
             TryDelete(TempPath); // an interrupted save; the main file or the backup still holds a whole state
+        // Anything else at that name (a link, a FIFO, a folder) is cleared by the next save.
 
         var main = ReadFile(FilePath);
         if (main.State == FileState.Good)
@@ -186,11 +188,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     string MoveAsideNote(FileRead read, string path, ref bool locked)
     {
         if (read.State != FileState.Bad) return "";
-        string aside = AsideName(path);
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            string aside = DataFiles.MoveAside(path);
             return $" (moved aside to {Path.GetFileName(aside)})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -200,34 +200,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    static string AsideName(string path)
-    {
-        string stem = $"{path}.corrupt-{WallClock.LocalNow:yyyyMMdd-HHmmss}";
-        string name = stem;
-        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{stem}-{n}";
-        return name;
-    }
-
     enum FileState { Missing, Good, Bad }
 
     readonly record struct FileRead(FileState State, SortedDictionary<string, object>? Values, string Problem);
 
+    /// <summary>The largest preference file read; a real one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     static FileRead ReadFile(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (Directory.Exists(path)) return new(FileState.Bad, null, "cannot be read (it is a folder, not a file)");
-            if (!File.Exists(path)) return new(FileState.Missing, null, "is missing");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(FileState.Bad, null, $"cannot be read ({e.Message})");
-        }
+        var read = DataFiles.Read(path, MaxFileBytes);
+        if (read.State == FileReadState.Missing) return new(FileState.Missing, null, "is missing");
+        if (read.State == FileReadState.Unreadable) return new(FileState.Bad, null, read.Problem);
+        byte[] bytes = read.Bytes!;
         if (bytes.Length == 0) return new(FileState.Bad, null, "is empty");
-        return PreferenceFileFormat.TryRead(bytes, out var read, out string problem)
-            ? new(FileState.Good, read, "")
+        return PreferenceFileFormat.TryRead(bytes, out var values, out string problem)
+            ? new(FileState.Good, values, "")
             : new(FileState.Bad, null, $"is damaged: {problem}");
     }
 

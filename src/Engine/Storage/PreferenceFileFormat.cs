@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace PeelPlace.Engine;
 
@@ -46,6 +47,13 @@ internal static class PreferenceFileFormat
     public static bool TryRead(byte[] bytes, out SortedDictionary<string, object> values, out string problem)
     {
         values = new(StringComparer.Ordinal);
+        // One flipped bit in a string is invalid UTF-8, which the JSON reader only notices when the string is read
+        // (and then throws InvalidOperationException): checked here, before anything is read.
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "not valid UTF-8 text";
+            return false;
+        }
         JsonDocument doc;
         try
         {
@@ -56,26 +64,42 @@ internal static class PreferenceFileFormat
             problem = $"not valid JSON ({e.Message})";
             return false;
         }
-        using (doc)
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
-            if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version))
-            {
-                problem = "no format version"; return false;
-            }
-            if (version != FormatVersion) { problem = $"unknown format version {version}"; return false; }
-            if (!root.TryGetProperty("checksum", out var sum) || sum.ValueKind != JsonValueKind.String)
-            {
-                problem = "no checksum"; return false;
-            }
-            if (!ReadTable(root, "ints", values, out problem) || !ReadTable(root, "strings", values, out problem)) return false;
-            if (!string.Equals(sum.GetString(), Checksum(values), StringComparison.Ordinal))
-            {
-                values.Clear();
-                problem = "checksum mismatch";
-                return false;
-            }
+            return TryReadDocument(doc, values, out problem);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Whatever else the reader may find wrong with a damaged file, it is a damaged file, not a crash.
+            values.Clear();
+            problem = $"unreadable ({e.Message})";
+            return false;
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    static bool TryReadDocument(JsonDocument doc, SortedDictionary<string, object> values, out string problem)
+    {
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int version))
+        {
+            problem = "no format version"; return false;
+        }
+        if (version != FormatVersion) { problem = $"unknown format version {version}"; return false; }
+        if (!root.TryGetProperty("checksum", out var sum) || sum.ValueKind != JsonValueKind.String)
+        {
+            problem = "no checksum"; return false;
+        }
+        if (!ReadTable(root, "ints", values, out problem) || !ReadTable(root, "strings", values, out problem)) return false;
+        if (!string.Equals(sum.GetString(), Checksum(values), StringComparison.Ordinal))
+        {
+            values.Clear();
+            problem = "checksum mismatch";
+            return false;
         }
         problem = "";
         return true;

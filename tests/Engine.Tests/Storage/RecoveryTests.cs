@@ -51,7 +51,8 @@ public sealed class RecoveryTests : IDisposable
     public static TheoryData<string, string> Damages => new()
     {
         { "truncated", "not valid JSON" },
-        { "garbage", "not valid JSON" },
+        { "garbage", "not valid UTF-8" },
+        { "one bit flipped inside a string", "not valid UTF-8" },
         { "empty", "is empty" },
         { "edited value", "checksum mismatch" },
         { "string where an int belongs", "is not a 32-bit integer" },
@@ -68,6 +69,7 @@ public sealed class RecoveryTests : IDisposable
         {
             "truncated" => Encoding.UTF8.GetBytes(good[..(good.Length / 2)]),
             "garbage" => new byte[] { 0xFF, 0x00, 0x13, 0x37, 0x80 },
+            "one bit flipped inside a string" => FlipTopBit(Encoding.UTF8.GetBytes(good), good.IndexOf("sha256:", StringComparison.Ordinal)),
             "empty" => Array.Empty<byte>(),
             "edited value" => Encoding.UTF8.GetBytes(good.Replace("150", "999999")),
             "string where an int belongs" => Encoding.UTF8.GetBytes(good.Replace("\"moneyval\": 150", "\"moneyval\": \"150\"")),
@@ -77,6 +79,12 @@ public sealed class RecoveryTests : IDisposable
             "no checksum" => Encoding.UTF8.GetBytes(good.Replace("\"checksum\"", "\"checksun\"")),
             _ => throw new ArgumentException(kind),
         };
+    }
+
+    static byte[] FlipTopBit(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x80;
+        return bytes;
     }
 
     [Fact]
@@ -105,22 +113,28 @@ public sealed class RecoveryTests : IDisposable
         Assert.Equal(1, Open().GetInt("v"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void When_restoring_from_the_backup_fails_the_bad_file_never_becomes_the_backup()
     {
-        SaveTwoGenerations();
-        File.WriteAllBytes(MainPath, Damage("garbage"));
-        Directory.CreateDirectory(folder.File("prefs.json.tmp")); // the restore cannot write its temporary file
+        using var disk = SmallDisk.TryMount(out string reason);
+        Skip.If(disk == null, reason);
+        var first = new FilePreferenceStore(disk!.Path);
+        first.SetInt("v", 1);
+        first.Save();
+        first.SetInt("v", 2);
+        first.Save();
+        File.WriteAllBytes(first.FilePath, Damage("garbage"));
+        disk.Fill(); // the restore cannot write its temporary file
 
-        var store = Open();
+        var store = new FilePreferenceStore(disk.Path);
         Assert.Equal(1, store.GetInt("v"));
         Assert.Single(log.At(LogLevel.Error));
 
-        Directory.Delete(folder.File("prefs.json.tmp"));
+        disk.Free();
         store.SetInt("v", 3);
         store.Save();
-        File.Delete(MainPath);
-        Assert.Equal(1, Open().GetInt("v"));
+        File.Delete(store.FilePath);
+        Assert.Equal(1, new FilePreferenceStore(disk.Path).GetInt("v"));
     }
 
     [Fact]

@@ -100,23 +100,65 @@ public sealed class BadStoredDataTests : IDisposable
     [SkippableFact]
     public void A_full_disk_at_save_is_logged_once_with_the_file_and_keeps_the_old_file_and_the_values()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, a device that is always full (Linux)");
-        TwoGenerations();
-        var store = new FilePreferenceStore(folder.Path);
-        // The save's temporary file lands on a device that refuses every byte: a real ENOSPC from the kernel.
-        File.CreateSymbolicLink(store.TempPath, "/dev/full");
+        using var disk = SmallDisk.TryMount(out string reason);
+        Skip.If(disk == null, reason);
+        var store = new FilePreferenceStore(disk!.Path);
+        store.SetInt("v", 1);
+        store.Save();
+        store.SetInt("v", 2);
+        store.Save();
+        disk.Fill(); // a real ENOSPC from the kernel at the next write
         store.SetInt("v", 9);
 
         store.Save();
+        store.Save();
 
         var error = Assert.Single(log.At(LogLevel.Error));
-        Assert.Contains(Main, error);
+        Assert.Contains(store.FilePath, error);
         Assert.Contains("No space left on device", error);
         Assert.Equal(9, store.GetInt("v"));
         Assert.True(store.HasPendingWrites);
-        Assert.False(File.Exists(store.TempPath) || Directory.Exists(store.TempPath));
-        Assert.Equal(2, new FilePreferenceStore(folder.Path).GetInt("v"));
+        Assert.False(DataFiles.Exists(store.TempPath));
+        Assert.Equal(2, new FilePreferenceStore(disk.Path).GetInt("v"));
+        disk.Free();
         store.Save(); // the disk has room again
-        Assert.Equal(9, new FilePreferenceStore(folder.Path).GetInt("v"));
+        Assert.Equal(9, new FilePreferenceStore(disk.Path).GetInt("v"));
+    }
+
+    [Fact]
+    public void A_link_at_the_temporary_name_is_removed_and_its_target_never_written()
+    {
+        TwoGenerations();
+        string target = folder.File("precious.txt");
+        File.WriteAllText(target, "not the game's");
+        var store = new FilePreferenceStore(folder.Path);
+        File.CreateSymbolicLink(store.TempPath, target);
+        store.SetInt("v", 3);
+
+        store.Save();
+
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("v"));
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_folder_at_the_temporary_name_does_not_stop_saves()
+    {
+        TwoGenerations();
+        var store = new FilePreferenceStore(folder.Path);
+        Directory.CreateDirectory(store.TempPath);
+        Directory.CreateDirectory(store.TempPath + "2");
+        File.WriteAllText(Path.Combine(store.TempPath + "2", "x"), "");
+        store.SetInt("v", 3);
+        store.Save();
+        Directory.Move(store.TempPath + "2", store.TempPath); // one with something inside is moved aside, not deleted
+        store.SetInt("v", 4);
+        store.Save();
+
+        Assert.Equal(4, new FilePreferenceStore(folder.Path).GetInt("v"));
+        Assert.Empty(log.At(LogLevel.Error));
+        var aside = Assert.Single(AsideFiles(store.TempPath));
+        Assert.True(File.Exists(Path.Combine(folder.File(aside), "x")));
     }
 }
