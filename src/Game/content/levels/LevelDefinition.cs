@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Content.Levels;
 
@@ -20,16 +22,21 @@ public sealed record LevelDefinition(
     /// <summary>The difficulty labels a level may carry, easiest first.</summary>
     public static IReadOnlyList<string> DifficultyLabels { get; } = ["easy", "medium", "hard", "expert"];
 
+    /// <summary>The largest level file read; a shipped level is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads a level file; throws <see cref="LevelFileException"/> naming the file and the cause.</summary>
     public static LevelDefinition Load(string path)
     {
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new LevelFileException(path, $"cannot be read ({ex.Message})", ex);
-        }
-        return Parse(json, path);
+        // Only a regular file (a link to one is fine), and not a huge one: a FIFO would block the start for good.
+        var read = DataFiles.Read(path, MaxFileBytes, followLinks: true);
+        if (read.State != FileReadState.Read)
+            throw new LevelFileException(path, read.State == FileReadState.Missing ? "cannot be read (it is missing)" : read.Problem);
+        var bytes = read.Bytes!.AsSpan();
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        return Parse(Encoding.UTF8.GetString(bytes), path);
     }
 
     /// <summary>Parses level JSON; <paramref name="sourceName"/> names it in errors.</summary>
