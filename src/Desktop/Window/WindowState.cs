@@ -12,12 +12,29 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
     public const string FileName = "window.json";
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
+    /// <summary>The largest window.json read; a real one is about a hundred bytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static WindowState? Load(string path)
     {
+        // A small regular file only: a FIFO would block the start, a link to /dev/zero fill the memory.
+        var read = DataFiles.Read(path, MaxFileBytes);
+        if (read.State == FileReadState.Missing) return null;
+        if (read.State == FileReadState.Unreadable)
+        {
+            string note = "";
+            if (DataFiles.IsSpecial(path))
+            {
+                // Moved aside so that the next save can put a file in its place.
+                try { note = $"; moved aside to {Path.GetFileName(DataFiles.MoveAside(path))}"; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { note = $"; it cannot be moved aside ({e.Message})"; }
+            }
+            Log.Warn($"window settings {path} {read.Problem}{note}; the window is sized to the monitor");
+            return null;
+        }
         try
         {
-            if (!File.Exists(path)) return null;
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path));
+            var state = JsonSerializer.Deserialize<WindowState>(read.Bytes!);
             if (state == null || state.Width < WindowSizing.MinimumWidth || state.Height < WindowSizing.MinimumHeight ||
                 state.Width > 16384 || state.Height > 16384)
             {
@@ -26,7 +43,7 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
             }
             return state;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"window settings {path} cannot be read ({e.Message}); the window is sized to the monitor");
             return null;
@@ -35,16 +52,20 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
 
     public void Save(string path)
     {
+        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            // Made exclusively: a link planted at the temporary name is removed, never written through.
+            using (var stream = DataFiles.CreateExclusive(temp))
+                stream.Write(JsonSerializer.SerializeToUtf8Bytes(this, Json));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"window settings {path} cannot be written: {e.Message}");
+            try { if (File.Exists(temp) && !DataFiles.IsSpecial(temp)) File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }
 
