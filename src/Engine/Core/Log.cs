@@ -9,7 +9,13 @@ public enum LogLevel { Debug, Info, Warning, Error, None /* as a threshold: noth
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? file;
+    static LineFile? file;
+    static bool fileFailureReported;
+
+    /// <summary>The log file is rotated at this size (game.log.1, .2, .3 keep the older lines).</summary>
+    public const long FileMaxBytes = 4 * 1024 * 1024;
+    public const int FileGenerations = 3;
+    static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static readonly List<Action<LogLevel, string>> listeners = new();
     // Lines logged while no file is attached, written to the next file attached: work that starts with the process
     // (on the pool, while the program still reads its command line) must still reach the log file. The oldest lines
@@ -31,11 +37,16 @@ public static class Log
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                foreach (string line in unfiled) file.WriteLine(line);
+                file = null; // what opening the new one logs (a link moved aside) waits with the early lines
+                fileFailureReported = false;
+                var opened = new LineFile(path, FileMaxBytes, FileGenerations);
+                // Opened now, so that a file that cannot be opened is said here, once.
+                opened.EnsureOpen();
+                file = opened;
+                string early = string.Concat(unfiled.Select(l => l + "\n"));
                 unfiled.Clear();
+                WriteToFile(early);
             }
             catch (Exception e)
             {
@@ -47,6 +58,7 @@ public static class Log
 
     public static void DetachFile()
     {
+        // Never throws: a full disk at quit must not turn a clean exit into a crash.
         lock (Gate) { file?.Dispose(); file = null; }
     }
 
@@ -72,10 +84,21 @@ public static class Log
             if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
             if (file != null)
             {
-                try { file.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+                WriteToFile(line + "\n");
             }
             else if (unfiled.Count < UnfiledLimit) unfiled.Add(line);
             foreach (var l in listeners) l(level, message);
+        }
+    }
+
+    static void WriteToFile(string text)
+    {
+        try { file!.Append(Utf8.GetBytes(text)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk must not stop the game; said once on the terminal (the file cannot take it).
+            if (!fileFailureReported && WriteToConsole) Console.Error.WriteLine($"[warn] log file {file!.Path} cannot be written ({e.Message}); lines are missing from it");
+            fileFailureReported = true;
         }
     }
 

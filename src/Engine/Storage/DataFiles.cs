@@ -132,7 +132,9 @@ public static class DataFiles
         if (!Posix)
         {
             if (IsLinkOrFolder(path)) MoveAsideWithWarning(path, "is not a file");
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
+            var appending = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.None);
+            appending.Seek(0, SeekOrigin.End);
+            return appending;
         }
         for (int attempt = 0; ; attempt++)
         {
@@ -224,7 +226,7 @@ public static class DataFiles
                 .Select(p => (path: p, key: AsideSortKey(Path.GetFileName(p)[prefix.Length..])))
                 .OrderByDescending(e => e.key, StringComparer.Ordinal)
                 .Skip(MovedAsideKept);
-            foreach (var (entry, _) in old) DeleteEntry(entry);
+            foreach (var (entry, _) in old) Delete(entry);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -240,7 +242,8 @@ public static class DataFiles
         return suffix[..dash] + "-" + suffix[(dash + 1)..].PadLeft(4, '0');
     }
 
-    static void DeleteEntry(string entry)
+    /// <summary>Deletes the entry itself: a file, a link (not its target), a FIFO, or a folder with what it holds.</summary>
+    public static void Delete(string entry)
     {
         if (Directory.Exists(entry) && new DirectoryInfo(entry).LinkTarget == null) Directory.Delete(entry, recursive: true);
         else File.Delete(entry);

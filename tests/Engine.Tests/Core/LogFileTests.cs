@@ -66,4 +66,37 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("line 0", messages[0]);
         Assert.Equal("line 255", messages[^1]);
     }
+
+    [SkippableFact]
+    public void A_full_disk_costs_one_note_on_the_terminal_and_never_a_crash_at_quit()
+    {
+        using var disk = PeelPlace.Engine.Tests.Storage.SmallDisk.TryMount(out string reason, kib: 64);
+        Skip.If(disk == null, reason);
+        var terminal = new StringWriter();
+        var previousError = Console.Error;
+        var previousLevel = Log.ConsoleLevel;
+        Console.SetError(terminal);
+        Log.WriteToConsole = true;
+        Log.ConsoleLevel = LogLevel.None;
+        try
+        {
+            string path = Path.Combine(disk!.Path, "logs", "game.log");
+            Log.AttachFile(path);
+            Log.Info("before the disk filled");
+            disk.Fill();
+            for (int i = 0; i < 200; i++) Log.Info($"line {i} of a game that goes on");
+            Log.DetachFile(); // threw IOException at quit (exit 134) when the writer flushed what the disk refused
+
+            Assert.Single(terminal.ToString().Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
+            Assert.EndsWith("\n", File.ReadAllText(path));
+            Assert.All(File.ReadAllLines(path), l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[\w+\] ", l));
+        }
+        finally
+        {
+            Log.DetachFile();
+            Console.SetError(previousError);
+            Log.ConsoleLevel = previousLevel;
+            Log.WriteToConsole = false;
+        }
+    }
 }

@@ -127,6 +127,39 @@ public sealed class AnalyticsFileTests : ServicesTest
     }
 
     [Fact]
+    public void Failures_that_come_and_go_are_warned_of_once_per_run_and_the_record_keeps_whole_lines()
+    {
+        progression.Initialize();
+        progression.NewDesignEvent("before");
+        string analytics = temp.File("analytics");
+        for (int round = 0; round < 3; round++)
+        {
+            // The record's folder is taken away and a file put in its place, then it comes back.
+            Directory.Move(analytics, analytics + ".away");
+            File.WriteAllText(analytics, "");
+            progression.NewDesignEvent($"lost {round}");
+            File.Delete(analytics);
+            Directory.Move(analytics + ".away", analytics);
+            progression.NewDesignEvent($"kept {round}");
+        }
+
+        Assert.Single(LogLines, l => l.level == LogLevel.Warning);
+        Assert.Equal(["before", "kept 0", "kept 1", "kept 2"], Lines().Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void A_record_cut_short_in_an_earlier_run_is_cut_off_before_the_next_line()
+    {
+        progression.Initialize();
+        progression.NewDesignEvent("whole");
+        File.AppendAllText(EventsPath, "{\"time\":\"2025-06-01T09:00:00.000+00:00\",\"sdk\":\"metrics\"");
+
+        progression.NewDesignEvent("next");
+
+        Assert.Equal(["whole", "next"], Lines().Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [Fact]
     public void The_whole_chain_from_the_game_writes_a_level_start_at_once()
     {
         PlatformSdks.Metrics = metrics;

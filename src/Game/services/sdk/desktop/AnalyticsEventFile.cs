@@ -57,33 +57,55 @@ public sealed class AnalyticsEventFile
         return stamped.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Appends the lines; false (after one log line per run of failures) when the file cannot be written.</summary>
+    /// <summary>The record is rotated at this size (events.jsonl.1 … .3 keep the older lines).</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+    public const int Generations = 3;
+
+    readonly object gate = new();
+    LineFile? file;
+
+    /// <summary>
+    /// Appends the lines, all or none; false when the file cannot be written. The first failure of a run is logged
+    /// once (a full disk fails every write the same way); the lines are lost, the game goes on.
+    /// </summary>
     public bool Append(IReadOnlyCollection<string> lines)
     {
         if (lines.Count == 0) return true;
         string path = "";
-        try
+        lock (gate)
         {
-            path = pathOf();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var text = new StringBuilder();
-            foreach (var line in lines) text.Append(line).Append('\n');
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Utf8.GetBytes(text.ToString());
-            stream.Write(bytes);
-            failureLogged = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            if (!failureLogged)
+            try
             {
-                failureLogged = true;
-                Log.Warn($"analytics events cannot be written to {path}: {ex.Message}");
+                path = pathOf();
+                if (file == null || file.Path != path) file = new LineFile(path, MaxBytes, Generations);
+                var text = new StringBuilder();
+                foreach (var line in lines) text.Append(line).Append('\n');
+                // Opened for each batch (a few a minute) and closed again, so that a record moved or deleted while
+                // the game runs is started anew.
+                try { file.Append(Utf8.GetBytes(text.ToString())); }
+                finally { file.Dispose(); }
+                if (file.RepairedBytes > 0)
+                    Log.Info($"analytics record {path}: a record cut short by an earlier run ({file.RepairedBytes} bytes) was removed");
+                if (failureLogged && !recoveryLogged)
+                {
+                    recoveryLogged = true;
+                    Log.Info($"analytics events are written to {path} again");
+                }
+                return true;
             }
-            return false;
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                if (!failureLogged)
+                {
+                    failureLogged = true;
+                    Log.Warn($"analytics events cannot be written to {path}: {ex.Message}");
+                }
+                return false;
+            }
         }
     }
+
+    bool recoveryLogged;
 
     public bool Append(string line) => Append(new[] { line });
 }
