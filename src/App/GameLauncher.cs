@@ -9,12 +9,24 @@ namespace PeelPlace.App;
 public static class GameLauncher
 {
     public const int ExitNoDisplay = 2;
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int ExitAlreadyRunning = 75;
 
     public static int Run(AppOptions options)
     {
         string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
         // The terminal shows warnings and errors; everything goes to the log file. PEELPLACE_LOG=info shows more.
         Log.ConsoleLevel = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable("PEELPLACE_LOG"), true, out var level) ? level : LogLevel.Warning;
+        // Taken before anything is written and held to the end: a second copy on this folder would save its own,
+        // older state over the first one's at quit.
+        var locking = FolderLock.TryAcquire(dataDir, out var folderLock, out string lockDetail);
+        using var heldLock = folderLock;
+        if (locking == FolderLock.Outcome.HeldByAnother)
+        {
+            string owner = lockDetail == "" ? "" : $", {lockDetail}";
+            Console.Error.WriteLine($"peel-and-place: already running with this data folder ({dataDir}{owner}); quit that copy first, or give this one its own --data-dir");
+            return ExitAlreadyRunning;
+        }
         if (DataFolder.Check(dataDir) is { } problem)
         {
             // The game still plays; each part that writes would otherwise warn on its own.
@@ -23,6 +35,8 @@ public static class GameLauncher
         }
         else Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.Info($"starting; data folder {dataDir}");
+        if (DataFiles.OthersCanWrite(dataDir) is { } shared)
+            Log.Warn($"the data folder {dataDir} {shared}: others could change or replace the game's files there (chmod 700 makes it yours alone)");
         if (options.Seed is { } seed) RandomSource.InitState(seed);
         if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
 

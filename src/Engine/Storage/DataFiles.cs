@@ -283,4 +283,17 @@ public static class DataFiles
         FilePermissions.S_IFSOCK => "a socket",
         _ => "not a regular file",
     };
+
+    /// <summary>
+    /// Why other users could change what is in <paramref name="folder"/> (plant links, replace files), or null when
+    /// they cannot: writable by everyone, writable by a group other than the user's own, or owned by another user.
+    /// </summary>
+    public static string? OthersCanWrite(string folder)
+    {
+        if (!Posix || Syscall.stat(folder, out var stat) != 0) return null;
+        if ((stat.st_mode & FilePermissions.S_IWOTH) != 0) return "can be written by every user";
+        if ((stat.st_mode & FilePermissions.S_IWGRP) != 0 && stat.st_gid != Syscall.getegid()) return "can be written by another group";
+        if (stat.st_uid != Syscall.geteuid()) return "belongs to another user";
+        return null;
+    }
 }

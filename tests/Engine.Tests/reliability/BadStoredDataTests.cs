@@ -161,4 +161,40 @@ public sealed class BadStoredDataTests : IDisposable
         var aside = Assert.Single(AsideFiles(store.TempPath));
         Assert.True(File.Exists(Path.Combine(folder.File(aside), "x")));
     }
+
+    [SkippableTheory]
+    [InlineData("FIFO at the main file", false)]
+    [InlineData("FIFO at the backup", true)]
+    [InlineData("main file a link to /dev/zero", false)]
+    [InlineData("main file a link to a good file", false)]
+    [InlineData("main file far too large", false)]
+    public void A_special_or_huge_file_is_never_read_but_moved_aside_with_one_warning(string kind, bool atBackup)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and device links are POSIX cases");
+        TwoGenerations(); // main {v: 2}, backup {v: 1}
+        string path = atBackup ? Backup : Main;
+        string keep = folder.File("elsewhere.json");
+        File.Move(path, keep);
+        switch (kind)
+        {
+            case var k when k.StartsWith("FIFO"): Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE)); break;
+            case var k when k.EndsWith("/dev/zero"): File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case var k when k.EndsWith("good file"): File.CreateSymbolicLink(path, keep); break;
+            default: File.WriteAllBytes(path, new byte[FilePreferenceStore.MaxFileBytes + 1]); break;
+        }
+
+        var load = Task.Run(() => new FilePreferenceStore(folder.Path));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "the load blocked");
+        var store = load.Result;
+
+        Assert.Equal(atBackup ? 2 : 1, store.GetInt("v"));
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Contains(path, warning);
+        Assert.Contains("cannot be read", warning);
+        Assert.Single(AsideFiles(path));
+        store.SetInt("v", 3);
+        store.Save();
+        Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("v"));
+        Assert.True(File.Exists(keep)); // a link's target is never touched
+    }
 }

@@ -33,7 +33,10 @@ public sealed record LevelDefinition(
         // Only a regular file (a link to one is fine), and not a huge one: a FIFO would block the start for good.
         var read = DataFiles.Read(path, MaxFileBytes, followLinks: true);
         if (read.State != FileReadState.Read)
-            throw new LevelFileException(path, read.State == FileReadState.Missing ? "cannot be read (it is missing)" : read.Problem);
+        {
+            string problem = read.State == FileReadState.Missing ? "cannot be read (it is missing)" : read.Problem;
+            throw new LevelFileException(path, problem, read.State == FileReadState.Missing ? new FileNotFoundException(problem, path) : new IOException(problem));
+        }
         var bytes = read.Bytes!.AsSpan();
         if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         return Parse(Encoding.UTF8.GetString(bytes), path);

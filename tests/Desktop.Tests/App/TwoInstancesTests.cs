@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Mono.Unix.Native;
+using PeelPlace.App;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Desktop.Tests.App;
+
+/// <summary>
+/// Two real copies of the built app on one data folder: the second is refused with one line and its own exit code
+/// and writes nothing; the first keeps running and saves at quit, so nothing it holds is lost. A copy on a folder
+/// of its own runs meanwhile as usual.
+/// </summary>
+public sealed class TwoInstancesTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("pp-two-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    static string AppDll => Path.Combine(AppContext.BaseDirectory, "peel-and-place.dll");
+
+    static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["PEELPLACE_LOG"] = "warning";
+        return Process.Start(info)!;
+    }
+
+    static Dictionary<string, (long, DateTime)> Listing(string folder) =>
+        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(p => p, p => (File.Exists(p) ? new FileInfo(p).Length : -1, File.GetLastWriteTimeUtc(p)));
+
+    // Read with a plain open: the framework's own open would ask for a shared flock, which the holder refuses.
+    static string Holder(string lockFile) =>
+        DataFiles.Read(lockFile, 64) is { State: FileReadState.Read, Bytes: { } bytes } ? System.Text.Encoding.ASCII.GetString(bytes).Trim() : "";
+
+    [SkippableFact]
+    public void A_second_copy_on_the_same_folder_is_refused_and_writes_nothing_while_the_first_keeps_its_progress()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the first copy is stopped with SIGTERM");
+        string data = Path.Combine(root, "data");
+        using (var store = new FilePreferenceStore(data))
+        {
+            // A won level and its coins, as the first copy's quit-time save would have lost them to the second's.
+            store.SetInt("levelnum", 2);
+            store.SetInt("moneyval", 150);
+        }
+        using var first = Start("--headless", "--data-dir", data);
+        string lockFile = Path.Combine(data, FolderLock.FileName);
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(lockFile) && Holder(lockFile) == first.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited)
+            Thread.Sleep(50);
+        Assert.False(first.HasExited, first.HasExited ? first.StandardError.ReadToEnd() : "");
+        Thread.Sleep(500); // the first copy is past its start-up writes
+        var before = Listing(data);
+
+        using var second = Start("--headless", "--data-dir", data);
+        Assert.True(second.WaitForExit(30_000));
+        string said = second.StandardError.ReadToEnd();
+
+        Assert.Equal(GameLauncher.ExitAlreadyRunning, second.ExitCode);
+        Assert.Contains("already running with this data folder", said);
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // The first copy may still add to its own log; of the second there is no trace.
+        string log = Path.Combine(data, "logs", "game.log");
+        before.Remove(log);
+        var now = Listing(data);
+        now.Remove(log);
+        Assert.Equal(before, now);
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("starting; data folder", StringComparison.Ordinal));
+
+        // Meanwhile a copy with its own folder plays as usual.
+        string script = Path.Combine(root, "wait.jsonl");
+        File.WriteAllText(script, "{\"wait\": 1}\n");
+        using var other = Start("--headless", "--data-dir", Path.Combine(root, "other"), "--script", script);
+        Assert.True(other.WaitForExit(60_000));
+        Assert.Equal(0, other.ExitCode);
+
+        Assert.Equal(0, Syscall.kill(first.Id, Signum.SIGTERM));
+        Assert.True(first.WaitForExit(30_000));
+        Assert.Equal(0, first.ExitCode);
+        var after = new FilePreferenceStore(data);
+        Assert.Equal(2, after.GetInt("levelnum"));
+        Assert.Equal(150, after.GetInt("moneyval"));
+
+        // With the first copy gone the folder is free again.
+        using var again = Start("--headless", "--data-dir", data, "--script", script);
+        Assert.True(again.WaitForExit(60_000));
+        Assert.Equal(0, again.ExitCode);
+    }
+}
