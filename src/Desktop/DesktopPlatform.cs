@@ -109,8 +109,10 @@ public sealed class DesktopPlatform : IPlatform
     public float BeginFrame(Runtime runtime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        pacer.WaitForFrame(FramePacer.IntervalSeconds(background, Application.targetFrameRate));
+        double interval = FramePacer.IntervalSeconds(background, Application.targetFrameRate);
+        pacer.WaitForFrame(interval);
         Raylib.PollInputEvents();
+        if (Resting) Rest(interval, runtime);
         float dt = pacer.Lap();
 
         bool nowBackground = Minimized || !Focused;
@@ -129,13 +131,43 @@ public sealed class DesktopPlatform : IPlatform
         if (ReadDeviceInput)
         {
             input.Read(runtime.Input, view, dt);
-            if (input.Changed) redrawWanted = true;
-            if (gamepad.Read(runtime.Pad)) redrawWanted = true;
+            if (input.Changed | gamepad.Read(runtime.Pad))
+            {
+                redrawWanted = true;
+                stillFrames = 0;
+            }
         }
         else input.Skip();
         runtime.Pad.motor ??= gamepad;
         UpdateCursor(runtime);
         return dt;
+    }
+
+    /// <summary>Frames in a row that showed nothing new before the loop rests (half a second at 60 frames a second).</summary>
+    public const int StillFramesBeforeRest = 30;
+
+    /// <summary>Longest time between two frames while the loop rests: what lets a clock's text still change on time.</summary>
+    public const double RestingFrameSeconds = 1.0 / 15;
+
+    int stillFrames;
+    readonly System.Diagnostics.Stopwatch resting = new();
+
+    bool Resting => !background && !RedrawStillFrames && stillFrames >= StillFramesBeforeRest;
+
+    /// <summary>
+    /// While the picture has stood still for a while, the game is stepped every <see cref="RestingFrameSeconds"/>
+    /// instead of every frame; input is still polled at the frame rate and ends the rest at once, so nothing
+    /// answers later than it would otherwise. A frame that shows something new ends it as well.
+    /// </summary>
+    void Rest(double interval, Runtime runtime)
+    {
+        resting.Restart();
+        while (resting.Elapsed.TotalSeconds + interval <= RestingFrameSeconds + 1e-4)
+        {
+            if (input.Pending() || gamepad.Differs(runtime.Pad) || Raylib.IsWindowResized() || Raylib.WindowShouldClose() || Minimized || !Focused) break;
+            pacer.WaitForFrame(interval);
+            Raylib.PollInputEvents();
+        }
     }
 
     /// <summary>
@@ -164,16 +196,52 @@ public sealed class DesktopPlatform : IPlatform
         ObjectDisposedException.ThrowIf(disposed, this);
         lastPresented = drawList;
         if (!WantsFrame) return;
-        if (!redrawWanted && !RedrawStillFrames && shownPicture.Matches(drawList, view) &&
-            sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds) return;
-        Draw(drawList);
+        bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
+        if (mayKeep && shownPicture.Matches(drawList, view))
+        {
+            stillFrames++;
+            renderer.Textures.EndFrame();
+            return;
+        }
+        stillFrames = 0;
+        if (mayKeep && shownPicture.TryFindChange(drawList, view, out var change) && change.Area * SmallChangeShare <= view.Width * view.Height)
+            DrawChange(drawList, change);
+        else Draw(drawList);
         shownPicture.Capture(drawList, view);
         sinceDraw.Restart();
         redrawWanted = false;
     }
 
+    /// <summary>A change that covers at most this share of the view (one in …) is drawn alone, over the last frame.</summary>
+    const int SmallChangeShare = 4;
+
+    /// <summary>The frame drawn off screen, kept for drawing small changes over it; valid while it holds what is shown.</summary>
+    RenderTexture2D canvas;
+    bool canvasHoldsShown;
+
+    /// <summary>
+    /// A small change (a clock's digits): only its part of the view is drawn again, on the canvas that holds the
+    /// frame shown, which is then copied to the window. Far cheaper than the whole frame with a software rasterizer.
+    /// </summary>
+    void DrawChange(DrawList drawList, PixelRect change)
+    {
+        if (canvas.Id == 0 || canvas.Texture.Width != framebufferWidth || canvas.Texture.Height != framebufferHeight)
+        {
+            if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
+            canvas = Raylib.LoadRenderTexture(framebufferWidth, framebufferHeight);
+            canvasHoldsShown = false;
+        }
+        if (!canvasHoldsShown) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, into: canvas);
+        else if (change.Area > 0) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, change, canvas);
+        canvasHoldsShown = true;
+        renderer.Show(canvas, framebufferWidth, framebufferHeight);
+        Raylib.SwapScreenBuffer();
+        FramesDrawn++;
+    }
+
     void Draw(DrawList drawList)
     {
+        canvasHoldsShown = false;
         renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor);
         Raylib.SwapScreenBuffer();
         FramesDrawn++;
@@ -220,6 +288,24 @@ public sealed class DesktopPlatform : IPlatform
 
     internal TextureCache Textures => renderer.Textures;
 
+    /// <summary>Whether the last frame shown was a small change drawn over the canvas.</summary>
+    internal bool LastFrameWasChange => canvasHoldsShown;
+
+    /// <summary>The canvas small changes are drawn on, read back the right way up (for tests).</summary>
+    internal unsafe PixelImage ReadCanvas()
+    {
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            int bytes = image.Width * image.Height * 4;
+            var rgba = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgba);
+            return new PixelImage(image.Width, image.Height, rgba);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     /// <summary>F11 or Alt+Enter switches between the window and borderless full screen.</summary>
     void HandleFullscreenKeys()
     {
@@ -260,6 +346,7 @@ public sealed class DesktopPlatform : IPlatform
         disposed = true;
         raylibAudio?.Dispose();
         input.Dispose();
+        if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
         renderer.Dispose();
         Raylib.CloseWindow();
         if (open == this) open = null;

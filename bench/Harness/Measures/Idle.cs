@@ -33,8 +33,12 @@ public static class Idle
         rows.AddRange(Still(rig, timed, "level waiting for input (its clock ticking)", seconds));
 
         if (!level.PlayToWin()) throw new InvalidOperationException("the level was not won");
+        long stepped = rig.Host.FrameIndex;
+        int drawnBefore = timed.FramesDrawn;
         var (drawnPerSecond, note) = Measure(rig, timed, 2);
-        rows.Add(Row.AtLeast(Area, "win confetti: frames drawn a second", drawnPerSecond, 57, "", note));
+        double share = 100.0 * (timed.FramesDrawn - drawnBefore) / Math.Max(1, rig.Host.FrameIndex - stepped);
+        rows.Add(Row.AtLeast(Area, "win confetti: frames drawn of frames stepped", share, 100, "%", note));
+        rows.Add(Row.Info(Area, "win confetti: frames drawn a second", drawnPerSecond, "", "the 60 a second of the display, less what the software rasterizer drops on a busy machine"));
         RunFor(rig, 15); // the win rain falls in for 6 s, its last drops live up to 8 s
         rows.AddRange(Still(rig, timed, "settled win screen", seconds));
         return rows;

@@ -57,6 +57,17 @@ internal sealed class RaylibGamepadReader : IGamepadMotor
         return changed;
     }
 
+    /// <summary>Whether the pad now differs from what <paramref name="state"/> holds, without copying it there.</summary>
+    public bool Differs(GamepadState state)
+    {
+        bool connected = Raylib.IsGamepadAvailable(Pad);
+        if (connected != wasConnected) return true;
+        if (!connected) return false;
+        foreach (var (pad, raylib) in Buttons) if (Raylib.IsGamepadButtonDown(Pad, raylib) != state.GetButton(pad)) return true;
+        return Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)) != state.GetAxis(PadAxis.LeftX) ||
+               -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) != state.GetAxis(PadAxis.LeftY);
+    }
+
     static float Dead(float v) => MathF.Abs(v) < DeadZone ? 0f : v;
 
     public void Rumble(float lowStrength, float highStrength, float seconds) =>

@@ -22,11 +22,34 @@ internal sealed class RaylibInputReader : IDisposable
     /// <summary>Whether the left button's edges are read from the window system (otherwise only its state).</summary>
     public bool SeesButtonEdges => buttonEdges != null;
 
+    /// <summary>
+    /// Whether the mouse or the keyboard did anything since the last <see cref="Read"/>, read from raylib's state
+    /// after a poll without passing anything on to the game.
+    /// </summary>
+    public bool Pending()
+    {
+        if (Raylib.GetMouseWheelMove() != 0 || Raylib.GetKeyPressed() != 0 || buttonEdges?.HasPending == true) return true;
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != lastMouse) return true;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) != lastSample.Left || Raylib.IsMouseButtonDown(MouseButton.Right) != lastSample.Right) return true;
+        ulong keys = 0;
+        int bit = 0;
+        foreach (var (_, raylibKeys) in KeyMap.Pairs)
+        {
+            foreach (var k in raylibKeys) if (Raylib.IsKeyDown(k)) keys |= 1UL << (bit & 63);
+            bit++;
+        }
+        return keys != lastKeys;
+    }
+
+    System.Numerics.Vector2 lastMouse;
+
     public void Read(InputState input, Letterbox view, float deltaSeconds)
     {
         // raylib reports the mouse in screen units; the view is laid out in framebuffer pixels (they differ on
         // high-DPI screens).
         var mouse = Raylib.GetMousePosition();
+        lastMouse = mouse;
         float toPixelsX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float toPixelsY = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var position = view.ToView(new Vector2(mouse.X * toPixelsX, mouse.Y * toPixelsY));

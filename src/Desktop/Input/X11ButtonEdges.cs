@@ -71,6 +71,9 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
         if (leftButtons.Count == 0) leftButtons.Add(1);
     }
 
+    /// <summary>Whether the X server has sent button events not yet drained (any button, anywhere).</summary>
+    public bool HasPending => display != IntPtr.Zero && XPending(display) > 0;
+
     /// <summary>The left button's edges since the last call, oldest first: true a press, false a release.</summary>
     public IReadOnlyList<bool> Drain()
     {

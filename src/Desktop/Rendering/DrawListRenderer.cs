@@ -21,13 +21,24 @@ internal sealed class DrawListRenderer : IDisposable
 
     internal TextureCache Textures => textures;
 
-    public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor)
+    /// <summary>What the current render may touch, in view pixels: the whole view, or only a changed part of it.</summary>
+    PixelRect limit;
+
+    /// <summary>
+    /// Draws <paramref name="list"/> into the window's back buffer, or into <paramref name="into"/> (of the
+    /// framebuffer's size). With <paramref name="only"/> nothing outside that part of the view is touched: the rest
+    /// keeps what was drawn there before (used on a canvas that holds the previous frame).
+    /// </summary>
+    public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor,
+        PixelRect? only = null, RenderTexture2D? into = null)
     {
         // Uploads first: a texture updated between two of its batches would change the earlier one too, since
         // rlgl only sends its vertices at the next flush.
         foreach (var batch in list.Batches) textures.Get(batch.Texture ?? EngineTexture.White);
 
         Rlgl.DrawRenderBatchActive();
+        if (into is { } target) Rlgl.EnableFramebuffer(target.Id);
+        limit = only ?? new PixelRect(0, 0, view.Width, view.Height);
         Rlgl.DisableScissorTest();
         // Mirrored sprites turn their triangles round; nothing here is ever back-facing.
         Rlgl.DisableBackfaceCulling();
@@ -38,6 +49,11 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.ClearColor(barColor.R, barColor.G, barColor.B, 255);
+        if (only != null)
+        {
+            Rlgl.EnableScissorTest(); // a clear keeps to the scissor
+            ScissorTo(view, framebufferHeight, 0, 0, view.Width, view.Height);
+        }
         Rlgl.ClearScreenBuffers();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
@@ -99,14 +115,49 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+        if (into != null) Rlgl.DisableFramebuffer();
         textures.EndFrame();
     }
 
-    /// <summary>Scissors to a rectangle of the view (view pixels, top-left origin), cut to the view itself.</summary>
-    static void ScissorTo(Letterbox view, int framebufferHeight, int x, int y, int w, int h)
+    /// <summary>Copies <paramref name="canvas"/> (a frame drawn by <see cref="Render"/> into it) to the back buffer, pixel for pixel.</summary>
+    public void Show(RenderTexture2D canvas, int framebufferWidth, int framebufferHeight)
     {
-        int left = Math.Clamp(x, 0, view.Width), top = Math.Clamp(y, 0, view.Height);
-        int right = Math.Clamp(x + Math.Max(0, w), 0, view.Width), bottom = Math.Clamp(y + Math.Max(0, h), 0, view.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, framebufferWidth, framebufferHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(canvas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        // A framebuffer's rows run from the bottom: the canvas is read upside down.
+        var white = new Color32(255, 255, 255);
+        Corner(new Vector2(0, 0), new Vector2(0, 1), white);
+        Corner(new Vector2(0, framebufferHeight), new Vector2(0, 0), white);
+        Corner(new Vector2(framebufferWidth, framebufferHeight), new Vector2(1, 0), white);
+        Corner(new Vector2(framebufferWidth, 0), new Vector2(1, 1), white);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Scissors to a rectangle of the view (view pixels, top-left origin), cut to the view itself and to what this
+    /// render may touch.
+    /// </summary>
+    void ScissorTo(Letterbox view, int framebufferHeight, int x, int y, int w, int h)
+    {
+        int left = Math.Clamp(Math.Max(x, limit.X), 0, view.Width), top = Math.Clamp(Math.Max(y, limit.Y), 0, view.Height);
+        int right = Math.Clamp(Math.Min(x + Math.Max(0, w), limit.X + limit.Width), 0, view.Width);
+        int bottom = Math.Clamp(Math.Min(y + Math.Max(0, h), limit.Y + limit.Height), 0, view.Height);
+        right = Math.Max(left, right);
+        bottom = Math.Max(top, bottom);
         // GL counts scissor rows from the bottom of the framebuffer.
         Rlgl.Scissor(view.X + left, framebufferHeight - (view.Y + bottom), right - left, bottom - top);
     }

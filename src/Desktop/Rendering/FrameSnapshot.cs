@@ -38,6 +38,64 @@ internal sealed class FrameSnapshot
 
     public void Clear() => IsEmpty = true;
 
+    /// <summary>
+    /// Where <paramref name="list"/> draws differently from what was captured, as a rectangle of view pixels that
+    /// holds every changed triangle where it was and where it is now (with a pixel of margin for smooth edges); false
+    /// when the change cannot be bounded that way: other batches, clips, textures, clear colour or view, or a change
+    /// to a glowing or dissolving batch (their effect reaches past their triangles).
+    /// </summary>
+    public bool TryFindChange(DrawList list, Letterbox view, out PixelRect change)
+    {
+        change = default;
+        if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return false;
+        var current = list.Batches;
+        if (current.Count != batches.Count || list.VertexCount != vertexCount) return false;
+        var now = list.Vertices;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < current.Count; i++)
+        {
+            var a = current[i];
+            var b = batches[i];
+            if (!ReferenceEquals(a.Texture, b.Texture) || a.Shader != b.Shader || a.EffectAmount != b.EffectAmount || a.Clipped != b.Clipped ||
+                a.ClipX != b.ClipX || a.ClipY != b.ClipY || a.ClipW != b.ClipW || a.ClipH != b.ClipH ||
+                a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount) return false;
+            bool wholeBatch = (a.Texture?.Version ?? 0) != textureVersions[i];
+            bool effect = a.Shader != MaterialShader.Plain && a.EffectAmount > 0f;
+            for (int t = a.FirstVertex; t + 2 < a.FirstVertex + a.VertexCount; t += 3)
+            {
+                if (!wholeBatch && Same(now, t) && Same(now, t + 1) && Same(now, t + 2)) continue;
+                if (effect) return false;
+                for (int k = t; k < t + 3; k++)
+                {
+                    Grow(now[k].Position, ref left, ref top, ref right, ref bottom);
+                    Grow(vertices[k].Position, ref left, ref top, ref right, ref bottom);
+                }
+            }
+        }
+        if (left > right) return true; // nothing changed: an empty rectangle
+        int x0 = Math.Clamp((int)MathF.Floor(left) - 1, 0, view.Width), y0 = Math.Clamp((int)MathF.Floor(top) - 1, 0, view.Height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(right) + 1, 0, view.Width), y1 = Math.Clamp((int)MathF.Ceiling(bottom) + 1, 0, view.Height);
+        change = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    bool Same(ReadOnlySpan<DrawVertex> now, int k)
+    {
+        var a = now[k];
+        var b = vertices[k];
+        return a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
+    }
+
+    static void Grow(Vector2 p, ref float left, ref float top, ref float right, ref float bottom)
+    {
+        // A vertex far off the view (NaN or huge) makes the change unbounded: the whole view.
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = new Vector2(float.MinValue / 4, float.MinValue / 4);
+        left = MathF.Min(left, p.X);
+        top = MathF.Min(top, p.Y);
+        right = MathF.Max(right, p.X);
+        bottom = MathF.Max(bottom, p.Y);
+    }
+
     /// <summary>Whether <paramref name="list"/> in <paramref name="view"/> draws what was captured, pixel for pixel.</summary>
     public bool Matches(DrawList list, Letterbox view)
     {
@@ -55,4 +113,10 @@ internal sealed class FrameSnapshot
         return System.Runtime.InteropServices.MemoryMarshal.AsBytes(list.Vertices)
             .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)));
     }
+}
+
+/// <summary>A rectangle of view pixels, top-left origin.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public int Area => Width * Height;
 }

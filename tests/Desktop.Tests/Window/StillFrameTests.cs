@@ -85,3 +85,52 @@ public sealed class StillFrameTests(WindowFixture window)
         finally { platform.RedrawStillFrames = false; }
     }
 }
+
+/// <summary>A small change is drawn alone over the last frame: the result must be the whole frame drawn afresh.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SmallChangeTests(WindowFixture window)
+{
+    static readonly Color32 Sky = new(120, 180, 230), Red = new(230, 40, 30), Ink = new(20, 20, 60, 200);
+
+    [SkippableFact]
+    public void A_small_change_drawn_over_the_last_frame_matches_the_whole_frame()
+    {
+        var platform = window.Require();
+        var texture = Pixels.Framed(8, 1, Red);
+        DrawList Frame(float clockX, Color32 digit) => new Scene(Sky)
+            .Quad(0, 0, 360, 300, new Color32(250, 240, 200))
+            .Quad(20, 40, 120, 120, new Color32(255, 255, 255), texture)
+            .Quad(clockX, 200, 30, 40, digit)             // the digits that change
+            .Quad(clockX + 10, 210, 30, 40, Ink)          // translucent, over them
+            .Quad(30, 400, 200, 100, Red, clip: (40, 410, 100, 60))
+            .List;
+
+        window.Pump();
+        platform.Present(Frame(200, Red)); // drawn whole
+        window.Pump();
+        platform.Present(Frame(203, Ink)); // first small change: the canvas is drawn whole once
+        Assert.True(platform.LastFrameWasChange, "a small change was drawn as a whole frame");
+        window.Pump();
+        var last = Frame(207, new Color32(40, 200, 60));
+        platform.Present(last);            // drawn only where it changed
+        Assert.True(platform.LastFrameWasChange);
+
+        var drawnInParts = platform.ReadCanvas();
+        var whole = platform.RenderAndRead(last);
+        Assert.Equal(whole.Width, drawnInParts.Width);
+        Assert.Equal(whole.Height, drawnInParts.Height);
+        int differing = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                var a = whole.GetPixel(x, y);
+                var b = drawnInParts.GetPixel(x, y);
+                if ((a.R, a.G, a.B) != (b.R, b.G, b.B)) differing++;
+            }
+        Assert.Equal(0, differing);
+
+        window.Pump();
+        platform.Present(new Scene(Sky).Quad(0, 0, 360, 640, Red).List); // a change of the whole view
+        Assert.False(platform.LastFrameWasChange, "a change of the whole view was drawn as a small change");
+    }
+}
