@@ -7,13 +7,16 @@ namespace PeelPlace.Game.UI.Settings;
 /// <summary>
 /// Builds the settings button and its drop-down for a screen. The drop-down grows away from the nearer screen
 /// edge: downwards from a button in the upper half, upwards from one in the lower half. Its close button sits
-/// where the settings button was, so the same spot opens and closes it; a tap anywhere outside closes it too.
+/// where the settings button was, so the same spot opens and closes it; a tap anywhere outside closes it too. Each
+/// button has a label beside it (see <see cref="SettingsLabels"/>).
 /// </summary>
 public static class SettingsPanelBuilder
 {
     public const float ButtonDiameter = 120;
     const float Gap = 22, Padding = 16;
     const float PanelWidth = ButtonDiameter + Padding * 2;
+    const float CaptionGap = 14;
+    static readonly Vector2 CaptionSize = new(250, 72);
 
     /// <summary>
     /// Adds the settings panel under <paramref name="parent"/>, which should cover the whole screen (a canvas or a
@@ -43,13 +46,25 @@ public static class SettingsPanelBuilder
             buttonPosition + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)));
         drop.pivot = new Vector2(0.5f, dir < 0 ? 1 : 0);
         var group = drop.gameObject.AddComponent<CanvasGroup>();
-        UiKit.Panel(drop, "Panel", new Vector2(PanelWidth, height), new Vector2(0, dir * height / 2));
+        var backing = UiKit.Panel(drop, "Panel", new Vector2(PanelWidth, height), new Vector2(0, dir * height / 2)).transform;
 
         Vector2 Slot(int i) => new(0, dir * (Padding + ButtonDiameter / 2 + i * (ButtonDiameter + Gap)));
         var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Slot(0), Palette.White);
         var music = SwitchButton(drop, "MusinBtn", Slot(1), SwitchPictures.MusicOn);
         var sound = SwitchButton(drop, "SoundBtn", Slot(2), SwitchPictures.SoundOn);
         var haptic = SwitchButton(drop, "HapticBtn", Slot(3), SwitchPictures.HapticOn);
+        var labels = open.gameObject.AddComponent<SettingsLabels>();
+        Caption(drop, "CloseLabel", SettingsLabels.Close, Slot(0));
+        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn, Slot(1));
+        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn, Slot(2));
+        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn, Slot(3));
+        labels.HapticRow = haptic.gameObject;
+        labels.HapticLabelRow = labels.HapticLabel.transform.parent!.gameObject;
+        labels.Backing = backing;
+        labels.BackingShadow = drop.Find("Panel Shadow");
+        labels.FullHeight = height;
+        labels.ShortHeight = height - ButtonDiameter - Gap;
+        labels.Direction = dir;
         open.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<SettingPanelScript>();
@@ -69,6 +84,15 @@ public static class SettingsPanelBuilder
         panel.DropDown = drop;
         panel.DropDownGroup = group;
         return panel;
+    }
+
+    /// <summary>A cream pill left of a drop-down button saying what the button does; it takes no pointer.</summary>
+    static Text Caption(RectTransform drop, string name, string text, Vector2 buttonAt)
+    {
+        var at = buttonAt + new Vector2(-(PanelWidth / 2 + CaptionGap + CaptionSize.X / 2), 0);
+        var pill = UiKit.Box(drop, name, CaptionSize, at, Palette.White, (int)(CaptionSize.Y / 2));
+        pill.raycastTarget = false;
+        return UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
     }
 
     /// <summary>A round switch whose face picture (the button's image) the panel swaps between on and off.</summary>

@@ -16,9 +16,11 @@ public sealed class PanelWorld : IDisposable
     public AudioWorld World { get; }
     public SettingPanelScript Panel { get; private set; } = null!;
 
-    public PanelWorld(IPreferenceStore? store = null, bool withAudioManager = true, Vector2? buttonPosition = null)
+    /// <param name="gamepad">a gamepad is plugged in, so the vibration switch (its rumble) is offered</param>
+    public PanelWorld(IPreferenceStore? store = null, bool withAudioManager = true, Vector2? buttonPosition = null, bool gamepad = true)
     {
         World = new AudioWorld(store, withAudioManager: withAudioManager);
+        World.Runtime.Pad.SetConnected(gamepad);
         World.BuildOther = () =>
         {
             var canvas = Canvas.Create("Screen");

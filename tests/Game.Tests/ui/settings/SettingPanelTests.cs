@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
+using PeelPlace.Game.UI.Settings;
 
 namespace PeelPlace.Game.Tests.UI.Settings;
 
@@ -155,5 +156,57 @@ public sealed class SettingPanelTests : IDisposable
 
         Assert.Equal(1f, ui.Panel.DropDownGroup.alpha);
         Assert.Equal(1f, ui.Panel.DropDown.localScale.Y, 3);
+    }
+}
+
+/// <summary>What the drop-down's labels say, and the vibration switch that only a gamepad gives something to do.</summary>
+public sealed class SettingsLabelTests
+{
+    static Text Label(PanelWorld ui, string name) => ui.Panel.DropDown!.Find(name + "/Text")!.gameObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void Every_button_says_what_it_does_and_the_labels_follow_the_switches()
+    {
+        using var ui = new PanelWorld(new MemoryPreferenceStore());
+        ui.Open();
+        Assert.Equal("Close", Label(ui, "CloseLabel").text);
+        Assert.Equal("Music on", Label(ui, "MusicLabel").text);
+        Assert.Equal("Sounds on", Label(ui, "SoundLabel").text);
+        Assert.Equal("Rumble on", Label(ui, "HapticLabel").text);
+        ui.Tap(ui.Panel.MusinBtn!);
+        ui.Tap(ui.Panel.HapticBtn!);
+        Assert.Equal("Music off", Label(ui, "MusicLabel").text);
+        Assert.Equal("Rumble off", Label(ui, "HapticLabel").text);
+        // Each label sits beside its own button, on screen and clear of the panel.
+        var panel = FocusGeometry.WorldBounds(ui.Panel.DropDown!.Find("Panel")!);
+        foreach (var (label, button) in new[] { ("MusicLabel", ui.Panel.MusinBtn!), ("SoundLabel", ui.Panel.SoundBtn!), ("HapticLabel", ui.Panel.HapticBtn!) })
+        {
+            var l = FocusGeometry.WorldBounds(ui.Panel.DropDown!.Find(label)!);
+            var b = FocusGeometry.WorldBounds(button.transform);
+            Assert.InRange(l.center.Y, b.yMin, b.yMax);
+            Assert.True(l.xMax <= panel.xMin && l.xMin >= -ScreenInfo.ReferenceWidth / 2, $"{label} at {l}");
+        }
+    }
+
+    [Fact]
+    public void Without_a_gamepad_the_vibration_switch_is_hidden_and_the_panel_is_one_button_shorter_until_one_is_plugged_in()
+    {
+        using var ui = new PanelWorld(new MemoryPreferenceStore(), gamepad: false);
+        ui.Open();
+        var backing = ui.Panel.DropDown!.Find("Panel")!;
+        Assert.False(ui.Panel.HapticBtn!.gameObject.activeInHierarchy);
+        Assert.False(ui.Panel.DropDown!.Find("HapticLabel")!.gameObject.activeInHierarchy);
+        float shortHeight = backing.rect.height;
+        Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.SoundBtn!.transform).center));
+        var shadow = FocusGeometry.WorldBounds(ui.Panel.DropDown!.Find("Panel Shadow")!);
+        var back = FocusGeometry.WorldBounds(backing);
+        Assert.Equal(back.height + 48, shadow.height, 1); // the shadow shrank with the panel
+        Assert.True(shadow.yMax >= back.yMax && shadow.yMin <= back.yMin);
+
+        ui.Runtime.Pad.SetConnected(true);
+        ui.World.Frame();
+        Assert.True(ui.Panel.HapticBtn.gameObject.activeInHierarchy);
+        Assert.Equal(shortHeight + SettingsPanelBuilder.ButtonDiameter + 22, backing.rect.height, 1);
+        Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn.transform).center));
     }
 }
