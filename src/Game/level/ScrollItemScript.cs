@@ -27,6 +27,10 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     /// <summary>Glide of an accepted sticker onto its slot, seconds.</summary>
     public const float GlideSeconds = 0.1f;
 
+    /// <summary>The board's edge scrolling while this item's sticker is dragged.</summary>
+    internal readonly BoardEdgePan EdgePan = new();
+    bool dragging;
+
     protected override void OnEnable()
     {
         ScreenSizeVector = new Vector2(Screen.width, Screen.height);
@@ -40,7 +44,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (isSticketSet) return;
         // A drag takes over from a sticker carried by clicks or keys.
         StickerCarrier.Current?.PutBack();
-        Lift();
+        dragging = Lift();
     }
 
     public void OnDrag(PointerEventData e)
@@ -48,7 +52,17 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (CurrentGo is { IsAlive: true } && !isSticketSet) FollowPointer(e.position);
     }
 
-    public void OnEndDrag(PointerEventData e) => Drop(e.position);
+    public void OnEndDrag(PointerEventData e)
+    {
+        dragging = false;
+        Drop(e.position);
+    }
+
+    /// <summary>Held still near an edge of the board, the sticker keeps the picture moving (no pointer event needed).</summary>
+    protected override void Update()
+    {
+        if (dragging && CurrentGo is { IsAlive: true } && !isSticketSet) EdgePan.Step(Input.mousePosition, Time.deltaTime);
+    }
 
     /// <summary>A click picks the sticker up (or puts it back when it is the one carried).</summary>
     public void OnPointerClick(PointerEventData e) => StickerCarrier.For().ClickedItem(this);
@@ -60,6 +74,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     internal bool Lift()
     {
         if (isSticketSet) return false;
+        EdgePan.Reset();
         LevelHaptics.Selection();
         AudioManager.instance?.OnStickePickSound();
         var controller = LevelController.instance;

@@ -107,7 +107,11 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
         }
         if (Held == null) return;
         if (byKeys) ShowSlot();
-        else Follow();
+        else
+        {
+            Follow();
+            Held?.EdgePan.Step(Input.mousePosition, Time.deltaTime);
+        }
     }
 
     void Follow()
