@@ -28,8 +28,11 @@ public class SilhouetteLevelTests
 
         for (int i = 0; i < numbered.Stickers.Count; i++)
         {
-            Assert.True(BadgePixels(numbered.Stickers[i].Slot) > 100, $"numbered slot {i + 1} shows no badge");
+            // The slot's number is its own picture, laid over the silhouette (and hidden once the sticker lands).
+            Assert.True(BadgePixels(numbered.Stickers[i].SlotNumber!) > 100, $"numbered slot {i + 1} shows no badge");
             Assert.True(BadgePixels(numbered.Stickers[i].Tray) > 100, $"numbered tray sticker {i + 1} shows no badge");
+            Assert.Null(shapes.Stickers[i].SlotNumber);
+            Assert.Equal(0, BadgePixels(numbered.Stickers[i].Slot));
             Assert.Equal(0, BadgePixels(shapes.Stickers[i].Slot));
             Assert.Equal(0, BadgePixels(shapes.Stickers[i].Tray));
             // Same outline: the silhouette covers exactly the numbered slot's pixels.
