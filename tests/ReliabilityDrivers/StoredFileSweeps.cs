@@ -11,8 +11,8 @@ namespace PeelPlace.ReliabilityDrivers;
 /// </summary>
 public static class StoredFileSweeps
 {
-    /// <summary>A preference folder as the game leaves it: a level won and claimed, then quit (main and backup).</summary>
-    public static (byte[] main, byte[] backup) PlayedPreferenceFiles(int seed = 5)
+    /// <summary>A preference folder as the game leaves it: levels won and claimed, then quit (main and backup).</summary>
+    public static (byte[] main, byte[] backup) PlayedPreferenceFiles(int seed = 5, int levels = 1)
     {
         string folder = ScratchFolder("played");
         try
@@ -22,7 +22,8 @@ public static class StoredFileSweeps
             {
                 if (!game.Boot()) throw new InvalidOperationException("the game did not reach home");
                 var player = new LevelPlayer(game, new Random(seed));
-                if (!player.PlayOne()) throw new InvalidOperationException($"no level won: {player.Problem}");
+                for (int n = 0; n < levels; n++)
+                    if (!player.PlayOne()) throw new InvalidOperationException($"level {n + 1} not won: {player.Problem}");
                 game.Seconds(3);
             }
             return (File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.FileName)), File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.FileName + ".bak")));

@@ -24,6 +24,10 @@ const string Usage = """
               start the real window N times (the app with --screenshot, P at once, each on a new Xvfb of its
               own, or all on the current DISPLAY with --server shared; without --app, src/App is built first)
               and count the exits by signal, exit code or hang
+      flips   [--levels L] [--seed S]
+              every bit flip and cut of the preference files left after L levels (main, backup, main alone)
+              and of every shipped level file, each loaded in process: no exception, only the old state,
+              the backup's or the defaults
       child   (started by kill and steps)
     """;
 
@@ -43,6 +47,7 @@ try
         "kill" => KillCommand.Run(options),
         "steps" => StepCommand.Run(options),
         "clock" => ClockCommand.Run(options),
+        "flips" => FlipsCommand.Run(options),
         "solve" => SolveCommand.Run(options),
         "starts" => StartsCommand.Run(options),
         "child" => ChildCommand.Run(options),
