@@ -237,6 +237,22 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void The_days_level_starts_from_the_calendar_with_enter()
+    {
+        var home = GameObject.FindObjectOfType<HomeScreenScript>()!;
+        TabTo(home.daily_mission_btn!);
+        Press(Key.Enter);
+        game.Seconds(0.5f);
+        var today = GameObject.FindObjectsOfType<ChallengeDayBtn>().Single(d => d.is_currentday);
+        var button = new[] { today.challenge_day_btn, today.currentday_btn }
+            .First(b => b != null && FocusSystem.current.IsCandidate(b.gameObject))!;
+        TabTo(button);
+        Press(Key.Enter);
+        Assert.True(game.RunUntil(() => game.ActiveScene != "Home" && !HeadlessGame.OverlayShown, 10), "the day's level did not load");
+        Assert.True(LevelController.instance!.is_Daily_Mission_Level);
+    }
+
     static bool IsInside(GameObject go, GameObject panel)
     {
         for (var t = go.transform; t != null; t = t.parent) if (t.gameObject == panel) return true;
