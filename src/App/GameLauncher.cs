@@ -41,6 +41,7 @@ public static class GameLauncher
         if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
 
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
+        PeelPlace.Game.AlbumStore.Current = PeelPlace.Game.AlbumStore.ForDataFolder(dataDir);
         using var prefs = new FilePreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
 

@@ -12,6 +12,7 @@ public static class HomeScreenButtons
     public static Action<HomeScreenScript>? OnWheel { get; set; }
     public static Action<HomeScreenScript>? OnCalendar { get; set; }
     public static Action<HomeScreenScript>? OnShop { get; set; }
+    public static Action<HomeScreenScript>? OnAlbum { get; set; }
 
     internal static void Open(Action<HomeScreenScript>? open, HomeScreenScript home, string screen)
     {
@@ -19,6 +20,6 @@ public static class HomeScreenButtons
         else Log.Info($"home: the {screen} screen is not installed");
     }
 
-    /// <summary>Unsets all three (tests).</summary>
-    public static void Clear() => OnWheel = OnCalendar = OnShop = null;
+    /// <summary>Unsets them all (tests).</summary>
+    public static void Clear() => OnWheel = OnCalendar = OnShop = OnAlbum = null;
 }

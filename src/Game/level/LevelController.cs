@@ -16,6 +16,8 @@ public sealed partial class LevelController : MonoBehaviour
     // ----- set by the scene -----
     public bool is_Daily_Mission_Level;
     public InCompleteImageScript? In_Complete_Image_Script;
+    /// <summary>Runs once when every sticker is placed (the album keeps the finished picture).</summary>
+    public Action? Won;
     public ItemsScrollviewScript? Items_Scrollview_Script;
     public GameObject? Scroll_Item_Prefab;
     /// <summary>Tray picture of sticker i at index i.</summary>
@@ -205,6 +207,7 @@ public sealed partial class LevelController : MonoBehaviour
             }
             ui?.SetBestimesText(bestText, remark);
         }
+        Won?.Invoke();
 
         In_Complete_Image_Script?.ResetBgSize();
     }

@@ -38,10 +38,11 @@ public static class GameBoot
         new SwitchPicturesWarmup(),
     ];
 
-    /// <summary>What the home scene adds: the shop, spin wheel and calendar screens.</summary>
+    /// <summary>What the home scene adds: the shop, spin wheel and calendar screens, and the album.</summary>
     public static IReadOnlyList<IHomeSceneInstaller> HomeInstallers() =>
     [
         new EconomyHomeInstaller(),
+        new Album.AlbumHomeInstaller(),
     ];
 
     /// <param name="startInstallers">what the start scene adds; null: <see cref="StartInstallers"/></param>

@@ -16,6 +16,8 @@ public static class HomeSceneBuilder
     internal const float ListHeight = ListTop - ListBottom;
     static readonly Vector2 ListSpacing = new(36, 40);
     const float FooterCentreY = -Half + FooterHeight / 2 - 30;
+    /// <summary>Five round buttons across the footer, this far apart.</summary>
+    const float FooterStep = 212;
 
     public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail> thumbnails)
     {
@@ -90,15 +92,17 @@ public static class HomeSceneBuilder
     {
         var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, FooterCentreY), Palette.Cream, 60);
         float y = 38;
-        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-390, y));
-        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(-130, y));
-        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(130, y));
+        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-FooterStep * 2, y));
+        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(-FooterStep, y));
+        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(0, y));
+        var album = FooterButton(bar.transform, "album_btn", "Album", "album", Palette.Grass, new Vector2(FooterStep, y));
+        album.onClick.AddListener(() => HomeScreenButtons.Open(HomeScreenButtons.OnAlbum, home, "album"));
     }
 
-    /// <summary>The settings button sits in the footer's fourth place; its panel opens upwards over the list.</summary>
+    /// <summary>The settings button sits in the footer's last place; its panel opens upwards over the list.</summary>
     static void BuildSettings(RectTransform root)
     {
-        var at = new Vector2(390, FooterCentreY + 38 + 26);
+        var at = new Vector2(FooterStep * 2, FooterCentreY + 38 + 26);
         UiKit.Label(root, "SettingsLabel", "Settings", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
         SettingsPanelBuilder.Build(root, at);
     }

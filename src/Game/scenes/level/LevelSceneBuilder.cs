@@ -88,6 +88,8 @@ internal static class LevelSceneBuilder
         controller.Drag_Item_Sprites = Sprites(level, art, "placed", s => s.Placed);
         controller.UiDefaultMaterial = Material.Default;
         controller.HintHandTrasnform = hand;
+        // The album keeps the small finished picture the win screen shows.
+        controller.Won = () => AlbumStore.Current?.Keep(level, art.Thumbnail);
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
     }

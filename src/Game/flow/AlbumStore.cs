@@ -1,0 +1,114 @@
+using System.Text;
+using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Scenes.Level;
+using PeelPlace.Game.Services;
+
+namespace PeelPlace.Game;
+
+/// <summary>A finished level as the album shows it.</summary>
+public sealed record AlbumEntry(LevelDefinition Level, bool Daily, int Index, int BestSeconds);
+
+/// <summary>
+/// The album's pictures: each finished level's small finished picture as a PNG in the data folder's cache
+/// (album/&lt;level id&gt;.png), painted again from the level when the file is missing or unreadable, and the
+/// full-size finished picture saved to a folder of the player's choice.
+/// </summary>
+public sealed class AlbumStore(string folder)
+{
+    /// <summary>
+    /// The store of the running game, set when the game starts with its data folder (<see cref="ForDataFolder"/>);
+    /// null keeps nothing (tests that play levels leave it so and write nowhere).
+    /// </summary>
+    public static AlbumStore? Current { get; set; }
+
+    /// <summary>The store in the data folder's cache.</summary>
+    public static AlbumStore ForDataFolder(string dataFolder) => new(Path.Combine(dataFolder, "cache", "album"));
+
+    public string Folder { get; } = folder;
+
+    public string PathOf(LevelDefinition level) => Path.Combine(Folder, level.Id + ".png");
+
+    /// <summary>Keeps the small picture once it is painted; a failure to write is logged, the game goes on.</summary>
+    public Task Keep(LevelDefinition level, Task<PixelImage> thumbnail) =>
+        thumbnail.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) TryWrite(level, t.Result);
+            else Log.Warn($"album picture of {level.Id} was not painted: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
+
+    /// <summary>The small finished picture: from the cache, else painted from the level and cached again.</summary>
+    public PixelImage Thumbnail(LevelDefinition level)
+    {
+        string path = PathOf(level);
+        if (File.Exists(path))
+        {
+            try { return PixelImage.LoadPng(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warn($"album picture {path} is unreadable ({ex.Message}); painting it again");
+            }
+        }
+        var picture = LevelArtComposer.Compose(level).Thumbnail.GetAwaiter().GetResult();
+        TryWrite(level, picture);
+        return picture;
+    }
+
+    /// <summary>The level's finished picture at full size: the backdrop, the decorations and every sticker in its place.</summary>
+    public static PixelImage FinishedPicture(LevelDefinition level)
+    {
+        var art = LevelArtComposer.Compose(level);
+        var finished = art.Board;
+        float cx = level.Picture.Width / 2f, cy = level.Picture.Height / 2f;
+        for (int i = 0; i < level.Stickers.Count; i++)
+            PixelOps.BlitCentred(finished, art.Stickers[i].Placed, cx + level.Stickers[i].X, cy - level.Stickers[i].Y);
+        return finished;
+    }
+
+    /// <summary>Saves <paramref name="picture"/> as a PNG in <paramref name="folder"/> under a new name; returns the file's path.</summary>
+    public static string Export(LevelDefinition level, PixelImage picture, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string stem = $"peel-and-place-{level.Id}-{Slug(level.Title)}";
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        PngWriter.Write(picture, path);
+        return path;
+    }
+
+    /// <summary>The finished levels in album order: the regular list, then the daily one.</summary>
+    public static List<AlbumEntry> Finished(LevelCatalog catalog)
+    {
+        var entries = new List<AlbumEntry>();
+        for (int i = 0; i < catalog.Regular.Count; i++)
+            if (GameUsedValues.HasLevelBestTime(i)) entries.Add(new AlbumEntry(catalog.Regular[i], false, i, GameUsedValues.GetLevelBestTime(i)));
+        for (int i = 0; i < catalog.Daily.Count; i++)
+            if (GameUsedValues.GetDMLevelBestTime(i) < 9999) entries.Add(new AlbumEntry(catalog.Daily[i], true, i, GameUsedValues.GetDMLevelBestTime(i)));
+        return entries;
+    }
+
+    void TryWrite(LevelDefinition level, PixelImage picture)
+    {
+        string path = PathOf(level);
+        try
+        {
+            PngWriter.Write(picture, path); // written beside and moved in: never half a picture under the name
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"album picture {path} could not be kept: {ex.Message}");
+        }
+    }
+
+    static string Slug(string title)
+    {
+        var sb = new StringBuilder();
+        foreach (char ch in title.ToLowerInvariant())
+        {
+            if (char.IsAsciiLetterOrDigit(ch)) sb.Append(ch);
+            else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+        }
+        return sb.ToString().Trim('-');
+    }
+}

@@ -1,0 +1,70 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.ReliabilityDrivers;
+
+namespace PeelPlace.Game.Tests.Album;
+
+/// <summary>The album reached from the home screen of the whole game, headless: finished levels in order, one opened big and saved.</summary>
+public sealed class AlbumScreenTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("album-screen-").FullName;
+    readonly AlbumStore? previousStore = AlbumStore.Current;
+
+    public AlbumScreenTests() => AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
+
+    public void Dispose()
+    {
+        AlbumStore.Current = previousStore;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    static Button Named(HeadlessGame game, string name) =>
+        game.Runtime.Scenes.FindObjectsOfType<Button>(includeInactive: false).Single(b => b.gameObject.name == name);
+
+    [Fact]
+    public void Finished_levels_show_in_order_with_title_and_best_time_and_one_saves_as_a_png()
+    {
+        var catalog = LevelCatalog.Load(GameAssets.Root);
+        using var game = new HeadlessGame(5, new MemoryPreferenceStore(), folder, render: true);
+        GameUsedValues.SetLevelBestTime(2, 130);
+        GameUsedValues.SetLevelBestTime(0, 75);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+
+        game.Tap(HeadlessGame.CentreOf(Named(game, "album_btn").gameObject));
+        var album = game.Runtime.Scenes.FindObjectsOfType<AlbumScript>(includeInactive: true).Single();
+        Assert.True(album.gameObject.activeInHierarchy, "the album did not open");
+        Assert.Equal([catalog.Regular[0].Id, catalog.Regular[2].Id], album.Shown.Select(e => e.Level.Id));
+        var cards = album.grid!.children.Select(c => c.gameObject.GetComponent<AlbumCardScript>()!).Where(c => c.IsAlive).ToList();
+        Assert.Equal(catalog.Regular[0].Title, cards[0].title_txt!.text);
+        Assert.Equal("Best 01:15", cards[0].time_txt!.text);
+        Assert.Equal("Best 02:10", cards[1].time_txt!.text);
+        // The pictures were never kept here: they are painted again and kept in the cache.
+        Assert.True(game.RunUntil(() => File.Exists(AlbumStore.Current!.PathOf(catalog.Regular[2])), 20), "the missing picture was not painted again");
+
+        string pictures = Path.Combine(folder, "Pictures");
+        album.PicturesFolderOf = () => pictures;
+        game.Tap(HeadlessGame.CentreOf(cards[1].gameObject));
+        Assert.Same(album.Shown[1], album.Opened);
+        Assert.True(album.big_view_go!.activeInHierarchy);
+        game.Tap(HeadlessGame.CentreOf(Named(game, "SaveBtn").gameObject));
+        Assert.True(game.RunUntil(() => album.LastSavedPath != null, 20), "the picture was not saved");
+
+        Assert.StartsWith(pictures + Path.DirectorySeparatorChar, album.LastSavedPath);
+        Assert.Equal("Saved to " + album.LastSavedPath, album.saved_txt!.text);
+        var png = PixelImage.LoadPng(album.LastSavedPath!);
+        Assert.Equal((catalog.Regular[2].Picture.Width, catalog.Regular[2].Picture.Height), (png.Width, png.Height));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void With_nothing_finished_the_album_says_how_it_fills()
+    {
+        using var game = new HeadlessGame(6, new MemoryPreferenceStore(), folder, render: false);
+        Assert.True(game.Boot());
+        game.Tap(HeadlessGame.CentreOf(Named(game, "album_btn").gameObject));
+        var album = game.Runtime.Scenes.FindObjectsOfType<AlbumScript>(includeInactive: true).Single();
+        Assert.Empty(album.Shown);
+        Assert.True(album.empty_note_go!.activeInHierarchy);
+    }
+}
