@@ -19,6 +19,19 @@ public sealed class AlbumScreenTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Frames until <paramref name="done"/>, for up to <paramref name="seconds"/> of real time: the pictures are painted and written on the pool.</summary>
+    static bool Until(HeadlessGame game, Func<bool> done, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            game.Frame();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     static Button Named(HeadlessGame game, string name) =>
         game.Runtime.Scenes.FindObjectsOfType<Button>(includeInactive: false).Single(b => b.gameObject.name == name);
 
@@ -40,7 +53,7 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Equal("Best 01:15", cards[0].time_txt!.text);
         Assert.Equal("Best 02:10", cards[1].time_txt!.text);
         // The pictures were never kept here: they are painted again and kept in the cache.
-        Assert.True(game.RunUntil(() => File.Exists(AlbumStore.Current!.PathOf(catalog.Regular[2])), 20), "the missing picture was not painted again");
+        Assert.True(Until(game, () => File.Exists(AlbumStore.Current!.PathOf(catalog.Regular[2])), 30), "the missing picture was not painted again");
 
         string pictures = Path.Combine(folder, "Pictures");
         album.PicturesFolderOf = () => pictures;
@@ -48,7 +61,7 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Same(album.Shown[1], album.Opened);
         Assert.True(album.big_view_go!.activeInHierarchy);
         game.Tap(HeadlessGame.CentreOf(Named(game, "SaveBtn").gameObject));
-        Assert.True(game.RunUntil(() => album.LastSavedPath != null, 20), "the picture was not saved");
+        Assert.True(Until(game, () => album.LastSavedPath != null, 30), "the picture was not saved");
 
         Assert.StartsWith(pictures + Path.DirectorySeparatorChar, album.LastSavedPath);
         Assert.Equal("Saved to " + album.LastSavedPath, album.saved_txt!.text);
