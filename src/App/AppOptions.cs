@@ -22,6 +22,10 @@ public sealed record AppOptions
     public float SocialCoverSeconds { get; init; }
     /// <summary>Shows the gallery of the engine's elements instead of the game.</summary>
     public bool Gallery { get; init; }
+    /// <summary>Opens this regular level (1-based) at start instead of the home screen.</summary>
+    public int? Level { get; init; }
+    /// <summary>Opens the daily-mission level of this calendar day (1-based) at start instead of the home screen.</summary>
+    public int? Daily { get; init; }
 }
 
 /// <summary>The command line: one consistent GNU style, clear errors for unknown or malformed options.</summary>
@@ -41,6 +45,11 @@ public static class CommandLine
     static readonly Option<string?> Ads = Choices(new Option<string?>("--ads") { Description = "Force the simulated video ads: ready, none or fail.", HelpName = "STATE" }, "ready", "none", "fail");
     static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };
     static readonly Option<float> SocialCover = new("--social-cover") { Description = "Let the social service cover the game for SECONDS after start (game time stops).", HelpName = "SECONDS" };
+    static readonly Option<int?> Level = new("--level") { Description = "Open level N (1 = the first) at start instead of the home screen, as if its card were pressed.", HelpName = "N" };
+    static readonly Option<int?> Daily = new("--daily") { Description = "Open the daily-mission level of calendar day N (1 = the first) at start, as if that day were pressed.", HelpName = "N" };
+
+    /// <summary>The longest --social-cover: an hour.</summary>
+    public const float MaxSocialCoverSeconds = 3600;
 
     static Option<string?> Choices(Option<string?> option, params string[] values)
     {
@@ -51,7 +60,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery, Level, Daily }) root.Options.Add(o);
         return root;
     }
 
@@ -64,30 +73,35 @@ public static class CommandLine
         {
             foreach (var e in result.Errors) Console.Error.WriteLine($"peel-and-place: {e.Message}");
             Console.Error.WriteLine("Try 'peel-and-place --help'.");
-            return (null, 64);
+            return (null, ExitCodes.Usage);
         }
         if (result.Action != null && result.Action.GetType().Name is "HelpAction" or "VersionOptionAction")
             return (null, result.Invoke());
         int frames = result.GetValue(Frames);
-        if (frames < 1)
+        float cover = result.GetValue(SocialCover);
+        int? levelNumber = result.GetValue(Level), dayNumber = result.GetValue(Daily);
+        string? screenshot = result.GetValue(Screenshot)?.FullName;
+        string? problem =
+            frames < 1 ? "--frames must be at least 1"
+            : !(cover >= 0 && cover <= MaxSocialCoverSeconds) ? $"--social-cover takes 0 to {MaxSocialCoverSeconds} seconds"
+            : result.GetValue(Windowed) && result.GetValue(Fullscreen) ? "--windowed and --fullscreen cannot be used together"
+            : result.GetValue(Yes) && !result.GetValue(ResetProgress) ? "--yes only answers --reset-progress"
+            : levelNumber < 1 ? "--level takes a level number, 1 or more"
+            : dayNumber < 1 ? "--daily takes a calendar day, 1 or more"
+            : levelNumber != null && dayNumber != null ? "--level and --daily cannot be used together"
+            : (levelNumber != null || dayNumber != null) && result.GetValue(Gallery) ? "--level and --daily open a level of the game, not of --gallery"
+            : screenshot != null && result.GetValue(Headless) ? "--screenshot needs a window (drop --headless)"
+            : null;
+        if (problem != null)
         {
-            Console.Error.WriteLine("peel-and-place: --frames must be at least 1");
-            return (null, 64);
+            Console.Error.WriteLine($"peel-and-place: {problem}");
+            return (null, ExitCodes.Usage);
         }
-        if (result.GetValue(SocialCover) < 0)
+        // Found now, not after every frame has run.
+        if (screenshot != null && OutputFile.CheckPng(screenshot) is { } unwritable)
         {
-            Console.Error.WriteLine("peel-and-place: --social-cover must be 0 or more seconds");
-            return (null, 64);
-        }
-        if (result.GetValue(Windowed) && result.GetValue(Fullscreen))
-        {
-            Console.Error.WriteLine("peel-and-place: --windowed and --fullscreen cannot be used together");
-            return (null, 64);
-        }
-        if (result.GetValue(Yes) && !result.GetValue(ResetProgress))
-        {
-            Console.Error.WriteLine("peel-and-place: --yes only answers --reset-progress");
-            return (null, 64);
+            Console.Error.WriteLine($"peel-and-place: --screenshot: {unwritable}");
+            return (null, ExitCodes.CannotWrite);
         }
         return (new AppOptions
         {
@@ -96,13 +110,15 @@ public static class CommandLine
             AssumeYes = result.GetValue(Yes),
             Ads = result.GetValue(Ads),
             NotificationData = result.GetValue(NotificationData),
-            SocialCoverSeconds = result.GetValue(SocialCover),
+            SocialCoverSeconds = cover,
+            Level = levelNumber,
+            Daily = dayNumber,
             Gallery = result.GetValue(Gallery),
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script)?.FullName,
             Seed = result.GetValue(Seed),
             DataDir = result.GetValue(DataDir)?.FullName,
-            ScreenshotPath = result.GetValue(Screenshot)?.FullName,
+            ScreenshotPath = screenshot,
             Frames = frames,
         }, 0);
     }

@@ -1,5 +1,8 @@
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
+using PeelPlace.Game;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Services;
 
@@ -8,12 +11,24 @@ namespace PeelPlace.App;
 /// <summary>Sets up data, logging, the back end and the game, then runs the main loop.</summary>
 public static class GameLauncher
 {
-    public const int ExitNoDisplay = 2;
+    public const int ExitNoDisplay = ExitCodes.NoDisplay;
     /// <summary>Another copy of the game is running on the same data folder.</summary>
-    public const int ExitAlreadyRunning = 75;
+    public const int ExitAlreadyRunning = ExitCodes.AlreadyRunning;
 
     public static int Run(AppOptions options)
     {
+        // A broken installation is told in one line before anything else happens.
+        if (InstallCheck.Problem() is { } broken)
+        {
+            Console.Error.WriteLine($"peel-and-place: {broken}");
+            return ExitCodes.BrokenInstall;
+        }
+        if (StartLevelProblem(options) is { } outOfRange)
+        {
+            Console.Error.WriteLine($"peel-and-place: {outOfRange}");
+            return ExitCodes.Usage;
+        }
+
         string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
         // The terminal shows warnings and errors; everything goes to the log file. PEELPLACE_LOG=info shows more.
         Log.ConsoleLevel = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable("PEELPLACE_LOG"), true, out var level) ? level : LogLevel.Warning;
@@ -27,18 +42,27 @@ public static class GameLauncher
             Console.Error.WriteLine($"peel-and-place: already running with this data folder ({dataDir}{owner}); quit that copy first, or give this one its own --data-dir");
             return ExitAlreadyRunning;
         }
-        if (DataFolder.Check(dataDir) is { } problem)
+        string? problem = DataFolder.Check(dataDir);
+        if (problem == null) Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
+        Log.Info($"starting; data folder {dataDir}");
+        if (DataFiles.OthersCanWrite(dataDir) is { } shared)
+            Log.Warn($"the data folder {dataDir} {shared}: others could change or replace the game's files there (chmod 700 makes it yours alone)");
+        if (options.Seed is { } seed) RandomSource.InitState(seed);
+        if (options.ResetProgress)
+        {
+            // Before the folder's own warning: a reset that cannot erase says so in its one line, and stops.
+            switch (ProgressReset.Run(dataDir, options.AssumeYes))
+            {
+                case ProgressReset.Outcome.Declined: return ExitCodes.Declined;
+                case ProgressReset.Outcome.Failed: return ExitCodes.CannotErase;
+            }
+        }
+        if (problem != null)
         {
             // The game still plays; each part that writes would otherwise warn on its own.
             Console.Error.WriteLine($"peel-and-place: {problem}; progress will not be saved this time");
             Log.ConsoleLevel = LogLevel.None;
         }
-        else Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
-        Log.Info($"starting; data folder {dataDir}");
-        if (DataFiles.OthersCanWrite(dataDir) is { } shared)
-            Log.Warn($"the data folder {dataDir} {shared}: others could change or replace the game's files there (chmod 700 makes it yours alone)");
-        if (options.Seed is { } seed) RandomSource.InitState(seed);
-        if (options.ResetProgress && !ProgressReset.Run(dataDir, options.AssumeYes)) return 1;
 
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
         PeelPlace.Game.AlbumStore.Current = PeelPlace.Game.AlbumStore.ForDataFolder(dataDir);
@@ -66,6 +90,8 @@ public static class GameLauncher
         UiSystem.Install(host.Runtime);
         var renderer = new UiRenderer();
         host.BuildDrawList = renderer.Build;
+        if (options.Level is { } levelNumber) StartLevel.Regular(levelNumber - 1);
+        else if (options.Daily is { } day) StartLevel.Day(day - 1);
         GameContent.Install(host.Runtime, options.Gallery);
 
         int result = 0;
@@ -78,13 +104,15 @@ public static class GameLauncher
                 screenshot = path => TryScreenshot(desktop, path);
             }
             result = ScriptRunner.Run(host, options.ScriptPath, screenshot);
-            if (result == 0 && options.ScreenshotPath != null) result = SaveScreenshot(platform, options.ScreenshotPath);
+            if (result == ExitCodes.Stopped) result = StoppedCode();
+            else if (result == 0 && options.ScreenshotPath != null) result = SaveScreenshot(platform, options.ScreenshotPath);
             host.Runtime.NotifyQuit();
         }
         else if (options.ScreenshotPath != null)
         {
             host.Run(options.Frames);
-            result = SaveScreenshot(platform, options.ScreenshotPath);
+            // Cut short: the picture would not be the one asked for.
+            result = host.FrameIndex < options.Frames ? StoppedCode() : SaveScreenshot(platform, options.ScreenshotPath);
         }
         else host.Run();
 
@@ -92,6 +120,26 @@ public static class GameLauncher
         Log.Info("quit");
         Log.DetachFile();
         return result;
+    }
+
+    /// <summary>A run with an end of its own that was cut short: by a quit signal (128 + its number), else by
+    /// the window closing.</summary>
+    static int StoppedCode() => QuitSignals.Received is > 0 and var signal ? ExitCodes.SignalBase + signal : ExitCodes.Stopped;
+
+    /// <summary>--level or --daily beyond what is installed; null when fine or not asked.</summary>
+    static string? StartLevelProblem(AppOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            int count = GameWarmUp.Catalog().Regular.Count;
+            if (level > count) return count == 0 ? "--level: no level is installed" : $"--level {level}: there are levels 1 to {count}";
+        }
+        if (options.Daily is { } day)
+        {
+            if (GameWarmUp.Catalog().Daily.Count == 0) return "--daily: no daily-mission level is installed";
+            if (day > EconomyTuning.CalendarDays) return $"--daily {day}: the calendar has days 1 to {EconomyTuning.CalendarDays}";
+        }
+        return null;
     }
 
     static bool TryScreenshot(DesktopPlatform desktop, string path)
@@ -109,10 +157,16 @@ public static class GameLauncher
         if (platform is not DesktopPlatform desktop)
         {
             Console.Error.WriteLine("peel-and-place: --screenshot needs a window (drop --headless)");
-            return 64;
+            return ExitCodes.Usage;
         }
-        desktop.Screenshot(path);
+        try { desktop.Screenshot(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; a disk that filled up meanwhile still gets one line.
+            Console.Error.WriteLine($"peel-and-place: --screenshot: {path} cannot be written ({ex.Message})");
+            return ExitCodes.CannotWrite;
+        }
         Console.Error.WriteLine($"screenshot written to {path}");
-        return 0;
+        return ExitCodes.Ok;
     }
 }

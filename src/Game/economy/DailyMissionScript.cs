@@ -40,7 +40,8 @@ public sealed class DailyMissionScript : MonoBehaviour
         ScreenFeedback.LightImpact();
         AudioManager.instance?.OnBtnSound();
 
-        alloverday = PreferenceStore.GetInt(GameUsedValues.DailyMissionDay, 0);
+        // A negative count (a damaged file) would make a negative day index: every day locked.
+        alloverday = Math.Max(0, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay, 0));
         currentday = alloverday % totaldays;
 
         foreach (var btn in allchallengedaybtns) if (btn != null) GameObject.Destroy(btn.gameObject);
@@ -81,39 +82,43 @@ public sealed class DailyMissionScript : MonoBehaviour
 
     /// <summary>
     /// Advances the calendar by one day for every full 24 hours since the stored start moment, moving that moment
-    /// forward by exactly a day each time (so every day starts at the clock time of the first start). Setting the
-    /// clock back only makes the current day last longer.
+    /// forward by exactly that many days (so every day starts at the clock time of the first start). The days away
+    /// are counted in one step, with at most one save however long the player was gone: stepping day by day took
+    /// minutes after a clock set centuries ahead. Setting the clock back only makes the current day last longer; a
+    /// start moment within a day of the calendar's end makes a day that never ends.
     /// </summary>
     public void UpdateTimer()
     {
-        bool advanced = false;
-        while (true)
+        currentDate = WallClock.LocalNow;
+        oldDate = ReadStart(currentDate);
+        long days = currentDate < oldDate ? 0 : (currentDate - oldDate).Ticks / TimeSpan.TicksPerDay;
+        if (days > 0)
         {
-            currentDate = WallClock.LocalNow;
-            oldDate = ReadStart(currentDate);
-            var nextStart = oldDate.AddDays(1);
-            difference = nextStart - currentDate;
-            if (difference > TimeSpan.Zero) break;
-
-            alloverday += 1;
+            int before = alloverday;
+            alloverday = (int)Math.Min(int.MaxValue, (long)alloverday + days);
             currentday = alloverday % totaldays;
-            if (currentday == 0) ResetAllDaysData();
+            oldDate = oldDate.AddTicks(days * TimeSpan.TicksPerDay); // not later than now, so always representable
             PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, alloverday);
-            PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(nextStart, WallClock.LocalZone));
-            advanced = true;
+            PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(oldDate, WallClock.LocalZone));
+            // A new cycle began on the way (the day index passed 0 again): every day is uncollected, one save.
+            if (alloverday / totaldays != before / totaldays) ResetAllDaysData();
         }
-        if (advanced) UpdateRewardPage();
+        difference = DayEnd(oldDate) - currentDate;
+        if (days > 0) UpdateRewardPage();
     }
 
+    /// <summary>When the day that began at <paramref name="start"/> ends: a day later, or the calendar's last moment.</summary>
+    static DateTime DayEnd(DateTime start) =>
+        start.Ticks <= DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay ? start.AddDays(1) : DateTime.MaxValue;
+
     /// <summary>
-    /// The stored start moment. One that cannot be read back (or lies too close to the end of the calendar to add a
-    /// day) counts as missing: a new start moment of now is stored, with one warning.
+    /// The stored start moment. One that cannot be read back counts as missing: a new start moment of now is
+    /// stored, with one warning.
     /// </summary>
     static DateTime ReadStart(DateTime now)
     {
         string stored = PreferenceStore.GetString(GameUsedValues.DailyMissionTimer);
-        if (StoredTimestamp.TryParse(stored, WallClock.LocalZone, out var start) && start <= DateTime.MaxValue.AddDays(-1))
-            return start;
+        if (StoredTimestamp.TryParse(stored, WallClock.LocalZone, out var start)) return start;
         Log.Warn($"daily mission: the stored start moment \"{stored}\" cannot be read; the current day starts now");
         PreferenceStore.SetString(GameUsedValues.DailyMissionTimer, StoredTimestamp.Format(now, WallClock.LocalZone));
         return now;

@@ -43,6 +43,26 @@ public sealed class LevelManager : MonoBehaviour
 
     public void LoadHomeScene() => Loader.LoadScenewithBar(HomeScreenScene);
 
+    /// <summary>The first scene after start: the home scene, or the level the command line asked for.</summary>
+    public void LoadFirstScene()
+    {
+        switch (StartLevel.Take())
+        {
+            case (false, int index) when index >= 0 && index < AllLevelScenes.Length:
+                LoadCustomLevel(index);
+                break;
+            case (true, int day) when day >= 0 && AllDMLevelScenes.Length > 0:
+                // What a press on that calendar day does.
+                GameUsedValues.DMGameWinMoney = Economy.EconomyTuning.DayReward(day);
+                Economy.DailyMissionScript.PlayingDayIndex = day;
+                LoadDMLevel(day);
+                break;
+            default:
+                LoadHomeScene();
+                break;
+        }
+    }
+
     public void LoadNextLevel()
     {
         if (GameUsedValues.GetLevelsCleardStatus())

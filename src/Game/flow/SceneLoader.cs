@@ -7,7 +7,7 @@ namespace PeelPlace.Game;
 /// Every change of scene goes through here: a full-screen overlay with a bar is shown, the scene loads in the
 /// background with its activation held back while the bar follows the progress, the scene is let in once loaded,
 /// and the overlay goes away when the engine reports the new scene loaded. Lives on a long-lived object of the
-/// start scene and asks for the home scene at its first frame.
+/// start scene and asks for the first scene (the home scene, or a level asked for at start) at its first frame.
 /// </summary>
 public sealed class SceneLoader : MonoBehaviour
 {
@@ -34,7 +34,7 @@ public sealed class SceneLoader : MonoBehaviour
         SceneManager.sceneUnloaded -= OnLevelFinishedUnloading;
     }
 
-    protected override void Start() => LevelManager.instance?.LoadHomeScene();
+    protected override void Start() => LevelManager.instance?.LoadFirstScene();
 
     /// <summary>Loads <paramref name="scenename"/> behind the overlay; a load still in progress is abandoned.</summary>
     public void LoadScenewithBar(string scenename)

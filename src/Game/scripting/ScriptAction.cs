@@ -40,3 +40,10 @@ public sealed class ScriptException(int line, string reason) : Exception(reason)
 {
     public int Line { get; } = line;
 }
+
+/// <summary>The game was asked to quit while a script ran (a signal, the window closed): the script stops at
+/// <see cref="Line"/>, the action it was playing.</summary>
+public sealed class ScriptStoppedException(int line) : Exception("the game was asked to quit")
+{
+    public int Line { get; } = line;
+}

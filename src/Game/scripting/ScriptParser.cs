@@ -1,21 +1,40 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace PeelPlace.Game.Scripting;
 
 /// <summary>
 /// Reads a script: JSON Lines, one action per line, each an object with exactly one member naming the action.
-/// Blank lines and lines starting with '#' are skipped. Every line is checked before anything runs.
+/// Blank lines and lines starting with '#' are skipped. Every line is checked before anything runs, numbers
+/// included: each has a range that the game can live with, so no line can overflow a clock or a frame count.
 /// </summary>
 public static class ScriptParser
 {
-    public static List<ScriptAction> Parse(IReadOnlyList<string> lines)
+    /// <summary>The most actions a script may hold (every one is kept in memory until the script ends).</summary>
+    public const int MaxActions = 1_000_000;
+
+    /// <summary>The longest wait or drag: a day of game time (longer waits are several lines).</summary>
+    public const double MaxSeconds = 86_400;
+
+    /// <summary>The farthest a point or a pinch may reach, in canvas units (the canvas is 1080 x 1920).</summary>
+    public const double MaxCanvasUnits = 100_000;
+
+    /// <summary>The largest clock move: the whole span of dates the clock can show (years 1 to 9999).</summary>
+    public static readonly double MaxClockHours = (DateTime.MaxValue - DateTime.MinValue).TotalHours;
+
+    public static List<ScriptAction> Parse(IEnumerable<string> lines)
     {
         var actions = new List<ScriptAction>();
-        for (int i = 0; i < lines.Count; i++)
+        int number = 0;
+        foreach (string raw in lines)
         {
-            string text = lines[i].Trim();
+            number++;
+            if (raw.Length > ScriptLines.MaxLineLength)
+                throw new ScriptException(number, $"the line is longer than {ScriptLines.MaxLineLength} characters");
+            string text = raw.Trim();
             if (text.Length == 0 || text[0] == '#') continue;
-            actions.Add(ParseLine(i + 1, text));
+            if (actions.Count == MaxActions) throw new ScriptException(number, $"a script holds at most {MaxActions} actions");
+            actions.Add(ParseLine(number, text));
         }
         return actions;
     }
@@ -35,12 +54,12 @@ public static class ScriptParser
             var (name, value) = (members[0].Name, members[0].Value);
             return name switch
             {
-                "wait" => new WaitAction(line, NonNegative(line, value, "wait")),
+                "wait" => new WaitAction(line, Seconds(line, value, "wait")),
                 "tap" => new TapAction(line, Target(line, value, "tap")),
                 "click" => new ClickAction(line, Target(line, value, "click")),
                 "drag" => Drag(line, value),
                 "pinch" => Pinch(line, value),
-                "clock" => new ClockAction(line, Finite(line, value, "clock")),
+                "clock" => new ClockAction(line, Within(line, value, "clock", MaxClockHours, "hours")),
                 "pause" => new PauseAction(line, value.ValueKind switch
                 {
                     JsonValueKind.True => true,
@@ -96,13 +115,13 @@ public static class ScriptParser
         }
         var fields = Fields(line, value, "drag", "from", "to", "seconds");
         return new DragAction(line, Target(line, fields["from"], "drag.from"), Target(line, fields["to"], "drag.to"),
-            NonNegative(line, fields["seconds"], "drag.seconds"));
+            Seconds(line, fields["seconds"], "drag.seconds"));
     }
 
     static PinchAction Pinch(int line, JsonElement value)
     {
         var fields = Fields(line, value, "pinch", "at", "pixels");
-        return new PinchAction(line, Target(line, fields["at"], "pinch.at"), (float)Finite(line, fields["pixels"], "pinch.pixels"));
+        return new PinchAction(line, Target(line, fields["at"], "pinch.at"), (float)Within(line, fields["pixels"], "pinch.pixels", MaxCanvasUnits, "canvas units"));
     }
 
     /// <summary>An object with exactly the named members.</summary>
@@ -133,9 +152,9 @@ public static class ScriptParser
             && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
         {
             double x = value[0].GetDouble(), y = value[1].GetDouble();
-            if (double.IsFinite(x) && double.IsFinite(y)) return ScriptTarget.At((float)x, (float)y);
+            if (Math.Abs(x) <= MaxCanvasUnits && Math.Abs(y) <= MaxCanvasUnits) return ScriptTarget.At((float)x, (float)y);
         }
-        throw new ScriptException(line, $"{what}: a target is an object's name or path, or [x, y] in canvas units");
+        throw new ScriptException(line, $"{what}: a target is an object's name or path, or [x, y] in canvas units (each within ±{MaxCanvasUnits})");
     }
 
     static double Finite(int line, JsonElement value, string what)
@@ -145,10 +164,18 @@ public static class ScriptParser
         return d;
     }
 
-    static float NonNegative(int line, JsonElement value, string what)
+    /// <summary>A number from -<paramref name="limit"/> to <paramref name="limit"/>.</summary>
+    static double Within(int line, JsonElement value, string what, double limit, string unit)
     {
         double d = Finite(line, value, what);
-        if (d < 0) throw new ScriptException(line, $"{what} takes a number of seconds, 0 or more");
+        if (Math.Abs(d) > limit) throw new ScriptException(line, string.Create(CultureInfo.InvariantCulture, $"{what} takes {unit} from -{limit:0} to {limit:0}, not {d}"));
+        return d;
+    }
+
+    static float Seconds(int line, JsonElement value, string what)
+    {
+        double d = Finite(line, value, what);
+        if (d < 0 || d > MaxSeconds) throw new ScriptException(line, string.Create(CultureInfo.InvariantCulture, $"{what} takes a number of seconds, 0 or more and at most {MaxSeconds:0}, not {d}"));
         return (float)d;
     }
 

@@ -31,8 +31,11 @@ public sealed class ScriptPlayer : IDisposable
 
     Runtime Runtime => host.Runtime;
 
+    int line;
+
     public void Play(ScriptAction action)
     {
+        line = action.Line;
         switch (action)
         {
             case WaitAction a: Frames(FrameCount(a.Seconds)); break;
@@ -40,7 +43,10 @@ public sealed class ScriptPlayer : IDisposable
             case ClickAction a: Click(Locate(a.Line, a.Target)); break;
             case DragAction a: Drag(a.Path.Select(t => Locate(a.Line, t)).ToArray(), a.Seconds); break;
             case PinchAction a: Pinch(Locate(a.Line, a.At), a.Pixels); break;
-            case ClockAction a: OffsetWallClock.Move(TimeSpan.FromHours(a.Hours)); break;
+            case ClockAction a:
+                if (!OffsetWallClock.Move(TimeSpan.FromHours(a.Hours)))
+                    throw new ScriptException(a.Line, $"clock {a.Hours} hours would move the clock from {WallClock.LocalNow:yyyy-MM-dd HH:mm} out of the calendar (years 1 to 9999)");
+                break;
             case PauseAction a: Runtime.SetPaused(a.Paused); break;
             case DumpAction a: Dump(a); break;
             case ScreenshotAction a: Screenshot(a); break;
@@ -57,7 +63,17 @@ public sealed class ScriptPlayer : IDisposable
 
     void Frames(int count)
     {
-        for (int i = 0; i < count; i++) host.Frame();
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>
+    /// One host frame, unless the game was asked to quit (a signal, the window closed, the game itself): then the
+    /// script stops here, so the program can save and exit instead of playing the rest of the script.
+    /// </summary>
+    void Frame()
+    {
+        if (Runtime.QuitRequested || !host.Platform.IsRunning) throw new ScriptStoppedException(line);
+        host.Frame();
     }
 
     /// <summary>The target's point in reference canvas units (origin bottom-left).</summary>
@@ -109,18 +125,18 @@ public sealed class ScriptPlayer : IDisposable
         float end = start + pixels;
         fingers[0] = (at - new Vector2(start / 2, 0), true);
         fingers[1] = (at + new Vector2(start / 2, 0), true);
-        host.Frame();
+        Frame();
         int steps = FrameCount(PinchSeconds);
         for (int i = 1; i <= steps; i++)
         {
             float gap = start + (end - start) * i / steps;
             fingers[0] = (at - new Vector2(gap / 2, 0), true);
             fingers[1] = (at + new Vector2(gap / 2, 0), true);
-            host.Frame();
+            Frame();
         }
         fingers[0] = (fingers[0].canvas, false);
         fingers[1] = (fingers[1].canvas, false);
-        host.Frame();
+        Frame();
         fingers.Clear();
     }
 
@@ -129,14 +145,14 @@ public sealed class ScriptPlayer : IDisposable
     void Hold(int finger, Vector2 at)
     {
         fingers[finger] = (at, true);
-        host.Frame();
+        Frame();
     }
 
     void Release(int finger)
     {
         if (!fingers.TryGetValue(finger, out var f)) return;
         fingers[finger] = (f.canvas, false);
-        host.Frame();
+        Frame();
         fingers.Remove(finger);
     }
 

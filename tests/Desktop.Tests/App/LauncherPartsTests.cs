@@ -28,17 +28,17 @@ public sealed class LauncherPartsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("y\n", true, false)]
-    [InlineData("yes\n", true, false)]
-    [InlineData("\n", false, true)]
-    [InlineData("no\n", false, true)]
-    public void Reset_progress_erases_only_after_a_yes(string answer, bool started, bool kept)
+    [InlineData("y\n", ProgressReset.Outcome.Erased, false)]
+    [InlineData("yes\n", ProgressReset.Outcome.Erased, false)]
+    [InlineData("\n", ProgressReset.Outcome.Declined, true)]
+    [InlineData("no\n", ProgressReset.Outcome.Declined, true)]
+    public void Reset_progress_erases_only_after_a_yes(string answer, ProgressReset.Outcome outcome, bool kept)
     {
         File.WriteAllText(Path.Combine(folder, "prefs.json"), "{}");
         File.WriteAllText(Path.Combine(folder, "prefs.json.bak"), "{}");
         File.WriteAllText(Path.Combine(folder, "window.json"), "{}");
         var output = new StringWriter();
-        Assert.Equal(started, ProgressReset.Run(folder, assumeYes: false, new StringReader(answer), output));
+        Assert.Equal(outcome, ProgressReset.Run(folder, assumeYes: false, new StringReader(answer), output));
         Assert.Equal(kept, File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.Equal(kept, File.Exists(Path.Combine(folder, "prefs.json.bak")));
         Assert.True(File.Exists(Path.Combine(folder, "window.json"))); // the window's place is not progress
@@ -50,22 +50,38 @@ public sealed class LauncherPartsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(folder, "prefs.json"), "{}");
         var output = new StringWriter();
-        Assert.True(ProgressReset.Run(folder, assumeYes: true, new StringReader(""), output));
+        Assert.Equal(ProgressReset.Outcome.Erased, ProgressReset.Run(folder, assumeYes: true, new StringReader(""), output));
         Assert.False(File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.DoesNotContain("[y/N]", output.ToString());
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, 64)]
-    [InlineData(new[] { "--windowed", "--fullscreen" }, 64)]
-    [InlineData(new[] { "--yes" }, 64)]
-    [InlineData(new[] { "--frames", "0" }, 64)]
-    [InlineData(new[] { "--ads", "maybe" }, 64)]
-    [InlineData(new[] { "--seed", "seven" }, 64)]
-    public void Malformed_command_lines_stop_with_a_usage_error(string[] args, int exitCode)
+    [InlineData(new[] { "--bogus" }, ExitCodes.Usage, "--bogus")]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, ExitCodes.Usage, "together")]
+    [InlineData(new[] { "--yes" }, ExitCodes.Usage, "--reset-progress")]
+    [InlineData(new[] { "--frames", "0" }, ExitCodes.Usage, "--frames")]
+    [InlineData(new[] { "--ads", "maybe" }, ExitCodes.Usage, "maybe")]
+    [InlineData(new[] { "--seed", "seven" }, ExitCodes.Usage, "seven")]
+    [InlineData(new[] { "--social-cover", "NaN" }, ExitCodes.Usage, "--social-cover")]
+    [InlineData(new[] { "--social-cover", "Infinity" }, ExitCodes.Usage, "--social-cover")]
+    [InlineData(new[] { "--social-cover", "-1" }, ExitCodes.Usage, "--social-cover")]
+    [InlineData(new[] { "--social-cover", "1e30" }, ExitCodes.Usage, "--social-cover")]
+    [InlineData(new[] { "--level", "0" }, ExitCodes.Usage, "--level")]
+    [InlineData(new[] { "--level", "-3" }, ExitCodes.Usage, "--level")]
+    [InlineData(new[] { "--level", "99999999999" }, ExitCodes.Usage, "99999999999")]
+    [InlineData(new[] { "--daily", "0" }, ExitCodes.Usage, "--daily")]
+    [InlineData(new[] { "--level", "2", "--daily", "2" }, ExitCodes.Usage, "together")]
+    [InlineData(new[] { "--level", "2", "--gallery" }, ExitCodes.Usage, "--gallery")]
+    [InlineData(new[] { "--screenshot", "shot.png", "--headless" }, ExitCodes.Usage, "needs a window")]
+    [InlineData(new[] { "--screenshot", "/tmp" }, ExitCodes.CannotWrite, "is a folder")]
+    [InlineData(new[] { "--screenshot", "/tmp/shot.txt" }, ExitCodes.CannotWrite, ".png")]
+    [InlineData(new[] { "--screenshot", "/proc/shot.png" }, ExitCodes.CannotWrite, "cannot be written")]
+    [InlineData(new[] { "--screenshot", "/dev/null/shot.png" }, ExitCodes.CannotWrite, "cannot be written")]
+    public void Bad_command_lines_stop_before_running_with_one_line_and_the_code_of_their_kind(string[] args, int exitCode, string named)
     {
         var error = Console.Error;
-        Console.SetError(new StringWriter());
+        var captured = new StringWriter();
+        Console.SetError(captured);
         try
         {
             var (options, code) = CommandLine.Parse(args);
@@ -73,6 +89,38 @@ public sealed class LauncherPartsTests : IDisposable
             Assert.Equal(exitCode, code);
         }
         finally { Console.SetError(error); }
+        var lines = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(named, lines[0]);
+        if (!lines[^1].Contains("--help")) Assert.Single(lines); // our own checks: one line; the parser's add a hint
+        Assert.DoesNotContain("   at ", captured.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_checked_without_leaving_a_file_or_touching_an_existing_one()
+    {
+        string fresh = Path.Combine(folder, "shots", "new.png");
+        Assert.Null(OutputFile.CheckPng(fresh));
+        Assert.False(File.Exists(fresh));
+        string existing = Path.Combine(folder, "old.png");
+        File.WriteAllText(existing, "kept");
+        Assert.Null(OutputFile.CheckPng(existing));
+        Assert.Equal("kept", File.ReadAllText(existing));
+    }
+
+    [Fact]
+    public void Reset_progress_on_a_folder_that_cannot_be_written_erases_nothing_and_says_so()
+    {
+        // A file stands where the folder's subfolder would be: the folder cannot take the write probe. (A folder
+        // without write permission is the same case; the test runs as root, which writes anywhere, so the
+        // app-level check runs it as another user: see AppExitCodeTests.)
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{}");
+        var output = new StringWriter();
+        var blockedProbe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        Directory.CreateDirectory(blockedProbe); // the probe file cannot be created where a folder stands
+        Assert.Equal(ProgressReset.Outcome.Failed, ProgressReset.Run(folder, assumeYes: true, new StringReader(""), output));
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.json")));
+        Assert.Contains("nothing was erased", output.ToString());
+        Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -85,5 +133,23 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Equal(folder, options.DataDir);
         Assert.True(options.Fullscreen);
         Assert.Equal("none", options.Ads);
+        Assert.Null(options.Level);
+
+        var (direct, _) = CommandLine.Parse(["--level", "7"]);
+        Assert.Equal(7, direct!.Level);
+        var (day, _) = CommandLine.Parse(["--daily", "30", "--headless"]);
+        Assert.Equal(30, day!.Daily);
+    }
+
+    [Fact]
+    public void Help_lists_level_and_daily()
+    {
+        var output = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        try { CommandLine.Parse(["--help"]); }
+        finally { Console.SetOut(output); }
+        Assert.Contains("--level", captured.ToString());
+        Assert.Contains("--daily", captured.ToString());
     }
 }

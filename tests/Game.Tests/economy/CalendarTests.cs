@@ -206,4 +206,66 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal(30, Days.Count);
         Assert.Equal(30, calendar.dayparenttransform!.children.Count(c => c.gameObject.IsAlive));
     }
+
+    public static TheoryData<DateTime> FarClocks => new()
+    {
+        new DateTime(3000, 1, 1, 12, 0, 0),
+        new DateTime(9999, 12, 30, 0, 0, 0),
+        new DateTime(9999, 12, 31, 23, 59, 59),
+        DateTime.MaxValue,
+    };
+
+    [Theory]
+    [MemberData(nameof(FarClocks))]
+    public void A_clock_centuries_ahead_counts_every_day_away_in_one_step_with_one_save(DateTime far)
+    {
+        var start = Now;
+        StoreStart(start);
+        GameUsedValues.SetDailyMissionCollectDayval(3, 1);
+        int savesBefore = world.Store.SaveCount;
+        world.Clock.LocalNow = far;
+
+        Open();
+        world.Seconds(2.05f); // two more ticks of the open screen: nothing more to count
+
+        long days = (long)Math.Floor((far - start).TotalDays);
+        Assert.Equal(days, calendar.alloverday);
+        Assert.Equal((int)(days % 30), calendar.currentday);
+        Assert.Equal(start.AddDays(days), StoredStart());
+        Assert.Equal(1, world.Store.SaveCount - savesBefore); // the new cycles clear the flags once, in one save
+        Assert.False(Collected(3));
+        Assert.Equal(new string('m', calendar.currentday) + "T", Page()[..(calendar.currentday + 1)]);
+        Assert.True(calendar.difference >= TimeSpan.Zero); // zero: the last day runs to the calendar's last moment
+        Assert.Empty(world.Warnings);
+        Assert.DoesNotContain(world.LogLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_day_that_starts_on_the_calendars_last_day_never_ends_and_never_throws()
+    {
+        var start = new DateTime(9999, 12, 31, 6, 0, 0);
+        world.Clock.LocalNow = start.AddHours(1);
+        StoreStart(start);
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, 7);
+
+        Open();
+        world.Clock.LocalNow = DateTime.MaxValue;
+        world.Seconds(3f);
+
+        Assert.Equal(7, calendar.alloverday);
+        Assert.Equal(start, StoredStart());
+        Assert.True(calendar.difference >= TimeSpan.Zero);
+        Assert.Empty(world.Warnings);
+        Assert.DoesNotContain(world.LogLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_negative_stored_day_count_counts_as_day_1()
+    {
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, -5);
+        StoreStart(Now);
+        Open();
+        Assert.Equal(0, calendar.currentday);
+        Assert.Equal("T" + new string('.', 29), Page());
+    }
 }

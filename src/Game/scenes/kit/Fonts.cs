@@ -12,13 +12,16 @@ public static class Fonts
     public static Font Regular { get { Load(); return regular!; } }
     public static Font Bold { get { Load(); return bold!; } }
 
+    /// <summary>Loads both weights, or throws and keeps neither (so a later call tries again, and never finds one
+    /// weight loaded and the other missing).</summary>
     public static void Load()
     {
         lock (Gate)
         {
             if (regular != null) return;
-            regular = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Medium.ttf"));
+            var medium = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Medium.ttf"));
             bold = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Bold.ttf"));
+            regular = medium;
             Font.Default ??= regular;
         }
     }
