@@ -38,7 +38,7 @@ public sealed class AppRunTests : IDisposable
         if (prefix != null) info.ArgumentList.Add(DotnetPath());
         info.ArgumentList.Add(app ?? App);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["PEELPLACE_LOG"] = "warning";
+        info.Environment["PEELPLACE_LOG"] = "error"; // a slow disk's warning is not what these tests look at
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) info.Environment[k] = v;
         return Process.Start(info)!;
     }
@@ -129,7 +129,7 @@ public sealed class AppRunTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/env"), "sends POSIX signals; uses env --default-signal");
         // env resets the signals a background shell may have set to ignored, as a terminal would have them.
-        var p = Start(["--headless", "--data-dir", Data, "--script", Script("{\"wait\": 2}", "{\"wait\": 86400}")],
+        var p = Start(["--headless", "--data-dir", Data, "--script", Script("{\"wait\": 86400}")],
             prefix: ["/usr/bin/env", "--default-signal=HUP,INT,TERM"]);
         string prefs = Path.Combine(Data, "prefs.json"), log = Path.Combine(Data, "logs", "game.log");
         var started = Stopwatch.StartNew();
@@ -140,7 +140,7 @@ public sealed class AppRunTests : IDisposable
         using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString()])) kill.WaitForExit();
         var run = Finish(p, 30);
         Assert.Equal(ExitCodes.SignalBase + number, run.Code);
-        AssertOneLine(run, "line 2: stopped");
+        AssertOneLine(run, "line 1: stopped");
         using var saved = JsonDocument.Parse(File.ReadAllText(prefs)); // written at quit, whole
     }
 
