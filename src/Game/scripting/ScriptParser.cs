@@ -111,7 +111,7 @@ public static class ScriptParser
             if (path.ValueKind != JsonValueKind.Array || path.GetArrayLength() < 2)
                 throw new ScriptException(line, "drag.path takes a list of two or more targets");
             var points = path.EnumerateArray().Select((p, i) => Target(line, p, $"drag.path[{i}]")).ToList();
-            return new DragAction(line, points, NonNegative(line, withPath["seconds"], "drag.seconds"));
+            return new DragAction(line, points, Seconds(line, withPath["seconds"], "drag.seconds"));
         }
         var fields = Fields(line, value, "drag", "from", "to", "seconds");
         return new DragAction(line, Target(line, fields["from"], "drag.from"), Target(line, fields["to"], "drag.to"),

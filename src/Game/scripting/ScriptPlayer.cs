@@ -95,7 +95,7 @@ public sealed class ScriptPlayer : IDisposable
     void Click(Vector2 at)
     {
         clickAt = at;
-        host.Frame();
+        Frame();
         clickAt = null;
     }
 
@@ -160,20 +160,20 @@ public sealed class ScriptPlayer : IDisposable
     void PressKeys(Key[] keys)
     {
         keysDown = keys;
-        host.Frame();
+        Frame();
         keysDown = [];
         keysUp = keys;
-        host.Frame();
+        Frame();
         keysUp = [];
     }
 
     void PressPad(PadInput input)
     {
         padDown = input;
-        host.Frame();
+        Frame();
         padDown = null;
         padUp = input;
-        host.Frame();
+        Frame();
         padUp = null;
     }
 
