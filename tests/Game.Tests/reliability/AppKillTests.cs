@@ -69,12 +69,20 @@ public sealed class AppKillTests : IDisposable
         {
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { app, "--headless", "--script", script, "--data-dir", data, "--seed", trial.ToString() }) info.ArgumentList.Add(a);
+            string log = Path.Combine(data, "logs", "game.log");
+            long logBefore = File.Exists(log) ? new FileInfo(log).Length : 0;
+            var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
             using var child = Process.Start(info)!;
-            child.OutputDataReceived += (_, _) => { };
-            child.ErrorDataReceived += (_, _) => { };
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+            child.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
-            if (!child.WaitForExit(TimeSpan.FromSeconds(1.5 + random.NextDouble() * 5)))
+            // The kill moment counts from the home screen's first appearance, not from the process start: on a busy
+            // machine the start-up alone can take longer than the whole window of kill moments.
+            var waited = Stopwatch.StartNew();
+            while (!child.HasExited && !HomeShown(log, logBefore) && waited.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(20);
+            Assert.True(child.HasExited || HomeShown(log, logBefore), $"trial {trial}: no home screen after 90 s; the app printed:\n{string.Join('\n', output)}");
+            if (!child.WaitForExit(TimeSpan.FromSeconds(random.NextDouble() * 5)))
             {
                 child.Kill();
                 killed++;
@@ -95,6 +103,19 @@ public sealed class AppKillTests : IDisposable
         }
         Assert.True(killed > 0, "every run ended before its kill");
         Assert.True(before.ContainsKey(GameUsedValues.currentlevelplaying), "the runs saved nothing: the play-through never reached a level");
+    }
+
+    /// <summary>Whether the game's log shows the home screen loaded since <paramref name="from"/>.</summary>
+    static bool HomeShown(string log, long from)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length <= from) return false;
+            stream.Position = from;
+            return new StreamReader(stream).ReadToEnd().Contains("] Home Level Loaded", StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
     }
 
     static SortedDictionary<string, object> LoadAndCheck(string data, int trial)
