@@ -28,16 +28,31 @@ public static class BoardNavigation
     /// <summary>Pans the picture (within its bounds) so that <paramref name="slot"/> lies inside the board's view.</summary>
     public static void Reveal(InCompleteImageScript board, RectTransform slot)
     {
-        if (board.ImageRectTransform == null) return;
+        if (RevealedPosition(board, slot) is not { } position) return;
+        board.ImageRectTransform!.localPosition = position;
+        board.CheckBounds();
+    }
+
+    /// <summary>
+    /// Where the picture's local position would have to be for <paramref name="slot"/> to lie inside the board's view
+    /// (as near as its pan limits allow); null when the slot is in view already.
+    /// </summary>
+    public static Vector3? RevealedPosition(InCompleteImageScript board, RectTransform slot)
+    {
+        if (board.ImageRectTransform == null) return null;
         var view = FocusGeometry.WorldBounds(board.transform);
         var target = FocusGeometry.WorldBounds(slot);
         var shift = new Vector2(Needed(view.xMin, view.xMax, target.xMin, target.xMax), Needed(view.yMin, view.yMax, target.yMin, target.yMax));
-        if (shift == Vector2.Zero) return;
+        if (shift == Vector2.Zero) return null;
         var picture = board.ImageRectTransform;
         var parent = picture.parent;
         var localShift = parent == null ? shift : Vector2.TransformNormal(shift, parent.WorldToLocalMatrix);
-        picture.localPosition += new Vector3(localShift, 0);
-        board.CheckBounds();
+        var p = picture.localPosition + new Vector3(localShift, 0);
+        board.UpdateBounds();
+        // The same limits as the bounds check (Xmin is the largest x, Xmax the smallest).
+        p.X = p.X < board.Xmax ? board.Xmax : p.X > board.Xmin ? board.Xmin : p.X;
+        p.Y = p.Y < board.Ymax ? board.Ymax : p.Y > board.Ymin ? board.Ymin : p.Y;
+        return p == picture.localPosition ? null : p;
     }
 
     /// <summary>How far the picture must move along one axis so that [min, max] sits inside the view with a margin.</summary>

@@ -122,8 +122,29 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         tempvector = p;
     }
 
+    /// <summary>Glides the picture to <paramref name="localPosition"/> (a hint showing its slot); a touch of the board
+    /// or a zoom stops the glide where it is, so it never fights the player's hand.</summary>
+    public void GlideTo(Vector3 localPosition, float seconds)
+    {
+        if (ImageRectTransform == null) return;
+        StopGlide();
+        glide = ImageRectTransform.DOLocalMove(localPosition, seconds).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>Whether the picture is gliding on its own.</summary>
+    public bool IsGliding => glide is { } g && g.IsActive();
+
+    void StopGlide()
+    {
+        glide?.Kill(false);
+        glide = null;
+    }
+
+    Tween? glide;
+
     public void OnPointerDown(PointerEventData e)
     {
+        StopGlide();
         isImageClicked = true;
         StartPos = new Vector3(e.position, 0f);
         RectStartPos = ImageRectTransform?.localPosition ?? Vector3.Zero;
@@ -156,6 +177,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
 
     void Zoom()
     {
+        StopGlide();
         touchZero = Input.GetTouch(0);
         touchOne = Input.GetTouch(1);
         touchZeroPrevPos = touchZero.position - touchZero.deltaPosition;

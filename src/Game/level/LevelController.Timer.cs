@@ -67,8 +67,27 @@ public sealed partial class LevelController
         }
         hand.position = starttransform.position;
         hand.gameObject.SetActive(true);
-        HandTween = hand.DOMove(endtransform.position, 2f).SetEase(Ease.Linear)
+        HandTween = hand.DOMove(endtransform.position + ShowSlotForHint(endtransform), 2f).SetEase(Ease.Linear)
             .OnComplete(() => ShowHintHand(starttransform, endtransform));
+    }
+
+    /// <summary>Seconds the picture takes to glide a hinted slot into view (the hand's pass takes 2).</summary>
+    public const float HintGlideSeconds = 1.2f;
+
+    /// <summary>
+    /// A hinted slot outside the board's view: the picture glides to show it while the hand runs, so the hand never
+    /// leaves the screen. Returns how far the slot will have moved, in world units, for the hand to meet it there.
+    /// </summary>
+    Vector3 ShowSlotForHint(RectTransform slot)
+    {
+        var board = In_Complete_Image_Script;
+        if (board?.ImageRectTransform is not { } picture || !CanTouch || Gameover) return Vector3.Zero;
+        if (BoardNavigation.RevealedPosition(board, slot) is not { } shown) return Vector3.Zero;
+        var localShift = new Vector2(shown.X - picture.localPosition.X, shown.Y - picture.localPosition.Y);
+        var parent = picture.parent;
+        var canvasShift = parent == null ? localShift : Vector2.TransformNormal(localShift, parent.LocalToWorldMatrix);
+        board.GlideTo(shown, HintGlideSeconds);
+        return new Vector3(canvasShift / RectTransform.PixelsPerUnit, 0f);
     }
 
     /// <summary>Stops the hand where it is (no further pass) and hides it.</summary>
