@@ -22,7 +22,7 @@ internal static class LevelTrayBuilder
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
-        UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape" : "Drag each sticker to its number", 28, Palette.IndigoSoft,
+        UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape, or click it and then the shape" : "Drag each sticker to its number, or click it and then the number", 28, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
         var trayNode = UiKit.Node(hud, "Tray", LevelLayout.TraySize, LevelLayout.TrayCentre);
