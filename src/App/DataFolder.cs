@@ -1,3 +1,5 @@
+using PeelPlace.Engine;
+
 namespace PeelPlace.App;
 
 /// <summary>Whether the data folder can hold the game's files: created if missing, then a probe file written.</summary>
@@ -10,7 +12,8 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Made exclusively, like every file the game writes there: a link planted at the name is not followed.
+            using (DataFiles.CreateExclusive(probe)) { }
             File.Delete(probe);
             return null;
         }

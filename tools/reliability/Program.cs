@@ -28,6 +28,9 @@ const string Usage = """
               every bit flip and cut of the preference files left after L levels (main, backup, main alone)
               and of every shipped level file, each loaded in process: no exception, only the old state,
               the backup's or the defaults
+      disk    [--app DLL] [--runs N]
+              the built app on a real full disk (a 1 MiB tmpfs as its data folder; needs root): every run
+              exits 0, one save error and one analytics warning at most, analytics lines whole, progress kept
       child   (started by kill and steps)
     """;
 
@@ -48,6 +51,7 @@ try
         "steps" => StepCommand.Run(options),
         "clock" => ClockCommand.Run(options),
         "flips" => FlipsCommand.Run(options),
+        "disk" => DiskCommand.Run(options),
         "solve" => SolveCommand.Run(options),
         "starts" => StartsCommand.Run(options),
         "child" => ChildCommand.Run(options),

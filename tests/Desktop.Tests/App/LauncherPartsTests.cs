@@ -27,6 +27,20 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Contains(blocked, message);
     }
 
+    [Fact]
+    public void The_write_probe_never_writes_through_a_link_planted_at_its_name()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        string target = Path.Combine(folder, "someone-elses");
+        File.WriteAllText(target, "keep");
+        File.CreateSymbolicLink(Path.Combine(data, $".write-test-{Environment.ProcessId}"), target);
+
+        Assert.Null(DataFolder.Check(data));
+        Assert.Equal("keep", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
     [Theory]
     [InlineData("y\n", ProgressReset.Outcome.Erased, false)]
     [InlineData("yes\n", ProgressReset.Outcome.Erased, false)]
