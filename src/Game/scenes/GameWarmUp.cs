@@ -51,9 +51,14 @@ public static class GameWarmUp
         return started?.GetAwaiter().GetResult() ?? LevelCatalog.Load(GameAssets.Root);
     }
 
-    /// <summary>Starts painting every regular level's home-card pictures on the pool (each once a process).</summary>
+    /// <summary>
+    /// Starts painting the home cards the list will open on (each once a process); the others are painted when the
+    /// list comes near them.
+    /// </summary>
     internal static void StartCards(LevelCatalog levels)
     {
-        foreach (var level in levels.Regular) _ = LevelThumbnails.Painting(level);
+        var (first, end) = HomeListScroller.CardsInView(GameUsedValues.GetCurrentLevel(), levels.Regular.Count,
+            HomeSceneBuilder.ListColumns, HomeSceneBuilder.ListRowPitch, HomeSceneBuilder.ListHeight);
+        for (int i = first; i < end; i++) _ = LevelThumbnails.Painting(levels.Regular[i]);
     }
 }

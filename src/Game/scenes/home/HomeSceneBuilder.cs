@@ -19,7 +19,8 @@ public static class HomeSceneBuilder
     /// <summary>Five round buttons across the footer, this far apart.</summary>
     const float FooterStep = 212;
 
-    public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail> thumbnails)
+    /// <param name="thumbnails">each level's card pictures, null for those painted later</param>
+    public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail?> thumbnails)
     {
         var canvas = Canvas.Create("HomeCanvas", 0);
         var root = canvas.transform;
@@ -32,8 +33,8 @@ public static class HomeSceneBuilder
 
         var home = canvas.gameObject.AddComponent<HomeScreenScript>();
         home.home_level_item_prefab = card.gameObject;
-        home.levels_complete_sprite = thumbnails.Select(t => (Sprite?)t.Unlocked).ToArray();
-        home.levels_incomplete_sprite = thumbnails.Select(t => (Sprite?)t.Locked).ToArray();
+        home.levels_complete_sprite = thumbnails.Select(t => t?.Unlocked).ToArray();
+        home.levels_incomplete_sprite = thumbnails.Select(t => t?.Locked).ToArray();
         home.content_transform = BuildList(root);
         home.MoneyTexts = [BuildHeader(root)];
         BuildFooter(root, home);

@@ -21,48 +21,34 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
     {
         Fonts.Load();
         _ = FlowArt.Meadow;
-        // Every card's pictures are painted on the pool (at most once a process: they are kept); the scene waits only
-        // for the cards the list opens on, and the others are filled in as they are done.
+        // Only the cards the list opens on are painted now (at most once a process: they are kept), and the scene
+        // waits for them; the others are painted when the list comes near them (HomeCardPictures).
         var (first, end) = HomeListScroller.CardsInView(GameUsedValues.GetCurrentLevel(), levels.Count,
             HomeSceneBuilder.ListColumns, HomeSceneBuilder.ListRowPitch, HomeSceneBuilder.ListHeight);
-        var painting = new Task<LevelThumbnail>[levels.Count];
+        var painting = new Task<LevelThumbnail>?[levels.Count];
         for (int i = first; i < end; i++) painting[i] = LevelThumbnails.Painting(levels[i]);
-        for (int i = 0; i < levels.Count; i++) painting[i] ??= LevelThumbnails.Painting(levels[i]);
         for (int i = first; i < end; i++)
         {
-            painting[i].Wait(cancel);
+            painting[i]!.Wait(cancel);
             progress.Report((i - first + 1f) / Math.Max(1, end - first));
         }
         progress.Report(1f);
         return painting;
     }
 
-    static Task<PixelImage> PixelsOf(Task<LevelThumbnail> painting, Func<LevelThumbnail, Sprite> picture) =>
-        painting.ContinueWith(t => picture(t.Result).texture.Pixels!, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-
     public override void Build(Scene scene, object? prepared)
     {
-        // Without the preparation's pictures (a failed or cancelled preparation) they are painted now.
-        var painting = prepared as Task<LevelThumbnail>[] ?? levels.Select(LevelThumbnails.Painting).ToArray();
-        var thumbnails = new LevelThumbnail[levels.Count];
-        var late = new List<int>();
+        // Cards whose pictures are not painted yet (off the view, or a failed or cancelled preparation) start
+        // without one and get it when the list comes near them.
+        var painting = prepared as Task<LevelThumbnail>?[] ?? new Task<LevelThumbnail>?[levels.Count];
+        var thumbnails = new LevelThumbnail?[levels.Count];
         for (int i = 0; i < levels.Count; i++)
-        {
-            if (painting[i].IsCompletedSuccessfully) thumbnails[i] = painting[i].Result;
-            else
-            {
-                thumbnails[i] = LevelThumbnails.Blank(levels[i]);
-                late.Add(i);
-            }
-        }
+            if (painting[i] is { IsCompletedSuccessfully: true } done) thumbnails[i] = done.Result;
         var home = HomeSceneBuilder.Build(thumbnails);
-        // Cards still being painted show blank stand-ins until their pictures are copied in.
-        foreach (int i in late)
-        {
-            PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Unlocked.texture, PixelsOf(painting[i], t => t.Unlocked));
-            PixelsWhenReady.Fill(home.gameObject, thumbnails[i].Locked.texture, PixelsOf(painting[i], t => t.Locked));
-        }
+        var pictures = home.gameObject.AddComponent<HomeCardPictures>();
+        pictures.Levels = levels;
+        pictures.Home = home;
+        pictures.View = home.content_transform?.parent as RectTransform;
         InstallerRun.Each(Installers, i => i.Install(home, scene));
     }
 }

@@ -9,7 +9,8 @@ public sealed record LevelThumbnail(Sprite Unlocked, Sprite Locked);
 
 /// <summary>
 /// Paints the cards' pictures once per process and keeps them: the home scene is loaded again after every level,
-/// and its pictures never change. Thread-safe: they are painted on the pool from start-up, the cards in view first.
+/// and its pictures never change. Thread-safe: they are painted on the pool, the cards in view at start-up and the
+/// others when the list comes near them.
 /// </summary>
 public static class LevelThumbnails
 {
@@ -26,14 +27,6 @@ public static class LevelThumbnails
         string key = $"{level.Id}|{level.Theme}|{level.Seed}|{level.Picture.Width}x{level.Picture.Height}";
         return Cache.GetOrAdd(key, _ => new Lazy<Task<LevelThumbnail>>(() => Task.Run(() => Paint(level)))).Value;
     }
-
-    /// <summary>
-    /// Stand-ins of the card pictures' size, blank until the painted pictures are copied in: a card built before its
-    /// picture is painted shows it as soon as it is.
-    /// </summary>
-    public static LevelThumbnail Blank(LevelDefinition level) => new(
-        Sprite.FromImage(level.Id + "-card-pending", new PixelImage(Width, Height)),
-        Sprite.FromImage(level.Id + "-card-locked-pending", new PixelImage(Width, Height)));
 
     static LevelThumbnail Paint(LevelDefinition level)
     {

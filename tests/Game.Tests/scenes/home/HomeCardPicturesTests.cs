@@ -1,6 +1,5 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
-using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Tests.Flow;
 
 namespace PeelPlace.Game.Tests.Scenes.Home;
@@ -21,58 +20,51 @@ public sealed class HomeCardPicturesTests
         Assert.Equal((first, end), HomeListScroller.CardsInView(current, cards, 2, 560, 1400));
     }
 
-    [Fact]
-    public void A_card_built_before_its_picture_is_painted_shows_it_when_it_is()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(2000f, true)]   // within one and a half views of a 1400-high view
+    [InlineData(2200f, false)]
+    [InlineData(-2200f, false)]
+    public void A_card_gets_its_picture_within_one_and_a_half_views(float cardY, bool near) =>
+        Assert.Equal(near, HomeCardPictures.Near(cardY, 0f, 1400f));
+
+    static List<HomeLevelBtnScript> Cards(HomeScreenScript home) =>
+        home.content_transform!.children.Where(c => c.gameObject.IsAlive).Select(c => c.gameObject.GetComponent<HomeLevelBtnScript>()!).ToList();
+
+    /// <summary>Frames until <paramref name="done"/>, for up to 30 s of real time: pictures are painted on the pool.</summary>
+    static void StepUntilReal(FlowHarness h, Func<bool> done)
     {
-        var runtime = new Runtime();
-        try
-        {
-            var level = FlowHarness.Catalog.Regular[0];
-            var blank = LevelThumbnails.Blank(level);
-            var painted = LevelThumbnails.For(level);
-            var painting = new TaskCompletionSource<LevelThumbnail>();
-            var owner = new GameObject("Home");
-            PixelsWhenReady.Fill(owner, blank.Unlocked.texture, painting.Task.ContinueWith(t => t.Result.Unlocked.texture.Pixels!, TaskScheduler.Default));
-            PixelsWhenReady.Fill(owner, blank.Locked.texture, painting.Task.ContinueWith(t => t.Result.Locked.texture.Pixels!, TaskScheduler.Default));
-            var filler = owner.GetComponent<PixelsWhenReady>()!;
-            int version = blank.Unlocked.texture.Version;
-            runtime.Step(1f / 60);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done() && DateTime.UtcNow < deadline) h.Step();
+    }
 
-            Assert.All(blank.Unlocked.texture.Pixels!.Rgba, b => Assert.Equal(0, b)); // still blank
-            Assert.Equal(2, filler.Waiting);
-
-            painting.SetResult(painted);
-            var deadline = DateTime.UtcNow.AddSeconds(10); // the continuations run on the pool
-            while (filler.Waiting > 0 && DateTime.UtcNow < deadline) runtime.Step(1f / 60);
-
-            Assert.Equal(0, filler.Waiting);
-            Assert.True(blank.Unlocked.texture.Version > version); // the back end uploads it again
-            Assert.Equal(painted.Unlocked.texture.Pixels!.Rgba, blank.Unlocked.texture.Pixels!.Rgba);
-            Assert.Equal(painted.Locked.texture.Pixels!.Rgba, blank.Locked.texture.Pixels!.Rgba);
-            Assert.Throws<ArgumentException>(() => blank.Unlocked.texture.ReplacePixels(new PixelImage(4, 4)));
-        }
-        finally { runtime.Dispose(); }
+    static void AssertShowsItsPicture(HomeLevelBtnScript card)
+    {
+        var expected = LevelThumbnails.For(FlowHarness.Catalog.Regular[card.level_number]);
+        var shown = card.level_image!.sprite!.texture.Pixels!.Rgba;
+        var painted = (card.is_complete ? expected.Unlocked : expected.Locked).texture.Pixels!.Rgba;
+        Assert.True(painted.AsSpan().SequenceEqual(shown), $"card {card.level_number + 1} does not show its level's picture");
     }
 
     [Fact]
-    public void Every_card_ends_up_with_its_levels_painted_picture()
+    public void Cards_get_their_pictures_as_the_list_comes_near_them_and_far_ones_have_none()
     {
         using var h = new FlowHarness(realHome: true);
         h.Boot();
         var home = HomeScreenScript.instance!;
-        var filler = home.GetComponent<PixelsWhenReady>();
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (filler is { Waiting: > 0 } && DateTime.UtcNow < deadline) h.Step();
+        var cards = Cards(home);
+        Assert.Equal(FlowHarness.Catalog.Regular.Count, cards.Count);
+        StepUntilReal(h, () => cards.Take(6).All(c => c.level_image!.sprite != null));
+        Assert.All(cards.Take(6), AssertShowsItsPicture);
+        // The far end of a hundred-level list is not painted while nobody looks at it.
+        Assert.All(cards.TakeLast(20), c => Assert.Null(c.level_image!.sprite));
 
-        var items = home.content_transform!.children.Where(c => c.gameObject.IsAlive)
-            .Select(c => c.gameObject.GetComponent<HomeLevelBtnScript>()!).ToList();
-        Assert.Equal(FlowHarness.Catalog.Regular.Count, items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var expected = LevelThumbnails.For(FlowHarness.Catalog.Regular[i]);
-            var shown = items[i].level_image!.sprite!.texture.Pixels!.Rgba;
-            var painted = (items[i].is_complete ? expected.Unlocked : expected.Locked).texture.Pixels!.Rgba;
-            Assert.True(painted.AsSpan().SequenceEqual(shown), $"card {i + 1} does not show its level's picture");
-        }
+        // Scrolled to the end, the last cards get theirs.
+        var scroll = home.content_transform!.parent!.gameObject.GetComponent<ScrollRect>()!;
+        scroll.verticalNormalizedPosition = 0f; // the bottom
+        StepUntilReal(h, () => cards[^1].level_image!.sprite != null);
+        Assert.All(cards.TakeLast(4), AssertShowsItsPicture);
+        // Kept in the home screen's lists, so the list rebuilt shows them at once.
+        Assert.Same(cards[^1].level_image!.sprite, cards[^1].is_complete ? home.levels_complete_sprite[^1] : home.levels_incomplete_sprite[^1]);
     }
 }
