@@ -77,6 +77,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
+        message = LogText.Printable(message);
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (Gate)
         {

@@ -22,15 +22,36 @@ public sealed class PixelImage
         if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
     }
 
-    public static PixelImage LoadPng(string path)
+    /// <summary>The largest side a loaded picture may have: 4096 x 4096 RGBA is 64 MiB in memory.</summary>
+    public const int MaxLoadSide = 4096;
+
+    /// <summary>The largest picture file read: no picture within the side limit needs more.</summary>
+    public const long MaxLoadBytes = 64L << 20;
+
+    /// <summary>Decodes a picture file; throws <see cref="InvalidOperationException"/> for one that is not a
+    /// picture, is damaged, or is larger than <paramref name="maxSide"/> on a side (told by its header, before
+    /// anything is decoded), and the file system's exceptions for one that cannot be read.</summary>
+    public static PixelImage LoadPng(string path, int maxSide = MaxLoadSide)
     {
         using var stream = File.OpenRead(path);
-        return Decode(stream);
+        if (stream.Length > MaxLoadBytes)
+            throw new InvalidOperationException($"the file has {stream.Length} bytes; a picture may have at most {MaxLoadBytes}");
+        return Decode(stream, maxSide);
     }
 
-    public static PixelImage Decode(Stream stream)
+    public static PixelImage Decode(Stream stream, int maxSide = MaxLoadSide)
     {
+        if (stream.CanSeek)
+        {
+            long start = stream.Position;
+            var info = ImageInfo.FromStream(stream) ?? throw new InvalidOperationException("not a picture this game can read (PNG)");
+            if (info.Width > maxSide || info.Height > maxSide)
+                throw new InvalidOperationException($"the picture is {info.Width} x {info.Height} pixels; a side may have at most {maxSide}");
+            stream.Position = start;
+        }
         var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        if (result.Width > maxSide || result.Height > maxSide)
+            throw new InvalidOperationException($"the picture is {result.Width} x {result.Height} pixels; a side may have at most {maxSide}");
         return new PixelImage(result.Width, result.Height, result.Data);
     }
 

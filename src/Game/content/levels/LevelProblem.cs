@@ -8,6 +8,8 @@ public enum LevelProblemKind
     BadPicture,
     /// <summary>No missing sticker, or more than the tray holds.</summary>
     StickerCount,
+    /// <summary>More decorations than a picture is painted with (each costs painting time and memory).</summary>
+    DecorCount,
     /// <summary>A sticker id that is not a plain name or has no picture.</summary>
     UnknownSticker,
     /// <summary>The same sticker twice among the missing ones, or also as decoration: the player could not tell the slots apart.</summary>

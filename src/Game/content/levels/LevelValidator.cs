@@ -11,6 +11,12 @@ public static partial class LevelValidator
     /// <summary>The most missing stickers a level may have.</summary>
     public const int MaxStickers = 20;
 
+    /// <summary>
+    /// The most decorations a level may have. The shipped levels use up to 8; each one is painted into the
+    /// backdrop, so a file with thousands would take minutes and gigabytes to open.
+    /// </summary>
+    public const int MaxDecor = 200;
+
     /// <summary>Width of the level canvas; a picture at least this wide fills it when fitted.</summary>
     public const int LevelCanvasWidth = 1080;
 
@@ -61,9 +67,13 @@ public static partial class LevelValidator
             CheckPlacement(slot, name, MinSlotScale, MaxSlotScale, stickerExists, pictureOk ? picture : null, Add);
             if (!slotIds.Add(slot.Sticker)) Add(LevelProblemKind.DuplicateSticker, $"{name} is missing twice");
         }
-        for (int i = 0; i < level.Decor.Count; i++)
+        // Too many to check one by one (and to report each): the count is the problem.
+        var decorations = level.Decor.Count <= MaxDecor ? level.Decor : [];
+        if (level.Decor.Count > MaxDecor)
+            Add(LevelProblemKind.DecorCount, $"the level has {level.Decor.Count} decorations; it may have at most {MaxDecor}");
+        for (int i = 0; i < decorations.Count; i++)
         {
-            var decor = level.Decor[i];
+            var decor = decorations[i];
             string name = DecorName(i, decor);
             CheckPlacement(decor, name, MinDecorScale, MaxDecorScale, stickerExists, pictureOk ? picture : null, Add);
             if (slotIds.Contains(decor.Sticker)) Add(LevelProblemKind.DuplicateSticker, $"{name} is also a missing sticker");
@@ -75,9 +85,9 @@ public static partial class LevelValidator
             for (int j = i + 1; j < level.Stickers.Count; j++)
                 if (box.Overlaps(level.Stickers[j].Bounds))
                     Add(LevelProblemKind.SlotsOverlap, $"{SlotName(i, level.Stickers[i])} overlaps {SlotName(j, level.Stickers[j])}");
-            for (int d = 0; d < level.Decor.Count; d++)
-                if (box.Overlaps(level.Decor[d].Bounds))
-                    Add(LevelProblemKind.DecorCoversSlot, $"{DecorName(d, level.Decor[d])} covers {SlotName(i, level.Stickers[i])}");
+            for (int d = 0; d < decorations.Count; d++)
+                if (box.Overlaps(decorations[d].Bounds))
+                    Add(LevelProblemKind.DecorCoversSlot, $"{DecorName(d, decorations[d])} covers {SlotName(i, level.Stickers[i])}");
         }
         return problems;
     }

@@ -95,4 +95,25 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Empty(catalog.Daily);
         Assert.Equal(2, warnings.Count);
     }
+
+    [Fact]
+    public void A_level_with_thousands_of_decorations_is_skipped_with_one_short_warning()
+    {
+        Write("regular", "level-01.json", Json("level-01"));
+        var crowded = LevelDefinition.Parse(Json("level-02"), "level-02") with
+        {
+            Decor = Enumerable.Range(0, 5_000).Select(i => new StickerPlacement("sun", i % 500, 400, 0.5f, 0)).ToList(),
+        };
+        string path = Write("regular", "level-02.json", crowded.ToJson());
+        Directory.CreateDirectory(Path.Combine(root, "levels", "daily"));
+
+        var catalog = LevelCatalog.Load(root);
+
+        Assert.Equal(["level-01"], catalog.Regular.Select(l => l.Id));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.True(warning.Contains("5000 decorations"), warning);
+        Assert.DoesNotContain("decor 1 ", warning);
+        Assert.True(warning.Length < path.Length + 200, "the warning names the count, not each decoration");
+    }
 }

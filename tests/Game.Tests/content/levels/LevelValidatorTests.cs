@@ -36,6 +36,7 @@ public sealed class LevelValidatorTests
         { "picture narrower than the canvas", l => l with { Picture = new PictureSize(1000, 1200), Stickers = [At("cow", 0, 0)], Decor = [] }, LevelProblemKind.BadPicture },
         { "picture too large to paint", l => l with { Picture = new PictureSize(20000, 1200) }, LevelProblemKind.BadPicture },
         { "no title", l => l with { Title = " " }, LevelProblemKind.MissingText },
+        { "more decorations than a picture is painted with", l => l with { Decor = Enumerable.Repeat(At("sun", 600, 400, 0.5f), LevelValidator.MaxDecor + 1).ToList() }, LevelProblemKind.DecorCount },
     };
 
     [Theory]
