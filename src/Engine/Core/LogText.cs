@@ -4,14 +4,12 @@ namespace PeelPlace.Engine;
 
 /// <summary>
 /// Makes a log message safe to print: text from outside (a file name, a decoder's message, a damaged file's
-/// bytes) can carry NUL and other control characters that garble a terminal or a log viewer, or a line break that
-/// would pass for a line of its own. Those become visible escapes (<c>\x00</c>, <c>\u202E</c>); a line break
-/// stays, with the next line indented, so a stack trace keeps its shape but never starts a line of its own.
+/// bytes) can carry NUL and other control characters that garble a terminal or a log viewer, or reorder what is
+/// shown. Those become visible escapes (<c>\x00</c>, <c>\u202E</c>). Line breaks stay (some messages list their
+/// values one a line); a lone carriage return, which would overprint the line, becomes a line break.
 /// </summary>
 public static class LogText
 {
-    public const string ContinuationIndent = "    ";
-
     public static string Printable(string message)
     {
         int i = 0;
@@ -24,8 +22,7 @@ public static class LogText
         {
             char c = message[i];
             if (IsPlain(message, i)) text.Append(c);
-            else if (c == '\n') text.Append('\n').Append(ContinuationIndent);
-            else if (c == '\r') { if (i + 1 < message.Length && message[i + 1] == '\n') continue; text.Append('\n').Append(ContinuationIndent); }
+            else if (c == '\r') { if (i + 1 < message.Length && message[i + 1] == '\n') continue; text.Append('\n'); }
             else if (char.IsSurrogate(c)) text.Append('\uFFFD'); // half of a pair: not a character
             else if (c <= 0xFF) text.Append("\\x").Append(((int)c).ToString("X2"));
             else text.Append("\\u").Append(((int)c).ToString("X4"));
@@ -36,7 +33,7 @@ public static class LogText
     static bool IsPlain(string s, int i)
     {
         char c = s[i];
-        if (c == '\t') return true;
+        if (c is '\t' or '\n') return true;
         if (c < 0x20 || (c >= 0x7F && c <= 0x9F)) return false;
         // Direction overrides and isolates reorder what follows them on screen.
         if (c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069')) return false;

@@ -7,9 +7,9 @@ public sealed class LogTextTests
     [InlineData("bad\0chunk\0\0", "bad\\x00chunk\\x00\\x00")]
     [InlineData("bell\u0007 esc\u001b[31m del\u007f c1\u009b", "bell\\x07 esc\\x1B[31m del\\x7F c1\\x9B")]
     [InlineData("name\u202Egnp.exe", "name\\u202Egnp.exe")]
-    [InlineData("first\nsecond", "first\n    second")]
-    [InlineData("first\r\nsecond\rthird", "first\n    second\n    third")]
-    public void Control_characters_become_visible_and_a_line_break_never_starts_a_line_of_its_own(string message, string printed) =>
+    [InlineData("first\nsecond", "first\nsecond")]
+    [InlineData("first\r\nsecond\rthird", "first\nsecond\nthird")]
+    public void Control_characters_become_visible_and_line_breaks_stay_line_breaks(string message, string printed) =>
         Assert.Equal(printed, LogText.Printable(message));
 
     [Fact]
