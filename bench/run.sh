@@ -23,17 +23,24 @@ mkdir -p bench/out
 echo "building the harness (Release) and a ReadyToRun copy for the start-up figure..." >&2
 dotnet build -c Release bench/Harness -v quiet -nologo >/dev/null
 dotnet publish bench/Harness -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o bench/out/r2r -v quiet -nologo >/dev/null
+# The game as a player starts it, for the peers table.
+dotnet publish src/App -c Release -o bench/out/app -v quiet -nologo >/dev/null
 
 if [ "$micro" = 1 ]; then
   echo "engine micro-benchmarks (BenchmarkDotNet, short job)..." >&2
   (cd bench/Micro && dotnet run -c Release -- --filter '*' --job short --artifacts ../out/micro) | grep -E '^\|' || true
 fi
 
-echo "start-up of the published (ReadyToRun) build..." >&2
-bench/out/r2r/peel-bench start --published --json bench/out/start-r2r.json >/dev/null || true
-echo "frame loop and whole-process measures..." >&2
+# Steps run apart write their rows to a file the last step includes. A step that fails still writes its failing rows;
+# one that crashed writes none, and a missing file is a failing row there: no step's failure is dropped.
 set +e
-bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --include bench/out/start-r2r.json --json bench/out/results.json
+rm -f bench/out/start-r2r.json bench/out/peers.json
+echo "start-up of the published (ReadyToRun) build..." >&2
+bench/out/r2r/peel-bench start --published --json bench/out/start-r2r.json >/dev/null
+echo "the game beside the floor program and its peers..." >&2
+bench/Harness/bin/Release/net10.0/peel-bench peers --game bench/out/app/peel-and-place --json bench/out/peers.json >/dev/null
+echo "frame loop and whole-process measures..." >&2
+bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --include bench/out/start-r2r.json --include bench/out/peers.json --json bench/out/results.json
 status=$?
 echo
 echo "The README's table of these results: bench/Harness/bin/Release/net10.0/peel-bench markdown bench/out/results.json" >&2

@@ -1,8 +1,9 @@
 using PeelPlace.Bench;
 
-// peel-bench [all|frame|alloc|scene|memory|start|render|idle|background|soak] [--soak-minutes M] [--background-seconds S]
+// peel-bench [all|frame|alloc|scene|memory|start|render|idle|background|soak|peers [--rounds N] [--game PATH]] [--soak-minutes M] [--background-seconds S]
 //            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest,
 //            busy-check. See bench/README.md.
+if (args.Length > 0 && args[0] == Floor.ChildCommand) return Floor.Child(args[1..]);
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
 if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);
 if (args.Length > 1 && args[0] == "markdown")
@@ -30,30 +31,37 @@ string label = OptionText("--label") is { } l ? $" ({l})" : "";
 
 
 var report = new Report();
+// A measure that throws is a failing row, and the others still run.
+void Measure(string area, Func<IEnumerable<Row>> measure)
+{
+    try { report.AddRange(measure().ToList()); }
+    catch (Exception e) { report.Add(Row.Failed(area, "the measure ran to its end", $"{e.GetType().Name}: {e.Message}")); }
+}
 string what = args.Length > 0 ? args[0] : "all";
 bool Wants(string name) => what == "all" || what == name;
 if (what is "all") Console.Error.WriteLine($"machine: {Machine.Describe()}");
 
-if (Wants("frame")) report.AddRange(FrameCost.Run(rounds: 24));
-if (Wants("alloc")) report.AddRange(Allocations.Run());
-if (Wants("scene")) report.AddRange(SceneChange.Run(loads: 8));
-if (Wants("memory")) report.AddRange(Memory.Run(levels: args.Contains("--short") ? 12 : 100));
+if (Wants("frame")) Measure("frame cost (headless)", () => FrameCost.Run(rounds: 24));
+if (Wants("alloc")) Measure("allocation", Allocations.Run);
+if (Wants("scene")) Measure("scene change", () => SceneChange.Run(loads: 8));
+if (Wants("memory")) Measure("memory", () => WindowChild.Run("memory", "--levels", args.Contains("--short") ? "12" : "100"));
 if (Wants("start"))
 {
     // The budgets hold for the build players start: the published one, compiled ahead of time (run.sh measures it
     // with --published). The developer build (`dotnet run`, compiled as it runs) is shown for comparison.
     bool published = args.Contains("--published");
     string build = label != "" ? label : published ? " (published build, ReadyToRun)" : " (developer build, compiled at run time)";
-    report.AddRange(ColdStart.Run(starts: 7, window: false, build, budgeted: published));
-    report.AddRange(ColdStart.Run(starts: 7, window: true, build, budgeted: published));
+    Measure("cold start", () => ColdStart.Run(starts: 7, window: false, build, budgeted: published));
+    Measure("cold start", () => ColdStart.Run(starts: 7, window: true, build, budgeted: published));
 }
-if (Wants("render")) report.AddRange(WindowChild.Run("render"));
-if (Wants("idle")) report.AddRange(WindowChild.Run("idle"));
-if (Wants("background")) report.AddRange(WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+if (Wants("render")) Measure("rendering (window, xvfb)", () => WindowChild.Run("render"));
+if (what == "peers") Measure("peers (window, xvfb)", () => Peers.Run((int)Option("--rounds", 3), OptionText("--game")));
+if (Wants("idle")) Measure("idle (window, xvfb)", () => WindowChild.Run("idle"));
+if (Wants("background")) Measure("background (window, xvfb)", () => WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 if (Wants("soak"))
 {
-    report.AddRange(Soak.Headless(soakMinutes));
-    report.AddRange(WindowChild.Run("soak", "--minutes", soakMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    Measure("soak (headless)", () => Soak.Headless(soakMinutes));
+    Measure("soak (window, xvfb)", () => WindowChild.Run("soak", "--minutes", soakMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }
 if (what == "diag")
 {
@@ -81,8 +89,13 @@ if (what == "busy-check")
     Console.WriteLine($"busy: {BusyLevel.Enter(rig, level)} {BusyLevel.Describe(rig)}");
 }
 
+// Rows of a step run apart (run.sh's published start-up); a step that left no rows failed.
 for (int i = 0; i < args.Length - 1; i++)
-    if (args[i] == "--include" && File.Exists(args[i + 1])) foreach (var row in Report.ReadJson(args[i + 1])) report.Add(row);
+{
+    if (args[i] != "--include") continue;
+    if (File.Exists(args[i + 1])) foreach (var row in Report.ReadJson(args[i + 1])) report.Add(row);
+    else report.Add(Row.Failed("included step", args[i + 1], "the step left no results (it crashed or was not run)"));
+}
 if (OptionText("--json") is { } json) report.WriteJson(json);
 if (report.Rows.Count > 0) Console.WriteLine(report.Table());
 return report.AllPassed ? 0 : 1;

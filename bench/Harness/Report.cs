@@ -23,6 +23,10 @@ public sealed record Row(string Area, string Figure, string Budget, double Value
     public static Row NotMeasured(string area, string figure, string budget, string why) =>
         new(area, figure, budget, double.NaN, "", null, why);
 
+    /// <summary>A measure that failed: its figure is missing, and that is a failure of the run.</summary>
+    public static Row Failed(string area, string figure, string why) =>
+        new(area, figure, "measured", double.NaN, "", false, why);
+
     public string Verdict => Pass switch { true => "pass", false => "FAIL", null => double.IsNaN(Value) && Note.Length > 0 && Budget != "—" ? "not measured" : "info" };
 
     public string ValueText => double.IsNaN(Value) ? "—" : $"{Format(Value)} {Unit}".Trim();

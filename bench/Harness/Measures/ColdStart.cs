@@ -17,6 +17,9 @@ public static class ColdStart
 {
     public const string ChildCommand = "start-child";
 
+    /// <summary>Where the started games keep their picture cache: the bench's own, never the real home's.</summary>
+    public static readonly string CacheHome = Path.Combine(Path.GetTempPath(), "peel-bench-cache");
+
     /// <param name="budgeted">false: the figure is shown for comparison, without a budget</param>
     public static IEnumerable<Row> Run(int starts, bool window, string label = "", bool budgeted = true)
     {
@@ -27,10 +30,15 @@ public static class ColdStart
             yield break;
         }
         var times = new List<double>();
+        var floor = new List<double>();
         for (int i = -1; i < starts; i++)
         {
             double ms = StartOnce(window);
-            if (i >= 0) times.Add(ms); // the first start warms the disk cache; not counted
+            // The floor in the same rounds, so both see the same load of the machine.
+            double floorMs = window ? StartFloor() : double.NaN;
+            if (i < 0) continue; // the first start warms the disk cache (and the game's picture cache); not counted
+            times.Add(ms);
+            floor.Add(floorMs);
         }
         double budget = window ? 700 : 300;
         string figure = $"{mode}: process start to the home list drawn (median)";
@@ -38,6 +46,29 @@ public static class ColdStart
         yield return budgeted
             ? Row.AtMost("cold start", figure, Stats.Median(times), budget, "ms", note)
             : Row.Info("cold start", figure, Stats.Median(times), "ms", note);
+        if (!window) yield break;
+        string floorNote = $"{starts} starts, each after the game's: {string.Join(", ", floor.Select(t => t.ToString("0")))} ms";
+        yield return Row.Info("cold start", $"one-texture raylib floor{label}: process start to its first frame drawn (median)", Stats.Median(floor), "ms", floorNote);
+        double ratio = Stats.Median(times) / Stats.Median(floor);
+        string ratioFigure = $"{mode}: home list drawn over the floor's first frame";
+        yield return budgeted ? Row.AtMost("cold start", ratioFigure, ratio, 2, "×") : Row.Info("cold start", ratioFigure, ratio, "×");
+    }
+
+    /// <summary>Starts the floor program (this one, <c>floor-child</c>) and times it to its first frame drawn.</summary>
+    public static double StartFloor()
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Floor.ChildCommand);
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("the floor program did not start");
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null && !line.StartsWith("FLOOR-DRAWN", StringComparison.Ordinal)) { }
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (line == null) throw new InvalidOperationException("the floor program ended before its first frame was drawn");
+        if (!child.WaitForExit(15000)) child.Kill();
+        return ms;
     }
 
     static double StartOnce(bool window)
@@ -56,6 +87,7 @@ public static class ColdStart
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(data);
             info.Environment["PEELPLACE_DATA_DIR"] = data;
+            info.Environment["XDG_CACHE_HOME"] = CacheHome; // the game's picture cache, kept from start to start as a player's is
             var clock = Stopwatch.StartNew();
             using var child = Process.Start(info) ?? throw new InvalidOperationException("the start-up child did not start");
             child.ErrorDataReceived += (_, _) => { };

@@ -34,7 +34,7 @@ public static class WindowChild
         if (line == null)
         {
             foreach (var e in errors.TakeLast(15)) Console.Error.WriteLine($"    {what}: {e}");
-            yield return Row.NotMeasured("window", what, "", $"the child failed (exit {child.ExitCode})");
+            yield return Row.Failed("window", what, $"the child failed (exit {child.ExitCode}): {errors.LastOrDefault() ?? "no message"}");
             yield break;
         }
         foreach (var row in JsonSerializer.Deserialize<List<Row>>(line[5..]) ?? []) yield return row;
