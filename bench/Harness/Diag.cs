@@ -193,3 +193,27 @@ public static class StillDiag
         Console.WriteLine($"{screen}: " + string.Join(", ", changes.Select(kv => $"{kv.Key} ×{kv.Value}")));
     }
 }
+
+/// <summary>Where the memory of the home screen in a window goes: managed heap, its committed size, textures on the GPU.</summary>
+public static class MemoryDiag
+{
+    public static void Run()
+    {
+        var desktop = PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions());
+        using var rig = new GameRig(prepareOnMainThread: false, platform: desktop);
+        new LevelDriver(rig).ReachHome();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 8) rig.Host.Frame();
+        Print(desktop, "home 8 s");
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        Print(desktop, "after a full collection");
+    }
+
+    static void Print(PeelPlace.Desktop.DesktopPlatform desktop, string when)
+    {
+        var info = GC.GetGCMemoryInfo();
+        long texBytes = 0; int count = 0;
+        foreach (var t in desktop.Textures.Uploaded()) { texBytes += (long)t.width * t.height * 4; count++; }
+        Console.WriteLine($"{when}: RSS {Memory.ResidentMegabytes():F0} MB; heap {info.HeapSizeBytes / 1048576.0:F0} MB, committed {info.TotalCommittedBytes / 1048576.0:F0} MB, fragmented {info.FragmentedBytes / 1048576.0:F0} MB; {count} textures on the GPU, {texBytes / 1048576.0:F0} MB of pixels");
+    }
+}

@@ -80,6 +80,7 @@ if (what == "art") ArtTiming.Level(int.Parse(args[1]) - 1); // level N as the ho
 if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
 if (what == "still-diag") StillDiag.Run();
+if (what == "memory-diag") MemoryDiag.Run();
 
 if (what == "busy-check")
 {

@@ -150,6 +150,9 @@ public sealed class DesktopPlatform : IPlatform
     public const double RestingFrameSeconds = 1.0 / 15;
 
     int stillFrames;
+
+    /// <summary>Whether the screen coming to rest gives memory back (see <see cref="MemoryTrim"/>). Off for timing frames.</summary>
+    public bool TrimWhenResting { get; set; } = true;
     readonly System.Diagnostics.Stopwatch resting = new();
 
     bool Resting => !background && !RedrawStillFrames && stillFrames >= StillFramesBeforeRest;
@@ -199,7 +202,7 @@ public sealed class DesktopPlatform : IPlatform
         bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
-            stillFrames++;
+            if (++stillFrames == StillFramesBeforeRest && TrimWhenResting) MemoryTrim.IfWorthIt();
             renderer.Textures.EndFrame();
             return;
         }

@@ -11,11 +11,25 @@ namespace PeelPlace.Bench;
 /// </summary>
 public static class Memory
 {
-    public static IEnumerable<Row> Run(int levels)
+    /// <summary>Home and levels budgets: what a player's machine holds for the game.</summary>
+    public const double HomeBudgetMb = 200, AfterLevelsBudgetMb = 220;
+
+    /// <param name="window">in a window (the figures players see: textures on the GL driver, the window's
+    /// buffers), the game's time running 4 times as fast so the levels pass quicker; headless otherwise</param>
+    public static IEnumerable<Row> Run(int levels, bool window = false)
     {
-        using var rig = new GameRig();
+        PeelPlace.Desktop.DesktopPlatform? desktop = window ? PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions { EnableAudio = false }) : null;
+        if (desktop != null) desktop.ForcedActivity = PeelPlace.Desktop.WindowActivity.Foreground;
+        using var rig = new GameRig(prepareOnMainThread: desktop == null, platform: desktop);
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+        if (desktop != null)
+        {
+            Application.targetFrameRate = 240;
+            rig.Runtime.Clock.timeScale = 4f;
+        }
+        rig.Wait(5f);
+        double rssHome = window ? AsLeft(rig) : Settle();
         GameUsedValues.SetCurrentTutorialVal(1);
         double rssAt10 = double.NaN, managedAt10 = double.NaN;
         int leaked = 0, watched = 0;
@@ -51,13 +65,24 @@ public static class Memory
                     foreach (var g in watch.Where(w => w.IsAlive).GroupBy(w => w.Target is GameObject go ? "object " + go.transform.root.gameObject.name + (go.IsAlive ? " (alive)" : " (destroyed)") : w.Target?.GetType().Name ?? "?").OrderByDescending(g => g.Count()).Take(12))
                         Console.Error.WriteLine($"    still alive after level {i}: {g.Count()} × {g.Key}");
             }
-            if (i == 10) (rssAt10, managedAt10) = (Settle(), GC.GetTotalMemory(false) / 1048576.0);
+            if (i == 10) (rssAt10, managedAt10) = (window ? AsLeft(rig) : Settle(), GC.GetTotalMemory(false) / 1048576.0);
         }
-        double rss = Settle(), managed = GC.GetTotalMemory(false) / 1048576.0;
-        yield return Row.AtMost("memory", $"resident set after {levels} levels minus after 10", rss - rssAt10, 5, "MB",
+        double rss = window ? AsLeft(rig) : Settle(), managed = GC.GetTotalMemory(false) / 1048576.0;
+        string where = window ? "window" : "headless";
+        yield return Row.AtMost("memory", $"resident set at the home screen ({where}), 5 s after start", rssHome, HomeBudgetMb, "MB",
+            window ? "as the game leaves it (it gives memory back when a screen comes to rest), no collection forced" : "after a forced full collection");
+        yield return Row.AtMost("memory", $"resident set at the home screen ({where}) after {levels} levels", rss, AfterLevelsBudgetMb, "MB");
+        yield return Row.AtMost("memory", $"resident set after {levels} levels minus after 10 ({where})", rss - rssAt10, 5, "MB",
             $"{rssAt10:F1} MB after 10, {rss:F1} MB after {levels}; managed heap {managedAt10:F1} → {managed:F1} MB");
         yield return Row.AtMost("memory", "objects, pictures and sounds of a left level still alive", leaked, 0, $"of {watched}",
             "weak references to the level scene's objects, its own textures and audio clips, taken in levels 5 and 50");
+    }
+
+    /// <summary>Resident set (MB) at the home screen after it has stood still for 3 s (of game time), nothing forced.</summary>
+    static double AsLeft(GameRig rig)
+    {
+        rig.Wait(3f * rig.Runtime.Clock.timeScale);
+        return ResidentMegabytes();
     }
 
     /// <summary>Resident set (MB) after a full blocking, compacting collection.</summary>

@@ -53,6 +53,7 @@ public static class WindowChild
             "render" => RenderRatio.Run().ToList(),
             "background" => Background.Run(Option("--seconds", 60)).ToList(),
             "idle" => Idle.Run(Option("--seconds", 10)).ToList(),
+            "memory" => Memory.Run((int)Option("--levels", 100), window: true).ToList(),
             _ => throw new ArgumentException($"unknown window measure {args[0]}"),
         };
         Console.Out.WriteLine("ROWS " + JsonSerializer.Serialize(rows));

@@ -28,6 +28,12 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>The engine textures with a GPU copy that are still alive (for measuring).</summary>
+    public IEnumerable<EngineTexture> Uploaded()
+    {
+        foreach (var e in entries) if (e.Texture.TryGetTarget(out var t)) yield return t;
+    }
+
     public GpuTexture Get(EngineTexture texture)
     {
         if (texture.DeviceHandle is Handle h && h.Owner == this)
