@@ -20,6 +20,9 @@ public sealed class ShopScript : MonoBehaviour
     public int[] BundleValues = [], BundlePrices = [];
     public Text[] HintValuesText = [], HintPriceTexts = [], FreezeValuesText = [], FreezePriceTexts = [], BundleValuesText = [], BundlePricesTexts = [];
     public GameObject? NotEnoughMoneyPopupGo;
+    /// <summary>Where the popups are drawn: a layer above every pack card, so the next card cannot paint over one.
+    /// Without it a popup is made on the pressed button itself.</summary>
+    public RectTransform? NotEnoughMoneyPopupParent;
     public Button? CoinRVBtn;
     public Text? CoinRVText;
     public GameObject? MoneyParticle, FreezeParticle, HintParticle;
@@ -140,9 +143,19 @@ public sealed class ShopScript : MonoBehaviour
     public void ShowNotEnoughMoneyPopup(RectTransform parent)
     {
         if (NotEnoughMoneyPopupGo == null) return;
-        var popup = GameObject.Instantiate(NotEnoughMoneyPopupGo, parent);
-        popup.transform.localPosition = Vector3.Zero;
+        var layer = NotEnoughMoneyPopupParent;
+        var popup = GameObject.Instantiate(NotEnoughMoneyPopupGo, layer ?? parent);
+        var at = layer == null ? Vector2.Zero : KeepInside(layer, popup.transform, layer.InverseTransformPoint(parent.canvasPosition));
+        popup.transform.localPosition = new Vector3(at.X, at.Y, 0f);
+        if (popup.GetComponent<NotEnoughMoneyPopUp>() is { } script) script.source = parent;
         popup.SetActive(true);
+    }
+
+    /// <summary>Moves a popup centred on <paramref name="at"/> sideways until it lies within the layer's width.</summary>
+    static Vector2 KeepInside(RectTransform layer, RectTransform popup, Vector2 at)
+    {
+        float room = (layer.rect.width - popup.rect.width) / 2f;
+        return room <= 0 ? new Vector2(0, at.Y) : new Vector2(Math.Clamp(at.X, -room, room), at.Y);
     }
 
     public void UpdateValuesText()

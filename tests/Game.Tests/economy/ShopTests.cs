@@ -28,8 +28,15 @@ public sealed class ShopTests : IDisposable
         _ => (shop.BundleBtns[i], shop.BundlePrices[i], shop.BundleValues[i], shop.BundleValues[i], $"bundle_buy_{i}"),
     };
 
-    static int PopupsUnder(Button button) =>
-        button.transform.children.Count(c => c.gameObject.GetComponent<NotEnoughMoneyPopUp>() != null && c.gameObject.IsAlive);
+    /// <summary>The live popups of a pack button, oldest first (they are drawn on the shop's popup layer, above every card).</summary>
+    List<NotEnoughMoneyPopUp> PopupsOf(Button button) => shop.NotEnoughMoneyPopupParent!.children
+        .Select(c => c.gameObject.GetComponent<NotEnoughMoneyPopUp>()).OfType<NotEnoughMoneyPopUp>()
+        .Where(p => p.IsAlive && p.source == button.transform).ToList();
+
+    int PopupsUnder(Button button) => PopupsOf(button).Count;
+
+    /// <summary>The pressed button's centre in the popup layer's space: where its popups start.</summary>
+    float StartY(Button button) => shop.NotEnoughMoneyPopupParent!.InverseTransformPoint(button.transform.canvasPosition).Y;
 
     [Theory]
     [InlineData("hint", 0)]
@@ -139,24 +146,31 @@ public sealed class ShopTests : IDisposable
         world.Seconds(0.5f);
         world.Tap(button);
         world.Tap(button);
-        var popups = button.transform.children.Select(c => c.gameObject.GetComponent<NotEnoughMoneyPopUp>()).OfType<NotEnoughMoneyPopUp>().ToList();
+        var popups = PopupsOf(button);
         Assert.Equal(3, popups.Count);
+        float start = StartY(button);
+        Assert.True(popups.All(p => p.transform.parent == shop.NotEnoughMoneyPopupParent)); // above every card
 
         world.Seconds(0.3f);
         float first = popups[0].transform.localPosition.Y, last = popups[2].transform.localPosition.Y;
-        Assert.True(first > last && last > 0f, $"first at {first}, last at {last}");
-        Assert.True(first < NotEnoughMoneyPopUp.RiseTo);
+        Assert.True(first > last && last > start, $"first at {first}, last at {last}, start {start}");
         Assert.Equal(1f, popups[2].nomoneytxt!.color.a);
+        // Each copy is readable: none covers another.
+        float height = popups[0].transform.rect.height;
+        for (int i = 1; i < popups.Count; i++)
+            Assert.True(popups[i - 1].transform.localPosition.Y - popups[i].transform.localPosition.Y >= height,
+                $"popup {i} overlaps the one before it");
 
         // The first popup was made about 0.57 s before the last; each removes itself 1.75 s after its press.
         world.Seconds(0.9f);
         Assert.False(popups[0].IsAlive);
         Assert.True(popups[2].IsAlive);
-        Assert.True(popups[2].transform.localPosition.Y < NotEnoughMoneyPopUp.RiseTo);
+        Assert.True(popups[2].transform.localPosition.Y < start + NotEnoughMoneyPopUp.RiseTo);
         world.Seconds(0.35f);
         Assert.True(popups[2].IsAlive);
-        Assert.Equal(NotEnoughMoneyPopUp.RiseTo, popups[2].transform.localPosition.Y, 0.01f);
+        Assert.Equal(start + NotEnoughMoneyPopUp.RiseTo, popups[2].transform.localPosition.Y, 0.01f);
         Assert.True(popups[2].nomoneytxt!.color.a < 0.5f);
+        Assert.True(popups[2].backing!.color.a < 0.5f);
         world.Seconds(0.3f);
         Assert.All(popups, p => Assert.False(p.IsAlive));
         Assert.Equal(0, GameUsedValues.GetCurrentMoney());

@@ -49,6 +49,8 @@ public static class ShopScreenBuilder
 
         var templates = EconomyScreenParts.Templates(root);
         shop.NotEnoughMoneyPopupGo = NotEnoughMoneyPopup(templates);
+        // Made last under the panel, so it draws over every card.
+        shop.NotEnoughMoneyPopupParent = UiKit.Node(panel, "NotEnoughMoneyPopupParent", PanelSize, Vector2.Zero);
         shop.MoneyParticle = RewardEffectTemplates.Money(templates);
         shop.HintParticle = RewardEffectTemplates.Hint(templates);
         shop.FreezeParticle = RewardEffectTemplates.Freeze(templates);
@@ -136,16 +138,19 @@ public static class ShopScreenBuilder
         return (button, amount);
     }
 
-    /// <summary>"Not enough coins!" with a coin: rises from the pressed button and fades; it catches no clicks.</summary>
+    /// <summary>"Not enough coins!" with a coin on a dark pill: rises from the pressed button and fades; it catches no clicks.</summary>
     static GameObject NotEnoughMoneyPopup(RectTransform templates)
     {
-        var root = UiKit.Node(templates, "NotEnoughMoneyPopup", new Vector2(440, 90), Vector2.Zero);
+        var size = new Vector2(480, 96);
+        var root = UiKit.Node(templates, "NotEnoughMoneyPopup", size, Vector2.Zero);
         var popup = root.gameObject.AddComponent<NotEnoughMoneyPopUp>();
-        popup.moneyimg = UiKit.Icon(root, "moneyimg", GameAssets.Icon("coin"), new Vector2(74, 74), new Vector2(-170, 0));
-        var text = UiKit.Label(root, "nomoneytxt", "Not enough coins!", UiKit.LabelSize - 4, Palette.CoralDark, new Vector2(360, 80),
-            new Vector2(40, 0), bold: true);
-        text.outlineColor = Palette.White;
-        text.outlineWidth = 6;
+        popup.backing = UiKit.Box(root, "backing", size, Vector2.Zero, Palette.Indigo, (int)(size.Y / 2));
+        popup.backing.raycastTarget = false;
+        popup.moneyimg = UiKit.Icon(root, "moneyimg", GameAssets.Icon("coin"), new Vector2(72, 72), new Vector2(-size.X / 2 + 52, 0));
+        popup.moneyimg.raycastTarget = false;
+        var text = UiKit.Label(root, "nomoneytxt", "Not enough coins!", UiKit.LabelSize - 6, Palette.White, new Vector2(size.X - 110, 80),
+            new Vector2(38, 0), bold: true);
+        text.raycastTarget = false;
         popup.nomoneytxt = text;
         root.gameObject.SetActive(false);
         return root.gameObject;
