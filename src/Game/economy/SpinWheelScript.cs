@@ -26,6 +26,9 @@ public sealed class SpinWheelScript : MonoBehaviour
     public Text? MoneyText, HintText, FreezeText;
     public GameObject? MoneyParticle, FreezeParticle, HintParticle;
     public RectTransform? MoneyParticleTarget, FreezeParticleTarget, HintPowerTarget;
+    /// <summary>Says what the stopped wheel won ("+100 coins"); optional. Hidden while a spin turns.</summary>
+    public GameObject? PrizeBanner;
+    public Text? PrizeText;
 
     // Working values.
     public int[] ProbabilitysSums = [];
@@ -45,6 +48,7 @@ public sealed class SpinWheelScript : MonoBehaviour
         SegmentDegree = Probabilitys.Length == 0 ? 0f : 360 / Probabilitys.Length;
         UpdateValuesText();
         UpdateSpinBtn();
+        if (!IsSpinning) PrizeBanner?.SetActive(false);
         RewardParticles.DestroyAll(InstantiatedParticles);
         gameObject.SetActive(true);
     }
@@ -116,6 +120,7 @@ public sealed class SpinWheelScript : MonoBehaviour
     void BeginSpin()
     {
         IsSpinning = true;
+        PrizeBanner?.SetActive(false);
         UpdateSpinBtn();
     }
 
@@ -167,6 +172,7 @@ public sealed class SpinWheelScript : MonoBehaviour
     /// <summary>The prize pulses three times (3 s), is paid, and the wheel turns back the short way.</summary>
     public void ShowReward()
     {
+        AnnouncePrize();
         var prize = rewardindex >= 0 && rewardindex < RewardObjects.Length ? RewardObjects[rewardindex] : null;
         var pulse = DOTween.Sequence();
         if (prize != null)
@@ -207,6 +213,23 @@ public sealed class SpinWheelScript : MonoBehaviour
         }
         // The counters change when the effect arrives.
         Invoke(nameof(UpdateValuesText), CounterRefreshDelaySeconds);
+    }
+
+    /// <summary>The wheel has stopped: the banner names the prize at once; the counters follow when its effect lands.</summary>
+    void AnnouncePrize()
+    {
+        if (PrizeBanner == null || !WheelRewardTable.TryGet(rewardindex, out var reward)) return;
+        if (PrizeText != null) PrizeText.text = PrizeWording(reward);
+        PrizeBanner.SetActive(true);
+        PrizeBanner.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        PrizeBanner.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>"+100 coins", "+2 hints", "+1 freeze".</summary>
+    public static string PrizeWording(WheelReward reward)
+    {
+        string noun = reward.Kind switch { WheelRewardKind.Money => "coin", WheelRewardKind.Hint => "hint", _ => "freeze" };
+        return "+" + Number(reward.Amount) + " " + noun + (reward.Amount == 1 ? "" : "s");
     }
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -59,6 +59,39 @@ public sealed class SpinWheelTests : IDisposable
     }
 
     [Fact]
+    public void When_the_wheel_stops_it_names_the_prize_before_the_counters_change()
+    {
+        AlwaysFiftyCoins();
+        Open(100);
+        world.Tap(wheel.SpinBtn!);
+        Assert.False(wheel.PrizeBanner!.activeInHierarchy);
+
+        world.Seconds(SpinWheelScript.TurnDelaySeconds + EconomyTuning.SpinTime - 0.2f);
+        Assert.False(wheel.PrizeBanner.activeInHierarchy); // still turning
+        world.Seconds(0.4f);
+        Assert.True(wheel.PrizeBanner.activeInHierarchy);
+        Assert.Equal("+50 coins", wheel.PrizeText!.text);
+        Assert.Equal("0", wheel.MoneyText!.text);
+
+        world.Seconds(6 * SpinWheelScript.PulseStepSeconds + SpinWheelScript.CounterRefreshDelaySeconds + 0.2f);
+        Assert.Equal("50", wheel.MoneyText.text);
+
+        // The next spin hides the last prize until it stops in its turn.
+        GameUsedValues.SetCurrentMoney(100);
+        wheel.UpdateSpinBtn();
+        world.Tap(wheel.SpinBtn!);
+        Assert.False(wheel.PrizeBanner.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(WheelRewardKind.Money, 100, "+100 coins")]
+    [InlineData(WheelRewardKind.Hint, 2, "+2 hints")]
+    [InlineData(WheelRewardKind.Freeze, 3, "+3 freezes")]
+    [InlineData(WheelRewardKind.Hint, 1, "+1 hint")]
+    public void A_prize_is_worded_as_its_amount_and_kind(WheelRewardKind kind, int amount, string expected) =>
+        Assert.Equal(expected, SpinWheelScript.PrizeWording(new WheelReward(kind, amount)));
+
+    [Fact]
     public void With_99_coins_the_spin_is_paid_by_a_video_and_only_a_watched_video_spins()
     {
         world.StartAds();

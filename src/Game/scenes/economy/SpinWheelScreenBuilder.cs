@@ -43,6 +43,8 @@ public static class SpinWheelScreenBuilder
         UiKit.Icon(panel, "Pointer", WheelPictures.PointerReady, WheelPictures.PointerPixels,
             new Vector2(0, WheelY + WheelPictures.WheelPixels / 2f + 30));
 
+        (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(panel, new Vector2(0, WheelY));
+
         UiKit.Label(panel, "Caption", "Spin to win coins, hints and freezes!", UiKit.SmallSize + 2, Palette.IndigoSoft,
             new Vector2(860, 56), new Vector2(0, -470), bold: true);
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
@@ -89,6 +91,21 @@ public static class SpinWheelScreenBuilder
     /// <summary>Coins as the plain amount, power-ups as "X" and the count, as the shop shows its packs.</summary>
     public static string AmountText(WheelReward reward) =>
         (reward.Kind == WheelRewardKind.Money ? "" : "X") + reward.Amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A gold pill over the hub that names the prize once the wheel stops; hidden until then.</summary>
+    static (GameObject banner, Text text) PrizeBanner(RectTransform panel, Vector2 at)
+    {
+        var size = new Vector2(560, 136);
+        var banner = UiKit.Node(panel, "PrizeBanner", size, at);
+        UiKit.Shadow(banner, "Shadow", size, Vector2.Zero, 68, 0.35f, 12);
+        UiKit.Box(banner, "Edge", size, new Vector2(0, -8), Palette.GoldDark, 68).raycastTarget = false;
+        UiKit.Box(banner, "Face", size - new Vector2(0, 8), Vector2.Zero, Palette.Gold, 64).raycastTarget = false;
+        var text = UiKit.BrightLabel(banner, "PrizeText", "", UiKit.TitleSize - 8, size - new Vector2(40, 20), new Vector2(0, 2));
+        text.outlineColor = new Color(0.45f, 0.28f, 0.02f, 0.7f);
+        text.outlineWidth = 5;
+        banner.gameObject.SetActive(false);
+        return (banner.gameObject, text);
+    }
 
     static void Hub(RectTransform panel)
     {
