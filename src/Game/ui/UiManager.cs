@@ -43,6 +43,8 @@ public sealed partial class UiManager : MonoBehaviour
     public ParticleSystem? FreezeParticle;
     public Material? FreezeMaterial;
     public Image? TimerBgImage, TimerIconImage;
+    /// <summary>How much of a running freeze is left (fill 1 → 0 over the freeze); its parent is shown only during a freeze. Optional.</summary>
+    public Image? FreezeTimeLeftFill;
 
     float floatValue;
     int Currentval;
@@ -218,10 +220,26 @@ public sealed partial class UiManager : MonoBehaviour
         if (TimerIconImage != null) TimerIconImage.material = FreezeMaterial;
         floatValue = 0f;
         DOTween.To(() => floatValue, v => floatValue = v, 1f, 2f).SetEase(Ease.Linear).SetTarget(this).OnUpdate(UpdateFreezeMaterial);
+        ShowFreezeTimeLeft();
+    }
+
+    Tween? freezeLeftTween;
+
+    /// <summary>The bar empties over the freeze's 30 s of game time, as the freeze itself counts them.</summary>
+    void ShowFreezeTimeLeft()
+    {
+        if (FreezeTimeLeftFill == null) return;
+        freezeLeftTween?.Kill(false);
+        FreezeTimeLeftFill.transform.parent?.gameObject.SetActive(true);
+        FreezeTimeLeftFill.fillAmount = 1f;
+        freezeLeftTween = FreezeTimeLeftFill.DOFillAmount(0f, GameUsedValues.FreezeTime).SetEase(Ease.Linear);
     }
 
     public void HideFreezeEffect()
     {
+        freezeLeftTween?.Kill(false);
+        freezeLeftTween = null;
+        FreezeTimeLeftFill?.transform.parent?.gameObject.SetActive(false);
         if (TimerBgImage != null) TimerBgImage.material = null;
         if (TimerIconImage != null) TimerIconImage.material = null;
     }

@@ -43,6 +43,33 @@ public sealed class FreezeTests
     }
 
     [Fact]
+    public void A_running_freeze_shows_on_the_timer_how_much_of_its_thirty_seconds_is_left()
+    {
+        using var level = Playing();
+        var ui = level.Ui;
+        var bar = ui.FreezeTimeLeftFill!;
+        var track = bar.transform.parent!.gameObject;
+        Assert.False(track.activeInHierarchy);
+
+        level.Click(ui.FreezeBtn!);
+        Assert.True(track.activeInHierarchy);
+        Assert.Equal(1f, bar.fillAmount, 2);
+        foreach (float at in new[] { 7.5f, 15f, 22.5f })
+        {
+            level.Step(7.5f);
+            Assert.InRange(bar.fillAmount, 1f - at / GameUsedValues.FreezeTime - 0.02f, 1f - at / GameUsedValues.FreezeTime + 0.02f);
+            Assert.True(level.Controller.is_FreezerOn);
+        }
+        Assert.True(level.StepUntil(() => !level.Controller.is_FreezerOn, 8f));
+        Assert.False(track.activeInHierarchy);
+
+        // A second freeze starts full again.
+        level.Click(ui.FreezeBtn!);
+        Assert.True(track.activeInHierarchy);
+        Assert.Equal(1f, bar.fillAmount, 2);
+    }
+
+    [Fact]
     public void Freeze_presses_during_a_freeze_spend_nothing_and_a_second_freeze_lasts_thirty_seconds_again()
     {
         using var level = Playing();

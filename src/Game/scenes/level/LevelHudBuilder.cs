@@ -14,7 +14,7 @@ internal static class LevelHudBuilder
 
     public sealed record Parts(
         Button Home, Button Shop, Text Coins, Text Level,
-        GameObject TimerBg, Image TimerBgImage, Image TimerIcon, Text Time, ParticleSystem Frost,
+        GameObject TimerBg, Image TimerBgImage, Image TimerIcon, Text Time, ParticleSystem Frost, Image FreezeLeft,
         Image ProgressFill, Text ProgressText,
         PowerButton Hint, PowerButton Freeze);
 
@@ -38,6 +38,7 @@ internal static class LevelHudBuilder
         var level = UiKit.Label(b, "Level Label", "Level 1", 54, Palette.Indigo, new Vector2(260, 84), At(0, LevelLayout.RowOneY), bold: true);
         var (timer, timerBg, timerIcon, time) = Timer(b, At(252, LevelLayout.RowOneY), new Vector2(228, 84));
         var frost = LevelParticles.Frost(timer);
+        var freezeLeft = FreezeLeftBar(timer, new Vector2(200, 22), new Vector2(0, -42 - 16));
         var shop = UiKit.RoundButton(b, "Shop Button", GameAssets.Icon("cart"), 104, At(468, LevelLayout.RowOneY), Palette.Gold);
 
         var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
@@ -48,7 +49,7 @@ internal static class LevelHudBuilder
         var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY));
         var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY));
 
-        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, fill, progressText, hint, freeze);
+        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, hint, freeze);
     }
 
     /// <summary>
@@ -68,6 +69,15 @@ internal static class LevelHudBuilder
         var icon = UiKit.Icon(timer, "Icon", GameAssets.Icon("hourglass"), new Vector2(iconSize, iconSize), iconAt);
         var time = UiKit.Label(timer, "Time", "00:00", 44, Palette.Indigo, new Vector2(size.X - iconSize, size.Y - 12), new Vector2(iconSize / 2 - 10, 0), bold: true);
         return (timer, pill, icon, time);
+    }
+
+    /// <summary>The icy bar under the timer that empties as a running freeze runs out; hidden while none runs.</summary>
+    static Image FreezeLeftBar(RectTransform timer, Vector2 size, Vector2 position)
+    {
+        var fill = UiKit.Bar(timer, "Freeze Left", size + new Vector2(0, 10), position, Track, Palette.Sky);
+        fill.fillAmount = 1f;
+        fill.transform.parent!.gameObject.SetActive(false);
+        return fill;
     }
 
     /// <summary>A rounded counter with an icon at its left end; returns its number label.</summary>

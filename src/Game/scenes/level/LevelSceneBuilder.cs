@@ -131,6 +131,7 @@ internal static class LevelSceneBuilder
         ui.FreezeMaterial = freeze;
         ui.TimerBgImage = hud.TimerBgImage;
         ui.TimerIconImage = hud.TimerIcon;
+        ui.FreezeTimeLeftFill = hud.FreezeLeft;
     }
 
     /// <summary>The labels as the HUD's first frame will set them, so the frame drawn before it shows no stale zeros.</summary>
