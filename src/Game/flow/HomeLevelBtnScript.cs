@@ -18,6 +18,15 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public GameObject? lock_image_go;
     /// <summary>Shows "Level n" (the level index + 1); optional.</summary>
     public Text? level_number_txt;
+    /// <summary>The level's title ("Sunny Farm"); optional.</summary>
+    public Text? level_title_txt;
+    /// <summary>The note a press on a locked item shows ("Finish level 3 first"), with its backing; optional.</summary>
+    public GameObject? locked_message_go;
+    public Text? locked_message_txt;
+    public Image? locked_message_bg;
+
+    public const float LockedShakeSeconds = 0.4f, LockedMessageSeconds = 1.6f, LockedFadeSeconds = 0.3f;
+    Tween? shake;
 
     protected override void Awake() => level_btn?.onClick.AddListener(OnLevelBtnClick);
 
@@ -33,9 +42,46 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
         if (level_number_txt != null) level_number_txt.text = "Level " + (level_num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A locked item does nothing.</summary>
+    public void SetTitle(string title)
+    {
+        if (level_title_txt != null) level_title_txt.text = title;
+    }
+
+    /// <summary>
+    /// An unlocked item starts its level. A locked one loads and stores nothing; it only answers the press with a
+    /// short shake and a note naming the level to finish first (the next one to play).
+    /// </summary>
     public void OnLevelBtnClick()
     {
         if (is_complete) LevelManager.instance?.LoadCustomLevel(level_number);
+        else ShowLocked();
+    }
+
+    /// <summary>"Finish level N first", N the level the stored counter says is next.</summary>
+    public static string LockedMessage() =>
+        "Finish level " + ((long)GameUsedValues.GetCurrentLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+
+    void ShowLocked()
+    {
+        var face = level_btn?.transform;
+        if (face != null)
+        {
+            shake?.Kill(true);
+            shake = face.DOShakePosition(LockedShakeSeconds, new Vector3(18f, 0f, 0f), 14, 0f);
+        }
+        if (locked_message_go == null) return;
+        if (locked_message_txt != null) locked_message_txt.text = LockedMessage();
+        locked_message_go.transform.SetAsLastSibling();
+        locked_message_go.SetActive(true);
+        Graphic? last = locked_message_bg != null ? locked_message_bg : locked_message_txt;
+        foreach (var graphic in new Graphic?[] { locked_message_txt, locked_message_bg })
+        {
+            if (graphic == null) continue;
+            DOTween.Kill(graphic);
+            var c = graphic.color;
+            graphic.color = new Color(c.r, c.g, c.b, 1f);
+            var fade = graphic.DOFade(0f, LockedFadeSeconds).SetDelay(LockedMessageSeconds);
+            if (graphic == last) fade.OnComplete(() => locked_message_go?.SetActive(false));
+        }
     }
 }

@@ -16,6 +16,8 @@ public sealed class HomeScreenScript : MonoBehaviour
     public GameObject? home_level_item_prefab;
     public Sprite?[] levels_complete_sprite = [];
     public Sprite?[] levels_incomplete_sprite = [];
+    /// <summary>The title of level index i ("Sunny Farm"); may be shorter than the picture lists (no title shown).</summary>
+    public string[] levels_titles = [];
 
     GameObject? go;
     string str = "";
@@ -73,6 +75,7 @@ public sealed class HomeScreenScript : MonoBehaviour
             go = GameObject.Instantiate(home_level_item_prefab, content_transform);
             go.name = ItemName(i);
             var item = go.GetComponent<HomeLevelBtnScript>();
+            item?.SetTitle(i < levels_titles.Length ? levels_titles[i] : "");
             if (i > counter)
             {
                 item?.SetButton(i, false, i < levels_incomplete_sprite.Length ? levels_incomplete_sprite[i] : null, "");

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Home;
 
 namespace PeelPlace.Game.Tests.Flow;
 
@@ -53,6 +54,45 @@ public class HomeScreenTests
         Assert.True(items[3].timer_bg_go!.activeSelf); // the counter's own level: unlocked, no time yet
         Assert.True(items[5].lock_image_go!.activeSelf); // a time stored for a locked level is not shown
         Assert.Equal("Level 2", items[1].level_number_txt!.text);
+    }
+
+    [Fact]
+    public void Every_card_shows_its_level_title_from_the_level_files()
+    {
+        using var h = BootHome(2);
+        var items = Items(HomeScreenScript.instance!);
+        Assert.Equal(FlowHarness.Catalog.Regular.Select(l => l.Title), items.Select(i => i.level_title_txt!.text));
+        Assert.Equal("Sunny Farm", items[0].level_title_txt!.text);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 5)]
+    public void A_pressed_locked_card_shakes_and_names_the_level_to_finish_first_and_loads_and_stores_nothing(int counter, int card)
+    {
+        using var h = BootHome(counter);
+        var items = Items(HomeScreenScript.instance!);
+        var locked = items[card];
+        Assert.False(locked.is_complete);
+        var before = h.Store.Snapshot();
+        var face = locked.level_btn!.transform;
+        var rest = face.localPosition;
+
+        h.Tap(face);
+        h.Step(6);
+
+        Assert.True(locked.locked_message_go!.activeInHierarchy);
+        Assert.Equal($"Finish level {counter + 1} first", locked.locked_message_txt!.text);
+        Assert.NotEqual(rest, face.localPosition); // shaking
+        h.Step((int)((HomeLevelBtnScript.LockedShakeSeconds + 0.1f) * 60));
+        Assert.Equal(rest, face.localPosition);
+        h.Step((int)((HomeLevelBtnScript.LockedMessageSeconds + HomeLevelBtnScript.LockedFadeSeconds + 0.1f) * 60));
+        Assert.False(locked.locked_message_go.activeInHierarchy);
+
+        Assert.Equal(HomeSceneDefinition.SceneName, h.ActiveScene);
+        Assert.False(h.Runtime.Scenes.IsLoading);
+        Assert.Empty(h.StartEvents);
+        Assert.Equal(before, h.Store.Snapshot());
     }
 
     [Theory]

@@ -44,7 +44,11 @@ public static class HomeLevelCard
         UiKit.Icon(play, "Play", GameAssets.Icon("play"), new Vector2(100, 100), Vector2.Zero);
         item.play_btn_go = play.gameObject;
 
-        float rowY = -Size.Y / 2 + 76;
+        item.level_title_txt = UiKit.Label(face.transform, "level_title_txt", "", UiKit.SmallSize + 2, Palette.IndigoSoft,
+            new Vector2(Size.X - 56, 48), new Vector2(0, -Size.Y / 2 + 142), TextAnchor.MiddleLeft, bold: true);
+        item.level_title_txt.raycastTarget = false;
+
+        float rowY = -Size.Y / 2 + 72;
         item.level_number_txt = UiKit.Label(face.transform, "level_number_txt", "Level", UiKit.LabelSize, Palette.Indigo,
             new Vector2(220, 80), new Vector2(-Size.X / 2 + 28 + 110, rowY), TextAnchor.MiddleLeft, bold: true);
 
@@ -59,6 +63,17 @@ public static class HomeLevelCard
         hint.source = item.level_finishtime_txt;
         hint.shown = noTimeYet.gameObject;
         item.timer_bg_go = timer.gameObject;
+
+        // The note a press on a locked card shows, over the picture's lower part.
+        var note = UiKit.Box(face.transform, "locked_message_go", new Vector2(400, 72), pictureCentre + new Vector2(0, -LevelThumbnails.Height / 2f + 50),
+            Palette.Indigo, 36);
+        note.raycastTarget = false;
+        item.locked_message_bg = note;
+        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", UiKit.SmallSize, Palette.White, new Vector2(380, 60),
+            Vector2.Zero, TextAnchor.MiddleCenter, bold: true);
+        item.locked_message_txt.raycastTarget = false;
+        item.locked_message_go = note.gameObject;
+        note.gameObject.SetActive(false);
         return item;
     }
 }

@@ -20,7 +20,8 @@ public static class HomeSceneBuilder
     const float FooterStep = 212;
 
     /// <param name="thumbnails">each level's card pictures, null for those painted later</param>
-    public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail?> thumbnails)
+    /// <param name="titles">the levels' titles in list order ("Sunny Farm"), shown on their cards</param>
+    public static HomeScreenScript Build(IReadOnlyList<LevelThumbnail?> thumbnails, IReadOnlyList<string>? titles = null)
     {
         var canvas = Canvas.Create("HomeCanvas", 0);
         var root = canvas.transform;
@@ -35,6 +36,7 @@ public static class HomeSceneBuilder
         home.home_level_item_prefab = card.gameObject;
         home.levels_complete_sprite = thumbnails.Select(t => t?.Unlocked).ToArray();
         home.levels_incomplete_sprite = thumbnails.Select(t => t?.Locked).ToArray();
+        home.levels_titles = titles?.ToArray() ?? [];
         home.content_transform = BuildList(root);
         home.MoneyTexts = [BuildHeader(root)];
         BuildFooter(root, home);

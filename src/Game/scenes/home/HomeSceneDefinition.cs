@@ -44,7 +44,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         var thumbnails = new LevelThumbnail?[levels.Count];
         for (int i = 0; i < levels.Count; i++)
             if (painting[i] is { IsCompletedSuccessfully: true } done) thumbnails[i] = done.Result;
-        var home = HomeSceneBuilder.Build(thumbnails);
+        var home = HomeSceneBuilder.Build(thumbnails, levels.Select(l => l.Title).ToArray());
         var pictures = home.gameObject.AddComponent<HomeCardPictures>();
         pictures.Levels = levels;
         pictures.Home = home;
