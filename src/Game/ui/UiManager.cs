@@ -19,6 +19,9 @@ public sealed partial class UiManager : MonoBehaviour
     public GameObject? HomeCanvas, GameplayCanvas, GamewinCanvas, GameloseCanvas;
     public Text[] MoneyTexts = [];
     public Text[] LevelTexts = [];
+    /// <summary>The level's title from its file ("Sunny Farm"), and the labels that show it.</summary>
+    public string LevelTitle = "";
+    public Text[] LevelTitleTexts = [];
     public Text? LevelWinPriceText;
     public Button? WinClaimBtn, ReplayBtn, HomeBtn;
     public Button? HintBtn, FreezeBtn;
@@ -83,11 +86,12 @@ public sealed partial class UiManager : MonoBehaviour
         foreach (var label in MoneyTexts) if (label != null) label.text = text;
     }
 
-    /// <summary>Names the level in play: "Level N" for the regular level of index N − 1, "Day N" on a daily level.</summary>
+    /// <summary>Names the level in play (and shows its title): "Level N" for the regular level of index N − 1, "Day N" on a daily level.</summary>
     public void UpdateLevelTexts()
     {
         string text = PlayedLevelName(IsDailyMission);
         foreach (var label in LevelTexts) if (label != null) label.text = text;
+        foreach (var label in LevelTitleTexts) if (label != null) label.text = LevelTitle;
     }
 
     /// <summary>

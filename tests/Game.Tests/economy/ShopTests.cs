@@ -208,7 +208,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void A_video_closed_early_adds_nothing()
+    public void A_video_closed_early_adds_nothing_and_says_to_watch_to_the_end()
     {
         world.StartAds();
         Open(10);
@@ -220,6 +220,30 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(10, GameUsedValues.GetCurrentMoney());
         Assert.Empty(shop.InstantiatedParticles);
         Assert.True(shop.CoinRVBtn!.interactable);
+        var toast = Toast.Current;
+        Assert.NotNull(toast);
+        Assert.Equal("Watch to the end to get the reward", toast.Label!.text);
+        Assert.True(toast.gameObject.activeInHierarchy);
+        world.Seconds(Toast.ShownSeconds + Toast.FadeSeconds + 0.2f);
+        Assert.Null(Toast.Current);
+    }
+
+    [Theory]
+    [InlineData(true)] // watched: the reward came, the close says nothing
+    [InlineData(false)] // failed to show: nothing was closed early
+    public void A_video_that_paid_or_never_showed_says_nothing_when_it_closes(bool watched)
+    {
+        world.StartAds();
+        Open(10);
+        world.Tap(shop.CoinRVBtn!);
+
+        if (watched) world.Ads.RaiseRewarded("coin_free_rv_btn");
+        else world.Ads.RaiseShowFailed();
+        world.Ads.RaiseClosed();
+        world.Step(5);
+
+        Assert.Null(Toast.Current);
+        Assert.Equal(watched ? 110 : 10, GameUsedValues.GetCurrentMoney());
     }
 
     [Fact]

@@ -84,11 +84,18 @@ public sealed class PlayedLevelTests : IDisposable
         string name = $"Level {card}";
 
         Assert.All(ui.LevelTexts, t => Assert.Equal(name, t.text));
+        // The level file's title, over the picture while it opens and on the win screen.
+        string title = FlowHarness.Catalog.Regular[card - 1].Title;
+        var banner = game.Runtime.Scenes.FindObjectOfType<LevelTitleBanner>(includeInactive: false);
+        Assert.NotNull(banner);
+        Assert.All(ui.LevelTitleTexts, t => Assert.Equal(title, t.text));
         Assert.Equal($"Leave {name}?", LeaveQuestionTitle(game));
 
         var player = new LevelPlayer(game, new Random(1));
         Assert.True(player.PlayToWin(), player.Problem);
+        Assert.False(banner.gameObject.activeInHierarchy);
         Assert.All(ui.LevelTexts, t => Assert.Equal(name, t.text));
+        Assert.Contains(ui.LevelTitleTexts, t => t.gameObject.activeInHierarchy && t.text == title);
         Assert.Empty(game.Errors);
     }
 

@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Scenes.Level;
 internal static class LevelResultBuilder
 {
     public sealed record WinParts(
-        GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
+        GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Text Title, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
         Text Reward, Button Claim, Button Replay, Button Home);
 
     public sealed record LoseParts(GameObject Layer, Text Coins, Text Level, Button Retry, Button Home);
@@ -31,7 +31,8 @@ internal static class LevelResultBuilder
         UiKit.Icon(panel, "Star Left", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(-390, panelSize.Y / 2 + 20));
         UiKit.Icon(panel, "Star Right", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(390, panelSize.Y / 2 + 20));
 
-        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 490), bold: true);
+        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), new Vector2(0, 528), bold: true);
+        var title = UiKit.Label(panel, "Level Title", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(800, 62), new Vector2(0, 484), bold: true);
 
         float aspect = thumbnail.rect.height / Math.Max(1f, thumbnail.rect.width);
         var fit = new Vector2(600, 600 * aspect);
@@ -62,7 +63,7 @@ internal static class LevelResultBuilder
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(320, -515), Palette.Lavender);
 
         canvas.gameObject.SetActive(false);
-        return new WinParts(canvas.gameObject, coins, coinIcon, level, picture, finalTime, best, remark, reward, claim, replay, home);
+        return new WinParts(canvas.gameObject, coins, coinIcon, level, title, picture, finalTime, best, remark, reward, claim, replay, home);
     }
 
     public static LoseParts BuildLose()

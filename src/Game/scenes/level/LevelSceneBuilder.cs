@@ -41,6 +41,7 @@ internal static class LevelSceneBuilder
         var gameplay = UiKit.Fill(root, "GameplayCanvas");
         var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow, level.Silhouettes);
         var hud = LevelHudBuilder.Build(gameplay);
+        var banner = TitleBanner(root, level.Title);
         var hand = HintHand(root);
 
         var thumbnail = Sprite.FromImage($"{level.Id} small", new PixelImage(art.ThumbnailWidth, art.ThumbnailHeight));
@@ -64,6 +65,9 @@ internal static class LevelSceneBuilder
 
         var ui = new GameObject("Level UI").AddComponent<UiManager>();
         Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopTemplate, shopCanvas.transform);
+        ui.LevelTitle = level.Title;
+        ui.LevelTexts = [.. ui.LevelTexts, banner.level];
+        ui.LevelTitleTexts = [win.Title, banner.title];
         var mover = CoinMover(coins, win.CoinTarget);
         ui.MoneyParticleGo = mover.gameObject;
         ui.LevelSmallImage = win.Picture;
@@ -73,6 +77,8 @@ internal static class LevelSceneBuilder
         else ui.LevelSmallSprites = small;
 
         Prefill(hud, level.Stickers.Count, isDailyMission);
+        banner.level.text = hud.Level.text;
+        win.Title.text = level.Title;
         hud.Shop.onClick.AddListener(ui.InstantiateShop);
         lose.Retry.onClick.AddListener(ui.OnReplayBtnClick);
         lose.Home.onClick.AddListener(ui.OnHomeBtnClick);
@@ -159,6 +165,22 @@ internal static class LevelSceneBuilder
         mover.speed = 9f;
         mover.MoneyAudioSource = sound;
         return mover;
+    }
+
+    /// <summary>The level's name and title over the top of the picture while it opens; it fades as play begins.</summary>
+    static (Text level, Text title) TitleBanner(RectTransform root, string title)
+    {
+        var size = new Vector2(700, 170);
+        var at = new Vector2(0, LevelLayout.TopBarBottom - 40 - size.Y / 2);
+        var node = UiKit.Node(root, "Title Banner", size, at);
+        var banner = node.gameObject.AddComponent<LevelTitleBanner>();
+        var face = UiKit.Box(node, "Face", size, Vector2.Zero, Palette.White.WithAlpha(0.92f), 48);
+        face.raycastTarget = false;
+        var level = UiKit.Label(node, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(640, 48), new Vector2(0, 42), bold: true);
+        var name = UiKit.Label(node, "Level Title", title, UiKit.TitleSize - 8, Palette.Indigo, new Vector2(660, 84), new Vector2(0, -18), bold: true);
+        level.raycastTarget = name.raycastTarget = false; // the picture under it pans as usual
+        banner.Faded = [level, name, face];
+        return (level, name);
     }
 
     /// <summary>The hint hand: its fingertip sits on the hand's position, so it points at the item and then the slot.</summary>

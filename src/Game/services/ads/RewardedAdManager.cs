@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services.Sdk;
+using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Services;
 
@@ -24,8 +25,13 @@ public sealed class RewardedAdManager : MonoBehaviour
     /// <summary>The reward action of the latest request; each request replaces it and nothing clears it.</summary>
     public Action? OnCompletedAd;
 
+    /// <summary>Said when a video is closed before it earned its reward.</summary>
+    public const string ClosedEarlyMessage = "Watch to the end to get the reward";
+
     IRewardedAdSdk? sdk;
     bool subscribed;
+    /// <summary>A video was asked for and has neither reported its reward nor failed to show.</summary>
+    bool awaitingReward;
 
     IRewardedAdSdk Sdk => sdk ??= PlatformSdks.Ads;
 
@@ -73,6 +79,7 @@ public sealed class RewardedAdManager : MonoBehaviour
     public void ShowRewardAdVideo(string placementname, Action onCompleted)
     {
         OnCompletedAd = onCompleted;
+        awaitingReward = true;
         var analytics = EventAnalyticsManager.instance;
         if (analytics != null)
         {
@@ -94,7 +101,14 @@ public sealed class RewardedAdManager : MonoBehaviour
 
     void RewardedVideoOpened(AdInfo info) => Log.Info($"RewardedAdManager: rewarded video opened: {info}");
 
-    void RewardedVideoClosed(AdInfo info) => Log.Info($"RewardedAdManager: rewarded video closed: {info}");
+    /// <summary>A video closed without its reward tells the player why nothing came.</summary>
+    void RewardedVideoClosed(AdInfo info)
+    {
+        Log.Info($"RewardedAdManager: rewarded video closed: {info}");
+        if (!awaitingReward) return;
+        awaitingReward = false;
+        Toast.Show(ClosedEarlyMessage);
+    }
 
     void RewardedVideoAvailable(AdInfo info)
     {
@@ -115,12 +129,16 @@ public sealed class RewardedAdManager : MonoBehaviour
         CheckRewardAvaibility?.Invoke();
     }
 
-    void RewardedVideoShowFailed(AdError error, AdInfo info) =>
+    void RewardedVideoShowFailed(AdError error, AdInfo info)
+    {
         Log.Warn($"RewardedAdManager: rewarded video failed to show: {error}; {info}");
+        awaitingReward = false;
+    }
 
     void RewardedVideoRewarded(AdPlacement placement, AdInfo info)
     {
         Log.Info($"RewardedAdManager: rewarded: {placement}; {info}");
+        awaitingReward = false;
         EventAnalyticsManager.instance?.SendVideoWatchEndEvent(placement.PlacementName, "watched");
         OnCompletedAd?.Invoke();
     }
