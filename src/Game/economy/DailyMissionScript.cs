@@ -26,6 +26,8 @@ public sealed class DailyMissionScript : MonoBehaviour
     public RectTransform? dayparenttransform;
     public GameObject? challengebtn;
     public Text? MoneyText;
+    /// <summary>How long until the next day unlocks ("Day 2 unlocks in 05:12:09"), kept up every second; optional.</summary>
+    public Text? NextDayText;
 
     // Working values.
     public List<ChallengeDayBtn> allchallengedaybtns = new();
@@ -105,6 +107,17 @@ public sealed class DailyMissionScript : MonoBehaviour
         }
         difference = DayEnd(oldDate) - currentDate;
         if (days > 0) UpdateRewardPage();
+        if (NextDayText != null) NextDayText.text = NextDayWording(currentday, totaldays, difference);
+    }
+
+    /// <summary>"Day N unlocks in hh:mm:ss": N the next day's number (day 1 again after the last), the time rounded up
+    /// to whole seconds so it never reads 00:00:00 while the day is still to come.</summary>
+    public static string NextDayWording(int currentDayIndex, int days, TimeSpan left)
+    {
+        int next = days <= 0 ? 1 : (currentDayIndex + 1) % days + 1;
+        long seconds = Math.Max(0L, (long)Math.Ceiling(left.TotalSeconds - 0.01));
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        return "Day " + next.ToString(CultureInfo.InvariantCulture) + " unlocks in " + clock;
     }
 
     /// <summary>When the day that began at <paramref name="start"/> ends: a day later, or the calendar's last moment.</summary>

@@ -62,6 +62,30 @@ public sealed class CalendarTests : IDisposable
         Assert.Same(calendar, DailyMissionScript.instance);
     }
 
+    [Fact]
+    public void The_open_calendar_counts_down_to_the_next_day_every_second()
+    {
+        StoreStart(Now - TimeSpan.FromHours(23) - TimeSpan.FromMinutes(59) - TimeSpan.FromSeconds(57));
+        Open();
+        Assert.Equal("Day 2 unlocks in 00:00:03", calendar.NextDayText!.text);
+        world.Clock.Advance(TimeSpan.FromSeconds(1));
+        world.Seconds(1f);
+        Assert.Equal("Day 2 unlocks in 00:00:02", calendar.NextDayText.text);
+        world.Clock.Advance(TimeSpan.FromSeconds(3));
+        world.Seconds(1f);
+        Assert.Equal(1, calendar.currentday);
+        Assert.StartsWith("Day 3 unlocks in 23:59:5", calendar.NextDayText.text);
+    }
+
+    [Theory]
+    [InlineData(0, 30, 86400.0, "Day 2 unlocks in 24:00:00")]
+    [InlineData(29, 30, 3600.0, "Day 1 unlocks in 01:00:00")] // after the last day the calendar starts again
+    [InlineData(4, 30, 0.2, "Day 6 unlocks in 00:00:01")]
+    [InlineData(4, 30, 59.5, "Day 6 unlocks in 00:01:00")]
+    [InlineData(0, 1, 61.0, "Day 1 unlocks in 00:01:01")]
+    public void The_countdown_names_the_next_day_and_the_time_left(int today, int days, double secondsLeft, string expected) =>
+        Assert.Equal(expected, DailyMissionScript.NextDayWording(today, days, TimeSpan.FromSeconds(secondsLeft)));
+
     [Theory]
     [InlineData(false, "mT")]
     [InlineData(true, "cT")]

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Kit;
 
@@ -21,8 +22,13 @@ public static class DailyMissionScreenBuilder
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, nameof(DailyMissionScript.CloseDailyRewardScreen));
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
-        UiKit.Label(panel, "Subtitle", "A new puzzle every day!", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(560, 60),
-            new Vector2(180, 716), TextAnchor.MiddleCenter, bold: true);
+        UiKit.Label(panel, "Subtitle", "A new puzzle every day!", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
+            new Vector2(150, 742), TextAnchor.MiddleCenter, bold: true);
+        var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
+        next.raycastTarget = false;
+        UiKit.Icon(next.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-248, 0));
+        calendar.NextDayText = UiKit.Label(next.transform, "NextDayText", "", UiKit.SmallSize, Palette.Indigo, new Vector2(480, 50),
+            new Vector2(20, 0), TextAnchor.MiddleCenter, bold: true);
 
         calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
