@@ -1,0 +1,71 @@
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Scenes.Level;
+
+/// <summary>
+/// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and blue
+/// dashes hugging the outside of the slot's silhouette. Pure pixel work, safe on a painting thread.
+/// </summary>
+internal static class SlotOutline
+{
+    public const int Ring = 7;
+    const float DashPixels = 16f;
+    static readonly Color32 Light = new(255, 255, 255, 240), Dark = new(74, 168, 232, 240);
+
+    /// <summary>A copy of <paramref name="silhouette"/> padded by the ring's width on every side, with the dashed
+    /// ring painted just outside its shape (pixels of at least half the picture's highest alpha count as the shape:
+    /// a silhouette is translucent).</summary>
+    public static PixelImage Add(PixelImage silhouette)
+    {
+        var output = PixelOps.Pad(silhouette, Ring);
+        int w = output.Width, h = output.Height;
+        var inside = new bool[w * h];
+        int highest = 0;
+        for (int i = 0; i < inside.Length; i++) highest = Math.Max(highest, output.Rgba[i * 4 + 3]);
+        if (highest == 0) return output;
+        for (int i = 0; i < inside.Length; i++) inside[i] = output.Rgba[i * 4 + 3] * 2 >= highest;
+
+        // The shape's edge: inside pixels with an outside neighbour. The ring is every outside pixel within Ring of one.
+        var ring = new float[w * h]; // 0 = not on the ring, else nearness to the edge (1 at the edge)
+        int edges = 0;
+        double cx = 0, cy = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!inside[y * w + x] || !HasOutsideNeighbour(inside, w, h, x, y)) continue;
+                edges++;
+                cx += x; cy += y;
+                for (int dy = -Ring; dy <= Ring; dy++)
+                    for (int dx = -Ring; dx <= Ring; dx++)
+                    {
+                        int px = x + dx, py = y + dy;
+                        if (px < 0 || py < 0 || px >= w || py >= h || inside[py * w + px]) continue;
+                        float d = MathF.Sqrt(dx * dx + dy * dy);
+                        if (d > Ring + 0.5f) continue;
+                        float near = 1f - d / (Ring + 1f);
+                        if (near > ring[py * w + px]) ring[py * w + px] = near;
+                    }
+            }
+        if (edges == 0) return output;
+        cx /= edges; cy /= edges;
+
+        // Dashes run round the shape: the angle about the edge's centre, in as many dashes as the edge's length holds.
+        int dashes = Math.Max(4, (int)MathF.Round(edges / DashPixels / 2f) * 2);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float near = ring[y * w + x];
+                if (near <= 0f) continue;
+                double turn = (Math.Atan2(y - cy, x - cx) / (2 * Math.PI) + 1.0) % 1.0;
+                var colour = (int)(turn * dashes) % 2 == 0 ? Light : Dark;
+                // Soft outer edge, so the ring is not jagged where it meets the picture.
+                float alpha = Math.Clamp((near - 0.02f) * 6f, 0f, 1f);
+                output.SetPixel(x, y, colour with { A = (byte)(colour.A * alpha) });
+            }
+        return output;
+    }
+
+    static bool HasOutsideNeighbour(bool[] inside, int w, int h, int x, int y) =>
+        x == 0 || y == 0 || x == w - 1 || y == h - 1 ||
+        !inside[y * w + x - 1] || !inside[y * w + x + 1] || !inside[(y - 1) * w + x] || !inside[(y + 1) * w + x];
+}
