@@ -3,14 +3,14 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
-/// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and blue
+/// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and indigo
 /// dashes hugging the outside of the slot's silhouette. Pure pixel work, safe on a painting thread.
 /// </summary>
 internal static class SlotOutline
 {
     public const int Ring = 7;
     const float DashPixels = 16f;
-    static readonly Color32 Light = new(255, 255, 255, 240), Dark = new(74, 168, 232, 240);
+    static readonly Color32 Light = new(255, 255, 255, 240), Dark = new(59, 58, 110, 230);
 
     /// <summary>A copy of <paramref name="silhouette"/> padded by the ring's width on every side, with the dashed
     /// ring painted just outside its shape (pixels of at least half the picture's highest alpha count as the shape:

@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Tests.Scenes.Level;
 /// <summary>Empty slots carry a dashed ring, so no grey shape of a painted backdrop passes for one.</summary>
 public sealed class SlotOutlineTests
 {
-    static readonly Color32 Light = new(255, 255, 255), Blue = new(74, 168, 232);
+    static readonly Color32 Light = new(255, 255, 255), Indigo = new(59, 58, 110);
 
     static bool Is(Color32 p, Color32 c) => p.A > 200 && p.R == c.R && p.G == c.G && p.B == c.B;
 
@@ -45,8 +45,8 @@ public sealed class SlotOutlineTests
             double a = step * Math.PI / 360;
             float rr = size / 2f + 2;
             var p = slot.GetPixel((int)(c + rr * Math.Cos(a)), (int)(c + rr * Math.Sin(a)));
-            bool isLight = Is(p, Light), isBlue = Is(p, Blue);
-            Assert.True(isLight || isBlue, $"no ring at {step / 2}°: {p}");
+            bool isLight = Is(p, Light), isIndigo = Is(p, Indigo);
+            Assert.True(isLight || isIndigo, $"no ring at {step / 2}°: {p}");
             if (isLight) light++; else blue++;
             if (last is { } l && l != isLight) changes++;
             last = isLight;
@@ -67,7 +67,7 @@ public sealed class SlotOutlineTests
             int ring = 0;
             for (int y = 0; y < slot.Height; y++)
                 for (int x = 0; x < slot.Width; x++)
-                    if (Is(slot.GetPixel(x, y), Blue)) ring++;
+                    if (Is(slot.GetPixel(x, y), Indigo)) ring++;
             Assert.True(ring > (slot.Width + slot.Height) / 2, $"a slot of {slot.Width}×{slot.Height} has {ring} ring pixels");
         }
         int onBoard = 0;
@@ -75,8 +75,8 @@ public sealed class SlotOutlineTests
             for (int x = 0; x < art.Board.Width; x += 2)
             {
                 var p = art.Board.GetPixel(x, y);
-                if (p.R == Blue.R && p.G == Blue.G && p.B == Blue.B) onBoard++;
+                if (p.R == Indigo.R && p.G == Indigo.G && p.B == Indigo.B) onBoard++;
             }
-        Assert.True(onBoard < 20, $"{onBoard} backdrop pixels in the slots' blue");
+        Assert.True(onBoard < 20, $"{onBoard} backdrop pixels in the slots' indigo");
     }
 }
