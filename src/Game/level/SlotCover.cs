@@ -3,7 +3,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Level;
 
 /// <summary>
-/// What an empty slot shows: the grey silhouette and, on levels with numbers, the number badge over it. When its
+/// What an empty slot shows: the grey silhouette in its dashed ring and, on levels with numbers, the number badge over it. When its
 /// sticker lands both go, so nothing of the slot shows through or around the placed sticker. The placed sticker
 /// is a child of the slot, so the slot object itself stays.
 /// </summary>
@@ -13,6 +13,8 @@ public sealed class SlotCover : MonoBehaviour
     public Image? Silhouette;
     /// <summary>The number badge; null on a level whose slots are silhouettes only.</summary>
     public GameObject? Number;
+    /// <summary>The dashed ring round the silhouette; optional.</summary>
+    public GameObject? Ring;
 
     public bool isCovered { get; private set; }
 
@@ -22,5 +24,6 @@ public sealed class SlotCover : MonoBehaviour
         isCovered = true;
         if (Silhouette != null) Silhouette.enabled = false;
         Number?.SetActive(false);
+        Ring?.SetActive(false);
     }
 }

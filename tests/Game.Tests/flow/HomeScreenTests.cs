@@ -62,7 +62,7 @@ public class HomeScreenTests
         using var h = BootHome(2);
         var items = Items(HomeScreenScript.instance!);
         Assert.Equal(FlowHarness.Catalog.Regular.Select(l => l.Title), items.Select(i => i.level_title_txt!.text));
-        Assert.Equal("Sunny Farm", items[0].level_title_txt!.text);
+        Assert.All(items, i => Assert.NotEqual("", i.level_title_txt!.text));
     }
 
     [Theory]

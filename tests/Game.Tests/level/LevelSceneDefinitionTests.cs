@@ -51,9 +51,7 @@ public sealed class LevelSceneDefinitionTests
         {
             // The placed and tray pictures are the slot's sticker with the same margin on every side, so a placed
             // sticker covers its silhouette exactly; the shadow shown in the tray has that size too.
-            // The slot is the sticker's silhouette with its dashed ring around it; the placed picture its die-cut.
-            int ring = SlotOutline.Ring;
-            Assert.Equal((s.Slot.Width - 2 * ring + 2 * pad, s.Slot.Height - 2 * ring + 2 * pad), (s.Placed.Width, s.Placed.Height));
+            Assert.Equal((s.Slot.Width + 2 * pad, s.Slot.Height + 2 * pad), (s.Placed.Width, s.Placed.Height));
             Assert.Equal((s.Placed.Width, s.Placed.Height), (s.Tray.Width, s.Tray.Height));
             Assert.Equal((s.Placed.Width, s.Placed.Height), (s.Shadow.Width, s.Shadow.Height));
         }

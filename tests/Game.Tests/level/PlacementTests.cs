@@ -179,6 +179,7 @@ public sealed class PlacementTests
         var other = level.Slot(1).GetComponent<SlotCover>()!;
         Assert.True(cover.Silhouette!.enabled);
         Assert.True(cover.Number!.activeInHierarchy);
+        Assert.True(cover.Ring!.activeInHierarchy);
 
         level.PlaceSticker(2);
         Assert.True(cover.Number.activeInHierarchy); // still gliding in
@@ -187,6 +188,7 @@ public sealed class PlacementTests
         Assert.True(cover.isCovered);
         Assert.False(cover.Silhouette.enabled);
         Assert.False(cover.Number.activeInHierarchy);
+        Assert.False(cover.Ring.activeInHierarchy);
         var sticker = level.Slot(2).GetComponentInChildren<DragItemScript>()!;
         Assert.True(sticker.gameObject.activeInHierarchy);
         Assert.True(sticker.image!.enabled);

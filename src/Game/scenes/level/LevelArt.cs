@@ -8,7 +8,9 @@ namespace PeelPlace.Game.Scenes.Level;
 /// <param name="Shadow">The silhouette with the tray picture's padding: what the tray shows while the sticker is dragged.</param>
 /// <param name="Placed">Die-cut sticker with a white border and a soft shadow, centred like the slot (padding on every side).</param>
 /// <param name="SlotNumber">The sticker number's badge, shown over the middle of the slot; null on a level without numbers.</param>
-internal sealed record StickerPictures(PixelImage Slot, PixelImage Tray, PixelImage Shadow, PixelImage Placed, PixelImage? SlotNumber);
+/// <param name="SlotRing">The dashed ring just outside the silhouette that marks the slot as one (centred on it, larger than it).</param>
+internal sealed record StickerPictures(PixelImage Slot, PixelImage Tray, PixelImage Shadow, PixelImage Placed, PixelImage? SlotNumber,
+    PixelImage? SlotRing = null);
 
 /// <summary>Everything a level scene paints before it is built (off the main thread).</summary>
 /// <param name="Board">The themed backdrop with the decoration stickers on it, one pixel per canvas unit.</param>

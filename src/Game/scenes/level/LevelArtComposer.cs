@@ -85,17 +85,17 @@ internal static class LevelArtComposer
 
         // The slot's number is a picture of its own, laid over the silhouette on the board, so a placed sticker can
         // take both away (and a level without numbers has none).
-        var silhouette = StickerArt.Silhouette(shaped);
-        var shadow = PixelOps.Pad(silhouette, pad);
+        var slot = StickerArt.Silhouette(shaped);
+        var shadow = PixelOps.Pad(slot, pad);
         // A dashed ring that no painted backdrop shape has tells an empty slot from the picture's own grey shapes.
-        var slot = SlotOutline.Add(silhouette);
-        float slotBadge = Math.Clamp(Math.Min(silhouette.Width, silhouette.Height) * 0.42f, 40f, 72f);
+        var ring = SlotOutline.For(slot);
+        float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
         var slotNumber = badge?.Picture(slotBadge, label);
 
         var (placed, tray) = StickerArt.DieCutAndTray(shaped);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
         badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
-        return new StickerPictures(slot, tray, shadow, placed, slotNumber);
+        return new StickerPictures(slot, tray, shadow, placed, slotNumber, ring);
     }
 }

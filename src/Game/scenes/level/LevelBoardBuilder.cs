@@ -39,6 +39,14 @@ internal static class LevelBoardBuilder
             image.sprite = Sprite.FromImage($"{level.Id} slot {i + 1}", slotArt);
             var cover = slot.gameObject.AddComponent<SlotCover>();
             cover.Silhouette = image;
+            if (art.Stickers[i].SlotRing is { } ringArt)
+            {
+                var ring = UiKit.Node(slot, "Ring", new Vector2(ringArt.Width, ringArt.Height), Vector2.Zero);
+                var dashes = ring.gameObject.AddComponent<Image>();
+                dashes.sprite = Sprite.FromImage($"{level.Id} slot {i + 1} ring", ringArt);
+                dashes.raycastTarget = false;
+                cover.Ring = ring.gameObject;
+            }
             if (art.Stickers[i].SlotNumber is { } numberArt)
             {
                 var number = UiKit.Node(slot, "Number", new Vector2(numberArt.Width, numberArt.Height), Vector2.Zero);

@@ -3,27 +3,30 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
-/// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and indigo
+/// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and navy
 /// dashes hugging the outside of the slot's silhouette. Pure pixel work, safe on a painting thread.
 /// </summary>
 internal static class SlotOutline
 {
     public const int Ring = 7;
     const float DashPixels = 16f;
-    static readonly Color32 Light = new(255, 255, 255, 240), Dark = new(59, 58, 110, 230);
+    static readonly Color32 Light = new(255, 255, 255, 240), Dark = new(34, 40, 64, 230);
 
-    /// <summary>A copy of <paramref name="silhouette"/> padded by the ring's width on every side, with the dashed
-    /// ring painted just outside its shape (pixels of at least half the picture's highest alpha count as the shape:
-    /// a silhouette is translucent).</summary>
-    public static PixelImage Add(PixelImage silhouette)
+    /// <summary>
+    /// The dashed ring of <paramref name="silhouette"/> alone: a picture the ring's width larger on every side (so
+    /// centred on the slot it lies just outside the shape), transparent elsewhere. Pixels of at least half the
+    /// silhouette's highest alpha count as its shape: a silhouette is translucent.
+    /// </summary>
+    public static PixelImage For(PixelImage silhouette)
     {
-        var output = PixelOps.Pad(silhouette, Ring);
-        int w = output.Width, h = output.Height;
+        var padded = PixelOps.Pad(silhouette, Ring);
+        int w = padded.Width, h = padded.Height;
+        var output = new PixelImage(w, h);
         var inside = new bool[w * h];
         int highest = 0;
-        for (int i = 0; i < inside.Length; i++) highest = Math.Max(highest, output.Rgba[i * 4 + 3]);
+        for (int i = 0; i < inside.Length; i++) highest = Math.Max(highest, padded.Rgba[i * 4 + 3]);
         if (highest == 0) return output;
-        for (int i = 0; i < inside.Length; i++) inside[i] = output.Rgba[i * 4 + 3] * 2 >= highest;
+        for (int i = 0; i < inside.Length; i++) inside[i] = padded.Rgba[i * 4 + 3] * 2 >= highest;
 
         // The shape's edge: inside pixels with an outside neighbour. The ring is every outside pixel within Ring of one.
         var ring = new float[w * h]; // 0 = not on the ring, else nearness to the edge (1 at the edge)
