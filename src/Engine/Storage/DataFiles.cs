@@ -198,8 +198,13 @@ public static class DataFiles
     public static string MoveAside(string path)
     {
         string stem = $"{path}.corrupt-{WallClock.LocalNow:yyyyMMdd-HHmmss}";
-        string aside = stem;
-        for (int n = 2; Exists(aside); n++) aside = $"{stem}-{n}";
+        // One past the highest counter of this second, never a gap left by pruning: the newest must sort last.
+        int highest = Exists(stem) ? 1 : 0;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(stem) + "-*"))
+            if (int.TryParse(Path.GetFileName(entry)[(Path.GetFileName(stem).Length + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                highest = Math.Max(highest, n);
+        string aside = highest == 0 ? stem : $"{stem}-{highest + 1}";
         if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
         else if (Posix)
         {

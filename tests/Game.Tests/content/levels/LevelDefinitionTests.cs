@@ -112,4 +112,24 @@ public sealed class LevelDefinitionTests : IDisposable
         Assert.Contains(path, error.Message);
         Assert.IsAssignableFrom<IOException>(error.InnerException);
     }
+
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("too large")]
+    public void A_FIFO_device_or_huge_file_is_refused_without_being_read(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and device links are POSIX cases");
+        string path = Path.Combine(folder, "level-99.json");
+        switch (kind)
+        {
+            case "fifo": Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE)); break;
+            case "too large": File.WriteAllBytes(path, new byte[LevelDefinition.MaxFileBytes + 1]); break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        var load = Task.Run(() => Assert.Throws<LevelFileException>(() => LevelDefinition.Load(path)));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "the load blocked");
+        Assert.Contains(path, load.Result.Message);
+        Assert.Contains("cannot be read", load.Result.Message);
+    }
 }
