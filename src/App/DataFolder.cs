@@ -12,8 +12,8 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            // Made exclusively, like every file the game writes there: a link planted at the name is not followed.
-            using (DataFiles.CreateExclusive(probe)) { }
+            // Made only where nothing stands (a link planted at the name is never followed; anything there fails the check).
+            using (DataFiles.CreateNew(probe)) { }
             File.Delete(probe);
             return null;
         }

@@ -109,17 +109,26 @@ public static class DataFiles
             RemoveStale(path);
             try
             {
-                if (!Posix) return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-                int fd = Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_EXCL | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC,
-                    FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
-                if (fd < 0) throw ErrnoException(path, Stdlib.GetLastError());
-                return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+                return CreateNew(path);
             }
             catch (IOException) when (attempt == 0 && Exists(path))
             {
                 // Something appeared between the removal and the create; one more go, then the caller hears of it.
             }
         }
+    }
+
+    /// <summary>
+    /// Creates <paramref name="path"/> only if nothing at all stands there (O_CREAT|O_EXCL, which no link passes);
+    /// throws <see cref="IOException"/> otherwise.
+    /// </summary>
+    public static FileStream CreateNew(string path)
+    {
+        if (!Posix) return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        int fd = Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_EXCL | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC,
+            FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
+        if (fd < 0) throw ErrnoException(path, Stdlib.GetLastError());
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
     }
 
     /// <summary>

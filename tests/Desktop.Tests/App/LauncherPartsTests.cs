@@ -34,11 +34,12 @@ public sealed class LauncherPartsTests : IDisposable
         Directory.CreateDirectory(data);
         string target = Path.Combine(folder, "someone-elses");
         File.WriteAllText(target, "keep");
-        File.CreateSymbolicLink(Path.Combine(data, $".write-test-{Environment.ProcessId}"), target);
+        string probe = Path.Combine(data, $".write-test-{Environment.ProcessId}");
+        File.CreateSymbolicLink(probe, target);
 
-        Assert.Null(DataFolder.Check(data));
+        DataFolder.Check(data);
         Assert.Equal("keep", File.ReadAllText(target));
-        Assert.Empty(Directory.GetFileSystemEntries(data));
+        Assert.Equal(target, new FileInfo(probe).LinkTarget); // left as it was found
     }
 
     [Theory]
