@@ -31,8 +31,12 @@ public sealed class LevelComposer(Lookalikes lookalikes)
         {
             var placer = new SlotPlacer(picture, random);
             float shrink = 1f - 0.02f * attempt;
+            PlacementBox? view = step.SlotsInView
+                ? new PlacementBox(-LevelCurve.ViewWidth / 2 + SlotPlacer.EdgeRoom, -LevelCurve.ViewHeight / 2 + SlotPlacer.EdgeRoom,
+                    LevelCurve.ViewWidth / 2 - SlotPlacer.EdgeRoom, LevelCurve.ViewHeight / 2 - SlotPlacer.EdgeRoom)
+                : null;
             var slots = placer.PlaceSlots(missing, Math.Max(LevelValidator.MinSlotScale, step.MinScale * shrink),
-                Math.Max(LevelValidator.MinSlotScale, step.MaxScale * shrink), step.MaxTurn);
+                Math.Max(LevelValidator.MinSlotScale, step.MaxScale * shrink), step.MaxTurn, view);
             if (slots == null) continue;
             var decor = placer.PlaceDecor(decorIds, 0.5f, 0.85f, Math.Min(step.MaxTurn, 12f));
             return new LevelDefinition(id, title, theme, seed, step.Label, picture, decor, slots, step.Silhouettes);

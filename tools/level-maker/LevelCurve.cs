@@ -7,9 +7,10 @@ namespace PeelPlace.LevelMaker;
 /// <param name="Silhouettes">Slots and tray without numbers: the player matches shapes.</param>
 /// <param name="MaxTurn">Largest turn of a placed sticker, degrees either way.</param>
 /// <param name="LookalikePairs">Pairs of stickers with nearly the same outline in the level.</param>
+/// <param name="SlotsInView">Every slot lies in the board's view at rest (the first level: its hint never has to pan).</param>
 public sealed record LevelStep(
     int Stickers, int Width, int Height, bool Silhouettes, float MaxTurn, int LookalikePairs,
-    float MinScale, float MaxScale, int Decor, string Label);
+    float MinScale, float MaxScale, int Decor, string Label, bool SlotsInView = false);
 
 public static class LevelCurve
 {
@@ -22,6 +23,9 @@ public static class LevelCurve
     public const int MaxHeight = 1280;
 
     public const int MaxWidth = 3600;
+
+    /// <summary>What the board shows of a picture at rest (natural size, centred), in picture units.</summary>
+    public const float ViewWidth = 1080, ViewHeight = 1310;
 
     /// <summary>First level whose slots carry no numbers.</summary>
     public const int FirstSilhouetteLevel = 30;
@@ -44,7 +48,7 @@ public static class LevelCurve
         float minScale = Lerp(0.85f, 0.55f, t), maxScale = Lerp(1.08f, 0.88f, t);
         int decor = 3 + n / 20;
         string label = n <= 12 ? "easy" : n < FirstSilhouetteLevel ? "medium" : n < 65 ? "hard" : "expert";
-        return new LevelStep(stickers, width, height, n >= FirstSilhouetteLevel, maxTurn, pairs, minScale, maxScale, decor, label);
+        return new LevelStep(stickers, width, height, n >= FirstSilhouetteLevel, maxTurn, pairs, minScale, maxScale, decor, label, SlotsInView: n == 1);
     }
 
     /// <summary>Daily level <paramref name="day"/> (1-based) follows the regular curve three levels a day, from level 1 to 88.</summary>

@@ -17,14 +17,16 @@ public static class LevelPlan
         var seeds = new HashSet<int>();
         var sets = new HashSet<string>(StringComparer.Ordinal);
 
-        LevelDefinition Make(string id, string theme, LevelStep step)
+        // Each level draws from a random source of its own, so a change to one level leaves the others as they were.
+        LevelDefinition Make(string id, int stream, string theme, LevelStep step)
         {
+            var own = new Random(unchecked(seed * 7919 + stream));
             int backdrop;
-            do backdrop = random.Next(1, int.MaxValue); while (!seeds.Add(backdrop));
-            var (own, borrowed) = book.Pool(theme);
+            do backdrop = own.Next(1, int.MaxValue); while (!seeds.Add(backdrop));
+            var (themeSet, borrowed) = book.Pool(theme);
             for (int attempt = 0; ; attempt++)
             {
-                var level = composer.Compose(id, book.Title(theme, random, titles), theme, backdrop, step, own, borrowed, random);
+                var level = composer.Compose(id, book.Title(theme, own, titles), theme, backdrop, step, themeSet, borrowed, own);
                 if (sets.Add(string.Join(",", level.Stickers.Select(s => s.Sticker).Order(StringComparer.Ordinal)))) return level;
                 titles.Remove(level.Title);
                 if (attempt > 20) throw new InvalidOperationException($"{id}: every sticker set tried is taken");
@@ -32,13 +34,13 @@ public static class LevelPlan
         }
 
         var regularThemes = ThemeRounds(book.Themes, LevelCurve.RegularLevels, random);
+        var dailyThemes = ThemeRounds(book.Themes, LevelCurve.DailyLevels, random);
         var regular = new List<LevelDefinition>();
         for (int n = 1; n <= LevelCurve.RegularLevels; n++)
-            regular.Add(Make(RegularId(n), regularThemes[n - 1], LevelCurve.Regular(n)));
-        var dailyThemes = ThemeRounds(book.Themes, LevelCurve.DailyLevels, random);
+            regular.Add(Make(RegularId(n), n, regularThemes[n - 1], LevelCurve.Regular(n)));
         var daily = new List<LevelDefinition>();
         for (int d = 1; d <= LevelCurve.DailyLevels; d++)
-            daily.Add(Make(DailyId(d), dailyThemes[d - 1], LevelCurve.Daily(d)));
+            daily.Add(Make(DailyId(d), 1000 + d, dailyThemes[d - 1], LevelCurve.Daily(d)));
         return (regular, daily);
     }
 

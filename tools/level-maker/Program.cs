@@ -30,7 +30,8 @@ try
     string assets = GameAssets.Root;
     bool Exists(string id) => File.Exists(Path.Combine(assets, "stickers", id + ".png"));
     var book = ThemeBook.Load(Path.Combine(assets, "stickers", "catalog.json"));
-    var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage));
+    var lookalikes = new Lookalikes(GameAssets.StickerImage);
+    var composer = new LevelComposer(lookalikes);
     string levelsDir = Path.Combine(assets, "levels");
 
     switch (args[0])
@@ -49,7 +50,7 @@ try
                     var problems = LevelFile.Write(level, Path.Combine(dir, level.Id + ".json"), Exists);
                     foreach (var p in problems) Console.Error.WriteLine($"{level.Id}: {p}");
                     bad += problems.Count > 0 ? 1 : 0;
-                    Console.WriteLine($"{level.Id,-10} {level.Theme,-11} {level.Difficulty,-7} {level.Stickers.Count,2} stickers {level.Picture.Width} x {level.Picture.Height}{(level.Silhouettes ? "  silhouettes" : "")}  {level.Title}");
+                    Console.WriteLine($"{level.Id,-10} {level.Theme,-11} {level.Difficulty,-7} {level.Stickers.Count,2} stickers {level.Picture.Width} x {level.Picture.Height}{(level.Silhouettes ? "  silhouettes" : "")}  {level.Title}{Closest(level)}");
                 }
             }
             Console.WriteLine(bad == 0 ? "all levels valid" : $"{bad} levels have problems");
@@ -110,6 +111,14 @@ try
         }
         default:
             throw new ArgumentException($"unknown command '{args[0]}'");
+    }
+
+    // For review: the two missing stickers whose outlines are most alike, with their likeness (1 = the same outline).
+    string Closest(LevelDefinition level)
+    {
+        var ids = level.Stickers.Select(s => s.Sticker).ToList();
+        var best = ids.Select(a => (a, c: lookalikes.Closest(a, ids))).MaxBy(p => p.c.similarity);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  (most alike: {best.a} ~ {best.c.sticker} {best.c.similarity:0.00})");
     }
 }
 catch (ArgumentException ex)

@@ -22,10 +22,12 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
     /// Places the slots for <paramref name="stickers"/>, each at a scale in [minScale, maxScale] and turned at most
     /// <paramref name="maxTurn"/> degrees; null when they do not fit (the caller retries smaller or on a larger board).
     /// </summary>
-    public List<StickerPlacement>? PlaceSlots(IReadOnlyList<string> stickers, float minScale, float maxScale, float maxTurn)
+    /// <param name="within">keeps every slot inside this box (picture units, centre origin), e.g. the view at rest</param>
+    public List<StickerPlacement>? PlaceSlots(IReadOnlyList<string> stickers, float minScale, float maxScale, float maxTurn, PlacementBox? within = null)
     {
         slotBoxes.Clear();
-        var cells = Cells(stickers.Count);
+        var area = within ?? new PlacementBox(-picture.Width / 2f, -picture.Height / 2f, picture.Width / 2f, picture.Height / 2f);
+        var cells = Cells(stickers.Count, area);
         var placed = new List<StickerPlacement>(stickers.Count);
         for (int i = 0; i < stickers.Count; i++)
         {
@@ -35,9 +37,9 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
             {
                 float scale = Round2(minScale + (maxScale - minScale) * random.NextSingle() * (1f - attempt / 800f));
                 float turn = MathF.Round((random.NextSingle() * 2f - 1f) * maxTurn);
-                var (cx, cy) = attempt < 120 ? InCell(cells[i]) : Anywhere();
+                var (cx, cy) = attempt < 120 ? InCell(cells[i]) : InCell(area);
                 var candidate = new StickerPlacement(stickers[i], MathF.Round(cx), MathF.Round(cy), scale, turn);
-                if (Fits(candidate.Bounds, slotBoxes, Gap)) slot = candidate;
+                if (Fits(candidate.Bounds, slotBoxes, Gap) && Inside(candidate.Bounds, area)) slot = candidate;
             }
             if (slot == null) return null;
             slotBoxes.Add(slot.Bounds);
@@ -69,6 +71,9 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
         return placed;
     }
 
+    static bool Inside(PlacementBox box, PlacementBox area) =>
+        box.MinX >= area.MinX && box.MaxX <= area.MaxX && box.MinY >= area.MinY && box.MaxY <= area.MaxY;
+
     bool Fits(PlacementBox box, List<PlacementBox> others, float gap)
     {
         if (!box.InsidePicture(picture, EdgeRoom)) return false;
@@ -77,17 +82,17 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
         return true;
     }
 
-    /// <summary>At least <paramref name="count"/> cells of a grid shaped like the picture, in random order.</summary>
-    List<PlacementBox> Cells(int count)
+    /// <summary>At least <paramref name="count"/> cells of a grid shaped like <paramref name="area"/>, in random order.</summary>
+    List<PlacementBox> Cells(int count, PlacementBox area)
     {
-        float aspect = picture.Width / (float)picture.Height;
-        int cols = Math.Max(1, (int)MathF.Round(MathF.Sqrt(count * aspect)));
+        float width = area.MaxX - area.MinX, height = area.MaxY - area.MinY;
+        int cols = Math.Max(1, (int)MathF.Round(MathF.Sqrt(count * width / height)));
         int rows = Math.Max(1, (int)MathF.Ceiling(count / (float)cols));
-        float w = picture.Width / (float)cols, h = picture.Height / (float)rows;
+        float w = width / cols, h = height / rows;
         var cells = new List<PlacementBox>(cols * rows);
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
-                cells.Add(new PlacementBox(-picture.Width / 2f + c * w, -picture.Height / 2f + r * h, -picture.Width / 2f + (c + 1) * w, -picture.Height / 2f + (r + 1) * h));
+                cells.Add(new PlacementBox(area.MinX + c * w, area.MinY + r * h, area.MinX + (c + 1) * w, area.MinY + (r + 1) * h));
         for (int i = cells.Count - 1; i > 0; i--)
         {
             int j = random.Next(i + 1);

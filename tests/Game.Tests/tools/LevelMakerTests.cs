@@ -166,6 +166,25 @@ public class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void The_first_levels_slots_all_lie_in_the_view_at_rest()
+    {
+        var book = ThemeBook.Load(GameAssets.PathOf("stickers", "catalog.json"));
+        var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage));
+        var (own, borrowed) = book.Pool("farm");
+        var step = LevelCurve.Regular(1);
+        Assert.True(step.SlotsInView);
+        Assert.False(LevelCurve.Regular(2).SlotsInView);
+        for (int seed = 0; seed < 10; seed++)
+        {
+            var level = composer.Compose("level-1", "First", "farm", 1, step, own, borrowed, new Random(seed));
+            Assert.True(level.Picture.Width > LevelCurve.ViewWidth, "the first picture is still wider than the view");
+            Assert.All(level.Stickers, s => Assert.True(
+                s.Bounds.MinX >= -LevelCurve.ViewWidth / 2 && s.Bounds.MaxX <= LevelCurve.ViewWidth / 2 &&
+                s.Bounds.MinY >= -LevelCurve.ViewHeight / 2 && s.Bounds.MaxY <= LevelCurve.ViewHeight / 2, $"{s} is out of the view at rest"));
+        }
+    }
+
+    [Fact]
     public void A_written_level_with_a_fault_is_reported()
     {
         var level = new LevelDefinition("bad", "Bad", "farm", 1, "easy", new PictureSize(1400, 1000), [],
