@@ -5,6 +5,12 @@ namespace PeelPlace.LevelMaker;
 /// <summary>Composes one level from a theme, a sticker set and a step of the difficulty curve.</summary>
 public sealed class LevelComposer(Lookalikes lookalikes)
 {
+    /// <summary>Outlines more alike than this (share of common area) count as the same.</summary>
+    public const float MaxLikeness = 0.95f;
+
+    /// <summary>A lookalike pair is at least this alike.</summary>
+    public const float MinLikeness = 0.7f;
+
     /// <param name="own">The stickers the level draws first (the theme's set).</param>
     /// <param name="borrowed">Stickers used when <paramref name="own"/> runs out (a neighbouring theme's set).</param>
     public LevelDefinition Compose(string id, string title, string theme, int seed, LevelStep step,
@@ -18,6 +24,14 @@ public sealed class LevelComposer(Lookalikes lookalikes)
         var missing = new List<string>(step.Stickers);
         foreach (var (a, b) in LookalikePairs(ownOrder, pool, step.LookalikePairs, random))
             if (missing.Count + 2 <= step.Stickers) missing.AddRange([a, b]);
+        // Without numbers, two slots of the same outline would leave the player guessing: alike, yes; the same, no.
+        bool TooAlike(string s) => step.Silhouettes && missing.Any(m => lookalikes.Similarity(m, s) > MaxLikeness);
+        foreach (var s in pool)
+        {
+            if (missing.Count == step.Stickers) break;
+            if (!missing.Contains(s) && !TooAlike(s)) missing.Add(s);
+        }
+        // A set too small for that rule still fills up.
         foreach (var s in pool)
         {
             if (missing.Count == step.Stickers) break;
@@ -48,8 +62,8 @@ public sealed class LevelComposer(Lookalikes lookalikes)
     IEnumerable<(string, string)> LookalikePairs(List<string> own, List<string> pool, int pairs, Random random)
     {
         if (pairs <= 0) yield break;
-        var candidates = own.Select(a => (a, closest: lookalikes.Closest(a, pool)))
-            .Where(c => c.closest.similarity > 0)
+        var candidates = own.Select(a => (a, closest: lookalikes.Closest(a, pool.Where(b => lookalikes.Similarity(a, b) <= MaxLikeness))))
+            .Where(c => c.closest.similarity >= MinLikeness)
             .OrderByDescending(c => c.closest.similarity + random.NextSingle() * 0.08f).ToList();
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (a, (b, _)) in candidates)

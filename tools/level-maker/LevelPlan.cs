@@ -10,7 +10,12 @@ public static class LevelPlan
 {
     public const int DefaultSeed = 2026;
 
-    public static (List<LevelDefinition> regular, List<LevelDefinition> daily) Build(ThemeBook book, LevelComposer composer, int seed = DefaultSeed)
+    /// <param name="firstLevel">
+    /// The first level as it is shipped, kept as it is: it is tuned by hand for the opening (every slot in view at
+    /// rest, keyboard steering between its slots); null composes one.
+    /// </param>
+    public static (List<LevelDefinition> regular, List<LevelDefinition> daily) Build(ThemeBook book, LevelComposer composer,
+        int seed = DefaultSeed, LevelDefinition? firstLevel = null)
     {
         var random = new Random(seed);
         var titles = new HashSet<string>(StringComparer.Ordinal);
@@ -36,7 +41,15 @@ public static class LevelPlan
         var regularThemes = ThemeRounds(book.Themes, LevelCurve.RegularLevels, random);
         var dailyThemes = ThemeRounds(book.Themes, LevelCurve.DailyLevels, random);
         var regular = new List<LevelDefinition>();
-        for (int n = 1; n <= LevelCurve.RegularLevels; n++)
+        if (firstLevel != null)
+        {
+            if (regularThemes[1] == firstLevel.Theme) (regularThemes[1], regularThemes[2]) = (regularThemes[2], regularThemes[1]);
+            titles.Add(firstLevel.Title);
+            seeds.Add(firstLevel.Seed);
+            sets.Add(string.Join(",", firstLevel.Stickers.Select(s => s.Sticker).Order(StringComparer.Ordinal)));
+            regular.Add(firstLevel);
+        }
+        for (int n = regular.Count + 1; n <= LevelCurve.RegularLevels; n++)
             regular.Add(Make(RegularId(n), n, regularThemes[n - 1], LevelCurve.Regular(n)));
         var daily = new List<LevelDefinition>();
         for (int d = 1; d <= LevelCurve.DailyLevels; d++)

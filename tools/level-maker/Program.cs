@@ -6,9 +6,10 @@ using PeelPlace.LevelMaker;
 const string Usage = """
     peel-level-maker COMMAND [options]      (dotnet run --project tools/level-maker -- COMMAND ...)
 
-      build   [--seed S]
+      build   [--seed S] [--all]
               compose every shipped level along the difficulty curve (100 regular, 30 daily) into
-              assets/levels, replacing the files there; each file is validated as it is written
+              assets/levels, replacing the files there; each file is validated as it is written. The first
+              level, tuned by hand for the opening, is kept as it is (--all composes it too)
       make    --theme T [--stickers THEME|id,id,...] [--difficulty easy|medium|hard|expert | --level N]
               [--seed S] [--id ID] [--title TEXT] --out FILE
               compose one level of theme T from a sticker set (default: the theme's own) at a point of the curve
@@ -38,7 +39,10 @@ try
     {
         case "build":
         {
-            var (regular, daily) = LevelPlan.Build(book, composer, options.Int("seed", LevelPlan.DefaultSeed));
+            // The first level is tuned by hand for the opening: kept as it is unless --all asks for a new one.
+            string firstPath = Path.Combine(levelsDir, "regular", LevelPlan.RegularId(1) + ".json");
+            var first = !options.Has("all") && File.Exists(firstPath) ? LevelDefinition.Load(firstPath) : null;
+            var (regular, daily) = LevelPlan.Build(book, composer, options.Int("seed", LevelPlan.DefaultSeed), first);
             int bad = 0;
             foreach (var (folder, list) in new[] { ("regular", regular), ("daily", daily) })
             {
