@@ -1,8 +1,8 @@
 namespace PeelPlace.Engine;
 
 /// <summary>
-/// Draws the focus ring: a bright band inside a dark one round the focused element's bounds, on a canvas above
-/// every other, so it shows on light and dark screens alike. Made on first use and kept across scene loads; it
+/// Draws the focus ring: a bright rounded band inside a dark one round the focused element's bounds, on a canvas
+/// above every other, so it shows on light and dark screens alike. Made on first use and kept across scene loads; it
 /// takes no pointer. Runs at the end of the frame so that it follows the element's layout and tweens.
 /// </summary>
 public sealed class FocusRing : IFrameSystem
@@ -14,9 +14,12 @@ public sealed class FocusRing : IFrameSystem
     public static Color outerColor = new(0.23f, 0.23f, 0.43f);
     public static float innerThickness = 7f, outerThickness = 5f, gap = 6f;
 
+    /// <summary>Corner radius of the ring's inner band, canvas units (the outer band's follows it round).</summary>
+    public const int CornerRadius = 22;
+
     readonly FocusSystem focus;
     GameObject? root;
-    readonly Image[] bars = new Image[8];
+    Image? inner, outer;
 
     internal FocusRing(FocusSystem focus) => this.focus = focus;
 
@@ -37,30 +40,19 @@ public sealed class FocusRing : IFrameSystem
         EnsureBuilt();
         root!.SetActive(true);
         var b = FocusGeometry.WorldBounds(target);
-        float inner = gap, outer = gap + innerThickness;
-        Frame(0, b, inner, innerThickness, innerColor);
-        Frame(4, b, outer, outerThickness, outerColor);
-        float o = outer + outerThickness;
-        shownBounds = new Rect(b.xMin - o, b.yMin - o, b.width + 2 * o, b.height + 2 * o);
+        float innerOut = gap + innerThickness, outerOut = innerOut + outerThickness;
+        Place(inner!, b, innerOut, innerColor);
+        Place(outer!, b, outerOut, outerColor);
+        shownBounds = new Rect(b.xMin - outerOut, b.yMin - outerOut, b.width + 2 * outerOut, b.height + 2 * outerOut);
     }
 
-    /// <summary>Four bars of <paramref name="thickness"/> laid <paramref name="offset"/> outside <paramref name="b"/>.</summary>
-    void Frame(int first, Rect b, float offset, float thickness, Color color)
+    /// <summary>A band whose outer edge lies <paramref name="reach"/> outside <paramref name="b"/>.</summary>
+    static void Place(Image band, Rect b, float reach, Color color)
     {
-        float x0 = b.xMin - offset - thickness, x1 = b.xMax + offset + thickness;
-        float y0 = b.yMin - offset - thickness, y1 = b.yMax + offset + thickness;
-        Place(bars[first], new Vector2((x0 + x1) / 2, y1 - thickness / 2), new Vector2(x1 - x0, thickness), color);
-        Place(bars[first + 1], new Vector2((x0 + x1) / 2, y0 + thickness / 2), new Vector2(x1 - x0, thickness), color);
-        Place(bars[first + 2], new Vector2(x0 + thickness / 2, (y0 + y1) / 2), new Vector2(thickness, y1 - y0 - 2 * thickness), color);
-        Place(bars[first + 3], new Vector2(x1 - thickness / 2, (y0 + y1) / 2), new Vector2(thickness, y1 - y0 - 2 * thickness), color);
-    }
-
-    static void Place(Image bar, Vector2 centre, Vector2 size, Color color)
-    {
-        var t = bar.transform;
-        t.sizeDelta = size;
-        t.localPosition = new Vector3(centre, 0);
-        bar.color = color;
+        var t = band.transform;
+        t.sizeDelta = new Vector2(b.width + 2 * reach, b.height + 2 * reach);
+        t.localPosition = new Vector3(b.center, 0);
+        band.color = color;
     }
 
     void EnsureBuilt()
@@ -69,13 +61,43 @@ public sealed class FocusRing : IFrameSystem
         var canvas = Canvas.Create("Focus Ring", SortingOrder);
         root = canvas.gameObject;
         GameObject.DontDestroyOnLoad(root);
-        for (int i = 0; i < bars.Length; i++)
-        {
-            var bar = new GameObject(i < 4 ? "Ring Inner" : "Ring Outer", canvas.transform);
-            var t = bar.transform;
-            t.anchorMin = t.anchorMax = t.pivot = new Vector2(0.5f, 0.5f);
-            bars[i] = bar.AddComponent<Image>();
-            bars[i].raycastTarget = false;
-        }
+        // The outer band first, so the inner one draws over the seam where they meet.
+        outer = Band(canvas.transform, "Ring Outer", CornerRadius + (int)MathF.Ceiling(outerThickness), outerThickness);
+        inner = Band(canvas.transform, "Ring Inner", CornerRadius, innerThickness);
+    }
+
+    static Image Band(RectTransform parent, string name, int radius, float thickness)
+    {
+        var go = new GameObject(name, parent);
+        var t = go.transform;
+        t.anchorMin = t.anchorMax = t.pivot = new Vector2(0.5f, 0.5f);
+        var image = go.AddComponent<Image>();
+        image.sprite = RingSprite(radius, thickness);
+        image.type = ImageType.Sliced;
+        image.border = new Vector4(radius, radius, radius, radius);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A white rounded-square outline <paramref name="thickness"/> pixels wide with outer corner radius
+    /// <paramref name="radius"/>, anti-aliased, to be drawn sliced (one sprite pixel per canvas unit).
+    /// </summary>
+    internal static Sprite RingSprite(int radius, float thickness)
+    {
+        int size = radius * 2 + 2;
+        var image = new PixelImage(size, size);
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Signed distance to a rounded square of half-size `half` and corner radius `radius`.
+                float qx = MathF.Abs(x + 0.5f - half) - (half - radius), qy = MathF.Abs(y + 0.5f - half) - (half - radius);
+                float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0))
+                    + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                float alpha = Math.Clamp(0.5f - outside, 0, 1) * Math.Clamp(outside + thickness + 0.5f, 0, 1);
+                image.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255)));
+            }
+        return Sprite.FromImage($"focus ring {radius}/{thickness}", image);
     }
 }
