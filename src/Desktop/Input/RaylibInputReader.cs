@@ -56,7 +56,8 @@ internal sealed class RaylibInputReader : IDisposable
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool tapped = ClickedBetweenPolls(left, mouse);
+        EdgesBetweenPolls(left, mouse, out bool tapped, out bool lifted);
+        if (lifted) left = false;
         var sample = new PointerSample(position, left, Raylib.IsMouseButtonDown(MouseButton.Right),
             control, Raylib.GetMouseWheelMove(), deltaSeconds, tapped);
         pointer.Apply(sample, input, view.Height);
@@ -85,23 +86,29 @@ internal sealed class RaylibInputReader : IDisposable
     }
 
     /// <summary>
-    /// The button was up at the last poll and is up now, yet it went down and up again in between, over the window.
-    /// (A press whose release follows in a later frame shows in raylib's state and needs nothing more.)
+    /// What raylib's two polls cannot show. Up at the last poll and up now, yet pressed and released in between over
+    /// the window: a click shorter than a frame (<paramref name="tapped"/>). Down at both polls, yet released and
+    /// pressed again in between (the second tap of a quick double tap): the button counts as up for this frame
+    /// (<paramref name="lifted"/>), so the next frame's down is a press of its own.
     /// </summary>
-    bool ClickedBetweenPolls(bool leftDown, Vector2 mouse)
+    void EdgesBetweenPolls(bool leftDown, Vector2 mouse, out bool tapped, out bool lifted)
     {
+        tapped = lifted = false;
         bool wasDown = leftWasDown;
         leftWasDown = leftDown;
-        if (buttonEdges == null) return false;
+        if (buttonEdges == null) return;
         var edges = buttonEdges.Drain();
-        if (wasDown || leftDown) return false;
-        int press = -1;
-        for (int i = 0; i < edges.Count && press < 0; i++) if (edges[i]) press = i;
-        bool released = false;
-        for (int i = press + 1; press >= 0 && i < edges.Count; i++) released |= !edges[i];
-        if (!released) return false;
+        if (wasDown != leftDown || edges.Count < 2) return;
+        // Up at both polls: look for a press followed by a release; down at both: a release followed by a press.
+        bool first = !wasDown;
+        int at = -1;
+        for (int i = 0; i < edges.Count && at < 0; i++) if (edges[i] == first) at = i;
+        bool second = false;
+        for (int i = at + 1; at >= 0 && i < edges.Count; i++) second |= edges[i] != first;
+        if (!second) return;
+        if (wasDown) { lifted = true; return; }
         bool overWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
-        return overWindow && Raylib.IsCursorOnScreen();
+        tapped = overWindow && Raylib.IsCursorOnScreen();
     }
 
     public void Dispose() => buttonEdges?.Dispose();

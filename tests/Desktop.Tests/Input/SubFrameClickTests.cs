@@ -58,6 +58,50 @@ public sealed class SubFrameClickTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_release_and_a_new_press_between_two_frames_end_one_click_and_begin_the_next()
+    {
+        var platform = window.Require();
+        Skip.IfNot(XDoTool.Available, XDoTool.MissingReason);
+        var id = XDoTool.Window("Peel & Place");
+        UiSystem.Install(Runtime);
+        var canvas = Canvas.Create("Double Tap Canvas", 50);
+        var node = new GameObject("Whole Window Button", canvas.transform).transform;
+        node.sizeDelta = new Vector2(1080, 1920);
+        node.gameObject.AddComponent<Image>();
+        int clicks = 0;
+        node.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        platform.ForcedActivity = WindowActivity.Foreground;
+        try
+        {
+            XDoTool.MoveTo(id, 5, 5);
+            XDoTool.MoveTo(id, 160, 340);
+            for (int i = 0; i < 3; i++) window.Pump();
+            XDoTool.Run("mousedown", "1");
+            bool down = false;
+            for (int i = 0; i < 60 && !down; i++) { window.Pump(); down = Runtime.Input.IsFingerDown(0); }
+            Assert.True(down, "the first press did not arrive");
+
+            // Up and down again in one go: the button is down at every poll.
+            XDoTool.Run("mouseup", "1", "mousedown", "1");
+            for (int i = 0; i < 60 && clicks == 0; i++) window.Pump();
+            Assert.Equal(1, clicks);
+            window.Pump();
+            Assert.True(Runtime.Input.IsFingerDown(0), "the second press should hold the finger down again");
+
+            XDoTool.Run("mouseup", "1");
+            for (int i = 0; i < 60 && clicks == 1; i++) window.Pump();
+            Assert.Equal(2, clicks);
+        }
+        finally
+        {
+            XDoTool.Run("mouseup", "1"); // never leave the button held for the next test
+            platform.ForcedActivity = null;
+            GameObject.Destroy(canvas.gameObject);
+            window.Pump();
+        }
+    }
+
+    [SkippableFact]
     public void A_quick_click_outside_the_window_is_nothing()
     {
         var platform = window.Require();
