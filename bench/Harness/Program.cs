@@ -3,6 +3,8 @@ using PeelPlace.Bench;
 // peel-bench [all|frame|alloc|scene|memory|start|render|idle|background|soak|peers [--rounds N] [--game PATH]] [--soak-minutes M] [--background-seconds S]
 //            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest,
 //            busy-check. See bench/README.md.
+// The game's picture cache: the bench's own (kept from run to run, as a player's is), never the real home's.
+Environment.SetEnvironmentVariable("XDG_CACHE_HOME", ColdStart.CacheHome);
 if (args.Length > 0 && args[0] == Floor.ChildCommand) return Floor.Child(args[1..]);
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
 if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);

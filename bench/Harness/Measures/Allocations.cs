@@ -75,8 +75,13 @@ public static class Allocations
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         if (tutorialDone) GameUsedValues.SetCurrentTutorialVal(1);
         rig.Frames(60);
-        // Warm-up: one whole level first, so the figure is the game's and not the JIT's.
+        // Warm-up: one whole level first, so the figure is the game's and not the JIT's. It is the level's first
+        // visit on this machine (a picture cache of its own, empty): everything is painted.
+        var previousCache = PeelPlace.Game.Content.Art.PictureCache.Folder;
+        PeelPlace.Game.Content.Art.PictureCache.Folder = Directory.CreateTempSubdirectory("peel-bench-fresh-cache-").FullName;
+        long firstBefore = GC.GetTotalAllocatedBytes(precise: true);
         level.EnterLevel(BusyLevel.LevelIndex);
+        long firstBytes = GC.GetTotalAllocatedBytes(precise: true) - firstBefore;
         level.WaitOpening();
         level.PlayToClaim();
         level.ReachHome();
@@ -102,8 +107,11 @@ public static class Allocations
         string note = $"{frames} frames, {bytes / 1024.0:F1} KB in all; {TopTypes(sampler)}";
         yield return Row.AtMost("allocation", $"whole level 19, {who}: average per frame", bytes / (double)frames, 256, "B", note);
         yield return Row.AtMost("allocation", $"whole level 19, {who}: gen-2 collections", collections, 0, "");
-        yield return Row.Info("allocation", $"level 19 scene load (card press to first frame), {who}", loadBytes / 1048576.0, "MB",
-            "every thread: the picture, the stickers' pictures and their die-cuts painted for the level");
+        PeelPlace.Game.Content.Art.PictureCache.Folder = previousCache;
+        yield return Row.Info("allocation", $"level 19 scene load, first visit (painted), {who}", firstBytes / 1048576.0, "MB",
+            "every thread: the picture, the stickers' pictures and their die-cuts painted for the level (JIT included: the warm-up)");
+        yield return Row.AtMost("allocation", $"level 19 scene load (card press to first frame), a later visit, {who}", loadBytes / 1048576.0, 30, "MB",
+            "every thread: the board and the stickers' pictures read from the picture cache, their textures, the scene");
     }
 
     static string TopTypes(AllocationSampler sampler)

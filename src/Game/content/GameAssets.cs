@@ -35,6 +35,16 @@ public static class GameAssets
     public static string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
 
     /// <summary>A sticker's picture as decoded pixels, or null (with one log line) when the file is missing or broken.</summary>
+    /// <summary>What tells one version of a sticker's file from another (its size and time of change), for cache keys.</summary>
+    public static string StickerStamp(string id) => FileStamp("stickers", id + ".png");
+
+    /// <summary>What tells one version of an asset file from another (its size and time of change), for cache keys.</summary>
+    public static string FileStamp(params string[] parts)
+    {
+        var file = new FileInfo(PathOf(parts));
+        return file.Exists ? $"{file.Length}:{file.LastWriteTimeUtc.Ticks}" : "none";
+    }
+
     public static PixelImage? StickerImage(string id) => LoadImage(PathOf("stickers", id + ".png"));
 
     public static PixelImage? IconImage(string id) => LoadImage(PathOf("icons", id + ".png"));

@@ -59,7 +59,8 @@ public sealed class AlbumStore(string folder)
     public static PixelImage FinishedPicture(LevelDefinition level)
     {
         var art = LevelArtComposer.Compose(level);
-        var finished = art.Board;
+        // A copy: the composed board is shared (it is being kept in the picture cache as it was painted).
+        var finished = PixelOps.Copy(art.Board);
         float cx = level.Picture.Width / 2f, cy = level.Picture.Height / 2f;
         for (int i = 0; i < level.Stickers.Count; i++)
             PixelOps.BlitCentred(finished, art.Stickers[i].Placed, cx + level.Stickers[i].X, cy - level.Stickers[i].Y);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 
 namespace PeelPlace.Game.Scenes.Home;
@@ -30,7 +31,8 @@ public static class LevelThumbnails
 
     static LevelThumbnail Paint(LevelDefinition level)
     {
-        var picture = ThumbnailPainter.Paint(level, Width, Height, CornerRadius);
+        var picture = PictureCache.GetOrPaint("card", $"{Width}x{Height}r{CornerRadius}|{PictureKeys.Scene(level)}",
+            () => ThumbnailPainter.Paint(level, Width, Height, CornerRadius));
         var locked = ThumbnailPainter.Locked(picture);
         return new LevelThumbnail(Sprite.FromImage(level.Id + "-card", picture), Sprite.FromImage(level.Id + "-card-locked", locked));
     }

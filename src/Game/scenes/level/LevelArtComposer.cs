@@ -20,8 +20,10 @@ internal static class LevelArtComposer
         // The backdrop, the decorations' die-cuts and the stickers' pictures do not depend on one another: they are
         // painted side by side on the pool's threads, then put together in order.
         var parallel = new ParallelOptions { CancellationToken = cancel };
-        var backdrop = Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
-        int decorCount = level.Decor.Count, stickerCount = level.Stickers.Count;
+        // The board (backdrop and decorations) is the same every visit: painted once, then read from the cache.
+        var cachedBoard = PictureCache.TryGet("board", BoardKey(level));
+        var backdrop = cachedBoard != null ? Task.FromResult(cachedBoard) : Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
+        int decorCount = cachedBoard != null ? 0 : level.Decor.Count, stickerCount = level.Stickers.Count;
         var decorCuts = new PixelImage[decorCount];
         var sets = new StickerPictures[stickerCount];
         int done = 0;
@@ -35,21 +37,29 @@ internal static class LevelArtComposer
                 return badge;
             }
             int i = item - decorCount;
-            // A silhouette level shows no numbers: the player goes by the shapes alone.
-            if (!level.Silhouettes) badge ??= NumberBadge.Create();
-            sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
+            string key = StickerKey(level, i);
+            if (CachedSet(key, !level.Silhouettes) is { } kept) sets[i] = kept;
+            else
+            {
+                // A silhouette level shows no numbers: the player goes by the shapes alone.
+                if (!level.Silhouettes) badge ??= NumberBadge.Create();
+                var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
+                KeepLater(key, set);
+            }
             progress?.Report(0.55f * Interlocked.Increment(ref done) / stickerCount);
             return badge;
         }, _ => { });
 
         var board = backdrop.GetAwaiter().GetResult();
         progress?.Report(0.6f);
-        for (int i = 0; i < level.Decor.Count; i++)
+        for (int i = 0; i < decorCount; i++)
         {
             cancel.ThrowIfCancellationRequested();
             var decor = level.Decor[i];
             PixelOps.BlitCentred(board, decorCuts[i], width / 2f + decor.X, height / 2f - decor.Y);
         }
+        // Kept on disk beside the build (the board is only read from here on).
+        if (cachedBoard == null) _ = Task.Run(() => PictureCache.Put("board", BoardKey(level), board), CancellationToken.None);
         progress?.Report(0.8f);
 
         var stickers = new List<StickerPictures>(sets);
@@ -66,6 +76,35 @@ internal static class LevelArtComposer
         }, CancellationToken.None);
         progress?.Report(1f);
         return new LevelArt(board, thumbnail, stickers);
+    }
+
+    static string BoardKey(LevelDefinition level) => PictureKeys.Scene(level);
+
+    /// <summary>Everything that shapes sticker <paramref name="i"/>'s pictures: its placement and file, its number and the badge's font.</summary>
+    static string StickerKey(LevelDefinition level, int i)
+    {
+        var s = level.Stickers[i];
+        return $"{s}@{GameAssets.StickerStamp(s.Sticker)}|{i + 1}|{(level.Silhouettes ? "plain" : "numbered")}|{GameAssets.FileStamp("fonts", "Fredoka-Bold.ttf")}";
+    }
+
+    static readonly string[] SetParts = ["slot", "tray", "shadow", "placed", "number"];
+
+    /// <summary>A sticker's pictures from the cache, all of them or none.</summary>
+    static StickerPictures? CachedSet(string key, bool numbered)
+    {
+        var parts = new PixelImage?[SetParts.Length];
+        for (int p = 0; p < (numbered ? SetParts.Length : SetParts.Length - 1); p++)
+            if ((parts[p] = PictureCache.TryGet("sticker-" + SetParts[p], key)) == null) return null;
+        return new StickerPictures(parts[0]!, parts[1]!, parts[2]!, parts[3]!, parts[4]);
+    }
+
+    /// <summary>Keeps the sticker's pictures on disk beside the rest of the work (they are only read from here on).</summary>
+    static void KeepLater(string key, StickerPictures set) => _ = Task.Run(() => KeepSet(key, set), CancellationToken.None);
+
+    static void KeepSet(string key, StickerPictures set)
+    {
+        PixelImage?[] parts = [set.Slot, set.Tray, set.Shadow, set.Placed, set.SlotNumber];
+        for (int p = 0; p < parts.Length; p++) if (parts[p] is { } picture) PictureCache.Put("sticker-" + SetParts[p], key, picture);
     }
 
     /// <summary>The sticker at its size and angle on the picture (256 × scale units along its longest side).</summary>

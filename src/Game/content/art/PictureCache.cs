@@ -1,0 +1,161 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using PeelPlace.Engine;
+
+namespace PeelPlace.Game.Content.Art;
+
+/// <summary>
+/// Painted pictures kept on disk, so each is painted once per version of the game: in
+/// <c>$XDG_CACHE_HOME/peel-and-place</c> (<c>~/.cache/peel-and-place</c> without it). A picture is found by a hash of
+/// its key (everything that shapes it, given by the caller) and of the painters' build, so a new build paints again.
+/// <para>
+/// A file is written whole to a fresh temporary name and then renamed over the old one, so a reader sees a whole
+/// file or none (one cut short by a crash of the machine fails its checksum and is painted again). It is read back only if it is a regular file (not a link), carries this key's hash, has a sane size
+/// and its pixels match their checksum; anything else (a damaged, cut-short, foreign or linked file) is ignored and
+/// the picture painted again. A cache that cannot be written (read-only, full) only costs the painting.
+/// </para>
+/// </summary>
+public static class PictureCache
+{
+    const uint Magic = 0x31435050; // "PPC1"
+    const int HeaderBytes = 4 + 4 + 4 + 8 + 32 + 32; // magic, width, height, packed length, key hash, pixel hash
+    const int KeyAt = 20, PixelsHashAt = 52;
+    const int MaxSide = 16384;
+
+    static string? folderOverride;
+    static readonly string BuildIdentity = typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>Switches the cache off (null folder) or on.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>The cache's folder; set by tests (and the bench) to a folder of their own. Null: the default.</summary>
+    public static string? Folder
+    {
+        get => folderOverride ?? DefaultFolder();
+        set => folderOverride = value;
+    }
+
+    public static string? DefaultFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "peel-and-place");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "peel-and-place");
+    }
+
+    /// <summary>Pictures read from the cache and painted (and written) since start, for measuring.</summary>
+    public static int Hits => hits;
+    public static int Misses => misses;
+    static int hits, misses;
+
+    /// <summary>The picture for <paramref name="key"/>: read from the cache, or painted and then kept there.</summary>
+    /// <param name="kind">a short name for the file ("board", "card")</param>
+    public static PixelImage GetOrPaint(string kind, string key, Func<PixelImage> paint)
+    {
+        if (TryGet(kind, key) is { } cached) return cached;
+        var picture = paint();
+        Put(kind, key, picture);
+        return picture;
+    }
+
+    /// <summary>The kept picture for <paramref name="key"/>, or null (then paint it and <see cref="Put"/> it).</summary>
+    public static PixelImage? TryGet(string kind, string key)
+    {
+        if (Locate(kind, key) is not var (_, path, hash)) return null;
+        var cached = TryRead(path, hash);
+        Interlocked.Increment(ref cached != null ? ref hits : ref misses);
+        return cached;
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> for <paramref name="key"/> (not changed afterwards by the caller while this runs).</summary>
+    public static void Put(string kind, string key, PixelImage picture)
+    {
+        if (Locate(kind, key) is var (folder, path, hash)) TryWrite(folder, path, hash, picture);
+    }
+
+    static (string folder, string path, byte[] hash)? Locate(string kind, string key)
+    {
+        var folder = Enabled ? Folder : null;
+        if (folder == null) return null;
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(BuildIdentity + "\n" + kind + "\n" + key));
+        return (folder, Path.Combine(folder, $"{kind}-{Convert.ToHexString(hash, 0, 16).ToLowerInvariant()}.pic"), hash);
+    }
+
+    /// <summary>The picture in <paramref name="path"/> if it is whole and this key's, else null.</summary>
+    internal static PixelImage? TryRead(string path, byte[] keyHash)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget != null || info.Length < HeaderBytes) return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return null;
+            if (BinaryPrimitives.ReadInt64LittleEndian(header[12..]) != info.Length - HeaderBytes) return null; // cut short or grown
+            if (!header.Slice(KeyAt, 32).SequenceEqual(keyHash)) return null;
+            var rgba = new byte[width * height * 4];
+            using (var inflate = new ZLibStream(file, CompressionMode.Decompress))
+            {
+                inflate.ReadExactly(rgba);
+                if (inflate.ReadByte() != -1) return null; // more than a picture of that size: not ours
+            }
+            Span<byte> pixelHash = stackalloc byte[32];
+            SHA256.HashData(rgba, pixelHash);
+            if (!pixelHash.SequenceEqual(header.Slice(PixelsHashAt, 32))) return null;
+            return new PixelImage(width, height, rgba);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    static void TryWrite(string folder, string path, byte[] keyHash, PixelImage picture)
+    {
+        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            if (!EnsureFolder(folder)) return;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], picture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], picture.Height);
+            keyHash.CopyTo(header[KeyAt..]);
+            SHA256.HashData(picture.Rgba, header.Slice(PixelsHashAt, 32));
+            // CreateNew: never opens what already stands at the temporary name (a planted link included).
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                file.Write(header);
+                using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(picture.Rgba);
+                BinaryPrimitives.WriteInt64LittleEndian(header[12..], file.Length - HeaderBytes);
+                file.Position = 0;
+                file.Write(header);
+            }
+            // A rename replaces the name itself: a link standing at the final name is replaced, not followed.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"picture cache: {Path.GetFileName(path)} not kept ({e.Message})");
+            try { File.Delete(temp); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Makes the folder (owner only) if it is missing; false when it is not a plain folder.</summary>
+    static bool EnsureFolder(string folder)
+    {
+        var info = new DirectoryInfo(folder);
+        if (info.Exists) return info.LinkTarget == null;
+        if (File.Exists(folder)) return false;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return true;
+    }
+}
