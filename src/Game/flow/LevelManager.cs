@@ -46,21 +46,24 @@ public sealed class LevelManager : MonoBehaviour
     /// <summary>The first scene after start: the home scene, or the level the command line asked for.</summary>
     public void LoadFirstScene()
     {
-        switch (StartLevel.Take())
+        if (StartLevel.Take() is { } request) StartCoroutine(OpenStartLevel(request.daily, request.index));
+        else LoadHomeScene();
+    }
+
+    /// <summary>A frame later than the home scene would load: by then every start-scene service has started, so
+    /// the level's start is reported as a press on its card reports it.</summary>
+    System.Collections.IEnumerator OpenStartLevel(bool daily, int index)
+    {
+        yield return null;
+        if (!daily && index >= 0 && index < AllLevelScenes.Length) LoadCustomLevel(index);
+        else if (daily && index >= 0 && AllDMLevelScenes.Length > 0)
         {
-            case (false, int index) when index >= 0 && index < AllLevelScenes.Length:
-                LoadCustomLevel(index);
-                break;
-            case (true, int day) when day >= 0 && AllDMLevelScenes.Length > 0:
-                // What a press on that calendar day does.
-                GameUsedValues.DMGameWinMoney = Economy.EconomyTuning.DayReward(day);
-                Economy.DailyMissionScript.PlayingDayIndex = day;
-                LoadDMLevel(day);
-                break;
-            default:
-                LoadHomeScene();
-                break;
+            // What a press on that calendar day does.
+            GameUsedValues.DMGameWinMoney = Economy.EconomyTuning.DayReward(index);
+            Economy.DailyMissionScript.PlayingDayIndex = index;
+            LoadDMLevel(index);
         }
+        else LoadHomeScene();
     }
 
     public void LoadNextLevel()

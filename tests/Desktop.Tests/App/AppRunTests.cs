@@ -210,6 +210,8 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(0, run.Code);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetString());
+        // Opened after every start-up service is up: the level's start is reported, not dropped with an error.
+        Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(Data, "logs", "game.log")));
     }
 
     static void CopyFolder(string from, string to)
