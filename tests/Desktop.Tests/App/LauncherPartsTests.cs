@@ -123,22 +123,6 @@ public sealed class LauncherPartsTests : IDisposable
     }
 
     [Fact]
-    public void Reset_progress_on_a_folder_that_cannot_be_written_erases_nothing_and_says_so()
-    {
-        // A file stands where the folder's subfolder would be: the folder cannot take the write probe. (A folder
-        // without write permission is the same case; the test runs as root, which writes anywhere, so the
-        // app-level check runs it as another user: see AppExitCodeTests.)
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{}");
-        var output = new StringWriter();
-        var blockedProbe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-        Directory.CreateDirectory(blockedProbe); // the probe file cannot be created where a folder stands
-        Assert.Equal(ProgressReset.Outcome.Failed, ProgressReset.Run(folder, assumeYes: true, new StringReader(""), output));
-        Assert.True(File.Exists(Path.Combine(folder, "prefs.json")));
-        Assert.Contains("nothing was erased", output.ToString());
-        Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
-
-    [Fact]
     public void A_well_formed_command_line_gives_its_options()
     {
         var (options, _) = CommandLine.Parse(["--headless", "--seed", "7", "--data-dir", folder, "--fullscreen", "--ads", "none"]);
