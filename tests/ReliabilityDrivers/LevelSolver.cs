@@ -10,8 +10,8 @@ namespace PeelPlace.ReliabilityDrivers;
 public sealed record SolveResult(string Scene, string Title, string Difficulty, int Stickers, bool Won, int Pans, float Seconds, string Problem);
 
 /// <summary>
-/// Wins levels as a player would, with the rects a script's dump shows: opens the level the way its home card or
-/// calendar day does, and for each tray sticker in turn finds its slot's rect on the canvas; a slot outside the
+/// Wins levels as a player would, with the rects a script's dump shows: presses the level's home card (a daily level
+/// is opened as its calendar day does), and for each tray sticker in turn finds its slot's rect on the canvas; a slot outside the
 /// board is brought in by dragging the picture (a pan), then the sticker is dragged from the tray onto the slot.
 /// Counts the pans and the game time to the win screen, claims the coins and goes home.
 /// </summary>
@@ -38,8 +38,8 @@ public sealed class LevelSolver(HeadlessGame game)
 
         if (!game.RunUntil(() => AtHome, LoadSecondsLimit)) return Fail("not at the home screen");
         var manager = LevelManager.instance ?? throw new InvalidOperationException("no level manager");
-        if (daily) manager.LoadDMLevel(index);
-        else manager.LoadCustomLevel(index);
+        if (daily) manager.LoadDMLevel(index); // the calendar opens only today's day: its level is opened as the day does
+        else if (!PressCard(manager, index)) return Fail($"the home card of level {index + 1} is not on screen");
         if (!game.RunUntil(() => InLevel && ItemsScrollviewScript.instance is { } t && t.gameObject.activeInHierarchy && LevelController.CanTouch, LoadSecondsLimit))
             return Fail("the level never opened its tray");
 
@@ -75,6 +75,25 @@ public sealed class LevelSolver(HeadlessGame game)
         game.Tap(HeadlessGame.CentreOf(WinButton()!.gameObject));
         if (!game.RunUntil(() => AtHome, LoadSecondsLimit)) return Fail("the claim did not lead home");
         return new SolveResult(scene, level.Title, level.Difficulty, level.Stickers.Count, true, pans, seconds, "");
+    }
+
+    /// <summary>
+    /// Presses the level's home card the way a player does: with the level counter at the level, home opens its list
+    /// on that card, unlocked.
+    /// </summary>
+    bool PressCard(LevelManager manager, int index)
+    {
+        GameUsedValues.SetCurrentLevel(index);
+        manager.LoadHomeScene();
+        game.Frames(2);
+        if (!game.RunUntil(() => AtHome, LoadSecondsLimit)) return false;
+        game.Frames(3); // the list scrolls to the card in the scene's first frames
+        var pressable = game.PressableButtons().ToHashSet();
+        var card = game.Runtime.Scenes.FindObjectsOfType<HomeLevelBtnScript>(includeInactive: false)
+            .FirstOrDefault(c => c.level_number == index && c.is_complete && c.level_btn != null && pressable.Contains(c.level_btn));
+        if (card == null) return false;
+        game.Tap(HeadlessGame.CentreOf(card.level_btn!.gameObject));
+        return true;
     }
 
     static Button? WinButton() => UiManager.instance?.WinClaimBtn is { } b && b.gameObject.activeInHierarchy && b.IsInteractable() ? b : null;

@@ -22,21 +22,19 @@ public sealed class LevelComposer(Lookalikes lookalikes)
             throw new InvalidOperationException($"{id}: {step.Stickers} stickers wanted, {pool.Count} in the set");
 
         var missing = new List<string>(step.Stickers);
-        foreach (var (a, b) in LookalikePairs(ownOrder, pool, step.LookalikePairs, random))
-            if (missing.Count + 2 <= step.Stickers) missing.AddRange([a, b]);
         // Without numbers, two slots of the same outline would leave the player guessing: alike, yes; the same, no.
         bool TooAlike(string s) => step.Silhouettes && missing.Any(m => lookalikes.Similarity(m, s) > MaxLikeness);
+        foreach (var (a, b) in LookalikePairs(ownOrder, pool, step.LookalikePairs + 2, random))
+            if (missing.Count + 2 <= step.Stickers && missing.Count < 2 * step.LookalikePairs && !TooAlike(a) && !TooAlike(b))
+                missing.AddRange([a, b]);
         foreach (var s in pool)
         {
             if (missing.Count == step.Stickers) break;
             if (!missing.Contains(s) && !TooAlike(s)) missing.Add(s);
         }
-        // A set too small for that rule still fills up.
-        foreach (var s in pool)
-        {
-            if (missing.Count == step.Stickers) break;
-            if (!missing.Contains(s)) missing.Add(s);
-        }
+        // A set too small for that rule still fills up, with the least alike of what is left first.
+        while (missing.Count < step.Stickers)
+            missing.Add(pool.Where(s => !missing.Contains(s)).MinBy(s => missing.Max(m => lookalikes.Similarity(m, s)))!);
         missing = Shuffled(missing, random);
         var decorIds = pool.Where(s => !missing.Contains(s)).Take(step.Decor).ToList();
 
