@@ -17,7 +17,8 @@ public static class SceneChange
         var list = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, "LevelList") ?? throw new InvalidOperationException("no level list");
         var view = PeelPlace.Game.Scripting.SceneWalk.CanvasRect(list);
         var cards = new List<(int, Vector2)>();
-        for (int i = 0; i < LevelManager.instance!.AllLevelScenes.Length; i++)
+        // Only the unlocked ones (up to the current level): a locked card takes no press.
+        for (int i = 0; i <= Math.Min(GameUsedValues.GetCurrentLevel(), LevelManager.instance!.AllLevelScenes.Length - 1); i++)
         {
             var go = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, PeelPlace.Game.HomeScreenScript.ItemName(i));
             if (go == null) continue;
@@ -30,7 +31,7 @@ public static class SceneChange
     public static IEnumerable<Row> Run(int loads)
     {
         using var rig = new GameRig(prepareOnMainThread: false);
-        GameUsedValues.SetCurrentLevel(19); // every card unlocked; the list opens on the last ones (the biggest levels)
+        GameUsedValues.SetCurrentLevel(19); // levels 1 to 20 unlocked; the list opens on the last of them (the biggest levels)
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         rig.Wait(1f);

@@ -75,6 +75,13 @@ public static class PictureCache
         if (Locate(kind, key) is var (folder, path, hash)) TryWrite(folder, path, hash, picture);
     }
 
+    /// <summary><see cref="Put"/>, then hands <paramref name="picture"/> back.</summary>
+    public static PixelImage Keep(string kind, string key, PixelImage picture)
+    {
+        Put(kind, key, picture);
+        return picture;
+    }
+
     static (string folder, string path, byte[] hash)? Locate(string kind, string key)
     {
         var folder = Enabled ? Folder : null;

@@ -38,7 +38,7 @@ internal static class LevelArtComposer
             }
             int i = item - decorCount;
             string key = StickerKey(level, i);
-            if (CachedSet(key, !level.Silhouettes) is { } kept) sets[i] = kept;
+            if (CachedSet(key) is { } kept) sets[i] = kept;
             else
             {
                 // A silhouette level shows no numbers: the player goes by the shapes alone.
@@ -46,7 +46,7 @@ internal static class LevelArtComposer
                 var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
                 KeepLater(key, set);
             }
-            progress?.Report(0.55f * Interlocked.Increment(ref done) / stickerCount);
+            lock (sets) progress?.Report(0.55f * ++done / stickerCount); // in order, whichever thread finishes first
             return badge;
         }, _ => { });
 
@@ -87,24 +87,44 @@ internal static class LevelArtComposer
         return $"{s}@{GameAssets.StickerStamp(s.Sticker)}|{i + 1}|{(level.Silhouettes ? "plain" : "numbered")}|{GameAssets.FileStamp("fonts", "Fredoka-Bold.ttf")}";
     }
 
-    static readonly string[] SetParts = ["slot", "tray", "shadow", "placed", "number"];
+    /// <summary>
+    /// A sticker's pictures are every picture its record holds, in the order of its constructor; cached only while it
+    /// holds nothing but pictures (a field of another kind would not come back from the cache).
+    /// </summary>
+    static readonly System.Reflection.ParameterInfo[] SetParts = typeof(StickerPictures).GetConstructors()[0].GetParameters();
+    static readonly bool SetsCacheable = SetParts.Length <= 24 && SetParts.All(p => p.ParameterType == typeof(PixelImage));
 
-    /// <summary>A sticker's pictures from the cache, all of them or none.</summary>
-    static StickerPictures? CachedSet(string key, bool numbered)
+    /// <summary>A sticker's pictures from the cache, all of them or none. A small list of which were there comes last.</summary>
+    static StickerPictures? CachedSet(string key)
     {
-        var parts = new PixelImage?[SetParts.Length];
-        for (int p = 0; p < (numbered ? SetParts.Length : SetParts.Length - 1); p++)
-            if ((parts[p] = PictureCache.TryGet("sticker-" + SetParts[p], key)) == null) return null;
-        return new StickerPictures(parts[0]!, parts[1]!, parts[2]!, parts[3]!, parts[4]);
+        if (!SetsCacheable || PictureCache.TryGet("sticker-parts", key) is not { Width: 1, Height: 1 } manifest) return null;
+        int present = manifest.Rgba[0] | manifest.Rgba[1] << 8 | manifest.Rgba[2] << 16;
+        var parts = new object?[SetParts.Length];
+        for (int p = 0; p < SetParts.Length; p++)
+        {
+            if ((present & (1 << p)) == 0) continue;
+            if ((parts[p] = PictureCache.TryGet("sticker-" + SetParts[p].Name, key)) == null) return null;
+        }
+        try { return (StickerPictures)typeof(StickerPictures).GetConstructors()[0].Invoke(parts); }
+        catch (System.Reflection.TargetInvocationException) { return null; } // a picture it must have was missing
     }
 
     /// <summary>Keeps the sticker's pictures on disk beside the rest of the work (they are only read from here on).</summary>
-    static void KeepLater(string key, StickerPictures set) => _ = Task.Run(() => KeepSet(key, set), CancellationToken.None);
+    static void KeepLater(string key, StickerPictures set)
+    {
+        if (SetsCacheable) _ = Task.Run(() => KeepSet(key, set), CancellationToken.None);
+    }
 
     static void KeepSet(string key, StickerPictures set)
     {
-        PixelImage?[] parts = [set.Slot, set.Tray, set.Shadow, set.Placed, set.SlotNumber];
-        for (int p = 0; p < parts.Length; p++) if (parts[p] is { } picture) PictureCache.Put("sticker-" + SetParts[p], key, picture);
+        int present = 0;
+        for (int p = 0; p < SetParts.Length; p++)
+        {
+            if (typeof(StickerPictures).GetProperty(SetParts[p].Name!)?.GetValue(set) is not PixelImage picture) continue;
+            PictureCache.Put("sticker-" + SetParts[p].Name, key, picture);
+            present |= 1 << p;
+        }
+        PictureCache.Put("sticker-parts", key, new PixelImage(1, 1, [(byte)present, (byte)(present >> 8), (byte)(present >> 16), 255]));
     }
 
     /// <summary>The sticker at its size and angle on the picture (256 × scale units along its longest side).</summary>

@@ -18,7 +18,7 @@ public static class FlowArt
     // Painted small and always drawn larger: no smaller copies needed.
     static readonly Lazy<Sprite> MeadowBackdrop = new(() =>
     {
-        var sprite = Sprite.FromImage("flow-meadow", PaintBackdrop());
+        var sprite = Sprite.FromImage("flow-meadow", PictureCache.GetOrPaint("meadow", $"{BackdropWidth}x{BackdropHeight}", PaintBackdrop));
         sprite.texture.Mipmaps = false;
         return sprite;
     });
@@ -31,9 +31,11 @@ public static class FlowArt
 
     /// <summary>The die-cut sticker, painted on the pool from the first ask.</summary>
     public static Task<Sprite> DieCutStickerReady(string id) => DieCuts.GetOrAdd(id, key => new Lazy<Task<Sprite>>(() => Task.Run(() =>
-        Content.GameAssets.StickerImage(key) is { } image
-            ? Sprite.FromImage("diecut:" + key, StickerArt.DieCut(image))
-            : Content.GameAssets.Sticker(key)))).Value;
+        PictureCache.TryGet("diecut", StampOf(key)) is { } kept ? Sprite.FromImage("diecut:" + key, kept)
+        : Content.GameAssets.StickerImage(key) is { } image ? Sprite.FromImage("diecut:" + key, PictureCache.Keep("diecut", StampOf(key), StickerArt.DieCut(image)))
+        : Content.GameAssets.Sticker(key)))).Value;
+
+    static string StampOf(string sticker) => $"{sticker}@{Content.GameAssets.StickerStamp(sticker)}";
 
     static PixelImage PaintBackdrop()
     {
