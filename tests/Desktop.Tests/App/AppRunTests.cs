@@ -97,10 +97,13 @@ public sealed class AppRunTests : IDisposable
     [Fact]
     public void A_clock_moved_to_the_last_day_of_the_calendar_runs_the_game_without_an_error()
     {
-        // From now to 9999-12-31 12:00, then the calendar opened and a minute of play; the log must stay quiet.
+        // From now to 9999-12-31 12:00, then the calendar opened, a minute of play and a pause at 23:54; the log
+        // must stay quiet.
         double hours = Math.Floor((new DateTime(9999, 12, 31, 12, 0, 0) - DateTime.Now).TotalHours);
         var run = Exec("--headless", "--data-dir", Data, "--script", Script(
-            "{\"wait\": 2}", $"{{\"clock\": {hours}}}", "{\"tap\": \"daily_mission_btn\"}", "{\"wait\": 30}", "{\"clock\": 11.9}", "{\"wait\": 30}"));
+            "{\"wait\": 2}", $"{{\"clock\": {hours}}}", "{\"tap\": \"daily_mission_btn\"}", "{\"wait\": 30}", "{\"clock\": 11.9}", "{\"wait\": 30}",
+            // Leaving the game schedules reminders hours ahead: past the calendar's end they are left out.
+            "{\"pause\": true}", "{\"wait\": 1}", "{\"pause\": false}", "{\"wait\": 5}"));
         Assert.Equal(0, run.Code);
         Assert.Equal("", run.Error.Trim());
         string log = File.ReadAllText(Path.Combine(Data, "logs", "game.log"));

@@ -42,13 +42,20 @@ public sealed class AndroidMobileNotification : AbstractMobileNotification
 
     public override void SetNotification(NotificationData notificationData)
     {
+        // A reminder due after the calendar's last date (a clock set to the year 9999) is not scheduled.
+        var now = WallClock.LocalNow;
+        if (notificationData.timeSpan > DateTime.MaxValue - now || notificationData.timeSpan < DateTime.MinValue - now)
+        {
+            Log.Info($"notification \"{notificationData.title}\" would fall outside the calendar; not scheduled");
+            return;
+        }
         var notification = new NotificationRequest
         {
             Title = notificationData.title ?? "",
             Text = notificationData.text ?? "",
             SmallIcon = notificationData.smallIcon,
             LargeIcon = notificationData.largeIcon,
-            FireTime = WallClock.LocalNow + notificationData.timeSpan,
+            FireTime = now + notificationData.timeSpan,
             IntentData = "data:" + notificationData.data,
             Style = NotificationStyle.BigTextStyle,
         };
