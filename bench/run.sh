@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every benchmark of bench/ and prints one table: budget, figure, pass or fail.
-#   bench/run.sh [--soak-minutes M] [--background-seconds S] [--no-micro]
+#   bench/run.sh [--soak-minutes M] [--background-seconds S] [--memory-levels N] [--no-micro]
 # The window measures need a display: without one the script starts itself again under xvfb-run.
 # Results: bench/out/results.json (the table's rows) and BenchmarkDotNet's reports in bench/out/micro/.
 # Exit status: 0 when every budget is met, 1 when one is missed.

@@ -46,7 +46,8 @@ if (what is "all") Console.Error.WriteLine($"machine: {Machine.Describe()}");
 if (Wants("frame")) Measure("frame cost (headless)", () => FrameCost.Run(rounds: 24));
 if (Wants("alloc")) Measure("allocation", Allocations.Run);
 if (Wants("scene")) Measure("scene change", () => SceneChange.Run(loads: 8));
-if (Wants("memory")) Measure("memory", () => WindowChild.Run("memory", "--levels", args.Contains("--short") ? "12" : "100"));
+string memoryLevels = args.Contains("--short") ? "12" : ((int)Option("--memory-levels", 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+if (Wants("memory")) Measure("memory", () => WindowChild.Run("memory", "--levels", memoryLevels));
 if (Wants("start"))
 {
     // The budgets hold for the build players start: the published one, compiled ahead of time (run.sh measures it

@@ -78,9 +78,15 @@ public sealed class Report
         return sb.ToString();
     }
 
-    public void WriteJson(string path) =>
-        File.WriteAllText(path, JsonSerializer.Serialize(rows, new JsonSerializerOptions { WriteIndented = true }));
+    /// <summary>Rows as JSON; a figure that could not be taken (NaN, or a ratio over 0) is written as a named value.</summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public void WriteJson(string path) => File.WriteAllText(path, JsonSerializer.Serialize(rows, Json));
 
     public static List<Row> ReadJson(string path) =>
-        JsonSerializer.Deserialize<List<Row>>(File.ReadAllText(path)) ?? [];
+        JsonSerializer.Deserialize<List<Row>>(File.ReadAllText(path), Json) ?? [];
 }

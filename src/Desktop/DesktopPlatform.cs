@@ -206,8 +206,12 @@ public sealed class DesktopPlatform : IPlatform
             renderer.Textures.EndFrame();
             return;
         }
+        int stillBefore = stillFrames;
         stillFrames = 0;
-        if (mayKeep && shownPicture.TryFindChange(drawList, view, out var change) && change.Area * SmallChangeShare <= view.Width * view.Height)
+        // The canvas is for a quiet screen (a clock ticking on a still picture): while everything moves, frames are
+        // drawn straight to the window, since bringing the canvas up to date costs a whole frame and a copy.
+        if (mayKeep && (canvasHoldsShown || stillBefore >= 2) && shownPicture.TryFindChange(drawList, view, out var change) &&
+            change.Area * SmallChangeShare <= view.Width * view.Height)
             DrawChange(drawList, change);
         else Draw(drawList);
         shownPicture.Capture(drawList, view);

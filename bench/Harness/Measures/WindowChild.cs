@@ -37,7 +37,7 @@ public static class WindowChild
             yield return Row.Failed("window", what, $"the child failed (exit {child.ExitCode}): {errors.LastOrDefault() ?? "no message"}");
             yield break;
         }
-        foreach (var row in JsonSerializer.Deserialize<List<Row>>(line[5..]) ?? []) yield return row;
+        foreach (var row in JsonSerializer.Deserialize<List<Row>>(line[5..], Report.Json) ?? []) yield return row;
     }
 
     public static int Child(string[] args)
@@ -56,7 +56,7 @@ public static class WindowChild
             "memory" => Memory.Run((int)Option("--levels", 100), window: true).ToList(),
             _ => throw new ArgumentException($"unknown window measure {args[0]}"),
         };
-        Console.Out.WriteLine("ROWS " + JsonSerializer.Serialize(rows));
+        Console.Out.WriteLine("ROWS " + JsonSerializer.Serialize(rows, new JsonSerializerOptions(Report.Json) { WriteIndented = false }));
         return 0;
     }
 }

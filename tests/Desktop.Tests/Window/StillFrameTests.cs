@@ -108,7 +108,15 @@ public sealed class SmallChangeTests(WindowFixture window)
         window.Pump();
         platform.Present(Frame(200, Red)); // drawn whole
         window.Pump();
-        platform.Present(Frame(203, Ink)); // first small change: the canvas is drawn whole once
+        platform.Present(Frame(201, Red)); // moving: drawn straight to the window
+        Assert.False(platform.LastFrameWasChange, "a frame of a moving screen went through the canvas");
+        for (int still = 0; still < 3; still++)
+        {
+            window.Pump();
+            platform.Present(Frame(201, Red)); // the screen at rest
+        }
+        window.Pump();
+        platform.Present(Frame(203, Ink)); // first small change on a quiet screen: the canvas is drawn whole once
         Assert.True(platform.LastFrameWasChange, "a small change was drawn as a whole frame");
         window.Pump();
         var last = Frame(207, new Color32(40, 200, 60));
