@@ -36,7 +36,7 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
             for (int attempt = 0; attempt < 400 && slot == null; attempt++)
             {
                 float scale = Round2(minScale + (maxScale - minScale) * random.NextSingle() * (1f - attempt / 800f));
-                float turn = MathF.Round((random.NextSingle() * 2f - 1f) * maxTurn);
+                float turn = Turn(maxTurn);
                 var (cx, cy) = attempt < 120 ? InCell(cells[i]) : InCell(area);
                 var candidate = new StickerPlacement(stickers[i], MathF.Round(cx), MathF.Round(cy), scale, turn);
                 if (Fits(candidate.Bounds, slotBoxes, Gap) && Inside(candidate.Bounds, area)) slot = candidate;
@@ -58,7 +58,7 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
             for (int attempt = 0; attempt < 300; attempt++)
             {
                 float scale = Round2(minScale + (maxScale - minScale) * random.NextSingle());
-                float turn = MathF.Round((random.NextSingle() * 2f - 1f) * maxTurn);
+                float turn = Turn(maxTurn);
                 var (cx, cy) = Anywhere();
                 var candidate = new StickerPlacement(sticker, MathF.Round(cx), MathF.Round(cy), scale, turn);
                 var box = candidate.Bounds;
@@ -106,6 +106,9 @@ public sealed class SlotPlacer(PictureSize picture, Random random)
 
     (float, float) Anywhere() =>
         ((random.NextSingle() - 0.5f) * picture.Width, (random.NextSingle() - 0.5f) * picture.Height);
+
+    /// <summary>Whole degrees within ±<paramref name="maxTurn"/> (cut towards zero, so never past it; never "-0").</summary>
+    float Turn(float maxTurn) => MathF.Truncate((random.NextSingle() * 2f - 1f) * maxTurn) + 0f;
 
     static float Round2(float v) => MathF.Round(v * 100f) / 100f;
 }

@@ -92,6 +92,25 @@ public class LevelCurveTests
     }
 
     [Fact]
+    public void Every_shipped_level_follows_the_curve()
+    {
+        var catalog = LevelCatalog.Load(GameAssets.Root);
+        Assert.Equal(LevelCurve.RegularLevels, catalog.Regular.Count);
+        Assert.Equal(LevelCurve.DailyLevels, catalog.Daily.Count);
+        var checks = catalog.Regular.Select((l, i) => (l, LevelCurve.Regular(i + 1)))
+            .Concat(catalog.Daily.Select((l, i) => (l, LevelCurve.Daily(i + 1))));
+        foreach (var (level, step) in checks)
+        {
+            Assert.True(step.Stickers == level.Stickers.Count, $"{level.Id}: {level.Stickers.Count} stickers, the curve says {step.Stickers}");
+            Assert.True(step.Label == level.Difficulty, $"{level.Id}: labelled {level.Difficulty}, the curve says {step.Label}");
+            Assert.True(step.Silhouettes == level.Silhouettes, $"{level.Id}: silhouettes {level.Silhouettes}, the curve says {step.Silhouettes}");
+            Assert.InRange(level.Picture.Width, step.Width - 30, step.Width + 30);
+            Assert.InRange(level.Picture.Height, LevelCurve.ViewHeight / 2, LevelCurve.MaxHeight);
+            Assert.All(level.Stickers, s => Assert.True(Math.Abs(s.Rotation) <= step.MaxTurn, $"{level.Id}: {s} turns more than {step.MaxTurn}"));
+        }
+    }
+
+    [Fact]
     public void Theme_rounds_visit_every_theme_and_never_repeat_one_back_to_back()
     {
         string[] themes = ["a", "b", "c", "d"];
