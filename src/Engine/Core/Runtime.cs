@@ -69,6 +69,13 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
+    /// <summary>Adds a system that runs before the others of its phase (the canvas must follow the view before input is routed).</summary>
+    internal T AddSystemFirst<T>(T system) where T : IFrameSystem
+    {
+        systems.Insert(0, system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in systems) if (s is T t) return t;

@@ -7,14 +7,24 @@ namespace PeelPlace.Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     readonly float frameSeconds;
-    readonly int viewWidth, viewHeight;
+    int windowWidth, windowHeight;
 
     public HeadlessPlatform(float frameSeconds = 1f / 60f, int viewWidth = 1080, int viewHeight = 1920)
     {
         if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
         this.frameSeconds = frameSeconds;
-        this.viewWidth = viewWidth;
-        this.viewHeight = viewHeight;
+        windowWidth = viewWidth;
+        windowHeight = viewHeight;
+    }
+
+    /// <summary>The window this platform pretends to have; the view is the canvas rule's fit of it.</summary>
+    public (int width, int height) WindowSize => (windowWidth, windowHeight);
+
+    /// <summary>Resizes the pretended window from the next frame on (a player dragging its edge, or going full screen).</summary>
+    public void Resize(int width, int height)
+    {
+        windowWidth = Math.Max(1, width);
+        windowHeight = Math.Max(1, height);
     }
 
     /// <summary>Called at the start of every frame to write that frame's input.</summary>
@@ -29,7 +39,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public float BeginFrame(Runtime runtime)
     {
-        runtime.Screen.SetViewSize(viewWidth, viewHeight);
+        var (w, h) = CanvasScaling.Fit(windowWidth, windowHeight);
+        runtime.Screen.SetViewSize(w, h);
         Pending?.Invoke(runtime.Input);
         return frameSeconds;
     }

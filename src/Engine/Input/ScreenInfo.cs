@@ -1,9 +1,14 @@
 namespace PeelPlace.Engine;
 
+/// <summary>Which way the game's canvas stands: the 9:16 phone column, or a wide canvas that fills a landscape view.</summary>
+public enum CanvasLayout { Portrait, Landscape }
+
 /// <summary>
-/// The game view: the reference canvas (1080 × 1920 units) shown letterboxed in a view of
-/// <see cref="width"/> × <see cref="height"/> screen pixels. Screen pixels have their origin at the bottom-left of
-/// the view, y up; canvas world positions have their origin at the canvas centre.
+/// The game view: the canvas shown in a view of <see cref="width"/> × <see cref="height"/> screen pixels. A portrait
+/// view shows the reference canvas (1080 × 1920 units); a landscape view shows a canvas as tall (1920 units) and as
+/// wide as the view's shape asks, so a unit keeps its size on screen whichever way the window stands (see
+/// <see cref="CanvasScaling"/>). Screen pixels have their origin at the bottom-left of the view, y up; canvas world
+/// positions have their origin at the canvas centre.
 /// </summary>
 public sealed class ScreenInfo
 {
@@ -12,20 +17,42 @@ public sealed class ScreenInfo
     public int width { get; private set; } = (int)ReferenceWidth;
     public int height { get; private set; } = (int)ReferenceHeight;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float Scale => height / ReferenceHeight;
+    public CanvasLayout layout { get; private set; } = CanvasLayout.Portrait;
+    public bool isLandscape => layout == CanvasLayout.Landscape;
 
+    /// <summary>The canvas the view shows, in canvas units.</summary>
+    public float canvasWidth { get; private set; } = ReferenceWidth;
+    public float canvasHeight { get; private set; } = ReferenceHeight;
+    public Vector2 canvasSize => new(canvasWidth, canvasHeight);
+
+    /// <summary>Goes up by one whenever the canvas changes its size or layout (not when only the view's pixels do).</summary>
+    public int canvasVersion { get; private set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale => height / canvasHeight;
+
+    /// <summary>Sets the view's size in pixels; the canvas follows the view's shape.</summary>
     public void SetViewSize(int viewWidth, int viewHeight)
     {
         width = Math.Max(1, viewWidth);
         height = Math.Max(1, viewHeight);
+        var (newLayout, size) = CanvasScaling.CanvasFor(width, height);
+        if (newLayout == layout && size.X == canvasWidth && size.Y == canvasHeight) return;
+        layout = newLayout;
+        canvasWidth = size.X;
+        canvasHeight = size.Y;
+        canvasVersion++;
     }
 
     public Vector2 CanvasToScreen(Vector2 canvasWorld) =>
-        new((canvasWorld.X + ReferenceWidth / 2) * (width / ReferenceWidth), (canvasWorld.Y + ReferenceHeight / 2) * Scale);
+        new((canvasWorld.X + canvasWidth / 2) * (width / canvasWidth), (canvasWorld.Y + canvasHeight / 2) * Scale);
 
     public Vector2 ScreenToCanvas(Vector2 screen) =>
-        new(screen.X / (width / ReferenceWidth) - ReferenceWidth / 2, screen.Y / Scale - ReferenceHeight / 2);
+        new(screen.X / (width / canvasWidth) - canvasWidth / 2, screen.Y / Scale - canvasHeight / 2);
+
+    /// <summary>A canvas world position measured from the canvas's bottom-left corner (scripts and dumps use these).</summary>
+    public Vector2 FromBottomLeft(Vector2 canvasWorld) => canvasWorld + canvasSize / 2;
+    public Vector2 ToCanvasWorld(Vector2 fromBottomLeft) => fromBottomLeft - canvasSize / 2;
 }
 
 /// <summary>The current runtime's view size, in the style scene code expects.</summary>

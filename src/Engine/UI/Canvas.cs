@@ -4,7 +4,8 @@ namespace PeelPlace.Engine;
 /// The root of a UI tree. Root canvases are drawn by <see cref="sortingOrder"/> (lower first, equal orders in
 /// creation order), each depth-first in sibling order; later draws cover earlier ones and are hit first by the
 /// pointer. A canvas below another canvas is simply part of its parent's tree: its own order is not used.
-/// A root canvas covers the reference canvas: 1080 × 1920 units centred on the world canvas origin.
+/// A root canvas covers the whole canvas the view shows (1080 × 1920 units in portrait, wider in landscape), centred
+/// on the world canvas origin; it follows the view's shape every frame (see <see cref="CanvasLayoutSystem"/>).
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -26,7 +27,7 @@ public sealed class Canvas : Behaviour
         var t = go.transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
         t.pivot = new Vector2(0.5f, 0.5f);
-        t.sizeDelta = new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+        t.sizeDelta = Runtime.CurrentOrNull?.Screen.canvasSize ?? new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
         t.localPosition = Vector3.Zero;
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;

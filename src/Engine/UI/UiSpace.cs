@@ -36,8 +36,8 @@ internal static class UiSpace
     /// <summary>World canvas units to screen pixels with the origin at the top-left (y down), as the GPU wants.</summary>
     public static Matrix3x2 CanvasToScreenTopLeft(ScreenInfo screen)
     {
-        float kx = screen.width / ScreenInfo.ReferenceWidth, ky = screen.Scale;
-        return new Matrix3x2(kx, 0, 0, -ky, ScreenInfo.ReferenceWidth / 2 * kx, screen.height - ScreenInfo.ReferenceHeight / 2 * ky);
+        float kx = screen.width / screen.canvasWidth, ky = screen.Scale;
+        return new Matrix3x2(kx, 0, 0, -ky, screen.canvasWidth / 2 * kx, screen.height - screen.canvasHeight / 2 * ky);
     }
 
     /// <summary>Screen pixels bottom-left (input) to top-left (clip rectangles).</summary>

@@ -10,13 +10,18 @@ namespace PeelPlace.Game.Level;
 /// within bounds that follow the zoom. At the win it slides back to the fitted view and glows for 4 s before the win
 /// screen opens. It also holds the slots that the placement test uses.
 /// </summary>
-public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerMoveHandler
+public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerMoveHandler, ICanvasLayoutHandler
 {
     public const float OpeningSeconds = 5.5f;
 
     // ----- set by the scene -----
     /// <summary>The level canvas; its width is the reference width of the level screen.</summary>
     public RectTransform? ParentCanvasRect;
+    /// <summary>
+    /// The board's visible area, which the picture is fitted to and bounded by. In portrait it is as wide as the level
+    /// canvas; in landscape it is the canvas left of the tray. Null: the canvas itself.
+    /// </summary>
+    public RectTransform? BoardViewRect;
     /// <summary>The picture's rectangle, panned and zoomed; the slots lie inside it.</summary>
     public RectTransform? ImageRectTransform;
     /// <summary>The picture whose material carries the glow.</summary>
@@ -48,9 +53,33 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     // A left scene must not stay reachable through this cache (its pictures with it).
     protected override void OnDestroy() { if (current == this) current = null; }
 
-    float FittedScale => ParentCanvasRect != null && ImageRectTransform != null && ImageRectTransform.rect.width > 0
-        ? ParentCanvasRect.rect.width / ImageRectTransform.rect.width
-        : 1f;
+    RectTransform? ViewRect => BoardViewRect ?? ParentCanvasRect;
+
+    /// <summary>The picture fills the board's width; in landscape also no taller than the board, so all of it shows.</summary>
+    float FittedScale
+    {
+        get
+        {
+            var view = ViewRect;
+            if (view == null || ImageRectTransform == null || ImageRectTransform.rect.width <= 0) return 1f;
+            float f = view.rect.width / ImageRectTransform.rect.width;
+            if (Runtime.Current.Screen.isLandscape && ImageRectTransform.rect.height > 0)
+                f = Math.Min(f, view.rect.height / ImageRectTransform.rect.height);
+            return f;
+        }
+    }
+
+    /// <summary>
+    /// The window was resized or turned: the board has a new size, so the bounds and the smallest zoom follow it. The
+    /// picture keeps its zoom and its place (and a running glide or sweep runs on); the next pan keeps it in bounds.
+    /// </summary>
+    public void OnCanvasLayout(ScreenInfo screen)
+    {
+        if (ImageRectTransform == null) return;
+        float w = ImageRectTransform.rect.width;
+        if (w > 0 && ViewRect != null) MinScaleImage = Math.Min(1f, ViewRect.rect.width / w);
+        UpdateBounds();
+    }
 
     protected override void Awake()
     {
@@ -97,10 +126,11 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     /// </summary>
     public void UpdateBounds()
     {
-        if (ImageRectTransform == null || ParentCanvasRect == null) return;
+        var view = ViewRect;
+        if (ImageRectTransform == null || view == null) return;
         float s = ImageRectTransform.localScale.X;
         var r = ImageRectTransform.rect;
-        float cw = ParentCanvasRect.rect.width;
+        float cw = view.rect.width;
         float overhang = MathF.Abs(r.width * s - cw) * 0.5f;
         Xmin = BoundDistance + overhang;
         Xmax = -overhang - BoundDistance;

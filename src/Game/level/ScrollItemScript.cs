@@ -31,7 +31,10 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     internal readonly BoardEdgePan EdgePan = new();
     bool dragging;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => MeasureScreen();
+
+    /// <summary>The screen's size and the canvas units per pixel, taken again whenever the window was resized since.</summary>
+    void MeasureScreen()
     {
         ScreenSizeVector = new Vector2(Screen.width, Screen.height);
         var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
@@ -130,6 +133,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     /// <summary>The pointer's screen position as a place on the level canvas, centre origin, one factor for both axes.</summary>
     internal void FollowPointer(Vector2 pointer)
     {
+        if (ScreenSizeVector.X != Screen.width || ScreenSizeVector.Y != Screen.height) MeasureScreen();
         float m = MovementMultiplier;
         CurrentGo!.transform.localPosition = new Vector3((pointer.X - ScreenSizeVector.X / 2) * m, (pointer.Y - ScreenSizeVector.Y / 2) * m, 0f);
     }

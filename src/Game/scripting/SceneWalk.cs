@@ -52,7 +52,7 @@ public static class SceneWalk
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+        var origin = Runtime.Current.Screen.canvasSize / 2;
         return new Rect(min.X + origin.X, min.Y + origin.Y, max.X - min.X, max.Y - min.Y);
     }
 
@@ -61,7 +61,7 @@ public static class SceneWalk
     {
         var t = go.transform;
         var centre = t.TransformPoint(t.rect.center);
-        return centre + new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+        return centre + Runtime.Current.Screen.canvasSize / 2;
     }
 
     static IEnumerable<GameObject> Roots(Runtime runtime)

@@ -16,7 +16,7 @@ public static class ScriptParser
     /// <summary>The longest wait or drag: a day of game time (longer waits are several lines).</summary>
     public const double MaxSeconds = 86_400;
 
-    /// <summary>The farthest a point or a pinch may reach, in canvas units (the canvas is 1080 x 1920).</summary>
+    /// <summary>The farthest a point or a pinch may reach, in canvas units (the canvas is 1920 tall).</summary>
     public const double MaxCanvasUnits = 100_000;
 
     /// <summary>The largest clock move: the whole span of dates the clock can show (years 1 to 9999).</summary>

@@ -193,7 +193,7 @@ public sealed class ScriptPlayer : IDisposable
             if (released.Button is { } b) runtime.Pad.SetButton(b, false);
             else { runtime.Pad.SetAxis(PadAxis.LeftX, 0); runtime.Pad.SetAxis(PadAxis.LeftY, 0); }
         }
-        var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+        var origin = runtime.Screen.canvasSize / 2;
         foreach (var (id, (canvas, down)) in fingers)
             runtime.Input.SetFinger(id, runtime.Screen.CanvasToScreen(canvas - origin), down);
         if (clickAt is { } click)

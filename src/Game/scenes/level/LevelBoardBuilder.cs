@@ -14,6 +14,7 @@ internal static class LevelBoardBuilder
     public static InCompleteImageScript Build(RectTransform canvas, LevelDefinition level, LevelArt art, Material boardGlow)
     {
         var boardNode = UiKit.Node(canvas, "Board", LevelLayout.BoardSize, LevelLayout.BoardCentre);
+        LayoutAnchors.For(boardNode, LevelLayout.WideBoard);
         var page = boardNode.gameObject.AddComponent<Image>();
         page.sprite = LevelSprites.Paper;
         boardNode.gameObject.AddComponent<RectMask2D>();
@@ -61,12 +62,13 @@ internal static class LevelBoardBuilder
         var board = boardNode.gameObject.AddComponent<InCompleteImageScript>();
         boardNode.gameObject.AddComponent<BoardClickDrop>();
         board.ParentCanvasRect = canvas;
+        board.BoardViewRect = boardNode;
         board.ImageRectTransform = picture;
         board.BgImage = scene;
         board.TargetItemTransforms = targets;
         board.ZoomMultiplier = 0.01f;
         board.BoundDistance = LevelLayout.BoundDistance;
-        board.MinScaleImage = Math.Min(1f, LevelLayout.Width / level.Picture.Width);
+        board.MinScaleImage = Math.Min(1f, boardNode.rect.width / level.Picture.Width);
         board.MaxScaleImage = LevelLayout.MaxZoom;
         return board;
     }

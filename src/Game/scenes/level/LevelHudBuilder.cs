@@ -6,7 +6,9 @@ namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
 /// The top bar of a level: home button, coin counter, level label, timer and shop button on the first row; the hint
-/// button, the sticker progress bar and the freeze button on the second.
+/// button, the sticker progress bar and the freeze button on the second. In landscape the bar spans the top of the
+/// canvas and holds one row: home, coins and level at the left, the power-ups around the progress bar in the middle,
+/// timer and shop at the right.
 /// </summary>
 internal static class LevelHudBuilder
 {
@@ -48,6 +50,23 @@ internal static class LevelHudBuilder
 
         var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY));
         var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY));
+
+        // Landscape: the bar hangs from the top edge across the whole width (its rounded top off the canvas).
+        const float above = 90, edge = 20, rowY = LevelLayout.WideHudHeight / 2;
+        var wideBar = new Placement(Placement.TopLeft, Placement.TopRight, new Vector2(0.5f, 0f), new Vector2(0, -LevelLayout.WideHudHeight),
+            new Vector2(edge * 2, LevelLayout.WideHudHeight + above));
+        LayoutAnchors.For(bar.transform.parent!.Find("Top Bar Shadow")!, wideBar with { SizeDelta = wideBar.SizeDelta + new Vector2(48, 48), Offset = wideBar.Offset + new Vector2(0, -10 - 24) });
+        LayoutAnchors.For(b, wideBar);
+        void Row(RectTransform t, float anchorX, float x) =>
+            LayoutAnchors.For(t, Placement.At(new Vector2(anchorX, 0), new Vector2(x, rowY), t.sizeDelta, Placement.Centre));
+        Row(home.transform, 0, edge + 90);
+        Row(coins.transform.parent!, 0, edge + 300);
+        Row(level.transform, 0, edge + 560);
+        Row(hint.Button.transform, 0.5f, -440);
+        Row(progressNode, 0.5f, 0);
+        Row(freeze.Button.transform, 0.5f, 440);
+        Row(timer, 1, -edge - 330);
+        Row(shop.transform, 1, -edge - 90);
 
         return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, hint, freeze);
     }

@@ -54,7 +54,8 @@ internal static class LevelSceneBuilder
 
         // The settings button rests on the board's top-right corner; its panel draws above the HUD, below the win screen.
         var settings = Canvas.Create("Settings Canvas", SettingsOrder).transform;
-        SettingsPanelBuilder.Build(settings, new Vector2(LevelLayout.Width / 2 - 78, LevelLayout.TopBarBottom - 80));
+        SettingsPanelBuilder.Build(settings, new Vector2(LevelLayout.Width / 2 - 78, LevelLayout.TopBarBottom - 80),
+            landscapeFromTopRight: new Vector2(-LevelLayout.WideTrayWidth - 78, -LevelLayout.WideHudHeight - 80));
 
         var effects = Canvas.Create("Effects Canvas", EffectsOrder).transform;
         var confetti = LevelParticles.LevelComplete(effects);
@@ -173,7 +174,7 @@ internal static class LevelSceneBuilder
         var size = new Vector2(700, 170);
         var at = new Vector2(0, LevelLayout.TopBarBottom - 40 - size.Y / 2);
         var node = UiKit.Node(root, "Title Banner", size, at);
-        var banner = node.gameObject.AddComponent<LevelTitleBanner>();
+        LayoutAnchors.For(node, Placement.At(Placement.Top, new Vector2(-LevelLayout.WideTrayWidth / 2, -LevelLayout.WideHudHeight - 40 - size.Y / 2), size, Placement.Centre));        var banner = node.gameObject.AddComponent<LevelTitleBanner>();
         var face = UiKit.Box(node, "Face", size, Vector2.Zero, Palette.White.WithAlpha(0.92f), 48);
         face.raycastTarget = false;
         var level = UiKit.Label(node, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(640, 48), new Vector2(0, 42), bold: true);

@@ -5,7 +5,10 @@ using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Scenes.Level;
 
-/// <summary>The sticker tray at the bottom: a white sheet, the horizontal scroll view of items, and the item and drag templates.</summary>
+/// <summary>
+/// The sticker tray: a white sheet, the scroll view of items, and the item and drag templates. In portrait it lies
+/// along the bottom and scrolls sideways; in landscape it is a column on the right that scrolls up and down.
+/// </summary>
 internal static class LevelTrayBuilder
 {
     public sealed record Parts(ItemsScrollviewScript Tray, GameObject ItemTemplate, GameObject DragTemplate);
@@ -18,14 +21,22 @@ internal static class LevelTrayBuilder
         // The sheet stays while the tray itself is hidden during the opening and after the win.
         var sheetSize = LevelLayout.TraySize + new Vector2(40, 60);
         var sheetCentre = LevelLayout.TrayCentre + new Vector2(0, -30);
-        UiKit.Shadow(hud, "Tray Sheet Shadow", sheetSize, sheetCentre + new Vector2(0, 24), 48, 0.22f, 0);
+        var shadow = UiKit.Shadow(hud, "Tray Sheet Shadow", sheetSize, sheetCentre + new Vector2(0, 24), 48, 0.22f, 0);
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
-        UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape, or click it and then the shape" : "Drag each sticker to its number, or click it and then the number", 28, Palette.IndigoSoft,
+        var caption = UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape, or click it and then the shape" : "Drag each sticker to its number, or click it and then the number", 28, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
+        // Landscape: the sheet is a column from just under the HUD to past the bottom edge, its right side off the canvas.
+        float w = LevelLayout.WideTrayWidth, top = LevelLayout.WideHudHeight, cap = LevelLayout.WideCaptionHeight;
+        var wideSheet = Placement.Span(Placement.BottomRight, Placement.TopRight, new Vector2(w + 40, 20 - top), new Vector2(-w / 2 + 20, (-top - 60) / 2));
+        LayoutAnchors.For(sheet.transform, wideSheet);
+        LayoutAnchors.For(shadow.transform, wideSheet with { SizeDelta = wideSheet.SizeDelta + new Vector2(48, 48), Offset = wideSheet.Offset + new Vector2(-24, 0) });
+        LayoutAnchors.For(caption.transform, Placement.At(Placement.Top, new Vector2(-20, -20 - cap / 2), new Vector2(w - 40, cap), Placement.Centre));
+
         var trayNode = UiKit.Node(hud, "Tray", LevelLayout.TraySize, LevelLayout.TrayCentre);
+        LayoutAnchors.For(trayNode, Placement.Span(Placement.BottomRight, Placement.TopRight, new Vector2(w, -top - 20 - cap), new Vector2(-w / 2, (-top - 20 - cap) / 2)));
         var hit = trayNode.gameObject.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0f); // catches drags on the gaps between items
         trayNode.gameObject.AddComponent<RectMask2D>();
@@ -39,14 +50,24 @@ internal static class LevelTrayBuilder
         row.spacing = LevelLayout.TraySpacing;
         row.padding = new RectOffset { left = (int)LevelLayout.TrayPadding, right = (int)LevelLayout.TrayPadding };
         row.childAlignment = TextAnchor.MiddleLeft;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = LevelLayout.TraySpacing;
+        column.padding = new RectOffset { top = (int)LevelLayout.TrayPadding, bottom = (int)LevelLayout.TrayPadding };
+        column.childAlignment = TextAnchor.UpperCenter;
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        LayoutAnchors.For(content, Placement.At(Placement.Top, Vector2.Zero, new Vector2(w, LevelLayout.TraySize.Y), Placement.Top));
 
         var scroll = trayNode.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = true;
         scroll.vertical = false;
         scroll.movementType = ScrollRect.MovementType.Elastic;
+        var turn = trayNode.gameObject.AddComponent<TrayOrientation>();
+        turn.Scroll = scroll;
+        turn.Row = row;
+        turn.Column = column;
+        turn.Fitter = fitter;
 
         var tray = trayNode.gameObject.AddComponent<ItemsScrollviewScript>();
         tray.Content_Transform = content;

@@ -24,7 +24,9 @@ public static class SettingsPanelBuilder
     /// parent's pivot, y up). Call it after the screen's other content so that the open panel draws on top.
     /// The panel starts closed.
     /// </summary>
-    public static SettingPanelScript Build(RectTransform parent, Vector2 buttonPosition)
+    /// <param name="landscapeFromTopRight">In a landscape canvas, the button's place measured from the parent's top-right
+    /// corner (null: where <paramref name="buttonPosition"/> puts it in both layouts).</param>
+    public static SettingPanelScript Build(RectTransform parent, Vector2 buttonPosition, Vector2? landscapeFromTopRight = null)
     {
         var root = UiKit.Fill(parent, "SettingPanel");
 
@@ -45,6 +47,11 @@ public static class SettingsPanelBuilder
         var drop = UiKit.Node(open, "DropDown", new Vector2(PanelWidth, height),
             buttonPosition + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)));
         drop.pivot = new Vector2(0.5f, dir < 0 ? 1 : 0);
+        if (landscapeFromTopRight is { } corner)
+        {
+            LayoutAnchors.For(settingBtn.transform, Placement.At(Placement.TopRight, corner, settingBtn.transform.sizeDelta, Placement.Centre));
+            LayoutAnchors.For(drop, Placement.At(Placement.TopRight, corner + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)), drop.sizeDelta, drop.pivot));
+        }
         var group = drop.gameObject.AddComponent<CanvasGroup>();
         var backing = UiKit.Panel(drop, "Panel", new Vector2(PanelWidth, height), new Vector2(0, dir * height / 2)).transform;
 
