@@ -293,6 +293,30 @@ public sealed class DesktopPlatform : IPlatform
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>
+    /// Draws <paramref name="list"/> as a window of <paramref name="width"/> × <paramref name="height"/> pixels would
+    /// show it (its view fitted by the canvas rule), off screen, and reads it back the right way up. Lets the layouts
+    /// be checked at window sizes the display is too small to open.
+    /// </summary>
+    internal unsafe PixelImage RenderAndReadAt(DrawList list, int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            renderer.Render(list, Letterbox.Fit(width, height), width, height, options.BarColor, into: target);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(ref image);
+                var rgba = new byte[image.Width * image.Height * 4];
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                return new PixelImage(image.Width, image.Height, rgba);
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
     internal TextureCache Textures => renderer.Textures;
 
     /// <summary>Whether the last frame shown was a small change drawn over the canvas.</summary>

@@ -66,9 +66,11 @@ public sealed class LevelScene : IDisposable
     /// <param name="withSound">Creates the long-lived audio manager and vibration controller first, as the start scene does.</param>
     /// <param name="seedStore">Writes stored values before the level starts.</param>
     /// <param name="level">Another level than the fixture (a shipped one, say).</param>
+    /// <param name="view">The view's size in pixels (a landscape one lays the screen out for landscape); default 1080 × 1920.</param>
     public LevelScene(bool withSound = false, bool dailyMission = false, Action<IPreferenceStore>? seedStore = null, Action? beforeLoad = null,
-        LevelDefinition? level = null)
+        LevelDefinition? level = null, (int width, int height)? view = null)
     {
+        if (view is var (w, h)) Runtime.Screen.SetViewSize(w, h);
         Definition = level ?? Fixture();
         Log.WriteToConsole = false;
         PreferenceStore.Current = Store;
@@ -100,6 +102,13 @@ public sealed class LevelScene : IDisposable
     public InCompleteImageScript Board => InCompleteImageScript.instance!;
     public ItemsScrollviewScript Tray => ItemsScrollviewScript.instance!;
     public double GameTime => Runtime.Clock.time;
+
+    /// <summary>The window is resized: the view (and with it the canvas) takes the canvas rule's fit of the new size.</summary>
+    public void Resize(int windowWidth, int windowHeight)
+    {
+        var (w, h) = CanvasScaling.Fit(windowWidth, windowHeight);
+        Runtime.Screen.SetViewSize(w, h);
+    }
 
     public void Step(float seconds)
     {

@@ -116,12 +116,15 @@ internal sealed class CanvasLayoutSystem(Runtime runtime) : IFrameSystem
         Resize(runtime.Scenes.Persistent, size);
         if (appliedVersion == screen.canvasVersion) return;
         appliedVersion = screen.canvasVersion;
-        runtime.Lifecycle.Broadcast(b =>
-        {
-            if (b is ICanvasLayoutHandler handler && b.isActiveAndEnabled) handler.OnCanvasLayout(screen);
-        });
+        Tell(screen);
         LayoutRebuilder.RebuildAll(runtime);
     }
+
+    // Apart from Tick, so a steady frame does not allocate the closure.
+    void Tell(ScreenInfo screen) => runtime.Lifecycle.Broadcast(b =>
+    {
+        if (b is ICanvasLayoutHandler handler && b.isActiveAndEnabled) handler.OnCanvasLayout(screen);
+    });
 
     static void Resize(Scene scene, Vector2 size)
     {

@@ -1,0 +1,174 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Scenes.Level;
+
+namespace PeelPlace.Game.Tests.Level;
+
+/// <summary>
+/// The level screen in a landscape window: the board on the left at full height, the tray a column on the right,
+/// and the window resized between the layouts while the picture sweeps or a sticker is held.
+/// </summary>
+public sealed class LandscapeLevelTests
+{
+    /// <summary>The portrait board: the canvas width by the room between the top bar and the tray.</summary>
+    static readonly float PortraitBoardArea = LevelLayout.BoardSize.X * LevelLayout.BoardSize.Y;
+
+    static Rect CanvasRectOf(RectTransform t)
+    {
+        var r = t.rect;
+        var min = t.TransformPoint(r.min);
+        var max = t.TransformPoint(r.max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1000, 560)]
+    public void The_board_takes_the_left_at_full_height_and_the_tray_a_scrolling_column_on_the_right(int width, int height)
+    {
+        using var scene = new LevelScene(view: (width, height));
+        scene.SkipOpening();
+        var screen = scene.Runtime.Screen;
+        Assert.True(screen.isLandscape);
+        Assert.Equal(1920f * width / height, screen.canvasWidth, 1);
+
+        var board = CanvasRectOf(scene.Board.transform);
+        float left = -screen.canvasWidth / 2, right = screen.canvasWidth / 2;
+        Assert.Equal(left, board.xMin, 1);
+        Assert.Equal(-960f, board.yMin, 1);
+        Assert.Equal(960f - LevelLayout.WideHudHeight, board.yMax, 1);
+        Assert.True(board.width * board.height >= 2 * PortraitBoardArea,
+            $"the board shows {board.width:0} x {board.height:0} units, less than twice the portrait board");
+
+        var tray = CanvasRectOf(scene.Tray.transform);
+        Assert.True(tray.xMin >= board.xMax - 1, $"the tray ({tray.xMin:0}) overlaps the board (to {board.xMax:0})");
+        Assert.Equal(right, tray.xMax, 1);
+        Assert.True(tray.height > 3 * tray.width, "the tray is a column");
+        var scroll = scene.Tray.GetComponent<ScrollRect>()!;
+        Assert.True(scroll.vertical);
+        Assert.False(scroll.horizontal);
+
+        // The items stand one under the other, inside the column.
+        var items = scene.Tray.All_Content_Childs.Select(g => g.transform.canvasPosition).ToList();
+        for (int i = 1; i < items.Count; i++)
+        {
+            Assert.Equal(items[0].X, items[i].X, 1);
+            Assert.True(items[i].Y < items[i - 1].Y - LevelLayout.TrayItemSize.Y + 1);
+        }
+        Assert.All(items, p => Assert.InRange(p.X, tray.xMin, tray.xMax));
+
+        // The drag's factor keeps its formula: the level canvas's width over the screen's width.
+        var item = scene.TrayItem(1).GetComponent<ScrollItemScript>()!;
+        Assert.Equal(screen.canvasWidth / screen.width, item.MovementMultiplier, 4);
+        // The picture's bounds keep theirs, on the board's width.
+        var picture = scene.Board.ImageRectTransform!;
+        float overhang = MathF.Abs(picture.rect.width * picture.localScale.X - board.width) * 0.5f;
+        Assert.Equal(LevelLayout.BoundDistance + overhang, scene.Board.Xmin, 2);
+    }
+
+    [Fact]
+    public void A_long_tray_scrolls_up_and_down_and_a_sideways_pull_lifts_the_sticker()
+    {
+        using var scene = new LevelScene(view: (1000, 560), level: ManyStickers());
+        scene.SkipOpening();
+        var content = scene.Tray.Content_Transform!;
+        var first = scene.Tray.All_Content_Childs[0].transform; // the top of the column
+        var start = first.canvasPosition;
+
+        // Up the column: the tray scrolls, nothing is lifted.
+        var at = scene.ScreenOf(first);
+        scene.Drag(at, at + new Vector2(6, 160), moveFrames: 10);
+        scene.Step(0.5f);
+        Assert.True(first.canvasPosition.Y > start.Y + 50, $"an upward drag along the column scrolls the tray ({start.Y:0} -> {first.canvasPosition.Y:0})");
+        Assert.Equal(start.X, first.canvasPosition.X, 1);
+        Assert.Null(first.GetComponent<ScrollItemScript>()!.CurrentGo);
+        Assert.True(CanvasRectOf(content).yMin < CanvasRectOf(scene.Tray.transform).yMin, "the column is longer than the tray shows");
+
+        // Leftwards out of the column, then on to the slot: placed.
+        var item = scene.Tray.All_Content_Childs.OrderByDescending(g => g.transform.canvasPosition.Y).First(g => CanvasRectOf(scene.Tray.transform).Contains(g.transform.canvasPosition));
+        int sticker = int.Parse(item.name, System.Globalization.CultureInfo.InvariantCulture);
+        var from = scene.ScreenOf(item.transform);
+        var slot = scene.Slot(sticker).position;
+        scene.Drag(from, scene.ScreenOfWorld(new Vector2(slot.X, slot.Y)), moveFrames: 16);
+        scene.Step(0.5f);
+        Assert.Equal(1, scene.Controller.CorrectCount);
+    }
+
+    [Fact]
+    public void Resizing_mid_sweep_and_mid_drag_keeps_the_scene_and_the_held_sticker_still_lands()
+    {
+        using var scene = new LevelScene();
+        var controller = scene.Controller;
+        var picture = scene.Board.ImageRectTransform!;
+
+        // Into the sweep (zoom done, moving to the first side), then the window turns.
+        scene.Step(2.0f);
+        Assert.False(LevelController.CanTouch);
+        var during = picture.localPosition;
+        scene.Resize(1920, 1080);
+        scene.Step(LevelScene.Frame);
+        Assert.True(scene.Runtime.Screen.isLandscape);
+        Assert.Same(controller, scene.Controller);
+        Assert.Equal(1f, picture.localScale.X, 3);
+        Assert.True(MathF.Abs(picture.localPosition.X - during.X) < 40, "the sweep goes on from where it was");
+        Assert.True(scene.StepUntil(() => LevelController.CanTouch, 5f), "the opening ends in the new layout");
+        Assert.Equal(0f, picture.localPosition.X, 1);
+        scene.Step(0.2f);
+
+        // The player zooms and pans; the window turns back: the view is kept.
+        picture.localScale = new Vector3(1.4f, 1.4f, 1.4f);
+        controller.CurrentZoomScale = 1.4f;
+        picture.localPosition = new Vector3(120, -40, 0);
+        scene.Resize(1080, 1920);
+        scene.Step(LevelScene.Frame);
+        Assert.False(scene.Runtime.Screen.isLandscape);
+        Assert.Equal(1.4f, picture.localScale.X, 3);
+        Assert.Equal(new Vector3(120, -40, 0), picture.localPosition);
+
+        // A sticker is pulled out of the (now bottom) tray and held ...
+        var item = scene.TrayItem(1).GetComponent<ScrollItemScript>()!;
+        var from = scene.ScreenOf(item.transform);
+        scene.Runtime.Input.SetFinger(0, from, true);
+        scene.Step(LevelScene.Frame);
+        for (int i = 1; i <= 6; i++)
+        {
+            scene.Runtime.Input.SetFinger(0, from + new Vector2(0, 25 * i), true);
+            scene.Step(LevelScene.Frame);
+        }
+        var held = item.CurrentGo;
+        Assert.NotNull(held);
+
+        // ... while the window goes landscape and then to another landscape size.
+        foreach (var (w, h) in new[] { (1920, 1080), (1280, 800) })
+        {
+            scene.Resize(w, h);
+            var pointer = new Vector2(scene.Runtime.Screen.width * 0.3f, scene.Runtime.Screen.height * 0.5f);
+            scene.Runtime.Input.SetFinger(0, pointer, true);
+            scene.Step(LevelScene.Frame);
+            Assert.Same(held, item.CurrentGo);
+            Assert.True(held!.IsAlive);
+            var shown = scene.Runtime.Screen.CanvasToScreen(held.transform.canvasPosition);
+            Assert.True(Vector2.Distance(pointer, shown) < 2, $"the held sticker is at {shown}, the pointer at {pointer}");
+        }
+
+        // Brought over its slot in the new layout and let go: it lands.
+        var slot = scene.Slot(1).position;
+        var onSlot = scene.ScreenOfWorld(new Vector2(slot.X, slot.Y));
+        scene.Runtime.Input.SetFinger(0, onSlot, true);
+        scene.Step(LevelScene.Frame);
+        scene.Runtime.Input.SetFinger(0, onSlot, false);
+        scene.Step(0.5f);
+        Assert.Equal(1, scene.Controller.CorrectCount);
+        Assert.Same(controller, scene.Controller);
+    }
+
+    /// <summary>The fixture's picture with twelve stickers: more than the column shows at once.</summary>
+    static PeelPlace.Game.Content.Levels.LevelDefinition ManyStickers()
+    {
+        var fixture = LevelScene.Fixture();
+        string[] kinds = ["cow", "pig", "sheep", "duck", "sun", "cow", "pig", "sheep", "duck", "sun", "cow", "pig"];
+        var stickers = kinds.Select((k, i) => new PeelPlace.Game.Content.Levels.StickerPlacement(k, -500 + (i % 6) * 200, i < 6 ? 250 : -250, 0.45f, 0)).ToList();
+        return fixture with { Id = "level-many", Stickers = stickers, Decor = [] };
+    }
+}
