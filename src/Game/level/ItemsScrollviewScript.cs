@@ -56,7 +56,7 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
             All_Content_Childs.Add(go);
         }
 
-        LevelServices.ShuffleItems(All_Content_Childs);
+        LevelServices.Current.Shuffle(All_Content_Childs);
         for (int k = 0; k < All_Content_Childs.Count; k++) All_Content_Childs[k].transform.SetSiblingIndex(k);
 
         var ui = UiManager.instance;

@@ -184,11 +184,11 @@ public sealed partial class LevelController : MonoBehaviour
         ui?.TimerBgGo?.SetActive(false);
 
         // Without a level sequencer the best time is neither compared nor stored.
-        if (LevelServices.GetCurrentSceneIndex?.Invoke() is int levelIndex)
+        if (LevelServices.Current.CurrentSceneIndex is int levelIndex)
         {
             // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
             bool daily = is_Daily_Mission_Level;
-            if (daily) levelIndex = LevelServices.PlayedDMLevelIndex?.Invoke() ?? 0;
+            if (daily) levelIndex = LevelServices.Current.PlayedDMLevelIndex;
             Current_Level_Index = levelIndex;
             string bestText, remark;
             int best = daily ? GameUsedValues.GetDMLevelBestTime(levelIndex) : GameUsedValues.GetLevelBestTime(levelIndex);

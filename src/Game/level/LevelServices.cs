@@ -11,97 +11,85 @@ public sealed record LevelFinishReport(
     string level_type, string game_mode, string result, int time, int progress, int continuen);
 
 /// <summary>
-/// Where level play reaches the long-lived services of the start scene that it does not call directly (level
-/// sequencer, rewarded videos, analytics, shop). Each hook stays null until the service's owner wires it at start-up; a null hook is
-/// skipped, exactly as when the service's long-lived object is absent, so a level scene also runs on its own.
-/// Hooks run on the main thread.
+/// What level play asks of the long-lived services of the start scene (level sequencer, rewarded videos,
+/// analytics, shop). Members run on the main thread. Each one copes with its service being absent, so a level
+/// scene also runs on its own.
 /// </summary>
-public static class LevelServices
+public interface ILevelServices
 {
-    // ----- level sequencer (LevelManager) -----
+    // ----- level sequencer -----
     /// <summary>The active scene's index in the level list, or null while no level sequencer exists.</summary>
-    public static Func<int?>? GetCurrentSceneIndex;
-    /// <summary>Index of the normal level in play (the sequencer's templevelnum); 0 when unwired.</summary>
-    public static Func<int>? PlayedLevelIndex;
-    /// <summary>Index of the daily-mission level in play (templevelDMnum); 0 when unwired.</summary>
-    public static Func<int>? PlayedDMLevelIndex;
+    int? CurrentSceneIndex { get; }
+    /// <summary>Index of the normal level in play (the sequencer's templevelnum).</summary>
+    int PlayedLevelIndex { get; }
+    /// <summary>Index of the daily-mission level in play (templevelDMnum).</summary>
+    int PlayedDMLevelIndex { get; }
     /// <summary>The calendar day of the daily mission in play (what its win marks collected).</summary>
-    public static Func<int>? PlayedDMDayIndex;
+    int PlayedDMDayIndex { get; }
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
-    public static Func<(IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)?>? LevelList;
-    public static Action? LoadHomeScene, LoadCurrentLevel;
+    (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList { get; }
+    void LoadHomeScene();
+    void LoadCurrentLevel();
     /// <summary>Loads the daily-mission level of a calendar day (0-based), as the calendar does.</summary>
-    public static Action<int>? LoadDMLevel;
-    /// <summary>The shared list shuffle; null falls back to the engine's, the same algorithm.</summary>
-    public static Action<List<GameObject>>? Shuffle;
+    void LoadDMLevel(int day);
+    /// <summary>The shared list shuffle.</summary>
+    void Shuffle(List<GameObject> items);
 
     // ----- rewarded videos -----
-    public static Action<string, Action>? ShowRewardAdVideo;
-    public static Action<Button>? AddAdStatusChecker, RemoveAdStatusChecker;
+    void ShowRewardAdVideo(string placement, Action onRewarded);
+    /// <summary>Keeps the button usable exactly while a video is ready (never, without an ad service).</summary>
+    void AddAdStatusChecker(Button button);
+    /// <summary>Stops that; the button keeps the interactable state it last had.</summary>
+    void RemoveAdStatusChecker(Button button);
 
     // ----- analytics -----
-    public static Action<string>? TrackCustomEvent;
-    public static Action<LevelEventKind, int, int>? TrackLevelEvents;
-    public static Action<LevelEventKind, string, float>? TrackCustomLevelEvents;
-    public static Action<LevelFinishReport>? SendLevelFinishEvent;
+    void TrackCustomEvent(string eventName);
+    void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value);
+    void TrackCustomLevelEvents(LevelEventKind kind, string levelText, float value);
+    void SendLevelFinishEvent(LevelFinishReport report);
 
     // ----- shop -----
     /// <summary>Opens the shop held by the given fresh copy of the shop template.</summary>
-    public static Action<GameObject>? OpenShop;
+    void OpenShop(GameObject copy);
+}
 
-    /// <summary>Unwires every hook (tests, and a clean slate before the start scene wires them).</summary>
-    public static void Reset()
+/// <summary>
+/// Where level play reaches its services: the game installs its own once, when the start scene is built; until
+/// then (a level scene on its own, in tests) every call falls back to the log.
+/// </summary>
+public static class LevelServices
+{
+    public static ILevelServices Current { get; private set; } = Unwired.Instance;
+
+    public static void Install(ILevelServices services) => Current = services ?? throw new ArgumentNullException(nameof(services));
+
+    /// <summary>Back to no services (tests, and a clean slate before the start scene installs them).</summary>
+    public static void Reset() => Current = Unwired.Instance;
+
+    /// <summary>No sequencer, no videos, no analytics, no shop: each call is logged or does nothing.</summary>
+    public class Unwired : ILevelServices
     {
-        GetCurrentSceneIndex = null;
-        PlayedLevelIndex = PlayedDMLevelIndex = PlayedDMDayIndex = null;
-        LevelList = null;
-        LoadHomeScene = LoadCurrentLevel = null;
-        LoadDMLevel = null;
-        Shuffle = null;
-        ShowRewardAdVideo = null;
-        AddAdStatusChecker = RemoveAdStatusChecker = null;
-        TrackCustomEvent = null;
-        TrackLevelEvents = null;
-        TrackCustomLevelEvents = null;
-        SendLevelFinishEvent = null;
-        OpenShop = null;
-    }
+        public static readonly Unwired Instance = new();
 
-    // ----- calls that fall back to the log when their service is missing -----
-
-    internal static void DesignEvent(string eventName)
-    {
-        if (TrackCustomEvent != null) TrackCustomEvent(eventName);
-        else Log.Info($"analytics (no service): design event {eventName}");
-    }
-
-    internal static void LevelEvent(LevelEventKind kind, int levelIndex, int value)
-    {
-        if (TrackLevelEvents != null) TrackLevelEvents(kind, levelIndex, value);
-        else Log.Info($"analytics (no service): level {kind} {levelIndex} {value}");
-    }
-
-    internal static void CustomLevelEvent(LevelEventKind kind, string levelText, float value)
-    {
-        if (TrackCustomLevelEvents != null) TrackCustomLevelEvents(kind, levelText, value);
-        else Log.Info($"analytics (no service): level {kind} {levelText} {value}");
-    }
-
-    internal static void LevelFinish(LevelFinishReport report)
-    {
-        if (SendLevelFinishEvent != null) SendLevelFinishEvent(report);
-        else Log.Info($"analytics (no service): {report}");
-    }
-
-    internal static void RewardedVideo(string placement, Action onRewarded)
-    {
-        if (ShowRewardAdVideo != null) ShowRewardAdVideo(placement, onRewarded);
-        else Log.Info($"rewarded video {placement} asked for, but no ad service runs");
-    }
-
-    internal static void ShuffleItems(List<GameObject> items)
-    {
-        if (Shuffle != null) Shuffle(items);
-        else RandomSource.Shuffle(items);
+        public virtual int? CurrentSceneIndex => null;
+        public virtual int PlayedLevelIndex => 0;
+        public virtual int PlayedDMLevelIndex => 0;
+        public virtual int PlayedDMDayIndex => PlayedDMLevelIndex;
+        public virtual (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList => null;
+        public virtual void LoadHomeScene() => Log.Info("home asked for, but no level sequencer runs");
+        public virtual void LoadCurrentLevel() => Log.Info("replay asked for, but no level sequencer runs");
+        public virtual void LoadDMLevel(int day) => Log.Info("replay asked for, but no level sequencer runs");
+        public virtual void Shuffle(List<GameObject> items) => RandomSource.Shuffle(items);
+        public virtual void ShowRewardAdVideo(string placement, Action onRewarded) =>
+            Log.Info($"rewarded video {placement} asked for, but no ad service runs");
+        public virtual void AddAdStatusChecker(Button button) => button.interactable = false;
+        public virtual void RemoveAdStatusChecker(Button button) { }
+        public virtual void TrackCustomEvent(string eventName) => Log.Info($"analytics (no service): design event {eventName}");
+        public virtual void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value) =>
+            Log.Info($"analytics (no service): level {kind} {levelIndex} {value}");
+        public virtual void TrackCustomLevelEvents(LevelEventKind kind, string levelText, float value) =>
+            Log.Info($"analytics (no service): level {kind} {levelText} {value}");
+        public virtual void SendLevelFinishEvent(LevelFinishReport report) => Log.Info($"analytics (no service): {report}");
+        public virtual void OpenShop(GameObject copy) => Log.Info("in-level shop asked for, but no shop is installed");
     }
 }

@@ -26,8 +26,9 @@ public static class GameBoot
 
     /// <summary>
     /// What the start scene adds, in this order: sound first (the loader's overlay plays its effects), then the
-    /// platform services (ads, analytics, notifications, reminders, haptics, social), the keys, the economy's
-    /// long-lived shop and coin feedback, and the settings switches' pictures.
+    /// platform services (ads, analytics, notifications, reminders, haptics, social), the keys, the spin wheel's
+    /// and the settings switches' pictures. Level play reaches the long-lived services through
+    /// <see cref="Start.GameLevelServices"/>, which the start scene installs once.
     /// </summary>
     public static IReadOnlyList<IStartSceneInstaller> StartInstallers() =>
     [

@@ -24,10 +24,10 @@ public sealed partial class UiManager
         return GameUsedValues.IsDailyMissionDayCollected(PlayedDMDayIndex) ? 0 : GameUsedValues.DMGameWinMoney;
     }
 
-    static int PlayedLevelIndex => LevelServices.PlayedLevelIndex?.Invoke() ?? 0;
+    static int PlayedLevelIndex => LevelServices.Current.PlayedLevelIndex;
 
-    static int PlayedDMLevelIndex => LevelServices.PlayedDMLevelIndex?.Invoke() ?? 0;
-    static int PlayedDMDayIndex => LevelServices.PlayedDMDayIndex?.Invoke() ?? PlayedDMLevelIndex;
+    static int PlayedDMLevelIndex => LevelServices.Current.PlayedDMLevelIndex;
+    static int PlayedDMDayIndex => LevelServices.Current.PlayedDMDayIndex;
 
     static int CurrentTimer => LevelController.instance?.Current_Timer ?? 0;
 
@@ -55,10 +55,10 @@ public sealed partial class UiManager
         AudioManager.instance?.OnWinSound();
 
         int counter = GameUsedValues.GetCurrentLevel();
-        if (daily) LevelServices.CustomLevelEvent(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        if (daily) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
-            LevelServices.LevelEvent(LevelEventKind.Complete, counter + 1, CurrentTimer);
+            LevelServices.Current.TrackLevelEvents(LevelEventKind.Complete, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: true);
         }
 
@@ -82,13 +82,13 @@ public sealed partial class UiManager
     /// <summary>The level-finish report of the counter's level <paramref name="counter"/> (read before the win is recorded).</summary>
     static void SendFinishReport(int counter, bool won)
     {
-        var list = LevelServices.LevelList?.Invoke();
+        var list = LevelServices.Current.LevelList;
         if (list is not { } levels || levels.scenes.Count == 0)
         {
             Log.Info($"level finish ({(won ? "win" : "lose")}) not reported: no level list");
             return;
         }
-        LevelServices.LevelFinish(BuildFinishReport(counter, levels.scenes, levels.difficulties, CurrentTimer, won));
+        LevelServices.Current.SendLevelFinishEvent(BuildFinishReport(counter, levels.scenes, levels.difficulties, CurrentTimer, won));
     }
 
     internal static LevelFinishReport BuildFinishReport(int counter, IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties, int time, bool won)
@@ -122,12 +122,10 @@ public sealed partial class UiManager
         // A daily level replays itself (its day already won pays nothing again), not the counter's regular level.
         if (IsDailyMission)
         {
-            if (LevelServices.LoadDMLevel != null) LevelServices.LoadDMLevel(PlayedDMDayIndex);
-            else Log.Info("replay asked for, but no level sequencer runs");
+            LevelServices.Current.LoadDMLevel(PlayedDMDayIndex);
             return;
         }
-        if (LevelServices.LoadCurrentLevel != null) LevelServices.LoadCurrentLevel();
-        else Log.Info("replay asked for, but no level sequencer runs");
+        LevelServices.Current.LoadCurrentLevel();
     }
 
     /// <summary>Leaves a level that is not won: reported as a loss, nothing stored, home 0.3 s later.</summary>
@@ -135,11 +133,11 @@ public sealed partial class UiManager
     {
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
-        if (IsDailyMission) LevelServices.CustomLevelEvent(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        if (IsDailyMission) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
             int counter = GameUsedValues.GetCurrentLevel();
-            LevelServices.LevelEvent(LevelEventKind.Fail, counter + 1, CurrentTimer);
+            LevelServices.Current.TrackLevelEvents(LevelEventKind.Fail, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: false);
         }
         Invoke(nameof(LoadHomeScene), LeaveToHomeSeconds, realTime: true);
@@ -167,7 +165,6 @@ public sealed partial class UiManager
 
     void LoadHomeScene()
     {
-        if (LevelServices.LoadHomeScene != null) LevelServices.LoadHomeScene();
-        else Log.Info("home asked for, but no level sequencer runs");
+        LevelServices.Current.LoadHomeScene();
     }
 }

@@ -156,13 +156,11 @@ public sealed partial class UiManager : MonoBehaviour
         if (button == null) return;
         if (empty)
         {
-            // Without an ad service no video is ever ready.
-            if (LevelServices.AddAdStatusChecker != null) LevelServices.AddAdStatusChecker(button);
-            else button.interactable = false;
+            LevelServices.Current.AddAdStatusChecker(button);
         }
         else
         {
-            LevelServices.RemoveAdStatusChecker?.Invoke(button);
+            LevelServices.Current.RemoveAdStatusChecker(button);
             button.interactable = true;
         }
     }
@@ -173,16 +171,15 @@ public sealed partial class UiManager : MonoBehaviour
         if (ShopParent == null || ShopPrefab == null) return;
         foreach (var child in ShopParent.children) GameObject.Destroy(child.gameObject);
         var shop = GameObject.Instantiate(ShopPrefab, ShopParent);
-        if (LevelServices.OpenShop != null) LevelServices.OpenShop(shop);
-        else Log.Info("in-level shop asked for, but no shop is installed");
+        LevelServices.Current.OpenShop(shop);
     }
 
     public void OnHintBtnClick()
     {
         if (GameUsedValues.GetCurrentHint() <= 0)
         {
-            LevelServices.DesignEvent("hint_free_rv");
-            LevelServices.RewardedVideo(RvConstants.hintfreervbtn, () =>
+            LevelServices.Current.TrackCustomEvent("hint_free_rv");
+            LevelServices.Current.ShowRewardAdVideo(RvConstants.hintfreervbtn, () =>
             {
                 GameUsedValues.AddHint(1);
                 if (IsAlive) UpdatePowersValues();
@@ -200,8 +197,8 @@ public sealed partial class UiManager : MonoBehaviour
     {
         if (GameUsedValues.GetCurrentFreeze() <= 0)
         {
-            LevelServices.DesignEvent("freeze_free_rv");
-            LevelServices.RewardedVideo(RvConstants.freezefreervbtn, () =>
+            LevelServices.Current.TrackCustomEvent("freeze_free_rv");
+            LevelServices.Current.ShowRewardAdVideo(RvConstants.freezefreervbtn, () =>
             {
                 GameUsedValues.AddFreeze(1);
                 if (IsAlive) UpdatePowersValues();

@@ -1,8 +1,10 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
+using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Tests.Economy;
@@ -75,7 +77,7 @@ public sealed class EconomyInstallTests : IDisposable
     [Fact]
     public void A_level_opens_a_fresh_working_copy_of_the_shop_template_each_time()
     {
-        new EconomyStartInstaller().Install(world.Runtime.Scenes.ActiveScene);
+        LevelServices.Install(new GameLevelServices());
         var hud = Canvas.Create("Gameplay").transform;
         var holder = UiKit.Node(hud, "Templates", Vector2.Zero, Vector2.Zero);
         holder.gameObject.SetActive(false);

@@ -46,6 +46,8 @@ public class InstallerTests
         Assert.Same(h.Runtime.Scenes.Persistent, audio.Scene);
         // Awake runs once the whole start scene exists, the sequencer included.
         Assert.True(audio.GetComponent<Marker>()!.sequencerSeenAtAwake);
+        // Level play reaches the long-lived services through what the start scene installed.
+        Assert.IsType<GameLevelServices>(PeelPlace.Game.Level.LevelServices.Current);
     }
 
     /// <summary>The same scene under another name, so the harness's own start scene can stay registered.</summary>

@@ -106,8 +106,11 @@ public sealed class FreezeTests
             s.SetInt(GameUsedValues.freezeval, 0);
         }, beforeLoad: () =>
         {
-            LevelServices.ShowRewardAdVideo = (placement, done) => { videos.Add(placement); reward = done; };
-            LevelServices.AddAdStatusChecker = b => b.interactable = true;
+            LevelServices.Install(new LevelServicesStub
+            {
+                OnShowRewardAdVideo = (placement, done) => { videos.Add(placement); reward = done; },
+                OnAddAdStatusChecker = b => b.interactable = true,
+            });
         });
         using (level)
         {

@@ -113,9 +113,12 @@ public sealed class HintTests
         Action? reward = null;
         using var level = Playing(hints: 0, beforeLoad: () =>
         {
-            LevelServices.ShowRewardAdVideo = (placement, done) => { videos.Add(placement); reward = done; };
-            LevelServices.AddAdStatusChecker = b => b.interactable = true; // a video is ready
-            LevelServices.TrackCustomEvent = events.Add;
+            LevelServices.Install(new LevelServicesStub
+            {
+                OnShowRewardAdVideo = (placement, done) => { videos.Add(placement); reward = done; },
+                OnAddAdStatusChecker = b => b.interactable = true, // a video is ready
+                OnTrackCustomEvent = events.Add,
+            });
         });
         var ui = level.Ui;
         Assert.True(ui.HintShopIcon!.activeSelf);

@@ -14,7 +14,7 @@ public sealed class WinFlowTests
             seed?.Invoke(s);
         }, beforeLoad: () =>
         {
-            if (sceneIndex is int index) LevelServices.GetCurrentSceneIndex = () => index;
+            if (sceneIndex is int index) LevelServices.Install(new LevelServicesStub { GetCurrentSceneIndex = () => index });
         });
         level.SkipOpening();
         return level;

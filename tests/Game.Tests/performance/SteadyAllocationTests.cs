@@ -10,6 +10,7 @@ namespace PeelPlace.Game.Tests.Performance;
 /// sticker held in a drag over the board, each after the state has settled, must not allocate a single managed byte
 /// on the main thread. Counts bytes, not time, so the result is the same on every machine.
 /// </summary>
+[Collection(MeasuringCollection.Name)]
 public sealed class SteadyAllocationTests : IDisposable
 {
     const int Frames = 600;
@@ -31,9 +32,31 @@ public sealed class SteadyAllocationTests : IDisposable
 
     long BytesOver(int frames, Action frame)
     {
+        SettlePool(frame);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Headless frames outrun real time, so pictures and sounds still being made on the pool (slowly, on a busy
+    /// machine) would arrive inside the measured frames and be taken in there. Frames run, a little real time apart,
+    /// until the pool has had nothing queued or finished for a while.
+    /// </summary>
+    static void SettlePool(Action frame)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var quiet = System.Diagnostics.Stopwatch.StartNew();
+        long completed = ThreadPool.CompletedWorkItemCount;
+        while (quiet.ElapsedMilliseconds < 300 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(20);
+            frame();
+            long now = ThreadPool.CompletedWorkItemCount;
+            if (now != completed || ThreadPool.PendingWorkItemCount > 0) quiet.Restart();
+            completed = now;
+        }
+        frame();
     }
 
     /// <summary>A returning player (no first-level hint) in the level at <paramref name="index"/>, its opening over.</summary>

@@ -3,6 +3,7 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.TandeckAnalytics;
+using PeelPlace.Game.Scenes.Start;
 
 namespace PeelPlace.Game.Tests.Services;
 
@@ -173,13 +174,14 @@ public sealed class StartupGlueTests : ServicesTest
     {
         AnalyticsObjects();
         new PlatformServicesStartInstaller().Install(SceneManager.GetActiveScene());
+        ILevelServices services = new GameLevelServices();
         bool rewarded = false;
 
-        LevelServices.ShowRewardAdVideo!(RvConstants.hintfreervbtn, () => rewarded = true);
+        services.ShowRewardAdVideo(RvConstants.hintfreervbtn, () => rewarded = true);
         Ads.RaiseRewarded(RvConstants.hintfreervbtn);
-        LevelServices.TrackLevelEvents!(LevelEventKind.Complete, 7, 83);
-        LevelServices.TrackCustomLevelEvents!(LevelEventKind.Fail, "DM_0003", 75f);
-        LevelServices.SendLevelFinishEvent!(new LevelFinishReport(7, "Farm", 7, "easy", 0, false, "normal", "classic", "lose", 75, 0, 0));
+        services.TrackLevelEvents(LevelEventKind.Complete, 7, 83);
+        services.TrackCustomLevelEvents(LevelEventKind.Fail, "DM_0003", 75f);
+        services.SendLevelFinishEvent(new LevelFinishReport(7, "Farm", 7, "easy", 0, false, "normal", "classic", "lose", 75, 0, 0));
 
         Assert.True(rewarded);
         Assert.Contains(Progression.Events, e => e.Name == "level0007" && e.Status == PeelPlace.Game.Services.Sdk.ProgressionStatus.Complete && e.Score == 83);

@@ -64,11 +64,14 @@ public sealed class HudTests
     public void Opening_the_shop_twice_leaves_one_fresh_copy()
     {
         var opened = new List<GameObject>();
-        using var level = Playing(beforeLoad: () => LevelServices.OpenShop = copy =>
+        using var level = Playing(beforeLoad: () => LevelServices.Install(new LevelServicesStub
         {
-            opened.Add(copy);
-            copy.GetComponent<ShopScript>()!.OpenShop();
-        });
+            OnOpenShop = copy =>
+            {
+                opened.Add(copy);
+                copy.GetComponent<ShopScript>()!.OpenShop();
+            },
+        }));
         var shopButton = level.Ui.GameplayCanvas!.transform.Find("Top Bar/Shop Button")!.GetComponent<Button>()!;
         level.Click(shopButton);
         opened[0].GetComponent<ShopScript>()!.CloseShop(); // what its close button does
@@ -92,8 +95,7 @@ public sealed class HudTests
     {
         using var level = new LevelScene(dailyMission: daily, seedStore: s => s.SetInt(GameUsedValues.levelnum, 11), beforeLoad: () =>
         {
-            LevelServices.PlayedLevelIndex = () => levelIndex;
-            LevelServices.PlayedDMDayIndex = () => day;
+            LevelServices.Install(new LevelServicesStub { GetPlayedLevelIndex = () => levelIndex, GetPlayedDMDayIndex = () => day });
         });
         level.SkipOpening();
         Assert.All(level.Ui.LevelTexts, t => Assert.Equal(expected, t.text));

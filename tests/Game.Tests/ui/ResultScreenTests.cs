@@ -13,21 +13,26 @@ public sealed class ResultScreenTests
         public readonly List<(LevelEventKind kind, int level, int value)> LevelEvents = new();
         public readonly List<(LevelEventKind kind, string level, float value)> CustomEvents = new();
         public int HomeLoads, ReplayLoads;
+        public LevelServicesStub Stub = new();
         public double HomeLoadedAt = -1;
 
         public void Wire(Runtime runtime, int playedIndex, int scenes = 20, int playedDailyIndex = 0)
         {
             var names = Enumerable.Range(1, scenes).Select(i => $"Level_{i:D2}").ToArray();
             var difficulties = Enumerable.Range(1, scenes).Select(i => i % 2 == 0 ? "medium" : "easy").ToArray();
-            LevelServices.LevelList = () => (names, difficulties);
-            LevelServices.PlayedLevelIndex = () => playedIndex;
-            LevelServices.PlayedDMLevelIndex = () => playedDailyIndex;
-            LevelServices.GetCurrentSceneIndex = () => playedIndex;
-            LevelServices.SendLevelFinishEvent = Finished.Add;
-            LevelServices.TrackLevelEvents = (k, l, v) => LevelEvents.Add((k, l, v));
-            LevelServices.TrackCustomLevelEvents = (k, l, v) => CustomEvents.Add((k, l, v));
-            LevelServices.LoadHomeScene = () => { HomeLoads++; HomeLoadedAt = runtime.Clock.unscaledTime; };
-            LevelServices.LoadCurrentLevel = () => ReplayLoads++;
+            Stub = new LevelServicesStub
+            {
+                GetLevelList = () => (names, difficulties),
+                GetPlayedLevelIndex = () => playedIndex,
+                GetPlayedDMLevelIndex = () => playedDailyIndex,
+                GetCurrentSceneIndex = () => playedIndex,
+                OnSendLevelFinishEvent = Finished.Add,
+                OnTrackLevelEvents = (k, l, v) => LevelEvents.Add((k, l, v)),
+                OnTrackCustomLevelEvents = (k, l, v) => CustomEvents.Add((k, l, v)),
+                OnLoadHomeScene = () => { HomeLoads++; HomeLoadedAt = runtime.Clock.unscaledTime; },
+                OnLoadCurrentLevel = () => ReplayLoads++,
+            };
+            LevelServices.Install(Stub);
         }
     }
 
@@ -113,7 +118,7 @@ public sealed class ResultScreenTests
         // Day 6 (index 5) of the calendar plays level scene 1 of 4: day 6 is the one collected.
         var services = new Services();
         using var level = Playing(services, counter: 0, playedIndex: 0, daily: true, dailyIndex: 1);
-        PeelPlace.Game.Level.LevelServices.PlayedDMDayIndex = () => 5;
+        services.Stub.GetPlayedDMDayIndex = () => 5;
         level.Ui.ShowWinCanvas();
 
         Assert.Equal(1, PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, 5), 0));

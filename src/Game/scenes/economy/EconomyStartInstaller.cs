@@ -1,19 +1,13 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Economy;
-using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Start;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
 /// <summary>
-/// Lets levels open their shop copies, and paints the spin wheel's pictures on a worker while the start scene runs,
-/// so the first home scene does not paint them while it is being built.
+/// Paints the spin wheel's pictures on a worker while the start scene runs, so the first home scene does not paint
+/// them while it is being built.
 /// </summary>
 public sealed class EconomyStartInstaller : IStartSceneInstaller
 {
-    public void Install(Scene startScene)
-    {
-        LevelServices.OpenShop = copy => copy.GetComponent<ShopScript>()?.OpenShop();
-        WheelPictures.Warm();
-    }
+    public void Install(Scene startScene) => WheelPictures.Warm();
 }

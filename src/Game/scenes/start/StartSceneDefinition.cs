@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Level;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Scenes.Kit;
 
@@ -59,7 +60,7 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         loader.UiParent = uiParent;
         loader.FillImg = fillImg;
 
-        SequencerHooks.Wire();
+        LevelServices.Install(new GameLevelServices());
         InstallerRun.Each(Installers, i => i.Install(scene));
     }
 }

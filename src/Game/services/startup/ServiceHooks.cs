@@ -3,16 +3,13 @@ using PeelPlace.Game.Level;
 namespace PeelPlace.Game.Services;
 
 /// <summary>
-/// Points the hooks through which the level flow and level play report and ask for videos at these services.
-/// Both stay usable without them (their hooks fall back to the log), so this runs when the start scene is built.
+/// Points the hooks through which the level flow reports level starts at these services. The flow stays usable
+/// without them (its hooks fall back to the log), so this runs when the start scene is built. Level play reaches
+/// the services through <see cref="Level.ILevelServices"/>, installed with the start scene.
 /// </summary>
 public static class ServiceHooks
 {
-    public static void Wire()
-    {
-        WireFlowReports();
-        WireLevelServices();
-    }
+    public static void Wire() => WireFlowReports();
 
     public static void WireFlowReports()
     {
@@ -24,25 +21,4 @@ public static class ServiceHooks
             r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random, r.level_type, r.game_mode);
         FlowReports.TrackCustomEvent = ProgressionAnalytics.TrackCustomEvent;
     }
-
-    public static void WireLevelServices()
-    {
-        LevelServices.ShowRewardAdVideo = (placement, onCompleted) => RewardedAdManager.instance?.ShowRewardAdVideo(placement, onCompleted);
-        LevelServices.AddAdStatusChecker = RewardAdButtonStateChanger.AddAdStatusChecker;
-        LevelServices.RemoveAdStatusChecker = RewardAdButtonStateChanger.RemoveAdStatusChecker;
-        LevelServices.TrackCustomEvent = ProgressionAnalytics.TrackCustomEvent;
-        LevelServices.TrackLevelEvents = (kind, levelIndex, value) => ProgressionAnalytics.TrackLevelEvents(EventOf(kind), levelIndex, value);
-        LevelServices.TrackCustomLevelEvents = (kind, levelText, value) => ProgressionAnalytics.TrackCustomLevelEvents(EventOf(kind), levelText, value);
-        LevelServices.SendLevelFinishEvent = r => EventAnalyticsManager.instance?.SendLevelFinishEvent(
-            r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random, r.level_type, r.game_mode,
-            r.result, r.time, r.progress, r.continuen);
-    }
-
-    static ProgressionAnalytics.LevelEvents EventOf(LevelEventKind kind) => kind switch
-    {
-        LevelEventKind.Start => ProgressionAnalytics.LevelEvents.Start,
-        LevelEventKind.Fail => ProgressionAnalytics.LevelEvents.Fail,
-        LevelEventKind.Complete => ProgressionAnalytics.LevelEvents.Complete,
-        _ => (ProgressionAnalytics.LevelEvents)(-1),
-    };
 }

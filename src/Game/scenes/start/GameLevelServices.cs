@@ -1,0 +1,100 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Economy;
+using PeelPlace.Game.Level;
+using PeelPlace.Game.Services;
+
+namespace PeelPlace.Game.Scenes.Start;
+
+/// <summary>
+/// The game's services as level play reaches them: the level sequencer, rewarded videos, analytics and the shop of
+/// the start scene. Installed once, when the start scene is built. A service whose long-lived object is absent (a
+/// start scene built without the platform services, in tests) is treated as missing, exactly as the level does
+/// without any services: the call is logged instead.
+/// </summary>
+public sealed class GameLevelServices : LevelServices.Unwired
+{
+    static LevelManager? Sequencer => LiveComponent.IsCurrent(LevelManager.instance) ? LevelManager.instance : null;
+    static RewardedAdManager? Ads => LiveComponent.IsCurrent(RewardedAdManager.instance) ? RewardedAdManager.instance : null;
+    static bool AnalyticsRun => LiveComponent.IsCurrent(EventAnalyticsManager.instance);
+
+    public override int? CurrentSceneIndex => Sequencer?.GetCurrentSceneIndex();
+    public override int PlayedLevelIndex => LevelManager.templevelnum;
+    public override int PlayedDMLevelIndex => LevelManager.templevelDMnum;
+    public override int PlayedDMDayIndex => LevelManager.templevelDMday;
+    public override (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList =>
+        Sequencer is { } s ? (s.AllLevelScenes, s.AllLevelDifficulty) : null;
+
+    public override void LoadHomeScene()
+    {
+        if (Sequencer is { } s) s.LoadHomeScene();
+        else base.LoadHomeScene();
+    }
+
+    public override void LoadCurrentLevel()
+    {
+        if (Sequencer is { } s) s.LoadCurrentLevel();
+        else base.LoadCurrentLevel();
+    }
+
+    public override void LoadDMLevel(int day)
+    {
+        if (Sequencer is { } s) s.LoadDMLevel(day);
+        else base.LoadDMLevel(day);
+    }
+
+    public override void Shuffle(List<GameObject> items) => LevelManager.Shuffle(items);
+
+    public override void ShowRewardAdVideo(string placement, Action onRewarded)
+    {
+        if (Ads is { } ads) ads.ShowRewardAdVideo(placement, onRewarded);
+        else base.ShowRewardAdVideo(placement, onRewarded);
+    }
+
+    public override void AddAdStatusChecker(Button button)
+    {
+        if (Ads != null) RewardAdButtonStateChanger.AddAdStatusChecker(button);
+        else base.AddAdStatusChecker(button);
+    }
+
+    public override void RemoveAdStatusChecker(Button button) => RewardAdButtonStateChanger.RemoveAdStatusChecker(button);
+
+    public override void TrackCustomEvent(string eventName)
+    {
+        if (AnalyticsRun) ProgressionAnalytics.TrackCustomEvent(eventName);
+        else base.TrackCustomEvent(eventName);
+    }
+
+    public override void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value)
+    {
+        if (AnalyticsRun) ProgressionAnalytics.TrackLevelEvents(EventOf(kind), levelIndex, value);
+        else base.TrackLevelEvents(kind, levelIndex, value);
+    }
+
+    public override void TrackCustomLevelEvents(LevelEventKind kind, string levelText, float value)
+    {
+        if (AnalyticsRun) ProgressionAnalytics.TrackCustomLevelEvents(EventOf(kind), levelText, value);
+        else base.TrackCustomLevelEvents(kind, levelText, value);
+    }
+
+    public override void SendLevelFinishEvent(LevelFinishReport r)
+    {
+        if (AnalyticsRun && EventAnalyticsManager.instance is { } analytics)
+            analytics.SendLevelFinishEvent(r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random,
+                r.level_type, r.game_mode, r.result, r.time, r.progress, r.continuen);
+        else base.SendLevelFinishEvent(r);
+    }
+
+    public override void OpenShop(GameObject copy)
+    {
+        if (copy.GetComponent<ShopScript>() is { } shop) shop.OpenShop();
+        else base.OpenShop(copy);
+    }
+
+    static ProgressionAnalytics.LevelEvents EventOf(LevelEventKind kind) => kind switch
+    {
+        LevelEventKind.Start => ProgressionAnalytics.LevelEvents.Start,
+        LevelEventKind.Fail => ProgressionAnalytics.LevelEvents.Fail,
+        LevelEventKind.Complete => ProgressionAnalytics.LevelEvents.Complete,
+        _ => (ProgressionAnalytics.LevelEvents)(-1),
+    };
+}
