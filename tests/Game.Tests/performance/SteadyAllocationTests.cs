@@ -40,17 +40,18 @@ public sealed class SteadyAllocationTests : IDisposable
 
     /// <summary>
     /// Headless frames outrun real time, so pictures and sounds still being made on the pool (slowly, on a busy
-    /// machine) would arrive inside the measured frames and be taken in there. Frames run, a little real time apart,
-    /// until the pool has had nothing queued or finished for a while.
+    /// machine) would arrive inside the measured frames and be taken in there. Frames run a little real time apart
+    /// until the pool has had nothing queued or finished for a moment, or for a second at most (the game keeps
+    /// a few timers of its own on the pool).
     /// </summary>
     static void SettlePool(Action frame)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         var quiet = System.Diagnostics.Stopwatch.StartNew();
         long completed = ThreadPool.CompletedWorkItemCount;
-        while (quiet.ElapsedMilliseconds < 300 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        while (quiet.ElapsedMilliseconds < 200 && waited.Elapsed < TimeSpan.FromSeconds(1))
         {
-            Thread.Sleep(20);
+            Thread.Sleep(10);
             frame();
             long now = ThreadPool.CompletedWorkItemCount;
             if (now != completed || ThreadPool.PendingWorkItemCount > 0) quiet.Restart();
