@@ -5,7 +5,10 @@ using PeelPlace.Game.UI.Settings;
 
 namespace PeelPlace.Game.Scenes.Home;
 
-/// <summary>Lays out the home screen on the 1080 × 1920 canvas and fills the home screen's designer fields.</summary>
+/// <summary>
+/// Lays out the home screen on the 1080 × 1920 canvas and fills the home screen's designer fields. In landscape the
+/// header spans the top, the list of cards the whole width in as many columns as fit, the footer stays at the bottom.
+/// </summary>
 public static class HomeSceneBuilder
 {
     public const int ScreensSortingOrder = 10;
@@ -48,25 +51,50 @@ public static class HomeSceneBuilder
     static Text BuildHeader(RectTransform root)
     {
         var header = UiKit.Node(root, "Header", new Vector2(1080, HeaderHeight), new Vector2(0, Half - HeaderHeight / 2));
+        // Landscape: the header spans the top; its parts keep their distance from its left and right ends.
+        LayoutAnchors.For(header, Placement.Span(Placement.TopLeft, Placement.TopRight, new Vector2(-2 * WideMargin, HeaderHeight), new Vector2(0, -HeaderHeight / 2)));
         var logo = UiKit.Panel(header, "LogoTile", new Vector2(150, 150), new Vector2(-540 + 40 + 75, 10), Palette.White, 44);
         logo.raycastTarget = false;
         UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
-        FlowArt.Title(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
+        var title = FlowArt.Title(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
         var subtitle = UiKit.Label(header, "Subtitle", "Sticker Book", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
         subtitle.color = Palette.Indigo.WithAlpha(0.8f);
 
         var pill = UiKit.Panel(header, "CoinPill", new Vector2(270, 100), new Vector2(540 - 40 - 135, 10), Palette.Cream, 50);
         pill.raycastTarget = false;
+        FromLeft(header.Find("LogoTile Shadow")!, 40 + 75, 10 - 14);
+        FromLeft(logo.transform, 40 + 75, 10);
+        FromLeft(title.transform, 215 + 240, 34);
+        FromLeft(subtitle.transform, 215 + 240, -40);
+        FromRight(header.Find("CoinPill Shadow")!, -40 - 135, 10 - 14);
+        FromRight(pill.transform, -40 - 135, 10);
         UiKit.Icon(pill.transform, "Coin", GameAssets.Icon("coin"), new Vector2(84, 84), new Vector2(-135 + 16 + 42, 0));
         return UiKit.Label(pill.transform, "MoneyTexts[0]", "0", UiKit.LabelSize + 8, Palette.Indigo, new Vector2(160, 80), new Vector2(36, 0),
             TextAnchor.MiddleCenter, bold: true);
     }
 
-    /// <summary>A vertical scroll view of two columns of cards; returns the cards' parent.</summary>
+    /// <summary>Landscape margin between the canvas's sides and the header's ends.</summary>
+    const float WideMargin = 40;
+
+    static void FromLeft(RectTransform t, float x, float y) => LayoutAnchors.For(t, Placement.At(Placement.Left, new Vector2(x, y), t.sizeDelta, Placement.Centre));
+    static void FromRight(RectTransform t, float x, float y) => LayoutAnchors.For(t, Placement.At(Placement.Right, new Vector2(x, y), t.sizeDelta, Placement.Centre));
+
+    /// <summary>Columns of cards a list as wide as the canvas holds: two in portrait, as many as fit in landscape.</summary>
+    public static int ListColumnsFor(ScreenInfo? screen)
+    {
+        if (screen == null || !screen.isLandscape) return ListColumns;
+        float room = screen.canvasWidth - ListPadding * 2 + ListSpacing.X;
+        return Math.Max(ListColumns, (int)(room / (HomeLevelCard.Size.X + ListSpacing.X)));
+    }
+
+    const int ListPadding = 48;
+
+    /// <summary>A vertical scroll view of two columns of cards (more in landscape); returns the cards' parent.</summary>
     static RectTransform BuildList(RectTransform root)
     {
         float height = ListTop - ListBottom;
         var view = UiKit.Node(root, "LevelList", new Vector2(1080, height), new Vector2(0, (ListTop + ListBottom) / 2));
+        LayoutAnchors.For(view, Placement.Span(Vector2.Zero, Vector2.One, new Vector2(0, -HeaderHeight - FooterHeight), new Vector2(0, (FooterHeight - HeaderHeight) / 2)));
         var catcher = view.gameObject.AddComponent<Image>();
         catcher.color = Color.clear; // drags in the gaps between cards still scroll
         view.gameObject.AddComponent<RectMask2D>();
@@ -77,13 +105,15 @@ public static class HomeSceneBuilder
 
         var content = UiKit.Node(view, "content_transform", new Vector2(1080, height), new Vector2(0, height / 2));
         content.pivot = new Vector2(0.5f, 1f);
+        LayoutAnchors.For(content, Placement.Span(Placement.TopLeft, Placement.TopRight, new Vector2(0, height), Vector2.Zero, Placement.Top));
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = HomeLevelCard.Size;
         grid.spacing = ListSpacing;
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = ListColumns;
         grid.childAlignment = TextAnchor.UpperCenter;
-        grid.padding = new RectOffset { left = 48, right = 48, top = 28, bottom = 60 };
+        grid.padding = new RectOffset { left = ListPadding, right = ListPadding, top = 28, bottom = 60 };
+        content.gameObject.AddComponent<HomeListColumns>().Grid = grid;
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;

@@ -24,7 +24,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         // Only the cards the list opens on are painted now (at most once a process: they are kept), and the scene
         // waits for them; the others are painted when the list comes near them (HomeCardPictures).
         var (first, end) = HomeListScroller.CardsInView(GameUsedValues.GetCurrentLevel(), levels.Count,
-            HomeSceneBuilder.ListColumns, HomeSceneBuilder.ListRowPitch, HomeSceneBuilder.ListHeight);
+            HomeSceneBuilder.ListColumnsFor(Runtime.CurrentOrNull?.Screen), HomeSceneBuilder.ListRowPitch, HomeSceneBuilder.ListHeight);
         var painting = new Task<LevelThumbnail>?[levels.Count];
         for (int i = first; i < end; i++) painting[i] = LevelThumbnails.Painting(levels[i]);
         for (int i = first; i < end; i++)
