@@ -217,3 +217,20 @@ public static class MemoryDiag
         Console.WriteLine($"{when}: RSS {Memory.ResidentMegabytes():F0} MB; heap {info.HeapSizeBytes / 1048576.0:F0} MB, committed {info.TotalCommittedBytes / 1048576.0:F0} MB, fragmented {info.FragmentedBytes / 1048576.0:F0} MB; {count} textures on the GPU, {texBytes / 1048576.0:F0} MB of pixels");
     }
 }
+
+/// <summary>The home screen's frame cost, headless (the UI walk of its list and the step).</summary>
+public static class HomeCost
+{
+    public static void Run()
+    {
+        using var rig = new GameRig();
+        new LevelDriver(rig).ReachHome();
+        rig.Frames(60 * 12);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        rig.Frames(600);
+        double ms = clock.Elapsed.TotalMilliseconds / 600;
+        double cpuMs = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / 600;
+        Console.WriteLine($"home frame: {ms:F3} ms wall, {cpuMs:F3} ms CPU of the whole process; {rig.Host.LastDrawList.VertexCount} vertices");
+    }
+}

@@ -84,6 +84,7 @@ if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
 if (what == "still-diag") StillDiag.Run();
 if (what == "memory-diag") MemoryDiag.Run();
+if (what == "home-cost") HomeCost.Run();
 
 if (what == "busy-check")
 {
