@@ -8,7 +8,7 @@ namespace PeelPlace.Desktop;
 public enum WindowActivity { Foreground, Unfocused, Minimized }
 
 /// <summary>
-/// The desktop back end: a resizable portrait window with the 9:16 view letterboxed in it, the draw-list renderer,
+/// The desktop back end: a resizable window showing the portrait or the landscape canvas (whichever its shape asks), with the game's sky on any room left, the draw-list renderer,
 /// mouse, keyboard and gamepad input, gamepad rumble and raylib sound. One per process (raylib has one window).
 /// <para>
 /// A frame is <see cref="BeginFrame"/> (pace, poll, input, view size) then, when <see cref="WantsFrame"/>,
@@ -238,7 +238,7 @@ public sealed class DesktopPlatform : IPlatform
             canvas = Raylib.LoadRenderTexture(framebufferWidth, framebufferHeight);
             canvasHoldsShown = false;
         }
-        if (!canvasHoldsShown) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, into: canvas);
+        if (!canvasHoldsShown) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, into: canvas, backdrop: Sky);
         else if (change.Area > 0) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, change, canvas);
         canvasHoldsShown = true;
         renderer.Show(canvas, framebufferWidth, framebufferHeight);
@@ -249,7 +249,7 @@ public sealed class DesktopPlatform : IPlatform
     void Draw(DrawList drawList)
     {
         canvasHoldsShown = false;
-        renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor);
+        renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         Raylib.SwapScreenBuffer();
         FramesDrawn++;
     }
@@ -282,7 +282,7 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Draws <paramref name="list"/> into the back buffer (not shown) and reads it back.</summary>
     internal unsafe PixelImage RenderAndRead(DrawList list)
     {
-        renderer.Render(list, view, framebufferWidth, framebufferHeight, options.BarColor);
+        renderer.Render(list, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -303,7 +303,7 @@ public sealed class DesktopPlatform : IPlatform
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            renderer.Render(list, Letterbox.Fit(width, height), width, height, options.BarColor, into: target);
+            renderer.Render(list, Letterbox.Fit(width, height), width, height, options.BarColor, into: target, backdrop: Sky);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
@@ -316,6 +316,8 @@ public sealed class DesktopPlatform : IPlatform
         }
         finally { Raylib.UnloadRenderTexture(target); }
     }
+
+    Backdrop Sky => new(options.BackdropTop, options.BackdropBottom);
 
     internal TextureCache Textures => renderer.Textures;
 

@@ -30,7 +30,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// keeps what was drawn there before (used on a canvas that holds the previous frame).
     /// </summary>
     public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor,
-        PixelRect? only = null, RenderTexture2D? into = null)
+        PixelRect? only = null, RenderTexture2D? into = null, Backdrop? backdrop = null)
     {
         // Uploads first: a texture updated between two of its batches would change the earlier one too, since
         // rlgl only sends its vertices at the next flush.
@@ -56,6 +56,8 @@ internal sealed class DrawListRenderer : IDisposable
         }
         Rlgl.ClearScreenBuffers();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (only == null && backdrop is { } sky && view.HasBars(framebufferWidth, framebufferHeight))
+            DrawBackdrop(sky, framebufferWidth, framebufferHeight);
 
         var offset = new Vector2(view.X, view.Y);
         DrawBackground(view, list.ClearColor.ToColor32());
@@ -162,6 +164,35 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.Scissor(view.X + left, framebufferHeight - (view.Y + bottom), right - left, bottom - top);
     }
 
+    /// <summary>The sky behind the view, top to bottom, with rows of soft diamonds (what shows beside a letterboxed view).</summary>
+    static void DrawBackdrop(Backdrop sky, int width, int height)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Corner(new Vector2(0, 0), Vector2.Zero, sky.Top);
+        Corner(new Vector2(0, height), Vector2.Zero, sky.Bottom);
+        Corner(new Vector2(width, height), Vector2.Zero, sky.Bottom);
+        Corner(new Vector2(width, 0), Vector2.Zero, sky.Top);
+        Rlgl.End();
+        var diamond = new Color32(255, 255, 255, 46);
+        int step = Math.Max(24, height / 18);
+        float r = step * 0.18f;
+        for (int row = 0, y = step / 2; y - r < height; row++, y += step)
+        {
+            Rlgl.CheckRenderBatchLimit(4 * (width / step + 2));
+            Rlgl.Begin(DrawMode.Quads);
+            for (int x = (row % 2 == 0 ? step / 2 : step); x - r < width; x += step)
+            {
+                Corner(new Vector2(x, y - r), Vector2.Zero, diamond);
+                Corner(new Vector2(x - r, y), Vector2.Zero, diamond);
+                Corner(new Vector2(x, y + r), Vector2.Zero, diamond);
+                Corner(new Vector2(x + r, y), Vector2.Zero, diamond);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive(); // before the scissor to the view is set
+    }
+
     void DrawBackground(Letterbox view, Color32 color)
     {
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -228,3 +259,6 @@ internal sealed class DrawListRenderer : IDisposable
         shaders.Dispose();
     }
 }
+
+/// <summary>The two colours of the backdrop's sky.</summary>
+public readonly record struct Backdrop(Color32 Top, Color32 Bottom);

@@ -22,6 +22,13 @@ public sealed record DesktopOptions
     /// <summary>True or false forces full screen or a window at start; null takes the remembered state.</summary>
     public bool? Fullscreen { get; init; }
 
-    /// <summary>Colour of the bars around the letterboxed view.</summary>
+    /// <summary>Colour cleared behind the backdrop (what shows if the backdrop cannot be drawn).</summary>
     public PeelPlace.Engine.Color32 BarColor { get; init; } = new(0x1c, 0x1b, 0x2e);
+
+    /// <summary>
+    /// The backdrop beside a view that does not fill the window (a portrait window wider than 9:16, a window wider
+    /// than 21:9): the game's sky, from <see cref="BackdropTop"/> to <see cref="BackdropBottom"/>, with soft diamonds.
+    /// </summary>
+    public PeelPlace.Engine.Color32 BackdropTop { get; init; } = new(0x8f, 0xd3, 0xff);
+    public PeelPlace.Engine.Color32 BackdropBottom { get; init; } = new(0xd9, 0xf2, 0xff);
 }

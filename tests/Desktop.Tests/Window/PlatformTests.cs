@@ -46,7 +46,7 @@ public sealed class PlatformTests(WindowFixture window)
     }
 
     [SkippableFact]
-    public void A_wide_window_letterboxes_the_view_between_bars()
+    public void A_wide_portrait_window_letterboxes_the_view_over_the_sky()
     {
         var platform = window.Require();
         try
@@ -65,10 +65,16 @@ public sealed class PlatformTests(WindowFixture window)
             Assert.Equal(Red, frame.GetPixel(60, 0));
             Assert.Equal(Green, frame.GetPixel(70, 20));
             Assert.Equal(Green, frame.GetPixel(419, 639));
-            Pixels.Near(new DesktopOptions().BarColor, frame.GetPixel(59, 0), 0);
-            Pixels.Near(new DesktopOptions().BarColor, frame.GetPixel(420, 300), 0);
+            // Beside the view: the sky (light blue, lighter further down, with soft diamonds), never plain bars.
+            var options = new DesktopOptions();
+            var beside = Enumerable.Range(0, 640).Select(y => frame.GetPixel(20, y)).ToList();
+            Assert.All(beside, c => Assert.True(c.B >= 250 && c.B > c.R + 20, $"{c} is not the sky"));
+            Pixels.Near(options.BackdropTop, frame.GetPixel(59, 0), 3);
+            Assert.True(frame.GetPixel(420, 630).R > frame.GetPixel(420, 10).R + 40, "the sky lightens downwards");
+            Assert.True(beside.Distinct().Count() > 20, "the sky has its pattern");
             Assert.Equal(Red, frame.GetPixel(65, 110));
-            Pixels.Near(new DesktopOptions().BarColor, frame.GetPixel(40, 110), 0);
+            var hidden = frame.GetPixel(40, 110); // the quad's part off the canvas stays hidden
+            Assert.True(hidden.B > hidden.R, $"{hidden} shows the quad beside the view");
         }
         finally
         {
