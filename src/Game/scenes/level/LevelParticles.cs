@@ -95,6 +95,10 @@ internal static class LevelParticles
             Cannon(parent, "Confetti Right 2", new Vector2(x, y), 18f, Palette.Gold, Palette.Sky),
             Rain(parent, "Confetti Rain", Pink, Palette.Gold),
         };
+        // Landscape: the cannons stay at the lower corners of the wide canvas, the rain at its top.
+        for (int i = 0; i < 4; i++)
+            LayoutAnchors.For(effects[i].transform, Placement.At(i < 2 ? Placement.BottomLeft : Placement.BottomRight, new Vector2(i < 2 ? 20 : -20, 140), new Vector2(10, 10), Placement.Centre));
+        LayoutAnchors.For(effects[4].transform, Placement.At(Placement.Top, new Vector2(0, 60), new Vector2(10, 10), Placement.Centre));
         var objects = new GameObject[effects.Length];
         for (int i = 0; i < effects.Length; i++)
         {

@@ -1,0 +1,78 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Scenes.Home;
+
+namespace PeelPlace.Game.Tests.Flow;
+
+/// <summary>The real home screen in landscape windows, and turned live between the layouts.</summary>
+public sealed class HomeLandscapeTests
+{
+    static int Columns(HomeScreenScript home)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(home.content_transform!);
+        var cards = home.content_transform!.children.Where(c => c.gameObject.IsAlive).ToList();
+        float firstRow = cards[0].canvasPosition.Y;
+        return cards.Count(c => MathF.Abs(c.canvasPosition.Y - firstRow) < 1);
+    }
+
+    static Rect CanvasRectOf(RectTransform t)
+    {
+        var min = t.TransformPoint(t.rect.min);
+        var max = t.TransformPoint(t.rect.max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Fact]
+    public void The_cards_take_as_many_columns_as_fit_and_follow_the_window_live()
+    {
+        using var h = new FlowHarness(realHome: true);
+        h.Runtime.Screen.SetViewSize(1920, 1080);
+        h.Boot();
+        var home = HomeScreenScript.instance!;
+        var screen = h.Runtime.Screen;
+        Assert.Equal(6, Columns(home));
+        // All cards of the first row lie on the screen, and the list spans the canvas.
+        var list = CanvasRectOf(home.content_transform!.parent!);
+        Assert.Equal(screen.canvasWidth, list.width, 1);
+        Assert.All(home.content_transform!.children.Take(6), c => Assert.InRange(c.canvasPosition.X, -screen.canvasWidth / 2, screen.canvasWidth / 2));
+        // The coin counter keeps to the right end of the header.
+        var coins = CanvasRectOf(home.MoneyTexts[0]!.transform.parent!);
+        Assert.InRange(screen.canvasWidth / 2 - coins.xMax, 20, 80);
+
+        foreach (var (w, h2, columns) in new[] { (1280, 800, 5), (1024, 768, 4), (1080, 1920, 2), (2560, 1080, 8) })
+        {
+            h.Runtime.Screen.SetViewSize(w, h2);
+            h.Step();
+            Assert.True(HomeScreenScript.instance == home, "the home screen is not built again");
+            Assert.Equal(columns, Columns(home));
+        }
+    }
+
+    [Fact]
+    public void The_shop_opens_as_a_centred_panel_of_its_own_size_over_the_whole_landscape_canvas()
+    {
+        (Vector2 panel, Rect screen) Open(int width, int height)
+        {
+            using var world = new Economy.EconomyWorld();
+            world.Runtime.Screen.SetViewSize(width, height);
+            var scenes = world.Runtime.Scenes;
+            scenes.Register(new HomeSceneDefinition([], [new PeelPlace.Game.Scenes.Economy.EconomyHomeInstaller()]));
+            scenes.LoadSceneAsync(HomeSceneDefinition.SceneName);
+            for (int i = 0; i < 120 && (scenes.IsLoading || scenes.ActiveScene.name != HomeSceneDefinition.SceneName); i++) world.Step();
+            world.Step();
+            var home = HomeScreenScript.instance!;
+            world.Tap(home.shop_btn!);
+            world.Seconds(1);
+            var shop = home.shop_go!.GetComponentInChildren<PeelPlace.Game.Economy.ShopScript>(includeInactive: true)!;
+            Assert.True(shop.gameObject.activeInHierarchy);
+            var r = CanvasRectOf(shop.transform.Find("Panel")!);
+            Assert.Equal(0f, r.center.X, 1);
+            return (r.size, CanvasRectOf(shop.transform));
+        }
+
+        var portrait = Open(1080, 1920);
+        var wide = Open(1920, 1080);
+        Assert.Equal(portrait.panel, wide.panel);
+        Assert.Equal(1920f * 1920 / 1080, wide.screen.width, 1); // its dimmer covers the whole canvas
+        Assert.Equal(1080f, portrait.screen.width, 1);
+    }
+}
