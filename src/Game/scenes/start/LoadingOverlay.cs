@@ -34,6 +34,8 @@ public static class LoadingOverlay
             // The overlay comes up at once; a sticker still being cut out fades in when it is ready.
             var icon = UiKit.Icon(root, "Sticker " + sticker, FlowArt.DieCutStickerReady(sticker), new Vector2(size, size), at);
             icon.transform.localRotation = turn;
+            // A wide canvas spreads them out towards its sides.
+            LayoutAnchors.For(icon.transform, Placement.At(Placement.Centre, new Vector2(at.X * 2.4f, at.Y), icon.transform.sizeDelta, Placement.Centre));
         }
 
         var tile = UiKit.Panel(root, "IconTile", new Vector2(380, 380), new Vector2(0, 250), Palette.White, 84);
