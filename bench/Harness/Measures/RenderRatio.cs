@@ -18,7 +18,7 @@ public static class RenderRatio
 {
     const int Blocks = 8, FramesPerBlock = 150;
     static EffectShaders shaders = null!;
-    static readonly DrawVertex[] wide = new DrawVertex[4];
+    static readonly DrawVertex[] Wide = new DrawVertex[4];
 
     public static IEnumerable<Row> Run()
     {
@@ -137,8 +137,8 @@ public static class RenderRatio
                 if (i + 5 >= b.FirstVertex + b.VertexCount) { Corner(v[i], offset); Corner(v[i + 1], offset); Corner(v[i + 2], offset); Corner(v[i + 2], offset); break; }
                 if (margin > 0f)
                 {
-                    GlowGeometry.Expand(v[i], v[i + 1], v[i + 2], v[i + 5], margin, wide);
-                    for (int k = 0; k < 4; k++) Corner(wide[k], offset);
+                    GlowGeometry.Expand(v[i], v[i + 1], v[i + 2], v[i + 5], margin, Wide);
+                    for (int k = 0; k < 4; k++) Corner(Wide[k], offset);
                 }
                 else { Corner(v[i], offset); Corner(v[i + 1], offset); Corner(v[i + 2], offset); Corner(v[i + 5], offset); }
             }

@@ -16,11 +16,11 @@ public static class Log
     public const long FileMaxBytes = 4 * 1024 * 1024;
     public const int FileGenerations = 3;
     static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    static readonly List<Action<LogLevel, string>> listeners = new();
+    static readonly List<Action<LogLevel, string>> Listeners = new();
     // Lines logged while no file is attached, written to the next file attached: work that starts with the process
     // (on the pool, while the program still reads its command line) must still reach the log file. The oldest lines
     // are kept when there are more.
-    static readonly List<string> unfiled = new();
+    static readonly List<string> Unfiled = new();
     const int UnfiledLimit = 256;
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -44,8 +44,8 @@ public static class Log
                 // Opened now, so that a file that cannot be opened is said here, once.
                 opened.EnsureOpen();
                 file = opened;
-                string early = string.Concat(unfiled.Select(l => l + "\n"));
-                unfiled.Clear();
+                string early = string.Concat(Unfiled.Select(l => l + "\n"));
+                Unfiled.Clear();
                 WriteToFile(early);
             }
             catch (Exception e)
@@ -65,7 +65,7 @@ public static class Log
     /// <summary>Receives every line at or above the minimum level (tests use it to check warnings).</summary>
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        lock (Gate) listeners.Add(listener);
+        lock (Gate) Listeners.Add(listener);
         return new Subscription(listener);
     }
 
@@ -87,8 +87,8 @@ public static class Log
             {
                 WriteToFile(line + "\n");
             }
-            else if (unfiled.Count < UnfiledLimit) unfiled.Add(line);
-            foreach (var l in listeners) l(level, message);
+            else if (Unfiled.Count < UnfiledLimit) Unfiled.Add(line);
+            foreach (var l in Listeners) l(level, message);
         }
     }
 
@@ -105,6 +105,6 @@ public static class Log
 
     sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
     {
-        public void Dispose() { lock (Gate) listeners.Remove(listener); }
+        public void Dispose() { lock (Gate) Listeners.Remove(listener); }
     }
 }

@@ -15,10 +15,10 @@ public sealed class AudioManager : MonoBehaviour
     public const int AudioPrefsDefaultVal = 1;
     public const int MusicPrefsDefaultVal = 1;
 
-    static readonly LiveInstance<AudioManager> live = new();
+    static readonly LiveInstance<AudioManager> Live = new();
 
     /// <summary>The one live audio manager, or null (callers then skip their sound).</summary>
-    public static AudioManager? instance => live.Current;
+    public static AudioManager? instance => Live.Current;
 
     /// <summary>Raised after the sound switch was stored (and followed by <see cref="OnMusicValueChange"/>).</summary>
     public static event AudioValuesChange? OnSoundValueChange;
@@ -54,7 +54,7 @@ public sealed class AudioManager : MonoBehaviour
             GameObject.Destroy(gameObject);
             return;
         }
-        live.Set(this);
+        Live.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
         PlayBgMusic();
     }
@@ -63,7 +63,7 @@ public sealed class AudioManager : MonoBehaviour
 
     protected override void OnDisable() => OnMusicValueChange -= MusicValueChanged;
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     protected override void Update()
     {

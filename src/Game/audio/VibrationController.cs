@@ -17,14 +17,14 @@ public sealed class VibrationController : MonoBehaviour
     public const string VibrationPrefs = "vibrationprefs";
     public const int VibrationPrefsDefaultVal = 1;
 
-    static readonly LiveInstance<VibrationController> live = new();
+    static readonly LiveInstance<VibrationController> Live = new();
     static IHaptics haptics = new HapticsRecorder();
 
     // A removed second copy never touches the generators of the live one.
     bool ownsGenerators;
 
     /// <summary>The one live vibration controller, or null.</summary>
-    public static VibrationController? instance => live.Current;
+    public static VibrationController? instance => Live.Current;
 
     public static event OnVibrationValueChange? OnVibrationValueChanged;
 
@@ -42,7 +42,7 @@ public sealed class VibrationController : MonoBehaviour
             GameObject.Destroy(gameObject);
             return;
         }
-        live.Set(this);
+        Live.Set(this);
         ownsGenerators = true;
         GameObject.DontDestroyOnLoad(gameObject);
     }
@@ -58,7 +58,7 @@ public sealed class VibrationController : MonoBehaviour
         if (ownsGenerators) haptics.Release();
     }
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     // ----- switch -----
 

@@ -21,7 +21,9 @@ public sealed class HomeScreenScript : MonoBehaviour
 
     GameObject? go;
     string str = "";
+#pragma warning disable IDE1006 // named as the design names it
     TimeSpan Best_Timespan;
+#pragma warning restore IDE1006
 
     static HomeScreenScript? current;
 

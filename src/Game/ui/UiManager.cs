@@ -50,8 +50,10 @@ public sealed partial class UiManager : MonoBehaviour
     public Image? FreezeTimeLeftFill;
 
     float floatValue;
+#pragma warning disable IDE1006 // named as the design names them
     int Currentval;
     int Lastlval;
+#pragma warning restore IDE1006
 
     static UiManager? cached;
 

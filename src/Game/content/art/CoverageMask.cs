@@ -17,11 +17,11 @@ namespace PeelPlace.Game.Content.Art;
 /// </remarks>
 public sealed class CoverageMask
 {
-    private readonly List<Step> _steps = [];
-    private float[] _values = [];
-    private int _heldFrom;               // _values holds cell rows [_heldFrom, ...)
-    private int _validFrom, _validTo;    // the rows worked out through every step
-    private int _stepsApplied = -1;      // how many steps those rows include
+    private readonly List<Step> steps = [];
+    private float[] values = [];
+    private int heldFrom;               // values holds cell rows [heldFrom, ...)
+    private int validFrom, validTo;    // the rows worked out through every step
+    private int stepsApplied = -1;      // how many steps those rows include
 
     public int X { get; }
     public int Y { get; }
@@ -58,15 +58,15 @@ public sealed class CoverageMask
     private float Cell(int cx, int cy)
     {
         if ((uint)cx >= (uint)Columns || (uint)cy >= (uint)Rows) return 0f;
-        return _values[RowStart(cy) + cx];
+        return values[RowStart(cy) + cx];
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>The buffer holding cell rows worked out by <see cref="Resolve"/>; row r starts at <see cref="RowStart"/>(r).</summary>
-    internal float[] Values => _values;
+    internal float[] Values => values;
 
-    internal int RowStart(int row) => (row - _heldFrom) * Columns;
+    internal int RowStart(int row) => (row - heldFrom) * Columns;
 
     /// <summary>Works out cell rows [rowFrom, rowTo) (cut to the mask) through every step so far, if not done already.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -75,22 +75,22 @@ public sealed class CoverageMask
         rowFrom = Math.Max(rowFrom, 0);
         rowTo = Math.Min(rowTo, Rows);
         if (rowTo <= rowFrom) return;
-        if (_stepsApplied == _steps.Count)
+        if (stepsApplied == steps.Count)
         {
-            if (rowFrom >= _validFrom && rowTo <= _validTo) return;
+            if (rowFrom >= validFrom && rowTo <= validTo) return;
             // Keep what an earlier reader needed valid too.
-            rowFrom = Math.Min(rowFrom, _validFrom);
-            rowTo = Math.Max(rowTo, _validTo);
+            rowFrom = Math.Min(rowFrom, validFrom);
+            rowTo = Math.Max(rowTo, validTo);
         }
 
         // Walk back from the rows wanted: each step must produce the rows the steps after it read. A blur's
         // running sums start at the top, so rows above a blur are needed from row 0 down to its reach below.
-        var windows = new (int from, int to)[_steps.Count];
+        var windows = new (int from, int to)[steps.Count];
         int from = rowFrom, to = rowTo, heldFrom = rowFrom, heldTo = rowTo;
-        for (int i = _steps.Count - 1; i >= 0; i--)
+        for (int i = steps.Count - 1; i >= 0; i--)
         {
             windows[i] = (from, to);
-            if (_steps[i] is BlurStep blur)
+            if (steps[i] is BlurStep blur)
             {
                 from = 0;
                 to = Math.Min(Rows, to + BoxBlur.Passes * blur.Radius);
@@ -100,16 +100,16 @@ public sealed class CoverageMask
         }
 
         int length = (heldTo - heldFrom) * Columns;
-        if (_values.Length < length) _values = new float[length];
-        else Array.Clear(_values, 0, length);
-        _heldFrom = heldFrom;
-        for (int i = 0; i < _steps.Count; i++) _steps[i].Apply(this, windows[i].from, windows[i].to);
-        _validFrom = rowFrom;
-        _validTo = rowTo;
-        _stepsApplied = _steps.Count;
+        if (values.Length < length) values = new float[length];
+        else Array.Clear(values, 0, length);
+        this.heldFrom = heldFrom;
+        for (int i = 0; i < steps.Count; i++) steps[i].Apply(this, windows[i].from, windows[i].to);
+        validFrom = rowFrom;
+        validTo = rowTo;
+        stepsApplied = steps.Count;
     }
 
-    internal void Add<T>(in T shape, float soft) where T : struct, IShape => _steps.Add(new ShapeStep<T>(shape, soft));
+    internal void Add<T>(in T shape, float soft) where T : struct, IShape => steps.Add(new ShapeStep<T>(shape, soft));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRows<T>(in T shape, float soft, int rowFrom, int rowTo) where T : struct, IShape
@@ -122,7 +122,7 @@ public sealed class CoverageMask
         r1 = Math.Min(r1, rowTo);
         // Distances are measured in cells, so the anti-aliasing ramp is one cell wide at any cell size.
         float cellSoft = soft / CellSize, scale = 1f / CellSize;
-        var values = _values;
+        var values = this.values;
         for (int r = r0; r < r1; r++)
         {
             float py = Y + (r + 0.5f) * CellSize;
@@ -153,7 +153,7 @@ public sealed class CoverageMask
         var strip = new Vector2[points.Length * 2 + 4];
         var clipped = new Vector2[points.Length * 2 + 4];
         int n = PolygonRasterizer.ClipToStrip(local, 0, Columns - 1, strip, clipped);
-        _steps.Add(new PolygonStep(clipped[..n]));
+        steps.Add(new PolygonStep(clipped[..n]));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -164,7 +164,7 @@ public sealed class CoverageMask
         var cells = ScratchPool.Rent(count);
         Array.Clear(cells, 0, count);
         PolygonRasterizer.Rasterize(clipped, cells, 0, 0, Columns, Rows, rowFrom, rowTo);
-        var values = _values;
+        var values = this.values;
         for (int r = rowFrom; r < rowTo; r++)
         {
             int row = RowStart(r), source = (r - rowFrom) * stride;
@@ -175,7 +175,7 @@ public sealed class CoverageMask
     }
 
     /// <summary>Softens the mask with a box blur of about the given radius in canvas pixels (two passes).</summary>
-    public void Blur(int radius) => _steps.Add(new BlurStep(Math.Max(1, (int)MathF.Round(radius / (float)CellSize))));
+    public void Blur(int radius) => steps.Add(new BlurStep(Math.Max(1, (int)MathF.Round(radius / (float)CellSize))));
 
     /// <summary>One recorded change to the mask, applied to cell rows [rowFrom, rowTo) only.</summary>
     private abstract class Step
@@ -200,6 +200,6 @@ public sealed class CoverageMask
         // Rows [0, rowTo) come out exact when the rows down to the passes' reach below are blurred along;
         // Resolve made the steps before produce rows from 0, so they are the buffer's first rows.
         public override void Apply(CoverageMask mask, int rowFrom, int rowTo) =>
-            BoxBlur.Blur(mask._values, mask.Columns, Math.Min(mask.Rows, rowTo + BoxBlur.Passes * radius), radius);
+            BoxBlur.Blur(mask.values, mask.Columns, Math.Min(mask.Rows, rowTo + BoxBlur.Passes * radius), radius);
     }
 }

@@ -11,17 +11,17 @@ public readonly struct Paint
 {
     private enum Kind { Solid, Vertical, Horizontal, Radial }
 
-    private readonly Kind _kind;
-    private readonly Vector4[] _stops; // premultiplied
-    private readonly float _a, _b, _c; // vertical/horizontal: start, end; radial: cx, cy, radius
+    private readonly Kind kind;
+    private readonly Vector4[] stops; // premultiplied
+    private readonly float a, b, c; // vertical/horizontal: start, end; radial: cx, cy, radius
 
     private Paint(Kind kind, Color[] colors, float a, float b, float c)
     {
         if (colors.Length == 0) throw new ArgumentException("a paint needs at least one colour", nameof(colors));
-        _kind = kind;
-        _stops = new Vector4[colors.Length];
-        for (int i = 0; i < colors.Length; i++) _stops[i] = Premultiply(colors[i]);
-        _a = a; _b = b; _c = c;
+        this.kind = kind;
+        stops = new Vector4[colors.Length];
+        for (int i = 0; i < colors.Length; i++) stops[i] = Premultiply(colors[i]);
+        this.a = a; this.b = b; this.c = c;
     }
 
     public static Paint Solid(Color color) => new(Kind.Solid, [color], 0, 0, 0);
@@ -37,24 +37,24 @@ public readonly struct Paint
     public static implicit operator Paint(Color color) => Solid(color);
 
     /// <summary>True when the colour depends on the row only, so it can be looked up once per row.</summary>
-    internal bool IsRowConstant => _kind is Kind.Solid or Kind.Vertical;
+    internal bool IsRowConstant => kind is Kind.Solid or Kind.Vertical;
 
-    internal Vector4 At(float x, float y) => _kind switch
+    internal Vector4 At(float x, float y) => kind switch
     {
-        Kind.Solid => _stops[0],
-        Kind.Vertical => Sample((y - _a) / (_b - _a)),
-        Kind.Horizontal => Sample((x - _a) / (_b - _a)),
-        _ => Sample(MathF.Sqrt((x - _a) * (x - _a) + (y - _b) * (y - _b)) / _c),
+        Kind.Solid => stops[0],
+        Kind.Vertical => Sample((y - a) / (b - a)),
+        Kind.Horizontal => Sample((x - a) / (b - a)),
+        _ => Sample(MathF.Sqrt((x - a) * (x - a) + (y - b) * (y - b)) / c),
     };
 
     private Vector4 Sample(float t)
     {
-        if (!(t > 0f)) return _stops[0]; // also catches NaN from a zero-length gradient
-        int last = _stops.Length - 1;
-        if (t >= 1f) return _stops[last];
+        if (!(t > 0f)) return stops[0]; // also catches NaN from a zero-length gradient
+        int last = stops.Length - 1;
+        if (t >= 1f) return stops[last];
         float f = t * last;
         int i = (int)f;
-        return Vector4.Lerp(_stops[i], _stops[i + 1], f - i);
+        return Vector4.Lerp(stops[i], stops[i + 1], f - i);
     }
 
     internal static Vector4 Premultiply(Color c) => new(c.r * c.a, c.g * c.a, c.b * c.a, c.a);

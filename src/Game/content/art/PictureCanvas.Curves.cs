@@ -20,8 +20,8 @@ public sealed partial class PictureCanvas
         // skips sampling the curves (the margin covers the rounding of the sums of sines).
         if (upper.Top - reach - 2f >= BandBottom || (lower?.Bottom ?? floor) + reach + 2f <= BandTop) return;
         int n = Width;
-        if (_columnScratch.Length != n * 4) _columnScratch = new float[n * 4];
-        var s = _columnScratch; // [top y | top scale | bottom y | bottom scale]
+        if (columnScratch.Length != n * 4) columnScratch = new float[n * 4];
+        var s = columnScratch; // [top y | top scale | bottom y | bottom scale]
         for (int x = 0; x < n; x++)
         {
             s[x] = upper.At(x + 0.5f);
@@ -51,7 +51,7 @@ public sealed partial class PictureCanvas
             int row = y * Width;
             if (rowConstant && rowColor.W >= 1f && py - reach > lowestTop && py + reach < highestBottom)
             {
-                _pixels.AsSpan(row, n).Fill(rowColor); // the whole row lies well inside
+                pixels.AsSpan(row, n).Fill(rowColor); // the whole row lies well inside
                 continue;
             }
             for (int x = 0; x < n; x++)

@@ -38,7 +38,7 @@ public sealed partial class PictureCanvas
     private void ConvertRows(byte[] bytes, int top, int bottom)
     {
         var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
-        var pixels = _pixels.AsSpan();
+        var pixels = this.pixels.AsSpan();
         var max = new Vector4(255f);
         for (int y = top; y < bottom; y++)
         {

@@ -5,7 +5,7 @@ namespace PeelPlace.Game.Content.Art;
 
 public sealed partial class PictureCanvas
 {
-    private Vector2[] _clipA = new Vector2[64], _clipB = new Vector2[64];
+    private Vector2[] clipA = new Vector2[64], clipB = new Vector2[64];
 
     /// <summary>A filled polygon (non-zero winding) with exact-area anti-aliasing; soft edges are blurred.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -35,12 +35,12 @@ public sealed partial class PictureCanvas
         int first = blur > 0 ? 0 : paintTop - oy;
         int last = blur > 0 ? Math.Min(h, paintBottom - oy + BoxBlur.Passes * blur) : paintBottom - oy;
 
-        if (_clipA.Length < points.Length * 2 + 4) { _clipA = new Vector2[points.Length * 2 + 4]; _clipB = new Vector2[points.Length * 2 + 4]; }
-        int n = PolygonRasterizer.ClipToStrip(points, ox, ex - 1, _clipA, _clipB);
+        if (clipA.Length < points.Length * 2 + 4) { clipA = new Vector2[points.Length * 2 + 4]; clipB = new Vector2[points.Length * 2 + 4]; }
+        int n = PolygonRasterizer.ClipToStrip(points, ox, ex - 1, clipA, clipB);
         var cells = RentCells((w + 1) * (last - first));
         try
         {
-            PolygonRasterizer.Rasterize(_clipB.AsSpan(0, n), cells, ox, oy, w, h, first, last);
+            PolygonRasterizer.Rasterize(clipB.AsSpan(0, n), cells, ox, oy, w, h, first, last);
             if (blur > 0) BoxBlur.Blur(cells, w + 1, last, blur);
             FillCoverage(cells, w + 1, ox, oy + first, w, last - first, paint, 1f);
         }

@@ -15,8 +15,8 @@ namespace PeelPlace.Game.Content.Art;
 /// </summary>
 public sealed partial class PictureCanvas
 {
-    private readonly Vector4[] _pixels;
-    private float[] _columnScratch = [];
+    private readonly Vector4[] pixels;
+    private float[] columnScratch = [];
 
     public int Width { get; }
     public int Height { get; }
@@ -30,7 +30,7 @@ public sealed partial class PictureCanvas
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        pixels = new Vector4[width * height];
         BandBottom = height;
     }
 
@@ -38,7 +38,7 @@ public sealed partial class PictureCanvas
     {
         Width = width;
         Height = height;
-        _pixels = pixels;
+        this.pixels = pixels;
         BandBottom = height;
     }
 
@@ -56,7 +56,7 @@ public sealed partial class PictureCanvas
     {
         Width = whole.Width;
         Height = whole.Height;
-        _pixels = whole._pixels;
+        pixels = whole.pixels;
         BandTop = top;
         BandBottom = bottom;
     }
@@ -77,12 +77,12 @@ public sealed partial class PictureCanvas
     /// <summary>The straight-alpha colour of a pixel (for checks and tools).</summary>
     public Color GetPixel(int x, int y)
     {
-        var p = _pixels[y * Width + x];
+        var p = pixels[y * Width + x];
         return p.W <= 0 ? Color.clear : new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
     }
 
     public void Clear(Color color) =>
-        _pixels.AsSpan(BandTop * Width, (BandBottom - BandTop) * Width).Fill(Paint.Premultiply(color));
+        pixels.AsSpan(BandTop * Width, (BandBottom - BandTop) * Width).Fill(Paint.Premultiply(color));
 
     /// <summary>Composites a paint over the whole canvas (a backdrop gradient, a tint, a vignette).</summary>
     public void FillAll(Paint paint) => FillRect(0, 0, Width, Height, paint);
@@ -108,7 +108,7 @@ public sealed partial class PictureCanvas
                 int inner0 = ClampIndex(MathF.Ceiling(x), Width), inner1 = ClampIndex(MathF.Floor(right), Width);
                 if (inner1 > inner0)
                 {
-                    _pixels.AsSpan(row + inner0, inner1 - inner0).Fill(rowColor);
+                    pixels.AsSpan(row + inner0, inner1 - inner0).Fill(rowColor);
                     for (int px = x0; px < inner0; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
                     for (int px = inner1; px < x1; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
                     continue;
@@ -290,7 +290,7 @@ public sealed partial class PictureCanvas
     private void Blend(int index, Vector4 premultiplied, float coverage)
     {
         var s = premultiplied * coverage;
-        _pixels[index] = s.W >= 1f ? s : s + _pixels[index] * (1f - s.W);
+        pixels[index] = s.W >= 1f ? s : s + pixels[index] * (1f - s.W);
     }
 
     private static int ClampIndex(float v, int size) => v <= 0 ? 0 : v >= size ? size : (int)v;

@@ -29,39 +29,39 @@ internal readonly struct CircleShape(float cx, float cy, float r) : IShape
 /// <summary>An ellipse, optionally turned by <c>angle</c> radians; the distance is the usual close estimate.</summary>
 internal readonly struct EllipseShape : IShape
 {
-    private readonly float _cx, _cy, _rx, _ry, _cos, _sin, _extent;
+    private readonly float cx, cy, rx, ry, cos, sin, extent;
 
     public EllipseShape(float cx, float cy, float rx, float ry, float angle = 0f)
     {
-        _cx = cx; _cy = cy; _rx = MathF.Max(rx, 1e-3f); _ry = MathF.Max(ry, 1e-3f);
-        _cos = MathF.Cos(angle); _sin = MathF.Sin(angle);
-        _extent = MathF.Max(_rx, _ry);
+        this.cx = cx; this.cy = cy; this.rx = MathF.Max(rx, 1e-3f); this.ry = MathF.Max(ry, 1e-3f);
+        cos = MathF.Cos(angle); sin = MathF.Sin(angle);
+        extent = MathF.Max(this.rx, this.ry);
     }
 
     public float Distance(float x, float y)
     {
-        float dx = x - _cx, dy = y - _cy;
-        float px = dx * _cos + dy * _sin, py = -dx * _sin + dy * _cos;
-        float ux = px / _rx, uy = py / _ry;
+        float dx = x - this.cx, dy = y - this.cy;
+        float px = dx * cos + dy * sin, py = -dx * sin + dy * cos;
+        float ux = px / rx, uy = py / ry;
         float k0 = MathF.Sqrt(ux * ux + uy * uy);
-        float vx = ux / _rx, vy = uy / _ry;
+        float vx = ux / rx, vy = uy / ry;
         float k1 = MathF.Sqrt(vx * vx + vy * vy);
-        return k1 < 1e-6f ? -MathF.Min(_rx, _ry) : k0 * (k0 - 1f) / k1;
+        return k1 < 1e-6f ? -MathF.Min(rx, ry) : k0 * (k0 - 1f) / k1;
     }
 
-    public (float x0, float y0, float x1, float y1) Bounds => (_cx - _extent, _cy - _extent, _cx + _extent, _cy + _extent);
+    public (float x0, float y0, float x1, float y1) Bounds => (cx - extent, cy - extent, cx + extent, cy + extent);
 }
 
 internal readonly struct RoundedRectShape(float x, float y, float width, float height, float radius) : IShape
 {
-    private readonly float _hx = width / 2, _hy = height / 2, _r = Math.Clamp(radius, 0, MathF.Min(width, height) / 2);
+    private readonly float hx = width / 2, hy = height / 2, r = Math.Clamp(radius, 0, MathF.Min(width, height) / 2);
 
     public float Distance(float px, float py)
     {
-        float qx = MathF.Abs(px - (x + _hx)) - _hx + _r;
-        float qy = MathF.Abs(py - (y + _hy)) - _hy + _r;
+        float qx = MathF.Abs(px - (x + hx)) - hx + this.r;
+        float qy = MathF.Abs(py - (y + hy)) - hy + this.r;
         float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - _r;
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - this.r;
     }
 
     public (float x0, float y0, float x1, float y1) Bounds => (x, y, x + width, y + height);
@@ -70,25 +70,25 @@ internal readonly struct RoundedRectShape(float x, float y, float width, float h
 /// <summary>A simple polygon (even-odd inside test). The point array is borrowed, not copied.</summary>
 internal readonly struct PolygonShape : IShape
 {
-    private readonly Vector2[] _points;
-    private readonly int _count;
-    private readonly (float, float, float, float) _bounds;
+    private readonly Vector2[] points;
+    private readonly int count;
+    private readonly (float, float, float, float) bounds;
 
     public PolygonShape(Vector2[] points, int count)
     {
         if (count < 3) throw new ArgumentException("a polygon needs three points", nameof(count));
-        _points = points; _count = count;
-        _bounds = ShapeMath.BoundsOf(points, count);
+        this.points = points; this.count = count;
+        bounds = ShapeMath.BoundsOf(points, count);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         var p = new Vector2(x, y);
-        var v = _points;
+        var v = points;
         float best = Vector2.DistanceSquared(p, v[0]);
         bool inside = false;
-        for (int i = 0, j = _count - 1; i < _count; j = i, i++)
+        for (int i = 0, j = count - 1; i < count; j = i, i++)
         {
             Vector2 e = v[j] - v[i], w = p - v[i];
             float len2 = Vector2.Dot(e, e);
@@ -101,7 +101,7 @@ internal readonly struct PolygonShape : IShape
         return inside ? -d : d;
     }
 
-    public (float x0, float y0, float x1, float y1) Bounds => _bounds;
+    public (float x0, float y0, float x1, float y1) Bounds => bounds;
 }
 
 /// <summary>The band of the given width centred on another shape's outline (rings, rims).</summary>

@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Content.Art;
 /// </summary>
 public sealed class SineCurve
 {
-    private readonly List<(float amplitude, float wavelength, float phase)> _terms = [];
+    private readonly List<(float amplitude, float wavelength, float phase)> terms = [];
 
     public float BaseY { get; }
 
@@ -18,7 +18,7 @@ public sealed class SineCurve
     public SineCurve Add(float amplitude, float wavelength, float phase = 0f)
     {
         if (wavelength == 0f) throw new ArgumentOutOfRangeException(nameof(wavelength), "wavelength must not be zero");
-        _terms.Add((amplitude, wavelength, phase));
+        terms.Add((amplitude, wavelength, phase));
         return this;
     }
 
@@ -26,7 +26,7 @@ public sealed class SineCurve
     public float At(float x)
     {
         float y = BaseY;
-        foreach (var (amplitude, wavelength, phase) in _terms)
+        foreach (var (amplitude, wavelength, phase) in terms)
             y += amplitude * MathF.Sin(x * (MathF.Tau / wavelength) + phase);
         return y;
     }
@@ -37,7 +37,7 @@ public sealed class SineCurve
         get
         {
             float y = BaseY;
-            foreach (var term in _terms) y += MathF.Abs(term.amplitude);
+            foreach (var term in terms) y += MathF.Abs(term.amplitude);
             return y;
         }
     }
@@ -48,7 +48,7 @@ public sealed class SineCurve
         get
         {
             float y = BaseY;
-            foreach (var term in _terms) y -= MathF.Abs(term.amplitude);
+            foreach (var term in terms) y -= MathF.Abs(term.amplitude);
             return y;
         }
     }

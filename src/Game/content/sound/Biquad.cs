@@ -8,8 +8,8 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal struct Biquad
 {
-    private float _b0, _b1, _b2, _a1, _a2;
-    private float _z1, _z2;
+    private float b0, b1, b2, a1, a2;
+    private float z1, z2;
 
     public static Biquad LowPass(float hz, float q)
     {
@@ -56,9 +56,9 @@ internal struct Biquad
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
-        float y = _b0 * x + _z1;
-        _z1 = _b1 * x - _a1 * y + _z2;
-        _z2 = _b2 * x - _a2 * y;
+        float y = b0 * x + z1;
+        z1 = b1 * x - a1 * y + z2;
+        z2 = b2 * x - a2 * y;
         return y;
     }
 
@@ -72,10 +72,10 @@ internal struct Biquad
     private void Set(float b0, float b1, float b2, float a0, float a1, float a2)
     {
         float inv = 1f / a0;
-        _b0 = b0 * inv;
-        _b1 = b1 * inv;
-        _b2 = b2 * inv;
-        _a1 = a1 * inv;
-        _a2 = a2 * inv;
+        this.b0 = b0 * inv;
+        this.b1 = b1 * inv;
+        this.b2 = b2 * inv;
+        this.a1 = a1 * inv;
+        this.a2 = a2 * inv;
     }
 }

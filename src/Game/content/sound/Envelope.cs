@@ -34,43 +34,43 @@ internal readonly struct Envelope
 /// </summary>
 internal struct EnvelopeCursor
 {
-    private readonly int _attackFrames, _holdFrames, _releaseFrames;
-    private readonly float _sustain, _shrink;
-    private float _excess, _held;
-    private int _frame;
+    private readonly int attackFrames, holdFrames, releaseFrames;
+    private readonly float sustain, shrink;
+    private float excess, held;
+    private int frame;
 
     public EnvelopeCursor(in Envelope envelope, float hold)
     {
-        _attackFrames = Math.Max(1, Synth.Frames(envelope.Attack));
-        _holdFrames = Math.Max(0, Synth.Frames(hold));
-        _releaseFrames = Math.Max(1, Synth.Frames(envelope.Release));
-        _sustain = envelope.Sustain;
-        _shrink = MathF.Exp(-Synth.Dt / envelope.Decay);
-        _excess = 1f - envelope.Sustain;
-        _held = 0f;
-        _frame = 0;
+        attackFrames = Math.Max(1, Synth.Frames(envelope.Attack));
+        holdFrames = Math.Max(0, Synth.Frames(hold));
+        releaseFrames = Math.Max(1, Synth.Frames(envelope.Release));
+        sustain = envelope.Sustain;
+        shrink = MathF.Exp(-Synth.Dt / envelope.Decay);
+        excess = 1f - envelope.Sustain;
+        held = 0f;
+        frame = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
-        int i = _frame++;
-        if (i < _holdFrames)
+        int i = frame++;
+        if (i < holdFrames)
         {
-            if (i < _attackFrames)
+            if (i < attackFrames)
             {
-                _held = Synth.SmoothStep01(i / (float)_attackFrames);
+                held = Synth.SmoothStep01(i / (float)attackFrames);
             }
             else
             {
-                _held = _sustain + _excess;
-                _excess *= _shrink;
+                held = sustain + excess;
+                excess *= shrink;
             }
-            return _held;
+            return held;
         }
-        int r = i - _holdFrames;
-        if (r >= _releaseFrames) return 0f;
-        float fall = 1f - r / (float)_releaseFrames;
-        return _held * fall * fall;
+        int r = i - holdFrames;
+        if (r >= releaseFrames) return 0f;
+        float fall = 1f - r / (float)releaseFrames;
+        return held * fall * fall;
     }
 }

@@ -7,21 +7,21 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal readonly struct MixTarget
 {
-    private readonly float[] _output;
-    private readonly float[]? _send;
-    private readonly bool _stereo;
-    private readonly bool _wrap;
-    private readonly float _left, _right, _sendGain;
+    private readonly float[] output;
+    private readonly float[]? send;
+    private readonly bool stereo;
+    private readonly bool wrap;
+    private readonly float left, right, sendGain;
 
     private MixTarget(float[] output, float[]? send, int frames, bool stereo, bool wrap, float left, float right, float sendGain)
     {
-        _output = output;
-        _send = send;
-        _stereo = stereo;
-        _wrap = wrap;
-        _left = left;
-        _right = right;
-        _sendGain = sendGain;
+        this.output = output;
+        this.send = send;
+        this.stereo = stereo;
+        this.wrap = wrap;
+        this.left = left;
+        this.right = right;
+        this.sendGain = sendGain;
         Frames = frames;
     }
 
@@ -51,7 +51,7 @@ internal readonly struct MixTarget
         {
             if (frame >= Frames)
             {
-                if (!_wrap) return;
+                if (!wrap) return;
                 frame %= Frames;
             }
             int count = Math.Min(samples.Length - offset, Frames - frame);
@@ -63,10 +63,10 @@ internal readonly struct MixTarget
 
     private void AddRun(int frame, ReadOnlySpan<float> run)
     {
-        if (_stereo)
+        if (stereo)
         {
-            var output = _output.AsSpan(2 * frame, 2 * run.Length);
-            float left = _left, right = _right;
+            var output = this.output.AsSpan(2 * frame, 2 * run.Length);
+            float left = this.left, right = this.right;
             for (int i = 0; i < run.Length; i++)
             {
                 output[2 * i] += run[i] * left;
@@ -75,14 +75,14 @@ internal readonly struct MixTarget
         }
         else
         {
-            var output = _output.AsSpan(frame, run.Length);
+            var output = this.output.AsSpan(frame, run.Length);
             for (int i = 0; i < run.Length; i++) output[i] += run[i];
         }
 
-        if (_send is not null)
+        if (this.send is not null)
         {
-            var send = _send.AsSpan(frame, run.Length);
-            float gain = _sendGain;
+            var send = this.send.AsSpan(frame, run.Length);
+            float gain = sendGain;
             for (int i = 0; i < run.Length; i++) send[i] += run[i] * gain;
         }
     }

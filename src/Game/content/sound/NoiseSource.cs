@@ -8,19 +8,19 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal struct NoiseSource
 {
-    private uint _state;
+    private uint state;
 
-    public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public NoiseSource(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in [-1, 1).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
-        uint x = _state;
+        uint x = state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        _state = x;
+        state = x;
         return (x >> 8) * (2f / 16777216f) - 1f;
     }
 

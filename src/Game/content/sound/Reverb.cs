@@ -16,21 +16,21 @@ internal sealed class Reverb
     private const float InputGain = 0.015f;
     private const int BlockFrames = 1024;
 
-    private readonly DelayLine[] _combs, _allPassLeft, _allPassRight;
-    private readonly float _feedback, _damping;
-    private readonly float[] _wetLeft = new float[BlockFrames];
-    private readonly float[] _wetRight = new float[BlockFrames];
+    private readonly DelayLine[] combs, allPassLeft, allPassRight;
+    private readonly float feedback, damping;
+    private readonly float[] wetLeft = new float[BlockFrames];
+    private readonly float[] wetRight = new float[BlockFrames];
 
     /// <param name="size">0..1: how long the tail rings.</param>
     /// <param name="damping">0..1: how quickly the tail loses its highs.</param>
     /// <param name="scale">Scales every delay; below 1 sounds like a smaller room.</param>
     public Reverb(float size, float damping, float scale = 1f)
     {
-        _feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
-        _damping = Math.Clamp(damping, 0f, 1f);
-        _combs = Lines(CombDelays, scale, 0);
-        _allPassLeft = Lines(AllPassDelays, scale, 0);
-        _allPassRight = Lines(AllPassDelays, scale, StereoSpread);
+        feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
+        this.damping = Math.Clamp(damping, 0f, 1f);
+        combs = Lines(CombDelays, scale, 0);
+        allPassLeft = Lines(AllPassDelays, scale, 0);
+        allPassRight = Lines(AllPassDelays, scale, StereoSpread);
     }
 
     /// <summary>Adds the room to a mono buffer in place: each sample becomes dry + wet × room(dry).</summary>
@@ -39,9 +39,9 @@ internal sealed class Reverb
         for (int offset = 0; offset < buffer.Length; offset += BlockFrames)
         {
             int count = Math.Min(BlockFrames, buffer.Length - offset);
-            var wetBlock = _wetLeft.AsSpan(0, count);
+            var wetBlock = wetLeft.AsSpan(0, count);
             Combs(buffer.AsSpan(offset, count), wetBlock);
-            Diffuse(_allPassLeft, wetBlock);
+            Diffuse(allPassLeft, wetBlock);
             for (int i = 0; i < count; i++) buffer[offset + i] += wet * wetBlock[i];
         }
     }
@@ -54,17 +54,17 @@ internal sealed class Reverb
         {
             int count = Math.Min(BlockFrames, to - offset);
             var input = send.AsSpan(offset, count);
-            var left = _wetLeft.AsSpan(0, count);
-            var right = _wetRight.AsSpan(0, count);
+            var left = wetLeft.AsSpan(0, count);
+            var right = wetRight.AsSpan(0, count);
             Combs(input, left);
             left.CopyTo(right);
-            Diffuse(_allPassLeft, left);
-            Diffuse(_allPassRight, right);
+            Diffuse(allPassLeft, left);
+            Diffuse(allPassRight, right);
             if (mix is null) continue;
             for (int i = 0; i < count; i++)
             {
-                mix[2 * (offset + i)] += _wetLeft[i];
-                mix[2 * (offset + i) + 1] += _wetRight[i];
+                mix[2 * (offset + i)] += wetLeft[i];
+                mix[2 * (offset + i) + 1] += wetRight[i];
             }
         }
     }
@@ -72,7 +72,7 @@ internal sealed class Reverb
     private void Combs(ReadOnlySpan<float> input, Span<float> output)
     {
         output.Clear();
-        foreach (var comb in _combs) comb.Comb(input, output, _feedback, _damping);
+        foreach (var comb in combs) comb.Comb(input, output, feedback, damping);
     }
 
     private static void Diffuse(DelayLine[] allPasses, Span<float> signal)
@@ -90,17 +90,17 @@ internal sealed class Reverb
 
     private sealed class DelayLine(int length)
     {
-        private readonly float[] _buffer = new float[length];
-        private int _index;
-        private float _store;
+        private readonly float[] buffer = new float[length];
+        private int index;
+        private float store;
 
         /// <summary>Damped feedback comb; adds its output to <paramref name="sum"/>.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Comb(ReadOnlySpan<float> input, Span<float> sum, float feedback, float damping)
         {
-            float[] buffer = _buffer;
-            int index = _index;
-            float store = _store;
+            float[] buffer = this.buffer;
+            int index = this.index;
+            float store = this.store;
             for (int i = 0; i < input.Length; i++)
             {
                 float output = buffer[index];
@@ -109,15 +109,15 @@ internal sealed class Reverb
                 if (++index == buffer.Length) index = 0;
                 sum[i] += output;
             }
-            _index = index;
-            _store = store;
+            this.index = index;
+            this.store = store;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AllPass(Span<float> signal)
         {
-            float[] buffer = _buffer;
-            int index = _index;
+            float[] buffer = this.buffer;
+            int index = this.index;
             for (int i = 0; i < signal.Length; i++)
             {
                 float delayed = buffer[index];
@@ -125,7 +125,7 @@ internal sealed class Reverb
                 if (++index == buffer.Length) index = 0;
                 signal[i] = delayed - signal[i];
             }
-            _index = index;
+            this.index = index;
         }
     }
 }

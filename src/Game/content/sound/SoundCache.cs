@@ -8,15 +8,15 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal sealed class SoundCache
 {
-    private readonly Lazy<Task<AudioClip>>[] _effects;
-    private readonly Lazy<AudioClip> _tune;
+    private readonly Lazy<Task<AudioClip>>[] effects;
+    private readonly Lazy<AudioClip> tune;
 
     public SoundCache(Func<SoundEffect, AudioClip> buildEffect, Func<AudioClip> buildTune)
     {
-        _effects = Enum.GetValues<SoundEffect>()
+        effects = Enum.GetValues<SoundEffect>()
             .Select(id => new Lazy<Task<AudioClip>>(() => Task.Run(() => buildEffect(id)), LazyThreadSafetyMode.ExecutionAndPublication))
             .ToArray();
-        _tune = new Lazy<AudioClip>(buildTune, LazyThreadSafetyMode.ExecutionAndPublication);
+        tune = new Lazy<AudioClip>(buildTune, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public AudioClip Effect(SoundEffect id) => Building(id).GetAwaiter().GetResult();
@@ -24,9 +24,9 @@ internal sealed class SoundCache
     /// <summary>The clip, built on the pool from the first ask.</summary>
     public Task<AudioClip> Building(SoundEffect id)
     {
-        if ((uint)id >= (uint)_effects.Length) throw new ArgumentOutOfRangeException(nameof(id));
-        return _effects[(int)id].Value;
+        if ((uint)id >= (uint)effects.Length) throw new ArgumentOutOfRangeException(nameof(id));
+        return effects[(int)id].Value;
     }
 
-    public AudioClip Tune() => _tune.Value;
+    public AudioClip Tune() => tune.Value;
 }

@@ -6,13 +6,13 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 internal static class VoiceScratch
 {
-    [ThreadStatic] private static float[]? _buffer;
+    [ThreadStatic] private static float[]? buffer;
 
     /// <summary>A span of <paramref name="length"/> samples whose old contents the caller overwrites.</summary>
     public static Span<float> Rent(int length)
     {
         length = Math.Max(0, length);
-        if (_buffer is null || _buffer.Length < length) _buffer = new float[Math.Max(length, Synth.SampleRate)];
-        return _buffer.AsSpan(0, length);
+        if (buffer is null || buffer.Length < length) buffer = new float[Math.Max(length, Synth.SampleRate)];
+        return buffer.AsSpan(0, length);
     }
 }

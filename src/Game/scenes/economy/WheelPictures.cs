@@ -23,14 +23,14 @@ public static class WheelPictures
     };
 
     // Painted on the pool from the first ask; the screen binds its images to the tasks, so it is built without waiting.
-    static readonly Lazy<Task<Sprite>> wheel = new(() => Task.Run(() => Sprite.FromImage("spin wheel", PaintWheel(WheelPixels, SegmentColours))));
-    static readonly Lazy<Task<Sprite>> rim = new(() => Task.Run(() => Sprite.FromImage("spin wheel rim", PaintRim(RimPixels, WheelPixels, 16))));
-    static readonly Lazy<Task<Sprite>> pointer = new(() => Task.Run(() =>
+    static readonly Lazy<Task<Sprite>> WheelPicture = new(() => Task.Run(() => Sprite.FromImage("spin wheel", PaintWheel(WheelPixels, SegmentColours))));
+    static readonly Lazy<Task<Sprite>> RimPicture = new(() => Task.Run(() => Sprite.FromImage("spin wheel rim", PaintRim(RimPixels, WheelPixels, 16))));
+    static readonly Lazy<Task<Sprite>> PointerPicture = new(() => Task.Run(() =>
         Sprite.FromImage("spin wheel pointer", PaintPointer((int)PointerPixels.X, (int)PointerPixels.Y))));
 
-    public static Task<Sprite> WheelReady => wheel.Value;
-    public static Task<Sprite> RimReady => rim.Value;
-    public static Task<Sprite> PointerReady => pointer.Value;
+    public static Task<Sprite> WheelReady => WheelPicture.Value;
+    public static Task<Sprite> RimReady => RimPicture.Value;
+    public static Task<Sprite> PointerReady => PointerPicture.Value;
 
     public static Sprite Wheel => WheelReady.GetAwaiter().GetResult();
     public static Sprite Rim => RimReady.GetAwaiter().GetResult();

@@ -12,9 +12,9 @@ namespace PeelPlace.Game.Services;
 /// </summary>
 public sealed class RewardedAdManager : MonoBehaviour
 {
-    static readonly LiveInstance<RewardedAdManager> live = new();
+    static readonly LiveInstance<RewardedAdManager> Live = new();
 
-    public static RewardedAdManager? instance => live.Current;
+    public static RewardedAdManager? instance => Live.Current;
 
     /// <summary>Whether the service had a video ready at its last availability report.</summary>
     public static bool isRewardAdavailable;
@@ -35,7 +35,7 @@ public sealed class RewardedAdManager : MonoBehaviour
 
     IRewardedAdSdk Sdk => sdk ??= PlatformSdks.Ads;
 
-    protected override void Awake() => live.Set(this);
+    protected override void Awake() => Live.Set(this);
 
     protected override void OnEnable()
     {
@@ -67,7 +67,7 @@ public sealed class RewardedAdManager : MonoBehaviour
         GameObject.DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -9,17 +9,17 @@ namespace PeelPlace.Game.Services;
 /// </summary>
 public sealed class EventAnalyticsManager : MonoBehaviour
 {
-    static readonly LiveInstance<EventAnalyticsManager> live = new();
+    static readonly LiveInstance<EventAnalyticsManager> Live = new();
 
     /// <summary>The shared manager: the newest one created.</summary>
-    public static EventAnalyticsManager? instance => live.Current;
+    public static EventAnalyticsManager? instance => Live.Current;
 
     /// <summary>The placement of the latest video start; stands in when a "video_ads_watch" report has none.</summary>
     public string last_placement_name = "";
 
-    protected override void Awake() => live.Set(this);
+    protected override void Awake() => Live.Set(this);
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     public void SendVideoWatchAvailableEvent(string placementname) =>
         AnalyticsManager.CustomEvent("video_ads_available", VideoParameters(placementname, "success"), false);

@@ -9,7 +9,7 @@ namespace PeelPlace.Game.TandeckAnalytics;
 /// </summary>
 public sealed class AnalyticsManager : MonoBehaviour
 {
-    static readonly LiveInstance<AnalyticsManager> live = new();
+    static readonly LiveInstance<AnalyticsManager> Live = new();
 
     public bool bUseAutoInitOnStart = true;
     public bool bInitialized { get; private set; }
@@ -19,32 +19,32 @@ public sealed class AnalyticsManager : MonoBehaviour
     public AttributionComp? attributionComp { get; private set; }
 
     /// <summary>Whether a hub exists.</summary>
-    public static bool Exist => live.Current != null;
+    public static bool Exist => Live.Current != null;
 
     /// <summary>The hub; when none exists one is made on a new object named "AnalyticsManager".</summary>
     public static AnalyticsManager Instance
     {
         get
         {
-            if (live.Current is { } hub) return hub;
+            if (Live.Current is { } hub) return hub;
             Log.Error("AnalyticsManager wasn't created yet!");
             var created = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
             // Inside a scene build the new hub's creation step waits for the batch; it is the hub already.
-            if (live.Current == null) live.Set(created);
+            if (Live.Current == null) Live.Set(created);
             return created;
         }
     }
 
     protected override void Awake()
     {
-        var existing = live.Current;
+        var existing = Live.Current;
         if (existing != null && existing != this)
         {
             Log.Error("Already have Analytics on scene!");
             GameObject.Destroy(gameObject);
             return;
         }
-        live.Set(this);
+        Live.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
     }
 
@@ -53,7 +53,7 @@ public sealed class AnalyticsManager : MonoBehaviour
         if (bUseAutoInitOnStart) Init();
     }
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     public void Init()
     {
@@ -83,7 +83,7 @@ public sealed class AnalyticsManager : MonoBehaviour
     /// <summary>Hands an event to the event-metrics service; dropped with an error line when the hub or the service is missing.</summary>
     public static void CustomEvent(string eventName, ParameterMap? parameters, bool bSendEventsBuffer)
     {
-        var hub = live.Current;
+        var hub = Live.Current;
         if (hub == null)
         {
             Log.Error($"AnalyticsManager doesn't exist: event {eventName} dropped");

@@ -15,12 +15,12 @@ public sealed class MobileNotificationManager : MonoBehaviour
     const string NotSupported = "MobileNotificationManager : not supported platform";
     const float CancelDelaySeconds = 1f;
 
-    static readonly LiveInstance<MobileNotificationManager> live = new();
+    static readonly LiveInstance<MobileNotificationManager> Live = new();
 
     /// <summary>Raised with the notification's intent data when the application was opened from a notification.</summary>
     public static event Action<string>? onAppFromByNotification;
 
-    public static MobileNotificationManager? Instance => live.Current;
+    public static MobileNotificationManager? Instance => Live.Current;
 
     /// <summary>True once a back end exists and its registration has been started.</summary>
     public static bool IsNotifiationManagerAvailable => Instance is { available: true };
@@ -37,16 +37,16 @@ public sealed class MobileNotificationManager : MonoBehaviour
 
     protected override void Awake()
     {
-        var existing = live.Current;
+        var existing = Live.Current;
         if (existing != null && existing != this)
         {
             GameObject.Destroy(gameObject);
             return;
         }
-        live.Set(this);
+        Live.Set(this);
     }
 
-    protected override void OnDestroy() => live.Clear(this);
+    protected override void OnDestroy() => Live.Clear(this);
 
     public void Init()
     {

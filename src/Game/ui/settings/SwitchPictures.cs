@@ -13,19 +13,19 @@ public static class SwitchPictures
 {
     public const int SizePixels = 160;
 
-    static readonly Lazy<Sprite> musicOn = Paint("music", on: true);
-    static readonly Lazy<Sprite> musicOff = Paint("music", on: false);
-    static readonly Lazy<Sprite> soundOn = Paint("sound_on", on: true);
-    static readonly Lazy<Sprite> soundOff = Paint("sound_off", on: false);
-    static readonly Lazy<Sprite> hapticOn = Paint("vibration", on: true);
-    static readonly Lazy<Sprite> hapticOff = Paint("vibration", on: false);
+    static readonly Lazy<Sprite> MusicOnPicture = Paint("music", on: true);
+    static readonly Lazy<Sprite> MusicOffPicture = Paint("music", on: false);
+    static readonly Lazy<Sprite> SoundOnPicture = Paint("sound_on", on: true);
+    static readonly Lazy<Sprite> SoundOffPicture = Paint("sound_off", on: false);
+    static readonly Lazy<Sprite> HapticOnPicture = Paint("vibration", on: true);
+    static readonly Lazy<Sprite> HapticOffPicture = Paint("vibration", on: false);
 
-    public static Sprite MusicOn => musicOn.Value;
-    public static Sprite MusicOff => musicOff.Value;
-    public static Sprite SoundOn => soundOn.Value;
-    public static Sprite SoundOff => soundOff.Value;
-    public static Sprite HapticOn => hapticOn.Value;
-    public static Sprite HapticOff => hapticOff.Value;
+    public static Sprite MusicOn => MusicOnPicture.Value;
+    public static Sprite MusicOff => MusicOffPicture.Value;
+    public static Sprite SoundOn => SoundOnPicture.Value;
+    public static Sprite SoundOff => SoundOffPicture.Value;
+    public static Sprite HapticOn => HapticOnPicture.Value;
+    public static Sprite HapticOff => HapticOffPicture.Value;
 
     /// <summary>Paints every picture now (from a worker, so no scene build waits for them later).</summary>
     public static void Warm()

@@ -40,11 +40,11 @@ internal sealed partial class SceneKit
 
     public void Sky(float toFraction, params Color[] colors) => Canvas.FillAll(Paint.Vertical(0, Y(toFraction), colors));
 
-    private readonly List<(float x, float y, float r)> _keepClear = [];
+    private readonly List<(float x, float y, float r)> keepClear = [];
 
     public void Sun(float cx, float cy, float radius)
     {
-        _keepClear.Add((cx, cy, radius * 1.6f));
+        keepClear.Add((cx, cy, radius * 1.6f));
         Canvas.Glow(cx, cy, radius * 4f, Color.Hex("#fff4c2").WithAlpha(0.75f));
         Canvas.FillCircle(cx, cy, radius,
             Paint.Radial(cx - radius * 0.3f, cy - radius * 0.3f, radius * 1.3f, Color.Hex("#fffbe3"), Color.Hex("#ffe066"), Color.Hex("#ffc83d")), 1.5f);
@@ -88,11 +88,11 @@ internal sealed partial class SceneKit
     }
 
     /// <summary>Marks a disc that clouds and scattered details keep out of (the sun, the moon).</summary>
-    public void KeepClear(float x, float y, float radius) => _keepClear.Add((x, y, radius));
+    public void KeepClear(float x, float y, float radius) => keepClear.Add((x, y, radius));
 
     public bool Crowds(float x, float y, float radius)
     {
-        foreach (var (cx, cy, r) in _keepClear)
+        foreach (var (cx, cy, r) in keepClear)
             if ((x - cx) * (x - cx) + (y - cy) * (y - cy) < (r + radius) * (r + radius)) return true;
         return false;
     }
