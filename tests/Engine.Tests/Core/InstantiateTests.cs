@@ -16,7 +16,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ReferencesIntoTheTemplatePointIntoTheCopyAndOthersAreShared()
+    public void References_into_the_template_point_into_the_copy_and_others_are_shared()
     {
         using var e = new EngineFixture();
         var outside = new GameObject("outside");
@@ -49,7 +49,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void AnInactiveTemplateMakesAnInactiveCopyThatAwakesWhenShown()
+    public void An_inactive_template_makes_an_inactive_copy_that_awakes_when_shown()
     {
         using var e = new EngineFixture();
         var template = new GameObject("t");
@@ -64,7 +64,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPositionWhenAsked()
+    public void Reparenting_keeps_the_world_position_when_asked()
     {
         using var e = new EngineFixture();
         var a = new GameObject("a");

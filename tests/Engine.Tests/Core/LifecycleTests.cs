@@ -13,7 +13,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneObjectsAllAwakeAndEnableBeforeAnyStartRuns()
+    public void Scene_objects_all_awake_and_enable_before_any_start_runs()
     {
         using var e = new EngineFixture();
         var journal = new List<string>();
@@ -32,7 +32,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeCanFindAnObjectCreatedLaterInTheSameScene()
+    public void Awake_can_find_an_object_created_later_in_the_same_scene()
     {
         using var e = new EngineFixture();
         Finder? finder = null;
@@ -55,7 +55,7 @@ public class LifecycleTests
     class Target : MonoBehaviour { }
 
     [Fact]
-    public void DestroyIsDeferredToTheEndOfTheFrameAndDisablesFirst()
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_disables_first()
     {
         using var e = new EngineFixture();
         var journal = new List<string>();
@@ -73,7 +73,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesChildrenAndReactivatingEnablesThemWithoutAnotherAwake()
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_them_without_another_awake()
     {
         using var e = new EngineFixture();
         var journal = new List<string>();
@@ -91,7 +91,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentOfAnInactiveObjectAwakesOnlyWhenActivated()
+    public void A_component_of_an_inactive_object_awakes_only_when_activated()
     {
         using var e = new EngineFixture();
         var journal = new List<string>();
@@ -106,7 +106,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionInOneUpdateIsLoggedAndOthersStillRun()
+    public void An_exception_in_one_update_is_logged_and_others_still_run()
     {
         using var e = new EngineFixture();
         var errors = new List<string>();

@@ -44,7 +44,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void EachLiveParticleIsOneQuadOfItsSizeAtItsPlace()
+    public void Each_live_particle_is_one_quad_of_its_size_at_its_place()
     {
         using var e = new EngineFixture();
         var ps = Still(new Vector3(1, 0.5f, 0));
@@ -58,7 +58,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void ParticlesWrittenByTheGameAreDrawnWhereTheyWereWritten()
+    public void Particles_written_by_the_game_are_drawn_where_they_were_written()
     {
         using var e = new EngineFixture();
         var ps = Still(Vector3.Zero);
@@ -73,7 +73,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void LocalSpaceParticlesFollowTheirObjectAndWorldOnesDoNot()
+    public void Local_space_particles_follow_their_object_and_world_ones_do_not()
     {
         using var e = new EngineFixture();
         var local = Still(Vector3.Zero);
@@ -94,7 +94,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void SizeAndColourFollowTheirCurvesOverTheLife()
+    public void Size_and_colour_follow_their_curves_over_the_life()
     {
         using var e = new EngineFixture();
         var ps = Still(Vector3.Zero, size: 1f);
@@ -113,7 +113,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void RotationTurnsTheQuad()
+    public void Rotation_turns_the_quad()
     {
         using var e = new EngineFixture();
         var ps = Still(Vector3.Zero, size: 1f);
@@ -125,7 +125,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void GroupAlphaFadesParticlesAndInvisibleOnesAreSkipped()
+    public void Group_alpha_fades_particles_and_invisible_ones_are_skipped()
     {
         using var e = new EngineFixture();
         var ps = Still(Vector3.Zero);
@@ -139,7 +139,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void ASpriteIsDrawnFromItsRegionOfTheTexture()
+    public void A_sprite_is_drawn_from_its_region_of_the_texture()
     {
         using var e = new EngineFixture();
         var sheet = new Texture2D("sheet", new PixelImage(64, 32));
@@ -154,7 +154,7 @@ public class ParticleDrawingTests
     }
 
     [Fact]
-    public void SteppingAndDrawingAllocateNothing()
+    public void Stepping_and_drawing_allocate_nothing()
     {
         using var e = new EngineFixture();
         var ps = Still(Vector3.Zero);

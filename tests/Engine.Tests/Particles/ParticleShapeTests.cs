@@ -23,7 +23,7 @@ public class ParticleShapeTests
     static float AngleDegrees(Vector3 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
 
     [Fact]
-    public void ACircleRimStartsEveryParticleAtTheRadiusMovingOutwards()
+    public void A_circle_rim_starts_every_particle_at_the_radius_moving_outwards()
     {
         using var e = new EngineFixture();
         var particles = EmitFrom(ParticleShape.Default with { radius = 1.5f, emitFromEdge = true });
@@ -36,7 +36,7 @@ public class ParticleShapeTests
     }
 
     [Fact]
-    public void ADiscFillsItsInsideAndAnArcLimitsTheDirections()
+    public void A_disc_fills_its_inside_and_an_arc_limits_the_directions()
     {
         using var e = new EngineFixture();
         var particles = EmitFrom(ParticleShape.Default with { radius = 1f, arc = 90f });
@@ -51,7 +51,7 @@ public class ParticleShapeTests
     [Theory]
     [InlineData(0f, 90f)]
     [InlineData(90f, 180f)] // the object turned a quarter: the cone points left
-    public void AConeSpraysAlongItsAxisWithinItsAngle(float objectRotation, float axisDegrees)
+    public void A_cone_sprays_along_its_axis_within_its_angle(float objectRotation, float axisDegrees)
     {
         using var e = new EngineFixture();
         var particles = EmitFrom(ParticleShape.Default with { type = ParticleShapeType.Cone, angle = 20f, radius = 0f }, objectRotation);
@@ -62,7 +62,7 @@ public class ParticleShapeTests
     }
 
     [Fact]
-    public void ASphereSeenFromTheFrontGivesShorterOnScreenSpeeds()
+    public void A_sphere_seen_from_the_front_gives_shorter_on_screen_speeds()
     {
         using var e = new EngineFixture();
         var particles = EmitFrom(ParticleShape.Default with { type = ParticleShapeType.Sphere, radius = 1f });

@@ -30,7 +30,7 @@ public class ParticleSystemTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(40)]
-    public void ABurstEmitsExactlyItsCountOnce(int n)
+    public void A_burst_emits_exactly_its_count_once(int n)
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -42,7 +42,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ALaterBurstAndRepeatedCyclesFireOnTime()
+    public void A_later_burst_and_repeated_cycles_fire_on_time()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -60,7 +60,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void LoopingRepeatsTheBurstsEveryCycle()
+    public void Looping_repeats_the_bursts_every_cycle()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -72,7 +72,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesDieWhenTheirLifetimeIsOver()
+    public void Particles_die_when_their_lifetime_is_over()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 0.5f);
@@ -85,7 +85,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void RandomLifetimesEndAtDifferentTimesWithinTheRange()
+    public void Random_lifetimes_end_at_different_times_within_the_range()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -100,7 +100,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void GravityPullsParticlesDown()
+    public void Gravity_pulls_particles_down()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -114,7 +114,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void InLocalSpaceGravityStillPointsDownTheScreen()
+    public void In_local_space_gravity_still_points_down_the_screen()
     {
         using var e = new EngineFixture();
         var go = new GameObject("fx");
@@ -130,7 +130,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesParticlesAndEmission()
+    public void Time_scale_zero_freezes_particles_and_emission()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 2f);
@@ -152,7 +152,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void UnscaledSystemsRunWhileGameTimeStands()
+    public void Unscaled_systems_run_while_game_time_stands()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 0.5f);
@@ -164,7 +164,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void WrittenParticlesAreWhatTheSystemMovesOnFrom()
+    public void Written_particles_are_what_the_system_moves_on_from()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -188,7 +188,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void WritingFewerParticlesOrAnEndedLifetimeRemovesThem()
+    public void Writing_fewer_particles_or_an_ended_lifetime_removes_them()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -202,7 +202,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void GetParticlesCopiesOnlyWhatFits()
+    public void Get_particles_copies_only_what_fits()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -212,7 +212,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void MaxParticlesCapsBurstsEmissionAndWrites()
+    public void Max_particles_caps_bursts_emission_and_writes()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -229,7 +229,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void EmissionRateEmitsThatManyPerSecondUntilTheCycleEnds()
+    public void Emission_rate_emits_that_many_per_second_until_the_cycle_ends()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -244,7 +244,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void StopEndsEmissionButLetsLiveParticlesFinish()
+    public void Stop_ends_emission_but_lets_live_particles_finish()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 1f);
@@ -270,7 +270,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void StopAndClearEmptiesAtOnce()
+    public void Stop_and_clear_empties_at_once()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -280,7 +280,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ClearEmptiesButPlayingGoesOn()
+    public void Clear_empties_but_playing_goes_on()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -295,7 +295,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void TheStopActionRunsOnlyOnceTheLastParticleIsGone()
+    public void The_stop_action_runs_only_once_the_last_particle_is_gone()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 0.5f);
@@ -313,7 +313,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void PlayOnAwakeWaitsForTheFirstStepSoSettingsMadeAfterAddingCount()
+    public void Play_on_awake_waits_for_the_first_step_so_settings_made_after_adding_count()
     {
         using var e = new EngineFixture();
         var go = new GameObject("fx");
@@ -331,7 +331,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ShowingTheObjectAgainReplaysAPlayOnAwakeEffect()
+    public void Showing_the_object_again_replays_a_play_on_awake_effect()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -348,7 +348,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void PlayAndStopReachChildEffects()
+    public void Play_and_stop_reach_child_effects()
     {
         using var e = new EngineFixture();
         var parent = Quiet();
@@ -366,7 +366,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void PauseHoldsEverythingAndPlayCarriesOn()
+    public void Pause_holds_everything_and_play_carries_on()
     {
         using var e = new EngineFixture();
         var ps = Quiet(lifetime: 0.5f);
@@ -382,7 +382,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void SeededRunsRepeatAndOtherSeedsDiffer()
+    public void Seeded_runs_repeat_and_other_seeds_differ()
     {
         Particle[] Run(int seed)
         {
@@ -401,7 +401,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void AFixedSeedRepeatsEveryPlay()
+    public void A_fixed_seed_repeats_every_play()
     {
         using var e = new EngineFixture();
         var ps = Quiet();
@@ -418,7 +418,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void AWorldSpaceEffectStartsAtItsObjectsWorldPositionAndStaysWhenItMoves()
+    public void A_world_space_effect_starts_at_its_objects_world_position_and_stays_when_it_moves()
     {
         using var e = new EngineFixture();
         var go = new GameObject("fx");
@@ -433,7 +433,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void TheRunnerIsInstalledOnceAndStepsOnlyEnabledSystems()
+    public void The_runner_is_installed_once_and_steps_only_enabled_systems()
     {
         using var e = new EngineFixture();
         var a = Quiet();
@@ -454,7 +454,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void AnInstantiatedCopyHasItsOwnParticles()
+    public void An_instantiated_copy_has_its_own_particles()
     {
         using var e = new EngineFixture();
         var template = Quiet();

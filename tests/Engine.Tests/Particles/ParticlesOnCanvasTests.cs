@@ -6,7 +6,7 @@ namespace PeelPlace.Engine.Tests.Particles;
 public class ParticlesOnCanvasTests
 {
     [Fact]
-    public void WorldParticlesAreDrawnAtTheirWorldPositionWhateverTheParentsPlacement()
+    public void World_particles_are_drawn_at_their_world_position_whatever_the_parents_placement()
     {
         using var e = new EngineFixture();
         var canvas = Canvas.Create("ui");
@@ -37,7 +37,7 @@ public class ParticlesOnCanvasTests
     }
 
     [Fact]
-    public void ParticlesAreDrawnInHierarchyOrder()
+    public void Particles_are_drawn_in_hierarchy_order()
     {
         using var e = new EngineFixture();
         var canvas = Canvas.Create("ui");

@@ -10,7 +10,7 @@ public class SceneLoadingTests
     static DelegateScene SceneWith(string name, string rootName) => new(name, _ => new GameObject(rootName).AddComponent<Marker>());
 
     [Fact]
-    public void ProgressClimbsWithPreparationAndActivationWaitsAtNinetyPercent()
+    public void Progress_climbs_with_preparation_and_activation_waits_at_ninety_percent()
     {
         using var e = new EngineFixture();
         e.Runtime.Scenes.PrepareOnMainThread = false;
@@ -45,7 +45,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void SingleLoadUnloadsTheOldSceneButKeepsPersistentObjects()
+    public void Single_load_unloads_the_old_scene_but_keeps_persistent_objects()
     {
         using var e = new EngineFixture();
         var events = new List<string>();
@@ -71,7 +71,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void ANewerLoadSupersedesOneInProgress()
+    public void A_newer_load_supersedes_one_in_progress()
     {
         using var e = new EngineFixture();
         e.Runtime.Scenes.Register(SceneWith("a", "a root"));
@@ -91,7 +91,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void FindObjectOfTypeSeesLoadedAndPersistentScenesButNotDestroyedObjects()
+    public void Find_object_of_type_sees_loaded_and_persistent_scenes_but_not_destroyed_objects()
     {
         using var e = new EngineFixture();
         var go = new GameObject("m");
@@ -107,7 +107,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void AFailingSceneBuildIsLoggedAndTheLoadStillCompletes()
+    public void A_failing_scene_build_is_logged_and_the_load_still_completes()
     {
         using var e = new EngineFixture();
         var errors = new List<string>();

@@ -5,7 +5,7 @@ namespace PeelPlace.Engine.Tests.Text;
 public class FontTests
 {
     [Fact]
-    public void MetricsComeFromTheFontInEms()
+    public void Metrics_come_from_the_font_in_ems()
     {
         var font = Fonts.Regular;
         Assert.InRange(font.Ascent, 0.6f, 1.3f);
@@ -17,7 +17,7 @@ public class FontTests
     }
 
     [Fact]
-    public void EveryShippedWeightLoads()
+    public void Every_shipped_weight_loads()
     {
         foreach (var weight in new[] { "Regular", "Medium", "SemiBold", "Bold" })
         {
@@ -41,14 +41,14 @@ public class FontTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void BytesThatAreNotASoundFontAreRejected(string what, byte[] bytes)
+    public void Bytes_that_are_not_a_sound_font_are_rejected(string what, byte[] bytes)
     {
         var ex = Assert.Throws<InvalidDataException>(() => Font.FromBytes(what, bytes));
         Assert.Contains(what, ex.Message);
     }
 
     [Fact]
-    public void AGlyphIsRasterisedOnceAndThenReused()
+    public void A_glyph_is_rasterised_once_and_then_reused()
     {
         var font = Fonts.Fresh();
         var first = font.GetGlyph('A', 40);
@@ -69,7 +69,7 @@ public class FontTests
     }
 
     [Fact]
-    public void EachPixelSizeGetsItsOwnPictureAtThatSize()
+    public void Each_pixel_size_gets_its_own_picture_at_that_size()
     {
         var font = Fonts.Fresh();
         var small = font.GetGlyph('H', 32);
@@ -81,7 +81,7 @@ public class FontTests
     }
 
     [Fact]
-    public void TheAtlasHoldsTheGlyphsCoverageWithAClearBorder()
+    public void The_atlas_holds_the_glyphs_coverage_with_a_clear_border()
     {
         var font = Fonts.Fresh();
         var g = font.GetGlyph('O', 48);
@@ -101,7 +101,7 @@ public class FontTests
     }
 
     [Fact]
-    public void ASpaceHasNothingToDraw()
+    public void A_space_has_nothing_to_draw()
     {
         var g = Fonts.Fresh().GetGlyph(' ', 40);
         Assert.Null(g.texture);
@@ -109,14 +109,14 @@ public class FontTests
     }
 
     [Fact]
-    public void HugeSizesAreCappedAndReportTheirRealSize()
+    public void Huge_sizes_are_capped_and_report_their_real_size()
     {
         var g = Fonts.Fresh().GetGlyph('M', 5000);
         Assert.Equal(FontAtlas.MaxPixelSize, g.pixelSize);
     }
 
     [Fact]
-    public void AFullAtlasOpensPagesThenStartsOverWithANewGeneration()
+    public void A_full_atlas_opens_pages_then_starts_over_with_a_new_generation()
     {
         var font = Fonts.Fresh();
         var atlas = font.Atlas;

@@ -22,7 +22,7 @@ public class TextComponentTests
     [InlineData("two\nlines", 8)]
     [InlineData("   ", 0)]
     [InlineData("", 0)]
-    public void EachVisibleGlyphIsOneQuad(string text, int quads)
+    public void Each_visible_glyph_is_one_quad(string text, int quads)
     {
         using var e = new EngineFixture();
         var probe = new DrawProbe();
@@ -30,7 +30,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void AShadowIsASecondPassDrawnUnderTheGlyphs()
+    public void A_shadow_is_a_second_pass_drawn_under_the_glyphs()
     {
         using var e = new EngineFixture();
         var label = Label("Hi!");
@@ -47,7 +47,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void AnOutlineAddsEightCopies()
+    public void An_outline_adds_eight_copies()
     {
         using var e = new EngineFixture();
         var label = Label("Go");
@@ -56,7 +56,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void GlyphsAreRasterisedAtTheSizeTheyCoverOnScreen()
+    public void Glyphs_are_rasterised_at_the_size_they_cover_on_screen()
     {
         using var e = new EngineFixture();
         var font = Fonts.Fresh();
@@ -80,7 +80,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void DrawingAgainDoesNotRasteriseOrLayOutAgain()
+    public void Drawing_again_does_not_rasterise_or_lay_out_again()
     {
         using var e = new EngineFixture();
         var font = Fonts.Fresh();
@@ -100,7 +100,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void ChangingTheTextOrTheRectLaysOutAgain()
+    public void Changing_the_text_or_the_rect_lays_out_again()
     {
         using var e = new EngineFixture();
         var label = Label("00:00", width: 800);
@@ -121,7 +121,7 @@ public class TextComponentTests
     [InlineData(TextAnchor.UpperLeft)]
     [InlineData(TextAnchor.MiddleCenter)]
     [InlineData(TextAnchor.LowerRight)]
-    public void GlyphsLandInsideTheRectWhereTheAlignmentPutsThem(TextAnchor anchor)
+    public void Glyphs_land_inside_the_rect_where_the_alignment_puts_them(TextAnchor anchor)
     {
         using var e = new EngineFixture();
         var label = Label("Level 12", width: 600, height: 200);
@@ -148,7 +148,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void BestFitKeepsALongTextInsideItsPanel()
+    public void Best_fit_keeps_a_long_text_inside_its_panel()
     {
         using var e = new EngineFixture();
         var label = Label("You found every sticker in this picture, well done!", width: 500, height: 120);
@@ -170,7 +170,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void PreferredSizeGrowsWithTheText()
+    public void Preferred_size_grows_with_the_text()
     {
         using var e = new EngineFixture();
         var label = Label("12", width: 300);
@@ -186,7 +186,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void TheDefaultFontIsUsedWhenNoneIsSetAndNothingIsDrawnWithoutOne()
+    public void The_default_font_is_used_when_none_is_set_and_nothing_is_drawn_without_one()
     {
         using var e = new EngineFixture();
         var saved = Font.Default;
@@ -204,7 +204,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void GroupAlphaAndTheStateLookReachTheVertexColour()
+    public void Group_alpha_and_the_state_look_reach_the_vertex_colour()
     {
         using var e = new EngineFixture();
         var label = Label("a");
@@ -216,7 +216,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void AnInstantiatedCopyLaysOutOnItsOwn()
+    public void An_instantiated_copy_lays_out_on_its_own()
     {
         using var e = new EngineFixture();
         var template = Label("Coins");
@@ -230,7 +230,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void AfterTheAtlasStartsOverTheTextPointsAtItsRedrawnGlyphs()
+    public void After_the_atlas_starts_over_the_text_points_at_its_redrawn_glyphs()
     {
         using var e = new EngineFixture();
         var font = Fonts.Fresh();
@@ -251,7 +251,7 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void ASteadyLabelAllocatesNothingWhenDrawnAgain()
+    public void A_steady_label_allocates_nothing_when_drawn_again()
     {
         using var e = new EngineFixture();
         var label = Label("Time 01:23 left", width: 300);

@@ -29,7 +29,7 @@ public class TextLayoutTests
     [InlineData(35f, new[] { "aaa bbb", "ccc" })]   // "aaa bbb" is exactly 35 wide
     [InlineData(34.9f, new[] { "aaa", "bbb", "ccc" })]
     [InlineData(20f, new[] { "aaa", "bbb", "ccc" })]
-    public void LinesBreakAtSpacesBeforeTheWordThatWouldCrossTheEdge(float width, string[] expected)
+    public void Lines_break_at_spaces_before_the_word_that_would_cross_the_edge(float width, string[] expected)
     {
         const string text = "aaa bbb ccc";
         var layout = new TextLayout();
@@ -43,7 +43,7 @@ public class TextLayoutTests
     [InlineData("ab\r\ncd", new[] { "ab", "cd" })]
     [InlineData("ab\n", new[] { "ab", "" })]
     [InlineData("aaaa bbbb\ncc", new[] { "aaaa", "bbbb", "cc" })]
-    public void ExplicitLineBreaksAlwaysStartANewLine(string text, string[] expected)
+    public void Explicit_line_breaks_always_start_a_new_line(string text, string[] expected)
     {
         var layout = new TextLayout();
         layout.Build(text, Font, new Rect(0, 0, 30, 500), Settings());
@@ -51,7 +51,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void SpacesAtABreakAreDroppedAndTrailingSpacesDoNotCountForWidthOrAlignment()
+    public void Spaces_at_a_break_are_dropped_and_trailing_spaces_do_not_count_for_width_or_alignment()
     {
         const string text = "aaa     bbb   ";
         var layout = new TextLayout();
@@ -66,7 +66,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AWordWiderThanTheLineIsSplitBetweenCharacters()
+    public void A_word_wider_than_the_line_is_split_between_characters()
     {
         const string text = "abcdefghij xy";
         var layout = new TextLayout();
@@ -75,7 +75,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void OverflowKeepsLongLinesWhole()
+    public void Overflow_keeps_long_lines_whole()
     {
         const string text = "aaa bbb ccc";
         var layout = new TextLayout();
@@ -95,7 +95,7 @@ public class TextLayoutTests
     [InlineData(TextAnchor.LowerLeft, 0f, 2f)]
     [InlineData(TextAnchor.LowerCenter, 45f, 2f)]
     [InlineData(TextAnchor.LowerRight, 90f, 2f)]
-    public void AlignmentPlacesTheLineBoxInsideTheRect(TextAnchor anchor, float x, float baseline)
+    public void Alignment_places_the_line_box_inside_the_rect(TextAnchor anchor, float x, float baseline)
     {
         var layout = new TextLayout();
         layout.Build("ab", Font, new Rect(0, 0, 100, 50), Settings(alignment: anchor));
@@ -108,7 +108,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AlignmentWorksInARectAwayFromTheOriginAndPerLine()
+    public void Alignment_works_in_a_rect_away_from_the_origin_and_per_line()
     {
         var layout = new TextLayout();
         layout.Build("abcd\nab", Font, new Rect(-50, -20, 100, 40), Settings(alignment: TextAnchor.MiddleCenter));
@@ -121,7 +121,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void LineSpacingScalesThePitchBetweenLines()
+    public void Line_spacing_scales_the_pitch_between_lines()
     {
         var s = Settings();
         s.lineSpacing = 1.5f;
@@ -133,7 +133,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void KerningMovesThePen()
+    public void Kerning_moves_the_pen()
     {
         var layout = new TextLayout();
         layout.Build("AVA", Font, new Rect(0, 0, 100, 50), Settings());
@@ -146,7 +146,7 @@ public class TextLayoutTests
     [InlineData(25f, 2)]
     [InlineData(30f, 3)]
     [InlineData(9f, 0)]
-    public void TruncateShowsOnlyTheLinesThatFitEntirely(float height, int shown)
+    public void Truncate_shows_only_the_lines_that_fit_entirely(float height, int shown)
     {
         var layout = new TextLayout();
         layout.Build("a\nb\nc", Font, new Rect(0, 0, 100, height), Settings(vertical: VerticalWrapMode.Truncate));
@@ -159,7 +159,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitShrinksALongTextToTheLargestSizeThatFits()
+    public void Best_fit_shrinks_a_long_text_to_the_largest_size_that_fits()
     {
         const string text = "the quick brown fox jumps over the lazy dog again and again";
         var rect = new Rect(0, 0, 200, 60);
@@ -189,7 +189,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitNeverGoesBelowTheMinimum()
+    public void Best_fit_never_goes_below_the_minimum()
     {
         var s = Settings(vertical: VerticalWrapMode.Overflow);
         s.bestFit = true;
@@ -201,7 +201,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitUsesTheMaximumWhenItFitsAndIgnoresTheFontSize()
+    public void Best_fit_uses_the_maximum_when_it_fits_and_ignores_the_font_size()
     {
         var s = Settings(size: 10);
         s.bestFit = true;
@@ -213,7 +213,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitShrinksRatherThanSplitAWord()
+    public void Best_fit_shrinks_rather_than_split_a_word()
     {
         // "abcdefghij" is 5 × size wide; in a 30-wide rect it fits whole up to size 6.
         var s = Settings();
@@ -227,7 +227,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void MeasuredSizeGrowsWithTheText()
+    public void Measured_size_grows_with_the_text()
     {
         var layout = new TextLayout();
         var one = layout.Measure("ab", Font, 10, 1);
@@ -242,7 +242,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void SurrogatePairsAreOneCharacter()
+    public void Surrogate_pairs_are_one_character()
     {
         const string text = "a\U0001F600b";
         var layout = new TextLayout();

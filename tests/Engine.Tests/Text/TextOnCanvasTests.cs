@@ -17,7 +17,7 @@ public class TextOnCanvasTests
     }
 
     [Fact]
-    public void TheUiWalkDrawsOneQuadPerGlyph()
+    public void The_ui_walk_draws_one_quad_per_glyph()
     {
         using var e = new EngineFixture();
         var canvas = Canvas.Create("ui");
@@ -32,7 +32,7 @@ public class TextOnCanvasTests
     [InlineData(540, 960, 1f, 20)]   // a half-size window
     [InlineData(1080, 1920, 0.5f, 20)] // a half-scale panel
     [InlineData(2160, 3840, 1f, 80)]
-    public void GlyphsAreRasterisedForTheWindowAndTheHierarchyScale(int width, int height, float panelScale, int pixelSize)
+    public void Glyphs_are_rasterised_for_the_window_and_the_hierarchy_scale(int width, int height, float panelScale, int pixelSize)
     {
         using var e = new EngineFixture();
         e.Runtime.Screen.SetViewSize(width, height);
@@ -48,7 +48,7 @@ public class TextOnCanvasTests
     }
 
     [Fact]
-    public void AHiddenOrDisabledLabelDrawsNothing()
+    public void A_hidden_or_disabled_label_draws_nothing()
     {
         using var e = new EngineFixture();
         var canvas = Canvas.Create("ui");

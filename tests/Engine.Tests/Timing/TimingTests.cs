@@ -23,7 +23,7 @@ public class TimingTests
     [InlineData(1f, 3)]   // at scale 1, a call every second fires three times in 3.5 s
     [InlineData(0f, 0)]   // at scale 0 game time stands still
     [InlineData(2f, 7)]
-    public void RepeatingCallsFollowGameTime(float scale, int expected)
+    public void Repeating_calls_follow_game_time(float scale, int expected)
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -34,7 +34,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void RealTimeCallsIgnoreTheTimeScale()
+    public void Real_time_calls_ignore_the_time_scale()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -47,7 +47,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void CancelByNameStopsOnlyThatMethod()
+    public void Cancel_by_name_stops_only_that_method()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -63,7 +63,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void DestroyingTheOwnerEndsItsCalls()
+    public void Destroying_the_owner_ends_its_calls()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -77,7 +77,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void RoutinesWaitOnGameTimeRealTimeAndFrames()
+    public void Routines_wait_on_game_time_real_time_and_frames()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -93,7 +93,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void NestedRoutinesResumeTheOuterOneAfterward()
+    public void Nested_routines_resume_the_outer_one_afterward()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -105,7 +105,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void DeactivatingTheObjectStopsItsRoutines()
+    public void Deactivating_the_object_stops_its_routines()
     {
         using var e = new EngineFixture();
         var c = new GameObject("c").AddComponent<Counter>();
@@ -117,7 +117,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void SeededRandomRepeatsAndRangesAreHalfOpen()
+    public void Seeded_random_repeats_and_ranges_are_half_open()
     {
         RandomSource.InitState(42);
         var first = Enumerable.Range(0, 50).Select(_ => RandomSource.Range(0, 3)).ToArray();
@@ -130,7 +130,7 @@ public class TimingTests
     }
 
     [Fact]
-    public void TheSharedSourceSurvivesUseFromSeveralThreadsAtOnce()
+    public void The_shared_source_survives_use_from_several_threads_at_once()
     {
         // An unguarded System.Random used concurrently collapses to returning the minimum for ever.
         Parallel.For(0, 8, _ => { for (int i = 0; i < 200_000; i++) RandomSource.Range(0, 1000); });
