@@ -107,9 +107,9 @@ public static class StartupParts
         Mark("first frame (starts)");
         _ = PeelPlace.Game.Content.GameAssets.Icon("app-icon");
         Mark("app icon");
-        _ = PeelPlace.Game.Scenes.FlowArt.Meadow;
+        _ = PeelPlace.Game.Scenes.Start.FlowArt.Meadow;
         Mark("meadow");
-        foreach (var d in new[] { "butterfly", "balloon", "cupcake", "frog", "four_leaf_clover", "dolphin" }) _ = PeelPlace.Game.Scenes.FlowArt.DieCutSticker(d);
+        foreach (var d in new[] { "butterfly", "balloon", "cupcake", "frog", "four_leaf_clover", "dolphin" }) _ = PeelPlace.Game.Scenes.Start.FlowArt.DieCutSticker(d);
         Mark("6 die-cut stickers");
         var thumbs = new PeelPlace.Game.Scenes.Home.LevelThumbnail[catalog.Regular.Count];
         System.Threading.Tasks.Parallel.For(0, catalog.Regular.Count, i => thumbs[i] = PeelPlace.Game.Scenes.Home.LevelThumbnails.For(catalog.Regular[i]));
@@ -142,8 +142,8 @@ public static class PaintDigest
             var thumb = PeelPlace.Game.Scenes.Home.LevelThumbnails.For(level);
             all.AddRange(sha.ComputeHash(thumb.Unlocked.texture.Pixels!.Rgba));
         }
-        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.FlowArt.Meadow.texture.Pixels!.Rgba));
-        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.FlowArt.DieCutSticker("frog").texture.Pixels!.Rgba));
+        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.Start.FlowArt.Meadow.texture.Pixels!.Rgba));
+        all.AddRange(sha.ComputeHash(PeelPlace.Game.Scenes.Start.FlowArt.DieCutSticker("frog").texture.Pixels!.Rgba));
         Console.WriteLine("digest " + Convert.ToHexString(sha.ComputeHash(all.ToArray())));
     }
 }
@@ -156,7 +156,7 @@ public static class StillDiag
         using var rig = new GameRig();
         var level = new LevelDriver(rig);
         level.ReachHome();
-        PeelPlace.Game.GameUsedValues.SetCurrentTutorialVal(1);
+        PeelPlace.Game.Data.GameUsedValues.SetCurrentTutorialVal(1);
         rig.Frames(60 * 12);
         Report(rig, "home");
         level.EnterLevel(BusyLevel.LevelIndex);

@@ -6,6 +6,7 @@ using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Bench;
 

@@ -3,6 +3,7 @@ using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Bench;
 

@@ -2,6 +2,8 @@ using PeelPlace.Engine;
 using PeelPlace.Game;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Bench;
 

@@ -73,7 +73,7 @@ if (what == "diag")
     level.ReachHome();
     rig.Frames(120);
     Console.WriteLine("home:"); Diag.FramesThatAllocate(rig, 3000);
-    PeelPlace.Game.GameUsedValues.SetCurrentTutorialVal(1);
+    PeelPlace.Game.Data.GameUsedValues.SetCurrentTutorialVal(1);
     level.EnterLevel(BusyLevel.LevelIndex);
     level.WaitOpening();
     rig.Frames(120);

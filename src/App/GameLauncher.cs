@@ -5,6 +5,8 @@ using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Services;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.App;
 
@@ -65,7 +67,7 @@ public static class GameLauncher
         }
 
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
-        PeelPlace.Game.AlbumStore.Current = PeelPlace.Game.AlbumStore.ForDataFolder(dataDir);
+        PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
         using var prefs = new FilePreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
 

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.ReliabilityDrivers;
 

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.ReliabilityDrivers;
 

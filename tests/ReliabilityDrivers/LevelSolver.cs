@@ -3,6 +3,8 @@ using PeelPlace.Game;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.ReliabilityDrivers;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game;
 using PeelPlace.Game.Scripting;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Bench;
 

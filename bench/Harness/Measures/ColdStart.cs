@@ -3,6 +3,7 @@ using PeelPlace.App;
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
 using PeelPlace.Game;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Bench;
 

@@ -21,7 +21,7 @@ public static class Idle
         using var rig = new GameRig(prepareOnMainThread: false, platform: timed);
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
-        PeelPlace.Game.GameUsedValues.SetCurrentTutorialVal(1);
+        PeelPlace.Game.Data.GameUsedValues.SetCurrentTutorialVal(1);
         var rows = new List<Row>();
 
         RunFor(rig, 12); // the first rewarded video becomes available after 10 s and its badge comes in

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using PeelPlace.Game;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Bench;
 
@@ -20,7 +22,7 @@ public static class SceneChange
         // Only the unlocked ones (up to the current level): a locked card takes no press.
         for (int i = 0; i <= Math.Min(GameUsedValues.GetCurrentLevel(), LevelManager.instance!.AllLevelScenes.Length - 1); i++)
         {
-            var go = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, PeelPlace.Game.HomeScreenScript.ItemName(i));
+            var go = PeelPlace.Game.Scripting.SceneWalk.Find(rig.Runtime, PeelPlace.Game.Flow.HomeScreenScript.ItemName(i));
             if (go == null) continue;
             var at = PeelPlace.Game.Scripting.SceneWalk.CanvasCentre(go);
             if (view.Contains(at) && view.Contains(at + new Vector2(0, 60)) && view.Contains(at - new Vector2(0, 60))) cards.Add((i, at));

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Data;
 
 public static partial class GameUsedValues
 {

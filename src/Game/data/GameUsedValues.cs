@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Data;
 
 /// <summary>
 /// The game's constants, preference keys and every operation on the player's stored values.

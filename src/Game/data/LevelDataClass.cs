@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Data;
 
 /// <summary>The level in progress, stored as JSON under "lastlevelsavedata".</summary>
 public class LevelDataClass

@@ -1,7 +1,7 @@
 using System.Globalization;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Data;
 
 /// <summary>
 /// The stored form of a local date-time (the value of "dailymissiontimer"): a signed 64-bit

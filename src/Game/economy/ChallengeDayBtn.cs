@@ -1,6 +1,10 @@
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Economy;
 

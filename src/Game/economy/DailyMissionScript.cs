@@ -1,6 +1,8 @@
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Economy;
 

@@ -3,7 +3,7 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Scenes.Level;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// The album screen: every finished level's picture in album order with its title and best time. A picture opens

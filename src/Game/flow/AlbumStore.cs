@@ -4,8 +4,9 @@ using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Services;
+using PeelPlace.Game.Data;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>A finished level as the album shows it.</summary>
 public sealed record AlbumEntry(LevelDefinition Level, bool Daily, int Index, int BestSeconds);

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>The fields of a level-start report to the event-metrics analytics.</summary>
 public readonly record struct LevelStartReport(

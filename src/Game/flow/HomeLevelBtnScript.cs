@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>One item of the home screen's level list: its picture, lock or play mark and best time.</summary>
 public sealed class HomeLevelBtnScript : MonoBehaviour

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// What the home screen's spin-wheel, calendar and shop buttons open. The economy screens set these when they are

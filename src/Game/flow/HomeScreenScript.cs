@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// The home screen: the level list (rebuilt from the stored values on every enable), the coin counters and the

@@ -1,7 +1,8 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// Decides which scene loads next: the next, current, chosen or daily-mission level, or the home scene, and has the

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>Whether a cached component still counts: alive, and in a scene of the runtime running now (not one left by an earlier runtime).</summary>
 internal static class LiveComponent

@@ -1,4 +1,4 @@
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// Where saved pictures go: the user's pictures folder as the desktop names it (XDG_PICTURES_DIR in the environment,

@@ -1,7 +1,7 @@
 using System.Collections;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// Every change of scene goes through here: a full-screen overlay with a bar is shown, the scene loads in the

@@ -1,4 +1,4 @@
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// A level the game opens at start instead of the home screen (the command line's --level and --daily), taken

@@ -1,4 +1,4 @@
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// Frees what no loaded scene uses any more, after a scene was unloaded. Pictures are plain objects: once the

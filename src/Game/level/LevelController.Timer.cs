@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Level;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Level;
 

@@ -8,8 +8,9 @@ using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Services;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 using PeelPlace.Game.Ui.Keys;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Scenes;
 

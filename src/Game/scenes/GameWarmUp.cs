@@ -2,6 +2,7 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Ui;
 

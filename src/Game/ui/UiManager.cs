@@ -2,6 +2,8 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Services.Ads;
 
 namespace PeelPlace.Game.Ui;
 

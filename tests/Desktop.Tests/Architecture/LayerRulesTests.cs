@@ -45,3 +45,32 @@ public class LayerRulesTests
         Assert.False(result.IsSuccessful);
     }
 }
+
+/// <summary>
+/// Folders of the game that others build on and that build on no other: the stored values (data) and the content
+/// (level files, painted art, synthesised sound). A reference from them into the rest of the game would make a
+/// cycle of the whole game. The other folders still reach each other (level ↔ ui, which the level's components
+/// require of each other, and a few through the scene kit and the installers); ARCHITECTURE.md lists them.
+/// </summary>
+public class GameFolderRulesTests
+{
+    static readonly System.Reflection.Assembly Game = typeof(PeelPlace.Game.Scenes.GameBoot).Assembly;
+
+    static readonly string[] Folders =
+        ["Audio", "Content", "Data", "Economy", "Flow", "Level", "Scenes", "Scripting", "Services", "Ui", "TandeckAnalytics", "Packages"];
+
+    [Theory]
+    [InlineData("Data")]
+    [InlineData("Content")]
+    public void A_leaf_folder_uses_no_other_folder_of_the_game(string leaf)
+    {
+        var uses = new List<string>();
+        foreach (var other in Folders.Where(f => f != leaf))
+        {
+            var result = NetArchTest.Rules.Types.InAssembly(Game).That().ResideInNamespaceStartingWith($"PeelPlace.Game.{leaf}")
+                .ShouldNot().HaveDependencyOn($"PeelPlace.Game.{other}").GetResult();
+            if (!result.IsSuccessful) uses.Add($"{other} (from {string.Join(", ", result.FailingTypeNames ?? [])})");
+        }
+        Assert.True(uses.Count == 0, $"{leaf} uses {string.Join("; ", uses)}");
+    }
+}

@@ -3,6 +3,7 @@ using PeelPlace.Game;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Desktop.Tests.Game;
 

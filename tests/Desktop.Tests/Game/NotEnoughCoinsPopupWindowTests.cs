@@ -3,6 +3,7 @@ using PeelPlace.Game;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Desktop.Tests.Game;
 

@@ -3,6 +3,8 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Tests.Level;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Album;
 

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Data;
 

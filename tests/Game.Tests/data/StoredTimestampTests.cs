@@ -1,3 +1,5 @@
+using PeelPlace.Game.Data;
+
 namespace PeelPlace.Game.Tests.Data;
 
 public sealed class StoredTimestampTests : FreshInstallTest

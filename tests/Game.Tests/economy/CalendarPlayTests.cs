@@ -1,6 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Economy;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Economy;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Economy;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Economy;
 

@@ -6,6 +6,8 @@ using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Economy;
 

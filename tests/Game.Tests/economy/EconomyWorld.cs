@@ -4,6 +4,9 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Fakes;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Ads;
 
 namespace PeelPlace.Game.Tests.Economy;
 

@@ -4,6 +4,8 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

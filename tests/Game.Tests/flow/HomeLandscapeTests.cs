@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -1,5 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -5,6 +5,8 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scripting;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

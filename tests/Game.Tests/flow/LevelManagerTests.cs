@@ -1,4 +1,6 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

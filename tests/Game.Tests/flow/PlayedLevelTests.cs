@@ -5,6 +5,8 @@ using PeelPlace.Game.Tests.Reliability;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Ui.Keys;
 using PeelPlace.ReliabilityDrivers;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Flow;
 

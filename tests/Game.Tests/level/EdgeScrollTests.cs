@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Level;
 

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Level;
 

@@ -6,6 +6,7 @@ using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Level;
 

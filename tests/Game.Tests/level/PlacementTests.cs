@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Audio.Haptics;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Level;
 

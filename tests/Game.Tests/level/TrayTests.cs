@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Level;
 

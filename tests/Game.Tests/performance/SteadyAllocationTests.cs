@@ -2,6 +2,8 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Reliability;
 using PeelPlace.ReliabilityDrivers;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Performance;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.ReliabilityDrivers;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.ReliabilityDrivers;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Reliability;
 

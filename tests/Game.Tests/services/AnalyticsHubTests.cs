@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.TandeckAnalytics;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Services;
 

@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Services;
 

@@ -4,6 +4,8 @@ using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk.Fakes;
 using static PeelPlace.Game.Packages.LocalNotification.AbstractMobileNotification;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Services.Reminders;
 
 namespace PeelPlace.Game.Tests.Services;
 

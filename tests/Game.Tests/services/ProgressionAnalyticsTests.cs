@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
-using static PeelPlace.Game.Services.ProgressionAnalytics;
+using static PeelPlace.Game.Services.Analytics.ProgressionAnalytics;
 using Sent = PeelPlace.Game.Services.Sdk.Fakes.FakeProgressionSdk.Sent;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Services;
 

@@ -3,6 +3,8 @@ using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Fakes;
 using PeelPlace.Game.TandeckAnalytics;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Services;
 

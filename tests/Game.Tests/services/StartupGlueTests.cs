@@ -4,6 +4,11 @@ using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.TandeckAnalytics;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Services.Reminders;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Tests.Services;
 

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Level;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Ui;
 

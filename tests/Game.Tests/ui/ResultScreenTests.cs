@@ -1,6 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Tests.Level;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Ui;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PeelPlace.Engine;
 using PeelPlace.Game;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Reliability.Kill;
 

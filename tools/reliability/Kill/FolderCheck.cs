@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Reliability.Kill;
 

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art.Scenes;
 
 namespace PeelPlace.Game.Content.Art;
 

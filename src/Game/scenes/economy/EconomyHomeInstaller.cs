@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Home;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Economy;
 

@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Scenes.Economy;
 

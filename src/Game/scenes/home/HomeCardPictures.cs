@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Home;
 

@@ -1,7 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Scenes.Kit;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Scenes.Start;
 
 namespace PeelPlace.Game.Scenes.Home;
 

@@ -1,6 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Scenes.Start;
 
 namespace PeelPlace.Game.Scenes.Home;
 

@@ -6,7 +6,9 @@ using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Kit;
 using PeelPlace.Game.Ui;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Level;
 

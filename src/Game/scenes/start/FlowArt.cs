@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 using KitPalette = PeelPlace.Game.Scenes.Kit.Palette;
 
-namespace PeelPlace.Game.Scenes;
+namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
 /// The flow screens' art: the soft painted backdrop behind the loading overlay and the home screen (a light sky with

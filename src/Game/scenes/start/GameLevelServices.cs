@@ -2,6 +2,9 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Services;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Scenes.Start;
 

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes;
+namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>Runs a scene's installers one by one.</summary>
 public static class InstallerRun

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Start;
 

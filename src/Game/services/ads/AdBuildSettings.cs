@@ -1,4 +1,4 @@
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Ads;
 
 /// <summary>Build configuration of the ad mediation service.</summary>
 public static class AdBuildSettings

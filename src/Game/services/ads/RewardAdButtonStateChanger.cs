@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Ads;
 
 /// <summary>Keeps a button that offers a reward for a video interactable only while a video is ready.</summary>
 public sealed class RewardAdButtonStateChanger : MonoBehaviour

@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Services.Analytics;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Ads;
 
 /// <summary>
 /// Wraps the rewarded-video ad service: starts it with child-directed privacy settings, keeps the process-wide

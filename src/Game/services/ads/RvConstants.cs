@@ -1,4 +1,4 @@
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Ads;
 
 /// <summary>The placement names of the rewarded videos.</summary>
 public static class RvConstants

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.TandeckAnalytics;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Analytics;
 
 /// <summary>
 /// Builds the event-metrics events of the level funnel and the rewarded-video funnel and hands them to the

@@ -2,7 +2,7 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Services.Sdk;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Analytics;
 
 /// <summary>
 /// The progression-analytics service as the game uses it: progression events of normal levels (ids such as

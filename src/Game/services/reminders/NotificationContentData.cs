@@ -3,8 +3,10 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services.Sdk;
 using static PeelPlace.Game.Packages.LocalNotification.AbstractMobileNotification;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Services.Analytics;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Reminders;
 
 /// <summary>
 /// The reminder schedule: asks for the permission to post notifications, starts the notification service and

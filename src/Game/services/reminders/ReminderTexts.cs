@@ -1,6 +1,6 @@
 using static PeelPlace.Game.Packages.LocalNotification.AbstractMobileNotification;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Reminders;
 
 /// <summary>The reminder texts the start scene gives the schedule, used in this order, one every six hours.</summary>
 public static class ReminderTexts

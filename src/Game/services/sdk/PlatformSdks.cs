@@ -1,4 +1,5 @@
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Services.Ads;
 
 namespace PeelPlace.Game.Services.Sdk;
 

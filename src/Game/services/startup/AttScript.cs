@@ -1,7 +1,7 @@
 using System.Collections;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>
 /// The tracking-consent step. Consent is an iOS matter: on this platform no dialog is shown and nothing is stored;

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>Keeps its object alive across scene loads.</summary>
 public sealed class DontDestroyScript : MonoBehaviour

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Start;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>Puts the platform services (ads, analytics, notifications, reminders, start-up glue) into the start scene.</summary>
 public sealed class PlatformServicesStartInstaller : IStartSceneInstaller

@@ -1,6 +1,8 @@
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Services.Analytics;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>
 /// Points the hooks through which the level flow reports level starts at these services. The flow stays usable

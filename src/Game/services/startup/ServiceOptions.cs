@@ -1,6 +1,6 @@
 using PeelPlace.Game.Services.Sdk.Desktop;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>The platform-service settings of the command line; the app applies them before the start scene loads.</summary>
 public static class ServiceOptions

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Services.Sdk;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>
 /// Starts the social-network SDK and reports an app activation to it. While the SDK's own screens cover the game,

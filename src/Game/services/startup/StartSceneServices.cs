@@ -1,8 +1,11 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.TandeckAnalytics;
+using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Services.Reminders;
 
-namespace PeelPlace.Game.Services;
+namespace PeelPlace.Game.Services.Startup;
 
 /// <summary>The platform services' long-lived objects as the start scene carries them.</summary>
 public sealed record StartSceneServiceObjects(

@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Kit;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 
 namespace PeelPlace.Game.Ui.Keys;
 

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 
-namespace PeelPlace.Game.UI.Settings;
+namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// The settings drop-down: a settings button that opens a panel of three switches (music, sound, haptics), and

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 
-namespace PeelPlace.Game.UI.Settings;
+namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// Says what each button of the open settings drop-down does, in a label beside it ("Music on", "Sounds off",

@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Scenes.Kit;
 
-namespace PeelPlace.Game.UI.Settings;
+namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// Builds the settings button and its drop-down for a screen. The drop-down grows away from the nearer screen

@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Scenes.Kit;
 
-namespace PeelPlace.Game.UI.Settings;
+namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// The faces of the settings switches, painted once: a round face with its icon. On: a sky ring around a white

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Start;
 
-namespace PeelPlace.Game.UI.Settings;
+namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// Paints the settings switch pictures on a worker while the start scene runs, so the first screen with a settings

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Tests.Flow;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Scenes.Home;
 

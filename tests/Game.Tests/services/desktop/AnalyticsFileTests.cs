@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
 

@@ -4,6 +4,8 @@ using PeelPlace.Game.Packages.LocalNotification;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Services.Reminders;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
 

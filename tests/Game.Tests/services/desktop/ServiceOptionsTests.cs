@@ -1,6 +1,7 @@
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
 

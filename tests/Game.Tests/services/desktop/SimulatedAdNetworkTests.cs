@@ -2,6 +2,8 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
+using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
 

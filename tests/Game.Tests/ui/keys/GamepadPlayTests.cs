@@ -1,9 +1,10 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scripting;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 using PeelPlace.Game.Ui;
 using PeelPlace.ReliabilityDrivers;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Ui.Keys;
 

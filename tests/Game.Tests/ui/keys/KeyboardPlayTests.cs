@@ -2,9 +2,11 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.ReliabilityDrivers;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Ui.Keys;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Ui.Keys;
 

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Tests.Level;
 using PeelPlace.Game.Ui.Keys;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Ui.Keys;
 

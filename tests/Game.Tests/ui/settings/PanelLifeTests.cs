@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
 
-namespace PeelPlace.Game.Tests.UI.Settings;
+namespace PeelPlace.Game.Tests.Ui.Settings;
 
 public sealed class PanelLifeTests
 {

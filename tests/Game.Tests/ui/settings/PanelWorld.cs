@@ -1,8 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Tests.Audio;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 
-namespace PeelPlace.Game.Tests.UI.Settings;
+namespace PeelPlace.Game.Tests.Ui.Settings;
 
 /// <summary>
 /// The audio world's start scene, then a screen with a canvas and the settings panel as the game builds it.

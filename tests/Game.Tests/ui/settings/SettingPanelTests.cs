@@ -1,9 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
-using PeelPlace.Game.UI.Settings;
+using PeelPlace.Game.Ui.Settings;
 
-namespace PeelPlace.Game.Tests.UI.Settings;
+namespace PeelPlace.Game.Tests.Ui.Settings;
 
 public sealed class SettingPanelTests : IDisposable
 {

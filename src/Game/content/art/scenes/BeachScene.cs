@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>Warm sand, a strip of sea with surf, a leaning palm, the sun, shells and starfish.</summary>
 internal static class BeachScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A campsite at dusk: glowing horizon, stars, mountains, pine forest, a tent and a campfire.</summary>
 internal static class CampingScene

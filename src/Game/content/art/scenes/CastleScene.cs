@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A fairy-tale castle with pointed towers and pennants on a green hill, a winding path, a moat and round trees.</summary>
 internal static class CastleScene

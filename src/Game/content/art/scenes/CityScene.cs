@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A city at golden dusk: pale far towers, rich near blocks with lit windows, a street with lamps.</summary>
 internal static class CityScene

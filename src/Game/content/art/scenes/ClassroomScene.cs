@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A sunny classroom: a chalkboard with doodles, a clock, a window, a bookcase and a wooden floor.</summary>
 internal static class ClassroomScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A hot afternoon sky, flat-topped mesas in the haze, rolling sand dunes, cacti and pebbles.</summary>
 internal static class DesertScene

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A retro diner: a mint wall with a chrome stripe, a glowing sign, a menu board, a long counter with stools and a chequered floor.</summary>
 internal static class DinerScene

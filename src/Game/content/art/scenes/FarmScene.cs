@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>Blue sky, sun, soft clouds, rolling green hills, a red barn and a wooden fence.</summary>
 internal static class FarmScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A funfair at dusk: a glowing sky, a big wheel, a striped circus tent, strings of lights and a grassy field.</summary>
 internal static class FunfairScene

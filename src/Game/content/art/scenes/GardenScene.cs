@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A sunny garden: distant trees, a trimmed hedge, a lawn with a winding path and flower beds.</summary>
 internal static class GardenScene

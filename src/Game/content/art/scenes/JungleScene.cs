@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A bright jungle clearing: layered foliage paler with distance, trunks, hanging vines, light shafts.</summary>
 internal static class JungleScene

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A cosy kitchen: tiled wall, a sunny window with curtains, shelves with jars, a counter with cupboards.</summary>
 internal static class KitchenScene

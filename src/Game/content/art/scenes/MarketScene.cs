@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>An open-air market: rooftops against the sky, bunting, stalls under striped awnings with crates, a cobbled square.</summary>
 internal static class MarketScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>Open sea under a bright sky: a distant island, a sail, wave bands and sun glints.</summary>
 internal static class OceanScene

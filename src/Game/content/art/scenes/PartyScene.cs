@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A festive room: striped wall, bunting, balloons, a party table and confetti on a wooden floor.</summary>
 internal static class PartyScene

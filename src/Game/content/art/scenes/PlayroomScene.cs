@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A bright playroom: striped wallpaper with stars, a window, a toy shelf, a round rug on a wooden floor and a pile of blocks.</summary>
 internal static class PlayroomScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>
 /// Pieces shared by the themed backdrops: sky, sun, clouds, hills, trees. Sizes scale with the

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>High in the sky: a deep blue that pales downwards, a faint rainbow, layers of clouds and a patchwork of fields far below.</summary>
 internal static class SkyScene

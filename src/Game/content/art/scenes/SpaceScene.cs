@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>Deep indigo space: soft nebulae, a field of stars, a ringed planet, a moon and a comet.</summary>
 internal static class SpaceScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A friendly spooky night: a purple sky with stars and a big moon, a crooked house on the hill, bare trees and mist.</summary>
 internal static class SpookyScene

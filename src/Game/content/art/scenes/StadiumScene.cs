@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A sports ground: floodlights against the sky, the stands full of fans, a striped green pitch with white lines.</summary>
 internal static class StadiumScene

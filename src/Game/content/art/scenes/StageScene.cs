@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A concert stage: a dark back wall of little lights, spotlight beams, red velvet curtains and a wooden floor.</summary>
 internal static class StageScene

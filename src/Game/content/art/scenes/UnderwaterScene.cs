@@ -1,7 +1,7 @@
 using System.Numerics;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>Under the sea: a blue depth gradient, light shafts, far rocks, coral, swaying seaweed, bubbles, sand.</summary>
 internal static class UnderwaterScene

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A snowy valley: pale mountains, rolling snow drifts, snow-capped pines and falling snow.</summary>
 internal static class WinterScene

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Content.Art;
+namespace PeelPlace.Game.Content.Art.Scenes;
 
 /// <summary>A tidy workshop: plank walls, a pegboard with hooks, a hanging lamp, a sturdy workbench and a concrete floor.</summary>
 internal static class WorkshopScene
