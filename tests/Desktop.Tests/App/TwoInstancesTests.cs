@@ -27,6 +27,15 @@ public sealed class TwoInstancesTests : IDisposable
         return Process.Start(info)!;
     }
 
+    sealed class KillOnDispose(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { } // it has ended meanwhile
+        }
+    }
+
     static Dictionary<string, (long, DateTime)> Listing(string folder) =>
         Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
             .ToDictionary(p => p, p => (File.Exists(p) ? new FileInfo(p).Length : -1, File.GetLastWriteTimeUtc(p)));
@@ -47,6 +56,8 @@ public sealed class TwoInstancesTests : IDisposable
             store.SetInt("moneyval", 150);
         }
         using var first = Start("--headless", "--data-dir", data);
+        // However the checks below end, the first copy (which would run until stopped) does not outlive the test.
+        using var stopFirst = new KillOnDispose(first);
         string lockFile = Path.Combine(data, FolderLock.FileName);
         var waited = Stopwatch.StartNew();
         while (!(File.Exists(lockFile) && Holder(lockFile) == first.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited)
