@@ -83,7 +83,7 @@ public static class StartupParts
         var runtime = new PeelPlace.Engine.Runtime();
         PeelPlace.Engine.UiSystem.Install(runtime);
         Mark("runtime");
-        PeelPlace.Game.Scenes.Kit.Fonts.Load();
+        PeelPlace.Game.Kit.Fonts.Load();
         Mark("fonts");
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
         Mark("level catalog");

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Bench.Micro;
 

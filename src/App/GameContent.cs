@@ -10,7 +10,7 @@ public static class GameContent
     {
         if (gallery)
         {
-            PeelPlace.Game.Scenes.Kit.Fonts.Load();
+            PeelPlace.Game.Kit.Fonts.Load();
             runtime.Scenes.Register(new GalleryScene());
             runtime.Scenes.LoadSceneAsync(GalleryScene.SceneName);
             return;

@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Boot;
 
 namespace PeelPlace.Game.Audio;
 

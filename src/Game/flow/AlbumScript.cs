@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Scenes.Level;
 
 namespace PeelPlace.Game.Flow;

@@ -3,7 +3,7 @@ using PeelPlace.Game.Audio;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Home;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Start;
@@ -11,6 +11,7 @@ using PeelPlace.Game.Services;
 using PeelPlace.Game.Ui.Settings;
 using PeelPlace.Game.Ui.Keys;
 using PeelPlace.Game.Services.Startup;
+using PeelPlace.Game.Boot;
 
 namespace PeelPlace.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using PeelPlace.Game.Content;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Ui;
 

@@ -47,25 +47,36 @@ public class LayerRulesTests
 }
 
 /// <summary>
-/// Folders of the game that others build on and that build on no other: the stored values (data) and the content
-/// (level files, painted art, synthesised sound). A reference from them into the rest of the game would make a
-/// cycle of the whole game. The other folders still reach each other (level ↔ ui, which the level's components
-/// require of each other, and a few through the scene kit and the installers); ARCHITECTURE.md lists them.
+/// Folders of the game that others build on and that build on no other folder but content: the stored values
+/// (data), the content (level files, painted art, synthesised sound), the screens' kit (UiKit, Palette, Fonts) and
+/// the installer interface every start-up part implements (boot). A reference from them into the rest of the game
+/// would make a cycle of the whole game. The cycles that remain are listed in ARCHITECTURE.md.
 /// </summary>
 public class GameFolderRulesTests
 {
     static readonly System.Reflection.Assembly Game = typeof(PeelPlace.Game.Scenes.GameBoot).Assembly;
 
     static readonly string[] Folders =
-        ["Audio", "Content", "Data", "Economy", "Flow", "Level", "Scenes", "Scripting", "Services", "Ui", "TandeckAnalytics", "Packages"];
+        ["Audio", "Boot", "Content", "Data", "Economy", "Flow", "Kit", "Level", "Scenes", "Scripting", "Services", "Ui", "TandeckAnalytics", "Packages"];
+
+    /// <summary>What each leaf may use: nothing of the game, or only its content.</summary>
+    static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        ["Data"] = [],
+        ["Content"] = [],
+        ["Kit"] = ["Content"],
+        ["Boot"] = [],
+    };
 
     [Theory]
     [InlineData("Data")]
     [InlineData("Content")]
+    [InlineData("Kit")]
+    [InlineData("Boot")]
     public void A_leaf_folder_uses_no_other_folder_of_the_game(string leaf)
     {
         var uses = new List<string>();
-        foreach (var other in Folders.Where(f => f != leaf))
+        foreach (var other in Folders.Where(f => f != leaf && !Allowed[leaf].Contains(f)))
         {
             var result = NetArchTest.Rules.Types.InAssembly(Game).That().ResideInNamespaceStartingWith($"PeelPlace.Game.{leaf}")
                 .ShouldNot().HaveDependencyOn($"PeelPlace.Game.{other}").GetResult();

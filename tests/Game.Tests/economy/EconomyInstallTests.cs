@@ -3,7 +3,7 @@ using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Scenes.Home;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;

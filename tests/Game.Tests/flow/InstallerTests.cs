@@ -3,6 +3,7 @@ using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Flow;
+using PeelPlace.Game.Boot;
 
 namespace PeelPlace.Game.Tests.Flow;
 

@@ -3,7 +3,7 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Ui;
 

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Scenes.Economy;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Album;

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Scenes.Economy;
 

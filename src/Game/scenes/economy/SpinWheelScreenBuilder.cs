@@ -2,7 +2,7 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Scenes.Economy;

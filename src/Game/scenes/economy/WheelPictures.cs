@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using Paint = PeelPlace.Game.Content.Art.Paint;
 using PictureCanvas = PeelPlace.Game.Content.Art.PictureCanvas;
 

@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Scenes.Start;
+using PeelPlace.Game.Boot;
 
 namespace PeelPlace.Game.Scenes.Home;
 

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Scenes.Level;
 

@@ -4,7 +4,7 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Ui.Settings;
 using PeelPlace.Game.Data;

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Scenes.Level;

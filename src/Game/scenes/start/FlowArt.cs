@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
-using KitPalette = PeelPlace.Game.Scenes.Kit.Palette;
+using KitPalette = PeelPlace.Game.Kit.Palette;
 
 namespace PeelPlace.Game.Scenes.Start;
 

@@ -1,8 +1,9 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Content.Sound;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Flow;
+using PeelPlace.Game.Boot;
 
 namespace PeelPlace.Game.Scenes.Start;
 

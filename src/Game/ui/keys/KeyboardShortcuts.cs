@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui.Settings;
 
 namespace PeelPlace.Game.Ui.Keys;

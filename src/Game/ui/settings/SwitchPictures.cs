@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Ui.Settings;
 

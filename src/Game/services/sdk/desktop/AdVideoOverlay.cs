@@ -1,7 +1,7 @@
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Services.Sdk.Desktop;
 

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Scenes.Kit;
+using PeelPlace.Game.Kit;
 
-namespace PeelPlace.Game.Tests.Scenes.Kit;
+namespace PeelPlace.Game.Tests.Kit;
 
 /// <summary>Images of hidden screens bound to pictures still being painted.</summary>
 public sealed class PictureWhenReadyTests : IDisposable

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Start;
+namespace PeelPlace.Game.Boot;
 
 /// <summary>
 /// Adds long-lived objects (audio, vibration, ads, analytics, notifications, start-up glue) to the start scene.

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Start;
+namespace PeelPlace.Game.Boot;
 
 /// <summary>Runs a scene's installers one by one.</summary>
 public static class InstallerRun

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// Builders for the game's common UI pieces, so every screen shares one look: rounded cream panels with a soft

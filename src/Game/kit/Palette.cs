@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// The one palette every screen uses: warm, saturated and light. The colours the painted pictures share are the

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// Puts pixels still being painted on the pool into textures the scene already shows or will show (stand-ins of the

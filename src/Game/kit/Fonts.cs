@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>Fredoka in the weights the screens use; loaded once, the medium weight becomes the default.</summary>
 public static class Fonts

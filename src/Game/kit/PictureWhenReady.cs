@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// An image whose picture is still being painted on the pool: the image stays hidden until the picture is ready,

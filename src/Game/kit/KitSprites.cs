@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Kit;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// White shapes made once in code and tinted by their images: rounded rectangles (drawn sliced, so one texture
