@@ -39,15 +39,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (into is { } target) Rlgl.EnableFramebuffer(target.Id);
         limit = only ?? new PixelRect(0, 0, view.Width, view.Height);
-        Rlgl.DisableScissorTest();
-        // Mirrored sprites turn their triangles round; nothing here is ever back-facing.
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, framebufferWidth, framebufferHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PixelSpace(framebufferWidth, framebufferHeight);
         Rlgl.ClearColor(barColor.R, barColor.G, barColor.B, 255);
         if (only != null)
         {
@@ -125,14 +117,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Show(RenderTexture2D canvas, int framebufferWidth, int framebufferHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, framebufferWidth, framebufferHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PixelSpace(framebufferWidth, framebufferHeight);
         Rlgl.DisableColorBlend();
         Rlgl.SetTexture(canvas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -147,6 +132,20 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws in framebuffer pixels, top-left origin, the whole framebuffer, no scissor, no culling.</summary>
+    static void PixelSpace(int framebufferWidth, int framebufferHeight)
+    {
+        Rlgl.DisableScissorTest();
+        // Mirrored sprites turn their triangles round; nothing here is ever back-facing.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, framebufferWidth, framebufferHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>
