@@ -181,6 +181,22 @@ public static class UiKit
         return inner;
     }
 
+    /// <summary>
+    /// Makes <paramref name="view"/> a list that scrolls up and down inside its own rectangle, springing back at its
+    /// ends; drags that start in the gaps between its items still scroll it.
+    /// </summary>
+    public static ScrollRect VerticalList(RectTransform view)
+    {
+        var catcher = view.gameObject.AddComponent<Image>();
+        catcher.color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+        return scroll;
+    }
+
     /// <summary>A full-screen dimmer that also catches clicks meant for what lies under a panel.</summary>
     public static Image Dimmer(RectTransform parent, string name, float alpha = 0.6f)
     {

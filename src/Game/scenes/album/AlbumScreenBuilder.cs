@@ -39,13 +39,7 @@ public static class AlbumScreenBuilder
     {
         float top = PanelSize.Y / 2 - 110, bottom = -PanelSize.Y / 2 + 40, height = top - bottom;
         var view = UiKit.Node(panel, "AlbumList", new Vector2(PanelSize.X - 40, height), new Vector2(0, (top + bottom) / 2));
-        var catcher = view.gameObject.AddComponent<Image>();
-        catcher.color = Color.clear; // drags in the gaps between cards still scroll
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
+        var scroll = UiKit.VerticalList(view);
         var content = UiKit.Node(view, "grid", new Vector2(PanelSize.X - 40, height), new Vector2(0, height / 2));
         content.pivot = new Vector2(0.5f, 1f);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();

@@ -97,13 +97,7 @@ public static class HomeSceneBuilder
         float height = ListTop - ListBottom;
         var view = UiKit.Node(root, "LevelList", new Vector2(1080, height), new Vector2(0, (ListTop + ListBottom) / 2));
         LayoutAnchors.For(view, Placement.Span(Vector2.Zero, Vector2.One, new Vector2(0, -HeaderHeight - FooterHeight), new Vector2(0, (FooterHeight - HeaderHeight) / 2)));
-        var catcher = view.gameObject.AddComponent<Image>();
-        catcher.color = Color.clear; // drags in the gaps between cards still scroll
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
+        var scroll = UiKit.VerticalList(view);
 
         var content = UiKit.Node(view, "content_transform", new Vector2(1080, height), new Vector2(0, height / 2));
         content.pivot = new Vector2(0.5f, 1f);
