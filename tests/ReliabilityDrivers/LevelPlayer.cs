@@ -53,20 +53,36 @@ public sealed class LevelPlayer(HeadlessGame game, Random random)
             return Fail("the tray never opened");
         for (int tries = 0; ; tries++)
         {
-            var tray = ItemsScrollviewScript.instance;
-            var board = InCompleteImageScript.instance;
-            if (tray == null || board == null) return Fail("the level went away while playing");
-            var item = tray.All_Content_Childs.FirstOrDefault(c => c.IsAlive);
-            if (item == null) break;
+            if (NextPlacement(out var next) is { } problem) return Fail(problem);
+            if (next is not var (board, item, slot)) break;
             if (tries > 4 * board.TargetItemTransforms.Count + 8) return Fail($"sticker {item.name} does not stick");
-            var slot = board.TargetItemTransforms.FirstOrDefault(t => t != null && t.IsAlive && t.gameObject.name == item.name);
-            if (slot == null) return Fail($"sticker {item.name} has no slot");
             game.PickAndDrop(HeadlessGame.CentreOf(item), HeadlessGame.CentreOf(slot.gameObject), 8 + random.Next(8));
             game.Frames(2 + random.Next(20));
         }
         if (!game.RunUntil(() => UiManager.instance?.GamewinCanvas is { activeInHierarchy: true } && WinButton() != null, WinSecondsLimit))
             return Fail("no win screen");
         return true;
+    }
+
+    /// <summary>A sticker still in the tray, its slot and the board that holds the slot.</summary>
+    internal sealed record Placement(InCompleteImageScript Board, GameObject Item, RectTransform Slot);
+
+    /// <summary>
+    /// The first sticker still in the tray with its slot (null when the tray is empty). Returns what is wrong instead
+    /// when the level went away or a sticker has no slot.
+    /// </summary>
+    internal static string? NextPlacement(out Placement? next)
+    {
+        next = null;
+        var tray = ItemsScrollviewScript.instance;
+        var board = InCompleteImageScript.instance;
+        if (tray == null || board == null) return "the level went away while playing";
+        var item = tray.All_Content_Childs.FirstOrDefault(c => c.IsAlive);
+        if (item == null) return null;
+        var slot = board.TargetItemTransforms.FirstOrDefault(t => t != null && t.IsAlive && t.gameObject.name == item.name);
+        if (slot == null) return $"sticker {item.name} has no slot";
+        next = new Placement(board, item, slot);
+        return null;
     }
 
     static Button? WinButton() => UiManager.instance?.WinClaimBtn is { } b && b.gameObject.activeInHierarchy && b.IsInteractable() ? b : null;

@@ -51,14 +51,9 @@ public sealed class LevelSolver(HeadlessGame game)
         {
             for (int tries = 0; ; tries++)
             {
-                var tray = ItemsScrollviewScript.instance;
-                var board = InCompleteImageScript.instance;
-                if (tray == null || board == null) return Fail("the level went away while playing");
-                var item = tray.All_Content_Childs.FirstOrDefault(c => c.IsAlive);
-                if (item == null) break;
+                if (LevelPlayer.NextPlacement(out var next) is { } problem) return Fail(problem);
+                if (next is not var (board, item, slot)) break;
                 if (tries > 3 * board.TargetItemTransforms.Count + 6) return Fail($"sticker {item.name} does not stick");
-                var slot = board.TargetItemTransforms.FirstOrDefault(t => t != null && t.IsAlive && t.gameObject.name == item.name);
-                if (slot == null) return Fail($"sticker {item.name} has no slot");
                 for (int pan = 0; !InView(slot.gameObject, board.gameObject); pan++)
                 {
                     if (pan > 12) return Fail($"slot {item.name} stays out of view after {pan} pans");
