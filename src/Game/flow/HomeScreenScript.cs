@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Flow;
@@ -29,7 +30,7 @@ public sealed class HomeScreenScript : MonoBehaviour
     static HomeScreenScript? current;
 
     /// <summary>The home screen of the loaded scenes, or null (in a level).</summary>
-    public static HomeScreenScript? instance => LiveComponent.Find(ref current);
+    public static HomeScreenScript? instance => SceneInstance.Find(ref current);
 
     protected override void Awake()
     {

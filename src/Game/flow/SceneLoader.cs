@@ -1,5 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Flow;
 
@@ -18,7 +19,7 @@ public sealed class SceneLoader : MonoBehaviour
     static SceneLoader? current;
 
     /// <summary>The running loader: the cached one while it lives, else the one found in the loaded scenes.</summary>
-    public static SceneLoader? instance => LiveComponent.Find(ref current);
+    public static SceneLoader? instance => SceneInstance.Find(ref current);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Level;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;

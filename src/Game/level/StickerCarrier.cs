@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Level;
 

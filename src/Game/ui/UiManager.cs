@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Data;

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Tests.Economy;

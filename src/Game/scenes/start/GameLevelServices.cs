@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Services;
@@ -16,9 +17,9 @@ namespace PeelPlace.Game.Scenes.Start;
 /// </summary>
 public sealed class GameLevelServices : LevelServices.Unwired
 {
-    static LevelManager? Sequencer => LiveComponent.IsCurrent(LevelManager.instance) ? LevelManager.instance : null;
-    static RewardedAdManager? Ads => LiveComponent.IsCurrent(RewardedAdManager.instance) ? RewardedAdManager.instance : null;
-    static bool AnalyticsRun => LiveComponent.IsCurrent(EventAnalyticsManager.instance);
+    static LevelManager? Sequencer => SceneInstance.IsCurrent(LevelManager.instance) ? LevelManager.instance : null;
+    static RewardedAdManager? Ads => SceneInstance.IsCurrent(RewardedAdManager.instance) ? RewardedAdManager.instance : null;
+    static bool AnalyticsRun => SceneInstance.IsCurrent(EventAnalyticsManager.instance);
 
     public override int? CurrentSceneIndex => Sequencer?.GetCurrentSceneIndex();
     public override int PlayedLevelIndex => LevelManager.templevelnum;

@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services.Sdk;
-using PeelPlace.Game.Ui;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Services.Ads;

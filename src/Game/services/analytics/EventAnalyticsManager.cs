@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.TandeckAnalytics;
 
 namespace PeelPlace.Game.Services.Analytics;

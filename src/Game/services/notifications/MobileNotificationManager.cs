@@ -1,5 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services;
 using static PeelPlace.Game.Packages.LocalNotification.AbstractMobileNotification;
 

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Level;
+namespace PeelPlace.Game.Instances;
 
 /// <summary>The per-scene "instance" lookups: a cached component counts only while it lives in a loaded scene of the current runtime.</summary>
 public static class SceneInstance

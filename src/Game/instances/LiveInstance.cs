@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game;
+namespace PeelPlace.Game.Instances;
 
 /// <summary>
 /// The one live copy of a long-lived component. A copy counts only while it is alive and belongs to the engine

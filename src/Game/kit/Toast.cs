@@ -1,7 +1,6 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Kit;
 
-namespace PeelPlace.Game.Ui;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// A short note near the bottom of the screen, above every screen of the game: it pops in, stays a moment and fades
