@@ -28,14 +28,15 @@ public static class GameBoot
 
     /// <summary>
     /// What the start scene adds, in this order: sound first (the loader's overlay plays its effects), then the
-    /// platform services (ads, analytics, notifications, reminders, haptics, social), the keys, the spin wheel's
-    /// and the settings switches' pictures. Level play reaches the long-lived services through
+    /// platform services (ads, analytics, notifications, reminders, haptics, social), the level flow's reports
+    /// pointed at them, the keys, the spin wheel's and the settings switches' pictures. Level play reaches the long-lived services through
     /// <see cref="Start.GameLevelServices"/>, which the start scene installs once.
     /// </summary>
     public static IReadOnlyList<IStartSceneInstaller> StartInstallers() =>
     [
         new AudioStartInstaller(),
         new PlatformServicesStartInstaller(),
+        new FlowReportsStartInstaller(),
         new KeyboardShortcutsInstaller(),
         new EconomyStartInstaller(),
         new SwitchPicturesWarmup(),

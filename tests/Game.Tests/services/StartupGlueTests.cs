@@ -200,7 +200,7 @@ public sealed class StartupGlueTests : ServicesTest
     {
         AnalyticsObjects();
 
-        ServiceHooks.WireFlowReports();
+        FlowReportsStartInstaller.Wire();
         FlowReports.TrackLevelStart!(7, 0);
         FlowReports.TrackCustomLevelStart!("DM_0002", 12f);
         FlowReports.SendLevelStartEvent!(new LevelStartReport(7, "Farm", 7, "easy", 0, false, "normal", "classic"));

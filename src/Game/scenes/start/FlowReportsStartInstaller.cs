@@ -1,19 +1,21 @@
-using PeelPlace.Game.Level;
+using PeelPlace.Engine;
+using PeelPlace.Game.Boot;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Analytics;
 
-namespace PeelPlace.Game.Services.Startup;
+namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
-/// Points the hooks through which the level flow reports level starts at these services. The flow stays usable
-/// without them (its hooks fall back to the log), so this runs when the start scene is built. Level play reaches
-/// the services through <see cref="Level.ILevelServices"/>, installed with the start scene.
+/// Points the hooks through which the level flow reports level starts at the analytics services. The flow stays
+/// usable without them (its hooks fall back to the log) and the services know nothing of the flow, so the two meet
+/// here, when the start scene is built, after the platform services. Level play reaches the services through
+/// <see cref="Level.ILevelServices"/>, installed with the start scene.
 /// </summary>
-public static class ServiceHooks
+public sealed class FlowReportsStartInstaller : IStartSceneInstaller
 {
-    public static void Wire() => WireFlowReports();
+    public void Install(Scene startScene) => Wire();
 
-    public static void WireFlowReports()
+    public static void Wire()
     {
         FlowReports.TrackLevelStart = (levelIndex, value) =>
             ProgressionAnalytics.TrackLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelIndex, value);
