@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Ui.Keys;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
@@ -12,7 +13,7 @@ namespace PeelPlace.Game.Economy;
 /// collected, later days are locked. A day lasts 24 hours from the stored start moment; after the last day the
 /// calendar starts again at day 1 with every day uncollected. The day count moves only while the screen is open.
 /// </summary>
-public sealed class DailyMissionScript : MonoBehaviour
+public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
 {
     /// <summary>The calendar screen, set each time it opens; the day buttons call it.</summary>
     public static DailyMissionScript? instance;
@@ -76,6 +77,10 @@ public sealed class DailyMissionScript : MonoBehaviour
         CancelInvoke(nameof(UpdateTimer));
         gameObject.SetActive(false);
     }
+
+    /// <summary>Last of the three.</summary>
+    int IClosedByBack.BackRank => 2;
+    void IClosedByBack.CloseByBack() => CloseDailyRewardScreen();
 
     /// <summary>Starts the daily-mission level of day <paramref name="num"/> (0-based).</summary>
     public void OnDayBtnClick(int num)

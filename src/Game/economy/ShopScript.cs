@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Ui.Keys;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;
@@ -14,7 +15,7 @@ namespace PeelPlace.Game.Economy;
 /// In the home scene one shop object is shown and hidden; in a level a fresh copy of the shop template is made for
 /// every opening. It stores nothing itself: coins and power-ups go through <see cref="GameUsedValues"/>.
 /// </summary>
-public sealed class ShopScript : MonoBehaviour
+public sealed class ShopScript : MonoBehaviour, IClosedByBack
 {
     // Designer data, filled by the screen's builder.
     public Text? MoneyText, HintText, FreezeText;
@@ -57,6 +58,10 @@ public sealed class ShopScript : MonoBehaviour
         ScreenFeedback.TapAndClick();
         gameObject.SetActive(false);
     }
+
+    /// <summary>Esc closes the shop first, then the wheel, then the calendar.</summary>
+    int IClosedByBack.BackRank => 0;
+    void IClosedByBack.CloseByBack() => CloseShop();
 
     void WireButtons()
     {

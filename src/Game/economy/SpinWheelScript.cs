@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Ui.Keys;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;
@@ -15,7 +16,7 @@ namespace PeelPlace.Game.Economy;
 /// the prize pulses and is paid with an effect flying to its counter, and the wheel turns back to rest.
 /// Angles are degrees counter-clockwise; segment i sits under the pointer when the wheel rests at i × the segment angle.
 /// </summary>
-public sealed class SpinWheelScript : MonoBehaviour
+public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
 {
     public const float TurnDelaySeconds = 0.5f, PulseStepSeconds = 0.5f, ReturnSeconds = 0.5f, CounterRefreshDelaySeconds = 2f;
 
@@ -64,6 +65,10 @@ public sealed class SpinWheelScript : MonoBehaviour
         CancelInvoke();
         gameObject.SetActive(false);
     }
+
+    /// <summary>After the shop, before the calendar.</summary>
+    int IClosedByBack.BackRank => 1;
+    void IClosedByBack.CloseByBack() => CloseScreen();
 
     public void UpdateValuesText()
     {

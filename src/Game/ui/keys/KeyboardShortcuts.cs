@@ -1,5 +1,4 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui.Settings;
@@ -17,9 +16,7 @@ namespace PeelPlace.Game.Ui.Keys;
 /// </summary>
 public sealed class KeyboardShortcuts : MonoBehaviour
 {
-    static readonly List<ShopScript> Shops = new();
-    static readonly List<SpinWheelScript> Wheels = new();
-    static readonly List<DailyMissionScript> Calendars = new();
+    static readonly List<IClosedByBack> Screens = new();
     static readonly List<SettingPanelScript> Settings = new();
 
     protected override void Awake()
@@ -72,9 +69,7 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     {
         if (StickerCarrier.Current?.PutBack() == true) return;
         if (LeaveLevelPrompt.Current is { } prompt) { prompt.Stay(); return; }
-        if (TopOpen(Shops) is { } shop) { shop.CloseShop(); return; }
-        if (TopOpen(Wheels) is { } wheel) { wheel.CloseScreen(); return; }
-        if (TopOpen(Calendars) is { } calendar) { calendar.CloseDailyRewardScreen(); return; }
+        if (TopOpenScreen() is { } screen) { screen.CloseByBack(); return; }
         foreach (var panel in Find(Settings))
             if (panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseSettingPanel(); return; }
         var ui = UiManager.instance;
@@ -91,15 +86,17 @@ public sealed class KeyboardShortcuts : MonoBehaviour
         button.onClick.Invoke();
     }
 
-    static T? TopOpen<T>(List<T> buffer) where T : MonoBehaviour
+    /// <summary>The open screen of the lowest rank; of one rank, the last one found (built last, it draws on top).</summary>
+    static IClosedByBack? TopOpenScreen()
     {
-        T? top = null;
-        foreach (var s in Find(buffer))
-            if (s.gameObject.activeInHierarchy) top = s; // the last one found was built last and draws on top
+        IClosedByBack? top = null;
+        foreach (var screen in Find(Screens))
+            if (screen is Component { gameObject.activeInHierarchy: true } && (top == null || screen.BackRank <= top.BackRank))
+                top = screen;
         return top;
     }
 
-    static List<T> Find<T>(List<T> buffer) where T : MonoBehaviour
+    static List<T> Find<T>(List<T> buffer) where T : class
     {
         buffer.Clear();
         buffer.AddRange(GameObject.FindObjectsOfType<T>());
