@@ -83,10 +83,22 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     void IClosedByBack.CloseByBack() => CloseDailyRewardScreen();
 
     /// <summary>Starts the daily-mission level of day <paramref name="num"/> (0-based).</summary>
-    public void OnDayBtnClick(int num)
+    public void OnDayBtnClick(int num) => StartDay(num);
+
+    static void StartDay(int num)
     {
         PlayingDayIndex = num;
         LevelManager.instance?.LoadDMLevel(num);
+    }
+
+    /// <summary>
+    /// What a press on calendar day <paramref name="dayIndex"/> (0-based) does with nothing to watch first: the win
+    /// pays the day's reward and the day's level starts. The command line's --daily opens a level this way.
+    /// </summary>
+    public static void PressDay(int dayIndex)
+    {
+        GameUsedValues.DMGameWinMoney = EconomyTuning.DayReward(dayIndex);
+        StartDay(dayIndex);
     }
 
     /// <summary>

@@ -17,6 +17,11 @@ public sealed class LevelManager : MonoBehaviour
     public string[] AllLevelScenes = [];
     public string[] AllLevelDifficulty = [];
     public string[] AllDMLevelScenes = [];
+    /// <summary>
+    /// What a press on calendar day N (0-based) does, for a start that opens that day's level: the calendar's own
+    /// press, set by the start scene. Unset, the day's level opens with no reward.
+    /// </summary>
+    public Action<int>? PressDay;
 
     int tempint;
 
@@ -59,10 +64,8 @@ public sealed class LevelManager : MonoBehaviour
         if (!daily && index >= 0 && index < AllLevelScenes.Length) LoadCustomLevel(index);
         else if (daily && index >= 0 && AllDMLevelScenes.Length > 0)
         {
-            // What a press on that calendar day does.
-            GameUsedValues.DMGameWinMoney = Economy.EconomyTuning.DayReward(index);
-            Economy.DailyMissionScript.PlayingDayIndex = index;
-            LoadDMLevel(index);
+            if (PressDay is { } press) press(index);
+            else LoadDMLevel(index);
         }
         else LoadHomeScene();
     }

@@ -4,6 +4,7 @@ using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Boot;
+using PeelPlace.Game.Economy;
 
 namespace PeelPlace.Game.Scenes.Start;
 
@@ -55,6 +56,7 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         manager.AllLevelScenes = [.. levels.LevelScenes];
         manager.AllLevelDifficulty = [.. levels.LevelDifficulties];
         manager.AllDMLevelScenes = [.. levels.DailyScenes];
+        manager.PressDay = DailyMissionScript.PressDay;
 
         var canvas = Canvas.Create("SceneLoader", LoadingOverlay.SortingOrder);
         var (uiParent, fillImg) = LoadingOverlay.Build(canvas.transform);
