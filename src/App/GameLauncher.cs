@@ -1,6 +1,7 @@
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
 using PeelPlace.Game;
+using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes;
 using PeelPlace.Game.Scripting;
@@ -133,12 +134,12 @@ public static class GameLauncher
     {
         if (options.Level is { } level)
         {
-            int count = GameWarmUp.Catalog().Regular.Count;
+            int count = ShippedLevels.Catalog().Regular.Count;
             if (level > count) return count == 0 ? "--level: no level is installed" : $"--level {level}: there are levels 1 to {count}";
         }
         if (options.Daily is { } day)
         {
-            if (GameWarmUp.Catalog().Daily.Count == 0) return "--daily: no daily-mission level is installed";
+            if (ShippedLevels.Catalog().Daily.Count == 0) return "--daily: no daily-mission level is installed";
             if (day > EconomyTuning.CalendarDays) return $"--daily {day}: the calendar has days 1 to {EconomyTuning.CalendarDays}";
         }
         return null;

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Kit;
-using PeelPlace.Game.Scenes.Level;
 
 namespace PeelPlace.Game.Flow;
 
@@ -64,7 +64,7 @@ public sealed class AlbumScript : MonoBehaviour
         foreach (var child in grid.children) GameObject.Destroy(child.gameObject);
         shown.Clear();
         pictures.Clear();
-        var catalog = Catalog ?? Scenes.GameWarmUp.Catalog();
+        var catalog = Catalog ?? ShippedLevels.Catalog();
         var store = Store;
         shown.AddRange(AlbumStore.Finished(catalog));
         empty_note_go?.SetActive(shown.Count == 0);

@@ -2,7 +2,6 @@ using System.Text;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
-using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Data;
 

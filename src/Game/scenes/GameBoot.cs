@@ -24,7 +24,7 @@ namespace PeelPlace.Game.Scenes;
 public static class GameBoot
 {
     /// <summary>With the shipped levels of the assets folder and every installer of the game.</summary>
-    public static void Install(Runtime runtime) => Install(runtime, GameWarmUp.Catalog());
+    public static void Install(Runtime runtime) => Install(runtime, ShippedLevels.Catalog());
 
     /// <summary>
     /// What the start scene adds, in this order: sound first (the loader's overlay plays its effects), then the

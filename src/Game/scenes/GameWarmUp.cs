@@ -11,21 +11,23 @@ namespace PeelPlace.Game.Scenes;
 /// pictures and the time zone, then the home cards' pictures, then the sounds, the loading
 /// overlay's stickers and the spin wheel's pictures. The program begins it before it parses its command line and
 /// opens its window, so that work runs while those do instead of after them. Everything it makes is cached where
-/// the scenes look for it; <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog from here.
+/// the scenes look for it; the level files are read into <see cref="ShippedLevels"/>, where
+/// <see cref="GameBoot.Install(PeelPlace.Engine.Runtime)"/> takes the catalog.
 /// </summary>
 public static class GameWarmUp
 {
     static readonly object Gate = new();
-    static Task<LevelCatalog>? catalog;
+    static bool begun;
 
     /// <summary>Starts the work once; later calls do nothing.</summary>
     public static void Begin()
     {
         lock (Gate)
         {
-            if (catalog != null) return;
-            catalog = Task.Run(() => LevelCatalog.Load(GameAssets.Root));
+            if (begun) return;
+            begun = true;
         }
+        var catalog = ShippedLevels.BeginLoading();
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
         // What the first frames need comes first; the rest waits for it, so as not to slow it down (every piece is
@@ -42,14 +44,6 @@ public static class GameWarmUp
             StartSceneDefinition.StartLaterAssets();
             Economy.WheelPictures.Warm();
         }, TaskScheduler.Default);
-    }
-
-    /// <summary>The shipped levels: the warm-up's when it was begun (waiting for it), otherwise read now.</summary>
-    public static LevelCatalog Catalog()
-    {
-        Task<LevelCatalog>? started;
-        lock (Gate) started = catalog;
-        return started?.GetAwaiter().GetResult() ?? LevelCatalog.Load(GameAssets.Root);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Level;

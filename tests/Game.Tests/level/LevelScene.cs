@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
 using PeelPlace.Game.Content.Levels;

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Scenes.Level;
 
 namespace PeelPlace.Game.Tests.Level;

@@ -11,7 +11,7 @@ namespace PeelPlace.Game.Scenes.Level;
 /// </summary>
 internal static class LevelBoardBuilder
 {
-    public static InCompleteImageScript Build(RectTransform canvas, LevelDefinition level, LevelArt art, Material boardGlow)
+    public static InCompleteImageScript Build(RectTransform canvas, LevelDefinition level, Content.Art.LevelArt art, Material boardGlow)
     {
         var boardNode = UiKit.Node(canvas, "Board", LevelLayout.BoardSize, LevelLayout.BoardCentre);
         LayoutAnchors.For(boardNode, LevelLayout.WideBoard);

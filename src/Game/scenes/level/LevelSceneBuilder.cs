@@ -21,7 +21,7 @@ internal static class LevelSceneBuilder
 {
     public const int SettingsOrder = 5, WinOrder = 10, LoseOrder = 11, ShopOrder = 15, EffectsOrder = 20;
 
-    public static void Build(LevelDefinition level, bool isDailyMission, int listIndex, LevelArt art)
+    public static void Build(LevelDefinition level, bool isDailyMission, int listIndex, Content.Art.LevelArt art)
     {
         Fonts.Load();
         var boardGlow = new Material("Glow", MaterialShader.Glow);
@@ -195,7 +195,7 @@ internal static class LevelSceneBuilder
         return hand;
     }
 
-    static Sprite[] Sprites(LevelDefinition level, LevelArt art, string kind, Func<StickerPictures, PixelImage> pick)
+    static Sprite[] Sprites(LevelDefinition level, Content.Art.LevelArt art, string kind, Func<Content.Art.StickerPictures, PixelImage> pick)
     {
         var sprites = new Sprite[art.Stickers.Count];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = Sprite.FromImage($"{level.Id} {kind} {i + 1}", pick(art.Stickers[i]));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Content.Sound;
 

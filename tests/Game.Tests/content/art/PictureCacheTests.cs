@@ -126,8 +126,8 @@ public sealed class PictureCacheTests : IDisposable
         var level = FlowHarness.Catalog.Regular[2];
         var first = LevelArtComposer.Compose(level);
         // The board and each sticker's pictures (every one its set holds, and the list of them) are written beside the build.
-        int PartsOf(PeelPlace.Game.Scenes.Level.StickerPictures set) =>
-            typeof(PeelPlace.Game.Scenes.Level.StickerPictures).GetProperties().Count(p => p.PropertyType == typeof(PixelImage) && p.GetValue(set) != null);
+        int PartsOf(StickerPictures set) =>
+            typeof(StickerPictures).GetProperties().Count(p => p.PropertyType == typeof(PixelImage) && p.GetValue(set) != null);
         int files = 1 + first.Stickers.Sum(set => PartsOf(set) + 1);
         for (int i = 0; i < 500 && (!Directory.Exists(folder) || Directory.GetFiles(folder, "*.pic").Length < files || Directory.GetFiles(folder, ".*.tmp").Length > 0); i++)
             Thread.Sleep(10);
@@ -138,7 +138,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(missesBefore, PictureCache.Misses); // nothing painted again
         Assert.Equal(first.Board.Rgba, second.Board.Rgba);
         for (int i = 0; i < level.Stickers.Count; i++)
-            foreach (var part in typeof(PeelPlace.Game.Scenes.Level.StickerPictures).GetProperties().Where(p => p.PropertyType == typeof(PixelImage)))
+            foreach (var part in typeof(StickerPictures).GetProperties().Where(p => p.PropertyType == typeof(PixelImage)))
                 Assert.Equal((part.GetValue(first.Stickers[i]) as PixelImage)?.Rgba, (part.GetValue(second.Stickers[i]) as PixelImage)?.Rgba);
     }
 

@@ -1,7 +1,7 @@
 using PeelPlace.Engine;
 using System.Runtime.CompilerServices;
 
-namespace PeelPlace.Game.Scenes.Level;
+namespace PeelPlace.Game.Content.Art;
 
 /// <summary>Picture operations the level's art needs: turned and scaled copies, alpha blending, padding, shrinking.</summary>
 internal static class PixelOps

@@ -2,7 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using System.Runtime.CompilerServices;
 
-namespace PeelPlace.Game.Scenes.Level;
+namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
 /// Paints a sticker number into a picture: white digits in a dark circle with a thin white ring. Each badge painter

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Level;
+namespace PeelPlace.Game.Content.Art;
 
 /// <summary>The pictures of one missing sticker, all made from the same scaled and turned copy of the sticker.</summary>
 /// <param name="Slot">Grey silhouette: the empty slot on the board, exactly the sticker's size.</param>

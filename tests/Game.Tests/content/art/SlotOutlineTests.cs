@@ -3,7 +3,7 @@ using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Tests.Level;
 
-namespace PeelPlace.Game.Tests.Scenes.Level;
+namespace PeelPlace.Game.Tests.Content.Art;
 
 /// <summary>Empty slots carry a dashed ring, so no grey shape of a painted backdrop passes for one.</summary>
 public sealed class SlotOutlineTests

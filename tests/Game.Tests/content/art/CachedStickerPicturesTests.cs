@@ -1,7 +1,8 @@
+using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Scenes.Level;
 using PeelPlace.Game.Tests.Level;
 
-namespace PeelPlace.Game.Tests.Scenes.Level;
+namespace PeelPlace.Game.Tests.Content.Art;
 
 /// <summary>A level composed again (its stickers' pictures read back from the picture cache) shows the same slots.</summary>
 public class CachedStickerPicturesTests

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Scenes.Level;
+namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
 /// The look that marks an empty slot and that no painted backdrop shape has: a ring of alternating white and navy

@@ -1,9 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
-using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 
-namespace PeelPlace.Game.Scenes.Level;
+namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
 /// Paints a level's pictures: the themed backdrop, the decoration stickers die-cut onto it, each missing sticker's
