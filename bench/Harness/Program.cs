@@ -82,6 +82,8 @@ if (what == "diag")
 if (what == "art") ArtTiming.Level(int.Parse(args[1]) - 1); // level N as the home screen numbers it
 if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
+if (what == "load-parts") LoadParts.Run();
+if (what == "band-timing") BandTiming.Run();
 if (what == "still-diag") StillDiag.Run();
 if (what == "memory-diag") MemoryDiag.Run();
 if (what == "home-cost") HomeCost.Run();

@@ -65,13 +65,13 @@ internal static class LevelArtComposer
         // Read only from here on (the board is shown as it is), so the small finished picture can be made beside the build.
         var thumbnail = Task.Run(() =>
         {
-            var finished = PixelOps.Copy(board);
-            for (int i = 0; i < level.Stickers.Count; i++)
+            var placed = new (PixelImage, float, float)[level.Stickers.Count];
+            for (int i = 0; i < placed.Length; i++)
             {
                 var s = level.Stickers[i];
-                PixelOps.BlitCentred(finished, stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
+                placed[i] = (stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
             }
-            return PixelOps.Shrink(finished, ThumbnailWidth);
+            return PixelOps.ShrinkWithOverlays(board, placed, ThumbnailWidth);
         }, CancellationToken.None);
         progress?.Report(1f);
         return new LevelArt(board, thumbnail, stickers);

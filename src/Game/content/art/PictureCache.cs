@@ -134,8 +134,10 @@ public static class PictureCache
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], picture.Height);
             keyHash.CopyTo(header[KeyAt..]);
             SHA256.HashData(picture.Rgba, header.Slice(PixelsHashAt, 32));
-            // CreateNew: never opens what already stands at the temporary name (a planted link included).
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            // CreateNew: never opens what already stands at the temporary name (a planted link included). Unbuffered:
+            // the compressor hands over its output in large pieces already, and a buffer of our own per picture kept
+            // is allocation a level's first visit can do without.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0))
             {
                 file.Write(header);
                 using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(picture.Rgba);

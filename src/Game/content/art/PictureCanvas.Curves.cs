@@ -51,7 +51,7 @@ public sealed partial class PictureCanvas
             int row = y * Width;
             if (rowConstant && rowColor.W >= 1f && py - reach > lowestTop && py + reach < highestBottom)
             {
-                pixels.AsSpan(row, n).Fill(rowColor); // the whole row lies well inside
+                pixels.AsSpan(row - origin, n).Fill(rowColor); // the whole row lies well inside
                 continue;
             }
             for (int x = 0; x < n; x++)

@@ -46,7 +46,7 @@ public sealed partial class PictureCanvas
             var ditherRow = Bayer.AsSpan((y & 3) << 2, 4);
             for (int x = 0; x < Width; x++)
             {
-                var p = pixels[row + x];
+                var p = pixels[row + x - origin];
                 if (p.W <= 0f) { packed[row + x] = 0; continue; }
                 float dither = ditherRow[x & 3];
                 float scale = p.W >= 1f ? 255f : 255f / p.W;

@@ -12,18 +12,24 @@ namespace PeelPlace.Game.Content.Art;
 /// each runs a few times over large pictures, too few for tiered compilation to catch up, and precompiled code
 /// does not inline the vector maths they lean on.
 /// A canvas may be a band view of another (see <see cref="Band"/>): it shares the pixels and paints only its rows.
+/// A band canvas (see <see cref="ForBands"/>) holds only the rows of one band at a time and paints band after band.
 /// </summary>
 public sealed partial class PictureCanvas
 {
     private readonly Vector4[] pixels;
+    /// <summary>The picture's pixel index that <see cref="pixels"/> starts at: a band canvas keeps only its band's rows.</summary>
+    private int origin;
+    /// <summary>The most rows a band canvas holds; a whole canvas and its views hold every row.</summary>
+    private readonly int heldRows;
+    private bool movable;
     private float[] columnScratch = [];
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>The rows [BandTop, BandBottom) this canvas paints: every row, unless it is a band view.</summary>
-    internal int BandTop { get; }
-    internal int BandBottom { get; }
+    internal int BandTop { get; private set; }
+    internal int BandBottom { get; private set; }
 
     public PictureCanvas(int width, int height)
     {
@@ -32,6 +38,7 @@ public sealed partial class PictureCanvas
         Height = height;
         pixels = new Vector4[width * height];
         BandBottom = height;
+        heldRows = height;
     }
 
     private PictureCanvas(int width, int height, Vector4[] pixels)
@@ -39,7 +46,8 @@ public sealed partial class PictureCanvas
         Width = width;
         Height = height;
         this.pixels = pixels;
-        BandBottom = height;
+        heldRows = pixels.Length / width;
+        BandBottom = Math.Min(height, heldRows);
     }
 
     /// <summary>
@@ -57,8 +65,34 @@ public sealed partial class PictureCanvas
         Width = whole.Width;
         Height = whole.Height;
         pixels = whole.pixels;
+        origin = whole.origin;
+        heldRows = whole.heldRows;
         BandTop = top;
         BandBottom = bottom;
+    }
+
+    /// <summary>
+    /// A canvas of the given picture size that holds only <paramref name="rows"/> rows of pixels (undefined until
+    /// cleared): <see cref="MoveBand"/> puts it on a band of the picture, which it then paints like a band view of the
+    /// whole picture would, and <see cref="WriteRows"/> converts. One such canvas paints a large picture band after
+    /// band in the memory of one band.
+    /// </summary>
+    internal static PictureCanvas ForBands(int width, int height, int rows)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        ArgumentOutOfRangeException.ThrowIfLessThan(rows, 1);
+        return new PictureCanvas(width, height, GC.AllocateUninitializedArray<Vector4>(width * Math.Min(rows, height))) { movable = true };
+    }
+
+    /// <summary>Puts a band canvas on rows [top, bottom) of the picture; what it held of another band is gone.</summary>
+    internal void MoveBand(int top, int bottom)
+    {
+        if (!movable) throw new InvalidOperationException("only a band canvas moves from band to band");
+        if (top < 0 || bottom > Height || bottom <= top || bottom - top > heldRows)
+            throw new ArgumentOutOfRangeException(nameof(top), $"band [{top}, {bottom}) does not fit a canvas of {heldRows} rows");
+        BandTop = top;
+        BandBottom = bottom;
+        origin = top * Width;
     }
 
     /// <summary>
@@ -77,12 +111,12 @@ public sealed partial class PictureCanvas
     /// <summary>The straight-alpha colour of a pixel (for checks and tools).</summary>
     public Color GetPixel(int x, int y)
     {
-        var p = pixels[y * Width + x];
+        var p = pixels[y * Width + x - origin];
         return p.W <= 0 ? Color.clear : new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
     }
 
     public void Clear(Color color) =>
-        pixels.AsSpan(BandTop * Width, (BandBottom - BandTop) * Width).Fill(Paint.Premultiply(color));
+        pixels.AsSpan(BandTop * Width - origin, (BandBottom - BandTop) * Width).Fill(Paint.Premultiply(color));
 
     /// <summary>Composites a paint over the whole canvas (a backdrop gradient, a tint, a vignette).</summary>
     public void FillAll(Paint paint) => FillRect(0, 0, Width, Height, paint);
@@ -108,7 +142,7 @@ public sealed partial class PictureCanvas
                 int inner0 = ClampIndex(MathF.Ceiling(x), Width), inner1 = ClampIndex(MathF.Floor(right), Width);
                 if (inner1 > inner0)
                 {
-                    pixels.AsSpan(row + inner0, inner1 - inner0).Fill(rowColor);
+                    pixels.AsSpan(row + inner0 - origin, inner1 - inner0).Fill(rowColor);
                     for (int px = x0; px < inner0; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
                     for (int px = inner1; px < x1; px++) Blend(row + px, rowColor, MathF.Min(px + 1, right) - MathF.Max(px, x));
                     continue;
@@ -290,7 +324,8 @@ public sealed partial class PictureCanvas
     private void Blend(int index, Vector4 premultiplied, float coverage)
     {
         var s = premultiplied * coverage;
-        pixels[index] = s.W >= 1f ? s : s + pixels[index] * (1f - s.W);
+        ref var pixel = ref pixels[index - origin];
+        pixel = s.W >= 1f ? s : s + pixel * (1f - s.W);
     }
 
     private static int ClampIndex(float v, int size) => v <= 0 ? 0 : v >= size ? size : (int)v;

@@ -70,20 +70,23 @@ internal static class PixelOps
     }
 
     /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> with its top-left at (left, top); straight alpha.</summary>
+    public static void BlitOver(PixelImage target, PixelImage source, int left, int top, float opacity = 1f) =>
+        BlitOver(target.Rgba, target.Width, target.Height, source, left, top, opacity);
+
+    /// <summary><see cref="BlitOver(PixelImage, PixelImage, int, int, float)"/> onto the first <paramref name="targetHeight"/> rows of an RGBA buffer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void BlitOver(PixelImage target, PixelImage source, int left, int top, float opacity = 1f)
+    static void BlitOver(byte[] d, int targetWidth, int targetHeight, PixelImage source, int left, int top, float opacity)
     {
-        var d = target.Rgba;
         var s = source.Rgba;
         int x0 = Math.Max(0, left), y0 = Math.Max(0, top);
-        int x1 = Math.Min(target.Width, left + source.Width), y1 = Math.Min(target.Height, top + source.Height);
+        int x1 = Math.Min(targetWidth, left + source.Width), y1 = Math.Min(targetHeight, top + source.Height);
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 int si = ((y - top) * source.Width + (x - left)) * 4;
                 float sa = s[si + 3] / 255f * opacity;
                 if (sa <= 0f) continue;
-                int di = (y * target.Width + x) * 4;
+                int di = (y * targetWidth + x) * 4;
                 float da = d[di + 3] / 255f;
                 float oa = sa + da * (1 - sa);
                 for (int c = 0; c < 3; c++)
@@ -95,9 +98,16 @@ internal static class PixelOps
             }
     }
 
+    /// <summary>Where <see cref="BlitCentred"/> puts the top-left corner of <paramref name="source"/>.</summary>
+    public static (int left, int top) CentredCorner(PixelImage source, float cx, float cy) =>
+        ((int)MathF.Round(cx - source.Width / 2f), (int)MathF.Round(cy - source.Height / 2f));
+
     /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> centred on (cx, cy), picture pixels.</summary>
-    public static void BlitCentred(PixelImage target, PixelImage source, float cx, float cy, float opacity = 1f) =>
-        BlitOver(target, source, (int)MathF.Round(cx - source.Width / 2f), (int)MathF.Round(cy - source.Height / 2f), opacity);
+    public static void BlitCentred(PixelImage target, PixelImage source, float cx, float cy, float opacity = 1f)
+    {
+        var (left, top) = CentredCorner(source, cx, cy);
+        BlitOver(target, source, left, top, opacity);
+    }
 
     /// <summary><paramref name="source"/> in the middle of a transparent picture <paramref name="pad"/> pixels larger on every side.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -119,16 +129,69 @@ internal static class PixelOps
     }
 
     /// <summary>An area-averaged smaller copy <paramref name="width"/> pixels wide, aspect kept.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Shrink(PixelImage source, int width)
     {
         var (w, height) = ShrunkSize(source.Width, source.Height, width);
-        width = w;
-        var output = new PixelImage(width, height);
-        float kx = source.Width / (float)width, ky = source.Height / (float)height;
-        var s = source.Rgba;
+        var output = new PixelImage(w, height);
+        ShrinkRows(source.Rgba, 0, source.Width, source.Height, output, 0, height);
+        return output;
+    }
+
+    /// <summary>
+    /// <see cref="Shrink"/> of <paramref name="source"/> with <paramref name="overlays"/> laid over it in order (each
+    /// centred on its point, as <see cref="BlitCentred"/> lays it), without a full-size copy: a few rows at a time
+    /// are copied, the overlays laid over those rows and the rows shrunk. The same picture as shrinking a blitted copy.
+    /// </summary>
+    public static PixelImage ShrinkWithOverlays(PixelImage source, IReadOnlyList<(PixelImage image, float cx, float cy)> overlays, int width,
+        int outputRowsPerStrip = 16)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(outputRowsPerStrip, 1);
+        var (w, height) = ShrunkSize(source.Width, source.Height, width);
+        var output = new PixelImage(w, height);
+        float ky = source.Height / (float)height;
+        int rowBytes = source.Width * 4;
+        byte[]? strip = null;
+        try
+        {
+            for (int y0 = 0; y0 < height; y0 += outputRowsPerStrip)
+            {
+                int y1 = Math.Min(height, y0 + outputRowsPerStrip);
+                // The source rows these output rows average (the same arithmetic as ShrinkRows).
+                int top = (int)(y0 * ky), lastRow = y1 - 1;
+                int bottom = Math.Min(source.Height, Math.Max((int)(lastRow * ky) + 1, (int)((lastRow + 1) * ky)));
+                int rows = bottom - top;
+                if (strip == null || strip.Length < rows * rowBytes)
+                {
+                    if (strip != null) System.Buffers.ArrayPool<byte>.Shared.Return(strip);
+                    strip = System.Buffers.ArrayPool<byte>.Shared.Rent(rows * rowBytes);
+                }
+                Array.Copy(source.Rgba, top * rowBytes, strip, 0, rows * rowBytes);
+                foreach (var (image, cx, cy) in overlays)
+                {
+                    var (left, imageTop) = CentredCorner(image, cx, cy);
+                    if (imageTop < bottom && imageTop + image.Height > top) BlitOver(strip, source.Width, rows, image, left, imageTop - top, 1f);
+                }
+                ShrinkRows(strip, top, source.Width, source.Height, output, y0, y1);
+            }
+        }
+        finally
+        {
+            if (strip != null) System.Buffers.ArrayPool<byte>.Shared.Return(strip);
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// Output rows [y0, y1) of <see cref="Shrink"/> of a <paramref name="sourceWidth"/> × <paramref name="sourceHeight"/>
+    /// picture, read from <paramref name="s"/> that holds its rows from <paramref name="firstRow"/> on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ShrinkRows(byte[] s, int firstRow, int sourceWidth, int sourceHeight, PixelImage output, int y0, int y1)
+    {
+        int width = output.Width, height = output.Height;
+        float kx = sourceWidth / (float)width, ky = sourceHeight / (float)height;
         var d = output.Rgba;
-        for (int y = 0; y < height; y++)
+        for (int y = y0; y < y1; y++)
         {
             int sy0 = (int)(y * ky), sy1 = Math.Max(sy0 + 1, (int)((y + 1) * ky));
             for (int x = 0; x < width; x++)
@@ -136,10 +199,10 @@ internal static class PixelOps
                 int sx0 = (int)(x * kx), sx1 = Math.Max(sx0 + 1, (int)((x + 1) * kx));
                 float r = 0, g = 0, b = 0, a = 0;
                 int n = 0;
-                for (int sy = sy0; sy < sy1 && sy < source.Height; sy++)
-                    for (int sx = sx0; sx < sx1 && sx < source.Width; sx++)
+                for (int sy = sy0; sy < sy1 && sy < sourceHeight; sy++)
+                    for (int sx = sx0; sx < sx1 && sx < sourceWidth; sx++)
                     {
-                        int i = (sy * source.Width + sx) * 4;
+                        int i = ((sy - firstRow) * sourceWidth + sx) * 4;
                         float al = s[i + 3] / 255f;
                         r += s[i] * al; g += s[i + 1] * al; b += s[i + 2] * al; a += al;
                         n++;
@@ -152,7 +215,6 @@ internal static class PixelOps
                 d[o + 3] = ToByte(a / n);
             }
         }
-        return output;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

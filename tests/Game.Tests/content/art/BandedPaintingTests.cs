@@ -34,6 +34,18 @@ public class BandedPaintingTests
     }
 
     [Theory]
+    [InlineData("space", 1)]  // one band canvas goes down the whole picture
+    [InlineData("garden", 2)]
+    [InlineData("city", 3)]
+    public void Bands_painted_one_after_another_on_a_few_canvases_make_the_picture_of_one_run(string theme, int workers)
+    {
+        // Each worker's canvas moves from a tall band to a one-row band and back: nothing of a band before may stay.
+        int[] edges = [0, 1, 40, 41, 97, 98, 99, 160, 161, 233, 299, Height];
+        AssertSamePicture(ScenePainter.Paint(theme, Width, Height, 23, [0, Height]), ScenePainter.Paint(theme, Width, Height, 23, edges, workers),
+            $"{theme}, {workers} workers");
+    }
+
+    [Theory]
     [InlineData("jungle")]   // a blurred full-height mask of light shafts
     [InlineData("camping")]  // blurred mountain ranges across several bands
     public void Thin_bands_of_one_to_seven_rows_still_make_the_same_picture(string theme)
@@ -49,20 +61,27 @@ public class BandedPaintingTests
     {
         // Big enough to be split on any machine with more than one processor.
         const int w = 900, h = 560;
-        Assert.True(Environment.ProcessorCount < 2 || ScenePainter.BandCount(w, h, Environment.ProcessorCount) > 1);
+        Assert.True(ScenePainter.BandCount(w, h) > 1);
 
         AssertSamePicture(ScenePainter.Paint("underwater", w, h, 9, [0, h]), ScenePainter.Paint("underwater", w, h, 9), "underwater");
     }
 
     [Theory]
-    [InlineData(426, 335, 16, 1, 1)]    // a home card's picture: threads would cost more than they save
-    [InlineData(1740, 1280, 16, 6, 16)] // a level's picture: several bands
-    [InlineData(1740, 1280, 4, 2, 4)]   // never more bands than processors
-    [InlineData(1740, 1280, 1, 1, 1)]
-    [InlineData(400_000, 1, 16, 1, 1)]  // never more bands than rows
-    public void Band_count_follows_the_picture_size_and_the_processors(int width, int height, int processors, int least, int most)
+    [InlineData(426, 335, 1, 1)]     // a home card's picture: threads would cost more than they save
+    [InlineData(1740, 1280, 40, 200)] // a level's picture: many thin bands
+    [InlineData(400_000, 1, 1, 1)]   // never more bands than rows
+    public void Band_count_follows_the_picture_size(int width, int height, int least, int most)
     {
-        Assert.InRange(ScenePainter.BandCount(width, height, processors), least, most);
+        Assert.InRange(ScenePainter.BandCount(width, height), least, most);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(16, ScenePainter.MostBandWorkers)] // a few at once, however many processors
+    public void Bands_painted_at_once_never_outnumber_the_processors(int processors, int expected)
+    {
+        Assert.Equal(expected, ScenePainter.BandWorkers(processors));
     }
 
     // Primitives whose coverage depends on neighbouring rows (blurs) or on state carried along an edge or a curve.
@@ -125,6 +144,18 @@ public class BandedPaintingTests
         // paints nothing else), then bands that start and end in the middle of the shapes.
         AssertSamePicture(whole, PaintInBands(96, 80, [.. Enumerable.Range(0, 81)], draw), drawing + ", one-row bands");
         AssertSamePicture(whole, PaintInBands(96, 80, [0, 13, 14, 37, 61, 80], draw), drawing + ", uneven bands");
+        AssertSamePicture(whole, PaintOnOneBandCanvas(96, 80, [0, 13, 14, 37, 61, 80], draw), drawing + ", one band canvas");
+        AssertSamePicture(whole, PaintOnOneBandCanvas(96, 80, [0, 1, 2, 30, 31, 55, 80], draw), drawing + ", one band canvas, thin bands");
+    }
+
+    [Fact]
+    public void A_band_canvas_cannot_take_a_band_taller_than_it_holds()
+    {
+        var canvas = PictureCanvas.ForBands(40, 30, 10);
+        canvas.MoveBand(20, 30);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.MoveBand(0, 11));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.MoveBand(25, 31));
+        Assert.Throws<InvalidOperationException>(() => new PictureCanvas(40, 30).MoveBand(0, 10));
     }
 
     [Fact]
@@ -190,6 +221,23 @@ public class BandedPaintingTests
             draw(band);
         }
         return canvas.ToImage();
+    }
+
+    /// <summary>One canvas holding only the tallest band's rows paints each band in turn and converts its rows.</summary>
+    private static PixelImage PaintOnOneBandCanvas(int width, int height, int[] edges, Action<PictureCanvas> draw)
+    {
+        int tallest = 0;
+        for (int i = 0; i < edges.Length - 1; i++) tallest = Math.Max(tallest, edges[i + 1] - edges[i]);
+        var canvas = PictureCanvas.ForBands(width, height, tallest);
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < edges.Length - 1; i++)
+        {
+            canvas.MoveBand(edges[i], edges[i + 1]);
+            canvas.Clear(Palette.SkyBottom);
+            draw(canvas);
+            canvas.WriteRows(rgba);
+        }
+        return new PixelImage(width, height, rgba);
     }
 
     private static PixelImage Checker(int width, int height)
