@@ -73,15 +73,25 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
     public static Color32 FromHex(string hex)
     {
-        var s = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(s.Substring(i, 2), 16);
+        // Read in place: the painters look colours up in their drawing loops, and substrings would be garbage.
+        var s = hex.AsSpan().TrimStart('#');
         return s.Length switch
         {
-            6 => new Color32(P(0), P(2), P(4)),
-            8 => new Color32(P(0), P(2), P(4), P(6)),
+            6 => new Color32(HexByte(s, 0, hex), HexByte(s, 2, hex), HexByte(s, 4, hex)),
+            8 => new Color32(HexByte(s, 0, hex), HexByte(s, 2, hex), HexByte(s, 4, hex), HexByte(s, 6, hex)),
             _ => throw new FormatException($"not a colour: {hex}"),
         };
     }
+
+    static byte HexByte(ReadOnlySpan<char> s, int at, string hex) => (byte)(HexDigit(s[at], hex) << 4 | HexDigit(s[at + 1], hex));
+
+    static int HexDigit(char c, string hex) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => throw new FormatException($"not a colour: {hex}"),
+    };
 
     public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
 }

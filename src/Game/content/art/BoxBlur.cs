@@ -14,7 +14,6 @@ internal static class BoxBlur
 {
     public const int Passes = 2;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blur(float[] data, int width, int height, int radius, int passes = Passes)
     {
         if (radius <= 0 || passes <= 0) return;
@@ -25,17 +24,31 @@ internal static class BoxBlur
         var sums = pool.Rent(width);
         try
         {
-            for (int pass = 0; pass < passes; pass++)
-            {
-                for (int y = 0; y < height; y++) BlurRow(data.AsSpan(y * width, width), radius, line);
-                BlurColumns(data, width, height, radius, source, sums);
-            }
+            Blur(data, width, height, radius, line, source, sums, passes);
         }
         finally
         {
             pool.Return(line);
             pool.Return(source);
             pool.Return(sums);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Blur(float[], int, int, int, int)"/> with the caller's working buffers: <paramref name="line"/> and
+    /// <paramref name="sums"/> of at least <paramref name="width"/> values, <paramref name="source"/> of at least
+    /// width × height (their contents do not matter and are overwritten).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Blur(float[] data, int width, int height, int radius, float[] line, float[] source, float[] sums, int passes = Passes)
+    {
+        if (radius <= 0 || passes <= 0) return;
+        if (data.Length < width * height || source.Length < width * height || line.Length < width || sums.Length < width)
+            throw new ArgumentException("a buffer is smaller than the image");
+        for (int pass = 0; pass < passes; pass++)
+        {
+            for (int y = 0; y < height; y++) BlurRow(data.AsSpan(y * width, width), radius, line);
+            BlurColumns(data, width, height, radius, source, sums);
         }
     }
 

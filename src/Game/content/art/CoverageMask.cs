@@ -100,13 +100,27 @@ public sealed class CoverageMask
         }
 
         int length = (heldTo - heldFrom) * Columns;
-        if (values.Length < length) values = new float[length];
-        else Array.Clear(values, 0, length);
+        if (values.Length < length)
+        {
+            Release();
+            values = ScratchPool.Rent(length);
+        }
+        Array.Clear(values, 0, length);
         this.heldFrom = heldFrom;
         for (int i = 0; i < steps.Count; i++) steps[i].Apply(this, windows[i].from, windows[i].to);
         validFrom = rowFrom;
         validTo = rowTo;
         stepsApplied = steps.Count;
+    }
+
+    /// <summary>
+    /// Gives the cells back to the painters' pool: the mask is done with (read again, it works its rows out afresh).
+    /// </summary>
+    internal void Release()
+    {
+        if (values.Length > 0) ScratchPool.Return(values);
+        values = [];
+        stepsApplied = -1;
     }
 
     internal void Add<T>(in T shape, float soft) where T : struct, IShape => steps.Add(new ShapeStep<T>(shape, soft));

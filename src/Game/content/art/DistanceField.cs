@@ -8,15 +8,27 @@ namespace PeelPlace.Game.Content.Art;
 /// </summary>
 internal static class DistanceField
 {
+    /// <summary>What <see cref="SquaredDistances"/> takes for a pixel that is not inside.</summary>
+    public const float Far = 1e20f;
+
     /// <summary>Squared distance from each pixel centre to the nearest pixel marked inside (0 for those).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SquaredDistanceToInside(bool[] inside, int width, int height)
     {
         if (inside.Length != width * height) throw new ArgumentException("mask does not match the size", nameof(inside));
-        const float far = 1e20f;
         var field = new float[width * height];
-        for (int i = 0; i < field.Length; i++) field[i] = inside[i] ? 0f : far;
+        for (int i = 0; i < field.Length; i++) field[i] = inside[i] ? 0f : Far;
+        SquaredDistances(field, width, height);
+        return field;
+    }
 
+    /// <summary>
+    /// In place: the first width × height values of <paramref name="field"/>, 0 for a pixel inside and <see cref="Far"/>
+    /// for one outside, become each pixel's squared distance to the nearest one inside.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void SquaredDistances(float[] field, int width, int height)
+    {
+        if (field.Length < width * height) throw new ArgumentException("field smaller than the size", nameof(field));
         int longest = Math.Max(width, height);
         var line = new float[longest];
         var result = new float[longest];
@@ -34,7 +46,6 @@ internal static class DistanceField
             Transform(line, width, result, hull, bounds);
             Array.Copy(result, 0, field, y * width, width);
         }
-        return field;
     }
 
     /// <summary>1-D squared distance transform of sampled function f (length n) into d.</summary>

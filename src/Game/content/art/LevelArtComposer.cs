@@ -13,12 +13,18 @@ internal static class LevelArtComposer
 {
     public const int ThumbnailWidth = 560;
 
+    /// <summary>
+    /// At most this many stickers are die-cut at once (beside the backdrop's own workers): each worker keeps its
+    /// working fields from sticker to sticker, and a few workers already keep the painting well ahead of the loading bar.
+    /// </summary>
+    internal const int StickerWorkers = 2;
+
     public static LevelArt Compose(LevelDefinition level, IProgress<float>? progress = null, CancellationToken cancel = default)
     {
         int width = level.Picture.Width, height = level.Picture.Height;
         // The backdrop, the decorations' die-cuts and the stickers' pictures do not depend on one another: they are
         // painted side by side on the pool's threads, then put together in order.
-        var parallel = new ParallelOptions { CancellationToken = cancel };
+        var parallel = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = StickerWorkers };
         // The board (backdrop and decorations) is the same every visit: painted once, then read from the cache.
         var cachedBoard = PictureCache.TryGet("board", BoardKey(level));
         var backdrop = cachedBoard != null ? Task.FromResult(cachedBoard) : Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
@@ -27,13 +33,13 @@ internal static class LevelArtComposer
         var sets = new StickerPictures[stickerCount];
         int done = 0;
         // One loop over the decorations (the larger pictures, first) and the stickers, so neither waits for the other.
-        // A badge painter holds its own font, so each thread that paints a sticker gets one.
-        Parallel.For(0, decorCount + stickerCount, parallel, () => (NumberBadge?)null, (item, _, badge) =>
+        // A badge painter holds its own font, so each worker that paints a sticker gets one (and working fields of its own).
+        Parallel.For(0, decorCount + stickerCount, parallel, () => new StickerWorker(), (item, _, worker) =>
         {
             if (item < decorCount)
             {
-                decorCuts[item] = StickerArt.DieCut(Shaped(level.Decor[item]));
-                return badge;
+                decorCuts[item] = StickerArt.DieCut(Shaped(level.Decor[item]), scratch: worker.Scratch);
+                return worker;
             }
             int i = item - decorCount;
             string key = StickerKey(level, i);
@@ -41,12 +47,12 @@ internal static class LevelArtComposer
             else
             {
                 // A silhouette level shows no numbers: the player goes by the shapes alone.
-                if (!level.Silhouettes) badge ??= NumberBadge.Create();
-                var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, badge);
+                if (!level.Silhouettes) worker.Badge ??= NumberBadge.Create();
+                var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, worker.Badge, worker.Scratch);
                 KeepLater(key, set);
             }
             lock (sets) progress?.Report(0.55f * ++done / stickerCount); // in order, whichever thread finishes first
-            return badge;
+            return worker;
         }, _ => { });
 
         var board = backdrop.GetAwaiter().GetResult();
@@ -135,22 +141,29 @@ internal static class LevelArtComposer
         return PixelOps.Transform(source, scale, placement.Rotation);
     }
 
+    /// <summary>What one worker of the sticker loop keeps from one sticker to the next.</summary>
+    sealed class StickerWorker
+    {
+        public NumberBadge? Badge;
+        public readonly StickerScratch Scratch = new();
+    }
+
     /// <param name="badge">Paints the numbers; null for a level without them.</param>
-    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge? badge)
+    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge? badge, StickerScratch scratch)
     {
         string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int pad = StickerArt.DieCutPadding();
 
         // The slot's number is a picture of its own, laid over the silhouette on the board, so a placed sticker can
         // take both away (and a level without numbers has none).
-        var slot = StickerArt.Silhouette(shaped);
+        var slot = StickerArt.Silhouette(shaped, scratch);
         var shadow = PixelOps.Pad(slot, pad);
         // A dashed ring that no painted backdrop shape has tells an empty slot from the picture's own grey shapes.
         var ring = SlotOutline.For(slot);
         float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
         var slotNumber = badge?.Picture(slotBadge, label);
 
-        var (placed, tray) = StickerArt.DieCutAndTray(shaped);
+        var (placed, tray) = StickerArt.DieCutAndTray(shaped, scratch);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
         badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 

@@ -23,6 +23,8 @@ public sealed partial class PictureCanvas
     private readonly int heldRows;
     private bool movable;
     private float[] columnScratch = [];
+    private float[] maskLine = [], maskCellFraction = [];
+    private int[] maskCellIndex = [];
 
     public int Width { get; }
     public int Height { get; }
@@ -215,9 +217,13 @@ public sealed partial class PictureCanvas
         int columns = mask.Columns;
         float inv = 1f / mask.CellSize;
         mask.Resolve(GridRow(y0), GridRow(y1 - 1) + 2);
-        var line = new float[columns + 2];
-        var cellIndex = new int[x1 - x0];
-        var cellFraction = new float[x1 - x0];
+        // This canvas's own lines, kept from fill to fill (a band canvas makes thousands of fills).
+        if (maskLine.Length < columns + 2) maskLine = new float[columns + 2];
+        if (maskCellIndex.Length < x1 - x0) { maskCellIndex = new int[x1 - x0]; maskCellFraction = new float[x1 - x0]; }
+        var line = maskLine;
+        var cellIndex = maskCellIndex;
+        var cellFraction = maskCellFraction;
+        line[0] = line[columns + 1] = 0f; // the zero border on each side of the cells
         for (int x = x0; x < x1; x++)
         {
             float gx = (x + 0.5f - mask.X) * inv - 0.5f;

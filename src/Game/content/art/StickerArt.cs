@@ -21,13 +21,15 @@ public static class StickerArt
     /// The sticker's shape in flat grey at 35 % opacity with a slightly softened edge. Same size as the
     /// sticker, so it fills the slot's rectangle exactly.
     /// </summary>
+    /// <param name="scratch">working fields to reuse (one worker's); null for fresh ones</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static PixelImage Silhouette(PixelImage sticker)
+    public static PixelImage Silhouette(PixelImage sticker, StickerScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(sticker);
+        scratch ??= new StickerScratch();
         int w = sticker.Width, h = sticker.Height;
-        var alpha = ReadAlpha(sticker, w, h, 0);
-        SmoothEdge(alpha, w, h);
+        var alpha = ReadAlpha(sticker, w, h, 0, scratch.Alpha(w * h));
+        SmoothEdge(alpha, w, h, scratch.Border(w * h));
         var output = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
         {
@@ -56,52 +58,53 @@ public static class StickerArt
     /// narrower than twice the border fill in, as on a real die-cut) and a soft shadow, ~25 % black,
     /// offset downwards. Padded by <see cref="DieCutPadding"/> on every side.
     /// </summary>
-    public static PixelImage DieCut(PixelImage sticker, int borderPx = DefaultBorderPx) =>
-        Compose(sticker, borderPx, ShadowOpacity, ShadowOffset(borderPx));
+    public static PixelImage DieCut(PixelImage sticker, int borderPx = DefaultBorderPx, StickerScratch? scratch = null)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        scratch ??= new StickerScratch();
+        var border = Outline(sticker, borderPx, scratch);
+        return Compose(sticker, border, borderPx, ShadowOpacity, ShadowOffset(borderPx), scratch);
+    }
 
     /// <summary>
     /// <see cref="DieCut"/> of one sticker together with the tray's lighter variant: the same border and size (same
     /// padding), with a fainter, closer shadow so a row of stickers in the tray reads calmer. Both follow one outline,
     /// worked out once (the distance transform is most of a die-cut's cost).
     /// </summary>
-    public static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelImage sticker)
+    public static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelImage sticker, StickerScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(sticker);
-        var (alpha, border) = Outline(sticker, DefaultBorderPx);
-        return (Compose(sticker, alpha, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx)),
-            Compose(sticker, alpha, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2)));
+        scratch ??= new StickerScratch();
+        var border = Outline(sticker, DefaultBorderPx, scratch);
+        return (Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch),
+            Compose(sticker, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2), scratch));
     }
 
     private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
 
     private static int ShadowBlur(int borderPx) => Math.Max(2, borderPx / 3);
 
+    /// <summary>The coverage of the sticker's white border in the padded field (in the scratch's border field).</summary>
+    private static float[] Outline(PixelImage sticker, int borderPx, StickerScratch scratch)
+    {
+        int pad = DieCutPadding(borderPx);
+        int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
+        var alpha = ReadAlpha(sticker, w, h, pad, scratch.Alpha(w * h));
+        return BorderCoverage(alpha, w, h, borderPx, scratch);
+    }
+
+    /// <summary>The die-cut picture from the border's coverage; uses the scratch's alpha and distance fields as working space.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static PixelImage Compose(PixelImage sticker, int borderPx, float shadowOpacity, int shadowOffset)
-    {
-        ArgumentNullException.ThrowIfNull(sticker);
-        var (alpha, border) = Outline(sticker, borderPx);
-        return Compose(sticker, alpha, border, borderPx, shadowOpacity, shadowOffset);
-    }
-
-    /// <summary>The sticker's alpha in the padded field and the coverage of its white border there.</summary>
-    private static (float[] alpha, float[] border) Outline(PixelImage sticker, int borderPx)
-    {
-        int pad = DieCutPadding(borderPx);
-        int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
-        var alpha = ReadAlpha(sticker, w, h, pad);
-        return (alpha, BorderCoverage(alpha, w, h, borderPx));
-    }
-
-    private static PixelImage Compose(PixelImage sticker, float[] alpha, float[] border, int borderPx, float shadowOpacity, int shadowOffset)
+    private static PixelImage Compose(PixelImage sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch)
     {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
 
-        // The shadow is the whole die-cut shape moved down and blurred.
-        var shadow = new float[w * h];
+        // The shadow is the whole die-cut shape moved down and blurred (in the alpha's field: the outline is done with it).
+        var shadow = scratch.Alpha(w * h);
+        Array.Clear(shadow, 0, Math.Min(shadowOffset, h) * w);
         for (int y = shadowOffset; y < h; y++) Array.Copy(border, (y - shadowOffset) * w, shadow, y * w, w);
-        BoxBlur.Blur(shadow, w, h, ShadowBlur(borderPx));
+        BoxBlur.Blur(shadow, w, h, ShadowBlur(borderPx), scratch.Line(w), scratch.Field(w * h), scratch.Sums(w));
 
         var output = new byte[w * h * 4];
         var src = sticker.Rgba;
@@ -141,10 +144,11 @@ public static class StickerArt
     /// smooths the steps of distances measured between pixel centres.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx)
+    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch)
     {
         int w2 = w * 2, h2 = h * 2;
-        var inside = new bool[w2 * h2];
+        // Samples inside the sticker start at 0, the rest far away; the transform turns them into squared distances.
+        var squared = scratch.Field(w2 * h2);
         for (int y2 = 0; y2 < h2; y2++)
         {
             float gy = (y2 + 0.5f) / 2f - 0.5f;
@@ -157,13 +161,13 @@ public static class StickerArt
                 float fx = gx - ix;
                 float top = Lerp(At(alpha, w, h, ix, iy), At(alpha, w, h, ix + 1, iy), fx);
                 float bottom = Lerp(At(alpha, w, h, ix, iy + 1), At(alpha, w, h, ix + 1, iy + 1), fx);
-                inside[y2 * w2 + x2] = Lerp(top, bottom, fy) >= 0.5f;
+                squared[y2 * w2 + x2] = Lerp(top, bottom, fy) >= 0.5f ? 0f : DistanceField.Far;
             }
         }
-        var squared = DistanceField.SquaredDistanceToInside(inside, w2, h2);
+        DistanceField.SquaredDistances(squared, w2, h2);
         // In half pixels the outline lies 2·borderPx + ½ beyond the last solid sample; the rim ramps over one sample.
         float reach = 2 * borderPx + 1f;
-        var border = new float[w * h];
+        var border = scratch.Border(w * h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -180,11 +184,11 @@ public static class StickerArt
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>The sticker's alpha (0..1) placed at (pad, pad) in a w × h field.</summary>
+    /// <summary>The sticker's alpha (0..1) placed at (pad, pad) in a w × h field (<paramref name="alpha"/>, cleared first).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] ReadAlpha(PixelImage sticker, int w, int h, int pad)
+    private static float[] ReadAlpha(PixelImage sticker, int w, int h, int pad, float[] alpha)
     {
-        var alpha = new float[w * h];
+        Array.Clear(alpha, 0, w * h);
         var rgba = sticker.Rgba;
         for (int y = 0; y < sticker.Height; y++)
             for (int x = 0; x < sticker.Width; x++)
@@ -194,9 +198,9 @@ public static class StickerArt
 
     /// <summary>A 3×3 tent filter on the alpha: rounds off stair-steps without eating thin parts.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SmoothEdge(float[] alpha, int w, int h)
+    private static void SmoothEdge(float[] alpha, int w, int h, float[] copy)
     {
-        var copy = (float[])alpha.Clone();
+        Array.Copy(alpha, copy, w * h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

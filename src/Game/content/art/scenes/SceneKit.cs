@@ -31,11 +31,25 @@ internal sealed partial class SceneKit
     /// <summary>A random fraction in [min, max), a shorthand for placing things.</summary>
     public float Vary(float min, float max) => Random.Range(min, max);
 
-    /// <summary>A mask over the canvas box [x0, x1) × [y0, y1), never smaller than one pixel.</summary>
+    /// <summary>A mask over the canvas box [x0, x1) × [y0, y1), never smaller than one pixel; its cells go back to the pool in <see cref="ReleaseMasks"/>.</summary>
     public CoverageMask Mask(float x0, float y0, float x1, float y1, int cellSize = 1)
     {
         int left = (int)MathF.Floor(x0), top = (int)MathF.Floor(y0);
-        return new CoverageMask(left, top, Math.Max(1, (int)MathF.Ceiling(x1) - left), Math.Max(1, (int)MathF.Ceiling(y1) - top), cellSize);
+        var mask = new CoverageMask(left, top, Math.Max(1, (int)MathF.Ceiling(x1) - left), Math.Max(1, (int)MathF.Ceiling(y1) - top), cellSize);
+        masks.Add(mask);
+        return mask;
+    }
+
+    private readonly List<CoverageMask> masks = [];
+
+    /// <summary>
+    /// Gives the cells of every mask this kit made back to the painters' pool, once the picture (or band) is painted:
+    /// a picture painted in many bands makes its masks again in every band.
+    /// </summary>
+    public void ReleaseMasks()
+    {
+        foreach (var mask in masks) mask.Release();
+        masks.Clear();
     }
 
     public void Sky(float toFraction, params Color[] colors) => Canvas.FillAll(Paint.Vertical(0, Y(toFraction), colors));

@@ -1,0 +1,25 @@
+namespace PeelPlace.Game.Content.Art;
+
+/// <summary>
+/// The working fields of <see cref="StickerArt"/> (alpha, border coverage, the distance field at twice the
+/// resolution, the blur's lines), kept from one sticker to the next by one worker, so a level's stickers do not each
+/// allocate their own few megabytes. Grows to the largest sticker it has painted. Not for two threads at once.
+/// </summary>
+public sealed class StickerScratch
+{
+    float[] alpha = [], border = [], field = [], line = [], sums = [];
+
+    /// <summary>A field of at least <paramref name="count"/> values; what it holds is left over from before.</summary>
+    internal float[] Alpha(int count) => Grown(ref alpha, count);
+    internal float[] Border(int count) => Grown(ref border, count);
+    internal float[] Field(int count) => Grown(ref field, count);
+    internal float[] Line(int count) => Grown(ref line, count);
+    internal float[] Sums(int count) => Grown(ref sums, count);
+
+    static float[] Grown(ref float[] buffer, int count)
+    {
+        // A little room above the need, so a slightly larger sticker next does not allocate again.
+        if (buffer.Length < count) buffer = new float[count + count / 8];
+        return buffer;
+    }
+}
