@@ -6,7 +6,7 @@ namespace PeelPlace.Bench;
 
 /// <summary>
 /// Developer aid: where a first visit's allocation goes. Prepares level 19's pictures with an empty picture cache
-/// (all of it, every thread), then paints its parts one by one on this thread.
+/// (all of it, every thread; then again as a later visit), then paints its parts one by one (every thread's bytes).
 /// </summary>
 public static class LoadParts
 {
@@ -39,12 +39,6 @@ public static class LoadParts
             string.Join(", ", sampler.Top(8).Select(t => $"{t.type} ×{t.samples}")));
         foreach (var d in level.Decor.Concat(level.Stickers).Select(x => x.Sticker).Distinct())
             Step($"decode {d}", () => PixelImage.LoadPng(GameAssets.PathOf("stickers", d + ".png")));
-        PictureCache.Enabled = false;
-        var other = catalog.Regular.First(l => l.Theme == level.Theme && l != level && l != warm);
-        before = GC.GetTotalAllocatedBytes(precise: true);
-        Prepare(other);
-        Console.WriteLine($"prepare of {other.Id} without the cache: {(GC.GetTotalAllocatedBytes(precise: true) - before) / 1048576.0:F1} MB");
-        PictureCache.Enabled = true;
         sampler.Start();
         Step("backdrop", () => ScenePainter.Paint(level.Theme, level.Picture.Width, level.Picture.Height, level.Seed));
         sampler.Stop();
@@ -81,27 +75,5 @@ public static class LoadParts
         var clock = System.Diagnostics.Stopwatch.StartNew();
         work();
         Console.WriteLine($"  {what}: {(GC.GetTotalAllocatedBytes(precise: true) - before) / 1048576.0:F2} MB, {clock.Elapsed.TotalMilliseconds:F1} ms");
-    }
-}
-
-public static class BandTiming
-{
-    public static void Run()
-    {
-        var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(GameAssets.Root);
-        var level = catalog.Regular[BusyLevel.LevelIndex];
-        var paint = typeof(ScenePainter).GetMethod("Paint", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static, [typeof(string), typeof(int), typeof(int), typeof(int), typeof(IReadOnlyList<int>), typeof(int)])!;
-        var even = typeof(ScenePainter).GetMethod("EvenBands", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        int h = level.Picture.Height;
-        foreach (var (bands, workers) in new[] { (1, 1), (1, 1), (10, 1), (91, 1), (91, 4), (50, 4), (182, 4), (91, 2), (91, 3) })
-        {
-            var edges = (int[])even.Invoke(null, [h, bands])!;
-            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            long before = GC.GetTotalAllocatedBytes(precise: true);
-            paint.Invoke(null, [level.Theme, level.Picture.Width, h, level.Seed, edges, workers]);
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before - level.Picture.Width * h * 4L;
-            Console.WriteLine($"{bands} bands, {workers} workers: {sw.Elapsed.TotalMilliseconds:F0} ms wall, {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds:F0} ms cpu, {bytes / 1048576.0:F2} MB besides the picture");
-        }
     }
 }

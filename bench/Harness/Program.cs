@@ -1,7 +1,7 @@
 using PeelPlace.Bench;
 
 // peel-bench [all|frame|alloc|scene|memory|start|render|idle|background|soak|peers [--rounds N] [--game PATH]] [--soak-minutes M] [--background-seconds S]
-//            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest,
+//            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest, load-parts,
 //            busy-check. See bench/README.md.
 // The game's picture cache: the bench's own (kept from run to run, as a player's is), never the real home's.
 Environment.SetEnvironmentVariable("XDG_CACHE_HOME", ColdStart.CacheHome);
@@ -83,7 +83,6 @@ if (what == "art") ArtTiming.Level(int.Parse(args[1]) - 1); // level N as the ho
 if (what == "startup-parts") StartupParts.Run();
 if (what == "paint-digest") PaintDigest.Run();
 if (what == "load-parts") LoadParts.Run();
-if (what == "band-timing") BandTiming.Run();
 if (what == "still-diag") StillDiag.Run();
 if (what == "memory-diag") MemoryDiag.Run();
 if (what == "home-cost") HomeCost.Run();
