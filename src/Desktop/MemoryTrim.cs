@@ -21,6 +21,7 @@ internal static partial class MemoryTrim
     {
         long allocated = GC.GetTotalAllocatedBytes();
         if (allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
+        TextureCache.ReleaseUploadScratch();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNative();

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Raylib_cs;
 using EngineTexture = PeelPlace.Engine.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -8,7 +7,8 @@ namespace PeelPlace.Desktop;
 /// <summary>
 /// Puts engine textures on the GPU when they are first drawn and again when their pixels change. Pixels go up with
 /// premultiplied alpha, so bilinear filtering and mipmaps never pull the black of transparent texels into the
-/// edges. Textures the game has dropped are unloaded by a periodic sweep.
+/// edges. Textures the game has dropped are unloaded by a periodic sweep. Once a texture is up, its own pixels are
+/// let go if it can get them again (see <see cref="EngineTexture.ReleasePixels"/>): the GPU copy is the one drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -25,6 +25,16 @@ internal sealed class TextureCache : IDisposable
 
     readonly List<Entry> entries = new();
     int framesSinceSweep;
+
+    /// <summary>
+    /// Where the premultiplied chain is worked out before it goes up: one buffer, grown to the largest picture of a
+    /// scene and dropped when the screen comes to rest (<see cref="ReleaseUploadScratch"/>), not a pool's array
+    /// that stays with the thread for good. Main thread only, as the uploads are.
+    /// </summary>
+    static byte[]? uploadScratch;
+
+    /// <summary>Drops the upload buffer (the next upload makes a new one); called before memory is given back.</summary>
+    public static void ReleaseUploadScratch() => uploadScratch = null;
 
     public int Count => entries.Count;
 
@@ -68,27 +78,25 @@ internal sealed class TextureCache : IDisposable
         int width = pixels.Width, height = pixels.Height;
         int levels = texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
         int byteCount = MipChain.ByteCount(width, height, levels);
-        var buffer = ArrayPool<byte>.Shared.Rent(byteCount);
-        try
+        var buffer = uploadScratch is { } kept && kept.Length >= byteCount ? kept : GC.AllocateUninitializedArray<byte>(byteCount);
+        uploadScratch = buffer;
+        MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));
+        fixed (byte* data = buffer)
         {
-            MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));
-            fixed (byte* data = buffer)
+            // A picture without smaller copies is updated in place; one with them is put up again whole.
+            bool sameSize = handle.Gpu.Id != 0 && handle.Gpu.Width == width && handle.Gpu.Height == height;
+            if (sameSize && levels == 1 && handle.Gpu.Mipmaps == 1) Raylib.UpdateTexture(handle.Gpu, data);
+            else
             {
-                // A picture without smaller copies is updated in place; one with them is put up again whole.
-                bool sameSize = handle.Gpu.Id != 0 && handle.Gpu.Width == width && handle.Gpu.Height == height;
-                if (sameSize && levels == 1 && handle.Gpu.Mipmaps == 1) Raylib.UpdateTexture(handle.Gpu, data);
-                else
-                {
-                    if (handle.Gpu.Id != 0) Raylib.UnloadTexture(handle.Gpu);
-                    var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    handle.Gpu = Raylib.LoadTextureFromImage(image);
-                }
+                if (handle.Gpu.Id != 0) Raylib.UnloadTexture(handle.Gpu);
+                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                handle.Gpu = Raylib.LoadTextureFromImage(image);
             }
         }
-        finally { ArrayPool<byte>.Shared.Return(buffer); }
         handle.Smooth = texture.Smooth;
         ApplySampling(ref handle.Gpu, handle.Smooth);
         texture.UploadedVersion = texture.Version;
+        texture.ReleasePixels();
     }
 
     static void ApplySampling(ref GpuTexture gpu, bool smooth)

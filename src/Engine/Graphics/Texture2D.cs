@@ -3,14 +3,43 @@ namespace PeelPlace.Engine;
 /// <summary>
 /// A picture the renderer can draw. Holds its pixels until the back end uploads them; <see cref="Version"/> grows
 /// whenever the pixels change (font atlases), so the back end knows to upload again.
+/// <para>
+/// A texture made with a way to get its pixels again (<c>reload</c>: read back from the picture cache, decoded
+/// from its file, painted again) lets go of them once the back end has its own copy, so a picture on the screen is
+/// not held twice; whoever reads <see cref="Pixels"/> later (a second window, a test, a hit test) gets them back.
+/// One without keeps them, as does one whose pixels were changed in place or replaced.
+/// </para>
 /// </summary>
 public sealed class Texture2D
 {
+    PixelImage? pixels;
+    Func<PixelImage>? reload;
+
     public string name { get; }
     public int width { get; }
     public int height { get; }
-    public PixelImage? Pixels { get; private set; }
     public int Version { get; private set; }
+
+    /// <summary>The picture's pixels; got again from the texture's source if they were let go after an upload.</summary>
+    public PixelImage? Pixels
+    {
+        get
+        {
+            var kept = pixels;
+            if (kept != null || reload is not { } source) return kept;
+            var again = source();
+            if (again.Width != width || again.Height != height)
+                throw new InvalidOperationException($"texture {name} is {width} x {height}; its source gave {again.Width} x {again.Height}");
+            return pixels = again;
+        }
+    }
+
+    /// <summary>Whether the pixels are held in memory now (false after <see cref="ReleasePixels"/>).</summary>
+    public bool HoldsPixels => pixels != null;
+
+    /// <summary>Whether <see cref="ReleasePixels"/> lets the pixels go: the texture can get them again.</summary>
+    public bool CanReleasePixels => reload != null;
+
     /// <summary>Smooth (bilinear) sampling; false for pixel-exact test pictures.</summary>
     public bool Smooth { get; set; } = true;
 
@@ -24,15 +53,36 @@ public sealed class Texture2D
     public object? DeviceHandle { get; set; }
     public int UploadedVersion { get; set; } = -1;
 
-    public Texture2D(string name, PixelImage pixels)
+    /// <param name="reload">gives the same pixels again (a pure function of what made them); null: they are kept</param>
+    public Texture2D(string name, PixelImage pixels, Func<PixelImage>? reload = null)
     {
+        ArgumentNullException.ThrowIfNull(pixels);
         this.name = name;
         width = pixels.Width;
         height = pixels.Height;
-        Pixels = pixels;
+        this.pixels = pixels;
+        this.reload = reload;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// Tells the back end the pixels were changed in place, to upload them again. From here on they are the only
+    /// copy of what is shown, so they are kept.
+    /// </summary>
+    public void MarkChanged()
+    {
+        if (reload != null) pixels = Pixels;
+        reload = null;
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels if they can be had again (the back end calls this once it has uploaded them); their
+    /// memory is then the back end's copy only. Any thread may read <see cref="Pixels"/> meanwhile.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (reload != null) pixels = null;
+    }
 
     /// <summary>
     /// Swaps in new pixels of the same size (a picture painted after the scene showing it was built); the back end
@@ -43,7 +93,8 @@ public sealed class Texture2D
         ArgumentNullException.ThrowIfNull(pixels);
         if (pixels.Width != width || pixels.Height != height)
             throw new ArgumentException($"texture {name} is {width} x {height}; new pixels are {pixels.Width} x {pixels.Height}", nameof(pixels));
-        Pixels = pixels;
+        this.pixels = pixels;
+        reload = null; // the source gives the old picture
         Version++;
     }
 
@@ -66,6 +117,15 @@ public sealed class Sprite
     }
 
     public static Sprite FromImage(string name, PixelImage image) => new(name, new Texture2D(name, image));
+
+    /// <summary>
+    /// A sprite of <paramref name="image"/> whose texture lets go of its pixels once uploaded and gets them again
+    /// from <paramref name="reload"/> when they are asked for (see <see cref="Texture2D"/>).
+    /// </summary>
+    public static Sprite FromImage(string name, PixelImage image, Func<PixelImage> reload) => new(name, new Texture2D(name, image, reload));
+
+    /// <summary>A sprite painted by <paramref name="paint"/> (a pure function), painted again if its pixels are asked for after upload.</summary>
+    public static Sprite Painted(string name, Func<PixelImage> paint) => FromImage(name, paint(), paint);
 
     public static Sprite Load(string name, string pngPath) => FromImage(name, PixelImage.LoadPng(pngPath));
 

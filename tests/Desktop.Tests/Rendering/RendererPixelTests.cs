@@ -100,6 +100,45 @@ public sealed class RendererPixelTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_reloadable_texture_lets_go_of_its_pixels_once_uploaded_and_still_draws()
+    {
+        var quadrants = new PixelImage(2, 2);
+        quadrants.SetPixel(0, 0, Red);
+        quadrants.SetPixel(1, 0, Green);
+        quadrants.SetPixel(0, 1, Blue);
+        quadrants.SetPixel(1, 1, White);
+        int reloads = 0;
+        PixelImage Again() { reloads++; return new PixelImage(2, 2, (byte[])quadrants.Rgba.Clone()); }
+        var texture = new Texture2D("quadrants", Again(), Again) { Smooth = false };
+        reloads = 0;
+        var scene = new Scene(Black).Quad(100, 200, 100, 100, White, texture);
+
+        var first = Render(scene);
+        Assert.False(texture.HoldsPixels, "the pixels were kept after the upload");
+        var again = Render(scene);
+
+        foreach (var frame in new[] { first, again })
+        {
+            Assert.Equal(Red, frame.GetPixel(125, 225));
+            Assert.Equal(Green, frame.GetPixel(175, 225));
+            Assert.Equal(Blue, frame.GetPixel(125, 275));
+            Assert.Equal(White, frame.GetPixel(175, 275));
+        }
+        Assert.Equal(0, reloads); // drawing again uses the GPU's copy
+        // A reader after the upload (a hit test, a picture made from it) gets the same pixels back.
+        Assert.Equal(quadrants.Rgba, texture.Pixels!.Rgba);
+        Assert.Equal(1, reloads);
+    }
+
+    [SkippableFact]
+    public void A_texture_without_a_source_keeps_its_pixels_after_upload()
+    {
+        var texture = Pixels.Framed(4, 0, Red, smooth: false);
+        Render(new Scene(Black).Quad(10, 10, 40, 40, White, texture));
+        Assert.True(texture.HoldsPixels);
+    }
+
+    [SkippableFact]
     public void Translucent_colours_blend_over_what_is_below()
     {
         var frame = Render(new Scene(Blue).Quad(0, 0, 100, 100, new Color32(255, 0, 0, 128)));
