@@ -9,7 +9,6 @@ namespace PeelPlace.Game.Content;
 /// </summary>
 public static class GameAssets
 {
-    static readonly ConcurrentDictionary<string, Lazy<PixelImage?>> Images = new();
     static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
     static string? root;
 
@@ -34,7 +33,6 @@ public static class GameAssets
 
     public static string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    /// <summary>A sticker's picture as decoded pixels, or null (with one log line) when the file is missing or broken.</summary>
     /// <summary>What tells one version of a sticker's file from another (its size and time of change), for cache keys.</summary>
     public static string StickerStamp(string id) => FileStamp("stickers", id + ".png");
 
@@ -45,25 +43,45 @@ public static class GameAssets
         return file.Exists ? $"{file.Length}:{file.LastWriteTimeUtc.Ticks}" : "none";
     }
 
-    public static PixelImage? StickerImage(string id) => LoadImage(PathOf("stickers", id + ".png"));
+    /// <summary>
+    /// A sticker's picture as freshly decoded pixels (the caller's own), or null (with a log line) when the file is
+    /// missing or broken. Not kept: the painters need a sticker's pixels only while they paint a picture that is
+    /// then kept on disk, and a level's worth of decoded stickers kept for good would be tens of megabytes.
+    /// </summary>
+    public static PixelImage? StickerImage(string id) => Decode(PathOf("stickers", id + ".png"));
 
-    public static PixelImage? IconImage(string id) => LoadImage(PathOf("icons", id + ".png"));
+    /// <summary>An icon's picture as freshly decoded pixels (the caller's own), or null when it cannot be used.</summary>
+    public static PixelImage? IconImage(string id) => Decode(PathOf("icons", id + ".png"));
 
-    public static Sprite Icon(string id) => Sprites.GetOrAdd("icon:" + id, key =>
-        IconImage(id) is { } img ? Sprite.FromImage(id, img) : Missing(id));
+    /// <summary>
+    /// An icon's sprite, the same one on every call. Its texture lets go of the pixels once they are on the GPU and
+    /// decodes the file again if they are asked for.
+    /// </summary>
+    public static Sprite Icon(string id) => Sprites.GetOrAdd("icon:" + id, key => FromFile(id, PathOf("icons", id + ".png")));
 
-    public static Sprite Sticker(string id) => Sprites.GetOrAdd("sticker:" + id, key =>
-        StickerImage(id) is { } img ? Sprite.FromImage(id, img) : Missing(id));
+    /// <summary>A sticker's sprite at its file's size, the same one on every call (see <see cref="Icon"/>).</summary>
+    public static Sprite Sticker(string id) => Sprites.GetOrAdd("sticker:" + id, key => FromFile(id, PathOf("stickers", id + ".png")));
 
-    static PixelImage? LoadImage(string path) => Images.GetOrAdd(path, p => new Lazy<PixelImage?>(() =>
+    static Sprite FromFile(string id, string path)
     {
-        try { return PixelImage.LoadPng(p); }
+        if (Decode(path) is not { } image) return Missing(id);
+        int width = image.Width, height = image.Height;
+        // The same size again, or a blank of that size if the file changed or went away meanwhile.
+        return Sprite.FromImage(id, image, () => Decode(path) is { } again && again.Width == width && again.Height == height ? again : new PixelImage(width, height));
+    }
+
+    /// <summary>Pictures found unusable: each is named in the log once, however often it is asked for.</summary>
+    static readonly ConcurrentDictionary<string, bool> Unusable = new();
+
+    static PixelImage? Decode(string path)
+    {
+        try { return PixelImage.LoadPng(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            Log.Warn($"picture {p} cannot be used: {ex.Message}");
+            if (Unusable.TryAdd(path, true)) Log.Warn($"picture {path} cannot be used: {ex.Message}");
             return null;
         }
-    })).Value;
+    }
 
     /// <summary>A visible stand-in so a missing picture never stops the game.</summary>
     static Sprite Missing(string id)

@@ -17,6 +17,15 @@ public sealed class HomeCardPictures : MonoBehaviour
     public RectTransform? View;
 
     readonly Dictionary<int, Task<LevelThumbnail>> painting = new();
+    /// <summary>Cards whose unshown picture has let go of its pixels.</summary>
+    readonly HashSet<int> settled = new();
+
+    /// <summary>The cards' pictures painted before the scene was built (null for those not painted then).</summary>
+    public void Adopt(IReadOnlyList<Task<LevelThumbnail>?> prepared)
+    {
+        for (int i = 0; i < prepared.Count; i++)
+            if (prepared[i] is { } task) painting[i] = task;
+    }
 
     /// <summary>Whether a card centred at <paramref name="cardY"/> is near enough a view to get its picture.</summary>
     public static bool Near(float cardY, float viewCentreY, float viewHeight) => MathF.Abs(cardY - viewCentreY) <= viewHeight * 1.5f;
@@ -28,8 +37,17 @@ public sealed class HomeCardPictures : MonoBehaviour
         foreach (var child in content.children)
         {
             var card = child.gameObject.GetComponent<HomeLevelBtnScript>();
-            if (card?.level_image is not { } image || image.sprite != null) continue;
+            if (card?.level_image is not { } image) continue;
             int i = card.level_number;
+            if (image.sprite != null)
+            {
+                if (!settled.Contains(i) && painting.TryGetValue(i, out var shown) && shown.IsCompletedSuccessfully)
+                {
+                    shown.Result.Showing(image.sprite);
+                    settled.Add(i);
+                }
+                continue;
+            }
             if (i < 0 || i >= Levels.Count || !Near(child.TransformPoint(child.rect.center).Y, viewY, viewHeight)) continue;
             if (!painting.TryGetValue(i, out var task)) painting[i] = task = LevelThumbnails.Painting(Levels[i]);
             if (!task.IsCompleted) continue;

@@ -50,6 +50,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         var home = HomeSceneBuilder.Build(thumbnails, levels.Select(l => l.Title).ToArray());
         var pictures = home.gameObject.AddComponent<HomeCardPictures>();
         pictures.Levels = levels;
+        pictures.Adopt(painting);
         pictures.Home = home;
         pictures.View = home.content_transform?.parent as RectTransform;
         InstallerRun.Each(Installers, i => i.Install(home, scene));

@@ -18,7 +18,8 @@ public static class FlowArt
     // Painted small and always drawn larger: no smaller copies needed.
     static readonly Lazy<Sprite> MeadowBackdrop = new(() =>
     {
-        var sprite = Sprite.FromImage("flow-meadow", PictureCache.GetOrPaint("meadow", $"{BackdropWidth}x{BackdropHeight}", PaintBackdrop));
+        static PixelImage Picture() => PictureCache.GetOrPaint("meadow", $"{BackdropWidth}x{BackdropHeight}", PaintBackdrop);
+        var sprite = Sprite.FromImage("flow-meadow", Picture(), Picture);
         sprite.texture.Mipmaps = false;
         return sprite;
     });
@@ -31,9 +32,18 @@ public static class FlowArt
 
     /// <summary>The die-cut sticker, painted on the pool from the first ask.</summary>
     public static Task<Sprite> DieCutStickerReady(string id) => DieCuts.GetOrAdd(id, key => new Lazy<Task<Sprite>>(() => Task.Run(() =>
-        PictureCache.TryGet("diecut", StampOf(key)) is { } kept ? Sprite.FromImage("diecut:" + key, kept)
-        : Content.GameAssets.StickerImage(key) is { } image ? Sprite.FromImage("diecut:" + key, PictureCache.Keep("diecut", StampOf(key), StickerArt.DieCut(image)))
+        DieCut(key) is { } picture ? Sprite.FromImage("diecut:" + key, picture, Again(key, picture.Width, picture.Height))
         : Content.GameAssets.Sticker(key)))).Value;
+
+    /// <summary>The die-cut again after its texture let go of it (blank if its file went away meanwhile).</summary>
+    static Func<PixelImage> Again(string key, int width, int height) => () =>
+        DieCut(key) is { } again && again.Width == width && again.Height == height ? again : new PixelImage(width, height);
+
+    /// <summary>The die-cut sticker from the cache, or painted (and kept there); null when its file is missing or broken.</summary>
+    static PixelImage? DieCut(string key) =>
+        PictureCache.TryGet("diecut", StampOf(key)) is { } kept ? kept
+        : Content.GameAssets.StickerImage(key) is { } image ? PictureCache.Keep("diecut", StampOf(key), StickerArt.DieCut(image))
+        : null;
 
     static string StampOf(string sticker) => $"{sticker}@{Content.GameAssets.StickerStamp(sticker)}";
 
