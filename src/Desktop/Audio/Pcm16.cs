@@ -1,17 +1,12 @@
+using PeelPlace.Engine;
+
 namespace PeelPlace.Desktop;
 
 /// <summary>Float samples in -1..1 as signed 16-bit PCM, the format handed to the sound device.</summary>
 public static class Pcm16
 {
-    public static short[] FromFloats(ReadOnlySpan<float> samples)
-    {
-        var result = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            if (float.IsNaN(s)) s = 0;
-            result[i] = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
-        }
-        return result;
-    }
+    public static short[] FromFloats(ReadOnlySpan<float> samples) => AudioClip.ToPcm16(samples);
+
+    /// <summary>A clip's samples as the device takes them: a 16-bit clip's own, a float clip's converted.</summary>
+    public static short[] Of(AudioClip clip) => clip.Pcm16 ?? FromFloats(clip.Samples!);
 }

@@ -4,9 +4,10 @@ using PeelPlace.Engine;
 namespace PeelPlace.Desktop;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is uploaded once as a sound; a voice plays a one-shot through
-/// its own alias of that sound (so one clip can sound on several voices at once), and a looping clip through a
-/// stream that <see cref="Update"/> keeps fed. Main thread only.
+/// Sound through raylib's audio device. Each one-shot clip is uploaded once as a sound; a voice plays it through
+/// its own alias of that sound (so one clip can sound on several voices at once). A looping clip (the music) is
+/// never uploaded whole: its voice's stream is fed from the clip's own 16-bit samples by <see cref="Update"/>, a
+/// buffer at a time. Main thread only.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -23,7 +24,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public short[]? Buffer;
     }
 
-    readonly Dictionary<AudioClip, (Sound sound, short[] pcm)> clips = new();
+    readonly Dictionary<AudioClip, Sound> clips = new();
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new();
     bool disposed;
@@ -60,14 +61,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
         Release(voice);
-        if (clip.Samples.Length < clip.Channels) return;
-        var (sound, pcm) = Upload(clip);
+        if (clip.SampleCount < clip.Channels) return;
         var v = new Voice { Clip = clip };
         if (loop)
         {
             var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
             v.Stream = stream;
-            v.Feeder = new LoopFeeder(TrimToFrames(pcm, clip.Channels), clip.Channels);
+            v.Feeder = new LoopFeeder(TrimToFrames(Pcm16.Of(clip), clip.Channels), clip.Channels);
             v.Buffer = new short[StreamBufferFrames * clip.Channels];
             Feed(v);
             Raylib.SetAudioStreamVolume(stream, volume);
@@ -75,7 +75,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else
         {
-            var a = Raylib.LoadSoundAlias(sound);
+            var a = Raylib.LoadSoundAlias(Upload(clip));
             v.Alias = a;
             Raylib.SetSoundVolume(a, volume);
             Raylib.PlaySound(a);
@@ -123,10 +123,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    (Sound sound, short[] pcm) Upload(AudioClip clip)
+    Sound Upload(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var known)) return known;
-        var pcm = Pcm16.FromFloats(clip.Samples);
+        var pcm = Pcm16.Of(clip);
         Sound sound;
         fixed (short* data = pcm)
         {
@@ -140,8 +140,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        clips[clip] = (sound, pcm);
-        return (sound, pcm);
+        clips[clip] = sound;
+        return sound;
     }
 
     static short[] TrimToFrames(short[] pcm, int channels) =>
@@ -166,7 +166,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (disposed) return;
         foreach (var id in voices.Keys.ToList()) Release(id);
-        foreach (var (sound, _) in clips.Values) Raylib.UnloadSound(sound);
+        foreach (var sound in clips.Values) Raylib.UnloadSound(sound);
         clips.Clear();
         disposed = true;
         Raylib.CloseAudioDevice();

@@ -17,7 +17,7 @@ public static class SoundLibrary
     /// <summary>The effect clip, synthesised on the pool from the first ask.</summary>
     public static Task<AudioClip> Synthesising(SoundEffect id) => Cache.Building(id);
 
-    /// <summary>The stereo 44.1 kHz music loop "background_tune"; loops seamlessly end to start.</summary>
+    /// <summary>The stereo 44.1 kHz music loop "background_tune" (16-bit samples); loops seamlessly end to start.</summary>
     public static AudioClip BackgroundTune() => Cache.Tune();
 
     /// <summary>The clip name of an effect.</summary>
@@ -55,7 +55,10 @@ public static class SoundLibrary
         return new AudioClip(ClipName(id), samples, Synth.SampleRate);
     }
 
-    /// <summary>Builds a fresh, uncached music loop.</summary>
+    /// <summary>
+    /// Builds a fresh, uncached music loop, kept as 16-bit samples: the sound device is fed 16-bit samples, and a
+    /// minute of stereo floats would hold twice the memory for as long as the game runs.
+    /// </summary>
     internal static AudioClip SynthesiseBackgroundTune() =>
-        new("background_tune", BackgroundTuneRenderer.Render(), Synth.SampleRate, channels: 2);
+        AudioClip.Narrowed("background_tune", BackgroundTuneRenderer.Render(), Synth.SampleRate, channels: 2);
 }

@@ -15,16 +15,16 @@ public class BackgroundTuneTests
         Assert.Equal(44100, Tune.SampleRate);
         Assert.True(Tune.length >= 30f, $"only {Tune.length} s");
 
-        int frames = Tune.Samples.Length / 2;
+        int frames = Tune.SampleCount / 2;
         double framesPerBar = 44100.0 * 60 / TuneScore.Bpm * TuneScore.BeatsPerBar;
-        Assert.Equal(0, Tune.Samples.Length % 2);
+        Assert.Equal(0, Tune.SampleCount % 2);
         Assert.Equal(TuneScore.Bars * framesPerBar, frames);
     }
 
     [Fact]
     public void Tune_never_clips_is_audible_and_opens_quietly()
     {
-        float[] samples = Tune.Samples;
+        float[] samples = Tune.ReadSamples();
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         Assert.True(ClipMeasure.Peak(samples) <= 0.98f);
         Assert.True(ClipMeasure.RmsDb(samples) > -30);
@@ -53,8 +53,20 @@ public class BackgroundTuneTests
     [Fact]
     public void Rendering_twice_gives_identical_samples()
     {
-        float[] fresh = SoundLibrary.SynthesiseBackgroundTune().Samples;
-        Assert.True(fresh.AsSpan().SequenceEqual(Tune.Samples));
+        short[] fresh = SoundLibrary.SynthesiseBackgroundTune().Pcm16!;
+        Assert.True(fresh.AsSpan().SequenceEqual(Tune.Pcm16));
+    }
+
+    [Fact]
+    public void The_tune_is_kept_as_the_rendered_mix_in_sixteen_bits()
+    {
+        // Kept narrow, it is what the sound device would have been fed from the float mix: nothing else changed.
+        Assert.Null(Tune.Samples);
+        var mix = BackgroundTuneRenderer.Render();
+        Assert.True(AudioClip.ToPcm16(mix).AsSpan().SequenceEqual(Tune.Pcm16));
+        float[] widened = Tune.ReadSamples();
+        for (int i = 0; i < mix.Length; i += 997)
+            Assert.True(MathF.Abs(widened[i] - mix[i]) <= 0.5f / short.MaxValue + 1e-7f, $"sample {i}: {widened[i]} for {mix[i]}");
     }
 
     [Fact]

@@ -17,8 +17,9 @@ internal static class ClipMeasure
     /// <summary>One channel of an interleaved clip.</summary>
     public static float[] Channel(AudioClip clip, int channel)
     {
-        var result = new float[clip.Samples.Length / clip.Channels];
-        for (int i = 0; i < result.Length; i++) result[i] = clip.Samples[i * clip.Channels + channel];
+        var samples = clip.ReadSamples();
+        var result = new float[samples.Length / clip.Channels];
+        for (int i = 0; i < result.Length; i++) result[i] = samples[i * clip.Channels + channel];
         return result;
     }
 
