@@ -67,9 +67,16 @@ public static class Memory
                     foreach (var g in watch.Where(w => w.IsAlive).GroupBy(w => w.Target is GameObject go ? "object " + go.transform.root.gameObject.name + (go.IsAlive ? " (alive)" : " (destroyed)") : w.Target?.GetType().Name ?? "?").OrderByDescending(g => g.Count()).Take(12))
                         Console.Error.WriteLine($"    still alive after level {i}: {g.Count()} × {g.Key}");
             }
+            if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1") Console.Error.WriteLine($"  after level {i}: {Describe(desktop)}");
             if (i == 10) (rssAt10, managedAt10) = (window ? AsLeft(rig) : Settle(), GC.GetTotalMemory(false) / 1048576.0);
         }
         double rss = window ? AsLeft(rig) : Settle(), managed = GC.GetTotalMemory(false) / 1048576.0;
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_HOLD") is { } hold && int.TryParse(hold, out int holdSeconds))
+        {
+            // Time to take a heap dump of the process as the levels left it (dotnet-gcdump collect -p PID).
+            Console.Error.WriteLine($"  holding {holdSeconds} s, process {Environment.ProcessId}: {Describe(desktop)}");
+            rig.Wait(holdSeconds * rig.Runtime.Clock.timeScale);
+        }
         string where = window ? "window" : "headless";
         yield return Row.AtMost("memory", $"resident set at the home screen ({where}), 5 s after start", rssHome, HomeBudgetMb, "MB",
             window ? "as the game leaves it (it gives memory back when a screen comes to rest), no collection forced" : "after a forced full collection");
@@ -78,6 +85,19 @@ public static class Memory
             $"{rssAt10:F1} MB after 10, {rss:F1} MB after {levels}; managed heap {managedAt10:F1} → {managed:F1} MB");
         yield return Row.AtMost("memory", "objects, pictures and sounds of a left level still alive", leaked, 0, $"of {watched}",
             "weak references to the level scene's objects, its own textures and audio clips, taken in levels 5 and 50");
+    }
+
+    /// <summary>Where the memory is: resident set, managed heap and its committed size, textures on the GPU.</summary>
+    static string Describe(PeelPlace.Desktop.DesktopPlatform? desktop)
+    {
+        var info = GC.GetGCMemoryInfo();
+        long texBytes = 0; int count = 0;
+        if (desktop != null) foreach (var t in desktop.Textures.Uploaded()) { texBytes += (long)t.width * t.height * 4; count++; }
+        string kinds = desktop == null ? "" : "; " + string.Join(", ", desktop.Textures.Uploaded()
+            .GroupBy(t => System.Text.RegularExpressions.Regex.Replace(t.name, "[0-9]+", "#"))
+            .Select(g => (g.Key, g.Count(), mb: g.Sum(t => (long)t.width * t.height * 4) / 1048576.0, held: g.Count(t => t.HoldsPixels)))
+            .OrderByDescending(g => g.mb).Take(8).Select(g => $"{g.Key} ×{g.Item2} {g.mb:F1} MB ({g.held} with pixels)"));
+        return $"RSS {ResidentMegabytes():F1} MB; heap {info.HeapSizeBytes / 1048576.0:F1} MB, committed {info.TotalCommittedBytes / 1048576.0:F1} MB; {count} textures on the GPU, {texBytes / 1048576.0:F1} MB of pixels{kinds}";
     }
 
     /// <summary>Resident set (MB) at the home screen after it has stood still for 3 s (of game time), nothing forced.</summary>
