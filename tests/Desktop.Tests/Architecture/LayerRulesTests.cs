@@ -49,15 +49,16 @@ public class LayerRulesTests
 /// <summary>
 /// Folders of the game that others build on and that build on no other folder but content: the stored values
 /// (data), the content (level files, painted art, synthesised sound), the screens' kit (UiKit, Palette, Fonts) and
-/// the installer interface every start-up part implements (boot). A reference from them into the rest of the game
-/// would make a cycle of the whole game. The cycles that remain are listed in ARCHITECTURE.md.
+/// the installer interface every start-up part implements (boot) and the lookups of a component's live copy
+/// (instances). A reference from them into the rest of the game
+/// would make a cycle of the whole game. GameFolderCycleTests holds the other folders to no cycle but one.
 /// </summary>
 public class GameFolderRulesTests
 {
     static readonly System.Reflection.Assembly Game = typeof(PeelPlace.Game.Scenes.GameBoot).Assembly;
 
     static readonly string[] Folders =
-        ["Audio", "Boot", "Content", "Data", "Economy", "Flow", "Kit", "Level", "Scenes", "Scripting", "Services", "Ui", "TandeckAnalytics", "Packages"];
+        ["Audio", "Boot", "Content", "Data", "Economy", "Flow", "Instances", "Kit", "Level", "Scenes", "Scripting", "Services", "Ui", "TandeckAnalytics", "Packages"];
 
     /// <summary>What each leaf may use: nothing of the game, or only its content.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
@@ -66,6 +67,7 @@ public class GameFolderRulesTests
         ["Content"] = [],
         ["Kit"] = ["Content"],
         ["Boot"] = [],
+        ["Instances"] = [],
     };
 
     [Theory]
@@ -73,6 +75,7 @@ public class GameFolderRulesTests
     [InlineData("Content")]
     [InlineData("Kit")]
     [InlineData("Boot")]
+    [InlineData("Instances")]
     public void A_leaf_folder_uses_no_other_folder_of_the_game(string leaf)
     {
         var uses = new List<string>();
