@@ -79,6 +79,7 @@ public static class GameLauncher
             {
                 WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
                 Fullscreen = options.Fullscreen,
+                OpenWhileStarting = true,
             });
         }
         catch (NoDisplayException ex)
@@ -87,6 +88,25 @@ public static class GameLauncher
             return ExitNoDisplay;
         }
 
+        int result;
+        try { result = Play(platform, options); }
+        catch (NoDisplayException ex)
+        {
+            // The window opens while the game starts (see DesktopOptions.OpenWhileStarting): one that could not be
+            // opened after all is told here, as one that could not be opened at once is above.
+            Console.Error.WriteLine($"peel-and-place: {ex.Message}");
+            return ExitNoDisplay;
+        }
+
+        prefs.Save();
+        Log.Info("quit");
+        Log.DetachFile();
+        return result;
+    }
+
+    /// <summary>The game on its platform, from its first frame to the last; the platform is disposed at the end.</summary>
+    static int Play(IPlatform platform, AppOptions options)
+    {
         using var host = new GameHost(platform);
         using var stopOnSignal = QuitSignals.Install(host.Runtime);
         if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
@@ -118,10 +138,6 @@ public static class GameLauncher
             result = host.FrameIndex < options.Frames ? StoppedCode() : SaveScreenshot(platform, options.ScreenshotPath);
         }
         else host.Run();
-
-        prefs.Save();
-        Log.Info("quit");
-        Log.DetachFile();
         return result;
     }
 

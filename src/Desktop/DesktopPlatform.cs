@@ -23,11 +23,11 @@ public sealed class DesktopPlatform : IPlatform
     static DesktopPlatform? open;
 
     readonly DesktopOptions options;
-    readonly DrawListRenderer renderer;
+    DrawListRenderer renderer = null!; // made once the window is open: it compiles shaders
     readonly RaylibInputReader input = new();
     readonly RaylibGamepadReader gamepad = new();
     readonly FramePacer pacer = new();
-    readonly RaylibAudioDevice? raylibAudio;
+    readonly IDisposable? audioDevice;
     Letterbox view;
     int framebufferWidth, framebufferHeight;
     bool background;
@@ -39,18 +39,42 @@ public sealed class DesktopPlatform : IPlatform
     bool redrawWanted = true;
     bool disposed;
 
-    DesktopPlatform(DesktopOptions options)
+    /// <summary>The window still being opened on a thread of its own; null once it is open here.</summary>
+    Task<OpenedWindow>? opening;
+    /// <summary>Whether the window is open and its GL context current on this thread.</summary>
+    bool windowOpen;
+
+    /// <summary>What the opening thread hands over: the windowed state, and the GL context it let go of (null: it
+    /// could not, and closed the window again; it is then opened here).</summary>
+    sealed record OpenedWindow(WindowState Windowed, GlxContext? Context);
+
+    DesktopPlatform(DesktopOptions options, bool soundWhileOpening)
     {
         this.options = options;
-        renderer = new DrawListRenderer();
-        raylibAudio = options.EnableAudio ? RaylibAudioDevice.TryOpen() : null;
-        Audio = raylibAudio ?? (IAudioDevice)new SilentAudioDevice();
-        UpdateView();
+        if (!options.EnableAudio) Audio = new SilentAudioDevice();
+        else if (soundWhileOpening)
+        {
+            var device = new OpeningAudioDevice(RaylibAudioDevice.TryOpen);
+            audioDevice = device;
+            Audio = device;
+        }
+        else
+        {
+            var device = RaylibAudioDevice.TryOpen();
+            audioDevice = device;
+            Audio = device ?? (IAudioDevice)new SilentAudioDevice();
+        }
     }
 
     /// <summary>
     /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on (checked
     /// before raylib is touched: without a display raylib ends or crashes the process).
+    /// <para>
+    /// With <see cref="DesktopOptions.OpenWhileStarting"/> the window (and the sound device) are opened on threads
+    /// of their own and this returns at once: frames run meanwhile without drawing (the game's first scenes are
+    /// built while the window system and the GL driver start up), and the first frame after the window is open is
+    /// the first one drawn. A window that then fails to open throws <see cref="NoDisplayException"/> from that frame.
+    /// </para>
     /// </summary>
     public static DesktopPlatform Create(DesktopOptions? options = null)
     {
@@ -58,26 +82,103 @@ public sealed class DesktopPlatform : IPlatform
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         // Held until the window is open (see X11Probe: closing it earlier could reset the X server under raylib).
-        using var probe = OperatingSystem.IsLinux() ? X11Probe.Connect(display) : null;
+        var probe = OperatingSystem.IsLinux() ? X11Probe.Connect(display) : null;
         if (OperatingSystem.IsLinux() && probe == null)
         {
             throw new NoDisplayException(string.IsNullOrWhiteSpace(display)
                 ? "no display: this build opens X11 windows only; set DISPLAY or run under xvfb-run"
                 : $"no display: cannot connect to the X display {display}; set DISPLAY or run under xvfb-run");
         }
-        if (open != null) throw new InvalidOperationException("the desktop window is already open");
+        if (open != null)
+        {
+            probe?.Dispose();
+            throw new InvalidOperationException("the desktop window is already open");
+        }
 
-        var windowed = RaylibWindow.Open(options, probe?.WorkArea());
+        if (options.OpenWhileStarting && (options.OpenWindow != null || GlxContext.IsAvailable))
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error); // before either thread speaks
+            var workArea = probe?.WorkArea();
+            var screen = probe?.ScreenSize();
+            var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, workArea, probe),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening };
+            platform.PlanView(screen);
+            open = platform;
+            return platform;
+        }
+
         try
         {
-            open = new DesktopPlatform(options) { windowedState = windowed };
-            return open;
+            var windowed = RaylibWindow.Open(options, probe?.WorkArea());
+            try
+            {
+                open = new DesktopPlatform(options, soundWhileOpening: false) { windowedState = windowed };
+                open.WindowIsOpen();
+                return open;
+            }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
         }
-        catch
+        finally { probe?.Dispose(); }
+    }
+
+    /// <summary>The opening thread: opens the window and lets go of its GL context for the drawing thread.</summary>
+    static OpenedWindow OpenOnThisThread(DesktopOptions options, ScreenArea? workArea, X11Probe.Connection? probe)
+    {
+        try
         {
-            Raylib.CloseWindow();
-            throw;
+            if (options.OpenWindow is { } openWindow) return new OpenedWindow(openWindow(), null);
+            var windowed = RaylibWindow.Open(options, workArea);
+            var context = GlxContext.Release();
+            if (context == null) Raylib.CloseWindow();
+            return new OpenedWindow(windowed, context);
         }
+        finally { probe?.Dispose(); }
+    }
+
+    /// <summary>
+    /// The window opened on its own thread, taken up here: its GL context made current on this thread (or, where
+    /// that could not be handed over, the window opened again here), then the renderer. Waits for the opening.
+    /// </summary>
+    void TakeOpenedWindow()
+    {
+        var pending = opening!;
+        opening = null;
+        var opened = pending.GetAwaiter().GetResult(); // the opening's own exception (no display) comes out here
+        if (opened.Context != null) opened.Context.TakeUp();
+        else opened = opened with { Windowed = RaylibWindow.Open(options, null) };
+        windowedState = opened.Windowed;
+        WindowIsOpen();
+    }
+
+    void WindowIsOpen()
+    {
+        renderer = new DrawListRenderer();
+        windowOpen = true;
+        UpdateView();
+    }
+
+    /// <summary>Waits for a window still being opened and takes it up; members that need the window call it.</summary>
+    void EnsureWindow()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opening != null) TakeOpenedWindow();
+    }
+
+    /// <summary>The view the frames before the window is open are laid out for: the size the window will be opened
+    /// at, as far as it can be told before it exists (the window's own size replaces it at its first frame).</summary>
+    void PlanView((int width, int height)? screen)
+    {
+        var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
+            : options.WindowStatePath != null && WindowState.Load(options.WindowStatePath) is { } remembered && !(options.Fullscreen ?? remembered.Fullscreen) ? (remembered.Width, remembered.Height)
+            : screen is var (sw, sh) && (options.Fullscreen ?? false) ? (sw, sh)
+            : screen is var (mw, mh) ? WindowSizing.ForMonitor(mw, mh)
+            : (540, 960);
+        view = Letterbox.Fit(w, h);
     }
 
     public IAudioDevice Audio { get; }
@@ -85,6 +186,9 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Whether left-button presses and releases are read as the window system reports them, so a click
     /// shorter than a frame counts (X11 with its input extension); otherwise only the button's state each frame.</summary>
     public bool SeesSubFrameClicks => input.SeesButtonEdges;
+
+    /// <summary>Whether the window is still being opened (see <see cref="DesktopOptions.OpenWhileStarting"/>).</summary>
+    public bool IsOpening => opening != null;
 
     /// <summary>False while a script plays: the mouse and keys are left out so they cannot break a scripted drag.</summary>
     public bool ReadDeviceInput { get; set; } = true;
@@ -99,9 +203,10 @@ public sealed class DesktopPlatform : IPlatform
     bool Minimized => ForcedActivity is { } forced ? forced == WindowActivity.Minimized : Raylib.IsWindowMinimized();
     bool Focused => ForcedActivity is { } forced ? forced == WindowActivity.Foreground : Raylib.IsWindowFocused();
 
-    public bool IsRunning => !disposed && !Raylib.WindowShouldClose();
+    public bool IsRunning => !disposed && (opening != null || !Raylib.WindowShouldClose());
 
-    public bool WantsFrame => !disposed && !Minimized;
+    // Before the window is open the draw list is still built (its text laid out, its glyphs drawn) but not shown.
+    public bool WantsFrame => !disposed && (opening != null || !Minimized);
 
     /// <summary>The view inside the window's framebuffer as of the last <see cref="BeginFrame"/>.</summary>
     public Letterbox View => view;
@@ -110,7 +215,22 @@ public sealed class DesktopPlatform : IPlatform
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         double interval = FramePacer.IntervalSeconds(background, Application.targetFrameRate);
-        pacer.WaitForFrame(interval);
+        // A scene that is ready only waits for its frames: they come at once.
+        bool hurry = runtime.Scenes.HasPreparedLoad;
+        if (opening != null)
+        {
+            // Until the window is open frames keep their pace (so that a count of frames means what it always
+            // does), but the first one after it is open comes at once.
+            if (!hurry && !opening.IsCompleted) pacer.WaitForFrame(interval, ((IAsyncResult)opening).AsyncWaitHandle);
+            if (!opening.IsCompleted)
+            {
+                runtime.Screen.SetViewSize(view.Width, view.Height);
+                return pacer.Lap();
+            }
+            TakeOpenedWindow();
+            hurry = true;
+        }
+        if (!hurry) pacer.WaitForFrame(interval);
         Raylib.PollInputEvents();
         if (Resting) Rest(interval, runtime);
         float dt = pacer.Lap();
@@ -198,7 +318,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         lastPresented = drawList;
-        if (!WantsFrame) return;
+        if (!windowOpen || !WantsFrame) return;
         bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
@@ -260,7 +380,7 @@ public sealed class DesktopPlatform : IPlatform
     /// </summary>
     public PixelImage CaptureFrame()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        EnsureWindow();
         var list = lastPresented ?? throw new InvalidOperationException("no frame has been presented yet");
         return RenderAndRead(list);
     }
@@ -282,6 +402,7 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Draws <paramref name="list"/> into the back buffer (not shown) and reads it back.</summary>
     internal unsafe PixelImage RenderAndRead(DrawList list)
     {
+        EnsureWindow();
         renderer.Render(list, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         var image = Raylib.LoadImageFromScreen();
         try
@@ -300,6 +421,7 @@ public sealed class DesktopPlatform : IPlatform
     /// </summary>
     internal unsafe PixelImage RenderAndReadAt(DrawList list, int width, int height)
     {
+        EnsureWindow();
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
@@ -319,7 +441,14 @@ public sealed class DesktopPlatform : IPlatform
 
     Backdrop Sky => new(options.BackdropTop, options.BackdropBottom);
 
-    internal TextureCache Textures => renderer.Textures;
+    internal TextureCache Textures
+    {
+        get
+        {
+            EnsureWindow();
+            return renderer.Textures;
+        }
+    }
 
     /// <summary>Whether the last frame shown was a small change drawn over the canvas.</summary>
     internal bool LastFrameWasChange => canvasHoldsShown;
@@ -327,6 +456,7 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>The canvas small changes are drawn on, read back the right way up (for tests).</summary>
     internal unsafe PixelImage ReadCanvas()
     {
+        EnsureWindow();
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
         try
         {
@@ -347,10 +477,18 @@ public sealed class DesktopPlatform : IPlatform
         ToggleFullscreen();
     }
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen
+    {
+        get
+        {
+            EnsureWindow();
+            return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
 
     public void ToggleFullscreen()
     {
+        EnsureWindow();
         if (!IsFullscreen) windowedState = RaylibWindow.Capture(null);
         Raylib.ToggleBorderlessWindowed();
         Log.Info(IsFullscreen ? "full screen" : "windowed");
@@ -375,13 +513,23 @@ public sealed class DesktopPlatform : IPlatform
     public void Dispose()
     {
         if (disposed) return;
-        if (options.WindowStatePath != null) RaylibWindow.Capture(windowedState).Save(options.WindowStatePath);
+        // A window still being opened is waited for, so that it is closed here; one that failed to open left
+        // nothing to close.
+        if (opening != null)
+        {
+            try { TakeOpenedWindow(); }
+            catch (NoDisplayException) { }
+        }
+        if (windowOpen && options.WindowStatePath != null) RaylibWindow.Capture(windowedState).Save(options.WindowStatePath);
         disposed = true;
-        raylibAudio?.Dispose();
+        audioDevice?.Dispose();
         input.Dispose();
-        if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
-        renderer.Dispose();
-        Raylib.CloseWindow();
+        if (windowOpen)
+        {
+            if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
         if (open == this) open = null;
     }
 }

@@ -125,6 +125,7 @@ public static class ColdStart
         IPlatform platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create(new DesktopOptions
         {
             WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
+            OpenWhileStarting = true,
         });
         Mark("platform");
         using var host = new GameHost(platform);
@@ -134,13 +135,18 @@ public static class ColdStart
         GameContent.Install(host.Runtime);
         Mark("game installed (fonts, scenes registered)");
         string lastScene = "";
+        long drawnBefore = 0;
         for (int frame = 0; frame < 100_000; frame++)
         {
             host.Frame();
             if (host.Runtime.Scenes.ActiveScene.name != lastScene) { lastScene = host.Runtime.Scenes.ActiveScene.name; Mark($"frame {frame}: scene {lastScene}"); }
             else Mark($"frame {frame} done");
             bool homeIn = host.Runtime.Scenes.ActiveScene.name == "Home" && SceneLoader.instance?.UiParent?.activeSelf == false;
-            if (homeIn && host.LastDrawList.VertexCount > 0 && HomeScreenScript.instance?.content_transform?.childCount > 0)
+            // In a window the frame must have reached it: frames before the window is open are built, not drawn.
+            long drawn = platform is DesktopPlatform desktop ? desktop.FramesDrawn : frame + 1;
+            bool shown = drawn > drawnBefore;
+            drawnBefore = drawn;
+            if (homeIn && shown && host.LastDrawList.VertexCount > 0 && HomeScreenScript.instance?.content_transform?.childCount > 0)
             {
                 Mark($"frame {frame}: home list drawn");
                 Console.Out.WriteLine("HOME-DRAWN");

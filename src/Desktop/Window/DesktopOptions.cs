@@ -22,6 +22,18 @@ public sealed record DesktopOptions
     /// <summary>True or false forces full screen or a window at start; null takes the remembered state.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary>
+    /// Opens the window and the sound device on threads of their own while the first frames run (they build the
+    /// start scenes meanwhile, drawing nothing), so that the window system's and the GL driver's start-up and the
+    /// game's are not paid one after the other. The first frame drawn is the first one after the window is open.
+    /// </summary>
+    public bool OpenWhileStarting { get; init; }
+
+    /// <summary>For tests: stands in for opening raylib's window on the opening thread (see
+    /// <see cref="OpenWhileStarting"/>); what it returns is taken as a window whose context could not be handed
+    /// over, so the real one is then opened on the drawing thread.</summary>
+    internal Func<WindowState>? OpenWindow { get; init; }
+
     /// <summary>Colour cleared behind the backdrop (what shows if the backdrop cannot be drawn).</summary>
     public PeelPlace.Engine.Color32 BarColor { get; init; } = new(0x1c, 0x1b, 0x2e);
 

@@ -23,7 +23,8 @@ public sealed class FramePacer
 
     /// <summary>Sleeps until the next frame is due. The cadence is kept: a frame that starts late does not push
     /// every later one back, unless it is more than a whole interval late.</summary>
-    public void WaitForFrame(double intervalSeconds)
+    /// <param name="wake">ends the wait early when it is set; the next frame is then taken as due</param>
+    public void WaitForFrame(double intervalSeconds, WaitHandle? wake = null)
     {
         double now = clock.Elapsed.TotalSeconds;
         if (double.IsNaN(frameStart))
@@ -34,7 +35,12 @@ public sealed class FramePacer
         double due = frameStart + intervalSeconds;
         if (now < due)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(due - now));
+            if (wake != null && wake.WaitOne(TimeSpan.FromSeconds(due - now)))
+            {
+                frameStart = clock.Elapsed.TotalSeconds;
+                return;
+            }
+            if (wake == null) Thread.Sleep(TimeSpan.FromSeconds(due - now));
             frameStart = due;
         }
         else frameStart = now - due < intervalSeconds ? due : now;

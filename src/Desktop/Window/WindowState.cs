@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Desktop;
@@ -10,7 +11,6 @@ namespace PeelPlace.Desktop;
 public sealed record WindowState(int X, int Y, int Width, int Height, bool Fullscreen)
 {
     public const string FileName = "window.json";
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The largest window.json read; a real one is about a hundred bytes.</summary>
     public const long MaxFileBytes = 64 * 1024;
@@ -34,7 +34,7 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
         }
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(read.Bytes!);
+            var state = JsonSerializer.Deserialize(read.Bytes!, WindowStateJson.Default.WindowState);
             if (state == null || state.Width < WindowSizing.MinimumWidth || state.Height < WindowSizing.MinimumHeight ||
                 state.Width > 16384 || state.Height > 16384)
             {
@@ -58,7 +58,7 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             // Made exclusively: a link planted at the temporary name is removed, never written through.
             using (var stream = DataFiles.CreateExclusive(temp))
-                stream.Write(JsonSerializer.SerializeToUtf8Bytes(this, Json));
+                stream.Write(JsonSerializer.SerializeToUtf8Bytes(this, WindowStateJson.Default.WindowState));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,3 +77,9 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
         return false;
     }
 }
+
+/// <summary>window.json's reader and writer, made at build time: reading it by reflection cost the start-up some
+/// 80 ms of compiling on the way to the window.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(WindowState))]
+internal sealed partial class WindowStateJson : JsonSerializerContext;

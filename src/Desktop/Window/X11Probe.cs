@@ -34,6 +34,15 @@ internal static partial class X11Probe
     [LibraryImport(LibX11)]
     private static partial int XFree(IntPtr data);
 
+    [LibraryImport(LibX11)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(LibX11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
     const nuint AtomCardinal = 6; // XA_CARDINAL
 
     /// <summary>An open connection to the display; dispose it once the window is open.</summary>
@@ -54,6 +63,15 @@ internal static partial class X11Probe
             int desktop = Cardinals("_NET_CURRENT_DESKTOP") is [var d, ..] && d >= 0 && d * 4 + 3 < areas.Length ? (int)d : 0;
             var area = new ScreenArea((int)areas[desktop * 4], (int)areas[desktop * 4 + 1], (int)areas[desktop * 4 + 2], (int)areas[desktop * 4 + 3]);
             return area.IsEmpty ? null : area;
+        }
+
+        /// <summary>The default screen's size in pixels (every monitor of it together); null when unknown.</summary>
+        public (int width, int height)? ScreenSize()
+        {
+            if (display == IntPtr.Zero) return null;
+            int screen = XDefaultScreen(display);
+            int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+            return w > 0 && h > 0 ? (w, h) : null;
         }
 
         /// <summary>A root-window property of 32-bit numbers (which Xlib hands over as C longs).</summary>

@@ -38,6 +38,10 @@ public sealed class SceneSystem
     public int sceneCountInBuildSettings => definitions.Count;
     public bool IsLoading => pending.Count > 0;
 
+    /// <summary>Whether a scene being loaded is prepared and only waits for frames to let it in: its activation
+    /// is a frame or two away, and nothing is gained by spacing those frames out.</summary>
+    public bool HasPreparedLoad => pending.Count > 0 && pending[0].PrepareTask is { IsCompleted: true };
+
     public void Register(SceneDefinition definition)
     {
         if (definitions.Exists(d => d.Name == definition.Name)) throw new InvalidOperationException($"scene {definition.Name} is registered twice");

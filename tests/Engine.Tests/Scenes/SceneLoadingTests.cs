@@ -25,17 +25,20 @@ public class SceneLoadingTests
         op.allowSceneActivation = false;
         SpinUntil(() => { e.Frames(1); return op.progress >= 0.45f; });
         Assert.Equal(0.45f, op.progress, 3);
+        Assert.False(e.Runtime.Scenes.HasPreparedLoad); // still preparing: frames keep their pace
         gate.Set();
         SpinUntil(() => { e.Frames(1); return op.progress >= 0.9f; });
         e.Frames(5);
         Assert.Equal(0.9f, op.progress, 3);
         Assert.False(op.isDone);
         Assert.Null(GameObject.Find("slow root"));
+        Assert.True(e.Runtime.Scenes.HasPreparedLoad); // ready, only waiting for its frames
         op.allowSceneActivation = true;
         e.Frames(1);
         Assert.True(op.isDone);
         Assert.Equal(1f, op.progress);
         Assert.NotNull(GameObject.Find("slow root"));
+        Assert.False(e.Runtime.Scenes.HasPreparedLoad);
     }
 
     static void SpinUntil(Func<bool> condition)
