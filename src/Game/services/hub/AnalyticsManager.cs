@@ -1,7 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services;
-using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.TandeckAnalytics;
 

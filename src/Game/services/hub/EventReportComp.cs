@@ -3,7 +3,6 @@ using System.Text;
 using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
-using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.TandeckAnalytics;
 

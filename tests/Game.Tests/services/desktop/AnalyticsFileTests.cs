@@ -4,6 +4,7 @@ using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
 using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.TandeckAnalytics;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PeelPlace.Game.Services.Analytics;
+namespace PeelPlace.Game.TandeckAnalytics;
 
 /// <summary>
 /// The parameters of an event-metrics event: text keys in the order they were added, each with a text, 32-bit
