@@ -84,6 +84,14 @@ public sealed class Font : IFontMetrics
 
     internal int GlyphIndex(int codepoint) => Glyph(codepoint).Index;
 
+    /// <summary>
+    /// The 8-bit coverage of a character's glyph at a pixel size, as the atlas would hold it, into a buffer of the
+    /// caller's (grown when too small; <paramref name="width"/> bytes a row): for painters that want a few glyphs
+    /// in a picture of their own without filling an atlas page. False for an empty glyph (a space).
+    /// </summary>
+    public bool RasteriseGlyph(int codepoint, int pixelSize, ref byte[] coverage, out int offsetX, out int offsetY, out int width, out int height) =>
+        Rasterise(Glyph(codepoint).Index, Math.Clamp(pixelSize, 1, FontAtlas.MaxPixelSize), ref coverage, out offsetX, out offsetY, out width, out height);
+
     GlyphInfo Glyph(int codepoint)
     {
         if ((uint)codepoint < FastTableSize)

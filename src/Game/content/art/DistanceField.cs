@@ -25,22 +25,30 @@ internal static class DistanceField
     /// In place: the first width × height values of <paramref name="field"/>, 0 for a pixel inside and <see cref="Far"/>
     /// for one outside, become each pixel's squared distance to the nearest one inside.
     /// </summary>
+    public static void SquaredDistances(float[] field, int width, int height) => SquaredDistances(field, width, height, 0, height, null);
+
+    /// <summary>
+    /// <see cref="SquaredDistances(float[], int, int)"/> for rows [<paramref name="rowFrom"/>, <paramref name="rowTo"/>)
+    /// only (the other rows are left half done), with the line buffers of <paramref name="scratch"/> (null: fresh ones).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void SquaredDistances(float[] field, int width, int height)
+    public static void SquaredDistances(float[] field, int width, int height, int rowFrom, int rowTo, StickerScratch? scratch)
     {
         if (field.Length < width * height) throw new ArgumentException("field smaller than the size", nameof(field));
+        if (rowFrom < 0 || rowTo > height || rowTo < rowFrom) throw new ArgumentOutOfRangeException(nameof(rowFrom), "rows outside the field");
         int longest = Math.Max(width, height);
-        var line = new float[longest];
-        var result = new float[longest];
-        var hull = new int[longest];
-        var bounds = new float[longest + 1];
+        scratch ??= new StickerScratch();
+        var line = scratch.Line(longest);
+        var result = scratch.Sums(longest);
+        var hull = scratch.Hull(longest);
+        var bounds = scratch.Bounds(longest + 1);
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++) line[y] = field[y * width + x];
             Transform(line, height, result, hull, bounds);
             for (int y = 0; y < height; y++) field[y * width + x] = result[y];
         }
-        for (int y = 0; y < height; y++)
+        for (int y = rowFrom; y < rowTo; y++)
         {
             Array.Copy(field, y * width, line, 0, width);
             Transform(line, width, result, hull, bounds);

@@ -14,6 +14,12 @@ internal sealed class NumberBadge
     static readonly Color32 Ring = new(255, 255, 255);
 
     readonly Font? font;
+    // The digits' coverage, rasterised straight into this painter's own buffer: a glyph atlas page would be 4 MB a painter.
+    byte[] coverage = new byte[64 * 64], glyphScratch = new byte[64 * 64];
+    readonly List<(Glyph glyph, float pen)> glyphs = [];
+
+    /// <summary>A digit's place: its coverage starts at <see cref="At"/> in the painter's buffer.</summary>
+    readonly record struct Glyph(int At, int OffsetX, int OffsetY, int Width, int Height);
 
     NumberBadge(Font? font) => this.font = font;
 
@@ -51,49 +57,59 @@ internal sealed class NumberBadge
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Disc(PixelImage target, float cx, float cy, float radius, Color32 color, float opacity)
     {
-        var disc = new PixelImage(Math.Max(1, (int)MathF.Ceiling(radius * 2) + 2), Math.Max(1, (int)MathF.Ceiling(radius * 2) + 2));
-        float c = disc.Width / 2f;
-        for (int y = 0; y < disc.Height; y++)
-            for (int x = 0; x < disc.Width; x++)
+        // Laid straight onto the target, pixel by pixel as a disc picture of this size would be blitted.
+        int size = Math.Max(1, (int)MathF.Ceiling(radius * 2) + 2);
+        float c = size / 2f;
+        int left = (int)MathF.Round(cx - c), top = (int)MathF.Round(cy - c);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
                 float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
                 float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-                if (a > 0) disc.SetPixel(x, y, color with { A = PixelOps.ToByte(a) });
+                if (a > 0) PixelOps.BlendPixel(target, left + x, top + y, color with { A = PixelOps.ToByte(a) }, opacity);
             }
-        PixelOps.BlitOver(target, disc, (int)MathF.Round(cx - c), (int)MathF.Round(cy - c), opacity);
+    }
+
+    /// <summary>Rasterises a character's glyph into the coverage buffer from <paramref name="at"/> on; null for an empty one.</summary>
+    Glyph? RasteriseAt(char ch, int size, int at)
+    {
+        if (!font!.RasteriseGlyph(ch, size, ref glyphScratch, out int offsetX, out int offsetY, out int width, out int height)) return null;
+        int count = width * height;
+        if (coverage.Length < at + count) Array.Resize(ref coverage, (at + count) * 2);
+        Array.Copy(glyphScratch, 0, coverage, at, count);
+        return new Glyph(at, offsetX, offsetY, width, height);
     }
 
     /// <summary>The digits' ink, centred on (cx, cy) as a whole.</summary>
     void Digits(PixelImage target, float cx, float cy, float pixelSize, string text)
     {
         int size = Math.Max(6, (int)MathF.Round(pixelSize));
-        var glyphs = new List<(AtlasGlyph glyph, float pen)>();
+        glyphs.Clear();
         float pen = 0;
+        int used = 0;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         foreach (char ch in text)
         {
-            var g = font!.GetGlyph(ch, size);
-            if (g.texture != null && g.width > 0)
+            if (RasteriseAt(ch, size, used) is { } g)
             {
                 glyphs.Add((g, pen));
-                minX = Math.Min(minX, (int)pen + g.offsetX);
-                maxX = Math.Max(maxX, (int)pen + g.offsetX + g.width);
-                minY = Math.Min(minY, g.offsetY);
-                maxY = Math.Max(maxY, g.offsetY + g.height);
+                used += g.Width * g.Height;
+                minX = Math.Min(minX, (int)pen + g.OffsetX);
+                maxX = Math.Max(maxX, (int)pen + g.OffsetX + g.Width);
+                minY = Math.Min(minY, g.OffsetY);
+                maxY = Math.Max(maxY, g.OffsetY + g.Height);
             }
-            pen += font.GetAdvance(ch) * size;
+            pen += font!.GetAdvance(ch) * size;
         }
         if (glyphs.Count == 0) return;
         float originX = cx - (minX + maxX) / 2f, originY = cy - (minY + maxY) / 2f;
         foreach (var (g, at) in glyphs)
         {
-            var page = g.texture!.Pixels!;
-            int px = (int)MathF.Round(g.uvMin.X * page.Width), py = (int)MathF.Round(g.uvMin.Y * page.Height);
-            var ink = new PixelImage(g.width, g.height);
-            for (int y = 0; y < g.height; y++)
-                for (int x = 0; x < g.width; x++)
-                    ink.SetPixel(x, y, new Color32(255, 255, 255, page.GetPixel(px + x, py + y).A));
-            PixelOps.BlitOver(target, ink, (int)MathF.Round(originX + at + g.offsetX), (int)MathF.Round(originY + g.offsetY));
+            var ink = new PixelImage(g.Width, g.Height);
+            for (int y = 0; y < g.Height; y++)
+                for (int x = 0; x < g.Width; x++)
+                    ink.SetPixel(x, y, new Color32(255, 255, 255, coverage[g.At + y * g.Width + x]));
+            PixelOps.BlitOver(target, ink, (int)MathF.Round(originX + at + g.OffsetX), (int)MathF.Round(originY + g.OffsetY));
         }
     }
 }

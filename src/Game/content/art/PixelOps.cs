@@ -84,18 +84,28 @@ internal static class PixelOps
             for (int x = x0; x < x1; x++)
             {
                 int si = ((y - top) * source.Width + (x - left)) * 4;
-                float sa = s[si + 3] / 255f * opacity;
-                if (sa <= 0f) continue;
-                int di = (y * targetWidth + x) * 4;
-                float da = d[di + 3] / 255f;
-                float oa = sa + da * (1 - sa);
-                for (int c = 0; c < 3; c++)
-                {
-                    float premul = s[si + c] / 255f * sa + d[di + c] / 255f * da * (1 - sa);
-                    d[di + c] = ToByte(premul / oa);
-                }
-                d[di + 3] = ToByte(oa);
+                Over(d, (y * targetWidth + x) * 4, s[si], s[si + 1], s[si + 2], s[si + 3], opacity);
             }
+    }
+
+    /// <summary>Lays one straight-alpha colour over pixel (x, y) of <paramref name="target"/>, as <see cref="BlitOver(PixelImage, PixelImage, int, int, float)"/> lays each pixel.</summary>
+    public static void BlendPixel(PixelImage target, int x, int y, Color32 color, float opacity = 1f)
+    {
+        if ((uint)x >= (uint)target.Width || (uint)y >= (uint)target.Height) return;
+        Over(target.Rgba, (y * target.Width + x) * 4, color.R, color.G, color.B, color.A, opacity);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Over(byte[] d, int di, byte r, byte g, byte b, byte a, float opacity)
+    {
+        float sa = a / 255f * opacity;
+        if (sa <= 0f) return;
+        float da = d[di + 3] / 255f;
+        float oa = sa + da * (1 - sa);
+        d[di] = ToByte((r / 255f * sa + d[di] / 255f * da * (1 - sa)) / oa);
+        d[di + 1] = ToByte((g / 255f * sa + d[di + 1] / 255f * da * (1 - sa)) / oa);
+        d[di + 2] = ToByte((b / 255f * sa + d[di + 2] / 255f * da * (1 - sa)) / oa);
+        d[di + 3] = ToByte(oa);
     }
 
     /// <summary>Where <see cref="BlitCentred"/> puts the top-left corner of <paramref name="source"/>.</summary>
@@ -143,7 +153,7 @@ internal static class PixelOps
     /// are copied, the overlays laid over those rows and the rows shrunk. The same picture as shrinking a blitted copy.
     /// </summary>
     public static PixelImage ShrinkWithOverlays(PixelImage source, IReadOnlyList<(PixelImage image, float cx, float cy)> overlays, int width,
-        int outputRowsPerStrip = 16)
+        int outputRowsPerStrip = 4)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputRowsPerStrip, 1);
         var (w, height) = ShrunkSize(source.Width, source.Height, width);

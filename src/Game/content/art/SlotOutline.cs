@@ -17,19 +17,26 @@ internal static class SlotOutline
     /// centred on the slot it lies just outside the shape), transparent elsewhere. Pixels of at least half the
     /// silhouette's highest alpha count as its shape: a silhouette is translucent.
     /// </summary>
-    public static PixelImage For(PixelImage silhouette)
+    /// <param name="scratch">working fields to reuse (one worker's); null for fresh ones</param>
+    public static PixelImage For(PixelImage silhouette, StickerScratch? scratch = null)
     {
-        var padded = PixelOps.Pad(silhouette, Ring);
-        int w = padded.Width, h = padded.Height;
+        scratch ??= new StickerScratch();
+        int w = silhouette.Width + 2 * Ring, h = silhouette.Height + 2 * Ring;
         var output = new PixelImage(w, h);
-        var inside = new bool[w * h];
+        var shape = silhouette.Rgba;
         int highest = 0;
-        for (int i = 0; i < inside.Length; i++) highest = Math.Max(highest, padded.Rgba[i * 4 + 3]);
+        for (int i = 3; i < shape.Length; i += 4) highest = Math.Max(highest, shape[i]);
         if (highest == 0) return output;
-        for (int i = 0; i < inside.Length; i++) inside[i] = padded.Rgba[i * 4 + 3] * 2 >= highest;
+        // The silhouette's shape in the ring's larger field (the margin is outside).
+        var inside = scratch.Inside(w * h);
+        Array.Clear(inside, 0, w * h);
+        for (int y = 0; y < silhouette.Height; y++)
+            for (int x = 0; x < silhouette.Width; x++)
+                inside[(y + Ring) * w + x + Ring] = shape[(y * silhouette.Width + x) * 4 + 3] * 2 >= highest;
 
         // The shape's edge: inside pixels with an outside neighbour. The ring is every outside pixel within Ring of one.
-        var ring = new float[w * h]; // 0 = not on the ring, else nearness to the edge (1 at the edge)
+        var ring = scratch.Field(w * h); // 0 = not on the ring, else nearness to the edge (1 at the edge)
+        Array.Clear(ring, 0, w * h);
         int edges = 0;
         double cx = 0, cy = 0;
         for (int y = 0; y < h; y++)

@@ -144,38 +144,61 @@ public static class StickerArt
     /// smooths the steps of distances measured between pixel centres.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch)
+    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch) =>
+        BorderCoverage(alpha, w, h, borderPx, scratch, StripRows);
+
+    /// <summary>Rows of the border worked out at a time: the distance field is held for one strip of rows only.</summary>
+    internal const int StripRows = 48;
+
+    /// <summary>
+    /// <see cref="BorderCoverage(float[], int, int, int, StickerScratch)"/> worked out <paramref name="stripRows"/> rows
+    /// at a time. A strip's distances come from the samples of its rows and of a margin above and below as wide as the
+    /// border reaches: a sample farther away than that lies beyond the border's reach from every sample of the strip,
+    /// so it could only have given a distance that counts for nothing. The border comes out the same for any strip height.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch, int stripRows)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(stripRows, 1);
         int w2 = w * 2, h2 = h * 2;
-        // Samples inside the sticker start at 0, the rest far away; the transform turns them into squared distances.
-        var squared = scratch.Field(w2 * h2);
-        for (int y2 = 0; y2 < h2; y2++)
-        {
-            float gy = (y2 + 0.5f) / 2f - 0.5f;
-            int iy = (int)MathF.Floor(gy);
-            float fy = gy - iy;
-            for (int x2 = 0; x2 < w2; x2++)
-            {
-                float gx = (x2 + 0.5f) / 2f - 0.5f;
-                int ix = (int)MathF.Floor(gx);
-                float fx = gx - ix;
-                float top = Lerp(At(alpha, w, h, ix, iy), At(alpha, w, h, ix + 1, iy), fx);
-                float bottom = Lerp(At(alpha, w, h, ix, iy + 1), At(alpha, w, h, ix + 1, iy + 1), fx);
-                squared[y2 * w2 + x2] = Lerp(top, bottom, fy) >= 0.5f ? 0f : DistanceField.Far;
-            }
-        }
-        DistanceField.SquaredDistances(squared, w2, h2);
         // In half pixels the outline lies 2·borderPx + ½ beyond the last solid sample; the rim ramps over one sample.
         float reach = 2 * borderPx + 1f;
+        int margin = (int)MathF.Ceiling(reach) + 1;
         var border = scratch.Border(w * h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int top = 0; top < h; top += stripRows)
+        {
+            int bottom = Math.Min(h, top + stripRows);
+            // The strip's sample rows [first, last): its own and the margin, within the field.
+            int first = Math.Max(0, 2 * top - margin), last = Math.Min(h2, 2 * bottom + margin);
+            int rows = last - first;
+            // Samples inside the sticker start at 0, the rest far away; the transform turns them into squared distances.
+            var squared = scratch.Field(rows * w2);
+            for (int y2 = first; y2 < last; y2++)
             {
-                int s = (2 * y) * w2 + 2 * x;
-                float sum = Math.Clamp(reach - MathF.Sqrt(squared[s]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + 1]), 0f, 1f)
-                    + Math.Clamp(reach - MathF.Sqrt(squared[s + w2]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + w2 + 1]), 0f, 1f);
-                border[y * w + x] = MathF.Max(sum * 0.25f, alpha[y * w + x]);
+                float gy = (y2 + 0.5f) / 2f - 0.5f;
+                int iy = (int)MathF.Floor(gy);
+                float fy = gy - iy;
+                int row = (y2 - first) * w2;
+                for (int x2 = 0; x2 < w2; x2++)
+                {
+                    float gx = (x2 + 0.5f) / 2f - 0.5f;
+                    int ix = (int)MathF.Floor(gx);
+                    float fx = gx - ix;
+                    float upper = Lerp(At(alpha, w, h, ix, iy), At(alpha, w, h, ix + 1, iy), fx);
+                    float lower = Lerp(At(alpha, w, h, ix, iy + 1), At(alpha, w, h, ix + 1, iy + 1), fx);
+                    squared[row + x2] = Lerp(upper, lower, fy) >= 0.5f ? 0f : DistanceField.Far;
+                }
             }
+            DistanceField.SquaredDistances(squared, w2, rows, 2 * top - first, 2 * bottom - first, scratch);
+            for (int y = top; y < bottom; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int s = (2 * y - first) * w2 + 2 * x;
+                    float sum = Math.Clamp(reach - MathF.Sqrt(squared[s]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + 1]), 0f, 1f)
+                        + Math.Clamp(reach - MathF.Sqrt(squared[s + w2]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + w2 + 1]), 0f, 1f);
+                    border[y * w + x] = MathF.Max(sum * 0.25f, alpha[y * w + x]);
+                }
+        }
         return border;
     }
 

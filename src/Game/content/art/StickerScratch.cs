@@ -8,6 +8,9 @@ namespace PeelPlace.Game.Content.Art;
 public sealed class StickerScratch
 {
     float[] alpha = [], border = [], field = [], line = [], sums = [];
+    bool[] inside = [];
+    float[] bounds = [];
+    int[] hull = [];
 
     /// <summary>A field of at least <paramref name="count"/> values; what it holds is left over from before.</summary>
     internal float[] Alpha(int count) => Grown(ref alpha, count);
@@ -15,6 +18,20 @@ public sealed class StickerScratch
     internal float[] Field(int count) => Grown(ref field, count);
     internal float[] Line(int count) => Grown(ref line, count);
     internal float[] Sums(int count) => Grown(ref sums, count);
+
+    internal float[] Bounds(int count) => Grown(ref bounds, count);
+
+    internal int[] Hull(int count)
+    {
+        if (hull.Length < count) hull = new int[count + count / 8];
+        return hull;
+    }
+
+    internal bool[] Inside(int count)
+    {
+        if (inside.Length < count) inside = new bool[count + count / 8];
+        return inside;
+    }
 
     static float[] Grown(ref float[] buffer, int count)
     {
