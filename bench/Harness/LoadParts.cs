@@ -24,13 +24,10 @@ public static class LoadParts
         sampler.Start();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var firstClock = System.Diagnostics.Stopwatch.StartNew();
-        Probe.Clear();
         Prepare(level);
         Console.WriteLine($"first visit's prepare {firstClock.Elapsed.TotalMilliseconds:F0} ms");
         long all = GC.GetTotalAllocatedBytes(precise: true) - before;
         sampler.Stop();
-        Thread.Sleep(500);
-        foreach (var kv in Probe.OrderByDescending(k => k.Value)) Console.WriteLine($"    {kv.Key}: {kv.Value / 1048576.0:F2} MB");
         Console.WriteLine($"prepare, first visit, every thread: {all / 1048576.0:F1} MB; sampled: " +
             string.Join(", ", sampler.Top(8).Select(t => $"{t.type} ×{t.samples}")));
         sampler.Start();
@@ -60,7 +57,6 @@ public static class LoadParts
         }
     }
 
-    static System.Collections.Concurrent.ConcurrentDictionary<string, long> Probe => (System.Collections.Concurrent.ConcurrentDictionary<string, long>)typeof(ScenePainter).Assembly.GetType("PeelPlace.Game.Content.Art.LevelArtComposer")!.GetField("Probe")!.GetValue(null)!;
     static void Prepare(PeelPlace.Game.Content.Levels.LevelDefinition level, bool sizes = false)
     {
         var art = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(level, false, 0).Prepare(new Progress<float>(), default)!;

@@ -16,6 +16,26 @@ public class FontTests
         Assert.False(font.HasCharacter(0x10FFF0)); // a private-use code point no font of ours draws
     }
 
+    [Theory]
+    [InlineData('7', 24)]
+    [InlineData('1', 40)]
+    [InlineData('W', 13)]
+    public void A_glyph_rasterised_on_its_own_is_the_glyph_on_the_atlas_page(char ch, int size)
+    {
+        var font = Fonts.Fresh();
+        byte[] coverage = [];
+        Assert.True(font.RasteriseGlyph(ch, size, ref coverage, out int offsetX, out int offsetY, out int width, out int height));
+
+        var g = font.GetGlyph(ch, size);
+        Assert.Equal((g.offsetX, g.offsetY, g.width, g.height), (offsetX, offsetY, width, height));
+        var page = g.texture!.Pixels!;
+        int px = (int)MathF.Round(g.uvMin.X * page.Width), py = (int)MathF.Round(g.uvMin.Y * page.Height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                Assert.Equal(page.GetPixel(px + x, py + y).A, coverage[y * width + x]);
+        Assert.False(font.RasteriseGlyph(' ', size, ref coverage, out _, out _, out _, out _));
+    }
+
     [Fact]
     public void Every_shipped_weight_loads()
     {

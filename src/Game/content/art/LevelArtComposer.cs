@@ -19,8 +19,6 @@ internal static class LevelArtComposer
     /// </summary>
     internal const int StickerWorkers = 2;
 
-    public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> Probe = new();
-    static T P<T>(string what, Func<T> f) { long b = GC.GetAllocatedBytesForCurrentThread(); var r = f(); Probe.AddOrUpdate(what, GC.GetAllocatedBytesForCurrentThread() - b, (_, v) => v + GC.GetAllocatedBytesForCurrentThread() - b); return r; }
     public static LevelArt Compose(LevelDefinition level, IProgress<float>? progress = null, CancellationToken cancel = default)
     {
         int width = level.Picture.Width, height = level.Picture.Height;
@@ -40,20 +38,18 @@ internal static class LevelArtComposer
         {
             if (item < decorCount)
             {
-                var sh = P("shaped decor", () => Shaped(level.Decor[item]));
-                decorCuts[item] = P("decor diecut", () => StickerArt.DieCut(sh, scratch: worker.Scratch));
+                decorCuts[item] = StickerArt.DieCut(Shaped(level.Decor[item]), scratch: worker.Scratch);
                 return worker;
             }
             int i = item - decorCount;
             string key = StickerKey(level, i);
-            if (P("cachedset", () => CachedSet(key)) is { } kept) sets[i] = kept;
+            if (CachedSet(key) is { } kept) sets[i] = kept;
             else
             {
                 // A silhouette level shows no numbers: the player goes by the shapes alone.
-                if (!level.Silhouettes) worker.Badge ??= P("badge create", () => NumberBadge.Create());
-                var sh = P("shaped", () => Shaped(level.Stickers[i]));
-                var set = sets[i] = StickerSet(sh, i + 1, worker.Badge, worker.Scratch);
-                P("keeplater", () => { KeepLater(key, set); return 0; });
+                if (!level.Silhouettes) worker.Badge ??= NumberBadge.Create();
+                var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, worker.Badge, worker.Scratch);
+                KeepLater(key, set);
             }
             lock (sets) progress?.Report(0.55f * ++done / stickerCount); // in order, whichever thread finishes first
             return worker;
@@ -68,7 +64,7 @@ internal static class LevelArtComposer
             PixelOps.BlitCentred(board, decorCuts[i], width / 2f + decor.X, height / 2f - decor.Y);
         }
         // Kept on disk beside the build (the board is only read from here on).
-        if (cachedBoard == null) _ = Task.Run(() => P("put board", () => { PictureCache.Put("board", BoardKey(level), board); return 0; }), CancellationToken.None);
+        if (cachedBoard == null) _ = Task.Run(() => PictureCache.Put("board", BoardKey(level), board), CancellationToken.None);
         progress?.Report(0.8f);
 
         var stickers = new List<StickerPictures>(sets);
@@ -81,7 +77,7 @@ internal static class LevelArtComposer
                 var s = level.Stickers[i];
                 placed[i] = (stickers[i].Placed, width / 2f + s.X, height / 2f - s.Y);
             }
-            return P("thumb", () => PixelOps.ShrinkWithOverlays(board, placed, ThumbnailWidth));
+            return PixelOps.ShrinkWithOverlays(board, placed, ThumbnailWidth);
         }, CancellationToken.None);
         progress?.Report(1f);
         return new LevelArt(board, thumbnail, stickers);
@@ -121,7 +117,7 @@ internal static class LevelArtComposer
     /// <summary>Keeps the sticker's pictures on disk beside the rest of the work (they are only read from here on).</summary>
     static void KeepLater(string key, StickerPictures set)
     {
-        if (SetsCacheable) _ = Task.Run(() => P("keepset", () => { KeepSet(key, set); return 0; }), CancellationToken.None);
+        if (SetsCacheable) _ = Task.Run(() => KeepSet(key, set), CancellationToken.None);
     }
 
     static void KeepSet(string key, StickerPictures set)
@@ -160,16 +156,16 @@ internal static class LevelArtComposer
 
         // The slot's number is a picture of its own, laid over the silhouette on the board, so a placed sticker can
         // take both away (and a level without numbers has none).
-        var slot = P("silhouette", () => StickerArt.Silhouette(shaped, scratch));
-        var shadow = P("pad", () => PixelOps.Pad(slot, pad));
+        var slot = StickerArt.Silhouette(shaped, scratch);
+        var shadow = PixelOps.Pad(slot, pad);
         // A dashed ring that no painted backdrop shape has tells an empty slot from the picture's own grey shapes.
-        var ring = P("ring", () => SlotOutline.For(slot, scratch));
+        var ring = SlotOutline.For(slot, scratch);
         float slotBadge = Math.Clamp(Math.Min(slot.Width, slot.Height) * 0.42f, 40f, 72f);
-        var slotNumber = P("badge picture", () => badge?.Picture(slotBadge, label));
+        var slotNumber = badge?.Picture(slotBadge, label);
 
-        var (placed, tray) = P("diecut+tray", () => StickerArt.DieCutAndTray(shaped, scratch));
+        var (placed, tray) = StickerArt.DieCutAndTray(shaped, scratch);
         float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
-        P("badge paint", () => { badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label); return 0; });
+        badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
         return new StickerPictures(slot, tray, shadow, placed, slotNumber, ring);
     }

@@ -160,5 +160,59 @@ public class StickerArtTests
         Assert.Throws<ArgumentOutOfRangeException>(() => StickerArt.DieCut(Disc(), -1));
     }
 
+    /// <summary>A lumpy, holed shape (two discs, a bar, a notch) of the given size, with soft edges.</summary>
+    private static PixelImage Blob(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        var canvas = new PictureCanvas(width, height);
+        canvas.FillCircle(width * 0.35f, height * 0.4f, Math.Min(width, height) * 0.3f, new Color(0.2f, 0.7f, 0.3f));
+        canvas.FillCircle(width * 0.7f, height * 0.65f, Math.Min(width, height) * 0.25f, new Color(0.9f, 0.3f, 0.5f, 0.8f));
+        canvas.FillRect(width * 0.1f, height * 0.82f, width * 0.8f, 3.5f, new Color(0.1f, 0.2f, 0.9f));
+        canvas.FillCircle(width * 0.35f, height * 0.4f, 3f + (float)random.NextDouble() * 3f, new Color(0, 0, 0, 0)); // a clear spot stays painted over
+        return canvas.ToImage();
+    }
+
+    [Fact]
+    public void Fields_kept_from_a_larger_sticker_leave_nothing_in_the_next_ones_pictures()
+    {
+        var scratch = new StickerScratch();
+        // Large first (the fields are left full of its values), then smaller and narrower ones, then a larger one again.
+        PixelImage[] stickers = [Blob(150, 130, 1), Blob(60, 90, 2), Blob(97, 41, 3), Blob(170, 160, 4), Blob(12, 12, 5)];
+        foreach (var sticker in stickers)
+        {
+            var fresh = StickerArt.DieCutAndTray(sticker);
+            var reused = StickerArt.DieCutAndTray(sticker, scratch);
+            Assert.Equal(fresh.dieCut.Rgba, reused.dieCut.Rgba);
+            Assert.Equal(fresh.tray.Rgba, reused.tray.Rgba);
+            Assert.Equal(StickerArt.DieCut(sticker, 6).Rgba, StickerArt.DieCut(sticker, 6, scratch).Rgba);
+            Assert.Equal(StickerArt.Silhouette(sticker).Rgba, StickerArt.Silhouette(sticker, scratch).Rgba);
+            var slot = StickerArt.Silhouette(sticker);
+            Assert.Equal(SlotOutline.For(slot).Rgba, SlotOutline.For(slot, scratch).Rgba);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(48)]
+    public void A_border_worked_out_in_strips_of_rows_is_the_border_of_the_whole_field(int stripRows)
+    {
+        foreach (var (sticker, border) in new[] { (Blob(120, 95, 7), 10), (Blob(61, 140, 8), 4), (Square(), 15) })
+        {
+            int pad = StickerArt.DieCutPadding(border);
+            int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
+            var alpha = new float[w * h];
+            for (int y = 0; y < sticker.Height; y++)
+                for (int x = 0; x < sticker.Width; x++) alpha[(y + pad) * w + x + pad] = sticker.GetPixel(x, y).A / 255f;
+
+            var whole = (float[])StickerArt.BorderCoverage(alpha, w, h, border, new StickerScratch(), stripRows: h).Clone();
+            var strips = StickerArt.BorderCoverage(alpha, w, h, border, new StickerScratch(), stripRows);
+            for (int i = 0; i < w * h; i++)
+                if (whole[i] != strips[i]) Assert.Fail($"border {border}, strips of {stripRows}: pixel ({i % w}, {i / w}) is {strips[i]}, whole field {whole[i]}");
+            Assert.Contains(whole.Take(w * h), v => v > 0f && v < 1f); // an anti-aliased rim was there to compare
+        }
+    }
+
     private static Color32 PixelAt(PixelImage image, double x, double y) => image.GetPixel((int)Math.Floor(x), (int)Math.Floor(y));
 }
