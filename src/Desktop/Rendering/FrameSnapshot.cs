@@ -14,6 +14,9 @@ internal sealed class FrameSnapshot
     readonly List<int> textureVersions = new();
     Color clearColor;
     int viewWidth, viewHeight;
+    // The list captured and its revision: a list left as it was (a still screen that was not walked) needs no compare.
+    DrawList? capturedList;
+    long capturedRevision;
 
     public bool IsEmpty { get; private set; } = true;
 
@@ -33,6 +36,8 @@ internal sealed class FrameSnapshot
         clearColor = list.ClearColor;
         viewWidth = view.Width;
         viewHeight = view.Height;
+        capturedList = list;
+        capturedRevision = list.Revision;
         IsEmpty = false;
     }
 
@@ -102,14 +107,18 @@ internal sealed class FrameSnapshot
         if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return false;
         var current = list.Batches;
         if (current.Count != batches.Count || list.VertexCount != vertexCount) return false;
+        bool untouched = ReferenceEquals(list, capturedList) && list.Revision == capturedRevision;
         for (int i = 0; i < current.Count; i++)
         {
             var a = current[i];
             var b = batches[i];
-            if (!ReferenceEquals(a.Texture, b.Texture) || (a.Texture?.Version ?? 0) != textureVersions[i] || a.Shader != b.Shader ||
+            if ((a.Texture?.Version ?? 0) != textureVersions[i]) return false;
+            if (untouched) continue;
+            if (!ReferenceEquals(a.Texture, b.Texture) || a.Shader != b.Shader ||
                 a.EffectAmount != b.EffectAmount || a.Clipped != b.Clipped || a.ClipX != b.ClipX || a.ClipY != b.ClipY ||
                 a.ClipW != b.ClipW || a.ClipH != b.ClipH || a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount) return false;
         }
+        if (untouched) return true;
         return System.Runtime.InteropServices.MemoryMarshal.AsBytes(list.Vertices)
             .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)));
     }

@@ -29,6 +29,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            UiChanges.Mark();
             owner?.RefreshBehaviour(this);
         }
     }

@@ -30,7 +30,11 @@ public sealed class GameObject
     /// <summary>An object in no scene and under no parent yet (the instantiator places it).</summary>
     internal static GameObject CreateDetached(string name, RectTransform transform) => new(name, transform, true);
 
-    internal void SetActiveSilently(bool value) => selfActive = value;
+    internal void SetActiveSilently(bool value)
+    {
+        selfActive = value;
+        UiChanges.Mark();
+    }
 
     /// <summary>Creates an object as a child of <paramref name="parent"/>, or as a root of the active scene.</summary>
     public GameObject(string name, RectTransform? parent)
@@ -67,6 +71,7 @@ public sealed class GameObject
     {
         c.owner = this;
         components.Add(c);
+        UiChanges.Mark();
     }
 
     public T? GetComponent<T>() where T : class
@@ -128,17 +133,23 @@ public sealed class GameObject
         if (selfActive == value) return;
         bool wasActive = activeInHierarchy;
         selfActive = value;
+        UiChanges.Mark();
         if (wasActive != activeInHierarchy) Runtime.CurrentOrNull?.Lifecycle.OnHierarchyActiveChanged(this, activeInHierarchy);
     }
 
     internal void RefreshBehaviour(Behaviour b) => Runtime.CurrentOrNull?.Lifecycle.OnBehaviourEnabledChanged(b);
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        components.Remove(c);
+        UiChanges.Mark();
+    }
 
     internal void MarkDestroyed()
     {
         destroyed = true;
         foreach (var c in components) c.destroyed = true;
+        UiChanges.Mark();
     }
 
     // ----- static helpers in the style scene code expects -----

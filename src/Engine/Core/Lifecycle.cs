@@ -105,6 +105,7 @@ public sealed class Lifecycle
     internal void Destroy(Component c)
     {
         c.destroyed = true;
+        UiChanges.Mark();
         destroyComponentQueue.Add(c);
     }
 

@@ -18,15 +18,17 @@ public sealed class RectTransform : Component
     internal List<RectTransform> childList = new();
     ListView<RectTransform>? childView;
 
-    public Vector3 localPosition;
-    public Vector3 localScale = Vector3.One;
+    // Every setter tells the UI passes of a change (see UiChanges), so a still screen is neither laid out nor walked.
+    public Vector3 localPosition { get; set => UiChanges.Set(ref field, value); }
+    public Vector3 localScale { get; set => UiChanges.Set(ref field, value); } = Vector3.One;
     /// <summary>Rotation about the screen normal in degrees, counter-clockwise.</summary>
-    public float localRotation;
+    public float localRotation { get; set => UiChanges.Set(ref field, value); }
     /// <summary>Size in canvas units (added to the anchored share of the parent's size when anchors differ).</summary>
-    public Vector2 sizeDelta = new(100, 100);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta { get; set => UiChanges.Set(ref field, value); } = new(100, 100);
+    public Vector2 pivot { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
     /// <summary>Anchors as fractions of the parent's rect; equal anchors (the default) mean a fixed size.</summary>
-    public Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f);
+    public Vector2 anchorMin { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
 
     public RectTransform? parent => parentTransform;
     public ListView<RectTransform> children =>
@@ -179,6 +181,7 @@ public sealed class RectTransform : Component
 
     internal void SetParentInternal(RectTransform? newParent, bool detachFromScene)
     {
+        UiChanges.Mark();
         if (parentTransform != null) parentTransform.childList.Remove(this);
         else if (detachFromScene) gameObject.scene?.RemoveRoot(gameObject);
         parentTransform = newParent;
@@ -201,6 +204,7 @@ public sealed class RectTransform : Component
     {
         if (parentTransform == null) return;
         var list = parentTransform.childList;
+        UiChanges.Mark();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

@@ -54,6 +54,9 @@ public sealed class Runtime : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The <see cref="UiChanges.Version"/> the last whole layout pass started from.</summary>
+    internal long LaidOutAt = -1;
+
     public Runtime()
     {
         Scheduler = new CallScheduler(Clock);

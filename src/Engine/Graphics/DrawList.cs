@@ -42,8 +42,12 @@ public sealed class DrawList
     public ListView<DrawBatch> Batches => batchesView;
     public List<DrawBatch> BatchList => batches;
 
+    /// <summary>Grows with every change made to the list, so whoever wrote it can tell it is still as they left it.</summary>
+    public long Revision { get; private set; }
+
     public void Clear()
     {
+        Revision++;
         VertexCount = 0;
         batches.Clear();
     }
@@ -52,6 +56,7 @@ public sealed class DrawList
     public void AddTriangle(in DrawBatch state, in DrawVertex a, in DrawVertex b, in DrawVertex c)
     {
         EnsureRoom(3);
+        Revision++;
         var last = batches.Count - 1;
         if (last < 0 || !SameState(batches[last], state))
         {

@@ -73,6 +73,7 @@ public sealed class Texture2D
         if (reload != null) pixels = Pixels;
         reload = null;
         Version++;
+        UiChanges.Mark();
     }
 
     /// <summary>
@@ -96,6 +97,7 @@ public sealed class Texture2D
         this.pixels = pixels;
         reload = null; // the source gives the old picture
         Version++;
+        UiChanges.Mark();
     }
 
     /// <summary>A 1×1 white texture: plain coloured shapes are drawn with it.</summary>
@@ -159,7 +161,12 @@ public sealed class Material
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
     }
 
-    public void SetFloat(string parameter, float value) => floats[parameter] = value;
+    public void SetFloat(string parameter, float value)
+    {
+        if (floats.TryGetValue(parameter, out var old) && old.Equals(value)) return;
+        floats[parameter] = value;
+        UiChanges.Mark();
+    }
     public float GetFloat(string parameter) => floats.TryGetValue(parameter, out var v) ? v : 0f;
     public bool HasProperty(string parameter) => floats.ContainsKey(parameter);
 

@@ -11,7 +11,10 @@ public sealed class GameHost : IDisposable
     public Runtime Runtime { get; }
     public IPlatform Platform { get; }
 
-    /// <summary>Walks the UI into the draw list; installed by whoever sets up the UI (the engine's UI renderer).</summary>
+    /// <summary>
+    /// Walks the UI into the draw list; installed by whoever sets up the UI (the engine's UI renderer). The list holds
+    /// the last frame's: the builder clears it and writes the frame, or leaves it when it knows nothing changed.
+    /// </summary>
     public Action<Runtime, DrawList>? BuildDrawList { get; set; }
 
     /// <summary>Called after the platform wrote the frame's input and before the runtime steps: scripted input
@@ -41,8 +44,8 @@ public sealed class GameHost : IDisposable
         Runtime.Audio.Update();
         if (Platform.WantsFrame)
         {
-            drawList.Clear();
-            BuildDrawList?.Invoke(Runtime, drawList);
+            if (BuildDrawList != null) BuildDrawList(Runtime, drawList);
+            else drawList.Clear();
             Platform.Present(drawList);
         }
         FrameIndex++;

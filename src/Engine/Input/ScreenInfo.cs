@@ -34,8 +34,10 @@ public sealed class ScreenInfo
     /// <summary>Sets the view's size in pixels; the canvas follows the view's shape.</summary>
     public void SetViewSize(int viewWidth, int viewHeight)
     {
-        width = Math.Max(1, viewWidth);
-        height = Math.Max(1, viewHeight);
+        int newWidth = Math.Max(1, viewWidth), newHeight = Math.Max(1, viewHeight);
+        if (newWidth != width || newHeight != height) UiChanges.Mark();
+        width = newWidth;
+        height = newHeight;
         var (newLayout, size) = CanvasScaling.CanvasFor(width, height);
         if (newLayout == layout && size.X == canvasWidth && size.Y == canvasHeight) return;
         layout = newLayout;

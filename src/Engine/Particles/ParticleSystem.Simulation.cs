@@ -12,7 +12,11 @@ public sealed partial class ParticleSystem
         }
         if (paused || deltaSeconds <= 0f) return;
         EnsureCapacity();
-        if (count > 0) Step(deltaSeconds);
+        if (count > 0)
+        {
+            Step(deltaSeconds);
+            UiChanges.Mark(); // they moved, aged or died
+        }
         if (playing && emitting) Emission(deltaSeconds);
         if (playing && !emitting && count == 0)
         {

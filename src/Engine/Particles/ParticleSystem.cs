@@ -56,7 +56,8 @@ public sealed partial class ParticleSystem : Behaviour, IUiDrawable
     public Material? material;
 
     Particle[] particles = Array.Empty<Particle>();
-    int count;
+    /// <summary>Live particles; a change shows (see <see cref="UiChanges"/>), as does every step that moves them.</summary>
+    int count { get; set => UiChanges.Set(ref field, value); }
     bool playing, paused, emitting, stopActionPending, autoPlayPending;
     float cycleTime, emissionDebt;
     ParticleRandom random;

@@ -4,7 +4,8 @@ namespace PeelPlace.Engine;
 /// Builds a frame's draw list from the UI: runs the layout, then walks the root canvases in draw order, each
 /// depth-first in sibling order, and lets every live <see cref="IUiDrawable"/> component of an active object write
 /// its triangles. Canvas group alphas multiply down the tree; <see cref="RectMask2D"/> clips intersect.
-/// Reuses its buffers: a steady frame allocates nothing here.
+/// Reuses its buffers: a steady frame allocates nothing here. When nothing the walk reads changed since it last
+/// wrote the list (see <see cref="UiChanges"/>), the list is left as it is: a still screen is not walked.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -12,16 +13,34 @@ public sealed class UiRenderer
     readonly UiMeshBuilder builder = new();
     readonly HashSet<Component> reportedFailures = new(ReferenceEqualityComparer.Instance);
     Matrix3x2 canvasToScreen;
+    DrawList? written;
+    Runtime? writtenFor;
+    long writtenAt = -1, writtenRevision = -1;
+
+    /// <summary>Frames whose list was left as the last walk wrote it.</summary>
+    public long WalksSkipped { get; private set; }
 
     public void Build(Runtime runtime, DrawList list)
     {
         LayoutRebuilder.RebuildAll(runtime);
+        // Read before the walk: a change made while walking (a glyph page that starts over) walks again next frame.
+        long version = UiChanges.Version;
+        if (version == writtenAt && ReferenceEquals(list, written) && list.Revision == writtenRevision && ReferenceEquals(runtime, writtenFor))
+        {
+            WalksSkipped++;
+            return;
+        }
+        list.Clear();
         canvasToScreen = UiSpace.CanvasToScreenTopLeft(runtime.Screen);
         builder.Begin(list);
         UiSpace.CollectCanvases(runtime, canvases);
         for (int i = 0; i < canvases.Count; i++)
             Visit(canvases[i].transform, Matrix3x2.Identity, 1f, ClipRect.None);
         canvases.Clear();
+        written = list;
+        writtenFor = runtime;
+        writtenAt = version;
+        writtenRevision = list.Revision;
     }
 
     void Visit(RectTransform t, in Matrix3x2 parentWorld, float alpha, ClipRect clip)

@@ -21,8 +21,18 @@ public sealed class Scene
     public ListView<GameObject> GetRootGameObjects() => rootsView;
     public int rootCount => roots.Count;
 
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); go.scene = this; }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+        go.scene = this;
+        UiChanges.Mark();
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        roots.Remove(go);
+        UiChanges.Mark();
+    }
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
     public override string ToString() => name;

@@ -107,6 +107,7 @@ public sealed class SceneSystem
             foreach (var s in loaded.ToArray()) Unload(s);
         var scene = new Scene(op.Definition.Name, definitions.IndexOf(op.Definition));
         loaded.Add(scene);
+        UiChanges.Mark();
         if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
         building = scene;
         runtime.Lifecycle.BeginBatch();
@@ -129,6 +130,7 @@ public sealed class SceneSystem
         foreach (var root in s.GetRootGameObjects().ToArray()) runtime.Lifecycle.DestroyImmediate(root);
         s.isLoaded = false;
         loaded.Remove(s);
+        UiChanges.Mark();
         sceneUnloaded?.Invoke(s);
     }
 

@@ -48,11 +48,12 @@ public sealed class Text : Graphic
             if (ReferenceEquals(value, textValue) || value == textValue) return;
             textValue = value;
             settingsVersion++;
+            UiChanges.Mark();
         }
     }
 
     /// <summary>The font to draw with; null uses <see cref="Font.Default"/>.</summary>
-    public Font? font { get => fontValue; set { if (fontValue != value) { fontValue = value; settingsVersion++; } } }
+    public Font? font { get => fontValue; set { if (fontValue != value) { fontValue = value; settingsVersion++; UiChanges.Mark(); } } }
 
     /// <summary>Em size in canvas units.</summary>
     public float fontSize { get => settings.fontSize; set => Set(ref settings.fontSize, Math.Max(0f, value)); }
@@ -67,11 +68,11 @@ public sealed class Text : Graphic
     public int resizeTextMaxSize { get => settings.maxSize; set => Set(ref settings.maxSize, value); }
 
     /// <summary>A copy of the glyphs drawn under the text, offset by <see cref="shadowOffset"/> canvas units; clear colour for none.</summary>
-    public Color shadowColor { get; set; } = Color.clear;
-    public Vector2 shadowOffset { get; set; } = new(0, -4);
+    public Color shadowColor { get; set => UiChanges.Set(ref field, value); } = Color.clear;
+    public Vector2 shadowOffset { get; set => UiChanges.Set(ref field, value); } = new(0, -4);
     /// <summary>An outline of <see cref="outlineWidth"/> canvas units around the glyphs (eight offset copies); 0 for none.</summary>
-    public Color outlineColor { get; set; } = Color.black;
-    public float outlineWidth { get; set; }
+    public Color outlineColor { get; set => UiChanges.Set(ref field, value); } = Color.black;
+    public float outlineWidth { get; set => UiChanges.Set(ref field, value); }
 
     public Font? resolvedFont => fontValue ?? Font.Default;
 
@@ -136,6 +137,7 @@ public sealed class Text : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         settingsVersion++;
+        UiChanges.Mark();
     }
 
     void EnsureLayout(Font f, Rect rect)

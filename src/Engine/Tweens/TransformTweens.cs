@@ -17,7 +17,7 @@ public static class TransformTweens
 
     /// <summary>To a world position; its z becomes the local z, as the transform reads it.</summary>
     public static Tweener DOMove(this RectTransform t, Vector3 endValue, float duration) =>
-        Value(t, () => t.position, v => { t.position = v; t.localPosition.Z = v.Z; }, endValue, duration, Lerps.Vec3);
+        Value(t, () => t.position, v => { t.position = v; t.localPosition = t.localPosition with { Z = v.Z }; }, endValue, duration, Lerps.Vec3);
 
     public static Tweener DOMoveX(this RectTransform t, float endValue, float duration) =>
         Value(t, () => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, endValue, duration, Lerps.Float);
@@ -29,10 +29,10 @@ public static class TransformTweens
         Value(t, () => t.localPosition, v => t.localPosition = v, endValue, duration, Lerps.Vec3);
 
     public static Tweener DOLocalMoveX(this RectTransform t, float endValue, float duration) =>
-        Value(t, () => t.localPosition.X, v => t.localPosition.X = v, endValue, duration, Lerps.Float);
+        Value(t, () => t.localPosition.X, v => t.localPosition = t.localPosition with { X = v }, endValue, duration, Lerps.Float);
 
     public static Tweener DOLocalMoveY(this RectTransform t, float endValue, float duration) =>
-        Value(t, () => t.localPosition.Y, v => t.localPosition.Y = v, endValue, duration, Lerps.Float);
+        Value(t, () => t.localPosition.Y, v => t.localPosition = t.localPosition with { Y = v }, endValue, duration, Lerps.Float);
 
     /// <summary>The local x and y (canvas units); z is left alone.</summary>
     public static Tweener DOAnchorPos(this RectTransform t, Vector2 endValue, float duration) =>
@@ -51,10 +51,10 @@ public static class TransformTweens
         t.DOScale(new Vector3(endValue, endValue, endValue), duration);
 
     public static Tweener DOScaleX(this RectTransform t, float endValue, float duration) =>
-        Value(t, () => t.localScale.X, v => t.localScale.X = v, endValue, duration, Lerps.Float);
+        Value(t, () => t.localScale.X, v => t.localScale = t.localScale with { X = v }, endValue, duration, Lerps.Float);
 
     public static Tweener DOScaleY(this RectTransform t, float endValue, float duration) =>
-        Value(t, () => t.localScale.Y, v => t.localScale.Y = v, endValue, duration, Lerps.Float);
+        Value(t, () => t.localScale.Y, v => t.localScale = t.localScale with { Y = v }, endValue, duration, Lerps.Float);
 
     public static Tweener DOSizeDelta(this RectTransform t, Vector2 endValue, float duration) =>
         Value(t, () => t.sizeDelta, v => t.sizeDelta = v, endValue, duration, Lerps.Vec2);

@@ -14,7 +14,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Creation order, for a stable draw order among equal sorting orders.</summary>
     internal int serial = Interlocked.Increment(ref nextSerial);
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get; set => UiChanges.Set(ref field, value); }
 
     public RectTransform rectTransform => transform;
 

@@ -9,7 +9,7 @@ public sealed class CanvasGroup : Behaviour
 {
     float alphaValue = 1f;
 
-    public float alpha { get => alphaValue; set => alphaValue = Math.Clamp(value, 0f, 1f); }
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
+    public float alpha { get => alphaValue; set => UiChanges.Set(ref alphaValue, Math.Clamp(value, 0f, 1f)); }
+    public bool interactable { get; set => UiChanges.Set(ref field, value); } = true;
+    public bool blocksRaycasts { get; set => UiChanges.Set(ref field, value); } = true;
 }

@@ -37,6 +37,10 @@ public sealed class EventSystem : IFrameSystem
     bool pressed, hasLastPosition;
     Vector2 lastPosition;
     GameObject? lastClickTarget;
+    // The last frame's raycast: it holds while the pointer stays put and nothing in the UI changed.
+    Graphic? castTop;
+    Vector2 castPosition;
+    long castAt = -1;
 
     EventSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -118,7 +122,7 @@ public sealed class EventSystem : IFrameSystem
         hasLastPosition = true;
         bool moved = pointer.delta != Vector2.Zero || AnyOtherFingerMoved();
 
-        var top = raycaster.RaycastTop(runtime, position, scratch);
+        var top = PointerTarget(position);
         var hit = top?.gameObject;
         pointer.pointerCurrentRaycast = new RaycastResult { graphic = top, gameObject = hit };
         UpdateHover(hit);
@@ -140,6 +144,21 @@ public sealed class EventSystem : IFrameSystem
             pointer.scrollDelta = Vector2.Zero;
         }
     }
+
+    /// <summary>The topmost raycast target under the pointer; the last frame's when neither it nor the UI moved.</summary>
+    Graphic? PointerTarget(Vector2 position)
+    {
+        long version = UiChanges.Version;
+        if (version == castAt && position == castPosition) return castTop;
+        castTop = raycaster.RaycastTop(runtime, position, scratch);
+        castAt = version;
+        castPosition = position;
+        RaycastsMade++;
+        return castTop;
+    }
+
+    /// <summary>Raycasts made for the pointer (frames whose answer was the last one's are not counted).</summary>
+    public long RaycastsMade { get; private set; }
 
     void Press(GameObject? hit)
     {
@@ -285,6 +304,11 @@ public sealed class EventSystem : IFrameSystem
         if (pointer.rawPointerPress == go) pointer.rawPointerPress = null;
         if (pointer.pointerEnter == go) pointer.pointerEnter = null;
         if (lastClickTarget == go) lastClickTarget = null;
+        if (castTop?.owner == go)
+        {
+            castTop = null;
+            castAt = -1;
+        }
         // The last raycasts too: a left scene would otherwise stay reachable through them.
         if (pointer.pointerPressRaycast.gameObject == go) pointer.pointerPressRaycast = default;
         if (pointer.pointerCurrentRaycast.gameObject == go) pointer.pointerCurrentRaycast = default;

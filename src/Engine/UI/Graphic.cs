@@ -12,13 +12,13 @@ public abstract class Graphic : Behaviour, IUiDrawable
     // fades and colour changes made by the game compose with it instead of being overwritten.
     float lookBrightness = 1f, lookSaturation = 1f, lookAlpha = 1f;
 
-    public Color color { get => colorValue; set => colorValue = value; }
+    public Color color { get => colorValue; set => UiChanges.Set(ref colorValue, value); }
 
     /// <summary>The material to draw with; null draws with <see cref="Material.Default"/>.</summary>
-    public Material? material { get; set; }
+    public Material? material { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Whether pointer raycasts can hit this element.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget { get; set => UiChanges.Set(ref field, value); } = true;
 
     public RectTransform rectTransform => transform;
 
@@ -30,9 +30,11 @@ public abstract class Graphic : Behaviour, IUiDrawable
     /// </summary>
     public void SetLook(float brightness, float saturation, float alpha)
     {
+        if (lookBrightness == brightness && lookSaturation == saturation && lookAlpha == alpha) return;
         lookBrightness = brightness;
         lookSaturation = saturation;
         lookAlpha = alpha;
+        UiChanges.Mark();
     }
 
     /// <summary>The colour as drawn: <see cref="color"/> with the state look applied (no canvas group alpha).</summary>

@@ -19,16 +19,16 @@ public sealed class Image : Graphic
 {
     float fillAmountValue = 1f;
 
-    public Sprite? sprite { get; set; }
-    public ImageType type { get; set; } = ImageType.Simple;
-    public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
-    public int fillOrigin { get; set; }
+    public Sprite? sprite { get; set => UiChanges.Set(ref field, value); }
+    public ImageType type { get; set => UiChanges.Set(ref field, value); } = ImageType.Simple;
+    public FillMethod fillMethod { get; set => UiChanges.Set(ref field, value); } = FillMethod.Radial360;
+    public int fillOrigin { get; set => UiChanges.Set(ref field, value); }
     /// <summary>The filled share of the rect, 0..1.</summary>
-    public float fillAmount { get => fillAmountValue; set => fillAmountValue = Math.Clamp(value, 0f, 1f); }
-    public bool fillClockwise { get; set; } = true;
-    public bool preserveAspect { get; set; }
+    public float fillAmount { get => fillAmountValue; set => UiChanges.Set(ref fillAmountValue, Math.Clamp(value, 0f, 1f)); }
+    public bool fillClockwise { get; set => UiChanges.Set(ref field, value); } = true;
+    public bool preserveAspect { get; set => UiChanges.Set(ref field, value); }
     /// <summary>Nine-slice border for <see cref="ImageType.Sliced"/>: left, bottom, right, top in sprite pixels.</summary>
-    public Vector4 border { get; set; }
+    public Vector4 border { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Sizes the rect to the sprite's size in pixels.</summary>
     public void SetNativeSize()

@@ -113,6 +113,7 @@ public sealed class PlatformTests(WindowFixture window)
         var host = new GameHost(platform, Runtime); // not disposed: the window belongs to the fixture
         host.BuildDrawList = (_, list) =>
         {
+            list.Clear();
             list.ClearColor = Green.ToColor();
             var state = new DrawBatch { Texture = PeelPlace.Engine.Texture2D.White };
             DrawVertex V(float x, float y) => new() { Position = new(x, y), Color = Red };

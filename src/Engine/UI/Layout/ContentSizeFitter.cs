@@ -9,8 +9,8 @@ public sealed class ContentSizeFitter : Behaviour
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
-    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
-    public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode horizontalFit { get; set => UiChanges.Set(ref field, value); } = FitMode.Unconstrained;
+    public FitMode verticalFit { get; set => UiChanges.Set(ref field, value); } = FitMode.Unconstrained;
 
     internal void Fit()
     {

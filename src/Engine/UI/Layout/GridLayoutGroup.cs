@@ -10,10 +10,10 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
-    public Vector2 cellSize { get; set; } = new(100, 100);
-    public Vector2 spacing { get; set; }
-    public Constraint constraint { get; set; } = Constraint.Flexible;
-    public int constraintCount { get; set; } = 2;
+    public Vector2 cellSize { get; set => UiChanges.Set(ref field, value); } = new(100, 100);
+    public Vector2 spacing { get; set => UiChanges.Set(ref field, value); }
+    public Constraint constraint { get; set => UiChanges.Set(ref field, value); } = Constraint.Flexible;
+    public int constraintCount { get; set => UiChanges.Set(ref field, value); } = 2;
 
     int Columns(int n)
     {

@@ -8,12 +8,12 @@ namespace PeelPlace.Engine;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing { get; set; }
-    public bool childControlWidth { get; set; }
-    public bool childControlHeight { get; set; }
-    public bool childForceExpandWidth { get; set; }
-    public bool childForceExpandHeight { get; set; }
-    public bool reverseArrangement { get; set; }
+    public float spacing { get; set => UiChanges.Set(ref field, value); }
+    public bool childControlWidth { get; set => UiChanges.Set(ref field, value); }
+    public bool childControlHeight { get; set => UiChanges.Set(ref field, value); }
+    public bool childForceExpandWidth { get; set => UiChanges.Set(ref field, value); }
+    public bool childForceExpandHeight { get; set => UiChanges.Set(ref field, value); }
+    public bool reverseArrangement { get; set => UiChanges.Set(ref field, value); }
 
     protected abstract bool isVertical { get; }
 

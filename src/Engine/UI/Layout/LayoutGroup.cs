@@ -11,8 +11,8 @@ public abstract class LayoutGroup : Behaviour
 {
     protected readonly List<RectTransform> rectChildren = new();
 
-    public RectOffset padding { get; set; } = new();
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset padding { get; set => UiChanges.Set(ref field, value); } = new();
+    public TextAnchor childAlignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>The size this group needs for its children along an axis (0 = x, 1 = y), padding included.</summary>
     public abstract float GetPreferredSize(int axis);

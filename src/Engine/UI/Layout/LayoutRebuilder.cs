@@ -16,9 +16,15 @@ public static class LayoutRebuilder
     /// <summary>Layout is rebuilt every frame anyway; kept for code that asks for it.</summary>
     public static void MarkLayoutForRebuild(RectTransform root) { }
 
-    /// <summary>Every canvas of the loaded scenes (the persistent one included).</summary>
+    /// <summary>
+    /// Every canvas of the loaded scenes (the persistent one included); nothing to do when nothing the layout reads
+    /// changed since the last pass (a pass that moved something runs once more, to find it all in place).
+    /// </summary>
     internal static void RebuildAll(Runtime runtime)
     {
+        long version = UiChanges.Version;
+        if (version == runtime.LaidOutAt) return;
+        runtime.LaidOutAt = version;
         var canvases = canvasScratch ??= new List<Canvas>();
         UiSpace.CollectCanvases(runtime, canvases);
         for (int i = 0; i < canvases.Count; i++) Rebuild(canvases[i].transform, 0);
