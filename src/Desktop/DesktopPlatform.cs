@@ -363,7 +363,7 @@ public sealed class DesktopPlatform : IPlatform
         canvasHoldsShown = true;
         renderer.Show(canvas, framebufferWidth, framebufferHeight);
         Raylib.SwapScreenBuffer();
-        FramesDrawn++;
+        if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
     }
 
     void Draw(DrawList drawList)
@@ -371,7 +371,7 @@ public sealed class DesktopPlatform : IPlatform
         canvasHoldsShown = false;
         renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         Raylib.SwapScreenBuffer();
-        FramesDrawn++;
+        if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Present(DrawList drawList)
     {
-        FramesPresented++;
+        if (FramesPresented++ == 0) FirstFrameHold.Current.Shown();
         LastDrawList = drawList;
     }
 

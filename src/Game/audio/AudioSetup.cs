@@ -35,7 +35,8 @@ public static class AudioSetup
 
     /// <summary>
     /// The audio manager, its effects player and its looping music player. The music is rendered on a worker
-    /// (<paramref name="music"/> overrides it) and starts once ready, so no frame waits for it.
+    /// (<paramref name="music"/> overrides it) and starts once ready, so no frame waits for it; at start-up the
+    /// rendering waits until the first frame is on the screen (<see cref="FirstFrameHold"/>).
     /// </summary>
     /// <param name="effectClips">the effect clips still being made; null: made now, before the manager is returned</param>
     public static AudioManager CreateAudioManager(Task<AudioClip>? music = null, Task<IReadOnlyDictionary<SoundEffect, AudioClip>>? effectClips = null)
@@ -53,7 +54,7 @@ public static class AudioSetup
         manager.EffectClipsPending = effectClips
             ?? Task.FromResult<IReadOnlyDictionary<SoundEffect, AudioClip>>(Enum.GetValues<SoundEffect>().ToDictionary(id => id, SoundLibrary.Effect));
         if (manager.EffectClipsPending.IsCompleted) manager.TakeEffectClips();
-        manager.BgMusicClipPending = music ?? Task.Run(SoundLibrary.BackgroundTune);
+        manager.BgMusicClipPending = music ?? FirstFrameHold.Current.After(SoundLibrary.BackgroundTune);
         return manager;
     }
 

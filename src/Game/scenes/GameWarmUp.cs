@@ -3,6 +3,7 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Scenes.Home;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Data;
+using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Scenes;
 
@@ -19,7 +20,8 @@ public static class GameWarmUp
     static readonly object Gate = new();
     static bool begun;
 
-    /// <summary>Starts the work once; later calls do nothing.</summary>
+    /// <summary>Starts the work once; later calls do nothing. What only later screens need (the spin wheel's
+    /// pictures, the music) waits from here until the first frame is on the screen (<see cref="FirstFrameHold"/>).</summary>
     public static void Begin()
     {
         lock (Gate)
@@ -27,6 +29,7 @@ public static class GameWarmUp
             if (begun) return;
             begun = true;
         }
+        FirstFrameHold.Current.HoldBack();
         var catalog = ShippedLevels.BeginLoading();
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
@@ -42,7 +45,7 @@ public static class GameWarmUp
         _ = Task.WhenAll(catalog, firstFrame).ContinueWith(_ =>
         {
             StartSceneDefinition.StartLaterAssets();
-            Economy.WheelPictures.Warm();
+            _ = FirstFrameHold.Current.After(Economy.WheelPictures.Warm);
         }, TaskScheduler.Default);
     }
 

@@ -36,12 +36,13 @@ public static class WheelPictures
     public static Sprite Rim => RimReady.GetAwaiter().GetResult();
     public static Sprite Pointer => PointerReady.GetAwaiter().GetResult();
 
-    /// <summary>Starts painting all three on the pool (at start-up, well ahead of the first home scene).</summary>
-    public static void Warm()
+    /// <summary>Starts painting all three on the pool (at start-up, once the first frame is shown: well ahead of
+    /// the spin screen, which starts them itself when it comes first). Returns the wheel's.</summary>
+    public static Task<Sprite> Warm()
     {
-        _ = WheelReady;
         _ = RimReady;
         _ = PointerReady;
+        return WheelReady;
     }
 
     /// <summary>A point at <paramref name="radius"/> and <paramref name="clockwiseDegrees"/> from the top, in picture pixels (y down).</summary>
