@@ -80,7 +80,7 @@ public static class RenderRatio
     /// when smooth, point sampling when not; so both loops sample alike.</summary>
     static unsafe GpuTexture Upload(PeelPlace.Engine.Texture2D texture)
     {
-        var pixels = texture.Pixels ?? new PixelImage(1, 1, [255, 255, 255, 255]);
+        var pixels = texture.Coverage?.ToRgba() ?? texture.Pixels ?? new PixelImage(1, 1, [255, 255, 255, 255]);
         var rgba = (byte[])pixels.Rgba.Clone();
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {

@@ -33,6 +33,9 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     static byte[]? uploadScratch;
 
+    static byte[] Scratch(int byteCount) =>
+        uploadScratch = uploadScratch is { } kept && kept.Length >= byteCount ? kept : GC.AllocateUninitializedArray<byte>(byteCount);
+
     /// <summary>Drops the upload buffer (the next upload makes a new one); called before memory is given back.</summary>
     public static void ReleaseUploadScratch() => uploadScratch = null;
 
@@ -63,6 +66,12 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         if (++framesSinceSweep < SweepEveryFrames) return;
+        Sweep();
+    }
+
+    /// <summary>Frees the GPU copies of textures nobody holds any more, now (after a collection, before the native heap is trimmed).</summary>
+    public void Sweep()
+    {
         framesSinceSweep = 0;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
@@ -74,22 +83,37 @@ internal sealed class TextureCache : IDisposable
 
     static unsafe void Upload(EngineTexture texture, Handle handle)
     {
-        var pixels = texture.Pixels ?? throw new InvalidOperationException($"texture {texture.name} has no pixels");
-        int width = pixels.Width, height = pixels.Height;
-        int levels = texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
-        int byteCount = MipChain.ByteCount(width, height, levels);
-        var buffer = uploadScratch is { } kept && kept.Length >= byteCount ? kept : GC.AllocateUninitializedArray<byte>(byteCount);
-        uploadScratch = buffer;
-        MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));
+        int width = texture.width, height = texture.height, levels;
+        PixelFormat format;
+        byte[] buffer;
+        if (texture.Coverage is { } coverage)
+        {
+            // Grey and alpha both the coverage: premultiplied white, which the driver's swizzle reads as (a, a, a, a).
+            format = PixelFormat.UncompressedGrayAlpha;
+            levels = 1;
+            buffer = Scratch(width * height * 2);
+            Span<byte> pairs = buffer.AsSpan(0, width * height * 2);
+            var alpha = coverage.Alpha;
+            for (int i = 0; i < alpha.Length; i++) pairs[2 * i] = pairs[2 * i + 1] = alpha[i];
+        }
+        else
+        {
+            var pixels = texture.Pixels ?? throw new InvalidOperationException($"texture {texture.name} has no pixels");
+            format = PixelFormat.UncompressedR8G8B8A8;
+            levels = texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
+            int byteCount = MipChain.ByteCount(width, height, levels);
+            buffer = Scratch(byteCount);
+            MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));
+        }
         fixed (byte* data = buffer)
         {
             // A picture without smaller copies is updated in place; one with them is put up again whole.
-            bool sameSize = handle.Gpu.Id != 0 && handle.Gpu.Width == width && handle.Gpu.Height == height;
-            if (sameSize && levels == 1 && handle.Gpu.Mipmaps == 1) Raylib.UpdateTexture(handle.Gpu, data);
+            bool same = handle.Gpu.Id != 0 && handle.Gpu.Width == width && handle.Gpu.Height == height && handle.Gpu.Format == format;
+            if (same && levels == 1 && handle.Gpu.Mipmaps == 1) Raylib.UpdateTexture(handle.Gpu, data);
             else
             {
                 if (handle.Gpu.Id != 0) Raylib.UnloadTexture(handle.Gpu);
-                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = format };
                 handle.Gpu = Raylib.LoadTextureFromImage(image);
             }
         }

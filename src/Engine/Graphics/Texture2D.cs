@@ -20,7 +20,16 @@ public sealed class Texture2D
     public int height { get; }
     public int Version { get; private set; }
 
-    /// <summary>The picture's pixels; got again from the texture's source if they were let go after an upload.</summary>
+    /// <summary>
+    /// The coverage of a one-channel texture (a glyph page: white with this alpha), or null for a picture in colour.
+    /// Kept, as the page is written to as glyphs are added.
+    /// </summary>
+    public CoverageImage? Coverage { get; }
+
+    /// <summary>
+    /// The picture's pixels; got again from the texture's source if they were let go after an upload. Null for a
+    /// one-channel texture (see <see cref="Coverage"/>).
+    /// </summary>
     public PixelImage? Pixels
     {
         get
@@ -64,6 +73,16 @@ public sealed class Texture2D
         this.reload = reload;
     }
 
+    /// <summary>A one-channel texture of <paramref name="coverage"/>, drawn as white with that alpha.</summary>
+    public Texture2D(string name, CoverageImage coverage)
+    {
+        ArgumentNullException.ThrowIfNull(coverage);
+        this.name = name;
+        width = coverage.Width;
+        height = coverage.Height;
+        Coverage = coverage;
+    }
+
     /// <summary>
     /// Tells the back end the pixels were changed in place, to upload them again. From here on they are the only
     /// copy of what is shown, so they are kept.
@@ -92,6 +111,7 @@ public sealed class Texture2D
     public void ReplacePixels(PixelImage pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
+        if (Coverage != null) throw new InvalidOperationException($"texture {name} holds coverage, not colour pixels");
         if (pixels.Width != width || pixels.Height != height)
             throw new ArgumentException($"texture {name} is {width} x {height}; new pixels are {pixels.Width} x {pixels.Height}", nameof(pixels));
         this.pixels = pixels;

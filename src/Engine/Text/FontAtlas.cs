@@ -27,7 +27,8 @@ public readonly struct AtlasGlyph
 }
 
 /// <summary>
-/// A font's glyph pictures: white RGB with the coverage in alpha, packed in rows ("shelves") on square pages.
+/// A font's glyph pictures: one-channel pages of coverage (drawn as white with that alpha), packed in rows
+/// ("shelves") on square pages.
 /// Glyphs of every pixel size share the pages, so texts of different sizes still batch together. A full atlas
 /// opens a new page; once <see cref="MaxPages"/> are full (after many window sizes) it starts over, and
 /// <see cref="Generation"/> tells texts that their cached glyph places are void.
@@ -88,14 +89,9 @@ public sealed class FontAtlas
             TryPlace(cellW, cellH, out page, out cx, out cy);
         }
         int px = cx + Padding, py = cy + Padding;
-        var image = page.Texture.Pixels!;
-        var rgba = image.Rgba;
+        var coverage = page.Texture.Coverage!.Alpha;
         for (int row = 0; row < h; row++)
-        {
-            int src = row * w;
-            int dst = ((py + row) * PageSize + px) * 4 + 3;
-            for (int col = 0; col < w; col++, dst += 4) rgba[dst] = scratch[src + col];
-        }
+            scratch.AsSpan(row * w, w).CopyTo(coverage.AsSpan((py + row) * PageSize + px, w));
         page.Texture.MarkChanged();
         var uvMin = new Vector2(px / (float)PageSize, py / (float)PageSize);
         var uvMax = new Vector2((px + w) / (float)PageSize, (py + h) / (float)PageSize);
@@ -143,12 +139,8 @@ public sealed class FontAtlas
 
     Page NewPage()
     {
-        var image = new PixelImage(PageSize, PageSize);
-        // White with no alpha everywhere: glyphs only write alpha. Filled as whole pixels (a page is 4 MB).
-        uint clearWhite = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba.AsSpan()).Fill(clearWhite);
-        // Glyphs are rasterised at the size they are drawn.
-        var page = new Page { Texture = new Texture2D($"{font.name} glyphs {pages.Count}", image) { Mipmaps = false } };
+        // Glyphs are rasterised at the size they are drawn: no smaller copies.
+        var page = new Page { Texture = new Texture2D($"{font.name} glyphs {pages.Count}", new CoverageImage(PageSize, PageSize)) { Mipmaps = false } };
         pages.Add(page);
         return page;
     }
@@ -158,8 +150,7 @@ public sealed class FontAtlas
     {
         foreach (var p in pages)
         {
-            var rgba = p.Texture.Pixels!.Rgba;
-            for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 0;
+            Array.Clear(p.Texture.Coverage!.Alpha);
             p.Shelves.Clear();
             p.NextShelfY = 0;
             p.Texture.MarkChanged();

@@ -131,6 +131,31 @@ public sealed class RendererPixelTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_one_channel_page_draws_exactly_as_the_same_picture_in_white_rgba()
+    {
+        // Soft edges and every level of coverage, drawn scaled with smooth sampling and tinted, over a colour.
+        var coverage = new CoverageImage(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                coverage[x, y] = (byte)Math.Clamp((x * 17 + y * 5) % 256, 0, 255);
+        var page = new Texture2D("page", coverage) { Mipmaps = false };
+        var rgba = new Texture2D("page rgba", coverage.ToRgba()) { Mipmaps = false };
+        var tint = new Color32(250, 200, 40, 220);
+
+        var fromPage = Render(new Scene(Blue).Quad(30, 40, 90, 70, tint, page));
+        var fromRgba = Render(new Scene(Blue).Quad(30, 40, 90, 70, tint, rgba));
+
+        int inked = 0;
+        for (int y = 40; y < 110; y++)
+            for (int x = 30; x < 120; x++)
+            {
+                Assert.Equal(fromRgba.GetPixel(x, y), fromPage.GetPixel(x, y));
+                if (fromPage.GetPixel(x, y) != Blue) inked++;
+            }
+        Assert.True(inked > 90 * 70 / 2, "the page drew almost nothing");
+    }
+
+    [SkippableFact]
     public void A_texture_without_a_source_keeps_its_pixels_after_upload()
     {
         var texture = Pixels.Framed(4, 0, Red, smooth: false);

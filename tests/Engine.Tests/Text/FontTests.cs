@@ -105,19 +105,19 @@ public class FontTests
     {
         var font = Fonts.Fresh();
         var g = font.GetGlyph('O', 48);
-        var image = g.texture!.Pixels!;
+        var image = g.texture!.Coverage!;
         int x0 = (int)MathF.Round(g.uvMin.X * image.Width), y0 = (int)MathF.Round(g.uvMin.Y * image.Height);
         int covered = 0;
         for (int y = 0; y < g.height; y++)
             for (int x = 0; x < g.width; x++)
-                if (image.GetPixel(x0 + x, y0 + y).A > 128) covered++;
+                if (image[x0 + x, y0 + y] > 128) covered++;
         Assert.InRange(covered, g.width * g.height / 8, g.width * g.height * 7 / 8);
         for (int x = -1; x <= g.width; x++)
         {
-            Assert.Equal(0, image.GetPixel(x0 + x, y0 - 1).A);
-            Assert.Equal(0, image.GetPixel(x0 + x, y0 + g.height).A);
+            Assert.Equal(0, image[x0 + x, y0 - 1]);
+            Assert.Equal(0, image[x0 + x, y0 + g.height]);
         }
-        Assert.Equal(new Color32(255, 255, 255, 0), image.GetPixel(x0 - 1, y0 + g.height / 2));
+        Assert.Equal(0, image[x0 - 1, y0 + g.height / 2]);
     }
 
     [Fact]

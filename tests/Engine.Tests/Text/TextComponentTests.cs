@@ -244,10 +244,10 @@ public class TextComponentTests
         Assert.Equal(2, probe.Draw(label));
         var texture = probe.QuadTexture(0);
         var (uvMin, uvMax) = probe.QuadUv(0);
-        var image = texture.Pixels!;
+        var image = texture.Coverage!;
         int cx = (int)((uvMin.X + uvMax.X) / 2 * image.Width), top = (int)(uvMin.Y * image.Height) + 1;
         // The top of an "O" is solid ink at its middle column.
-        Assert.True(image.GetPixel(cx, top).A > 100, "the glyph's place holds no ink after the restart");
+        Assert.True(image[cx, top] > 100, "the glyph's place holds no ink after the restart");
     }
 
     [Fact]
