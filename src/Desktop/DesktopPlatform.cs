@@ -322,7 +322,7 @@ public sealed class DesktopPlatform : IPlatform
         bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
-            if (++stillFrames == StillFramesBeforeRest && TrimWhenResting) MemoryTrim.IfWorthIt();
+            if (++stillFrames == StillFramesBeforeRest && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
             renderer.Textures.EndFrame();
             return;
         }

@@ -17,13 +17,16 @@ internal static partial class MemoryTrim
     static long allocatedAtTrim;
 
     /// <summary>Trims when enough was allocated since the last time; true when it did.</summary>
-    public static bool IfWorthIt()
+    /// <param name="afterCollect">frees what the collection left without an owner (the GPU copies of dropped
+    /// textures), so the native heap is trimmed of it too</param>
+    public static bool IfWorthIt(Action? afterCollect = null)
     {
         long allocated = GC.GetTotalAllocatedBytes();
         if (allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
         TextureCache.ReleaseUploadScratch();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        afterCollect?.Invoke();
         TrimNative();
         allocatedAtTrim = GC.GetTotalAllocatedBytes();
         return true;

@@ -32,6 +32,7 @@ public static class Memory
         }
         rig.Wait(5f);
         double rssHome = window ? AsLeft(rig) : Settle();
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1") Console.Error.WriteLine($"  home: {Describe(desktop)}");
         GameUsedValues.SetCurrentTutorialVal(1);
         double rssAt10 = double.NaN, managedAt10 = double.NaN;
         int leaked = 0, watched = 0;
@@ -96,7 +97,7 @@ public static class Memory
         string kinds = desktop == null ? "" : "; " + string.Join(", ", desktop.Textures.Uploaded()
             .GroupBy(t => System.Text.RegularExpressions.Regex.Replace(t.name, "[0-9]+", "#"))
             .Select(g => (g.Key, g.Count(), mb: g.Sum(t => (long)t.width * t.height * 4) / 1048576.0, held: g.Count(t => t.HoldsPixels)))
-            .OrderByDescending(g => g.mb).Take(8).Select(g => $"{g.Key} ×{g.Item2} {g.mb:F1} MB ({g.held} with pixels)"));
+            .OrderByDescending(g => g.mb).Take(12).Select(g => $"{g.Key} ×{g.Item2} {g.mb:F1} MB ({g.held} with pixels)"));
         return $"RSS {ResidentMegabytes():F1} MB; heap {info.HeapSizeBytes / 1048576.0:F1} MB, committed {info.TotalCommittedBytes / 1048576.0:F1} MB; {count} textures on the GPU, {texBytes / 1048576.0:F1} MB of pixels{kinds}";
     }
 
