@@ -24,6 +24,7 @@ internal static partial class MemoryTrim
         long allocated = GC.GetTotalAllocatedBytes();
         if (allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
         TextureCache.ReleaseUploadScratch();
+        PeelPlace.Engine.SpareMemory.Release();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         afterCollect?.Invoke();

@@ -28,11 +28,11 @@ public class FontTests
 
         var g = font.GetGlyph(ch, size);
         Assert.Equal((g.offsetX, g.offsetY, g.width, g.height), (offsetX, offsetY, width, height));
-        var page = g.texture!.Pixels!;
+        var page = g.texture!.Coverage!;
         int px = (int)MathF.Round(g.uvMin.X * page.Width), py = (int)MathF.Round(g.uvMin.Y * page.Height);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                Assert.Equal(page.GetPixel(px + x, py + y).A, coverage[y * width + x]);
+                Assert.Equal(page[px + x, py + y], coverage[y * width + x]);
         Assert.False(font.RasteriseGlyph(' ', size, ref coverage, out _, out _, out _, out _));
     }
 

@@ -31,8 +31,8 @@ public static class LevelThumbnails
 {
     public const int Width = 426, Height = 320, CornerRadius = 26;
 
-    /// <summary>How many of the cards last asked for are held though no screen holds them: a screen's worth and more.</summary>
-    public const int RecentlyAskedKept = 24;
+    /// <summary>How many of the cards last asked for are held though no screen holds them: about a screen's worth.</summary>
+    public const int RecentlyAskedKept = 8;
 
     static readonly ConcurrentDictionary<string, WeakReference<Task<LevelThumbnail>>> Cache = new(StringComparer.Ordinal);
     static readonly Task<LevelThumbnail>?[] Recent = new Task<LevelThumbnail>?[RecentlyAskedKept];
