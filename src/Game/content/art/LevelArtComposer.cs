@@ -32,9 +32,18 @@ internal static class LevelArtComposer
         var decorCuts = new PixelImage[decorCount];
         var sets = new StickerPictures[stickerCount];
         int done = 0;
+        // Every worker's fields are made once, large enough for the largest sticker of the level.
+        int largestWidth = 0, largestHeight = 0;
+        foreach (var placement in level.Decor.Take(decorCount).Concat(level.Stickers))
+        {
+            var (w, h) = ShapedSizeBound(placement);
+            largestWidth = Math.Max(largestWidth, w);
+            largestHeight = Math.Max(largestHeight, h);
+        }
+        var idle = new System.Collections.Concurrent.ConcurrentBag<StickerWorker>();
         // One loop over the decorations (the larger pictures, first) and the stickers, so neither waits for the other.
         // A badge painter holds its own font, so each worker that paints a sticker gets one (and working fields of its own).
-        Parallel.For(0, decorCount + stickerCount, parallel, () => new StickerWorker(), (item, _, worker) =>
+        Parallel.For(0, decorCount + stickerCount, parallel, () => idle.TryTake(out var w) ? w : new StickerWorker(largestWidth, largestHeight), (item, _, worker) =>
         {
             if (item < decorCount)
             {
@@ -53,7 +62,7 @@ internal static class LevelArtComposer
             }
             lock (sets) progress?.Report(0.55f * ++done / stickerCount); // in order, whichever thread finishes first
             return worker;
-        }, _ => { });
+        }, idle.Add);
 
         var board = backdrop.GetAwaiter().GetResult();
         progress?.Report(0.6f);
@@ -144,8 +153,37 @@ internal static class LevelArtComposer
     /// <summary>What one worker of the sticker loop keeps from one sticker to the next.</summary>
     sealed class StickerWorker
     {
+        readonly int largestWidth, largestHeight;
+        StickerScratch? scratch;
         public NumberBadge? Badge;
-        public readonly StickerScratch Scratch = new();
+
+        public StickerWorker(int largestWidth, int largestHeight) => (this.largestWidth, this.largestHeight) = (largestWidth, largestHeight);
+
+        /// <summary>Made when first painted with (a later visit reads every picture and needs none).</summary>
+        public StickerScratch Scratch
+        {
+            get
+            {
+                if (scratch == null)
+                {
+                    scratch = new StickerScratch();
+                    scratch.Reserve(largestWidth, largestHeight);
+                }
+                return scratch;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The most a sticker's picture can measure once shaped (<see cref="Shaped"/>): its longest side is the display
+    /// size, and a turn widens the box by at most the other side's share.
+    /// </summary>
+    static (int width, int height) ShapedSizeBound(StickerPlacement placement)
+    {
+        float a = placement.Rotation * MathF.PI / 180f;
+        float side = placement.DisplaySizeUnits * (MathF.Abs(MathF.Cos(a)) + MathF.Abs(MathF.Sin(a)));
+        int bound = (int)MathF.Ceiling(side) + 3;
+        return (bound, bound);
     }
 
     /// <param name="badge">Paints the numbers; null for a level without them.</param>

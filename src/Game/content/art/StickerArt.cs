@@ -150,6 +150,12 @@ public static class StickerArt
     /// <summary>Rows of the border worked out at a time: the distance field is held for one strip of rows only.</summary>
     internal const int StripRows = 48;
 
+    /// <summary>In half pixels the outline lies 2·borderPx + ½ beyond the last solid sample; the rim ramps over one sample.</summary>
+    static float Reach(int borderPx) => 2 * borderPx + 1f;
+
+    /// <summary>Sample rows beyond a strip that can still reach it: farther ones lie past the border's reach.</summary>
+    internal static int BorderMargin(int borderPx = DefaultBorderPx) => (int)MathF.Ceiling(Reach(borderPx)) + 1;
+
     /// <summary>
     /// <see cref="BorderCoverage(float[], int, int, int, StickerScratch)"/> worked out <paramref name="stripRows"/> rows
     /// at a time. A strip's distances come from the samples of its rows and of a margin above and below as wide as the
@@ -161,9 +167,8 @@ public static class StickerArt
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(stripRows, 1);
         int w2 = w * 2, h2 = h * 2;
-        // In half pixels the outline lies 2·borderPx + ½ beyond the last solid sample; the rim ramps over one sample.
-        float reach = 2 * borderPx + 1f;
-        int margin = (int)MathF.Ceiling(reach) + 1;
+        float reach = Reach(borderPx);
+        int margin = BorderMargin(borderPx);
         var border = scratch.Border(w * h);
         for (int top = 0; top < h; top += stripRows)
         {

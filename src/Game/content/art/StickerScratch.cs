@@ -33,6 +33,35 @@ public sealed class StickerScratch
         return inside;
     }
 
+    /// <summary>
+    /// Makes room at once for the die-cuts, silhouettes and slot rings of stickers up to
+    /// <paramref name="width"/> × <paramref name="height"/> pixels (as shaped, before padding), so a worker that meets
+    /// its stickers from small to large does not allocate its fields again and again.
+    /// </summary>
+    public void Reserve(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        int pad = StickerArt.DieCutPadding();
+        int w = width + 2 * pad, h = height + 2 * pad;
+        int ringW = width + 2 * SlotOutline.Ring, ringH = height + 2 * SlotOutline.Ring;
+        int stripSamples = Math.Min(2 * h, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) * 2 * w;
+        Exactly(ref alpha, w * h);
+        Exactly(ref border, w * h);
+        Exactly(ref field, Math.Max(Math.Max(stripSamples, ringW * ringH), w * h)); // the shadow's blur works in it too
+        int line = Math.Max(2 * w, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) + 1;
+        Exactly(ref this.line, line);
+        Exactly(ref sums, line);
+        Exactly(ref bounds, line);
+        if (hull.Length < line) hull = new int[line];
+        if (inside.Length < ringW * ringH) inside = new bool[ringW * ringH];
+    }
+
+    static void Exactly(ref float[] buffer, int count)
+    {
+        if (buffer.Length < count) buffer = new float[count];
+    }
+
     static float[] Grown(ref float[] buffer, int count)
     {
         // A little room above the need, so a slightly larger sticker next does not allocate again.
