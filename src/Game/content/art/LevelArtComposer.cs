@@ -29,7 +29,6 @@ internal static class LevelArtComposer
         var cachedBoard = PictureCache.TryGet("board", BoardKey(level));
         var backdrop = cachedBoard != null ? Task.FromResult(cachedBoard) : Task.Run(() => ScenePainter.Paint(level.Theme, width, height, level.Seed), cancel);
         int decorCount = cachedBoard != null ? 0 : level.Decor.Count, stickerCount = level.Stickers.Count;
-        var decorCuts = new PixelImage[decorCount];
         var sets = new StickerPictures[stickerCount];
         int done = 0;
         // Every worker's fields are made once, large enough for the largest sticker of the level.
@@ -41,37 +40,40 @@ internal static class LevelArtComposer
             largestHeight = Math.Max(largestHeight, h);
         }
         var idle = new System.Collections.Concurrent.ConcurrentBag<StickerWorker>();
-        // One loop over the decorations (the larger pictures, first) and the stickers, so neither waits for the other.
+        // One loop over the stickers and, last, the decorations: these are die-cut straight onto the painted backdrop,
+        // one after another in their order (they may overlap), while the other worker goes on with the stickers.
         // A badge painter holds its own font, so each worker that paints a sticker gets one (and working fields of its own).
-        Parallel.For(0, decorCount + stickerCount, parallel, () => idle.TryTake(out var w) ? w : new StickerWorker(largestWidth, largestHeight), (item, _, worker) =>
+        Parallel.For(0, stickerCount + (decorCount > 0 ? 1 : 0), parallel, () => idle.TryTake(out var w) ? w : new StickerWorker(largestWidth, largestHeight), (item, _, worker) =>
         {
-            if (item < decorCount)
+            if (item == stickerCount)
             {
-                decorCuts[item] = StickerArt.DieCut(Shaped(level.Decor[item]), scratch: worker.Scratch);
+                var backdropPicture = backdrop.GetAwaiter().GetResult();
+                for (int d = 0; d < decorCount; d++)
+                {
+                    var decor = level.Decor[d];
+                    var shape = Shaped(decor, worker);
+                    int pad = StickerArt.DieCutPadding();
+                    var (left, top) = PixelOps.CentredCorner(shape.Width + 2 * pad, shape.Height + 2 * pad, width / 2f + decor.X, height / 2f - decor.Y);
+                    StickerArt.DieCutOnto(backdropPicture, shape, left, top, worker.Scratch);
+                }
                 return worker;
             }
-            int i = item - decorCount;
+            int i = item;
             string key = StickerKey(level, i);
             if (CachedSet(key) is { } kept) sets[i] = kept;
             else
             {
                 // A silhouette level shows no numbers: the player goes by the shapes alone.
                 if (!level.Silhouettes) worker.Badge ??= NumberBadge.Create();
-                var set = sets[i] = StickerSet(Shaped(level.Stickers[i]), i + 1, worker.Badge, worker.Scratch);
+                var set = sets[i] = StickerSet(Shaped(level.Stickers[i], worker), i + 1, worker.Badge, worker.Scratch);
                 KeepLater(key, set);
             }
             lock (sets) progress?.Report(0.55f * ++done / stickerCount); // in order, whichever thread finishes first
             return worker;
         }, idle.Add);
 
-        var board = backdrop.GetAwaiter().GetResult();
+        var board = backdrop.GetAwaiter().GetResult(); // the decorations are on it
         progress?.Report(0.6f);
-        for (int i = 0; i < decorCount; i++)
-        {
-            cancel.ThrowIfCancellationRequested();
-            var decor = level.Decor[i];
-            PixelOps.BlitCentred(board, decorCuts[i], width / 2f + decor.X, height / 2f - decor.Y);
-        }
         // Kept on disk beside the build (the board is only read from here on).
         if (cachedBoard == null) _ = Task.Run(() => PictureCache.Put("board", BoardKey(level), board), CancellationToken.None);
         progress?.Report(0.8f);
@@ -142,12 +144,14 @@ internal static class LevelArtComposer
     }
 
     /// <summary>The sticker at its size and angle on the picture (256 × scale units along its longest side).</summary>
-    static PixelImage Shaped(StickerPlacement placement)
+    /// <remarks>In the worker's own buffer: good until its next sticker.</remarks>
+    static PixelView Shaped(StickerPlacement placement, StickerWorker worker)
     {
         var source = GameAssets.StickerImage(placement.Sticker) ?? GameAssets.Sticker(placement.Sticker).texture.Pixels!;
         float longest = Math.Max(source.Width, source.Height);
         float scale = placement.DisplaySizeUnits / longest;
-        return PixelOps.Transform(source, scale, placement.Rotation);
+        _ = worker.Scratch; // the worker's buffers, made for the level's largest sticker
+        return PixelOps.Transform(source, scale, placement.Rotation, ref worker.ShapedBuffer);
     }
 
     /// <summary>What one worker of the sticker loop keeps from one sticker to the next.</summary>
@@ -156,6 +160,8 @@ internal static class LevelArtComposer
         readonly int largestWidth, largestHeight;
         StickerScratch? scratch;
         public NumberBadge? Badge;
+        /// <summary>The sticker being painted, turned and scaled (see <see cref="Shaped"/>).</summary>
+        public byte[] ShapedBuffer = [];
 
         public StickerWorker(int largestWidth, int largestHeight) => (this.largestWidth, this.largestHeight) = (largestWidth, largestHeight);
 
@@ -168,6 +174,7 @@ internal static class LevelArtComposer
                 {
                     scratch = new StickerScratch();
                     scratch.Reserve(largestWidth, largestHeight);
+                    ShapedBuffer = new byte[largestWidth * largestHeight * 4];
                 }
                 return scratch;
             }
@@ -187,7 +194,7 @@ internal static class LevelArtComposer
     }
 
     /// <param name="badge">Paints the numbers; null for a level without them.</param>
-    static StickerPictures StickerSet(PixelImage shaped, int number, NumberBadge? badge, StickerScratch scratch)
+    static StickerPictures StickerSet(PixelView shaped, int number, NumberBadge? badge, StickerScratch scratch)
     {
         string label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int pad = StickerArt.DieCutPadding();

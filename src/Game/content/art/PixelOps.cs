@@ -11,8 +11,27 @@ internal static class PixelOps
     /// (counter-clockwise as seen on screen), on a transparent picture just large enough to hold it, centred.
     /// Sampled on premultiplied colours with several taps per pixel when shrinking, so edges stay clean.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Transform(PixelImage source, float scale, float rotationDegrees)
+    {
+        var (w, h) = TransformedSize(source, scale, rotationDegrees);
+        var output = new PixelImage(w, h);
+        TransformInto(source, scale, rotationDegrees, output.Rgba);
+        return output;
+    }
+
+    /// <summary>
+    /// <see cref="Transform"/> into a reused buffer (grown when too small): the picture is its first bytes.
+    /// </summary>
+    internal static PixelView Transform(PixelImage source, float scale, float rotationDegrees, ref byte[] buffer)
+    {
+        var (w, h) = TransformedSize(source, scale, rotationDegrees);
+        if (buffer.Length < w * h * 4) buffer = new byte[w * h * 4];
+        else Array.Clear(buffer, 0, w * h * 4);
+        TransformInto(source, scale, rotationDegrees, buffer);
+        return new PixelView(w, h, buffer);
+    }
+
+    static (int width, int height) TransformedSize(PixelImage source, float scale, float rotationDegrees)
     {
         if (scale <= 0) throw new ArgumentOutOfRangeException(nameof(scale), "a sticker needs a positive scale");
         float a = rotationDegrees * MathF.PI / 180f;
@@ -20,12 +39,20 @@ internal static class PixelOps
         float sw = source.Width * scale, sh = source.Height * scale;
         int w = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sw * cos) + MathF.Abs(sh * sin)) + 2);
         int h = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sw * sin) + MathF.Abs(sh * cos)) + 2);
-        var output = new PixelImage(w, h);
+        return (w, h);
+    }
+
+    /// <summary>The turned and scaled picture into <paramref name="dst"/>, zeroed and at least its size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void TransformInto(PixelImage source, float scale, float rotationDegrees, byte[] dst)
+    {
+        var (w, h) = TransformedSize(source, scale, rotationDegrees);
+        float a = rotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
         var src = source.Rgba;
         int taps = Math.Clamp((int)MathF.Ceiling(1f / scale), 1, 4);
         float inv = 1f / taps;
         float cx = w / 2f, cy = h / 2f, scx = source.Width / 2f, scy = source.Height / 2f;
-        var dst = output.Rgba;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -47,7 +74,6 @@ internal static class PixelOps
                 dst[o + 2] = ToByte(b / al);
                 dst[o + 3] = ToByte(al);
             }
-        return output;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -109,8 +135,11 @@ internal static class PixelOps
     }
 
     /// <summary>Where <see cref="BlitCentred"/> puts the top-left corner of <paramref name="source"/>.</summary>
-    public static (int left, int top) CentredCorner(PixelImage source, float cx, float cy) =>
-        ((int)MathF.Round(cx - source.Width / 2f), (int)MathF.Round(cy - source.Height / 2f));
+    public static (int left, int top) CentredCorner(PixelImage source, float cx, float cy) => CentredCorner(source.Width, source.Height, cx, cy);
+
+    /// <summary>Where <see cref="BlitCentred"/> puts the top-left corner of a picture of this size.</summary>
+    public static (int left, int top) CentredCorner(int width, int height, float cx, float cy) =>
+        ((int)MathF.Round(cx - width / 2f), (int)MathF.Round(cy - height / 2f));
 
     /// <summary>Lays <paramref name="source"/> over <paramref name="target"/> centred on (cx, cy), picture pixels.</summary>
     public static void BlitCentred(PixelImage target, PixelImage source, float cx, float cy, float opacity = 1f)

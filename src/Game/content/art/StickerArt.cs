@@ -22,11 +22,15 @@ public static class StickerArt
     /// sticker, so it fills the slot's rectangle exactly.
     /// </summary>
     /// <param name="scratch">working fields to reuse (one worker's); null for fresh ones</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage Silhouette(PixelImage sticker, StickerScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(sticker);
-        scratch ??= new StickerScratch();
+        return Silhouette((PixelView)sticker, scratch ?? new StickerScratch());
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static PixelImage Silhouette(PixelView sticker, StickerScratch scratch)
+    {
         int w = sticker.Width, h = sticker.Height;
         var alpha = ReadAlpha(sticker, w, h, 0, scratch.Alpha(w * h));
         SmoothEdge(alpha, w, h, scratch.Border(w * h));
@@ -63,7 +67,18 @@ public static class StickerArt
         ArgumentNullException.ThrowIfNull(sticker);
         scratch ??= new StickerScratch();
         var border = Outline(sticker, borderPx, scratch);
-        return Compose(sticker, border, borderPx, ShadowOpacity, ShadowOffset(borderPx), scratch);
+        return Compose(sticker, border, borderPx, ShadowOpacity, ShadowOffset(borderPx), scratch, null, 0, 0)!;
+    }
+
+    /// <summary>
+    /// <see cref="DieCut"/> (default border) laid straight over <paramref name="target"/> with its top-left corner at
+    /// (left, top), as <see cref="PixelOps.BlitOver(PixelImage, PixelImage, int, int, float)"/> would lay the die-cut
+    /// picture, without making that picture.
+    /// </summary>
+    internal static void DieCutOnto(PixelImage target, PixelView sticker, int left, int top, StickerScratch scratch)
+    {
+        var border = Outline(sticker, DefaultBorderPx, scratch);
+        Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch, target, left, top);
     }
 
     /// <summary>
@@ -74,10 +89,14 @@ public static class StickerArt
     public static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelImage sticker, StickerScratch? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(sticker);
-        scratch ??= new StickerScratch();
+        return DieCutAndTray((PixelView)sticker, scratch ?? new StickerScratch());
+    }
+
+    internal static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelView sticker, StickerScratch scratch)
+    {
         var border = Outline(sticker, DefaultBorderPx, scratch);
-        return (Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch),
-            Compose(sticker, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2), scratch));
+        return (Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch, null, 0, 0)!,
+            Compose(sticker, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2), scratch, null, 0, 0)!);
     }
 
     private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
@@ -85,7 +104,7 @@ public static class StickerArt
     private static int ShadowBlur(int borderPx) => Math.Max(2, borderPx / 3);
 
     /// <summary>The coverage of the sticker's white border in the padded field (in the scratch's border field).</summary>
-    private static float[] Outline(PixelImage sticker, int borderPx, StickerScratch scratch)
+    private static float[] Outline(PixelView sticker, int borderPx, StickerScratch scratch)
     {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
@@ -93,9 +112,13 @@ public static class StickerArt
         return BorderCoverage(alpha, w, h, borderPx, scratch);
     }
 
-    /// <summary>The die-cut picture from the border's coverage; uses the scratch's alpha and distance fields as working space.</summary>
+    /// <summary>
+    /// The die-cut picture from the border's coverage, or (with <paramref name="onto"/>) its pixels laid straight over
+    /// that picture at (left, top) and null; uses the scratch's alpha and distance fields as working space.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static PixelImage Compose(PixelImage sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch)
+    private static PixelImage? Compose(PixelView sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch,
+        PixelImage? onto, int left, int top)
     {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
@@ -106,7 +129,7 @@ public static class StickerArt
         for (int y = shadowOffset; y < h; y++) Array.Copy(border, (y - shadowOffset) * w, shadow, y * w, w);
         BoxBlur.Blur(shadow, w, h, ShadowBlur(borderPx), scratch.Line(w), scratch.Field(w * h), scratch.Sums(w));
 
-        var output = new byte[w * h * 4];
+        var output = onto == null ? new byte[w * h * 4] : null;
         var src = sticker.Rgba;
         const float inv = 1f / 255f;
         for (int y = 0; y < h; y++)
@@ -129,12 +152,17 @@ public static class StickerArt
                 }
                 int o = i * 4;
                 if (a <= 0f) continue;
+                if (output == null)
+                {
+                    PixelOps.BlendPixel(onto!, left + x, top + y, new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a)));
+                    continue;
+                }
                 output[o] = ToByte(r / a);
                 output[o + 1] = ToByte(g / a);
                 output[o + 2] = ToByte(b / a);
                 output[o + 3] = ToByte(a);
             }
-        return new PixelImage(w, h, output);
+        return output == null ? null : new PixelImage(w, h, output);
     }
 
     /// <summary>
@@ -214,7 +242,7 @@ public static class StickerArt
 
     /// <summary>The sticker's alpha (0..1) placed at (pad, pad) in a w × h field (<paramref name="alpha"/>, cleared first).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] ReadAlpha(PixelImage sticker, int w, int h, int pad, float[] alpha)
+    private static float[] ReadAlpha(PixelView sticker, int w, int h, int pad, float[] alpha)
     {
         Array.Clear(alpha, 0, w * h);
         var rgba = sticker.Rgba;
