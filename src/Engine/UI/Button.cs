@@ -98,8 +98,15 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         target?.SetLook(1f, 1f, 1f);
     }
 
-    // Canvas groups and disabled states can change without telling the button.
-    protected internal override void LateUpdate() => RefreshLook();
+    // Canvas groups and disabled states can change without telling the button; nothing did while the UI stood still.
+    protected internal override void LateUpdate()
+    {
+        if (UiChanges.Version == lookedAt) return;
+        RefreshLook();
+        lookedAt = UiChanges.Version;
+    }
+
+    long lookedAt = -1;
 
     void RefreshLook()
     {

@@ -104,6 +104,33 @@ public sealed class ButtonTests : IDisposable
         Assert.False(button.IsInteractable());
     }
 
+    [Theory]
+    [InlineData("group not interactable")]
+    [InlineData("group enabled")]
+    [InlineData("moved under the group")]
+    public void A_button_on_a_screen_that_stood_still_takes_the_dimmed_look_at_the_next_frame(string change)
+    {
+        var canvas = ui.Canvas();
+        var panel = new GameObject("Panel", canvas.transform);
+        var group = panel.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        group.enabled = change != "group enabled";
+        if (change == "group not interactable") group.interactable = true;
+        var button = UiFixture.Button(change == "moved under the group" ? canvas.transform : panel.transform, "Play", 0, 0, 300, 120, clicks);
+        ui.Frames(30);
+        Assert.Equal(1f, button.image!.drawColor.a);
+
+        switch (change)
+        {
+            case "group not interactable": group.interactable = false; break;
+            case "group enabled": group.enabled = true; break;
+            case "moved under the group": button.transform.SetParent(panel.transform); break;
+        }
+        ui.Frame();
+
+        Assert.True(button.image!.drawColor.a < 1f);
+    }
+
     [Fact]
     public void Pressing_scales_the_button_down_and_darkens_it_until_release()
     {

@@ -30,9 +30,16 @@ public sealed class HomeCardPictures : MonoBehaviour
     /// <summary>Whether a card centred at <paramref name="cardY"/> is near enough a view to get its picture.</summary>
     public static bool Near(float cardY, float viewCentreY, float viewHeight) => MathF.Abs(cardY - viewCentreY) <= viewHeight * 1.5f;
 
+    /// <summary>The UI's change count of the last pass that left nothing waiting (no picture still being painted).</summary>
+    long doneAt = -1;
+
     protected override void Update()
     {
         if (Home?.content_transform is not { } content || View == null) return;
+        // Nothing to do until the list moves or changes, when every card near the view has its picture.
+        long version = UiChanges.Version;
+        if (version == doneAt) return;
+        bool waiting = false;
         float viewY = View.TransformPoint(View.rect.center).Y, viewHeight = View.rect.height * View.lossyScale.Y;
         foreach (var child in content.children)
         {
@@ -41,20 +48,29 @@ public sealed class HomeCardPictures : MonoBehaviour
             int i = card.level_number;
             if (image.sprite != null)
             {
-                if (!settled.Contains(i) && painting.TryGetValue(i, out var shown) && shown.IsCompletedSuccessfully)
+                if (!settled.Contains(i) && painting.TryGetValue(i, out var shown))
                 {
-                    shown.Result.Showing(image.sprite);
-                    settled.Add(i);
+                    if (shown.IsCompletedSuccessfully)
+                    {
+                        shown.Result.Showing(image.sprite);
+                        settled.Add(i);
+                    }
+                    else waiting |= !shown.IsCompleted;
                 }
                 continue;
             }
             if (i < 0 || i >= Levels.Count || !Near(child.TransformPoint(child.rect.center).Y, viewY, viewHeight)) continue;
             if (!painting.TryGetValue(i, out var task)) painting[i] = task = LevelThumbnails.Painting(Levels[i]);
-            if (!task.IsCompleted) continue;
+            if (!task.IsCompleted)
+            {
+                waiting = true;
+                continue;
+            }
             if (!task.IsCompletedSuccessfully)
             {
                 Log.Warn($"home card {i + 1}: its picture could not be painted: {task.Exception?.GetBaseException().Message}");
                 painting.Remove(i);
+                waiting = true; // painted again at the next pass
                 continue;
             }
             var pictures = task.Result;
@@ -63,5 +79,6 @@ public sealed class HomeCardPictures : MonoBehaviour
             if (i < Home.levels_incomplete_sprite.Length) Home.levels_incomplete_sprite[i] = pictures.Locked;
             image.sprite = card.is_complete ? pictures.Unlocked : pictures.Locked;
         }
+        doneAt = waiting ? -1 : version;
     }
 }

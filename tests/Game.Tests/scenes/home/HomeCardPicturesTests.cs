@@ -63,7 +63,8 @@ public sealed class HomeCardPicturesTests
         // Scrolled to the end, the last cards get theirs.
         var scroll = home.content_transform!.parent!.gameObject.GetComponent<ScrollRect>()!;
         scroll.verticalNormalizedPosition = 0f; // the bottom
-        StepUntilReal(h, () => cards[^1].level_image!.sprite != null);
+        // Painted on the pool, the last four may finish in any order.
+        StepUntilReal(h, () => cards.TakeLast(4).All(c => c.level_image!.sprite != null));
         Assert.All(cards.TakeLast(4), AssertShowsItsPicture);
         // Kept in the home screen's lists, so the list rebuilt shows them at once.
         Assert.Same(cards[^1].level_image!.sprite, cards[^1].is_complete ? home.levels_complete_sprite[^1] : home.levels_incomplete_sprite[^1]);
