@@ -20,7 +20,7 @@ internal static class BoxBlur
         if (data.Length < width * height) throw new ArgumentException("buffer smaller than the image", nameof(data));
         var pool = ScratchPool.Floats;
         var line = pool.Rent(width);
-        var source = pool.Rent(width * height);
+        var source = pool.Rent(SourceRows(radius, height) * width);
         var sums = pool.Rent(width);
         try
         {
@@ -34,16 +34,19 @@ internal static class BoxBlur
         }
     }
 
+    /// <summary>Rows of the image the vertical pass keeps aside (see <see cref="BlurColumns"/>).</summary>
+    public static int SourceRows(int radius, int height) => Math.Min(radius + 1, height);
+
     /// <summary>
     /// <see cref="Blur(float[], int, int, int, int)"/> with the caller's working buffers: <paramref name="line"/> and
     /// <paramref name="sums"/> of at least <paramref name="width"/> values, <paramref name="source"/> of at least
-    /// width × height (their contents do not matter and are overwritten).
+    /// <see cref="SourceRows"/> × width (their contents do not matter and are overwritten).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blur(float[] data, int width, int height, int radius, float[] line, float[] source, float[] sums, int passes = Passes)
     {
         if (radius <= 0 || passes <= 0) return;
-        if (data.Length < width * height || source.Length < width * height || line.Length < width || sums.Length < width)
+        if (data.Length < width * height || source.Length < SourceRows(radius, height) * width || line.Length < width || sums.Length < width)
             throw new ArgumentException("a buffer is smaller than the image");
         for (int pass = 0; pass < passes; pass++)
         {
@@ -72,21 +75,26 @@ internal static class BoxBlur
     /// <summary>
     /// The vertical pass, row by row with one running sum per column: each column goes through exactly the
     /// additions and subtractions of a walk down it, in the same order, so the result is the same to the bit.
+    /// A row is overwritten only once the sums are past it, and rows below are still as they were; so only the last
+    /// radius + 1 rows before they are overwritten are kept aside (in <paramref name="source"/>, a ring), for the
+    /// sums to take them out again.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BlurColumns(float[] data, int width, int height, int radius, float[] source, float[] sums)
     {
-        Array.Copy(data, source, width * height);
         var sum = sums.AsSpan(0, width);
         sum.Clear();
         float scale = 1f / (2 * radius + 1);
-        for (int i = 0; i <= radius && i < height; i++) Add(sum, source.AsSpan(i * width, width));
+        int ring = SourceRows(radius, height);
+        for (int i = 0; i <= radius && i < height; i++) Add(sum, data.AsSpan(i * width, width));
         for (int i = 0; i < height; i++)
         {
-            Scale(sum, scale, data.AsSpan(i * width, width));
+            var row = data.AsSpan(i * width, width);
+            row.CopyTo(source.AsSpan(i % ring * width, width)); // kept for the sums' drop, radius rows on
+            Scale(sum, scale, row);
             int add = i + radius + 1, drop = i - radius;
-            if (add < height) Add(sum, source.AsSpan(add * width, width));
-            if (drop >= 0) Subtract(sum, source.AsSpan(drop * width, width));
+            if (add < height) Add(sum, data.AsSpan(add * width, width));
+            if (drop >= 0) Subtract(sum, source.AsSpan(drop % ring * width, width));
         }
     }
 

@@ -35,7 +35,7 @@ internal static class SlotOutline
                 inside[(y + Ring) * w + x + Ring] = shape[(y * silhouette.Width + x) * 4 + 3] * 2 >= highest;
 
         // The shape's edge: inside pixels with an outside neighbour. The ring is every outside pixel within Ring of one.
-        var ring = scratch.Field(w * h); // 0 = not on the ring, else nearness to the edge (1 at the edge)
+        var ring = scratch.Border(w * h); // 0 = not on the ring, else nearness to the edge (1 at the edge)
         Array.Clear(ring, 0, w * h);
         int edges = 0;
         double cx = 0, cy = 0;

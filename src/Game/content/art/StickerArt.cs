@@ -101,7 +101,7 @@ public static class StickerArt
 
     private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
 
-    private static int ShadowBlur(int borderPx) => Math.Max(2, borderPx / 3);
+    internal static int ShadowBlur(int borderPx = DefaultBorderPx) => Math.Max(2, borderPx / 3);
 
     /// <summary>The coverage of the sticker's white border in the padded field (in the scratch's border field).</summary>
     private static float[] Outline(PixelView sticker, int borderPx, StickerScratch scratch)
@@ -127,7 +127,8 @@ public static class StickerArt
         var shadow = scratch.Alpha(w * h);
         Array.Clear(shadow, 0, Math.Min(shadowOffset, h) * w);
         for (int y = shadowOffset; y < h; y++) Array.Copy(border, (y - shadowOffset) * w, shadow, y * w, w);
-        BoxBlur.Blur(shadow, w, h, ShadowBlur(borderPx), scratch.Line(w), scratch.Field(w * h), scratch.Sums(w));
+        int blur = ShadowBlur(borderPx);
+        BoxBlur.Blur(shadow, w, h, blur, scratch.Line(w), scratch.Field(BoxBlur.SourceRows(blur, h) * w), scratch.Sums(w));
 
         var output = onto == null ? new byte[w * h * 4] : null;
         var src = sticker.Rgba;

@@ -47,8 +47,8 @@ public sealed class StickerScratch
         int ringW = width + 2 * SlotOutline.Ring, ringH = height + 2 * SlotOutline.Ring;
         int stripSamples = Math.Min(2 * h, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) * 2 * w;
         Exactly(ref alpha, w * h);
-        Exactly(ref border, w * h);
-        Exactly(ref field, Math.Max(Math.Max(stripSamples, ringW * ringH), w * h)); // the shadow's blur works in it too
+        Exactly(ref border, Math.Max(w * h, ringW * ringH));
+        Exactly(ref field, Math.Max(stripSamples, BoxBlur.SourceRows(StickerArt.ShadowBlur(), h) * w)); // the shadow's blur keeps rows in it too
         int line = Math.Max(2 * w, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) + 1;
         Exactly(ref this.line, line);
         Exactly(ref sums, line);
