@@ -109,8 +109,8 @@ public static class Allocations
         yield return Row.AtMost("allocation", $"whole level 19, {who}: average per frame", bytes / (double)frames, 256, "B", note);
         yield return Row.AtMost("allocation", $"whole level 19, {who}: gen-2 collections", collections, 0, "");
         PeelPlace.Game.Content.Art.PictureCache.Folder = previousCache;
-        yield return Row.Info("allocation", $"level 19 scene load, first visit (painted), {who}", firstBytes / 1048576.0, "MB",
-            "every thread: the picture, the stickers' pictures and their die-cuts painted for the level (JIT included: the warm-up)");
+        yield return Row.AtMost("allocation", $"level 19 scene load (card press to first frame), first visit (painted), {who}", firstBytes / 1048576.0, 30, "MB",
+            "every thread: the picture, the stickers' pictures and their die-cuts painted for the level, their textures, the scene (JIT and first use included: the warm-up)");
         yield return Row.AtMost("allocation", $"level 19 scene load (card press to first frame), a later visit, {who}", loadBytes / 1048576.0, 30, "MB",
             "every thread: the board and the stickers' pictures read from the picture cache, their textures, the scene");
     }

@@ -24,10 +24,10 @@ public static class ScenePainter
     /// About this many pixels per band. Each band repeats the script's own work (a fraction of a millisecond), and
     /// each worker holds one band's working pixels: thin bands keep a level's first visit light.
     /// </summary>
-    internal const int PixelsPerBand = 12_000;
+    internal const int PixelsPerBand = 24_000;
 
     /// <summary>At most this many bands are painted at once: more would hold more working pixels than they save time.</summary>
-    internal const int MostBandWorkers = 3;
+    internal const int MostBandWorkers = 2;
 
     private static readonly Dictionary<string, Action<SceneKit>> Painters = new(StringComparer.Ordinal)
     {

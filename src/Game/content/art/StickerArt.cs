@@ -32,7 +32,7 @@ public static class StickerArt
     internal static PixelImage Silhouette(PixelView sticker, StickerScratch scratch)
     {
         int w = sticker.Width, h = sticker.Height;
-        var alpha = ReadAlpha(sticker, w, h, 0, scratch.Alpha(w * h));
+        var alpha = ReadAlpha(sticker, w, h, 0, scratch.Field(w * h));
         SmoothEdge(alpha, w, h, scratch.Border(w * h));
         var output = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
@@ -108,13 +108,12 @@ public static class StickerArt
     {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
-        var alpha = ReadAlpha(sticker, w, h, pad, scratch.Alpha(w * h));
-        return BorderCoverage(alpha, w, h, borderPx, scratch);
+        return BorderCoverage(sticker, borderPx, scratch, StripRows);
     }
 
     /// <summary>
     /// The die-cut picture from the border's coverage, or (with <paramref name="onto"/>) its pixels laid straight over
-    /// that picture at (left, top) and null; uses the scratch's alpha and distance fields as working space.
+    /// that picture at (left, top) and null; uses the scratch's distance field as working space.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static PixelImage? Compose(PixelView sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch,
@@ -123,12 +122,12 @@ public static class StickerArt
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
 
-        // The shadow is the whole die-cut shape moved down and blurred (in the alpha's field: the outline is done with it).
-        var shadow = scratch.Alpha(w * h);
+        // The shadow is the whole die-cut shape moved down and blurred (in the distance field: the outline is done with it).
+        var shadow = scratch.Field(w * h);
         Array.Clear(shadow, 0, Math.Min(shadowOffset, h) * w);
         for (int y = shadowOffset; y < h; y++) Array.Copy(border, (y - shadowOffset) * w, shadow, y * w, w);
         int blur = ShadowBlur(borderPx);
-        BoxBlur.Blur(shadow, w, h, blur, scratch.Line(w), scratch.Field(BoxBlur.SourceRows(blur, h) * w), scratch.Sums(w));
+        BoxBlur.Blur(shadow, w, h, blur, scratch.Line(w), scratch.Rows(BoxBlur.SourceRows(blur, h) * w), scratch.Sums(w));
 
         var output = onto == null ? new byte[w * h * 4] : null;
         var src = sticker.Rgba;
@@ -166,16 +165,6 @@ public static class StickerArt
         return output == null ? null : new PixelImage(w, h, output);
     }
 
-    /// <summary>
-    /// Coverage of the sticker dilated by a disc of radius borderPx, with an anti-aliased rim. A distance
-    /// transform gives each pixel's distance to the nearest solid sticker pixel, so the cost does not
-    /// grow with the border width; it runs on a 2× upsampled alpha and is averaged back down, which
-    /// smooths the steps of distances measured between pixel centres.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch) =>
-        BorderCoverage(alpha, w, h, borderPx, scratch, StripRows);
-
     /// <summary>Rows of the border worked out at a time: the distance field is held for one strip of rows only.</summary>
     internal const int StripRows = 48;
 
@@ -186,16 +175,25 @@ public static class StickerArt
     internal static int BorderMargin(int borderPx = DefaultBorderPx) => (int)MathF.Ceiling(Reach(borderPx)) + 1;
 
     /// <summary>
-    /// <see cref="BorderCoverage(float[], int, int, int, StickerScratch)"/> worked out <paramref name="stripRows"/> rows
-    /// at a time. A strip's distances come from the samples of its rows and of a margin above and below as wide as the
+    /// Coverage of the sticker (padded by <see cref="DieCutPadding"/>) dilated by a disc of radius borderPx, with an
+    /// anti-aliased rim, in the scratch's border field. A distance transform gives each pixel's distance to the nearest
+    /// solid sticker pixel, so the cost does not grow with the border width; it runs on a 2× upsampled alpha and is
+    /// averaged back down, which smooths the steps of distances measured between pixel centres. It is worked out
+    /// <paramref name="stripRows"/> rows at a time. A strip's distances come from the samples of its rows and of a margin above and below as wide as the
     /// border reaches: a sample farther away than that lies beyond the border's reach from every sample of the strip,
     /// so it could only have given a distance that counts for nothing. The border comes out the same for any strip height.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static float[] BorderCoverage(float[] alpha, int w, int h, int borderPx, StickerScratch scratch, int stripRows)
+    internal static float[] BorderCoverage(PixelView sticker, int borderPx, StickerScratch scratch, int stripRows)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(stripRows, 1);
+        int pad = DieCutPadding(borderPx);
+        int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
         int w2 = w * 2, h2 = h * 2;
+        // The sticker's alpha (0..1) at (pad, pad) in the padded w × h field, read from its pixels where it is asked for.
+        var rgba = sticker.Rgba;
+        int sw = sticker.Width, sh = sticker.Height;
+        float Alpha(int x, int y) => (uint)(x - pad) < (uint)sw && (uint)(y - pad) < (uint)sh ? rgba[((y - pad) * sw + x - pad) * 4 + 3] / 255f : 0f;
         float reach = Reach(borderPx);
         int margin = BorderMargin(borderPx);
         var border = scratch.Border(w * h);
@@ -218,8 +216,8 @@ public static class StickerArt
                     float gx = (x2 + 0.5f) / 2f - 0.5f;
                     int ix = (int)MathF.Floor(gx);
                     float fx = gx - ix;
-                    float upper = Lerp(At(alpha, w, h, ix, iy), At(alpha, w, h, ix + 1, iy), fx);
-                    float lower = Lerp(At(alpha, w, h, ix, iy + 1), At(alpha, w, h, ix + 1, iy + 1), fx);
+                    float upper = Lerp(Alpha(ix, iy), Alpha(ix + 1, iy), fx);
+                    float lower = Lerp(Alpha(ix, iy + 1), Alpha(ix + 1, iy + 1), fx);
                     squared[row + x2] = Lerp(upper, lower, fy) >= 0.5f ? 0f : DistanceField.Far;
                 }
             }
@@ -230,7 +228,7 @@ public static class StickerArt
                     int s = (2 * y - first) * w2 + 2 * x;
                     float sum = Math.Clamp(reach - MathF.Sqrt(squared[s]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + 1]), 0f, 1f)
                         + Math.Clamp(reach - MathF.Sqrt(squared[s + w2]), 0f, 1f) + Math.Clamp(reach - MathF.Sqrt(squared[s + w2 + 1]), 0f, 1f);
-                    border[y * w + x] = MathF.Max(sum * 0.25f, alpha[y * w + x]);
+                    border[y * w + x] = MathF.Max(sum * 0.25f, Alpha(x, y));
                 }
         }
         return border;

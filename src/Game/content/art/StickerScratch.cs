@@ -1,19 +1,19 @@
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
-/// The working fields of <see cref="StickerArt"/> (alpha, border coverage, the distance field at twice the
+/// The working fields of <see cref="StickerArt"/> (border coverage, the distance field at twice the
 /// resolution, the blur's lines), kept from one sticker to the next by one worker, so a level's stickers do not each
 /// allocate their own few megabytes. Grows to the largest sticker it has painted. Not for two threads at once.
 /// </summary>
 public sealed class StickerScratch
 {
-    float[] alpha = [], border = [], field = [], line = [], sums = [];
+    float[] border = [], field = [], rows = [], line = [], sums = [];
     bool[] inside = [];
     float[] bounds = [];
     int[] hull = [];
 
     /// <summary>A field of at least <paramref name="count"/> values; what it holds is left over from before.</summary>
-    internal float[] Alpha(int count) => Grown(ref alpha, count);
+    internal float[] Rows(int count) => Grown(ref rows, count);
     internal float[] Border(int count) => Grown(ref border, count);
     internal float[] Field(int count) => Grown(ref field, count);
     internal float[] Line(int count) => Grown(ref line, count);
@@ -46,9 +46,9 @@ public sealed class StickerScratch
         int w = width + 2 * pad, h = height + 2 * pad;
         int ringW = width + 2 * SlotOutline.Ring, ringH = height + 2 * SlotOutline.Ring;
         int stripSamples = Math.Min(2 * h, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) * 2 * w;
-        Exactly(ref alpha, w * h);
         Exactly(ref border, Math.Max(w * h, ringW * ringH));
-        Exactly(ref field, Math.Max(stripSamples, BoxBlur.SourceRows(StickerArt.ShadowBlur(), h) * w)); // the shadow's blur keeps rows in it too
+        Exactly(ref field, Math.Max(stripSamples, w * h)); // the shadow is blurred in it too
+        Exactly(ref rows, BoxBlur.SourceRows(StickerArt.ShadowBlur(), h) * w);
         int line = Math.Max(2 * w, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) + 1;
         Exactly(ref this.line, line);
         Exactly(ref sums, line);

@@ -77,7 +77,6 @@ public class BandedPaintingTests
 
     [Theory]
     [InlineData(1, 1)]
-    [InlineData(3, 3)]
     [InlineData(16, ScenePainter.MostBandWorkers)] // a few at once, however many processors
     public void Bands_painted_at_once_never_outnumber_the_processors(int processors, int expected)
     {

@@ -202,12 +202,9 @@ public class StickerArtTests
         {
             int pad = StickerArt.DieCutPadding(border);
             int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
-            var alpha = new float[w * h];
-            for (int y = 0; y < sticker.Height; y++)
-                for (int x = 0; x < sticker.Width; x++) alpha[(y + pad) * w + x + pad] = sticker.GetPixel(x, y).A / 255f;
 
-            var whole = (float[])StickerArt.BorderCoverage(alpha, w, h, border, new StickerScratch(), stripRows: h).Clone();
-            var strips = StickerArt.BorderCoverage(alpha, w, h, border, new StickerScratch(), stripRows);
+            var whole = (float[])StickerArt.BorderCoverage(sticker, border, new StickerScratch(), stripRows: h).Clone();
+            var strips = StickerArt.BorderCoverage(sticker, border, new StickerScratch(), stripRows);
             for (int i = 0; i < w * h; i++)
                 if (whole[i] != strips[i]) Assert.Fail($"border {border}, strips of {stripRows}: pixel ({i % w}, {i / w}) is {strips[i]}, whole field {whole[i]}");
             Assert.Contains(whole.Take(w * h), v => v > 0f && v < 1f); // an anti-aliased rim was there to compare
