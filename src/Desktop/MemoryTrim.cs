@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace PeelPlace.Desktop;
 
 /// <summary>
-/// Gives memory back to the system once the screen comes to rest after a lot was allocated (a scene's pictures
-/// painted and the scene before let go): a compacting collection hands the empty parts of the managed heap back,
+/// Gives memory back to the system once the screen comes to rest after a scene was left or a lot was allocated (a
+/// scene's pictures painted): a compacting collection hands the empty parts of the managed heap back,
 /// and glibc's <c>malloc_trim</c> the free pages of the native heap (the GL driver's copies of unloaded textures).
 /// Nothing moves on a resting screen, so the pause is not seen.
 /// </summary>
@@ -22,7 +22,9 @@ internal static partial class MemoryTrim
     public static bool IfWorthIt(Action? afterCollect = null)
     {
         long allocated = GC.GetTotalAllocatedBytes();
-        if (allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
+        // A scene left behind is trimmed away however little the next one allocated (the home screen after a level).
+        bool sceneLeft = PeelPlace.Engine.SpareMemory.TakeScenesLeft();
+        if (!sceneLeft && allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
         TextureCache.ReleaseUploadScratch();
         PeelPlace.Engine.SpareMemory.Release();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -11,4 +11,12 @@ public static class SpareMemory
     public static event Action? Releasing;
 
     public static void Release() => Releasing?.Invoke();
+
+    static int scenesLeft;
+
+    /// <summary>A scene was unloaded: what it held is garbage now, worth giving back when the screen next rests.</summary>
+    public static void SceneLeft() => Interlocked.Increment(ref scenesLeft);
+
+    /// <summary>Whether a scene was unloaded since the last ask.</summary>
+    public static bool TakeScenesLeft() => Interlocked.Exchange(ref scenesLeft, 0) > 0;
 }

@@ -131,6 +131,7 @@ public sealed class SceneSystem
         s.isLoaded = false;
         loaded.Remove(s);
         UiChanges.Mark();
+        SpareMemory.SceneLeft();
         sceneUnloaded?.Invoke(s);
     }
 

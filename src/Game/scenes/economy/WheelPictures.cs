@@ -22,11 +22,28 @@ public static class WheelPictures
         Color.Hex("#ff6fa8"), Color.Hex("#2fb8a8"), Color.Hex("#7b4ddb"), Color.Hex("#ff9f43"),
     };
 
-    // Painted on the pool from the first ask; the screen binds its images to the tasks, so it is built without waiting.
-    static readonly Lazy<Task<Sprite>> WheelPicture = new(() => Task.Run(() => Sprite.FromImage("spin wheel", PaintWheel(WheelPixels, SegmentColours))));
-    static readonly Lazy<Task<Sprite>> RimPicture = new(() => Task.Run(() => Sprite.FromImage("spin wheel rim", PaintRim(RimPixels, WheelPixels, 16))));
+    // Painted (or read from the picture cache) on the pool from the first ask; the screen binds its images to the
+    // tasks, so it is built without waiting.
+    static readonly Lazy<Task<Sprite>> WheelPicture = new(() => Task.Run(() =>
+        Kept("spin wheel", $"{WheelPixels}|{string.Join(",", SegmentColours)}", () => PaintWheel(WheelPixels, SegmentColours))));
+    static readonly Lazy<Task<Sprite>> RimPicture = new(() => Task.Run(() =>
+        Kept("spin wheel rim", $"{RimPixels}|{WheelPixels}|16", () => PaintRim(RimPixels, WheelPixels, 16))));
     static readonly Lazy<Task<Sprite>> PointerPicture = new(() => Task.Run(() =>
-        Sprite.FromImage("spin wheel pointer", PaintPointer((int)PointerPixels.X, (int)PointerPixels.Y))));
+        Kept("spin wheel pointer", $"{PointerPixels.X}x{PointerPixels.Y}", () => PaintPointer((int)PointerPixels.X, (int)PointerPixels.Y))));
+
+    // Painted at start-up, shown only when the wheel's screen opens: their pixels (6 MB) are not held meanwhile but
+    // read back from the picture cache when the screen first shows them, and let go again once they are on the GPU.
+    static WheelPictures() => SpareMemory.Releasing += () =>
+    {
+        foreach (var picture in new[] { WheelPicture, RimPicture, PointerPicture })
+            if (picture.IsValueCreated && picture.Value.IsCompletedSuccessfully) picture.Value.Result.texture.ReleasePixels();
+    };
+
+    static Sprite Kept(string name, string key, Func<PixelImage> paint)
+    {
+        PixelImage Picture() => Content.Art.PictureCache.GetOrPaint("wheel", $"{name}|{key}", paint);
+        return Sprite.FromImage(name, Picture(), Picture);
+    }
 
     public static Task<Sprite> WheelReady => WheelPicture.Value;
     public static Task<Sprite> RimReady => RimPicture.Value;
