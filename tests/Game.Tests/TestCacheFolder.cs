@@ -2,9 +2,13 @@ using System.Runtime.CompilerServices;
 
 namespace PeelPlace.Game.Tests;
 
-/// <summary>Gives this test run a picture cache of its own before any test runs.</summary>
+/// <summary>Before any test runs: a picture cache of this run's own, and a held connection to the X server.</summary>
 static class TestCacheFolder
 {
     [ModuleInitializer]
-    internal static void Use() => PeelPlace.ReliabilityDrivers.PrivatePictureCache.Use();
+    internal static void Use()
+    {
+        PeelPlace.ReliabilityDrivers.PrivatePictureCache.Use();
+        PeelPlace.ReliabilityDrivers.DisplayHold.Keep();
+    }
 }
