@@ -11,7 +11,7 @@ public static class SoundLibrary
 {
     private static readonly SoundCache Cache = new(Synthesise, SynthesiseBackgroundTune);
 
-    /// <summary>A mono 44.1 kHz effect clip; the same instance on every call.</summary>
+    /// <summary>A mono 44.1 kHz effect clip (16-bit samples); the same instance on every call.</summary>
     public static AudioClip Effect(SoundEffect id) => Cache.Effect(id);
 
     /// <summary>The effect clip, synthesised on the pool from the first ask.</summary>
@@ -52,7 +52,8 @@ public static class SoundLibrary
             _ => throw new ArgumentOutOfRangeException(nameof(id)),
         };
         Mastering.FinishEffect(samples);
-        return new AudioClip(ClipName(id), samples, Synth.SampleRate);
+        // Kept as the 16-bit samples the device is fed: half the memory of the floats, for as long as the game runs.
+        return AudioClip.Narrowed(ClipName(id), samples, Synth.SampleRate);
     }
 
     /// <summary>

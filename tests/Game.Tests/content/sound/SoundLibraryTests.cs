@@ -34,7 +34,7 @@ public class SoundLibraryTests
     [MemberData(nameof(Effects))]
     public void Effect_is_audible_never_clips_and_starts_from_silence(SoundEffect id, string name, float maxSeconds)
     {
-        float[] samples = SoundLibrary.Effect(id).Samples!;
+        float[] samples = SoundLibrary.Effect(id).ReadSamples();
 
         Assert.All(samples, s => Assert.True(float.IsFinite(s), $"{name} has a non-finite sample"));
         Assert.True(ClipMeasure.Peak(samples) <= 0.98f, $"{name} peaks at {ClipMeasure.Peak(samples)}");
@@ -49,7 +49,7 @@ public class SoundLibraryTests
     public void Effects_share_one_loudness_and_the_music_sits_below_them()
     {
         var effectLevels = Enum.GetValues<SoundEffect>()
-            .ToDictionary(id => id, id => ClipMeasure.RmsDb(SoundLibrary.Effect(id).Samples!));
+            .ToDictionary(id => id, id => ClipMeasure.RmsDb(SoundLibrary.Effect(id).ReadSamples()));
         double music = ClipMeasure.RmsDb(SoundLibrary.BackgroundTune().ReadSamples());
 
         Assert.All(effectLevels, level => Assert.InRange(level.Value, -16, -13));
@@ -72,10 +72,10 @@ public class SoundLibraryTests
     public void Synthesis_is_deterministic(SoundEffect id)
     {
         string name = SoundLibrary.ClipName(id);
-        float[] first = SoundLibrary.Synthesise(id).Samples!;
-        float[] second = SoundLibrary.Synthesise(id).Samples!;
+        float[] first = SoundLibrary.Synthesise(id).ReadSamples();
+        float[] second = SoundLibrary.Synthesise(id).ReadSamples();
 
         Assert.True(first.AsSpan().SequenceEqual(second), $"{name} differs between two renders");
-        Assert.True(first.AsSpan().SequenceEqual(SoundLibrary.Effect(id).Samples), $"cached {name} differs from a fresh render");
+        Assert.True(first.AsSpan().SequenceEqual(SoundLibrary.Effect(id).ReadSamples()), $"cached {name} differs from a fresh render");
     }
 }
