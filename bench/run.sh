@@ -40,7 +40,7 @@ bench/out/r2r/peel-bench start --published --json bench/out/start-r2r.json >/dev
 echo "the game beside the floor program and its peers..." >&2
 bench/Harness/bin/Release/net10.0/peel-bench peers --game bench/out/app/peel-and-place --json bench/out/peers.json >/dev/null
 echo "frame loop and whole-process measures..." >&2
-bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --include bench/out/start-r2r.json --include bench/out/peers.json --json bench/out/results.json
+bench/Harness/bin/Release/net10.0/peel-bench all "${args[@]}" --memory-build bench/out/r2r/peel-bench --include bench/out/start-r2r.json --include bench/out/peers.json --json bench/out/results.json
 status=$?
 echo
 echo "The README's table of these results: bench/Harness/bin/Release/net10.0/peel-bench markdown bench/out/results.json" >&2

@@ -47,7 +47,10 @@ if (Wants("frame")) Measure("frame cost (headless)", () => FrameCost.Run(rounds:
 if (Wants("alloc")) Measure("allocation", Allocations.Run);
 if (Wants("scene")) Measure("scene change", () => SceneChange.Run(loads: 8));
 string memoryLevels = args.Contains("--short") ? "12" : ((int)Option("--memory-levels", 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-if (Wants("memory")) Measure("memory", () => WindowChild.Run("memory", "--levels", memoryLevels));
+// `--memory-build PATH`: the memory child runs in that harness (run.sh: its ReadyToRun copy, compiled ahead of time as
+// the published game is, so the code the JIT would make at run time is not counted as the game's).
+string memoryBuild = OptionText("--memory-build") ?? Environment.ProcessPath!;
+if (Wants("memory")) Measure("memory", () => WindowChild.RunIn(memoryBuild, "memory", "--levels", memoryLevels));
 if (Wants("start"))
 {
     // The budgets hold for the build players start: the published one, compiled ahead of time (run.sh measures it

@@ -12,14 +12,17 @@ public static class WindowChild
 {
     public const string Command = "window-child";
 
-    public static IEnumerable<Row> Run(string what, params string[] extra)
+    public static IEnumerable<Row> Run(string what, params string[] extra) => RunIn(Environment.ProcessPath!, what, extra);
+
+    /// <param name="executable">the harness the child runs in (a ReadyToRun copy for figures of the build players start)</param>
+    public static IEnumerable<Row> RunIn(string executable, string what, params string[] extra)
     {
         if (!DisplayCheck.HasDisplay())
         {
             yield return Row.NotMeasured("window", what, "", "no display: run under xvfb-run");
             yield break;
         }
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Command);
         info.ArgumentList.Add(what);
         foreach (var e in extra) info.ArgumentList.Add(e);
