@@ -8,7 +8,20 @@ namespace PeelPlace.Game.Content.Art;
 /// </summary>
 public sealed class SineCurve
 {
-    private readonly List<(float amplitude, float wavelength, float phase)> terms = [];
+    // The first few terms are held in the curve itself (a picture painted in bands makes its curves again in every
+    // band, and a list for each would be garbage); more go to a list.
+    private (float amplitude, float wavelength, float phase) t0, t1, t2, t3;
+    private int count;
+    private List<(float amplitude, float wavelength, float phase)>? more;
+
+    private (float amplitude, float wavelength, float phase) Term(int i) => i switch
+    {
+        0 => t0,
+        1 => t1,
+        2 => t2,
+        3 => t3,
+        _ => more![i - 4],
+    };
 
     public float BaseY { get; }
 
@@ -18,7 +31,16 @@ public sealed class SineCurve
     public SineCurve Add(float amplitude, float wavelength, float phase = 0f)
     {
         if (wavelength == 0f) throw new ArgumentOutOfRangeException(nameof(wavelength), "wavelength must not be zero");
-        terms.Add((amplitude, wavelength, phase));
+        var term = (amplitude, wavelength, phase);
+        switch (count)
+        {
+            case 0: t0 = term; break;
+            case 1: t1 = term; break;
+            case 2: t2 = term; break;
+            case 3: t3 = term; break;
+            default: (more ??= []).Add(term); break;
+        }
+        count++;
         return this;
     }
 
@@ -26,8 +48,11 @@ public sealed class SineCurve
     public float At(float x)
     {
         float y = BaseY;
-        foreach (var (amplitude, wavelength, phase) in terms)
+        for (int i = 0; i < count; i++)
+        {
+            var (amplitude, wavelength, phase) = Term(i);
             y += amplitude * MathF.Sin(x * (MathF.Tau / wavelength) + phase);
+        }
         return y;
     }
 
@@ -37,7 +62,7 @@ public sealed class SineCurve
         get
         {
             float y = BaseY;
-            foreach (var term in terms) y += MathF.Abs(term.amplitude);
+            for (int i = 0; i < count; i++) y += MathF.Abs(Term(i).amplitude);
             return y;
         }
     }
@@ -48,7 +73,7 @@ public sealed class SineCurve
         get
         {
             float y = BaseY;
-            foreach (var term in terms) y -= MathF.Abs(term.amplitude);
+            for (int i = 0; i < count; i++) y -= MathF.Abs(Term(i).amplitude);
             return y;
         }
     }

@@ -28,11 +28,11 @@ internal static class SlotOutline
         for (int i = 3; i < shape.Length; i += 4) highest = Math.Max(highest, shape[i]);
         if (highest == 0) return output;
         // The silhouette's shape in the ring's larger field (the margin is outside).
-        var inside = scratch.Inside(w * h);
+        var inside = scratch.Field(w * h); // 1 inside, 0 outside
         Array.Clear(inside, 0, w * h);
         for (int y = 0; y < silhouette.Height; y++)
             for (int x = 0; x < silhouette.Width; x++)
-                inside[(y + Ring) * w + x + Ring] = shape[(y * silhouette.Width + x) * 4 + 3] * 2 >= highest;
+                inside[(y + Ring) * w + x + Ring] = shape[(y * silhouette.Width + x) * 4 + 3] * 2 >= highest ? 1f : 0f;
 
         // The shape's edge: inside pixels with an outside neighbour. The ring is every outside pixel within Ring of one.
         var ring = scratch.Border(w * h); // 0 = not on the ring, else nearness to the edge (1 at the edge)
@@ -42,14 +42,14 @@ internal static class SlotOutline
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                if (!inside[y * w + x] || !HasOutsideNeighbour(inside, w, h, x, y)) continue;
+                if (inside[y * w + x] == 0f || !HasOutsideNeighbour(inside, w, h, x, y)) continue;
                 edges++;
                 cx += x; cy += y;
                 for (int dy = -Ring; dy <= Ring; dy++)
                     for (int dx = -Ring; dx <= Ring; dx++)
                     {
                         int px = x + dx, py = y + dy;
-                        if (px < 0 || py < 0 || px >= w || py >= h || inside[py * w + px]) continue;
+                        if (px < 0 || py < 0 || px >= w || py >= h || inside[py * w + px] != 0f) continue;
                         float d = MathF.Sqrt(dx * dx + dy * dy);
                         if (d > Ring + 0.5f) continue;
                         float near = 1f - d / (Ring + 1f);
@@ -75,7 +75,7 @@ internal static class SlotOutline
         return output;
     }
 
-    static bool HasOutsideNeighbour(bool[] inside, int w, int h, int x, int y) =>
+    static bool HasOutsideNeighbour(float[] inside, int w, int h, int x, int y) =>
         x == 0 || y == 0 || x == w - 1 || y == h - 1 ||
-        !inside[y * w + x - 1] || !inside[y * w + x + 1] || !inside[(y - 1) * w + x] || !inside[(y + 1) * w + x];
+        inside[y * w + x - 1] == 0f || inside[y * w + x + 1] == 0f || inside[(y - 1) * w + x] == 0f || inside[(y + 1) * w + x] == 0f;
 }

@@ -8,7 +8,6 @@ namespace PeelPlace.Game.Content.Art;
 public sealed class StickerScratch
 {
     float[] border = [], field = [], rows = [], line = [], sums = [];
-    bool[] inside = [];
     float[] bounds = [];
     int[] hull = [];
 
@@ -27,12 +26,6 @@ public sealed class StickerScratch
         return hull;
     }
 
-    internal bool[] Inside(int count)
-    {
-        if (inside.Length < count) inside = new bool[count + count / 8];
-        return inside;
-    }
-
     /// <summary>
     /// Makes room at once for the die-cuts, silhouettes and slot rings of stickers up to
     /// <paramref name="width"/> × <paramref name="height"/> pixels (as shaped, before padding), so a worker that meets
@@ -47,14 +40,13 @@ public sealed class StickerScratch
         int ringW = width + 2 * SlotOutline.Ring, ringH = height + 2 * SlotOutline.Ring;
         int stripSamples = Math.Min(2 * h, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) * 2 * w;
         Exactly(ref border, Math.Max(w * h, ringW * ringH));
-        Exactly(ref field, Math.Max(stripSamples, w * h)); // the shadow is blurred in it too
+        Exactly(ref field, Math.Max(Math.Max(stripSamples, w * h), ringW * ringH)); // the shadow is blurred in it, a ring's shape is held in it
         Exactly(ref rows, BoxBlur.SourceRows(StickerArt.ShadowBlur(), h) * w);
         int line = Math.Max(2 * w, 2 * StickerArt.StripRows + 2 * StickerArt.BorderMargin()) + 1;
         Exactly(ref this.line, line);
         Exactly(ref sums, line);
         Exactly(ref bounds, line);
         if (hull.Length < line) hull = new int[line];
-        if (inside.Length < ringW * ringH) inside = new bool[ringW * ringH];
     }
 
     static void Exactly(ref float[] buffer, int count)
