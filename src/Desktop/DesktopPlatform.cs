@@ -43,6 +43,9 @@ public sealed class DesktopPlatform : IPlatform
     Task<OpenedWindow>? opening;
     /// <summary>Whether the window is open and its GL context current on this thread.</summary>
     bool windowOpen;
+    /// <summary>The first screen's pictures made ready for the GPU while the window opens; null once it is drawn.</summary>
+    MipChainsAhead? chainsAhead;
+    bool settledWhileOpening;
 
     /// <summary>What the opening thread hands over: the windowed state, and the GL context it let go of (null: it
     /// could not, and closed the window again; it is then opened here).</summary>
@@ -102,7 +105,7 @@ public sealed class DesktopPlatform : IPlatform
             var screen = probe?.ScreenSize();
             var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, workArea, probe),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening };
+            var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening, chainsAhead = new MipChainsAhead() };
             platform.PlanView(screen);
             open = platform;
             return platform;
@@ -225,6 +228,7 @@ public sealed class DesktopPlatform : IPlatform
             if (!opening.IsCompleted)
             {
                 runtime.Screen.SetViewSize(view.Width, view.Height);
+                settledWhileOpening = !runtime.Scenes.IsLoading;
                 return pacer.Lap();
             }
             TakeOpenedWindow();
@@ -318,7 +322,13 @@ public sealed class DesktopPlatform : IPlatform
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         lastPresented = drawList;
-        if (!windowOpen || !WantsFrame) return;
+        if (!windowOpen)
+        {
+            // A screen that is in (no scene still loading) is what the first frame will most likely show.
+            if (settledWhileOpening) chainsAhead?.Prepare(drawList);
+            return;
+        }
+        if (!WantsFrame) return;
         bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
@@ -369,7 +379,10 @@ public sealed class DesktopPlatform : IPlatform
     void Draw(DrawList drawList)
     {
         canvasHoldsShown = false;
+        renderer.Textures.Ahead = chainsAhead;
         renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
+        renderer.Textures.Ahead = null;
+        chainsAhead = null; // what the first frame drawn did not use is not wanted any more
         Raylib.SwapScreenBuffer();
         if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
     }

@@ -81,7 +81,14 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    static unsafe void Upload(EngineTexture texture, Handle handle)
+    /// <summary>Chains worked out before the window was open, used in place of working them out at upload.</summary>
+    internal MipChainsAhead? Ahead { get; set; }
+
+    /// <summary>How many levels the texture goes up with: a full chain for a smooth one with mipmaps, else one.</summary>
+    internal static int LevelsOf(EngineTexture texture, int width, int height) =>
+        texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
+
+    unsafe void Upload(EngineTexture texture, Handle handle)
     {
         int width = texture.width, height = texture.height, levels;
         PixelFormat format;
@@ -96,11 +103,16 @@ internal sealed class TextureCache : IDisposable
             var alpha = coverage.Alpha;
             for (int i = 0; i < alpha.Length; i++) pairs[2 * i] = pairs[2 * i + 1] = alpha[i];
         }
+        else if (Ahead?.Take(texture, width, height, levels = LevelsOf(texture, width, height)) is { } made)
+        {
+            format = PixelFormat.UncompressedR8G8B8A8;
+            buffer = made;
+        }
         else
         {
             var pixels = texture.Pixels ?? throw new InvalidOperationException($"texture {texture.name} has no pixels");
             format = PixelFormat.UncompressedR8G8B8A8;
-            levels = texture.Smooth && texture.Mipmaps ? MipChain.LevelCount(width, height) : 1;
+            levels = LevelsOf(texture, width, height);
             int byteCount = MipChain.ByteCount(width, height, levels);
             buffer = Scratch(byteCount);
             MipChain.Build(pixels.Rgba, width, height, levels, buffer.AsSpan(0, byteCount));

@@ -21,7 +21,8 @@ public static class GameWarmUp
     static bool begun;
 
     /// <summary>Starts the work once; later calls do nothing. What only later screens need (the spin wheel's
-    /// pictures, the music) waits from here until the first frame is on the screen (<see cref="FirstFrameHold"/>).</summary>
+    /// pictures, the music) waits from here until the first frame is on the screen (<see cref="FirstFrameHold"/>),
+    /// and so do garbage collections (<see cref="StartupCollections"/>).</summary>
     public static void Begin()
     {
         lock (Gate)
@@ -30,6 +31,7 @@ public static class GameWarmUp
             begun = true;
         }
         FirstFrameHold.Current.HoldBack();
+        StartupCollections.Hold(FirstFrameHold.Current);
         var catalog = ShippedLevels.BeginLoading();
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
