@@ -92,7 +92,8 @@ public sealed class DesktopPlatform : IPlatform
                 ? "no display: this build opens X11 windows only; set DISPLAY or run under xvfb-run"
                 : $"no display: cannot connect to the X display {display}; set DISPLAY or run under xvfb-run");
         }
-        if (open != null)
+        // A stand-in opening (tests) makes no raylib window, so it may run beside the one window there is.
+        if (open != null && options.OpenWindow == null)
         {
             probe?.Dispose();
             throw new InvalidOperationException("the desktop window is already open");
@@ -107,7 +108,7 @@ public sealed class DesktopPlatform : IPlatform
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening, chainsAhead = new MipChainsAhead() };
             platform.PlanView(screen);
-            open = platform;
+            if (options.OpenWindow == null) open = platform;
             return platform;
         }
 

@@ -30,8 +30,9 @@ public sealed record DesktopOptions
     public bool OpenWhileStarting { get; init; }
 
     /// <summary>For tests: stands in for opening raylib's window on the opening thread (see
-    /// <see cref="OpenWhileStarting"/>); what it returns is taken as a window whose context could not be handed
-    /// over, so the real one is then opened on the drawing thread.</summary>
+    /// <see cref="OpenWhileStarting"/>), to fail it. A platform made with it is not the process's window (it may be
+    /// made while that one is open); what it returns is taken as a window whose context could not be handed over,
+    /// so a real one is then opened on the drawing thread.</summary>
     internal Func<WindowState>? OpenWindow { get; init; }
 
     /// <summary>Colour cleared behind the backdrop (what shows if the backdrop cannot be drawn).</summary>

@@ -4,9 +4,11 @@ namespace PeelPlace.Desktop.Tests.Window;
 
 /// <summary>
 /// A window opened on its own thread while the first frames run (DesktopOptions.OpenWhileStarting) that fails to
-/// open. No raylib window is made here (the opening is stood in for), so these run beside nothing else's window.
+/// open. No raylib window is made here (the opening is stood in for); they run beside the test run's window, which
+/// keeps the X server from resetting between two tests' connections.
 /// </summary>
-public sealed class OpeningWhileStartingTests
+[Collection(WindowCollection.Name)]
+public sealed class OpeningWhileStartingTests(WindowFixture window)
 {
     const string Failure = "no display: the window could not be opened; set DISPLAY or run under xvfb-run";
 
@@ -24,7 +26,7 @@ public sealed class OpeningWhileStartingTests
     [SkippableFact]
     public void The_frames_before_it_run_without_drawing_and_the_failure_comes_out_of_the_next_one_with_its_message()
     {
-        Skip.IfNot(DisplayCheck.HasDisplay(), WindowFixture.NoDisplayReason);
+        window.Require();
         using var gate = new ManualResetEventSlim();
         var platform = Failing(gate);
         var runtime = new Runtime();
@@ -49,7 +51,7 @@ public sealed class OpeningWhileStartingTests
     [SkippableFact]
     public void A_platform_whose_window_failed_is_disposed_without_touching_a_window_and_another_can_be_made()
     {
-        Skip.IfNot(DisplayCheck.HasDisplay(), WindowFixture.NoDisplayReason);
+        window.Require();
         var first = Failing();
         first.Dispose(); // waits for the opening, which failed: nothing to close, no window state written
 
