@@ -237,6 +237,7 @@ public sealed class DesktopPlatform : IPlatform
         }
         if (!hurry) pacer.WaitForFrame(interval);
         Raylib.PollInputEvents();
+        if (windowWatch?.TakeExposed() == true) redrawWanted = true; // uncovered: what the window showed is gone
         if (Resting) Rest(interval, runtime);
         float dt = pacer.Lap();
 
@@ -287,22 +288,52 @@ public sealed class DesktopPlatform : IPlatform
     /// instead of every frame; input is still polled at the frame rate and ends the rest at once, so nothing
     /// answers later than it would otherwise. A frame that shows something new ends it as well.
     /// </summary>
+    /// <para>Where the window can be watched on X (<see cref="X11WindowWatch"/>), the loop sleeps until the window
+    /// or the mouse buttons have news or the next step is due, instead of waking at the frame rate; with a gamepad
+    /// plugged in (read only by polling) it polls at the frame rate.</para>
     void Rest(double interval, Runtime runtime)
     {
-        resting.Restart();
-        while (resting.Elapsed.TotalSeconds + interval <= RestingFrameSeconds + 1e-4)
+        if (!watchTried)
         {
+            watchTried = true;
+            windowWatch = X11WindowWatch.TryOpen();
+        }
+        resting.Restart();
+        while (true)
+        {
+            if (windowWatch?.TakeExposed() == true)
+            {
+                redrawWanted = true;
+                break;
+            }
             if (input.Pending() || gamepad.Differs(runtime.Pad) || Raylib.IsWindowResized() || Raylib.WindowShouldClose() || Minimized || !Focused) break;
-            pacer.WaitForFrame(interval);
+            double left = RestingFrameSeconds - interval - resting.Elapsed.TotalSeconds;
+            if (left <= 1e-4) break;
+            if (windowWatch != null && !gamepad.Connected) windowWatch.Wait(left, input.WakeHandle);
+            else pacer.WaitForFrame(interval);
             Raylib.PollInputEvents();
         }
     }
+
+    X11WindowWatch? windowWatch;
+    bool watchTried;
+
+    /// <summary>Whether the loop rests (steps the game every <see cref="RestingFrameSeconds"/>).</summary>
+    internal bool IsResting => Resting;
+
+    /// <summary>The window watched on X, once the loop first rested; null before or where it cannot be.</summary>
+    internal nuint WatchedWindow => windowWatch?.Window ?? 0;
 
     /// <summary>
     /// Longest time an unchanged picture goes without being drawn again. The window system normally keeps what was
     /// last shown; this covers one that lost it (an uncovered window without a compositor) without being asked.
     /// </summary>
     public const double StillRedrawSeconds = 5;
+
+    /// <summary>The same where the window is watched and its being uncovered is reported (see <see cref="X11WindowWatch"/>).</summary>
+    public const double WatchedStillRedrawSeconds = 60;
+
+    double StillRedrawAfter => windowWatch != null ? WatchedStillRedrawSeconds : StillRedrawSeconds;
 
     /// <summary>Frames drawn and shown since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -317,7 +348,7 @@ public sealed class DesktopPlatform : IPlatform
     /// Shows the frame. A frame that would draw exactly what the window shows (the same draw list, textures at
     /// the same versions, the same view) is not drawn again, in front as behind: a still screen costs its update
     /// and this comparison, not a redraw. Input, a resize, a change of focus or of minimizing, and every
-    /// <see cref="StillRedrawSeconds"/> draw it all the same.
+    /// <see cref="StillRedrawSeconds"/> (<see cref="WatchedStillRedrawSeconds"/> where the window being uncovered is reported, which draws it too) draw it all the same.
     /// </summary>
     public void Present(DrawList drawList)
     {
@@ -330,7 +361,7 @@ public sealed class DesktopPlatform : IPlatform
             return;
         }
         if (!WantsFrame) return;
-        bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawSeconds;
+        bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
             if (++stillFrames == StillFramesBeforeRest && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
@@ -538,6 +569,7 @@ public sealed class DesktopPlatform : IPlatform
         disposed = true;
         audioDevice?.Dispose();
         input.Dispose();
+        windowWatch?.Dispose();
         if (windowOpen)
         {
             if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);

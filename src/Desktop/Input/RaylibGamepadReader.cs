@@ -31,6 +31,9 @@ internal sealed class RaylibGamepadReader : IGamepadMotor
     bool wasConnected;
 
     /// <summary>Copies the pad into <paramref name="state"/>; true when anything differs from the last frame.</summary>
+    /// <summary>Whether a gamepad is plugged in (its input reaches the game only by polling).</summary>
+    public bool Connected => Raylib.IsGamepadAvailable(Pad);
+
     public bool Read(GamepadState state)
     {
         bool connected = Raylib.IsGamepadAvailable(Pad);

@@ -19,6 +19,9 @@ internal sealed class RaylibInputReader : IDisposable
     /// <summary>Whether the mouse or a key differed in the last <see cref="Read"/> from the one before.</summary>
     public bool Changed { get; private set; }
 
+    /// <summary>The socket the button edges arrive on, or -1: a resting loop sleeps until it or the window has news.</summary>
+    public int WakeHandle => buttonEdges?.ConnectionHandle ?? -1;
+
     /// <summary>Whether the left button's edges are read from the window system (otherwise only its state).</summary>
     public bool SeesButtonEdges => buttonEdges != null;
 

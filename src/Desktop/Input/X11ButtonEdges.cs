@@ -71,6 +71,9 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
         if (leftButtons.Count == 0) leftButtons.Add(1);
     }
 
+    /// <summary>The connection's socket, readable when the X server sent something (for sleeping until input comes).</summary>
+    public int ConnectionHandle => display == IntPtr.Zero ? -1 : XConnectionNumber(display);
+
     /// <summary>Whether the X server has sent button events not yet drained (any button, anywhere).</summary>
     public bool HasPending => display != IntPtr.Zero && XPending(display) > 0;
 
@@ -144,6 +147,7 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
     [LibraryImport(LibX11)] private static partial int XPending(IntPtr display);
     [LibraryImport(LibX11)] private static partial int XNextEvent(IntPtr display, byte* ev);
     [LibraryImport(LibX11)] private static partial int XFlush(IntPtr display);
+    [LibraryImport(LibX11)] private static partial int XConnectionNumber(IntPtr display);
     [LibraryImport(LibX11)] private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [LibraryImport(LibX11)] private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [LibraryImport(LibX11)] private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
