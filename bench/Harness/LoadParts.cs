@@ -24,8 +24,9 @@ public static class LoadParts
         sampler.Start();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var firstClock = System.Diagnostics.Stopwatch.StartNew();
+        var firstCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         Prepare(level);
-        Console.WriteLine($"first visit's prepare {firstClock.Elapsed.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"first visit's prepare {firstClock.Elapsed.TotalMilliseconds:F0} ms, {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - firstCpu).TotalMilliseconds:F0} ms of CPU (every thread)");
         long all = GC.GetTotalAllocatedBytes(precise: true) - before;
         sampler.Stop();
         Console.WriteLine($"prepare, first visit, every thread: {all / 1048576.0:F1} MB; sampled: " +

@@ -47,7 +47,10 @@ internal static class LevelArtComposer
         {
             if (item == stickerCount)
             {
-                var backdropPicture = backdrop.GetAwaiter().GetResult();
+                // A backdrop that failed (or was cancelled) is reported after the loop, as it always was.
+                ((Task)backdrop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+                if (!backdrop.IsCompletedSuccessfully) return worker;
+                var backdropPicture = backdrop.Result;
                 for (int d = 0; d < decorCount; d++)
                 {
                     var decor = level.Decor[d];
