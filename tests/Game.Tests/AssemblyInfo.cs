@@ -1,5 +1,5 @@
-// The game runs on process-wide state (the current runtime, the preference store, the log's listeners), so every
-// test that runs it in this process shares one collection and runs alone. Tests that only drive child processes
-// and read files name a collection of their own and run beside it; tests that measure the process run after both,
-// with nothing beside them (see TestCollections.cs).
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// Each test class is a collection of its own and classes run side by side: the game's process-wide state (the
+// current runtime, the preference store, the wall clock, the installed services, the log's listeners) is ambient,
+// so each test sees what it set itself (see PeelPlace.Engine.Ambient). Tests that redirect the console, set
+// environment variables or measure the whole process run alone, after the others (see TestCollections.cs).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,6 +1,6 @@
 namespace PeelPlace.Game.Tests;
 
-/// <summary>Tests that run the game only in child processes; they run beside the in-process collection.</summary>
+/// <summary>The app-kill test: it runs the game only in child processes.</summary>
 [CollectionDefinition(Name)]
 public sealed class ChildProcessCollection
 {
@@ -8,11 +8,23 @@ public sealed class ChildProcessCollection
 }
 
 /// <summary>
-/// Tests that measure this process (allocations counted on the test's thread) run alone, after the others: a test
-/// running beside them keeps the pool busy, and work that waits on a busy pool allocates where it waits.
+/// Tests that measure this process (allocations counted on the test's thread, the picture cache's counts) run
+/// alone, after the others: a test running beside them keeps the pool busy, and work that waits on a busy pool
+/// allocates where it waits.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class MeasuringCollection
 {
     public const string Name = "measuring, alone";
+}
+
+/// <summary>
+/// Tests that redirect the process's console (stderr) or set its environment variables run alone, after the others:
+/// what a test beside them printed would land in their capture, and a child process started beside them would
+/// inherit their environment.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "console and environment, alone";
 }

@@ -16,7 +16,9 @@ public static class Log
     public const long FileMaxBytes = 4 * 1024 * 1024;
     public const int FileGenerations = 3;
     static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    static readonly List<Action<LogLevel, string>> Listeners = new();
+    // Listeners hear the lines of the flow that subscribed (a test, and the work it starts), not those of tests
+    // running beside it.
+    static readonly AsyncLocal<ListenerSet?> Listeners = new();
     // Lines logged while no file is attached, written to the next file attached: work that starts with the process
     // (on the pool, while the program still reads its command line) must still reach the log file. The oldest lines
     // are kept when there are more.
@@ -65,8 +67,12 @@ public static class Log
     /// <summary>Receives every line at or above the minimum level (tests use it to check warnings).</summary>
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        lock (Gate) Listeners.Add(listener);
-        return new Subscription(listener);
+        lock (Gate)
+        {
+            var set = Listeners.Value ??= new ListenerSet();
+            set.Items.Add(listener);
+            return new Subscription(set, listener);
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -88,7 +94,7 @@ public static class Log
                 WriteToFile(line + "\n");
             }
             else if (Unfiled.Count < UnfiledLimit) Unfiled.Add(line);
-            foreach (var l in Listeners) l(level, message);
+            if (Listeners.Value is { } set) foreach (var l in set.Items) l(level, message);
         }
     }
 
@@ -103,8 +109,13 @@ public static class Log
         }
     }
 
-    sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
+    sealed class ListenerSet
     {
-        public void Dispose() { lock (Gate) Listeners.Remove(listener); }
+        public readonly List<Action<LogLevel, string>> Items = new();
+    }
+
+    sealed class Subscription(ListenerSet set, Action<LogLevel, string> listener) : IDisposable
+    {
+        public void Dispose() { lock (Gate) set.Items.Remove(listener); }
     }
 }

@@ -3,23 +3,23 @@ namespace PeelPlace.Engine;
 /// <summary>
 /// The shared random source. Integer ranges are half-open: Range(0, 3) gives 0, 1 or 2. Calls are serialised: a
 /// System.Random used from two threads at once breaks for good (it starts returning the range's minimum), so a
-/// stray call from a loading worker must not spoil every later shuffle.
+/// stray call from a loading worker must not spoil every later shuffle. Each host (the app, one test) seeds its own.
 /// </summary>
 public static class RandomSource
 {
-    static readonly object Gate = new();
-    static System.Random rng = new();
+    static readonly Ambient<System.Random> Source = new(new System.Random());
 
     public static void InitState(int seed)
     {
-        lock (Gate) rng = new System.Random(seed);
+        Source.Value = new System.Random(seed);
     }
 
     /// <summary>An integer in [minInclusive, maxExclusive); returns minInclusive when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive) return minInclusive;
-        lock (Gate) return rng.Next(minInclusive, maxExclusive);
+        var rng = Source.Value;
+        lock (rng) return rng.Next(minInclusive, maxExclusive);
     }
 
     /// <summary>A float in [min, max].</summary>
@@ -28,7 +28,11 @@ public static class RandomSource
     /// <summary>A float in [0, 1).</summary>
     public static float value
     {
-        get { lock (Gate) return (float)rng.NextDouble(); }
+        get
+        {
+            var rng = Source.Value;
+            lock (rng) return (float)rng.NextDouble();
+        }
     }
 
     /// <summary>

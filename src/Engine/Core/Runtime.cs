@@ -22,16 +22,16 @@ public interface IFrameSystem
 
 /// <summary>
 /// One engine instance: clock, scenes, lifecycle, calls, routines and the frame systems. The current runtime is
-/// ambient (one per process at a time, or per test) so that scene code can use the static facades.
+/// ambient (the app's one, or one per test: see <see cref="Ambient{T}"/>) so that scene code can use the static facades.
 /// Frame order: time → input routing → starts → updates → delayed calls → routines → tweens and particles →
 /// late updates → scene activation → end-of-frame systems → destruction sweep.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    static Runtime? current;
+    static readonly Ambient<Runtime?> Running = new();
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
-    public static Runtime? CurrentOrNull => current;
+    public static Runtime Current => Running.Value ?? throw new InvalidOperationException("no engine runtime is running");
+    public static Runtime? CurrentOrNull => Running.Value;
 
     readonly List<IFrameSystem> systems = new();
 
@@ -63,7 +63,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineRunner(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneSystem(this);
-        current = this;
+        Running.Value = this;
     }
 
     public T AddSystem<T>(T system) where T : IFrameSystem
@@ -88,7 +88,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
-        current = this;
+        Running.Value = this;
         Clock.Advance(realSeconds);
         RunSystems(FramePhase.Input);
         Lifecycle.RunStarts();
@@ -132,7 +132,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (Running.Value == this) Running.Value = null;
     }
 }
 
@@ -140,7 +140,8 @@ public sealed class Runtime : IDisposable
 public static class Application
 {
     /// <summary>Frames per second the host aims for.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => TargetFrameRate.Value; set => TargetFrameRate.Value = value; }
+    static readonly Ambient<int> TargetFrameRate = new(60);
     public static void Quit() => Runtime.Current.QuitRequested = true;
     public static bool isPaused => Runtime.Current.IsPaused;
 }

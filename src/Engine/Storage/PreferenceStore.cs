@@ -6,19 +6,19 @@ namespace PeelPlace.Engine;
 /// </summary>
 public static class PreferenceStore
 {
-    static IPreferenceStore current = new MemoryPreferenceStore();
+    static readonly Ambient<IPreferenceStore> Installed = new(new MemoryPreferenceStore());
 
     public static IPreferenceStore Current
     {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => Installed.Value;
+        set => Installed.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => current.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => current.SetInt(key, value);
-    public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => current.SetString(key, value);
-    public static bool HasKey(string key) => current.HasKey(key);
-    public static void DeleteKey(string key) => current.DeleteKey(key);
-    public static void Save() => current.Save();
+    public static int GetInt(string key, int defaultValue = 0) => Installed.Value.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Installed.Value.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Installed.Value.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Installed.Value.SetString(key, value);
+    public static bool HasKey(string key) => Installed.Value.HasKey(key);
+    public static void DeleteKey(string key) => Installed.Value.DeleteKey(key);
+    public static void Save() => Installed.Value.Save();
 }

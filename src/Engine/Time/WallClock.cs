@@ -24,7 +24,8 @@ public sealed class ManualWallClock(DateTime localNow, TimeZoneInfo? zone = null
 /// <summary>The clock the game reads. Defaults to the system clock.</summary>
 public static class WallClock
 {
-    public static IWallClock Current { get; set; } = new SystemWallClock();
+    public static IWallClock Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
+    static readonly Ambient<IWallClock> CurrentSlot = new(new SystemWallClock());
     public static DateTime LocalNow => Current.LocalNow;
     public static TimeZoneInfo LocalZone => Current.LocalZone;
 }

@@ -22,9 +22,11 @@ public sealed class AudioManager : MonoBehaviour
     public static AudioManager? instance => Live.Current;
 
     /// <summary>Raised after the sound switch was stored (and followed by <see cref="OnMusicValueChange"/>).</summary>
-    public static event AudioValuesChange? OnSoundValueChange;
+    public static event AudioValuesChange? OnSoundValueChange { add => OnSoundValueChangeListeners.Value += value; remove => OnSoundValueChangeListeners.Value -= value; }
+    static readonly Ambient<AudioValuesChange?> OnSoundValueChangeListeners = new();
     /// <summary>Raised after either switch was stored.</summary>
-    public static event AudioValuesChange? OnMusicValueChange;
+    public static event AudioValuesChange? OnMusicValueChange { add => OnMusicValueChangeListeners.Value += value; remove => OnMusicValueChangeListeners.Value -= value; }
+    static readonly Ambient<AudioValuesChange?> OnMusicValueChangeListeners = new();
 
     // Designer-set.
     /// <summary>Plays the effects, one at a time: a new effect cuts off the one playing.</summary>
@@ -183,15 +185,15 @@ public sealed class AudioManager : MonoBehaviour
     {
         PreferenceStore.SetInt(AudioPrefs, value);
         PreferenceStore.Save();
-        OnSoundValueChange?.Invoke();
-        OnMusicValueChange?.Invoke();
+        OnSoundValueChangeListeners.Value?.Invoke();
+        OnMusicValueChangeListeners.Value?.Invoke();
     }
 
     public void ChangeMusicValue(int value)
     {
         PreferenceStore.SetInt(MusicPrefs, value);
         PreferenceStore.Save();
-        OnMusicValueChange?.Invoke();
+        OnMusicValueChangeListeners.Value?.Invoke();
     }
 
     /// <summary>Stores 1 when the switch is 0, and 0 for any other value.</summary>

@@ -19,7 +19,7 @@ public sealed class VibrationController : MonoBehaviour
     public const int VibrationPrefsDefaultVal = 1;
 
     static readonly LiveInstance<VibrationController> Live = new();
-    static IHaptics haptics = new HapticsRecorder();
+    static readonly Ambient<IHaptics> HapticsSlot = new(new HapticsRecorder());
 
     // A removed second copy never touches the generators of the live one.
     bool ownsGenerators;
@@ -27,13 +27,14 @@ public sealed class VibrationController : MonoBehaviour
     /// <summary>The one live vibration controller, or null.</summary>
     public static VibrationController? instance => Live.Current;
 
-    public static event OnVibrationValueChange? OnVibrationValueChanged;
+    public static event OnVibrationValueChange? OnVibrationValueChanged { add => OnVibrationValueChangedListeners.Value += value; remove => OnVibrationValueChangedListeners.Value -= value; }
+    static readonly Ambient<OnVibrationValueChange?> OnVibrationValueChangedListeners = new();
 
     /// <summary>What plays the haptics: the platform's package; on the desktop a recorder that logs.</summary>
     public static IHaptics Haptics
     {
-        get => haptics;
-        set => haptics = value ?? throw new ArgumentNullException(nameof(value));
+        get => HapticsSlot.Value;
+        set => HapticsSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     protected override void Awake()
@@ -51,12 +52,12 @@ public sealed class VibrationController : MonoBehaviour
     // Prepared while enabled: at creation, and again should the object ever come back after being disabled.
     protected override void OnEnable()
     {
-        if (ownsGenerators) haptics.Prepare();
+        if (ownsGenerators) HapticsSlot.Value.Prepare();
     }
 
     protected override void OnDisable()
     {
-        if (ownsGenerators) haptics.Release();
+        if (ownsGenerators) HapticsSlot.Value.Release();
     }
 
     protected override void OnDestroy() => Live.Clear(this);
@@ -70,7 +71,7 @@ public sealed class VibrationController : MonoBehaviour
     {
         PreferenceStore.SetInt(VibrationPrefs, isOn);
         PreferenceStore.Save();
-        OnVibrationValueChanged?.Invoke();
+        OnVibrationValueChangedListeners.Value?.Invoke();
     }
 
     /// <summary>Stores 1 when the switch is 0, and 0 for any other value.</summary>
@@ -89,7 +90,7 @@ public sealed class VibrationController : MonoBehaviour
     static void Trigger(HapticKind kind)
     {
         if (!CanVibrate()) return;
-        haptics.Play(kind, fallBackToVibration: false);
+        HapticsSlot.Value.Play(kind, fallBackToVibration: false);
         GamepadRumble.Play(kind);
     }
 }

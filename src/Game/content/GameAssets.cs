@@ -10,7 +10,8 @@ namespace PeelPlace.Game.Content;
 public static class GameAssets
 {
     static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
-    static string? root;
+    static string? root { get => RootSlot.Value; set => RootSlot.Value = value; }
+    static readonly Ambient<string?> RootSlot = new();
 
     /// <summary>The assets folder: beside the executable, or the repository's when running from a build tree.</summary>
     public static string Root
@@ -55,12 +56,13 @@ public static class GameAssets
 
     /// <summary>
     /// An icon's sprite, the same one on every call. Its texture lets go of the pixels once they are on the GPU and
-    /// decodes the file again if they are asked for.
+    /// decodes the file again if they are asked for. Kept by the file's path, so hosts reading another assets
+    /// folder (tests of broken content) keep their own.
     /// </summary>
-    public static Sprite Icon(string id) => Sprites.GetOrAdd("icon:" + id, key => FromFile(id, PathOf("icons", id + ".png")));
+    public static Sprite Icon(string id) => Sprites.GetOrAdd(PathOf("icons", id + ".png"), path => FromFile(id, path));
 
     /// <summary>A sticker's sprite at its file's size, the same one on every call (see <see cref="Icon"/>).</summary>
-    public static Sprite Sticker(string id) => Sprites.GetOrAdd("sticker:" + id, key => FromFile(id, PathOf("stickers", id + ".png")));
+    public static Sprite Sticker(string id) => Sprites.GetOrAdd(PathOf("stickers", id + ".png"), path => FromFile(id, path));
 
     static Sprite FromFile(string id, string path)
     {

@@ -21,7 +21,8 @@ public static partial class GameUsedValues
     public const int FreezeTime = 30;
 
     /// <summary>Coin reward of the daily-mission level about to be played; set by the calendar, never stored.</summary>
-    public static int DMGameWinMoney = 0;
+    public static int DMGameWinMoney { get => DMGameWinMoneySlot.Value; set => DMGameWinMoneySlot.Value = value; }
+    static readonly Ambient<int> DMGameWinMoneySlot = new(0);
 
     public const string moneyval = "moneyval";
     public const string hintval = "hintval";

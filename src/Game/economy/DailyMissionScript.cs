@@ -16,13 +16,15 @@ namespace PeelPlace.Game.Economy;
 public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
 {
     /// <summary>The calendar screen, set each time it opens; the day buttons call it.</summary>
-    public static DailyMissionScript? instance;
+    public static DailyMissionScript? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly Ambient<DailyMissionScript?> InstanceSlot = new();
 
     /// <summary>
     /// The calendar day index of the daily-mission level being played, set when a day starts its level. The win
     /// screen marks this day collected: the level index may differ from it when there are fewer level scenes than days.
     /// </summary>
-    public static int PlayingDayIndex;
+    public static int PlayingDayIndex { get => PlayingDayIndexSlot.Value; set => PlayingDayIndexSlot.Value = value; }
+    static readonly Ambient<int> PlayingDayIndexSlot = new();
 
     // Designer data, filled by the screen's builder.
     public int totaldays = 1;

@@ -21,7 +21,8 @@ public sealed class AlbumStore(string folder)
     /// The store of the running game, set when the game starts with its data folder (<see cref="ForDataFolder"/>);
     /// null keeps nothing (tests that play levels leave it so and write nowhere).
     /// </summary>
-    public static AlbumStore? Current { get; set; }
+    public static AlbumStore? Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
+    static readonly Ambient<AlbumStore?> CurrentSlot = new();
 
     /// <summary>The store in the data folder's cache.</summary>
     public static AlbumStore ForDataFolder(string dataFolder) => new(Path.Combine(dataFolder, "cache", "album"));

@@ -14,16 +14,20 @@ public readonly record struct LevelStartReport(
 public static class FlowReports
 {
     /// <summary>Progression "start" of a normal level: (levelIndex, value), as ProgressionAnalytics.TrackLevelEvents.</summary>
-    public static Action<int, int>? TrackLevelStart { get; set; }
+    public static Action<int, int>? TrackLevelStart { get => TrackLevelStartSlot.Value; set => TrackLevelStartSlot.Value = value; }
+    static readonly Ambient<Action<int, int>?> TrackLevelStartSlot = new();
 
     /// <summary>Progression "start" of a named level: (levelText, value), as ProgressionAnalytics.TrackCustomLevelEvents.</summary>
-    public static Action<string, float>? TrackCustomLevelStart { get; set; }
+    public static Action<string, float>? TrackCustomLevelStart { get => TrackCustomLevelStartSlot.Value; set => TrackCustomLevelStartSlot.Value = value; }
+    static readonly Ambient<Action<string, float>?> TrackCustomLevelStartSlot = new();
 
     /// <summary>Event-metrics level start, as EventAnalyticsManager.instance.SendLevelStartEvent.</summary>
-    public static Action<LevelStartReport>? SendLevelStartEvent { get; set; }
+    public static Action<LevelStartReport>? SendLevelStartEvent { get => SendLevelStartEventSlot.Value; set => SendLevelStartEventSlot.Value = value; }
+    static readonly Ambient<Action<LevelStartReport>?> SendLevelStartEventSlot = new();
 
     /// <summary>A design event with a name and no value, as ProgressionAnalytics.TrackCustomEvent.</summary>
-    public static Action<string>? TrackCustomEvent { get; set; }
+    public static Action<string>? TrackCustomEvent { get => TrackCustomEventSlot.Value; set => TrackCustomEventSlot.Value = value; }
+    static readonly Ambient<Action<string>?> TrackCustomEventSlot = new();
 
     internal static void LevelStart(int levelIndex, int value)
     {

@@ -9,10 +9,14 @@ namespace PeelPlace.Game.Flow;
 /// </summary>
 public static class HomeScreenButtons
 {
-    public static Action<HomeScreenScript>? OnWheel { get; set; }
-    public static Action<HomeScreenScript>? OnCalendar { get; set; }
-    public static Action<HomeScreenScript>? OnShop { get; set; }
-    public static Action<HomeScreenScript>? OnAlbum { get; set; }
+    public static Action<HomeScreenScript>? OnWheel { get => OnWheelSlot.Value; set => OnWheelSlot.Value = value; }
+    static readonly Ambient<Action<HomeScreenScript>?> OnWheelSlot = new();
+    public static Action<HomeScreenScript>? OnCalendar { get => OnCalendarSlot.Value; set => OnCalendarSlot.Value = value; }
+    static readonly Ambient<Action<HomeScreenScript>?> OnCalendarSlot = new();
+    public static Action<HomeScreenScript>? OnShop { get => OnShopSlot.Value; set => OnShopSlot.Value = value; }
+    static readonly Ambient<Action<HomeScreenScript>?> OnShopSlot = new();
+    public static Action<HomeScreenScript>? OnAlbum { get => OnAlbumSlot.Value; set => OnAlbumSlot.Value = value; }
+    static readonly Ambient<Action<HomeScreenScript>?> OnAlbumSlot = new();
 
     internal static void Open(Action<HomeScreenScript>? open, HomeScreenScript home, string screen)
     {

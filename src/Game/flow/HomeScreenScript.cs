@@ -27,10 +27,10 @@ public sealed class HomeScreenScript : MonoBehaviour
     TimeSpan Best_Timespan;
 #pragma warning restore IDE1006
 
-    static HomeScreenScript? current;
+    static readonly Ambient<HomeScreenScript?> Live = new();
 
     /// <summary>The home screen of the loaded scenes, or null (in a level).</summary>
-    public static HomeScreenScript? instance => SceneInstance.Find(ref current);
+    public static HomeScreenScript? instance => SceneInstance.Find(Live);
 
     protected override void Awake()
     {

@@ -25,16 +25,20 @@ public sealed class LevelManager : MonoBehaviour
 
     int tempint;
 
-    public static LevelManager? instance;
+    public static LevelManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly Ambient<LevelManager?> InstanceSlot = new();
 
     /// <summary>Level index of the normal level in play; read by the win screen.</summary>
-    public static int templevelnum;
+    public static int templevelnum { get => TemplevelnumSlot.Value; set => TemplevelnumSlot.Value = value; }
+    static readonly Ambient<int> TemplevelnumSlot = new();
 
     /// <summary>Index in <see cref="AllDMLevelScenes"/> of the daily-mission level in play.</summary>
-    public static int templevelDMnum;
+    public static int templevelDMnum { get => TemplevelDMnumSlot.Value; set => TemplevelDMnumSlot.Value = value; }
+    static readonly Ambient<int> TemplevelDMnumSlot = new();
     /// <summary>The calendar day (0-based) whose daily-mission level is in play; the win marks this day collected,
     /// since with fewer level scenes than days the level index alone names the wrong day.</summary>
-    public static int templevelDMday;
+    public static int templevelDMday { get => TemplevelDMdaySlot.Value; set => TemplevelDMdaySlot.Value = value; }
+    static readonly Ambient<int> TemplevelDMdaySlot = new();
 
     protected override void Awake()
     {

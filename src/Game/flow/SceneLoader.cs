@@ -16,10 +16,10 @@ public sealed class SceneLoader : MonoBehaviour
     public GameObject? UiParent;
     public Image? FillImg;
 
-    static SceneLoader? current;
+    static readonly Ambient<SceneLoader?> Live = new();
 
     /// <summary>The running loader: the cached one while it lives, else the one found in the loaded scenes.</summary>
-    public static SceneLoader? instance => SceneInstance.Find(ref current);
+    public static SceneLoader? instance => SceneInstance.Find(Live);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 

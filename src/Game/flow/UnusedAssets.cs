@@ -1,3 +1,4 @@
+using PeelPlace.Engine;
 namespace PeelPlace.Game.Flow;
 
 /// <summary>
@@ -8,7 +9,8 @@ namespace PeelPlace.Game.Flow;
 public static class UnusedAssets
 {
     /// <summary>Replaces the default release (a platform with its own asset cache, or a test).</summary>
-    public static Action? Releaser { get; set; }
+    public static Action? Releaser { get => ReleaserSlot.Value; set => ReleaserSlot.Value = value; }
+    static readonly Ambient<Action?> ReleaserSlot = new();
 
     public static void Release()
     {

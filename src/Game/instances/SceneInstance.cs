@@ -19,10 +19,12 @@ public static class SceneInstance
 
     /// <summary>The cached component when it is current; otherwise the one of the loaded scenes (active only, unless
     /// <paramref name="includeInactive"/>), cached.</summary>
-    public static T? Find<T>(ref T? cache, bool includeInactive = false) where T : Component
+    public static T? Find<T>(Ambient<T?> cache, bool includeInactive = false) where T : Component
     {
-        if (IsCurrent(cache)) return cache;
-        cache = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>(includeInactive);
-        return cache;
+        // Read once: the cache belongs to this host, but its tasks may read it too.
+        var cached = cache.Value;
+        if (IsCurrent(cached)) return cached;
+        cache.Value = cached = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>(includeInactive);
+        return cached;
     }
 }

@@ -11,7 +11,8 @@ public sealed class Toast : MonoBehaviour
     public const int SortingOrder = short.MaxValue - 1; // under the video overlay only
     public const float ShownSeconds = 2.2f, FadeSeconds = 0.4f;
 
-    public static Toast? Current { get; private set; }
+    public static Toast? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly Ambient<Toast?> CurrentSlot = new();
 
     public Text? Label { get; private set; }
 

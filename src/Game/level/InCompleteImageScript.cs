@@ -46,13 +46,13 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     public Vector3 tempvector;
     public float floatValue;
 
-    static InCompleteImageScript? current;
+    static readonly Ambient<InCompleteImageScript?> Live = new();
 
     /// <summary>The board of the current scene.</summary>
-    public static InCompleteImageScript? instance => SceneInstance.IsCurrent(current) ? current : null;
+    public static InCompleteImageScript? instance => SceneInstance.IsCurrent(Live.Value) ? Live.Value : null;
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (current == this) current = null; }
+    protected override void OnDestroy() { if (Live.Value == this) Live.Value = null; }
 
     RectTransform? ViewRect => BoardViewRect ?? ParentCanvasRect;
 
@@ -84,7 +84,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
 
     protected override void Awake()
     {
-        current = this;
+        Live.Value = this;
         LevelController.CanTouch = false;
         if (ImageRectTransform == null) return;
         ImageStartPos = ImageRectTransform.localPosition;

@@ -15,13 +15,13 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
     public GameObject? go;
     public ScrollItemScript? temp_scroll_item_script;
 
-    static ItemsScrollviewScript? cached;
+    static readonly Ambient<ItemsScrollviewScript?> Cached = new();
 
     /// <summary>The tray of the current scene, hidden or not (it is hidden during the opening and after the win).</summary>
-    public static ItemsScrollviewScript? instance => SceneInstance.Find(ref cached, includeInactive: true);
+    public static ItemsScrollviewScript? instance => SceneInstance.Find(Cached, includeInactive: true);
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (cached == this) cached = null; }
+    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
 
     /// <summary>Fills the (hidden) tray for the level that <paramref name="levelController"/> runs.</summary>
     public void SetupScrollItems(LevelController levelController)

@@ -50,16 +50,18 @@ public sealed partial class LevelController : MonoBehaviour
     public LevelDataClass Current_Level_Data_Class = new([], 0);
 
     /// <summary>False from level start until the level is won.</summary>
-    public static bool Gameover;
+    public static bool Gameover { get => GameoverSlot.Value; set => GameoverSlot.Value = value; }
+    static readonly Ambient<bool> GameoverSlot = new();
     /// <summary>False until the board's opening animation ends; only the board's pan and zoom consult it.</summary>
-    public static bool CanTouch;
+    public static bool CanTouch { get => CanTouchSlot.Value; set => CanTouchSlot.Value = value; }
+    static readonly Ambient<bool> CanTouchSlot = new();
 
-    static LevelController? cached;
+    static readonly Ambient<LevelController?> Cached = new();
 
-    public static LevelController? instance => SceneInstance.Find(ref cached);
+    public static LevelController? instance => SceneInstance.Find(Cached);
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (cached == this) cached = null; }
+    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
 
     protected override void Awake() => StartLevel();
 

@@ -59,7 +59,8 @@ public interface ILevelServices
 /// </summary>
 public static class LevelServices
 {
-    public static ILevelServices Current { get; private set; } = Unwired.Instance;
+    public static ILevelServices Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly Ambient<ILevelServices> CurrentSlot = new(Unwired.Instance);
 
     public static void Install(ILevelServices services) => Current = services ?? throw new ArgumentNullException(nameof(services));
 

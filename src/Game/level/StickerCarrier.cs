@@ -12,16 +12,16 @@ namespace PeelPlace.Game.Level;
 /// </summary>
 public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
 {
-    static StickerCarrier? live;
+    static readonly Ambient<StickerCarrier?> Live = new();
 
     ScrollItemScript? held;
     bool byKeys;
     RectTransform? slot;
 
     /// <summary>The carrier of the current level, if one was made.</summary>
-    public static StickerCarrier? Current => SceneInstance.IsCurrent(live) ? live : null;
+    public static StickerCarrier? Current => SceneInstance.IsCurrent(Live.Value) ? Live.Value : null;
 
-    public static StickerCarrier For() => Current ?? (live = new GameObject("Sticker Carrier").AddComponent<StickerCarrier>());
+    public static StickerCarrier For() => Current ?? (Live.Value = new GameObject("Sticker Carrier").AddComponent<StickerCarrier>());
 
     /// <summary>The tray item whose sticker is carried, or null.</summary>
     public ScrollItemScript? Held => held is { IsAlive: true, isSticketSet: false } h ? h : null;
@@ -34,7 +34,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     protected override void OnDestroy()
     {
         ReleaseCapture();
-        if (live == this) live = null;
+        if (Live.Value == this) Live.Value = null;
     }
 
     /// <summary>A click on a tray item: pick it up, or put it back when it is the one carried.</summary>

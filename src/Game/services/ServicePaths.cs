@@ -6,7 +6,8 @@ namespace PeelPlace.Game.Services;
 /// <summary>Where the platform services keep their files. The app sets the folder from its command line.</summary>
 public static class ServicePaths
 {
-    static string? dataFolder;
+    static string? dataFolder { get => DataFolderSlot.Value; set => DataFolderSlot.Value = value; }
+    static readonly Ambient<string?> DataFolderSlot = new();
 
     /// <summary>
     /// The data folder; the preference store's default folder (read anew each time) until the app sets another.

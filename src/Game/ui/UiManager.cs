@@ -58,13 +58,13 @@ public sealed partial class UiManager : MonoBehaviour
     int Lastlval;
 #pragma warning restore IDE1006
 
-    static UiManager? cached;
+    static readonly Ambient<UiManager?> Cached = new();
 
     /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>
-    public static UiManager? instance => SceneInstance.Find(ref cached);
+    public static UiManager? instance => SceneInstance.Find(Cached);
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (cached == this) cached = null; }
+    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
 
     protected override void Start()
     {

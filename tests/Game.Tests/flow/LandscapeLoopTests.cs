@@ -12,6 +12,7 @@ namespace PeelPlace.Game.Tests.Flow;
 
 /// <summary>The whole game headless in a 1920 × 1080 window, played by scripts through the real screens: home, the first
 /// level from its card to the win, the claim, home again.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class LandscapeLoopTests : IDisposable
 {
     readonly IPreferenceStore previousStore = PreferenceStore.Current;

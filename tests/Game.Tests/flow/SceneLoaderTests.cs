@@ -81,30 +81,49 @@ public class SceneLoaderTests
         using var h = new FlowHarness();
         h.Boot();
         using var gate = new ManualResetEventSlim(false);
+        using var reported = new ManualResetEventSlim(false);
+        using var returned = new ManualResetEventSlim(false);
         h.Runtime.Scenes.Register(new DelegateScene("Slow", _ => Canvas.Create("Slow Canvas"), (progress, cancel) =>
         {
             progress.Report(0.5f);
+            reported.Set();
             gate.Wait(TimeSpan.FromSeconds(10));
+            returned.Set();
             return null;
         }));
         h.Runtime.Scenes.PrepareOnMainThread = false;
         var loader = h.Loader;
 
+        // The preparation runs on the pool: frames go on in real time until it has reported (tests beside this one
+        // may keep the pool busy for a while), then the bar shows it.
         loader.LoadScenewithBar("Slow");
-        for (int i = 0; i < 20 && loader.FillImg!.fillAmount < 0.4f; i++) { h.Step(); Thread.Sleep(5); }
+        StepWhile(h, () => !reported.IsSet);
+        for (int i = 0; i < 20 && loader.FillImg!.fillAmount < 0.4f; i++) h.Step();
         Assert.InRange(loader.FillImg!.fillAmount, 0.4f, 0.5f); // 0.9 × the reported 0.5
         Assert.Equal(HomeSceneDefinition.SceneName, h.ActiveScene);
 
         loader.LoadScenewithBar("L4");
-        for (int i = 0; i < 200 && h.ActiveScene != "L4"; i++) { h.Step(); Thread.Sleep(2); }
+        StepWhile(h, () => h.ActiveScene != "L4");
         Assert.Equal("L4", h.ActiveScene);
         Assert.False(loader.UiParent!.activeSelf);
 
+        // The superseded preparation finishes late; the frames after it must not switch to its scene.
         gate.Set();
+        Assert.True(returned.Wait(TimeSpan.FromSeconds(10)), "the slow preparation never returned");
         for (int i = 0; i < 20; i++) { h.Step(); Thread.Sleep(2); }
         Assert.Equal("L4", h.ActiveScene);
         Assert.Equal(1f, loader.FillImg.fillAmount);
         Assert.DoesNotContain("Slow Level Loaded", h.LogLines);
+    }
+
+    /// <summary>Steps frames, a few milliseconds of real time apart, while <paramref name="waiting"/> holds (at most 10 s).</summary>
+    static void StepWhile(FlowHarness h, Func<bool> waiting)
+    {
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); waiting() && waited.Elapsed < TimeSpan.FromSeconds(10);)
+        {
+            h.Step();
+            Thread.Sleep(2);
+        }
     }
 
     [Fact]

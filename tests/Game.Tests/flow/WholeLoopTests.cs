@@ -12,6 +12,7 @@ using PeelPlace.Game.Flow;
 namespace PeelPlace.Game.Tests.Flow;
 
 /// <summary>The whole game, headless, played by scripts: start scene, home, the first level won and claimed, home again.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class WholeLoopTests : IDisposable
 {
     readonly IPreferenceStore previousStore = PreferenceStore.Current;

@@ -7,6 +7,7 @@ namespace PeelPlace.Game.Tests.Scripting;
 /// The script's contract holds for hostile input too: a number that would overflow a clock or a frame count, a
 /// clock moved off the calendar, a line of any length, and a quit request while the script plays.
 /// </summary>
+[Collection(ConsoleCollection.Name)]
 public class ScriptLimitsTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using PeelPlace.Game.Scripting;
 
 namespace PeelPlace.Game.Tests.Scripting;
 
+[Collection(ConsoleCollection.Name)]
 public class ScriptRunnerTests
 {
     [Fact]

@@ -24,11 +24,13 @@ public static class PictureCache
     const int KeyAt = 20, PixelsHashAt = 52;
     const int MaxSide = 16384;
 
-    static string? folderOverride;
+    static string? folderOverride { get => FolderOverrideSlot.Value; set => FolderOverrideSlot.Value = value; }
+    static readonly Ambient<string?> FolderOverrideSlot = new();
     static readonly string BuildIdentity = typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>Switches the cache off (null folder) or on.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get => EnabledSlot.Value; set => EnabledSlot.Value = value; }
+    static readonly Ambient<bool> EnabledSlot = new(true);
 
     /// <summary>The cache's folder; set by tests (and the bench) to a folder of their own. Null: the default.</summary>
     public static string? Folder

@@ -19,10 +19,12 @@ public sealed class RewardedAdManager : MonoBehaviour
     public static RewardedAdManager? instance => Live.Current;
 
     /// <summary>Whether the service had a video ready at its last availability report.</summary>
-    public static bool isRewardAdavailable;
+    public static bool isRewardAdavailable { get => IsRewardAdavailableSlot.Value; set => IsRewardAdavailableSlot.Value = value; }
+    static readonly Ambient<bool> IsRewardAdavailableSlot = new();
 
     /// <summary>Told after every availability report (the ad buttons listen here).</summary>
-    public static Action? CheckRewardAvaibility;
+    public static Action? CheckRewardAvaibility { get => CheckRewardAvaibilitySlot.Value; set => CheckRewardAvaibilitySlot.Value = value; }
+    static readonly Ambient<Action?> CheckRewardAvaibilitySlot = new();
 
     /// <summary>The reward action of the latest request; each request replaces it and nothing clears it.</summary>
     public Action? OnCompletedAd;

@@ -19,7 +19,8 @@ public sealed class MobileNotificationManager : MonoBehaviour
     static readonly LiveInstance<MobileNotificationManager> Live = new();
 
     /// <summary>Raised with the notification's intent data when the application was opened from a notification.</summary>
-    public static event Action<string>? onAppFromByNotification;
+    public static event Action<string>? onAppFromByNotification { add => OnAppFromByNotificationListeners.Value += value; remove => OnAppFromByNotificationListeners.Value -= value; }
+    static readonly Ambient<Action<string>?> OnAppFromByNotificationListeners = new();
 
     public static MobileNotificationManager? Instance => Live.Current;
 
@@ -104,7 +105,7 @@ public sealed class MobileNotificationManager : MonoBehaviour
     public static void OnAppFromByNotification(string data)
     {
         Log.Info("OnAppFromByNotification : " + data);
-        onAppFromByNotification?.Invoke(data);
+        OnAppFromByNotificationListeners.Value?.Invoke(data);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -153,5 +154,5 @@ public sealed class MobileNotificationManager : MonoBehaviour
     }
 
     /// <summary>Forgets every listener of the launch event (tests).</summary>
-    internal static void ClearListeners() => onAppFromByNotification = null;
+    internal static void ClearListeners() => OnAppFromByNotificationListeners.Value = null;
 }

@@ -1,3 +1,4 @@
+using PeelPlace.Engine;
 using PeelPlace.Game.Services.Sdk.Desktop;
 using PeelPlace.Game.Services.Ads;
 
@@ -9,13 +10,20 @@ namespace PeelPlace.Game.Services.Sdk;
 /// </summary>
 public static class PlatformSdks
 {
-    static IRewardedAdSdk? ads;
-    static IEventMetricsSdk? metrics;
-    static IProgressionAnalyticsSdk? progression;
-    static IAttributionSdk? attribution;
-    static ILocalNotificationsPackage? localNotifications;
-    static IRuntimePermissions? permissions;
-    static ISocialSdk? social;
+    static IRewardedAdSdk? ads { get => AdsSlot.Value; set => AdsSlot.Value = value; }
+    static readonly Ambient<IRewardedAdSdk?> AdsSlot = new();
+    static IEventMetricsSdk? metrics { get => MetricsSlot.Value; set => MetricsSlot.Value = value; }
+    static readonly Ambient<IEventMetricsSdk?> MetricsSlot = new();
+    static IProgressionAnalyticsSdk? progression { get => ProgressionSlot.Value; set => ProgressionSlot.Value = value; }
+    static readonly Ambient<IProgressionAnalyticsSdk?> ProgressionSlot = new();
+    static IAttributionSdk? attribution { get => AttributionSlot.Value; set => AttributionSlot.Value = value; }
+    static readonly Ambient<IAttributionSdk?> AttributionSlot = new();
+    static ILocalNotificationsPackage? localNotifications { get => LocalNotificationsSlot.Value; set => LocalNotificationsSlot.Value = value; }
+    static readonly Ambient<ILocalNotificationsPackage?> LocalNotificationsSlot = new();
+    static IRuntimePermissions? permissions { get => PermissionsSlot.Value; set => PermissionsSlot.Value = value; }
+    static readonly Ambient<IRuntimePermissions?> PermissionsSlot = new();
+    static ISocialSdk? social { get => SocialSlot.Value; set => SocialSlot.Value = value; }
+    static readonly Ambient<ISocialSdk?> SocialSlot = new();
 
     public static IRewardedAdSdk Ads { get => ads ??= new SimulatedAdNetwork(); set => ads = Required(value); }
     public static IEventMetricsSdk Metrics { get => metrics ??= new DesktopEventMetrics(AnalyticsEventFile.Shared); set => metrics = Required(value); }

@@ -11,7 +11,8 @@ namespace PeelPlace.Game.Ui.Keys;
 /// </summary>
 public sealed class LeaveLevelPrompt : MonoBehaviour
 {
-    public static LeaveLevelPrompt? Current { get; private set; }
+    public static LeaveLevelPrompt? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly Ambient<LeaveLevelPrompt?> CurrentSlot = new();
 
     Button? homeTopBtn;
     float previousTimeScale = 1f;

@@ -10,6 +10,7 @@ namespace PeelPlace.Game.Tests.Content.Art;
 /// or linked file is never trusted (painted again, no crash); a cache that cannot be written only costs the painting.
 /// Each test has a cache folder of its own.
 /// </summary>
+[Collection(MeasuringCollection.Name)]
 public sealed class PictureCacheTests : IDisposable
 {
     readonly string? previousFolder = PictureCache.Folder;

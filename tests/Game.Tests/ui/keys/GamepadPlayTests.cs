@@ -12,6 +12,7 @@ namespace PeelPlace.Game.Tests.Ui.Keys;
 /// The whole game played with a gamepad alone through scripts of <c>{"pad": …}</c> lines, headless: each press
 /// is a script of its own, chosen by looking at where the focus ring is, as a player would.
 /// </summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class GamepadPlayTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pad-test").FullName;

@@ -16,8 +16,10 @@ public interface ITickedSdk
 /// </summary>
 public sealed class SdkDispatcher : MonoBehaviour
 {
-    static SdkDispatcher? current;
-    static Runtime? currentRuntime;
+    static SdkDispatcher? current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
+    static readonly Ambient<SdkDispatcher?> CurrentSlot = new();
+    static Runtime? currentRuntime { get => CurrentRuntimeSlot.Value; set => CurrentRuntimeSlot.Value = value; }
+    static readonly Ambient<Runtime?> CurrentRuntimeSlot = new();
 
     readonly List<ITickedSdk> sdks = new();
     // The frame's copy of the list, kept from frame to frame: an SDK may register another while it is ticked.

@@ -7,13 +7,14 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// <summary>
 /// The short monkey runs: random inputs over every screen of the whole game, on a fresh installation and on a
 /// store holding damaged values (negative counts, an unreadable calendar moment, a broken level record). The long
-/// run (100,000 inputs) is tools/reliability's "monkey" command.
+/// run (100,000 inputs) is tools/reliability's "monkey" command. Each run is a class of its own, so the runs go
+/// side by side.
 /// </summary>
-public sealed class MonkeyTests : IDisposable
+public abstract class MonkeyRun : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-monkey-" + Guid.NewGuid().ToString("N"));
 
-    public MonkeyTests() => Directory.CreateDirectory(folder);
+    protected MonkeyRun() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
@@ -23,10 +24,7 @@ public sealed class MonkeyTests : IDisposable
     static void AssertKept(Monkey monkey, bool kept, int seed) =>
         Assert.True(kept, $"seed {seed}: {string.Join("\n", monkey.Checker.Violations)}\nlast inputs: {monkey.Recent}");
 
-    [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void Random_inputs_on_a_fresh_installation_break_no_invariant(int seed, bool render)
+    protected void RunOnAFreshInstallation(int seed, bool render)
     {
         using var game = new HeadlessGame(seed, new MemoryPreferenceStore(), folder, render: render);
         Assert.True(game.Boot(), "the game did not reach the home screen");
@@ -38,8 +36,7 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(monkey.ScreensSeen.Count >= 2, "screens seen: " + string.Join(", ", monkey.ScreensSeen));
     }
 
-    [Fact]
-    public void Random_inputs_on_a_store_of_damaged_values_break_no_invariant()
+    protected void RunOnAStoreOfDamagedValues()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(GameUsedValues.moneyval, -250);
@@ -57,8 +54,7 @@ public sealed class MonkeyTests : IDisposable
         AssertKept(monkey, monkey.Run(400), 7);
     }
 
-    [Fact]
-    public void Random_inputs_on_a_store_of_huge_values_break_no_invariant_and_show_no_negative_number()
+    protected void RunOnAStoreOfHugeValues()
     {
         var store = new MemoryPreferenceStore();
         foreach (var key in new[] { GameUsedValues.moneyval, GameUsedValues.hintval, GameUsedValues.freezeval, GameUsedValues.levelnum, GameUsedValues.DailyMissionDay })
@@ -70,4 +66,28 @@ public sealed class MonkeyTests : IDisposable
 
         AssertKept(monkey, monkey.Run(400, deepCheckEvery: 5), 8);
     }
+}
+
+public sealed class DrawnMonkeyTests : MonkeyRun
+{
+    [Fact]
+    public void Random_inputs_on_a_fresh_installation_drawn_each_frame_break_no_invariant() => RunOnAFreshInstallation(seed: 1, render: true);
+}
+
+public sealed class UndrawnMonkeyTests : MonkeyRun
+{
+    [Fact]
+    public void Random_inputs_on_a_fresh_installation_break_no_invariant() => RunOnAFreshInstallation(seed: 2, render: false);
+}
+
+public sealed class DamagedValuesMonkeyTests : MonkeyRun
+{
+    [Fact]
+    public void Random_inputs_on_a_store_of_damaged_values_break_no_invariant() => RunOnAStoreOfDamagedValues();
+}
+
+public sealed class HugeValuesMonkeyTests : MonkeyRun
+{
+    [Fact]
+    public void Random_inputs_on_a_store_of_huge_values_break_no_invariant_and_show_no_negative_number() => RunOnAStoreOfHugeValues();
 }
