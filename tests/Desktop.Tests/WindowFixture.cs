@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Desktop;
 using PeelPlace.Engine;
 
@@ -45,6 +46,8 @@ public sealed class WindowFixture : IDisposable
     }
 }
 
+/// <summary>Everything that opens a window on the shared display, one test at a time; it takes a while, so it starts first.</summary>
+[LongRunning]
 [CollectionDefinition(Name)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 {

@@ -1,12 +1,5 @@
 namespace PeelPlace.Game.Tests;
 
-/// <summary>The app-kill test: it runs the game only in child processes.</summary>
-[CollectionDefinition(Name)]
-public sealed class ChildProcessCollection
-{
-    public const string Name = "child processes";
-}
-
 /// <summary>
 /// Tests that measure this process (allocations counted on the test's thread, the picture cache's counts) run
 /// alone, after the others: a test running beside them keeps the pool busy, and work that waits on a busy pool

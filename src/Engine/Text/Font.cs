@@ -10,7 +10,17 @@ namespace PeelPlace.Engine;
 public sealed class Font : IFontMetrics
 {
     /// <summary>The font a text uses when it names none; set by the host at start-up.</summary>
-    public static Font? Default { get; set => UiChanges.Set(ref field, value); }
+    public static Font? Default
+    {
+        get => DefaultSlot.Value;
+        set
+        {
+            if (DefaultSlot.Value == value) return;
+            DefaultSlot.Value = value;
+            UiChanges.Mark();
+        }
+    }
+    static readonly Ambient<Font?> DefaultSlot = new();
 
     const int FastTableSize = 0x250; // Latin, Latin-1 and Latin Extended-A/B without a dictionary look-up
 

@@ -3,26 +3,36 @@ using PeelPlace.Game.Content;
 
 namespace PeelPlace.Game.Kit;
 
-/// <summary>Fredoka in the weights the screens use; loaded once, the medium weight becomes the default.</summary>
+/// <summary>
+/// Fredoka in the weights the screens use; loaded once per host (the app, or one test: a font's glyph atlas is
+/// filled by the frames that draw with it, so two hosts drawing side by side each need their own), the medium
+/// weight becomes the default.
+/// </summary>
 public static class Fonts
 {
-    static Font? regular, bold;
+    sealed record Weights(Font Regular, Font Bold);
+
+    static readonly Ambient<Weights?> Loaded = new();
     static readonly object Gate = new();
 
-    public static Font Regular { get { Load(); return regular!; } }
-    public static Font Bold { get { Load(); return bold!; } }
+    public static Font Regular => Get().Regular;
+    public static Font Bold => Get().Bold;
 
     /// <summary>Loads both weights, or throws and keeps neither (so a later call tries again, and never finds one
     /// weight loaded and the other missing).</summary>
-    public static void Load()
+    public static void Load() => Get();
+
+    static Weights Get()
     {
+        if (Loaded.Value is { } loaded) return loaded;
         lock (Gate)
         {
-            if (regular != null) return;
+            if (Loaded.Value is { } late) return late;
             var medium = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Medium.ttf"));
-            bold = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Bold.ttf"));
-            regular = medium;
-            Font.Default ??= regular;
+            var weights = new Weights(medium, Font.Load(GameAssets.PathOf("fonts", "Fredoka-Bold.ttf")));
+            Loaded.Value = weights;
+            Font.Default ??= medium;
+            return weights;
         }
     }
 }

@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using System.Diagnostics;
 using System.Text.Json;
 using PeelPlace.App;
@@ -9,6 +10,7 @@ namespace PeelPlace.Desktop.Tests.App;
 /// failure, one line on stderr and no stack trace; scripts stopped by signals with their progress saved; a level
 /// or day opened directly. The program is the one built beside these tests.
 /// </summary>
+[LongRunning]
 public sealed class AppRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-run-").FullName;

@@ -2,6 +2,7 @@ using PeelPlace.App;
 
 namespace PeelPlace.Desktop.Tests.App;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class LauncherPartsTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-app-").FullName;

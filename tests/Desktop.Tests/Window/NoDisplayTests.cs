@@ -1,6 +1,6 @@
 namespace PeelPlace.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(ConsoleCollection.Name)]
 public sealed class NoDisplayTests
 {
     public static TheoryData<string?, string?, string> Cases()

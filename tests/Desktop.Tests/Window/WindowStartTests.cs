@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Desktop.Tests.Window;
@@ -7,6 +8,7 @@ namespace PeelPlace.Desktop.Tests.Window;
 /// must open every time. (A display check that closed its connection right before raylib connected reset such a
 /// server under raylib, which crashed in about one start in three.) tools/reliability's "starts" runs 1,000.
 /// </summary>
+[LongRunning]
 public sealed class WindowStartTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-starts-").FullName;

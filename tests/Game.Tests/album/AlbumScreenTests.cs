@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
@@ -8,6 +9,7 @@ using PeelPlace.Game.Flow;
 namespace PeelPlace.Game.Tests.Album;
 
 /// <summary>The album reached from the home screen of the whole game, headless: finished levels in order, one opened big and saved.</summary>
+[LongRunning]
 public sealed class AlbumScreenTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("album-screen-").FullName;

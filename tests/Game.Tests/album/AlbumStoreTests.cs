@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
@@ -9,6 +10,7 @@ using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Tests.Album;
 
+[LongRunning]
 public sealed class AlbumStoreTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("album-store-").FullName;

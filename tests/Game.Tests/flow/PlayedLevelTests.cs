@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
@@ -14,6 +15,7 @@ namespace PeelPlace.Game.Tests.Flow;
 /// The whole game, headless, played through its screens: the level in play is the one named, daily levels keep their
 /// own best times and replay themselves, a day pays once, and leaving a level does what the leave question says.
 /// </summary>
+[LongRunning]
 public sealed class PlayedLevelTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("played-level").FullName;

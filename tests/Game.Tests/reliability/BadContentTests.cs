@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using System.Text.Json.Nodes;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
@@ -11,6 +12,7 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// folder blocked. Each bad thing gets one warning naming its file; the game skips what it cannot use and plays
 /// the rest through to wins, with no error logged.
 /// </summary>
+[LongRunning]
 public sealed class BadContentTests : IDisposable
 {
     readonly string previousRoot = GameAssets.Root;

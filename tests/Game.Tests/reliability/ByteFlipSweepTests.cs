@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Game.Content;
 using Xunit.Abstractions;
 using PeelPlace.ReliabilityDrivers;
@@ -11,6 +12,7 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// and the result is always the file's own state, the backup's or the defaults, with the damaged file kept aside
 /// and one warning. tools/reliability `flips` runs the same sweeps and prints their figures.
 /// </summary>
+[LongRunning]
 public sealed class ByteFlipSweepTests(ITestOutputHelper output)
 {
     static readonly Lazy<(byte[] main, byte[] backup)> Played = new(() => PlayedPreferenceFiles());

@@ -1,8 +1,10 @@
+using PeelPlace.TestHost;
 using PeelPlace.ReliabilityDrivers;
 
 namespace PeelPlace.Game.Tests.Reliability;
 
 /// <summary>The short clock drills; tools/reliability's "clock" command runs many more.</summary>
+[LongRunning]
 public sealed class ClockTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-clock-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.ReliabilityDrivers;
 using PeelPlace.Game.Data;
@@ -10,6 +11,7 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// run (100,000 inputs) is tools/reliability's "monkey" command. Each run is a class of its own, so the runs go
 /// side by side.
 /// </summary>
+[LongRunning]
 public abstract class MonkeyRun : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "peelplace-monkey-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
@@ -9,6 +10,7 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// The solver over a sample of the shipped levels (every tenth of each list): each is won through the real level
 /// screen with drags and pans. The run over all 130 is tools/reliability's "solve" command.
 /// </summary>
+[LongRunning]
 public sealed class SolverTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("peelplace-solver-").FullName;

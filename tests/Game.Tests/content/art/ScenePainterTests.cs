@@ -1,8 +1,10 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 
 namespace PeelPlace.Game.Tests.Content.Art;
 
+[LongRunning]
 public class ScenePainterTests
 {
     private static readonly string[] ExpectedThemes =

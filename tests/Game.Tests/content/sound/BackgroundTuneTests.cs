@@ -1,8 +1,10 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Content.Sound;
 
 namespace PeelPlace.Game.Tests.Content.Sound;
 
+[LongRunning]
 public class BackgroundTuneTests
 {
     private static AudioClip Tune => SoundLibrary.BackgroundTune();

@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
@@ -14,6 +15,7 @@ namespace PeelPlace.Game.Tests.Ui.Keys;
 /// The whole game played with the keyboard alone, headless: the focus is found by Tab and the arrows as a player
 /// finds it by looking at the ring, and every press goes through the real input.
 /// </summary>
+[LongRunning]
 public sealed class KeyboardPlayTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("keys-test").FullName;

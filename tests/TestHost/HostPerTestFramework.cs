@@ -3,14 +3,13 @@ using PeelPlace.Engine;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-[assembly: TestFramework("PeelPlace.Game.Tests.HostPerTestFramework", "PeelPlace.Game.Tests")]
-
-namespace PeelPlace.Game.Tests;
+namespace PeelPlace.TestHost;
 
 /// <summary>
 /// xUnit as usual, but every test case (its class's constructor, the test and its Dispose) runs in an
 /// <see cref="AmbientHost"/> of its own: the runtime, store, clock and services a test installs are its own, and
-/// tests beside it never see them.
+/// tests beside it never see them. A test assembly runs under it with
+/// <c>[assembly: TestFramework("PeelPlace.TestHost.HostPerTestFramework", "PeelPlace.TestHost")]</c>.
 /// </summary>
 public sealed class HostPerTestFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using PeelPlace.Engine;
 using PeelPlace.Game.Data;
+using PeelPlace.TestHost;
 
-namespace PeelPlace.Game.Tests.Reliability;
+namespace PeelPlace.Desktop.Tests.App;
 
 /// <summary>
 /// The real executable, killed (SIGKILL) at random moments of a scripted play-through, a handful of times on one
@@ -10,10 +11,10 @@ namespace PeelPlace.Game.Tests.Reliability;
 /// lost or older: the level counter and tutorial flag never go back, best times never get worse or vanish, no
 /// stored key disappears (but the level record and the per-run keys the game deletes itself), and no count is
 /// negative. The long version with an exact oracle is tools/reliability's "kill" command.
-/// The game runs in child processes only, so this runs beside the in-process tests: it touches no process-wide
-/// state and takes only the log lines about its own folder.
+/// The game runs in child processes only (headless), so this runs beside the other tests and takes only the log
+/// lines about its own folder.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
+[LongRunning]
 public sealed class AppKillTests : IDisposable
 {
     // Keys the game itself deletes: the level record at a win, the last cleared level at every start-up.
@@ -28,8 +29,8 @@ public sealed class AppKillTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The app built with this test assembly and copied beside it (see Game.Tests.csproj).</summary>
-    static string AppDll() => Path.Combine(AppContext.BaseDirectory, "app", "peel-and-place.dll");
+    /// <summary>The app built with these tests.</summary>
+    static string AppDll() => Path.Combine(AppContext.BaseDirectory, "peel-and-place.dll");
 
     // Every button is tapped where it stands (a level card, hint, freeze, home) rather than by name, so a renamed
     // or covered button never ends the play-through early.
