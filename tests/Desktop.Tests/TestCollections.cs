@@ -12,11 +12,12 @@ public sealed class ConsoleCollection
 }
 
 /// <summary>
-/// The app started with a window of its own on the shared display runs alone, after the others: its window would
-/// take the focus (and the clicks) of the window the window tests draw in.
+/// Tests that need this process without its window (a platform of their own: raylib has one a process) or open a
+/// window of their own on the shared display (it would take the focus and the clicks of the window tests' window)
+/// run alone, after the window tests.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OwnWindowCollection
+public sealed class WithoutTheWindowCollection
 {
-    public const string Name = "the app's own window, alone";
+    public const string Name = "without the window, alone";
 }

@@ -1,7 +1,7 @@
 namespace PeelPlace.Desktop.Tests.App;
 
 /// <summary>What a player sees in the terminal when the game starts on a machine without a sound card.</summary>
-[Collection(OwnWindowCollection.Name)]
+[Collection(WithoutTheWindowCollection.Name)]
 public sealed class QuietStartTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-quiet-").FullName;

@@ -6,7 +6,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.Desktop.Tests.Window;
 
 /// <summary>The real game started with a window.json bigger than the screen: the window comes back whole.</summary>
-[Collection(OwnWindowCollection.Name)]
+[Collection(WithoutTheWindowCollection.Name)]
 public sealed partial class RememberedWindowTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-remembered-").FullName;
