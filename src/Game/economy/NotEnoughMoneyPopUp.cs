@@ -21,7 +21,8 @@ public sealed class NotEnoughMoneyPopUp : MonoBehaviour
     /// <summary>The pressed button this popup rises from (several popups of one button stack).</summary>
     public RectTransform? source;
 
-    static readonly List<NotEnoughMoneyPopUp> Live = new();
+    static List<NotEnoughMoneyPopUp> Live => LiveSlot.Value ??= new();
+    static readonly Ambient<List<NotEnoughMoneyPopUp>?> LiveSlot = new();
 
     float start, rise, lift;
 

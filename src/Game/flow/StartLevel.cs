@@ -1,3 +1,5 @@
+using PeelPlace.Engine;
+
 namespace PeelPlace.Game.Flow;
 
 /// <summary>
@@ -6,21 +8,21 @@ namespace PeelPlace.Game.Flow;
 /// </summary>
 public static class StartLevel
 {
-    static (bool daily, int index)? pending;
+    static readonly Ambient<(bool daily, int index)?> Pending = new();
 
     /// <summary>Regular level <paramref name="levelIndex"/> (0-based), as if its home card were pressed.</summary>
-    public static void Regular(int levelIndex) => pending = (false, levelIndex);
+    public static void Regular(int levelIndex) => Pending.Value = (false, levelIndex);
 
     /// <summary>The daily-mission level of calendar day <paramref name="dayIndex"/> (0-based), as if that day were pressed.</summary>
-    public static void Day(int dayIndex) => pending = (true, dayIndex);
+    public static void Day(int dayIndex) => Pending.Value = (true, dayIndex);
 
-    public static void Clear() => pending = null;
+    public static void Clear() => Pending.Value = null;
 
     /// <summary>The pending request, forgotten as it is taken: later first scenes (tests, a second boot) are home again.</summary>
     internal static (bool daily, int index)? Take()
     {
-        var request = pending;
-        pending = null;
+        var request = Pending.Value;
+        Pending.Value = null;
         return request;
     }
 }

@@ -16,8 +16,11 @@ namespace PeelPlace.Game.Ui.Keys;
 /// </summary>
 public sealed class KeyboardShortcuts : MonoBehaviour
 {
-    static readonly List<IClosedByBack> Screens = new();
-    static readonly List<SettingPanelScript> Settings = new();
+    // The screens and settings panels of this host (the app, or one test beside others).
+    static List<IClosedByBack> Screens => ScreensSlot.Value ??= new();
+    static readonly Ambient<List<IClosedByBack>?> ScreensSlot = new();
+    static List<SettingPanelScript> Settings => SettingsSlot.Value ??= new();
+    static readonly Ambient<List<SettingPanelScript>?> SettingsSlot = new();
 
     protected override void Awake()
     {
