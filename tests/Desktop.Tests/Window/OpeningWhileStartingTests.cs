@@ -41,7 +41,8 @@ public sealed class OpeningWhileStartingTests(WindowFixture window)
             Assert.Equal(0, platform.FramesDrawn); // ...but nothing is drawn
 
             gate.Set();
-            var error = Assert.Throws<NoDisplayException>(() => { for (int i = 0; i < 10_000; i++) host.Frame(); });
+            // The opening thread fails once it is let go; on a busy machine that may take longer than many quick frames.
+            var error = Assert.Throws<NoDisplayException>(() => { for (var waited = System.Diagnostics.Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(30);) host.Frame(); });
             Assert.Equal(Failure, error.Message); // the opening thread's own exception, not a wrapper
             Assert.Equal(0, platform.FramesDrawn);
         }
