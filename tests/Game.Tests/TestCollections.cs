@@ -1,9 +1,10 @@
 namespace PeelPlace.Game.Tests;
 
 /// <summary>
-/// Tests that measure this process (allocations counted on the test's thread, the picture cache's counts) run
-/// alone, after the others: a test running beside them keeps the pool busy, and work that waits on a busy pool
-/// allocates where it waits.
+/// Tests that measure this process (allocations counted on the test's thread, the picture cache's counts, what the
+/// process's shared pictures and scratch hold after spare memory is released) run alone, after the others: a test
+/// running beside them keeps the pool busy (work that waits on a busy pool allocates where it waits), or paints and
+/// shows the same shared pictures.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class MeasuringCollection

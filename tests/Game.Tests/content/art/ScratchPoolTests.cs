@@ -4,6 +4,7 @@ using PeelPlace.Game.Content.Art;
 namespace PeelPlace.Game.Tests.Content.Art;
 
 /// <summary>The painters' scratch is kept between paints, and let go when spare memory is released.</summary>
+[Collection(MeasuringCollection.Name)]
 public sealed class ScratchPoolTests
 {
     const int Count = 3 * 1024 * 1024 + 17;

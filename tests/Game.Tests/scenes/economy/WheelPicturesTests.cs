@@ -4,6 +4,7 @@ using PeelPlace.Game.Scenes.Economy;
 namespace PeelPlace.Game.Tests.Scenes.Economy;
 
 /// <summary>The spin wheel's pictures are painted at start-up but not held until its screen shows them.</summary>
+[Collection(MeasuringCollection.Name)]
 public sealed class WheelPicturesTests
 {
     [Fact]
