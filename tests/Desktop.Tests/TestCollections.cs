@@ -12,9 +12,8 @@ public sealed class ConsoleCollection
 }
 
 /// <summary>
-/// Tests that need this process without its window (a platform of their own: raylib has one a process) or open a
-/// window of their own on the shared display (it would take the focus and the clicks of the window tests' window)
-/// run alone, after the window tests.
+/// Tests that start the app with a window of its own on the shared display run alone, after the window tests: that
+/// window would take the focus and the clicks of the window the window tests draw in.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WithoutTheWindowCollection
