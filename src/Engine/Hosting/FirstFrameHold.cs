@@ -26,7 +26,12 @@ public sealed class FirstFrameHold
     }
 
     /// <summary>The first frame is on the screen: what waits starts now, and nothing waits from now on.</summary>
-    public void Shown()
+    public void Shown() => LetGo();
+
+    /// <summary>Something is needed now that may be held back (a sound asked for before the first frame): what
+    /// waits starts now, as at the first frame. Whoever waits for held work calls this first, so it never waits
+    /// for a frame that its own waiting keeps from coming.</summary>
+    public void LetGo()
     {
         TaskCompletionSource? release;
         lock (gate)

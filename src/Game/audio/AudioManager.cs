@@ -135,6 +135,7 @@ public sealed class AudioManager : MonoBehaviour
     {
         var pending = EffectClipsPending!;
         EffectClipsPending = null;
+        if (!pending.IsCompleted) FirstFrameHold.Current.LetGo(); // they may wait for a first frame that this wait holds up
         try { pending.Wait(); }
         catch (AggregateException) { /* reported below */ }
         if (!pending.IsCompletedSuccessfully)

@@ -23,12 +23,13 @@ public static class AudioSetup
         CreateVibrationController();
     }
 
-    /// <summary>Every effect clip, synthesised side by side on the pool (each once a process).</summary>
+    /// <summary>Every effect clip, synthesised side by side on the pool (each once a process); at start-up once the
+    /// first frame is on the screen (<see cref="FirstFrameHold"/>: an effect asked for sooner lets it go).</summary>
     public static Task<IReadOnlyDictionary<SoundEffect, AudioClip>> EffectClips()
     {
         var ids = Enum.GetValues<SoundEffect>();
-        var clips = ids.Select(SoundLibrary.Synthesising).ToArray();
-        return Task.WhenAll(clips).ContinueWith(
+        var clips = FirstFrameHold.Current.After(() => Task.WhenAll(ids.Select(SoundLibrary.Synthesising))).Unwrap();
+        return clips.ContinueWith(
             done => (IReadOnlyDictionary<SoundEffect, AudioClip>)ids.Zip(done.Result).ToDictionary(p => p.First, p => p.Second),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }

@@ -35,6 +35,20 @@ public sealed class FirstFrameHoldTests
     }
 
     [Fact]
+    public async Task Whoever_needs_held_work_before_the_first_frame_lets_it_go_and_gets_it()
+    {
+        var hold = new FirstFrameHold();
+        hold.HoldBack();
+        var sound = hold.After(() => "click");
+        Assert.False(sound.IsCompleted);
+
+        hold.LetGo(); // what a wait on held work does first: the first frame may be waiting for this very thread
+
+        Assert.Equal("click", await sound.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.False(hold.IsHolding);
+    }
+
+    [Fact]
     public async Task Work_that_fails_fails_its_own_task_only()
     {
         var hold = new FirstFrameHold();

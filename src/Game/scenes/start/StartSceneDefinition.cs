@@ -41,11 +41,16 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
             () => _ = Content.GameAssets.Icon("app-icon"),
             () => _ = FlowArt.Meadow);
 
-    /// <summary>Starts, on the pool, what joins the scene when ready: the overlay's stickers and the sound effects.</summary>
+    /// <summary>Starts, on the pool, what joins the scene when ready: the overlay's stickers, and the sound effects
+    /// once the first frame is on the screen (<see cref="FirstFrameHold"/>).</summary>
     public static void StartLaterAssets()
     {
         foreach (var (sticker, _, _, _) in LoadingOverlay.Decorations) _ = FlowArt.DieCutStickerReady(sticker);
-        foreach (var effect in Enum.GetValues<SoundEffect>()) _ = SoundLibrary.Synthesising(effect);
+        _ = FirstFrameHold.Current.After(() =>
+        {
+            foreach (var effect in Enum.GetValues<SoundEffect>()) _ = SoundLibrary.Synthesising(effect);
+            return true;
+        });
     }
 
     public override void Build(Scene scene, object? prepared)
