@@ -15,6 +15,7 @@ public static class LoadParts
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(GameAssets.Root);
         var level = catalog.Regular[BusyLevel.LevelIndex];
         using var sampler = new AllocationSampler();
+        Step("the coins' sound (made once, by the first level's preparation)", () => PeelPlace.Game.Content.Sound.SoundLibrary.Effect(PeelPlace.Game.Content.Sound.SoundEffect.Coins));
         // Warm-up with another level of the same theme (the JIT), so the figures are the painting's.
         PictureCache.Enabled = false;
         var warm = catalog.Regular.FirstOrDefault(l => l.Theme == level.Theme && l != level) ?? level;

@@ -182,7 +182,7 @@ internal static class PixelOps
     /// are copied, the overlays laid over those rows and the rows shrunk. The same picture as shrinking a blitted copy.
     /// </summary>
     public static PixelImage ShrinkWithOverlays(PixelImage source, IReadOnlyList<(PixelImage image, float cx, float cy)> overlays, int width,
-        int outputRowsPerStrip = 4)
+        int outputRowsPerStrip = 2)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputRowsPerStrip, 1);
         var (w, height) = ShrunkSize(source.Width, source.Height, width);
