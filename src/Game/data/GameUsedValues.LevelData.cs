@@ -5,8 +5,6 @@ namespace PeelPlace.Game.Data;
 
 public static partial class GameUsedValues
 {
-    static readonly JsonSerializerOptions LevelDataJson = new() { IncludeFields = true };
-
     public static void UpdateCurrentTime(LevelDataClass levelDataClass, int leveltime) =>
         levelDataClass.Level_Time = leveltime;
 
@@ -15,7 +13,7 @@ public static partial class GameUsedValues
 
     /// <summary>Compact JSON, fields in declaration order: {"Level_Time":37,"is_Sticked":[true,false,true]}.</summary>
     public static string SerializeLevelData(LevelDataClass levelDataClass) =>
-        JsonSerializer.Serialize(levelDataClass, LevelDataJson);
+        JsonSerializer.Serialize(levelDataClass, LevelDataJson.Default.LevelDataClass);
 
     /// <summary>The record in <paramref name="leveldatastr"/>, or null when the text is empty or not such a record.</summary>
     public static LevelDataClass? DeserializeLevelData(string leveldatastr)
@@ -23,7 +21,7 @@ public static partial class GameUsedValues
         if (string.IsNullOrWhiteSpace(leveldatastr)) return null;
         try
         {
-            return JsonSerializer.Deserialize<LevelDataClass>(leveldatastr, LevelDataJson);
+            return JsonSerializer.Deserialize(leveldatastr, LevelDataJson.Default.LevelDataClass);
         }
         catch (JsonException e)
         {
