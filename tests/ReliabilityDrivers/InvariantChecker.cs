@@ -66,8 +66,9 @@ public sealed class InvariantChecker
         if (level is { IsAlive: true } && (level.CorrectCount < 0 || level.CorrectCount > level.TotalCount))
             Fail("count", $"CorrectCount {level.CorrectCount} outside 0..TotalCount {level.TotalCount}");
 
+        // One scene in, or none while the next one is built a part a frame (the old one went at its first part).
         int loaded = game.Runtime.Scenes.LoadedScenes.Count;
-        if (loaded != 1)
+        if (loaded != 1 && !(loaded == 0 && game.Runtime.Scenes.SceneBeingBuilt != null))
             Fail("scenes", $"{loaded} scenes loaded ({string.Join(", ", game.Runtime.Scenes.LoadedScenes.Select(s => s.name))})");
 
         if (HeadlessGame.OverlayShown) overlayFrames++;

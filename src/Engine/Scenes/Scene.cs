@@ -53,6 +53,18 @@ public abstract class SceneDefinition
     public virtual object? Prepare(IProgress<float> progress, CancellationToken cancel) => null;
 
     public abstract void Build(Scene scene, object? prepared);
+
+    /// <summary>
+    /// The build cut into parts, one a frame: each <c>yield</c> ends a frame's part. The scene stays out of sight
+    /// (not drawn, not hit, not found) until the last part is done; then it comes in as if built in one go: its
+    /// objects awake and are enabled in creation order, and it is reported loaded. A yield after the last object
+    /// gives their waking a frame of its own. By default the whole <see cref="Build"/> in one frame.
+    /// </summary>
+    public virtual IEnumerable<object?> BuildInParts(Scene scene, object? prepared)
+    {
+        Build(scene, prepared);
+        yield break;
+    }
 }
 
 /// <summary>A scene definition from two delegates, for tests and small scenes.</summary>

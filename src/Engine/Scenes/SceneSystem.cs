@@ -3,7 +3,8 @@ namespace PeelPlace.Engine;
 /// <summary>
 /// The scene list, the loaded scenes and their loading. The persistent scene holds objects kept alive across
 /// loads. A single-mode activation unloads every other scene (their objects destroyed at once) before the new
-/// scene is built.
+/// scene is built. A scene built in parts (<see cref="SceneDefinition.BuildInParts"/>) is built a part a frame,
+/// held apart from the loaded scenes until it is whole.
 /// </summary>
 public sealed class SceneSystem
 {
@@ -14,11 +15,18 @@ public sealed class SceneSystem
     readonly List<AsyncOperation> pending = new();
     Scene? building;
 
+    /// <summary>A scene being built a part a frame: not loaded yet, so neither drawn, hit nor found between its parts.</summary>
+    sealed record Assembly(AsyncOperation Operation, Scene Scene, IEnumerator<object?> Parts);
+    Assembly? assembling;
+
     public Scene Persistent { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Prepare scenes on the main thread inside the frame (deterministic headless runs) instead of a worker.</summary>
     public bool PrepareOnMainThread { get; set; }
+
+    /// <summary>Builds every scene whole in its first frame, parts or not (tools; checks that parts change nothing).</summary>
+    public bool BuildInOneGo { get; set; }
 
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
     public event Action<Scene>? sceneUnloaded;
@@ -32,15 +40,20 @@ public sealed class SceneSystem
         loadedView = new ListView<Scene>(loaded);
     }
 
-    internal Scene SceneForNewRoots => building ?? ActiveScene;
+    /// <summary>Where a new root object goes: the scene being built (also between the parts of one built a part a
+    /// frame: it belongs with what comes in), else the active scene.</summary>
+    internal Scene SceneForNewRoots => building ?? assembling?.Scene ?? ActiveScene;
 
     public ListView<Scene> LoadedScenes => loadedView;
-    public int sceneCountInBuildSettings => definitions.Count;
-    public bool IsLoading => pending.Count > 0;
 
-    /// <summary>Whether a scene being loaded is prepared and only waits for frames to let it in: its activation
-    /// is a frame or two away, and nothing is gained by spacing those frames out.</summary>
-    public bool HasPreparedLoad => pending.Count > 0 && pending[0].PrepareTask is { IsCompleted: true };
+    /// <summary>The scene being built a part a frame (not among the loaded scenes until whole); null when none is.</summary>
+    public Scene? SceneBeingBuilt => assembling?.Scene;
+    public int sceneCountInBuildSettings => definitions.Count;
+    public bool IsLoading => pending.Count > 0 || assembling != null;
+
+    /// <summary>Whether a scene being loaded is prepared and only waits for frames to let it in (or is being built
+    /// a part a frame): its activation is a few frames away, and nothing is gained by spacing those frames out.</summary>
+    public bool HasPreparedLoad => assembling != null || (pending.Count > 0 && pending[0].PrepareTask is { IsCompleted: true });
 
     public void Register(SceneDefinition definition)
     {
@@ -55,7 +68,8 @@ public sealed class SceneSystem
     {
         var def = definitions.Find(d => d.Name == sceneName)
             ?? throw new ArgumentException($"no scene named {sceneName} is registered", nameof(sceneName));
-        // A newer load supersedes whatever is still loading.
+        // A newer load supersedes whatever is still loading, a scene half built included.
+        Abandon();
         foreach (var old in pending)
         {
             old.superseded = true;
@@ -83,6 +97,11 @@ public sealed class SceneSystem
     /// <summary>Once a frame: advance preparation, and activate a prepared scene that is allowed to.</summary>
     internal void Tick()
     {
+        if (assembling != null)
+        {
+            ContinueBuilding();
+            return;
+        }
         if (pending.Count == 0) return;
         var op = pending[0];
         if (op.PrepareTask == null)
@@ -106,23 +125,64 @@ public sealed class SceneSystem
         if (op.Mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray()) Unload(s);
         var scene = new Scene(op.Definition.Name, definitions.IndexOf(op.Definition));
+        // Active from its first part (what the build asks of the active scene is this one), loaded once whole.
+        if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
+        IEnumerator<object?> parts;
+        try { parts = (BuildInOneGo ? OneGo(op.Definition, scene, prepared) : op.Definition.BuildInParts(scene, prepared)).GetEnumerator(); }
+        catch (Exception ex)
+        {
+            Log.Error($"scene {scene.name}: building failed: {ex}");
+            parts = Enumerable.Empty<object?>().GetEnumerator();
+        }
+        // Everything made until the last part is awoken together at the end, as for a scene built in one go.
+        runtime.Lifecycle.BeginBatch();
+        assembling = new Assembly(op, scene, parts);
+        ContinueBuilding();
+    }
+
+    static IEnumerable<object?> OneGo(SceneDefinition definition, Scene scene, object? prepared)
+    {
+        foreach (var _ in definition.BuildInParts(scene, prepared)) { }
+        yield break;
+    }
+
+    /// <summary>Builds the next part of the scene being assembled; once it is whole, lets it in.</summary>
+    void ContinueBuilding()
+    {
+        var (op, scene, parts) = assembling!;
+        bool more;
+        building = scene;
+        try { more = parts.MoveNext(); }
+        catch (Exception ex)
+        {
+            Log.Error($"scene {scene.name}: building failed: {ex}");
+            more = false;
+        }
+        finally { building = null; }
+        if (more) return;
+        assembling = null;
+        parts.Dispose();
         loaded.Add(scene);
         UiChanges.Mark();
-        if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
-        building = scene;
-        runtime.Lifecycle.BeginBatch();
-        try { op.Definition.Build(scene, prepared); }
-        catch (Exception ex) { Log.Error($"scene {scene.name}: building failed: {ex}"); }
-        finally
-        {
-            building = null;
-            runtime.Lifecycle.EndBatch();
-        }
+        building = scene; // awakening objects may make more: they belong here too
+        try { runtime.Lifecycle.EndBatch(); }
+        finally { building = null; }
         scene.isLoaded = true;
         op.progress = 1f;
         op.isDone = true;
         sceneLoaded?.Invoke(scene, op.Mode);
         op.RaiseCompleted();
+    }
+
+    /// <summary>Drops a scene still being built in parts (a newer load came): its objects go, none of them woken.</summary>
+    void Abandon()
+    {
+        if (assembling is not var (op, scene, parts)) return;
+        assembling = null;
+        op.superseded = true;
+        parts.Dispose();
+        foreach (var root in scene.GetRootGameObjects().ToArray()) runtime.Lifecycle.DestroyImmediate(root);
+        runtime.Lifecycle.EndBatch(); // what else was made meanwhile wakes now; the dropped scene's objects are gone
     }
 
     void Unload(Scene s)
@@ -202,10 +262,11 @@ public sealed class SceneSystem
         return null;
     }
 
-    /// <summary>Every object of the loaded scenes, the persistent one included (diagnostics, invariants).</summary>
+    /// <summary>Every object of the loaded scenes, the persistent one and one being built in parts included (diagnostics, invariants).</summary>
     public IEnumerable<GameObject> AllRoots()
     {
         foreach (var s in loaded) foreach (var r in s.GetRootGameObjects()) yield return r;
+        if (assembling != null) foreach (var r in assembling.Scene.GetRootGameObjects()) yield return r;
         foreach (var r in Persistent.GetRootGameObjects()) yield return r;
     }
 }
