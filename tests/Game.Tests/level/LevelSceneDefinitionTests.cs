@@ -107,7 +107,7 @@ public sealed class LevelSceneDefinitionTests
             runtime.Scenes.PrepareOnMainThread = true;
             runtime.Scenes.Register(definition);
             runtime.Scenes.LoadSceneAsync(definition.Name);
-            runtime.Step(1f / 60);
+            for (int frame = 0; frame < 10 && runtime.Scenes.IsLoading; frame++) runtime.Step(1f / 60);
             runtime.Step(1f / 60);
 
             var controller = LevelController.instance!;

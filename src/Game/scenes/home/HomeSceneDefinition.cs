@@ -39,6 +39,13 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         return painting;
     }
 
+    /// <summary>Built in one frame, its objects woken in the next: waking makes the list's cards.</summary>
+    public override IEnumerable<object?> BuildInParts(Scene scene, object? prepared)
+    {
+        Build(scene, prepared);
+        yield return null;
+    }
+
     public override void Build(Scene scene, object? prepared)
     {
         // Cards whose pictures are not painted yet (off the view, or a failed or cancelled preparation) start

@@ -23,6 +23,18 @@ internal static class LevelSceneBuilder
 
     public static void Build(LevelDefinition level, bool isDailyMission, int listIndex, Content.Art.LevelArt art)
     {
+        foreach (var _ in Parts(level, isDailyMission, listIndex, art)) { }
+    }
+
+    /// <summary>
+    /// The build in parts, one a frame behind the loading overlay (a level's first visit builds more than a frame
+    /// can hold). The first yield leaves the old scene's going (the home list's hundreds of objects) a frame of its
+    /// own; then the board; the tray and HUD; the result layers; the rest. The last yield leaves the objects' waking
+    /// a frame of its own.
+    /// </summary>
+    public static IEnumerable<object?> Parts(LevelDefinition level, bool isDailyMission, int listIndex, Content.Art.LevelArt art)
+    {
+        yield return null;
         Fonts.Load();
         var boardGlow = new Material("Glow", MaterialShader.Glow);
         var dragGlow = new Material("Glow", MaterialShader.Glow);
@@ -39,12 +51,15 @@ internal static class LevelSceneBuilder
         sky.raycastTarget = false;
 
         var board = LevelBoardBuilder.Build(root, level, art, boardGlow);
+        yield return null;
+
         var homeLayer = UiKit.Fill(root, "HomeCanvas").gameObject;
         var gameplay = UiKit.Fill(root, "GameplayCanvas");
         var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow, level.Silhouettes);
         var hud = LevelHudBuilder.Build(gameplay);
         var banner = TitleBanner(root, level.Title);
         var hand = HintHand(root);
+        yield return null;
 
         var thumbnail = Sprite.FromImage($"{level.Id} small", new PixelImage(art.ThumbnailWidth, art.ThumbnailHeight));
         PixelsWhenReady.Fill(root.gameObject, thumbnail.texture, art.Thumbnail);
@@ -58,6 +73,7 @@ internal static class LevelSceneBuilder
         var settings = Canvas.Create("Settings Canvas", SettingsOrder).transform;
         SettingsPanelBuilder.Build(settings, new Vector2(LevelLayout.Width / 2 - 78, LevelLayout.TopBarBottom - 80),
             landscapeFromTopRight: new Vector2(-LevelLayout.WideTrayWidth - 78, -LevelLayout.WideHudHeight - 80));
+        yield return null;
 
         var effects = Canvas.Create("Effects Canvas", EffectsOrder).transform;
         var confetti = LevelParticles.LevelComplete(effects);
@@ -101,6 +117,7 @@ internal static class LevelSceneBuilder
         controller.Won = () => AlbumStore.Current?.Keep(level, art.Thumbnail);
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
+        yield return null;
     }
 
     static void Fill(UiManager ui, LevelHudBuilder.Parts hud, LevelResultBuilder.WinParts win, LevelResultBuilder.LoseParts lose,

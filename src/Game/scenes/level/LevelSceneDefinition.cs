@@ -47,8 +47,10 @@ public sealed class LevelSceneDefinition : SceneDefinition
 
     public override object? Prepare(IProgress<float> progress, CancellationToken cancel)
     {
+        var compiled = LevelCodeWarmUp.Start(); // beside the painting; the first visit waits for it below
         var art = LevelArtComposer.Compose(Level, progress, cancel);
         SoundLibrary.Effect(SoundEffect.Coins); // made here rather than in the first frame of the scene
+        compiled.Wait(cancel);
         return art;
     }
 
@@ -57,4 +59,7 @@ public sealed class LevelSceneDefinition : SceneDefinition
         var art = prepared as LevelArt ?? LevelArtComposer.Compose(Level);
         LevelSceneBuilder.Build(Level, IsDailyMission, ListIndex, art);
     }
+
+    public override IEnumerable<object?> BuildInParts(Scene scene, object? prepared) =>
+        LevelSceneBuilder.Parts(Level, IsDailyMission, ListIndex, prepared as LevelArt ?? LevelArtComposer.Compose(Level));
 }
