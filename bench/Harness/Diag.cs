@@ -234,3 +234,124 @@ public static class HomeCost
         Console.WriteLine($"home frame: {ms:F3} ms wall, {cpuMs:F3} ms CPU of the whole process; {rig.Host.LastDrawList.VertexCount} vertices");
     }
 }
+
+/// <summary>Developer aid: a level's preparation on its first visit in a process, its pictures read from the disk cache, in parts.</summary>
+public static class PrepareParts
+{
+    public static void Run()
+    {
+        var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root);
+        foreach (int index in new[] { 18, 19, 20, 21, 22, 99 })
+        {
+            var def = new PeelPlace.Game.Scenes.Level.LevelSceneDefinition(catalog.Regular[index], false, index);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            def.Prepare(new Progress<float>(), default);
+            double first = sw.Elapsed.TotalMilliseconds; sw.Restart();
+            def.Prepare(new Progress<float>(), default);
+            Console.WriteLine($"{def.Name}: prepare {first:F1} ms, again {sw.Elapsed.TotalMilliseconds:F1} ms");
+        }
+    }
+}
+
+/// <summary>Developer aid: the methods compiled while the first level is built in a fresh process, by namespace.</summary>
+public static class BuildJit
+{
+    sealed class JitListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Methods = new();
+        public volatile bool On;
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName != "MethodJittingStarted_V1" || e.Payload == null) return;
+            Methods.Enqueue($"{e.Payload[4]}::{e.Payload[5]}");
+        }
+    }
+
+    public static void Run(int index)
+    {
+        using var listener = new JitListener();
+        using var rig = new GameRig(prepareOnMainThread: true);
+        var level = new LevelDriver(rig);
+        level.ReachHome();
+        rig.Frames(30);
+        if (Environment.GetEnvironmentVariable("PREJIT") is { } prefixes)
+        {
+            var w = System.Diagnostics.Stopwatch.StartNew();
+            int n = 0;
+            foreach (var asm in new[] { typeof(PeelPlace.Game.Flow.LevelManager).Assembly, typeof(PeelPlace.Engine.GameObject).Assembly })
+                foreach (var t in asm.GetTypes())
+                {
+                    if (t.ContainsGenericParameters || !prefixes.Split(',').Any(p => (t.Namespace ?? "").StartsWith(p, StringComparison.Ordinal))) continue;
+                    foreach (var m in t.GetMethods(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic).Cast<System.Reflection.MethodBase>().Concat(t.GetConstructors(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)))
+                    {
+                        if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+                        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; } catch (Exception) { }
+                    }
+                }
+            Console.WriteLine($"prepared {n} methods in {w.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        PeelPlace.Game.Flow.LevelManager.instance!.LoadCustomLevel(index);
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int f = 0; f < 600; f++)
+        {
+            string before = rig.SceneName;
+            while (listener.Methods.TryDequeue(out _)) { }
+            listener.On = true;
+            sw.Restart();
+            rig.Frames(1);
+            listener.On = false;
+            if (rig.SceneName != before) break;
+        }
+        Console.WriteLine($"level {index + 1}'s activation frame: {sw.Elapsed.TotalMilliseconds:F0} ms, {listener.Methods.Count} methods compiled");
+        if (Environment.GetEnvironmentVariable("HOMEJIT") == "1")
+        {
+            rig.Frames(120);
+            PeelPlace.Game.Flow.LevelManager.instance!.LoadHomeScene();
+            double worst = 0; int methods = 0; var all = new List<string>();
+            for (int f = 0; f < 600; f++)
+            {
+                while (listener.Methods.TryDequeue(out _)) { }
+                int gcs = GC.CollectionCount(0);
+                listener.On = true;
+                sw.Restart();
+                rig.Frames(1);
+                listener.On = false;
+                if (sw.Elapsed.TotalMilliseconds > 5) Console.WriteLine($"  home frame {f}: {sw.Elapsed.TotalMilliseconds:F1} ms, {listener.Methods.Count} compiled, {GC.CollectionCount(0) - gcs} collections, loading {rig.Runtime.Scenes.IsLoading}");
+                if (sw.Elapsed.TotalMilliseconds > worst) { worst = sw.Elapsed.TotalMilliseconds; methods = listener.Methods.Count; all = listener.Methods.ToList(); }
+                if (!rig.Runtime.Scenes.IsLoading && rig.SceneName == "Home" && f > 10) break;
+            }
+            Console.WriteLine($"home's slowest frame: {worst:F0} ms, {methods} compiled");
+            foreach (var m in all.Take(60)) Console.WriteLine("    " + m);
+            return;
+        }
+        foreach (var g in listener.Methods.GroupBy(m => m[..Math.Max(0, m.LastIndexOf('.', Math.Max(0, m.IndexOf("::", StringComparison.Ordinal))))]).OrderByDescending(g => g.Count()).Take(40))
+            Console.WriteLine($"  {g.Count(),5} {g.Key}");
+    }
+}
+
+/// <summary>Developer aid: the home list's rebuild (its cards made again, as on every enable), timed, and a destroy of them.</summary>
+public static class HomeRebuild
+{
+    public static void Run()
+    {
+        using var rig = new GameRig(prepareOnMainThread: true);
+        new LevelDriver(rig).ReachHome();
+        rig.Frames(30);
+        var home = PeelPlace.Game.Flow.HomeScreenScript.instance!;
+        var content = home.content_transform!;
+        for (int round = 0; round < 8; round++)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            home.enabled = false;
+            home.enabled = true; // clears the cards (destroyed at the frame's end) and makes them again
+            double build = sw.Elapsed.TotalMilliseconds; sw.Restart();
+            rig.Frames(1);
+            double frame = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"  cards made again: {build:F1} ms; the next frame (the old ones swept, the new laid out and drawn): {frame:F1} ms; {content.childCount} children");
+        }
+    }
+}

@@ -89,6 +89,9 @@ if (what == "load-parts") LoadParts.Run();
 if (what == "still-diag") StillDiag.Run();
 if (what == "memory-diag") MemoryDiag.Run();
 if (what == "home-cost") HomeCost.Run();
+if (what == "prepare-parts") PrepareParts.Run();
+if (what == "home-rebuild") HomeRebuild.Run();
+if (what == "build-jit") BuildJit.Run(int.Parse(args[1]) - 1);
 
 if (what == "busy-check")
 {

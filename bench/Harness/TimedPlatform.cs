@@ -23,11 +23,15 @@ public sealed class TimedPlatform(IPlatform inner) : IPlatform
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Called when a frame's timing starts (after the pacer's sleep and the input poll).</summary>
+    public Action? FrameBegan { get; set; }
+
     public float BeginFrame(Runtime runtime)
     {
         float dt = inner.BeginFrame(runtime);
         presentStartMs = double.NaN;
         clock.Restart();
+        FrameBegan?.Invoke();
         return dt;
     }
 

@@ -53,20 +53,24 @@ public static class SceneChange
             var clock = Stopwatch.StartNew();
             int barFrames = 0;
             bool arrived = false;
-            double loadingAt = double.NaN, preparedAt = double.NaN, lastFrameStart = 0;
+            double loadingAt = double.NaN, preparedAt = double.NaN, lastFrameStart = 0, longestFrame = 0;
+            int frames = 0, gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+            var pause = GC.GetTotalPauseDuration();
             for (int f = 0; clock.Elapsed.TotalSeconds < 20 && !arrived; f++)
             {
                 lastFrameStart = clock.Elapsed.TotalMilliseconds;
                 rig.Frames(1);
+                frames++;
+                longestFrame = Math.Max(longestFrame, clock.Elapsed.TotalMilliseconds - lastFrameStart);
                 if (double.IsNaN(loadingAt) && rig.Runtime.Scenes.IsLoading) loadingAt = clock.Elapsed.TotalMilliseconds;
                 if (double.IsNaN(preparedAt) && SceneLoader.instance?.FillImg?.fillAmount >= 0.89f) preparedAt = clock.Elapsed.TotalMilliseconds;
                 if (f == 0) rig.FingerOff();
                 if (SceneLoader.instance?.UiParent?.activeInHierarchy == true && SceneLoader.instance.FillImg?.gameObject.activeInHierarchy == true) barFrames++;
-                arrived = rig.SceneName == scene;
+                arrived = rig.SceneName == scene && !rig.Runtime.Scenes.IsLoading;
             }
             clock.Stop();
             if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
-                Console.Error.WriteLine($"    {scene}: load asked at {loadingAt:F1} ms, prepared by {preparedAt:F1} ms, last frame {lastFrameStart:F1} → {clock.Elapsed.TotalMilliseconds:F1} ms");
+                Console.Error.WriteLine($"    {scene}: load asked at {loadingAt:F1} ms, prepared by {preparedAt:F1} ms, last frame {lastFrameStart:F1} → {clock.Elapsed.TotalMilliseconds:F1} ms; {frames} frames, longest {longestFrame:F1} ms; collections {GC.CollectionCount(0) - gen0} (gen 2: {GC.CollectionCount(2) - gen2}), paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms");
             if (!arrived) throw new InvalidOperationException($"{scene} did not load");
             if (i >= 0)
             {

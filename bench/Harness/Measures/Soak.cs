@@ -31,6 +31,7 @@ public static class Soak
         if (!new LevelDriver(rig).ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         samples.Clear();
         slowest.Clear();
+        var trace = Traced(rig, timed, 16);
         long end = rig.Host.FrameIndex + (long)(minutes * 60 * 60);
         while (rig.Host.FrameIndex < end)
         {
@@ -38,10 +39,23 @@ public static class Soak
             if (rig.Runtime.Scenes.IsLoading) Thread.Sleep(1);
             monkey.Act();
         }
+        trace?.Print();
         string note = $"{minutes:0.#} minutes of game time, {samples.Count} frames, {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F3} ms, 99th percentile {Stats.Percentile(samples, 99):F3} ms";
         var worst = slowest.OrderByDescending(w => w.ms).Take(3).ToList();
         if (worst.Count > 0) note += "; slowest: " + string.Join(", ", worst.Select(w => $"{w.ms:F1} ms ({w.what})"));
         yield return Row.AtMost("soak (headless)", "slowest frame's cost", Stats.Max(samples), 33, "ms", note);
+    }
+
+    /// <summary>With PEEL_BENCH_TRACE=1, a trace of the frames slower than <paramref name="threshold"/> ms from now on.</summary>
+    static FrameTrace? Traced(GameRig rig, TimedPlatform timed, double threshold)
+    {
+        if (!FrameTrace.Enabled) return null;
+        if (double.TryParse(Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE_MS"), System.Globalization.CultureInfo.InvariantCulture, out double ms)) threshold = ms;
+        var trace = new FrameTrace(rig);
+        timed.FrameBegan = trace.FrameBegan;
+        var counted = timed.FrameTimed;
+        timed.FrameTimed = (total, cpu, drawn) => { counted?.Invoke(total, cpu, drawn); trace.FrameEnded(total, threshold); };
+        return trace;
     }
 
     /// <summary>In the window child.</summary>
@@ -59,8 +73,10 @@ public static class Soak
         if (!new LevelDriver(rig).ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         samples.Clear();
         cpu.Clear();
+        var trace = Traced(rig, timed, 16.7);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed.TotalMinutes < minutes) monkey.Act();
+        trace?.Print();
         int slow = samples.Count(s => s > 16.7);
         string note = $"{minutes:0.#} real minutes, {samples.Count} frames ({samples.Count / clock.Elapsed.TotalSeconds:F1} a second), {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F2} ms, slowest {Stats.Max(samples):F1} ms, {slow} frames over 16.7 ms";
         yield return Row.AtMost("soak (window, xvfb)", "99th percentile of the frame's work", Stats.Percentile(samples, 99), 16.7, "ms", note);
