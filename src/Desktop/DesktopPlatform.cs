@@ -364,7 +364,9 @@ public sealed class DesktopPlatform : IPlatform
         bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
-            if (++stillFrames == StillFramesBeforeRest && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
+            // Looked at again now and then while the screen stays at rest: work that ends later (the music made on a
+            // worker, cards read on the pool) leaves its garbage after the first look.
+            if (++stillFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
             renderer.Textures.EndFrame();
             return;
         }
