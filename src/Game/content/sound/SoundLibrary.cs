@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Content.Art;
 
 namespace PeelPlace.Game.Content.Sound;
 
@@ -9,7 +10,7 @@ namespace PeelPlace.Game.Content.Sound;
 /// </summary>
 public static class SoundLibrary
 {
-    private static readonly SoundCache Cache = new(Synthesise, SynthesiseBackgroundTune);
+    private static readonly SoundCache Cache = new(Synthesise, () => KeptOrSynthesisedTune(PictureCache.Enabled ? PictureCache.Folder : null));
 
     /// <summary>A mono 44.1 kHz effect clip (16-bit samples); the same instance on every call.</summary>
     public static AudioClip Effect(SoundEffect id) => Cache.Effect(id);
@@ -61,5 +62,16 @@ public static class SoundLibrary
     /// minute of stereo floats would hold twice the memory for as long as the game runs.
     /// </summary>
     internal static AudioClip SynthesiseBackgroundTune() =>
-        AudioClip.Narrowed("background_tune", BackgroundTuneRenderer.Render(), Synth.SampleRate, channels: 2);
+        AudioClip.Narrowed(TuneName, BackgroundTuneRenderer.Render(), Synth.SampleRate, channels: 2);
+
+    const string TuneName = "background_tune";
+
+    /// <summary>The music loop as this build made it before (kept in <paramref name="folder"/>), or made now and kept there.</summary>
+    internal static AudioClip KeptOrSynthesisedTune(string? folder)
+    {
+        if (TuneFile.TryRead(folder, TuneName, Synth.SampleRate, 2) is { } kept) return AudioClip.FromPcm16(TuneName, kept, Synth.SampleRate, 2);
+        var made = SynthesiseBackgroundTune();
+        TuneFile.TryWrite(folder, TuneName, made.Pcm16!, Synth.SampleRate, 2);
+        return made;
+    }
 }

@@ -1,0 +1,69 @@
+using PeelPlace.Game.Content.Sound;
+
+namespace PeelPlace.Game.Tests.Content.Sound;
+
+/// <summary>The music is made once per build and read back at later starts, never from a file that is not whole.</summary>
+public sealed class TuneFileTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "peel-tune-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    static readonly short[] Fresh = SoundLibrary.SynthesiseBackgroundTune().Pcm16!;
+
+    string TheFile() => Directory.GetFiles(folder, "tune-*.pcm").Single();
+
+    [Fact]
+    public void A_later_start_reads_the_tune_this_build_made()
+    {
+        var made = SoundLibrary.KeptOrSynthesisedTune(folder);
+        File.SetLastWriteTimeUtc(TheFile(), new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var read = SoundLibrary.KeptOrSynthesisedTune(folder);
+
+        Assert.Equal(Fresh, made.Pcm16);
+        Assert.Equal(Fresh, read.Pcm16);
+        Assert.Equal(("background_tune", 44100, 2), (read.name, read.SampleRate, read.Channels));
+        // Read, not made again: the file was not rewritten.
+        Assert.Equal(2000, File.GetLastWriteTimeUtc(TheFile()).Year);
+    }
+
+    public static TheoryData<string> Damages => new() { "cut short", "a sample changed", "a header byte changed", "empty", "grown" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_not_trusted_the_tune_is_made_again(string damage)
+    {
+        SoundLibrary.KeptOrSynthesisedTune(folder);
+        var path = TheFile();
+        var bytes = File.ReadAllBytes(path);
+        bytes = damage switch
+        {
+            "cut short" => bytes[..(bytes.Length - 100)],
+            "a sample changed" => Flip(bytes, bytes.Length / 2),
+            "a header byte changed" => Flip(bytes, 20),
+            "empty" => [],
+            _ => [.. bytes, 0, 0],
+        };
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16);
+        Assert.Equal(Fresh, TuneFile.TryRead(folder, "background_tune", 44100, 2)); // and kept whole again
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_still_gives_the_tune()
+    {
+        File.WriteAllText(folder, "a file where the folder should be");
+        try { Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16); }
+        finally { File.Delete(folder); }
+    }
+
+    static byte[] Flip(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x5A;
+        return bytes;
+    }
+}
