@@ -32,7 +32,16 @@ public static class Memory
         }
         rig.Wait(5f);
         double rssHome = window ? AsLeft(rig) : Settle();
-        if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1") Console.Error.WriteLine($"  home: {Describe(desktop)}");
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
+        {
+            Console.Error.WriteLine($"  home: {Describe(desktop)}");
+            // How the home screen's memory goes on from there, a second (of real time) at a time.
+            for (int s = 1; s <= 8; s++)
+            {
+                rig.Wait(rig.Runtime.Clock.timeScale);
+                Console.Error.WriteLine($"  home +{s} s: RSS {ResidentMegabytes():F1} MB, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, gen-2 collections {GC.CollectionCount(2)}");
+            }
+        }
         GameUsedValues.SetCurrentTutorialVal(1);
         double rssAt10 = double.NaN, managedAt10 = double.NaN;
         int leaked = 0, watched = 0;
