@@ -9,11 +9,12 @@ namespace PeelPlace.Game.Content.Art;
 /// for the same theme, size and seed; the seed moves details such as clouds and stars.
 /// </summary>
 /// <remarks>
-/// A large picture is painted in horizontal bands, a few side by side on the pool: each band runs the whole
-/// theme script with its own random sequence from the same seed (so every band sees the same shapes) on a
-/// canvas that holds and paints only the band's rows, then converts them into the picture. The bands make exactly
-/// the picture a single run makes. The bands are thin and each worker paints band after band on one canvas, so the
-/// working pixels (16 bytes each) stay a small part of the picture's own.
+/// A large picture is painted in horizontal bands: each band runs the whole theme script with its own random
+/// sequence from the same seed (so every band sees the same shapes) on a canvas that holds and paints only the band's
+/// rows, then converts them into the picture. The bands make exactly the picture a single run makes. The bands are
+/// thin and one canvas goes down the picture band after band (more workers, each with a canvas of its own, when
+/// asked for), so the working pixels (16 bytes each) stay a small part of the picture's own. A level's stickers are
+/// painted on other threads meanwhile.
 /// </remarks>
 public static class ScenePainter
 {
@@ -26,8 +27,11 @@ public static class ScenePainter
     /// </summary>
     internal const int PixelsPerBand = 24_000;
 
-    /// <summary>At most this many bands are painted at once: more would hold more working pixels than they save time.</summary>
-    internal const int MostBandWorkers = 2;
+    /// <summary>
+    /// At most this many bands are painted at once. One: the level's stickers keep two more threads busy beside it, and
+    /// every further band canvas would be working pixels a first visit allocates for a few milliseconds saved.
+    /// </summary>
+    internal const int MostBandWorkers = 1;
 
     private static readonly Dictionary<string, Action<SceneKit>> Painters = new(StringComparer.Ordinal)
     {

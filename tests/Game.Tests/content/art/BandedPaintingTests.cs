@@ -77,7 +77,7 @@ public class BandedPaintingTests
 
     [Theory]
     [InlineData(1, 1)]
-    [InlineData(16, ScenePainter.MostBandWorkers)] // a few at once, however many processors
+    [InlineData(16, ScenePainter.MostBandWorkers)] // never more, however many processors
     public void Bands_painted_at_once_never_outnumber_the_processors(int processors, int expected)
     {
         Assert.Equal(expected, ScenePainter.BandWorkers(processors));
