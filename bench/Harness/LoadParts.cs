@@ -12,6 +12,17 @@ public static class LoadParts
 {
     public static void Run()
     {
+        var folder = Directory.CreateTempSubdirectory("peel-load-parts-").FullName;
+        try { Run(folder); }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { } // a picture still being kept beside the last steps: the folder stays in /tmp
+        }
+    }
+
+    static void Run(string cacheFolder)
+    {
         var catalog = PeelPlace.Game.Content.Levels.LevelCatalog.Load(GameAssets.Root);
         var level = catalog.Regular[BusyLevel.LevelIndex];
         using var sampler = new AllocationSampler();
@@ -21,7 +32,7 @@ public static class LoadParts
         var warm = catalog.Regular.FirstOrDefault(l => l.Theme == level.Theme && l != level) ?? level;
         Prepare(warm);
         PictureCache.Enabled = true;
-        PictureCache.Folder = Directory.CreateTempSubdirectory("peel-load-parts-").FullName;
+        PictureCache.Folder = cacheFolder;
         sampler.Start();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var firstClock = System.Diagnostics.Stopwatch.StartNew();
