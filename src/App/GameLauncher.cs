@@ -67,11 +67,7 @@ public static class GameLauncher
             Log.ConsoleLevel = LogLevel.None;
         }
 
-        ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
-        PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
-        using var prefs = new FilePreferenceStore(dataDir);
-        PreferenceStore.Current = prefs;
-
+        // The window first: it opens on a thread of its own while the rest of the start-up goes on.
         IPlatform platform;
         try
         {
@@ -87,6 +83,11 @@ public static class GameLauncher
             Console.Error.WriteLine($"peel-and-place: {ex.Message}");
             return ExitNoDisplay;
         }
+
+        ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
+        PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
+        using var prefs = new FilePreferenceStore(dataDir);
+        PreferenceStore.Current = prefs;
 
         int result;
         try { result = Play(platform, options); }

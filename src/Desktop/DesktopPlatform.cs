@@ -102,9 +102,8 @@ public sealed class DesktopPlatform : IPlatform
         if (options.OpenWhileStarting && (options.OpenWindow != null || GlxContext.IsAvailable))
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error); // before either thread speaks
-            var workArea = probe?.WorkArea();
             var screen = probe?.ScreenSize();
-            var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, workArea, probe),
+            var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, probe),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening, chainsAhead = new MipChainsAhead() };
             platform.PlanView(screen);
@@ -131,12 +130,12 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     /// <summary>The opening thread: opens the window and lets go of its GL context for the drawing thread.</summary>
-    static OpenedWindow OpenOnThisThread(DesktopOptions options, ScreenArea? workArea, X11Probe.Connection? probe)
+    static OpenedWindow OpenOnThisThread(DesktopOptions options, X11Probe.Connection? probe)
     {
         try
         {
             if (options.OpenWindow is { } openWindow) return new OpenedWindow(openWindow(), null);
-            var windowed = RaylibWindow.Open(options, workArea);
+            var windowed = RaylibWindow.Open(options, probe?.WorkArea());
             var context = GlxContext.Release();
             if (context == null) Raylib.CloseWindow();
             return new OpenedWindow(windowed, context);

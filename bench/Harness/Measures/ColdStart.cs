@@ -103,7 +103,8 @@ public static class ColdStart
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
-    /// <summary>The child: the App's start-up up to the first drawn frame of the home list.</summary>
+    /// <summary>The child: the App's start-up up to the first drawn frame of the home list (in the App's order: the
+    /// window, opening on its own thread, before the preference store).</summary>
     public static int Child(string[] args)
     {
         bool trace = Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1";
@@ -119,15 +120,16 @@ public static class ColdStart
         Directory.CreateDirectory(dataDir);
         Log.WriteToConsole = false;
         Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
-        using var prefs = new FilePreferenceStore(dataDir);
-        PreferenceStore.Current = prefs;
-        Mark("data folder, log, preferences");
+        Mark("data folder, log");
         IPlatform platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create(new DesktopOptions
         {
             WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
             OpenWhileStarting = true,
         });
         Mark("platform");
+        using var prefs = new FilePreferenceStore(dataDir);
+        PreferenceStore.Current = prefs;
+        Mark("preferences");
         using var host = new GameHost(platform);
         if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
         UiSystem.Install(host.Runtime);
