@@ -49,6 +49,9 @@ internal sealed class FrameSnapshot
     /// when the change cannot be bounded that way: other batches, clips, textures, clear colour or view, or a change
     /// to a glowing or dissolving batch (their effect reaches past their triangles).
     /// </summary>
+    // Compiled fully at once: a resting screen calls this about once a second (a clock), never often enough for the
+    // runtime to optimise it, yet it walks every vertex.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool TryFindChange(DrawList list, Letterbox view, out PixelRect change)
     {
         change = default;
