@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Engine.Tests.Core;
+namespace PeelPlace.Engine.Tests.Hosting;
 
 public sealed class FirstFrameHoldTests
 {

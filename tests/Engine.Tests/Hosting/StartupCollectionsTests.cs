@@ -1,7 +1,7 @@
 using System.Runtime;
 using PeelPlace.Engine;
 
-namespace PeelPlace.Engine.Tests.Core;
+namespace PeelPlace.Engine.Tests.Hosting;
 
 public sealed class StartupCollectionsTests
 {
