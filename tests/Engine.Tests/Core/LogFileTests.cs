@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Engine.Tests.Core;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class LogFileTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("peel-log-").FullName;

@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Engine.Tests.Hosting;
 
+[Collection(MeasuringCollection.Name)]
 public sealed class StartupCollectionsTests
 {
     static void WaitUntil(Func<bool> condition)

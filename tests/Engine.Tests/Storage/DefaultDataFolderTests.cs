@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Engine.Tests.Storage;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class DefaultDataFolderTests : IDisposable
 {
     static readonly string[] Variables = { "PEELPLACE_DATA_DIR", "XDG_DATA_HOME", "HOME" };

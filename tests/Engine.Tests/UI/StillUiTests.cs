@@ -9,6 +9,7 @@ namespace PeelPlace.Engine.Tests.UI;
 /// pointer nor the UI moved; any change of what is shown or hit is found at the next frame, exactly as a fresh pass
 /// would find it.
 /// </summary>
+[Collection(MeasuringCollection.Name)]
 public sealed class StillUiTests : IDisposable
 {
     readonly UiFixture ui = new();

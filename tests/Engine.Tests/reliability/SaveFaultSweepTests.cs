@@ -1,3 +1,4 @@
+using PeelPlace.TestHost;
 using PeelPlace.Engine;
 using PeelPlace.Engine.Tests.Storage;
 
@@ -8,6 +9,7 @@ namespace PeelPlace.Engine.Tests.Reliability;
 /// the folder must then load as exactly the state before that save or the state it was writing, and the run
 /// must go on saving normally from there.
 /// </summary>
+[LongRunning]
 public sealed class SaveFaultSweepTests : IDisposable
 {
     const int Saves = 24;
