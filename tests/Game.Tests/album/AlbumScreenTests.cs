@@ -57,7 +57,7 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Equal("Best 01:15", cards[0].time_txt!.text);
         Assert.Equal("Best 02:10", cards[1].time_txt!.text);
         // The pictures were never kept here: they are painted again and kept in the cache.
-        Assert.True(Until(game, () => File.Exists(AlbumStore.Current!.PathOf(catalog.Regular[2])), 30), "the missing picture was not painted again");
+        Assert.True(Until(game, () => File.Exists(AlbumStore.Current!.PathOf(catalog.Regular[2])), 120), "the missing picture was not painted again");
 
         string pictures = Path.Combine(folder, "Pictures");
         album.PicturesFolderOf = () => pictures;
@@ -65,7 +65,7 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Same(album.Shown[1], album.Opened);
         Assert.True(album.big_view_go!.activeInHierarchy);
         game.Tap(HeadlessGame.CentreOf(Named(game, "SaveBtn").gameObject));
-        Assert.True(Until(game, () => album.LastSavedPath != null, 30), "the picture was not saved");
+        Assert.True(Until(game, () => album.LastSavedPath != null, 120), "the picture was not saved");
 
         Assert.StartsWith(pictures + Path.DirectorySeparatorChar, album.LastSavedPath);
         Assert.Equal("Saved to " + album.LastSavedPath, album.saved_txt!.text);

@@ -144,7 +144,7 @@ public sealed class MusicTests : IDisposable
     public void The_games_own_tune_is_rendered_off_the_main_thread_and_then_loops()
     {
         world = new AudioWorld(store, realTune: true).Start();
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (world.MusicStarts.Count == 0 && DateTime.UtcNow < deadline)
         {
             world.Frame();

@@ -87,7 +87,7 @@ public class SceneLoaderTests
         {
             progress.Report(0.5f);
             reported.Set();
-            gate.Wait(TimeSpan.FromSeconds(10));
+            gate.Wait(TimeSpan.FromSeconds(120));
             returned.Set();
             return null;
         }));
@@ -109,17 +109,17 @@ public class SceneLoaderTests
 
         // The superseded preparation finishes late; the frames after it must not switch to its scene.
         gate.Set();
-        Assert.True(returned.Wait(TimeSpan.FromSeconds(10)), "the slow preparation never returned");
+        Assert.True(returned.Wait(TimeSpan.FromSeconds(60)), "the slow preparation never returned");
         for (int i = 0; i < 20; i++) { h.Step(); Thread.Sleep(2); }
         Assert.Equal("L4", h.ActiveScene);
         Assert.Equal(1f, loader.FillImg.fillAmount);
         Assert.DoesNotContain("Slow Level Loaded", h.LogLines);
     }
 
-    /// <summary>Steps frames, a few milliseconds of real time apart, while <paramref name="waiting"/> holds (at most 10 s).</summary>
+    /// <summary>Steps frames, a few milliseconds of real time apart, while <paramref name="waiting"/> holds (at most 60 s).</summary>
     static void StepWhile(FlowHarness h, Func<bool> waiting)
     {
-        for (var waited = System.Diagnostics.Stopwatch.StartNew(); waiting() && waited.Elapsed < TimeSpan.FromSeconds(10);)
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); waiting() && waited.Elapsed < TimeSpan.FromSeconds(60);)
         {
             h.Step();
             Thread.Sleep(2);

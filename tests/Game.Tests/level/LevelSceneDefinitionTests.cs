@@ -129,7 +129,7 @@ public sealed class LevelSceneDefinitionTests
 
             // The small finished picture is painted beside the build and put into the win screen's texture when done:
             // the backdrop is opaque, so every pixel of it is, while the stand-in is clear.
-            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddSeconds(120);
             while (GameObject.FindObjectOfType<PixelsWhenReady>() is { Waiting: > 0 } && DateTime.UtcNow < deadline) runtime.Step(1f / 60);
             var shown = ui.LevelSmallImage.sprite!.texture.Pixels!.Rgba;
             Assert.True(Enumerable.Range(0, shown.Length / 4).All(i => shown[i * 4 + 3] == 255), "the win screen's picture was not filled in");

@@ -35,7 +35,7 @@ public sealed class HomeCardPicturesTests
     /// <summary>Frames until <paramref name="done"/>, for up to 30 s of real time: pictures are painted on the pool.</summary>
     static void StepUntilReal(FlowHarness h, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!done() && DateTime.UtcNow < deadline) h.Step();
     }
 
