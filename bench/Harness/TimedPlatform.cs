@@ -8,7 +8,7 @@ namespace PeelPlace.Bench;
 /// BeginFrame returns (after the pacer's sleep and the input poll) and stops when the frame ends; the part before
 /// Present is the frame's CPU cost (update, UI walk, draw list), Present the drawing and the swap.
 /// </summary>
-public sealed class TimedPlatform(IPlatform inner) : IPlatform
+public sealed class TimedPlatform(IPlatform inner) : IPlatform, IScenePreloader
 {
     readonly Stopwatch clock = new();
     double presentStartMs = double.NaN;
@@ -22,6 +22,8 @@ public sealed class TimedPlatform(IPlatform inner) : IPlatform
     public Action<double, double, bool>? FrameTimed { get; set; }
 
     public int FramesDrawn { get; private set; }
+
+    public bool Preload(Scene scene) => inner is not IScenePreloader preloader || preloader.Preload(scene);
 
     /// <summary>Called when a frame's timing starts (after the pacer's sleep and the input poll).</summary>
     public Action? FrameBegan { get; set; }

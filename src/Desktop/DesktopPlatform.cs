@@ -18,7 +18,7 @@ public enum WindowActivity { Foreground, Unfocused, Minimized }
 /// reach the game as plain keys.
 /// </para>
 /// </summary>
-public sealed class DesktopPlatform : IPlatform
+public sealed class DesktopPlatform : IPlatform, IScenePreloader
 {
     static DesktopPlatform? open;
 
@@ -161,9 +161,18 @@ public sealed class DesktopPlatform : IPlatform
     void WindowIsOpen()
     {
         renderer = new DrawListRenderer();
+        scenePictures = new ScenePictures(renderer.Textures);
         windowOpen = true;
         UpdateView();
     }
+
+    ScenePictures? scenePictures;
+
+    /// <summary>
+    /// Puts the pictures of a scene being built in parts on the GPU meanwhile, behind the loading screen (see
+    /// <see cref="ScenePictures"/>); nothing to do before the window is open (its first frame puts everything up).
+    /// </summary>
+    public bool Preload(Scene scene) => !windowOpen || disposed || scenePictures == null || scenePictures.Preload(scene);
 
     /// <summary>Waits for a window still being opened and takes it up; members that need the window call it.</summary>
     void EnsureWindow()

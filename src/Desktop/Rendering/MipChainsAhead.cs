@@ -33,6 +33,10 @@ internal sealed class MipChainsAhead
         }
     }
 
+    /// <summary>A chain worked out elsewhere (on the pool) for the texture at <paramref name="version"/>.</summary>
+    public void Add(EngineTexture texture, int version, int width, int height, int levels, byte[] bytes) =>
+        chains[texture] = new Chain(version, width, height, levels, bytes);
+
     /// <summary>The chain worked out for the texture as it is now (and forgets it); null when there is none.</summary>
     public byte[]? Take(EngineTexture texture, int width, int height, int levels)
     {

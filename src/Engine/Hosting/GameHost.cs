@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
         Platform = platform;
         Runtime = runtime ?? new Runtime();
         Runtime.Audio = platform.Audio;
+        if (platform is IScenePreloader preloader) Runtime.Scenes.Preloader = preloader;
     }
 
     public DrawList LastDrawList => drawList;

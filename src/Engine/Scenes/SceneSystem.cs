@@ -16,7 +16,11 @@ public sealed class SceneSystem
     Scene? building;
 
     /// <summary>A scene being built a part a frame: not loaded yet, so neither drawn, hit nor found between its parts.</summary>
-    sealed record Assembly(AsyncOperation Operation, Scene Scene, IEnumerator<object?> Parts);
+    sealed record Assembly(AsyncOperation Operation, Scene Scene, IEnumerator<object?> Parts)
+    {
+        public bool Built;
+        public int PartsBuilt, FramesWaited;
+    }
     Assembly? assembling;
 
     public Scene Persistent { get; }
@@ -24,6 +28,12 @@ public sealed class SceneSystem
 
     /// <summary>Prepare scenes on the main thread inside the frame (deterministic headless runs) instead of a worker.</summary>
     public bool PrepareOnMainThread { get; set; }
+
+    /// <summary>Puts the pictures of a scene built in parts on the GPU meanwhile (set by the host from its back end).</summary>
+    public IScenePreloader? Preloader { get; set; }
+
+    /// <summary>How many frames a built scene waits at most for the preloader after its last part.</summary>
+    public const int MostFramesWaitingForPictures = 30;
 
     /// <summary>Builds every scene whole in its first frame, parts or not (tools; checks that parts change nothing).</summary>
     public bool BuildInOneGo { get; set; }
@@ -52,8 +62,9 @@ public sealed class SceneSystem
     public bool IsLoading => pending.Count > 0 || assembling != null;
 
     /// <summary>Whether a scene being loaded is prepared and only waits for frames to let it in (or is being built
-    /// a part a frame): its activation is a few frames away, and nothing is gained by spacing those frames out.</summary>
-    public bool HasPreparedLoad => assembling != null || (pending.Count > 0 && pending[0].PrepareTask is { IsCompleted: true });
+    /// a part a frame): its activation is a few frames away, and nothing is gained by spacing those frames out. Not
+    /// while a built scene waits for its pictures to go up: those frames keep their pace.</summary>
+    public bool HasPreparedLoad => assembling is { Built: false } || (pending.Count > 0 && pending[0].PrepareTask is { IsCompleted: true });
 
     public void Register(SceneDefinition definition)
     {
@@ -149,17 +160,25 @@ public sealed class SceneSystem
     /// <summary>Builds the next part of the scene being assembled; once it is whole, lets it in.</summary>
     void ContinueBuilding()
     {
-        var (op, scene, parts) = assembling!;
-        bool more;
-        building = scene;
-        try { more = parts.MoveNext(); }
-        catch (Exception ex)
+        var assembly = assembling!;
+        var (op, scene, parts) = assembly;
+        bool more = false;
+        if (!assembly.Built)
         {
-            Log.Error($"scene {scene.name}: building failed: {ex}");
-            more = false;
+            building = scene;
+            try { more = parts.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Error($"scene {scene.name}: building failed: {ex}");
+            }
+            finally { building = null; }
+            assembly.Built = !more;
+            if (more) assembly.PartsBuilt++;
         }
-        finally { building = null; }
-        if (more) return;
+        // A scene built in parts has its pictures put up meanwhile; once whole, it waits for the last of them (not
+        // for ever). One built in one go comes in at once, as it always did.
+        bool picturesUp = assembly.PartsBuilt == 0 || (Preloader?.Preload(scene) ?? true);
+        if (more || (!picturesUp && ++assembly.FramesWaited <= MostFramesWaitingForPictures)) return;
         assembling = null;
         parts.Dispose();
         loaded.Add(scene);

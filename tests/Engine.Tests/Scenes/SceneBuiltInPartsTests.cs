@@ -155,6 +155,48 @@ public sealed class SceneBuiltInPartsTests : IDisposable
         }
     }
 
+    /// <summary>A back end still putting pictures up for a number of calls.</summary>
+    sealed class SlowPreloader(int callsBusy) : IScenePreloader
+    {
+        public readonly List<string> Scenes = new();
+        public bool Preload(Scene scene)
+        {
+            Scenes.Add(scene.name);
+            return Scenes.Count > callsBusy;
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 4)] // done by the frame after the last part: no wait
+    [InlineData(5, 6)] // one call a frame, from the first part on: two frames of waiting
+    [InlineData(500, 3 + 1 + SceneSystem.MostFramesWaitingForPictures)] // a back end that never finishes is not waited for for ever
+    public void A_scene_built_in_parts_comes_in_once_its_pictures_are_up(int callsBusy, int expectedFrames)
+    {
+        var preloader = new SlowPreloader(callsBusy);
+        ui.Runtime.Scenes.Preloader = preloader;
+        ui.Runtime.Scenes.Register(new PartsScene("level", journal, clicks));
+        var op = SceneManager.LoadSceneAsync("level");
+        int frames = 0;
+        while (!op.isDone && frames < 1000) { ui.Frame(); frames++; }
+
+        Assert.Equal(expectedFrames, frames);
+        Assert.Equal(frames, preloader.Scenes.Count);
+        Assert.All(preloader.Scenes, n => Assert.Equal("level", n));
+        Assert.Equal("level1.Awake", journal[0]);
+    }
+
+    [Fact]
+    public void A_scene_built_in_one_go_does_not_wait_for_its_pictures()
+    {
+        var preloader = new SlowPreloader(1000);
+        ui.Runtime.Scenes.Preloader = preloader;
+        ui.Runtime.Scenes.Register(new OneGoScene("home", journal, clicks));
+        var op = SceneManager.LoadSceneAsync("home");
+        ui.Frame();
+        Assert.True(op.isDone);
+        Assert.Empty(preloader.Scenes);
+    }
+
     sealed class DelegatePartsScene(string name, Func<IEnumerable<object?>> parts) : SceneDefinition
     {
         public override string Name => name;
