@@ -7,6 +7,6 @@ public static class Pcm16
 {
     public static short[] FromFloats(ReadOnlySpan<float> samples) => AudioClip.ToPcm16(samples);
 
-    /// <summary>A clip's samples as the device takes them: a 16-bit clip's own, a float clip's converted.</summary>
-    public static short[] Of(AudioClip clip) => clip.Pcm16 ?? FromFloats(clip.Samples!);
+    /// <summary>A clip's samples as the device takes them, all of them: a 16-bit clip's own, others converted or read.</summary>
+    public static short[] Of(AudioClip clip) => clip.ReadPcm16();
 }

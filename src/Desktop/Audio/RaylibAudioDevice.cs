@@ -6,8 +6,8 @@ namespace PeelPlace.Desktop;
 /// <summary>
 /// Sound through raylib's audio device. Each one-shot clip is uploaded once as a sound; a voice plays it through
 /// its own alias of that sound (so one clip can sound on several voices at once). A looping clip (the music) is
-/// never uploaded whole: its voice's stream is fed from the clip's own 16-bit samples by <see cref="Update"/>, a
-/// buffer at a time. Main thread only.
+/// never uploaded whole: its voice's stream is fed from the clip's own 16-bit samples (in memory or read from its
+/// source) by <see cref="Update"/>, a buffer at a time. Main thread only.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -67,7 +67,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
             v.Stream = stream;
-            v.Feeder = new LoopFeeder(TrimToFrames(Pcm16.Of(clip), clip.Channels), clip.Channels);
+            v.Feeder = clip.Source is { } source && source.SampleCount % clip.Channels == 0
+                ? new LoopFeeder(source, clip.Channels)
+                : new LoopFeeder(TrimToFrames(Pcm16.Of(clip), clip.Channels), clip.Channels);
             v.Buffer = new short[StreamBufferFrames * clip.Channels];
             Feed(v);
             Raylib.SetAudioStreamVolume(stream, volume);

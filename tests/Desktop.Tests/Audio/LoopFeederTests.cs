@@ -24,20 +24,19 @@ public sealed class LoopFeederTests
     }
 
     [Fact]
-    public void The_music_streams_from_its_own_sixteen_bit_samples_and_loops_without_a_gap()
+    public void The_music_streams_from_its_source_and_loops_without_a_gap()
     {
         var tune = PeelPlace.Game.Content.Sound.SoundLibrary.BackgroundTune();
-        var pcm = Pcm16.Of(tune);
-        Assert.Same(tune.Pcm16, pcm); // fed as it is kept: no second copy of a minute of music
-
-        var feeder = new LoopFeeder(pcm, tune.Channels);
+        var all = tune.ReadPcm16();
+        // Streamed from its file when the tests' picture cache could keep it; fed from memory otherwise.
+        var feeder = tune.Source is { } source ? new LoopFeeder(source, tune.Channels) : new LoopFeeder(all, tune.Channels);
         var buffer = new short[RaylibAudioDevice.StreamBufferFrames * tune.Channels];
         long heard = 0;
-        while (heard < pcm.Length * 2L)
+        while (heard < all.Length * 2L)
         {
             feeder.Fill(buffer);
             for (int i = 0; i < buffer.Length; i++, heard++)
-                if (buffer[i] != pcm[(int)(heard % pcm.Length)]) Assert.Fail($"sample {heard} of the stream is not the tune's");
+                if (buffer[i] != all[(int)(heard % all.Length)]) Assert.Fail($"sample {heard} of the stream is not the tune's");
         }
     }
 

@@ -18,7 +18,7 @@ public static class SoundLibrary
     /// <summary>The effect clip, synthesised on the pool from the first ask.</summary>
     public static Task<AudioClip> Synthesising(SoundEffect id) => Cache.Building(id);
 
-    /// <summary>The stereo 44.1 kHz music loop "background_tune" (16-bit samples); loops seamlessly end to start.</summary>
+    /// <summary>The stereo 44.1 kHz music loop "background_tune" (16-bit samples, streamed from the picture cache's folder); loops seamlessly end to start.</summary>
     public static AudioClip BackgroundTune() => Cache.Tune();
 
     /// <summary>The clip name of an effect.</summary>
@@ -66,12 +66,16 @@ public static class SoundLibrary
 
     const string TuneName = "background_tune";
 
-    /// <summary>The music loop as this build made it before (kept in <paramref name="folder"/>), or made now and kept there.</summary>
+    /// <summary>
+    /// The music loop streamed from the file this build made before (in <paramref name="folder"/>), or made now and
+    /// kept there; held in memory only when it cannot be kept.
+    /// </summary>
     internal static AudioClip KeptOrSynthesisedTune(string? folder)
     {
-        if (TuneFile.TryRead(folder, TuneName, Synth.SampleRate, 2) is { } kept) return AudioClip.FromPcm16(TuneName, kept, Synth.SampleRate, 2);
+        if (TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } kept) return AudioClip.Streamed(TuneName, kept, Synth.SampleRate, 2);
         var made = SynthesiseBackgroundTune();
+        SpareMemory.GarbageLeft(); // the making's working buffers, tens of megabytes
         TuneFile.TryWrite(folder, TuneName, made.Pcm16!, Synth.SampleRate, 2);
-        return made;
+        return TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } written ? AudioClip.Streamed(TuneName, written, Synth.SampleRate, 2) : made;
     }
 }

@@ -2,14 +2,16 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
+using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 
 namespace PeelPlace.Game.Content.Sound;
 
 /// <summary>
 /// The music as made by this build, kept beside the painted pictures (<see cref="PictureCache.Folder"/>): later starts
-/// read its 16-bit samples instead of synthesising a minute of music again (seconds of work on a core and some 40 MB of
-/// working buffers at start-up). Written whole under a temporary name and renamed; read back only if it is a regular
+/// stream its 16-bit samples from the file instead of synthesising a minute of music again (seconds of work on a core
+/// and some 40 MB of working buffers at start-up) and holding it in memory (11 MB). Written whole under a temporary name and renamed; read back only if it is a regular
 /// file of this build's tune with the right size and samples that match their checksum, else made again.
 /// </summary>
 internal static class TuneFile
@@ -20,32 +22,81 @@ internal static class TuneFile
     const int MostSamples = 1 << 26;
     static readonly string BuildIdentity = typeof(TuneFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <summary>The tune's samples kept for <paramref name="key"/>, or null when there are none this build can trust.</summary>
-    public static short[]? TryRead(string? folder, string key, int sampleRate, int channels)
+    /// <summary>
+    /// The tune's samples kept for <paramref name="key"/>, to be read as they play (checked whole first, read a
+    /// piece at a time), or null when there are none this build can trust.
+    /// </summary>
+    public static IPcm16Source? TryOpen(string? folder, string key, int sampleRate, int channels)
     {
         if (folder == null) return null;
         var (path, hash) = Locate(folder, key);
+        SafeFileHandle? handle = null;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.LinkTarget != null || info.Length < HeaderBytes) return null;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderBytes];
-            file.ReadExactly(header);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleRate || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != channels) return null;
+            if (RandomAccess.Read(handle, header, 0) != HeaderBytes) return Drop(handle);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return Drop(handle);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleRate || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != channels) return Drop(handle);
             int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (count <= 0 || count > MostSamples || count % channels != 0 || info.Length != HeaderBytes + 2L * count) return null;
-            if (!header.Slice(KeyAt, 32).SequenceEqual(hash)) return null;
-            var samples = new short[count];
-            file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            long length = RandomAccess.GetLength(handle);
+            if (count <= 0 || count > MostSamples || count % channels != 0 || length != HeaderBytes + 2L * count) return Drop(handle);
+            if (!header.Slice(KeyAt, 32).SequenceEqual(hash)) return Drop(handle);
+            // The samples' checksum, read through once in pieces: nothing of the file is held afterwards.
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var piece = new byte[1 << 16];
+            for (long at = HeaderBytes; at < length;)
+            {
+                int read = RandomAccess.Read(handle, piece.AsSpan(0, (int)Math.Min(piece.Length, length - at)), at);
+                if (read <= 0) return Drop(handle);
+                sha.AppendData(piece, 0, read);
+                at += read;
+            }
             Span<byte> samplesHash = stackalloc byte[32];
-            SHA256.HashData(MemoryMarshal.AsBytes(samples.AsSpan()), samplesHash);
-            return samplesHash.SequenceEqual(header.Slice(SamplesHashAt, 32)) ? samples : null;
+            sha.GetHashAndReset(samplesHash);
+            return samplesHash.SequenceEqual(header.Slice(SamplesHashAt, 32)) ? new FileSource(handle, count, path) : Drop(handle);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Drop(handle);
+        }
+    }
+
+    static IPcm16Source? Drop(SafeFileHandle? handle)
+    {
+        handle?.Dispose();
+        return null;
+    }
+
+    /// <summary>The kept file's samples, read where asked; the file stays open, so a newer file put in its place does not change them.</summary>
+    sealed class FileSource(SafeFileHandle handle, int count, string path) : IPcm16Source
+    {
+        bool warned;
+
+        public int SampleCount => count;
+
+        public void Read(int first, Span<short> destination)
+        {
+            var bytes = MemoryMarshal.AsBytes(destination);
+            long at = HeaderBytes + 2L * first;
+            try
+            {
+                for (int done = 0; done < bytes.Length;)
+                {
+                    int read = RandomAccess.Read(handle, bytes[done..], at + done);
+                    if (read <= 0) throw new EndOfStreamException("the file ended early");
+                    done += read;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Silence rather than a crash; said once.
+                destination.Clear();
+                if (!warned) PeelPlace.Engine.Log.Warn($"the music cannot be read from {Path.GetFileName(path)}: {e.Message}");
+                warned = true;
+            }
         }
     }
 
@@ -81,7 +132,7 @@ internal static class TuneFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PeelPlace.Engine.Log.Warn($"the music was not kept for the next start ({e.Message})");
+            Log.Warn($"the music was not kept for the next start ({e.Message})");
             try { File.Delete(temp); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

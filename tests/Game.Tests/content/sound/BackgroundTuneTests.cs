@@ -56,7 +56,7 @@ public class BackgroundTuneTests
     public void Rendering_twice_gives_identical_samples()
     {
         short[] fresh = SoundLibrary.SynthesiseBackgroundTune().Pcm16!;
-        Assert.True(fresh.AsSpan().SequenceEqual(Tune.Pcm16));
+        Assert.True(fresh.AsSpan().SequenceEqual(Tune.ReadPcm16()));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class BackgroundTuneTests
         // Kept narrow, it is what the sound device would have been fed from the float mix: nothing else changed.
         Assert.Null(Tune.Samples);
         var mix = BackgroundTuneRenderer.Render();
-        Assert.True(AudioClip.ToPcm16(mix).AsSpan().SequenceEqual(Tune.Pcm16));
+        Assert.True(AudioClip.ToPcm16(mix).AsSpan().SequenceEqual(Tune.ReadPcm16()));
         float[] widened = Tune.ReadSamples();
         for (int i = 0; i < mix.Length; i += 997)
             Assert.True(MathF.Abs(widened[i] - mix[i]) <= 0.5f / short.MaxValue + 1e-7f, $"sample {i}: {widened[i]} for {mix[i]}");

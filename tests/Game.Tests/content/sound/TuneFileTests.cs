@@ -23,11 +23,27 @@ public sealed class TuneFileTests : IDisposable
         File.SetLastWriteTimeUtc(TheFile(), new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         var read = SoundLibrary.KeptOrSynthesisedTune(folder);
 
-        Assert.Equal(Fresh, made.Pcm16);
-        Assert.Equal(Fresh, read.Pcm16);
+        Assert.Equal(Fresh, made.ReadPcm16());
+        Assert.Equal(Fresh, read.ReadPcm16());
         Assert.Equal(("background_tune", 44100, 2), (read.name, read.SampleRate, read.Channels));
+        // Streamed from the file: no minute of music held in memory.
+        Assert.Null(read.Pcm16);
+        Assert.NotNull(read.Source);
         // Read, not made again: the file was not rewritten.
         Assert.Equal(2000, File.GetLastWriteTimeUtc(TheFile()).Year);
+    }
+
+    [Fact]
+    public void The_streamed_tune_reads_any_piece_as_the_samples_it_was_made_of()
+    {
+        SoundLibrary.KeptOrSynthesisedTune(folder);
+        var source = TuneFile.TryOpen(folder, "background_tune", 44100, 2)!;
+        var piece = new short[8192 * 2];
+        foreach (int first in new[] { 0, 12345 * 2, source.SampleCount - piece.Length })
+        {
+            source.Read(first, piece);
+            Assert.True(piece.AsSpan().SequenceEqual(Fresh.AsSpan(first, piece.Length)), $"the piece from {first} differs");
+        }
     }
 
     public static TheoryData<string> Damages => new() { "cut short", "a sample changed", "a header byte changed", "empty", "grown" };
@@ -49,15 +65,19 @@ public sealed class TuneFileTests : IDisposable
         };
         File.WriteAllBytes(path, bytes);
 
-        Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16);
-        Assert.Equal(Fresh, TuneFile.TryRead(folder, "background_tune", 44100, 2)); // and kept whole again
+        Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).ReadPcm16());
+        var again = TuneFile.TryOpen(folder, "background_tune", 44100, 2); // and kept whole again
+        Assert.NotNull(again);
+        var read = new short[again.SampleCount];
+        again.Read(0, read);
+        Assert.Equal(Fresh, read);
     }
 
     [Fact]
     public void A_folder_that_cannot_be_written_still_gives_the_tune()
     {
         File.WriteAllText(folder, "a file where the folder should be");
-        try { Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16); }
+        try { Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16); } // held in memory instead
         finally { File.Delete(folder); }
     }
 
