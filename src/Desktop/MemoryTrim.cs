@@ -22,9 +22,9 @@ internal static partial class MemoryTrim
     public static bool IfWorthIt(Action? afterCollect = null)
     {
         long allocated = GC.GetTotalAllocatedBytes();
-        // A scene left behind is trimmed away however little the next one allocated (the home screen after a level).
-        bool sceneLeft = PeelPlace.Engine.SpareMemory.TakeScenesLeft();
-        if (!sceneLeft && allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
+        // A scene left behind (or work done on a worker) is trimmed away however little was allocated since (the home screen after a level).
+        bool garbageLeft = PeelPlace.Engine.SpareMemory.TakeGarbageLeft();
+        if (!garbageLeft && allocated - allocatedAtTrim < AllocatedBytesBeforeTrim) return false;
         TextureCache.ReleaseUploadScratch();
         PeelPlace.Engine.SpareMemory.Release();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -12,11 +12,14 @@ public static class SpareMemory
 
     public static void Release() => Releasing?.Invoke();
 
-    static int scenesLeft;
+    static int garbageLeft;
 
-    /// <summary>A scene was unloaded: what it held is garbage now, worth giving back when the screen next rests.</summary>
-    public static void SceneLeft() => Interlocked.Increment(ref scenesLeft);
+    /// <summary>
+    /// A lot was just let go (a scene unloaded, the working buffers of the music made on a worker): worth giving back
+    /// when the screen next rests, however little was allocated since the last time.
+    /// </summary>
+    public static void GarbageLeft() => Interlocked.Increment(ref garbageLeft);
 
-    /// <summary>Whether a scene was unloaded since the last ask.</summary>
-    public static bool TakeScenesLeft() => Interlocked.Exchange(ref scenesLeft, 0) > 0;
+    /// <summary>Whether <see cref="GarbageLeft"/> was called since the last ask.</summary>
+    public static bool TakeGarbageLeft() => Interlocked.Exchange(ref garbageLeft, 0) > 0;
 }

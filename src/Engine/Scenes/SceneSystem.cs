@@ -210,7 +210,7 @@ public sealed class SceneSystem
         s.isLoaded = false;
         loaded.Remove(s);
         UiChanges.Mark();
-        SpareMemory.SceneLeft();
+        SpareMemory.GarbageLeft();
         sceneUnloaded?.Invoke(s);
     }
 
