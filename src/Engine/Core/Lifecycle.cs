@@ -114,7 +114,20 @@ public sealed class Lifecycle
     {
         if (!go.destroyed) MarkTree(go);
         Sweep(go);
+        ForgetRetired();
     }
+
+    /// <summary>Retired behaviours leave the lists in one pass after a sweep: removed one by one, a scene's thousands
+    /// of them cost a pass over the list each (the home list's going took milliseconds of that alone).</summary>
+    void ForgetRetired()
+    {
+        if (retired == 0) return;
+        retired = 0;
+        all.RemoveAll(static b => b.destroyed);
+        pendingStart.RemoveAll(static b => b.destroyed);
+    }
+
+    int retired;
 
     internal void RunStarts()
     {
@@ -159,6 +172,7 @@ public sealed class Lifecycle
             destroyComponentQueue.Clear();
             foreach (var c in comps) SweepComponent(c);
         }
+        ForgetRetired();
     }
 
     void Sweep(GameObject go)
@@ -186,8 +200,7 @@ public sealed class Lifecycle
         runtime.Routines.StopAll(b);
         runtime.Scheduler.RemoveOwner(b);
         if (b.awoken) Safe(b, Callback.OnDestroy);
-        all.Remove(b);
-        pendingStart.Remove(b);
+        retired++; // leaves the lists at the end of the sweep (ForgetRetired)
     }
 
     enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }

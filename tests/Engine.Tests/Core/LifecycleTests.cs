@@ -13,6 +13,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_left_scene_leaves_no_behaviour_counted_or_updated_and_the_others_keep_their_order()
+    {
+        using var e = new EngineFixture();
+        var journal = new List<string>();
+        e.Runtime.Scenes.Register(new DelegateScene("crowd", _ =>
+        {
+            for (int i = 0; i < 300; i++) Add(new GameObject($"c{i}"), new List<string>(), $"c{i}");
+        }));
+        e.Runtime.Scenes.Register(new DelegateScene("next", _ => { }));
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        Add(keeper, journal, "a");
+        Add(keeper, journal, "b");
+        SceneManager.LoadSceneAsync("crowd");
+        e.Frames(2);
+        Assert.Equal(302, e.Runtime.Lifecycle.BehaviourCount);
+
+        SceneManager.LoadSceneAsync("next");
+        e.Frames(1);
+        Assert.Equal(2, e.Runtime.Lifecycle.BehaviourCount);
+        journal.Clear();
+        e.Frames(1);
+        Assert.Equal(new[] { "a.Update", "b.Update" }, journal);
+    }
+
+    [Fact]
     public void Scene_objects_all_awake_and_enable_before_any_start_runs()
     {
         using var e = new EngineFixture();
