@@ -51,15 +51,16 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     /// could not, and closed the window again; it is then opened here).</summary>
     sealed record OpenedWindow(WindowState Windowed, GlxContext? Context);
 
-    DesktopPlatform(DesktopOptions options, bool soundWhileOpening)
+    /// <param name="opening">the sound device being opened beside the window; null opens it now (or none, when the
+    /// options say so)</param>
+    DesktopPlatform(DesktopOptions options, OpeningAudioDevice? opening = null)
     {
         this.options = options;
         if (!options.EnableAudio) Audio = new SilentAudioDevice();
-        else if (soundWhileOpening)
+        else if (opening != null)
         {
-            var device = new OpeningAudioDevice(RaylibAudioDevice.TryOpen);
-            audioDevice = device;
-            Audio = device;
+            audioDevice = opening;
+            Audio = opening;
         }
         else
         {
@@ -103,9 +104,12 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error); // before either thread speaks
             var screen = probe?.ScreenSize();
-            var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, probe),
+            // The sound device is opened once the window is: loading its libraries beside the window's GL stack
+            // would only wait for the loader's lock, and no sound is wanted before the first frame.
+            var sound = options.EnableAudio ? new OpeningAudioDevice(RaylibAudioDevice.TryOpen) : null;
+            var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, probe, () => sound?.Start()),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            var platform = new DesktopPlatform(options, soundWhileOpening: true) { opening = opening, chainsAhead = new MipChainsAhead() };
+            var platform = new DesktopPlatform(options, sound) { opening = opening, chainsAhead = new MipChainsAhead() };
             platform.PlanView(screen);
             if (options.OpenWindow == null) open = platform;
             return platform;
@@ -116,7 +120,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
             var windowed = RaylibWindow.Open(options, probe?.WorkArea());
             try
             {
-                open = new DesktopPlatform(options, soundWhileOpening: false) { windowedState = windowed };
+                open = new DesktopPlatform(options) { windowedState = windowed };
                 open.WindowIsOpen();
                 return open;
             }
@@ -130,12 +134,14 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     }
 
     /// <summary>The opening thread: opens the window and lets go of its GL context for the drawing thread.</summary>
-    static OpenedWindow OpenOnThisThread(DesktopOptions options, X11Probe.Connection? probe)
+    /// <param name="opened">called once the window is open, whether or not its context could be handed over</param>
+    static OpenedWindow OpenOnThisThread(DesktopOptions options, X11Probe.Connection? probe, Action opened)
     {
         try
         {
             if (options.OpenWindow is { } openWindow) return new OpenedWindow(openWindow(), null);
             var windowed = RaylibWindow.Open(options, probe?.WorkArea());
+            opened();
             var context = GlxContext.Release();
             if (context == null) Raylib.CloseWindow();
             return new OpenedWindow(windowed, context);

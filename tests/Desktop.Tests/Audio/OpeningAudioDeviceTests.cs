@@ -41,6 +41,26 @@ public sealed class OpeningAudioDeviceTests
     }
 
     [Fact]
+    public async Task The_device_is_opened_once_started_and_frames_before_do_not_open_it()
+    {
+        var device = new RecordingDevice();
+        int opened = 0;
+        var opening = new OpeningAudioDevice(() => { Interlocked.Increment(ref opened); return device; });
+
+        opening.Update(); // a frame before the window is open: no opening yet
+        Assert.False(opening.IsOpen);
+        Assert.Equal(0, opened);
+
+        opening.Start();
+        opening.Start(); // once only
+        for (int i = 0; i < 3000 && !opening.IsOpen; i++) await Task.Delay(10);
+        Assert.True(opening.IsOpen);
+        opening.Update();
+        Assert.Equal(1, opened);
+        Assert.Equal(["update"], device.Calls);
+    }
+
+    [Fact]
     public void Without_a_device_the_game_runs_silent()
     {
         var opening = new OpeningAudioDevice(() => null);
