@@ -22,7 +22,9 @@ public static class GameWarmUp
 
     /// <summary>Starts the work once; later calls do nothing. What only later screens need (the spin wheel's
     /// pictures, the music) waits from here until the first frame is on the screen (<see cref="FirstFrameHold"/>),
-    /// and so do garbage collections (<see cref="StartupCollections"/>).</summary>
+    /// and so do garbage collections (<see cref="StartupCollections"/>). Returns at once: the rest is set going on a
+    /// thread of its own, so the caller's command line and window do not wait for it (some 10 to 50 ms of the
+    /// runtime's first work with tasks and a collection, on the way to the window).</summary>
     public static void Begin()
     {
         lock (Gate)
@@ -31,8 +33,14 @@ public static class GameWarmUp
             begun = true;
         }
         FirstFrameHold.Current.HoldBack();
-        StartupCollections.Hold(FirstFrameHold.Current);
+        // A caller that asks for the levels before this thread reads them reads them itself (ShippedLevels.Catalog).
+        new Thread(SetGoing) { IsBackground = true, Name = "warm-up" }.Start();
+    }
+
+    static void SetGoing()
+    {
         var catalog = ShippedLevels.BeginLoading();
+        StartupCollections.Hold(FirstFrameHold.Current);
         // Failures are left for the scenes to meet: each cache keeps its fault and the scene that needs the asset
         // reports it as it would without a warm-up.
         // What the first frames need comes first; the rest waits for it, so as not to slow it down (every piece is
