@@ -84,6 +84,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     {
         options ??= new DesktopOptions();
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        MemoryTrim.KeepLargeBlocksApart();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         // Held until the window is open (see X11Probe: closing it earlier could reset the X server under raylib).
         var probe = OperatingSystem.IsLinux() ? X11Probe.Connect(display) : null;

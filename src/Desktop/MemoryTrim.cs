@@ -42,6 +42,27 @@ internal static partial class MemoryTrim
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc (musl): nothing to trim
     }
 
+    /// <summary>Blocks from this size up get pages of their own (see <see cref="KeepLargeBlocksApart"/>).</summary>
+    public const int LargeBlockBytes = 256 << 10;
+
+    /// <summary>
+    /// Makes glibc give every large block (the GL driver's textures) pages of its own, returned to the system the
+    /// moment the block is freed. Left to itself glibc raises that size after the first large frees, and the
+    /// textures of the next levels land in the shared heap, whose holes a trim cannot always hand back. Once, before
+    /// the GL driver starts.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { mallopt(MmapThreshold, LargeBlockBytes); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc
+    }
+
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
 }
