@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.Engine.Tests.Storage;
 
 /// <summary>The data folder's lock (the two-process case is in Desktop.Tests, with the real app).</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class FolderLockTests : IDisposable
 {
     readonly TempFolder folder = new();
