@@ -1,8 +1,10 @@
+using PeelPlace.TestHost;
 using PeelPlace.Game.Content.Sound;
 
 namespace PeelPlace.Game.Tests.Content.Sound;
 
 /// <summary>The music is made once per build and read back at later starts, never from a file that is not whole.</summary>
+[LongRunning]
 public sealed class TuneFileTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "peel-tune-" + Guid.NewGuid().ToString("N"));
