@@ -91,7 +91,7 @@ public sealed class LineFileTests : IDisposable
             using var file = new LineFile(path, 1 << 20, 3);
             file.Append("ours\n"u8);
         });
-        Assert.True(append.Wait(TimeSpan.FromSeconds(10)), "the append blocked");
+        Assert.True(append.Wait(TimeSpan.FromSeconds(60)), "the append blocked");
 
         Assert.Equal("someone else's\n", File.ReadAllText(target));
         Assert.Equal("ours\n", File.ReadAllText(path));

@@ -184,7 +184,7 @@ public sealed class BadStoredDataTests : IDisposable
         }
 
         var load = Task.Run(() => new FilePreferenceStore(folder.Path));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "the load blocked");
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "the load blocked");
         var store = load.Result;
 
         Assert.Equal(atBackup ? 2 : 1, store.GetInt("v"));

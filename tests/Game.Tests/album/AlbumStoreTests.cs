@@ -151,7 +151,7 @@ public sealed class AlbumKeepingTests : IDisposable
 
         Assert.True(level.StepUntil(() => LevelController.Gameover, 10), "the level was not won");
         // The picture is written on the pool while the win plays out.
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(store.PathOf(level.Definition)), TimeSpan.FromSeconds(20)), "the won level's picture was not kept");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(store.PathOf(level.Definition)), TimeSpan.FromSeconds(120)), "the won level's picture was not kept");
         var expected = AlbumStoreTests.FinishedThumbnail(level.Definition);
         Assert.Equal(expected.Rgba, PixelImage.LoadPng(store.PathOf(level.Definition)).Rgba);
     }

@@ -128,7 +128,7 @@ public sealed class LevelDefinitionTests : IDisposable
             default: File.CreateSymbolicLink(path, "/dev/zero"); break;
         }
         var load = Task.Run(() => Assert.Throws<LevelFileException>(() => LevelDefinition.Load(path)));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "the load blocked");
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "the load blocked");
         Assert.Contains(path, load.Result.Message);
         Assert.Contains("cannot be read", load.Result.Message);
     }

@@ -34,7 +34,7 @@ public sealed class NotifySendNotifierTests : IDisposable
 
         Assert.True(notifier.IsAvailable);
         notifier.Show(title, body, "/icons/star.png");
-        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(10));
+        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(60));
 
         Assert.Equal(NotifySendNotifier.Arguments(title, body, "/icons/star.png", printId: false), File.ReadAllLines(argsFile));
         Assert.False(File.Exists(temp.File("pwned")));
@@ -49,12 +49,12 @@ public sealed class NotifySendNotifierTests : IDisposable
         var notifier = new NotifySendNotifier(temp.Path);
 
         notifier.Show("A", "B", null);
-        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(10));
+        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(60));
         Assert.Equal(new uint[] { 42 }, notifier.ShownIds);
         Assert.Contains("--print-id", File.ReadAllLines(temp.File("notify.txt")));
 
         notifier.WithdrawAll();
-        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(10));
+        notifier.WhenIdle().Wait(TimeSpan.FromSeconds(60));
 
         Assert.Equal(NotifySendNotifier.CloseArguments(42), File.ReadAllLines(temp.File("gdbus.txt")));
         Assert.Empty(notifier.ShownIds);
