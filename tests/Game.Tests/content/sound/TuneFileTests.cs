@@ -3,21 +3,33 @@ using PeelPlace.Game.Content.Sound;
 
 namespace PeelPlace.Game.Tests.Content.Sound;
 
-/// <summary>The music is made once per build and read back at later starts, never from a file that is not whole.</summary>
-[LongRunning]
-public sealed class TuneFileTests : IDisposable
+/// <summary>
+/// A folder of one test's own for the kept tune, and the tune made once for all of them to compare with (making it
+/// takes seconds). The damaged files are a class of their own, so the two run side by side.
+/// </summary>
+public abstract class TuneFileTest : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "peel-tune-" + Guid.NewGuid().ToString("N"));
+    static readonly Lazy<short[]> Made = new(() => SoundLibrary.SynthesiseBackgroundTune().Pcm16!);
+
+    protected readonly string folder = Path.Combine(Path.GetTempPath(), "peel-tune-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    static readonly short[] Fresh = SoundLibrary.SynthesiseBackgroundTune().Pcm16!;
+    protected static short[] Fresh => Made.Value;
 
-    string TheFile() => Directory.GetFiles(folder, "tune-*.pcm").Single();
+    protected string TheFile() => Directory.GetFiles(folder, "tune-*.pcm").Single();
 
+    /// <summary>Keeps the tune in the folder as a start of this build keeps what it made.</summary>
+    protected void KeepTheTune() => TuneFile.TryWrite(folder, "background_tune", Fresh, 44100, 2);
+}
+
+/// <summary>The music is made once per build and read back at later starts, never from a file that is not whole.</summary>
+[LongRunning]
+public sealed class TuneFileTests : TuneFileTest
+{
     [Fact]
     public void A_later_start_reads_the_tune_this_build_made()
     {
@@ -38,7 +50,7 @@ public sealed class TuneFileTests : IDisposable
     [Fact]
     public void The_streamed_tune_reads_any_piece_as_the_samples_it_was_made_of()
     {
-        SoundLibrary.KeptOrSynthesisedTune(folder);
+        KeepTheTune();
         var source = TuneFile.TryOpen(folder, "background_tune", 44100, 2)!;
         var piece = new short[8192 * 2];
         foreach (int first in new[] { 0, 12345 * 2, source.SampleCount - piece.Length })
@@ -48,13 +60,26 @@ public sealed class TuneFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_folder_that_cannot_be_written_still_gives_the_tune()
+    {
+        File.WriteAllText(folder, "a file where the folder should be");
+        try { Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16); } // held in memory instead
+        finally { File.Delete(folder); }
+    }
+}
+
+/// <summary>A kept tune file that is not whole is never trusted: the tune is made again and kept whole.</summary>
+[LongRunning]
+public sealed class DamagedTuneFileTests : TuneFileTest
+{
     public static TheoryData<string> Damages => new() { "cut short", "a sample changed", "a header byte changed", "empty", "grown" };
 
     [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_not_trusted_the_tune_is_made_again(string damage)
     {
-        SoundLibrary.KeptOrSynthesisedTune(folder);
+        KeepTheTune();
         var path = TheFile();
         var bytes = File.ReadAllBytes(path);
         bytes = damage switch
@@ -73,14 +98,6 @@ public sealed class TuneFileTests : IDisposable
         var read = new short[again.SampleCount];
         again.Read(0, read);
         Assert.Equal(Fresh, read);
-    }
-
-    [Fact]
-    public void A_folder_that_cannot_be_written_still_gives_the_tune()
-    {
-        File.WriteAllText(folder, "a file where the folder should be");
-        try { Assert.Equal(Fresh, SoundLibrary.KeptOrSynthesisedTune(folder).Pcm16); } // held in memory instead
-        finally { File.Delete(folder); }
     }
 
     static byte[] Flip(byte[] bytes, int at)
