@@ -69,30 +69,50 @@ public sealed class HomeScreenScript : MonoBehaviour
         FlowReports.DesignEvent("shop_open");
     }
 
-    void SetLevelPrefabs()
+    /// <summary>Cards made by the scene's build before this screen woke (a part a frame); its first enable keeps them.</summary>
+    int prebuiltCards;
+
+    /// <summary>
+    /// Makes the list's cards up to level index <paramref name="end"/> (exclusive) while the scene is still being
+    /// built, a part a frame: a hundred cards are more than one frame can hold. The first enable keeps them and makes
+    /// the rest; from the same stored values, so the list is the one the enable alone would make.
+    /// </summary>
+    public void PrebuildCards(int end)
     {
-        ClearContentChilds();
         if (content_transform == null || home_level_item_prefab == null) return;
         int counter = GameUsedValues.GetCurrentLevel();
-        for (int i = 0; i < levels_complete_sprite.Length; i++)
+        for (int i = prebuiltCards; i < Math.Min(end, levels_complete_sprite.Length); i++) MakeCard(i, counter);
+        prebuiltCards = Math.Max(prebuiltCards, Math.Min(end, levels_complete_sprite.Length));
+    }
+
+    void SetLevelPrefabs()
+    {
+        int kept = prebuiltCards;
+        prebuiltCards = 0;
+        if (kept == 0) ClearContentChilds();
+        if (content_transform == null || home_level_item_prefab == null) return;
+        int counter = GameUsedValues.GetCurrentLevel();
+        for (int i = kept; i < levels_complete_sprite.Length; i++) MakeCard(i, counter);
+    }
+
+    void MakeCard(int i, int counter)
+    {
+        go = GameObject.Instantiate(home_level_item_prefab!, content_transform);
+        go.name = ItemName(i);
+        var item = go.GetComponent<HomeLevelBtnScript>();
+        item?.SetTitle(i < levels_titles.Length ? levels_titles[i] : "");
+        if (i > counter)
         {
-            go = GameObject.Instantiate(home_level_item_prefab, content_transform);
-            go.name = ItemName(i);
-            var item = go.GetComponent<HomeLevelBtnScript>();
-            item?.SetTitle(i < levels_titles.Length ? levels_titles[i] : "");
-            if (i > counter)
-            {
-                item?.SetButton(i, false, i < levels_incomplete_sprite.Length ? levels_incomplete_sprite[i] : null, "");
-                continue;
-            }
-            str = "";
-            if (GameUsedValues.HasLevelBestTime(i))
-            {
-                Best_Timespan = TimeSpan.FromSeconds(GameUsedValues.GetLevelBestTime(i));
-                str = FormatTime(Best_Timespan);
-            }
-            item?.SetButton(i, true, levels_complete_sprite[i], str);
+            item?.SetButton(i, false, i < levels_incomplete_sprite.Length ? levels_incomplete_sprite[i] : null, "");
+            return;
         }
+        str = "";
+        if (GameUsedValues.HasLevelBestTime(i))
+        {
+            Best_Timespan = TimeSpan.FromSeconds(GameUsedValues.GetLevelBestTime(i));
+            str = FormatTime(Best_Timespan);
+        }
+        item?.SetButton(i, true, levels_complete_sprite[i], str);
     }
 
     /// <summary>The name of the item of level index <paramref name="levelIndex"/>: "Level 1" for index 0.</summary>

@@ -65,6 +65,51 @@ public sealed class LevelBuiltInPartsTests : IDisposable
         Assert.Equal(oneGo.Vertices, parts.Vertices);
     }
 
+    /// <summary>Boots with level <paramref name="reached"/> unlocked and a best time, plays level 1 and comes home; the home list's second frame.</summary>
+    (int framesInParts, (Vector2, Vector2, Color32)[] vertices, string[] batches, int cards) ComeHome(bool oneGo)
+    {
+        var store = new MemoryPreferenceStore();
+        using var game = new HeadlessGame(seed: 7, store, folder, render: true);
+        game.Runtime.Scenes.BuildInOneGo = oneGo;
+        PeelPlace.Game.Data.GameUsedValues.SetCurrentLevel(57);
+        PeelPlace.Game.Data.GameUsedValues.SetLevelBestTime(3, 75);
+        Assert.True(game.Boot(), "the home screen did not come up");
+        PeelPlace.Game.Flow.LevelManager.instance!.LoadCustomLevel(0);
+        Assert.True(game.RunUntil(() => game.ActiveScene == "Level_01" && !HeadlessGame.OverlayShown, 10));
+        PeelPlace.Game.Flow.LevelManager.instance!.LoadHomeScene();
+        int framesInParts = 0;
+        for (int frame = 0; frame < 600 && (game.Runtime.Scenes.IsLoading || HeadlessGame.OverlayShown || game.ActiveScene != "Home"); frame++)
+        {
+            if (game.Runtime.Scenes.SceneBeingBuilt != null)
+            {
+                framesInParts++;
+                Assert.True(HeadlessGame.OverlayShown, "the overlay went before home was whole");
+                Assert.Null(GameObject.Find("Level 1"));
+            }
+            game.Frame();
+        }
+        game.Frames(2);
+        Assert.Empty(game.Errors);
+        var list = game.Host.LastDrawList;
+        int cards = PeelPlace.Game.Flow.HomeScreenScript.instance!.content_transform!.childCount;
+        return (framesInParts, list.Vertices.ToArray().Select(v => (v.Position, v.Uv, v.Color)).ToArray(),
+            list.Batches.Select(b => $"{b.Texture?.name} {b.Texture?.width}x{b.Texture?.height} {b.Shader} {b.EffectAmount} {b.VertexCount} {b.Clipped}").ToArray(), cards);
+    }
+
+    [Fact]
+    public void Home_built_with_its_cards_a_part_a_frame_shows_exactly_what_it_shows_built_in_one_go()
+    {
+        var oneGo = ComeHome(oneGo: true);
+        var parts = ComeHome(oneGo: false);
+
+        Assert.Equal(0, oneGo.framesInParts);
+        Assert.True(parts.framesInParts >= 4, $"built in {parts.framesInParts} frames");
+        Assert.Equal(oneGo.cards, parts.cards);
+        Assert.NotEmpty(oneGo.vertices);
+        Assert.Equal(oneGo.batches, parts.batches);
+        Assert.Equal(oneGo.vertices, parts.vertices);
+    }
+
     [Fact]
     public void A_tap_while_the_level_comes_in_parts_does_not_reach_the_level()
     {

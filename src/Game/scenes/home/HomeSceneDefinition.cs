@@ -4,6 +4,7 @@ using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Scenes.Start;
 using PeelPlace.Game.Boot;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Home;
 
@@ -39,14 +40,24 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         return painting;
     }
 
-    /// <summary>Built in one frame, its objects woken in the next: waking makes the list's cards.</summary>
+    /// <summary>The list's cards made in each part of the build.</summary>
+    const int CardsPerPart = 25;
+
+    /// <summary>The screen in one frame, the list's cards a few parts after (a part a frame), the waking in a frame of its own.</summary>
     public override IEnumerable<object?> BuildInParts(Scene scene, object? prepared)
     {
-        Build(scene, prepared);
+        var home = BuildScreen(scene, prepared);
         yield return null;
+        for (int made = CardsPerPart; made < levels.Count + CardsPerPart; made += CardsPerPart)
+        {
+            home.PrebuildCards(made);
+            yield return null;
+        }
     }
 
-    public override void Build(Scene scene, object? prepared)
+    public override void Build(Scene scene, object? prepared) => BuildScreen(scene, prepared);
+
+    HomeScreenScript BuildScreen(Scene scene, object? prepared)
     {
         // Cards whose pictures are not painted yet (off the view, or a failed or cancelled preparation) start
         // without one and get it when the list comes near them.
@@ -61,5 +72,6 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         pictures.Home = home;
         pictures.View = home.content_transform?.parent as RectTransform;
         InstallerRun.Each(Installers, i => i.Install(home, scene));
+        return home;
     }
 }
