@@ -81,6 +81,6 @@ public static class Soak
         string note = $"{minutes:0.#} real minutes, {samples.Count} frames ({samples.Count / clock.Elapsed.TotalSeconds:F1} a second), {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F2} ms, slowest {Stats.Max(samples):F1} ms, {slow} frames over 16.7 ms";
         yield return Row.AtMost("soak (window, xvfb)", "99th percentile of the frame's work", Stats.Percentile(samples, 99), 16.7, "ms", note);
         yield return Row.Info("soak (window, xvfb)", "slowest frame's CPU part (update, UI walk, draw list)", Stats.Max(cpu), "ms",
-            "for context: the 33 ms bound is the headless figure's; a first visit's scene build lands in one frame");
+            "for context: the 33 ms bound is the headless figure's; scenes come in a part a frame behind the loading overlay");
     }
 }
