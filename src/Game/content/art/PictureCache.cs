@@ -124,49 +124,21 @@ public static class PictureCache
         }
     }
 
-    static void TryWrite(string folder, string path, byte[] keyHash, PixelImage picture)
-    {
-        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
-        try
+    static void TryWrite(string folder, string path, byte[] keyHash, PixelImage picture) =>
+        // Unbuffered: the compressor hands over its output in large pieces already, and a buffer of our own per
+        // picture kept is allocation a level's first visit can do without.
+        CacheFile.WriteWhole(folder, path, 0, file =>
         {
-            if (!EnsureFolder(folder)) return;
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], picture.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], picture.Height);
             keyHash.CopyTo(header[KeyAt..]);
             SHA256.HashData(picture.Rgba, header.Slice(PixelsHashAt, 32));
-            // CreateNew: never opens what already stands at the temporary name (a planted link included). Unbuffered:
-            // the compressor hands over its output in large pieces already, and a buffer of our own per picture kept
-            // is allocation a level's first visit can do without.
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0))
-            {
-                file.Write(header);
-                using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(picture.Rgba);
-                BinaryPrimitives.WriteInt64LittleEndian(header[12..], file.Length - HeaderBytes);
-                file.Position = 0;
-                file.Write(header);
-            }
-            // A rename replaces the name itself: a link standing at the final name is replaced, not followed.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"picture cache: {Path.GetFileName(path)} not kept ({e.Message})");
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    /// <summary>Makes the folder (owner only) if it is missing; false when it is not a plain folder.</summary>
-    static bool EnsureFolder(string folder)
-    {
-        var info = new DirectoryInfo(folder);
-        if (info.Exists) return info.LinkTarget == null;
-        if (File.Exists(folder)) return false;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return true;
-    }
+            file.Write(header);
+            using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(picture.Rgba);
+            BinaryPrimitives.WriteInt64LittleEndian(header[12..], file.Length - HeaderBytes);
+            file.Position = 0;
+            file.Write(header);
+        }, message => $"picture cache: {Path.GetFileName(path)} not kept ({message})");
 }

@@ -105,16 +105,8 @@ internal static class TuneFile
     {
         if (folder == null) return;
         var (path, hash) = Locate(folder, key);
-        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
-        try
+        CacheFile.WriteWhole(folder, path, 1 << 16, file =>
         {
-            var dir = new DirectoryInfo(folder);
-            if (dir.Exists ? dir.LinkTarget != null : File.Exists(folder)) return;
-            if (!dir.Exists)
-            {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleRate);
@@ -122,21 +114,9 @@ internal static class TuneFile
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length);
             hash.CopyTo(header[KeyAt..]);
             SHA256.HashData(MemoryMarshal.AsBytes(samples.AsSpan()), header.Slice(SamplesHashAt, 32));
-            // CreateNew: never opens what already stands at the temporary name (a planted link included).
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
-            {
-                file.Write(header);
-                file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"the music was not kept for the next start ({e.Message})");
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+            file.Write(header);
+            file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+        }, message => $"the music was not kept for the next start ({message})");
     }
 
     static (string path, byte[] hash) Locate(string folder, string key)
