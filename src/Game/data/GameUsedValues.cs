@@ -99,6 +99,7 @@ public static partial class GameUsedValues
 
     public static int GetDMLevelBestTime(int DMLevelNum) => PreferenceStore.GetInt(NumberedKey(dmlevelbesttime, DMLevelNum), 9999);
     public static void SetDMLevelBestTime(int DMLevelNum, int LevelTime) => SetAndSave(NumberedKey(dmlevelbesttime, DMLevelNum), LevelTime);
+    public static bool HasDMLevelBestTime(int DMLevelNum) => PreferenceStore.HasKey(NumberedKey(dmlevelbesttime, DMLevelNum));
 
     /// <summary>Whether day <paramref name="daynum"/> of the current calendar cycle has been won.</summary>
     public static bool IsDailyMissionDayCollected(int daynum) => PreferenceStore.GetInt(NumberedKey(DailyMissionCollectDay, daynum), 0) != 0;

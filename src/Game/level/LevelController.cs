@@ -33,6 +33,9 @@ public sealed partial class LevelController : MonoBehaviour
     public Material UiDefaultMaterial = Material.Default;
     public RectTransform? HintHandTrasnform;
 
+    /// <summary>The win's remark when the level had no time stored before: there was no record to beat.</summary>
+    public const string FirstFinishRemark = "First finish";
+
     // ----- runtime -----
     public int TotalCount;
     public int CorrectCount;
@@ -197,12 +200,14 @@ public sealed partial class LevelController : MonoBehaviour
             Current_Level_Index = levelIndex;
             string bestText, remark;
             int best = daily ? GameUsedValues.GetDMLevelBestTime(levelIndex) : GameUsedValues.GetLevelBestTime(levelIndex);
-            if (Current_Timer < best)
+            // With no time stored before, there was no record to beat: this finish sets the first one.
+            bool first = daily ? !GameUsedValues.HasDMLevelBestTime(levelIndex) : !GameUsedValues.HasLevelBestTime(levelIndex);
+            if (first || Current_Timer < best)
             {
                 if (daily) GameUsedValues.SetDMLevelBestTime(levelIndex, Current_Timer);
                 else GameUsedValues.SetLevelBestTime(levelIndex, Current_Timer);
                 bestText = "Best Time - " + LevelTimeFormat.Format(Current_Timespan);
-                remark = "You have set a new time record";
+                remark = first ? FirstFinishRemark : "You have set a new time record";
             }
             else
             {

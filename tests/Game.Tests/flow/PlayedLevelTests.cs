@@ -123,7 +123,7 @@ public sealed class PlayedLevelTests : IDisposable
         int time = LevelController.instance!.Current_Timer;
 
         Assert.All(ui.LevelTexts, t => Assert.Equal(name, t.text));
-        Assert.Equal("You have set a new time record", ui.LevelBestTimeInstructionsText!.text);
+        Assert.Equal("First finish", ui.LevelBestTimeInstructionsText!.text); // the day's level had no time to beat
         if (levelOneRecord >= 0) Assert.Equal(levelOneRecord, store.GetInt(GameUsedValues.LevelBestTimeKey(0)));
         else Assert.False(store.HasKey(GameUsedValues.LevelBestTimeKey(0)));
         Assert.Equal(time, GameUsedValues.GetDMLevelBestTime(LevelManager.templevelDMnum));

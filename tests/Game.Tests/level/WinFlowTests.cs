@@ -76,7 +76,7 @@ public sealed class WinFlowTests
     }
 
     [Theory]
-    [InlineData(null, 83, "Best Time - 01:23", "You have set a new time record")]
+    [InlineData(null, 83, "Best Time - 01:23", "First finish")] // no record to beat yet
     [InlineData(100, 83, "Best Time - 01:23", "You have set a new time record")]
     [InlineData(83, 83, "Best Time - 01:23", "Beat your time record to create new time record")]
     [InlineData(50, 50, "Best Time - 00:50", "Beat your time record to create new time record")]
