@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
 
@@ -11,7 +12,8 @@ namespace PeelPlace.Game.Economy;
 /// <summary>
 /// One day of the calendar: its number, its reward and its state. At most one of the three flags is set; none set
 /// is a future (locked) day. Each state shows its marker, and the plain button and the markers' buttons all lead to
-/// the same click: today plays, a missed day plays after a video, collected and future days do nothing.
+/// the same click: today plays, a missed day plays after a video, a future day says when it unlocks, a collected
+/// day does nothing.
 /// </summary>
 public sealed class ChallengeDayBtn : MonoBehaviour
 {
@@ -51,6 +53,13 @@ public sealed class ChallengeDayBtn : MonoBehaviour
         if (reward_ad_btn != null) RewardAdButtonStateChanger.AddAdStatusChecker(reward_ad_btn);
     }
 
+    /// <summary>A later day: locked, with nothing to watch (a new cycle turns the old days back into this).</summary>
+    public void SetasLocked()
+    {
+        ResetState();
+        if (reward_ad_btn != null) RewardAdButtonStateChanger.RemoveAdStatusChecker(reward_ad_btn);
+    }
+
     public void SetasCollected()
     {
         ResetState();
@@ -87,6 +96,11 @@ public sealed class ChallengeDayBtn : MonoBehaviour
             ProgressionAnalytics.TrackCustomEvent("daily_mission_rv");
             // Each attempt at a missed day needs its own video.
             RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.dailymissionbtn, StartLevel);
+        }
+        else if (!is_collected && DailyMissionScript.instance is { } calendar)
+        {
+            // A locked day plays nothing, but says when it will.
+            Toast.Show(calendar.LockedDayWording(DayNum));
         }
     }
 

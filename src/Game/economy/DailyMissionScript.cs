@@ -141,6 +141,28 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
         return "Day " + next.ToString(CultureInfo.InvariantCulture) + " unlocks in " + clock;
     }
 
+    /// <summary>What a press on the locked day <paramref name="dayIndex"/> (0-based, after today) says: when it unlocks.</summary>
+    public string LockedDayWording(int dayIndex)
+    {
+        int daysBetween = Math.Max(0, dayIndex - currentday - 1);
+        long seconds = Math.Max(0L, (long)Math.Ceiling(difference.TotalSeconds - 0.01)) + daysBetween * 86400L;
+        return UnlockWording(dayIndex, seconds);
+    }
+
+    /// <summary>"Day 5 unlocks in 04:12:09", or with whole days ahead "Day 9 unlocks in 3 days 04:12:09".</summary>
+    public static string UnlockWording(int dayIndex, long secondsLeft)
+    {
+        long days = secondsLeft / 86400, rest = secondsLeft % 86400;
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", rest / 3600, rest / 60 % 60, rest % 60);
+        string ahead = days switch
+        {
+            0 => "",
+            1 => "1 day ",
+            _ => days.ToString(CultureInfo.InvariantCulture) + " days ",
+        };
+        return "Day " + (dayIndex + 1).ToString(CultureInfo.InvariantCulture) + " unlocks in " + ahead + clock;
+    }
+
     /// <summary>When the day that began at <paramref name="start"/> ends: a day later, or the calendar's last moment.</summary>
     static DateTime DayEnd(DateTime start) =>
         start.Ticks <= DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay ? start.AddDays(1) : DateTime.MaxValue;
@@ -165,13 +187,21 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
         PreferenceStore.Save();
     }
 
-    /// <summary>Days before today are collected or missed, today is collected or playable; later days stay locked.</summary>
+    /// <summary>
+    /// Days before today are collected or missed, today is collected or playable, later days are locked. Every day
+    /// is set afresh: when a new cycle begins with the screen open, the old cycle's missed days and its last day
+    /// must not keep their states (a locked day offering a video, the old last day playable as today).
+    /// </summary>
     public void UpdateRewardPage()
     {
         for (int a = 0; a < allchallengedaybtns.Count; a++)
         {
             var btn = allchallengedaybtns[a];
-            if (a > currentday) continue;
+            if (a > currentday)
+            {
+                btn.SetasLocked();
+                continue;
+            }
             bool collected = PreferenceStore.GetInt(GameUsedValues.NumberedKey(GameUsedValues.DailyMissionCollectDay, a), 0) != 0;
             if (collected) btn.SetasCollected();
             else if (a < currentday) btn.SetasRvBtn();

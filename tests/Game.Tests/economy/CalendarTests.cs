@@ -140,6 +140,59 @@ public sealed class CalendarTests : IDisposable
     }
 
     [Fact]
+    public void Left_open_across_the_wrap_every_day_is_worked_out_afresh()
+    {
+        // Day 30 is today, a day before the wrap; days won and missed fill the page.
+        PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, 29);
+        StoreStart(Now - TimeSpan.FromHours(23) - TimeSpan.FromMinutes(59));
+        for (int d = 0; d < 29; d += 3) GameUsedValues.SetDailyMissionCollectDayval(d, 1);
+        world.StartAds();
+        Open();
+        Assert.Equal("cmmcmmcmmcmmcmmcmmcmmcmmcmmcmT", Page());
+
+        world.Clock.Advance(TimeSpan.FromMinutes(1));
+        world.Seconds(1.05f);
+
+        Assert.Equal(0, calendar.currentday);
+        Assert.Equal("T" + new string('.', 29), Page());
+        // No missed day keeps following the video: every day after today is locked again.
+        Assert.All(Days.Skip(1), d => Assert.Null(d.reward_ad_btn!.GetComponent<PeelPlace.Game.Services.Ads.RewardAdButtonStateChanger>()));
+        // The old day 30 is a locked day now: pressing it starts nothing, at no reward.
+        world.Tap(Days[29].challenge_day_btn!);
+        world.Tap(Days[29].currentday_btn!);
+        Assert.Equal(0, GameUsedValues.DMGameWinMoney);
+        world.Tap(Days[0].currentday_btn!);
+        Assert.Equal(20, GameUsedValues.DMGameWinMoney);
+    }
+
+    [Theory]
+    [InlineData(2, "Day 2 unlocks in 19:00:00")] // the next day: the time left today
+    [InlineData(3, "Day 3 unlocks in 1 day 19:00:00")]
+    [InlineData(30, "Day 30 unlocks in 28 days 19:00:00")]
+    public void A_press_on_a_locked_day_says_when_it_unlocks(int day, string said)
+    {
+        StoreStart(Now - TimeSpan.FromHours(5));
+        Open();
+
+        world.Tap(Days[day - 1].challenge_day_btn!);
+
+        Assert.Equal(said, PeelPlace.Game.Kit.Toast.Current?.Label?.text);
+        Assert.Equal(0, GameUsedValues.DMGameWinMoney);
+    }
+
+    [Fact]
+    public void A_press_on_a_collected_day_says_nothing()
+    {
+        StoreStart(Now - TimeSpan.FromHours(30));
+        GameUsedValues.SetDailyMissionCollectDayval(0, 1);
+        Open();
+
+        world.Tap(Days[0].collected_btn!);
+
+        Assert.Null(PeelPlace.Game.Kit.Toast.Current);
+    }
+
+    [Fact]
     public void The_count_moves_only_while_the_screen_is_open()
     {
         Open();
