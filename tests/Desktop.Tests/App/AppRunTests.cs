@@ -96,6 +96,19 @@ public sealed class AppRunTests : IDisposable
         AssertOneLine(run, "line 2: " + named);
     }
 
+    [SkippableFact]
+    public void The_demo_script_the_documents_offer_plays_a_level_and_goes_home()
+    {
+        Skip.If(Architecture.SourceTree.Root == null, "the sources are not beside the tests");
+        var run = Exec("--headless", "--seed", "7", "--data-dir", Data, "--script", Path.Combine(Architecture.SourceTree.Root!, "docs", "demo.jsonl"));
+        Assert.Equal(0, run.Code);
+        Assert.Equal("", run.Error.Trim());
+        string log = File.ReadAllText(Path.Combine(Data, "logs", "game.log"));
+        Assert.DoesNotContain("[error]", log);
+        Assert.Contains("Level_01 Level Loaded", log);
+        Assert.Matches("Level_01 Level Unloaded[^\n]*\n[^\n]*Home Level Loaded", log);
+    }
+
     [Fact]
     public void A_clock_moved_to_the_last_day_of_the_calendar_runs_the_game_without_an_error()
     {
