@@ -87,6 +87,8 @@ public static class GameLauncher
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
         PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
         using var prefs = new FilePreferenceStore(dataDir);
+        // A lock deleted while the game runs lets a second copy in: each save first checks that this copy still holds it.
+        if (heldLock != null) prefs.MayWrite = heldLock.StillHeld;
         PreferenceStore.Current = prefs;
 
         int result;

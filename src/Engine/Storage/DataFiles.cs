@@ -1,5 +1,4 @@
 using Microsoft.Win32.SafeHandles;
-using Mono.Unix.Native;
 
 namespace PeelPlace.Engine;
 
@@ -20,13 +19,12 @@ public readonly record struct FileReadResult(FileReadState State, byte[]? Bytes,
 /// <summary>
 /// Files of the data folder, opened the way a folder others may have touched needs: nothing is written through a
 /// symbolic link, nothing but a regular file is read, and no read can block (a FIFO) or run away (/dev/zero, a
-/// huge file). On Linux and macOS the flags go to open(2) directly (Mono.Unix maps them for each system); on
-/// Windows, where links and FIFOs need privileges to make, the same checks are made beforehand with the
-/// framework's own calls.
+/// huge file). On Linux the flags go to open(2) directly (<see cref="Posix"/>); elsewhere (Windows, where links
+/// and FIFOs need privileges to make) the same checks are made beforehand with the framework's own calls.
 /// </summary>
 public static class DataFiles
 {
-    static bool Posix => !OperatingSystem.IsWindows();
+    static bool Native => Posix.Available;
 
     /// <summary>
     /// Reads <paramref name="path"/> if it is a regular file of at most <paramref name="maxBytes"/>.
@@ -35,22 +33,20 @@ public static class DataFiles
     /// </summary>
     public static FileReadResult Read(string path, long maxBytes, bool followLinks = false)
     {
-        if (!Posix) return ReadManaged(path, maxBytes, followLinks);
-        var flags = OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC;
-        if (!followLinks) flags |= OpenFlags.O_NOFOLLOW;
-        int fd = Syscall.open(path, flags);
+        if (!Native) return ReadManaged(path, maxBytes, followLinks);
+        int flags = Posix.ReadOnly | Posix.NonBlocking | Posix.CloseOnExec;
+        if (!followLinks) flags |= Posix.NoFollow;
+        int fd = Posix.Open(path, flags, 0, out int errno);
         if (fd < 0)
         {
-            var errno = Stdlib.GetLastError();
-            if (errno == Errno.ENOENT) return new(FileReadState.Missing, null, "is missing");
-            return new(FileReadState.Unreadable, null, errno == Errno.ELOOP ? "cannot be read (it is a symbolic link, not a file)" : $"cannot be read ({Describe(errno)})");
+            if (errno == Posix.ENOENT) return new(FileReadState.Missing, null, "is missing");
+            return new(FileReadState.Unreadable, null, errno == Posix.ELOOP ? "cannot be read (it is a symbolic link, not a file)" : $"cannot be read ({Posix.Describe(errno)})");
         }
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Syscall.fstat(fd, out var stat) != 0)
-            return new(FileReadState.Unreadable, null, $"cannot be read ({Describe(Stdlib.GetLastError())})");
-        var type = stat.st_mode & FilePermissions.S_IFMT;
-        if (type != FilePermissions.S_IFREG) return new(FileReadState.Unreadable, null, $"cannot be read (it is {KindOf(type)}, not a file)");
-        if (stat.st_size > maxBytes) return new(FileReadState.Unreadable, null, $"cannot be read (it is too large: {stat.st_size:N0} bytes, at most {maxBytes:N0} are read)");
+        if (!Posix.TryStatus(fd, out var stat, out errno))
+            return new(FileReadState.Unreadable, null, $"cannot be read ({Posix.Describe(errno)})");
+        if (stat.Kind != FileKind.Regular) return new(FileReadState.Unreadable, null, $"cannot be read (it is {KindOf(stat.Kind)}, not a file)");
+        if (stat.Size > maxBytes) return new(FileReadState.Unreadable, null, $"cannot be read (it is too large: {stat.Size:N0} bytes, at most {maxBytes:N0} are read)");
         try
         {
             return new(FileReadState.Read, ReadAll(handle, maxBytes), "");
@@ -102,14 +98,14 @@ public static class DataFiles
     /// deleted (a link's target is not touched); a folder with something in it is moved aside with one warning.
     /// Throws <see cref="IOException"/> when the file cannot be made.
     /// </summary>
-    public static FileStream CreateExclusive(string path)
+    public static FileStream CreateExclusive(string path, bool ownerOnly = true)
     {
         for (int attempt = 0; ; attempt++)
         {
             RemoveStale(path);
             try
             {
-                return CreateNew(path);
+                return CreateNew(path, ownerOnly);
             }
             catch (IOException) when (attempt == 0 && Exists(path))
             {
@@ -120,14 +116,14 @@ public static class DataFiles
 
     /// <summary>
     /// Creates <paramref name="path"/> only if nothing at all stands there (O_CREAT|O_EXCL, which no link passes);
-    /// throws <see cref="IOException"/> otherwise.
+    /// throws <see cref="IOException"/> otherwise. Readable by its owner alone unless <paramref name="ownerOnly"/> is
+    /// false (a file the player asked for outside the data folder: readable by all, less the umask).
     /// </summary>
-    public static FileStream CreateNew(string path)
+    public static FileStream CreateNew(string path, bool ownerOnly = true)
     {
-        if (!Posix) return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-        int fd = Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_EXCL | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC,
-            FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
-        if (fd < 0) throw ErrnoException(path, Stdlib.GetLastError());
+        if (!Native) return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        int fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.Exclusive | Posix.NoFollow | Posix.CloseOnExec, ownerOnly ? Posix.OwnerOnly : Posix.EveryoneReads, out int errno);
+        if (fd < 0) throw ErrnoException(path, errno);
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
     }
 
@@ -138,7 +134,7 @@ public static class DataFiles
     /// </summary>
     public static FileStream OpenAppend(string path)
     {
-        if (!Posix)
+        if (!Native)
         {
             if (IsLinkOrFolder(path)) MoveAsideWithWarning(path, "is not a file");
             var appending = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.None);
@@ -149,13 +145,11 @@ public static class DataFiles
         {
             // O_NONBLOCK: a FIFO nobody reads fails at once (ENXIO) instead of hanging the game; O_RDWR for
             // the torn-line repair, which reads the tail.
-            int fd = Syscall.open(path, OpenFlags.O_RDWR | OpenFlags.O_APPEND | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC,
-                FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
-            Errno problem;
-            FilePermissions type = 0;
+            int fd = Posix.Open(path, Posix.ReadWrite | Posix.Append | Posix.Create | Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec, Posix.OwnerOnly, out int problem);
+            FileKind? kind = null;
             if (fd >= 0)
             {
-                if (Syscall.fstat(fd, out var stat) == 0 && (type = stat.st_mode & FilePermissions.S_IFMT) == FilePermissions.S_IFREG)
+                if (Posix.TryStatus(fd, out var stat, out _) && (kind = stat.Kind) == FileKind.Regular)
                 {
                     // O_NONBLOCK does nothing to a regular file. The stream starts at the end: some systems' pwrite
                     // honours the offset even with O_APPEND.
@@ -163,26 +157,24 @@ public static class DataFiles
                     stream.Seek(0, SeekOrigin.End);
                     return stream;
                 }
-                Syscall.close(fd);
-                problem = Errno.EINVAL;
+                Posix.Close(fd);
+                problem = Posix.EINVAL;
             }
-            else problem = Stdlib.GetLastError();
-            bool notAFile = problem is Errno.ELOOP or Errno.ENXIO or Errno.EISDIR or Errno.EINVAL or Errno.ENODEV or Errno.EOPNOTSUPP;
+            bool notAFile = problem is Posix.ELOOP or Posix.ENXIO or Posix.EISDIR or Posix.EINVAL or Posix.ENODEV or Posix.EOPNOTSUPP;
             if (!notAFile || attempt > 0) throw ErrnoException(path, problem);
-            MoveAsideWithWarning(path, type != 0 ? $"is {KindOf(type)}, not a file" : problem == Errno.ELOOP ? "is a symbolic link, not a file" : "is not a file");
+            MoveAsideWithWarning(path, kind is { } k ? $"is {KindOf(k)}, not a file" : problem == Posix.ELOOP ? "is a symbolic link, not a file" : "is not a file");
         }
     }
 
     /// <summary>Whether anything (a dangling link too) stands at <paramref name="path"/>.</summary>
     public static bool Exists(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null || (Posix && Syscall.lstat(path, out _) == 0);
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null || (Native && Posix.TryStatus(path, followLink: false, out _, out _));
 
     /// <summary>Whether the entry at <paramref name="path"/> is anything but a regular file (missing counts as no).</summary>
     public static bool IsSpecial(string path)
     {
-        if (!Posix) return IsLinkOrFolder(path);
-        if (Syscall.lstat(path, out var stat) != 0) return false;
-        return (stat.st_mode & FilePermissions.S_IFMT) != FilePermissions.S_IFREG;
+        if (!Native) return IsLinkOrFolder(path);
+        return Posix.TryStatus(path, followLink: false, out var stat, out _) && stat.Kind != FileKind.Regular;
     }
 
     static bool IsLinkOrFolder(string path) => Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
@@ -215,10 +207,10 @@ public static class DataFiles
                 highest = Math.Max(highest, n);
         string aside = highest == 0 ? stem : $"{stem}-{highest + 1}";
         if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
-        else if (Posix)
+        else if (Native)
         {
             // rename(2) moves the entry itself, whatever it is: a link, a FIFO, a device node.
-            if (Syscall.rename(path, aside) != 0) throw ErrnoException(path, Stdlib.GetLastError());
+            if (!Posix.Rename(path, aside, out int errno)) throw ErrnoException(path, errno);
         }
         else File.Move(path, aside);
         PruneMovedAside(path);
@@ -274,27 +266,20 @@ public static class DataFiles
         Log.Warn($"{path} {problem}; moved aside to {Path.GetFileName(aside)}");
     }
 
-    static IOException ErrnoException(string path, Errno errno)
+    static IOException ErrnoException(string path, int errno)
     {
-        string text = $"{path}: {Describe(errno)}";
-        return errno is Errno.EACCES or Errno.EPERM or Errno.EROFS ? new IOException(text, new UnauthorizedAccessException(text)) : new IOException(text);
+        string text = $"{path}: {Posix.Describe(errno)}";
+        return errno is Posix.EACCES or Posix.EPERM or Posix.EROFS ? new IOException(text, new UnauthorizedAccessException(text)) : new IOException(text);
     }
 
-    static string Describe(Errno errno)
+    static string KindOf(FileKind kind) => kind switch
     {
-        string text;
-        try { text = Stdlib.strerror(errno); } catch (ArgumentException) { text = errno.ToString(); }
-        return text;
-    }
-
-    static string KindOf(FilePermissions type) => type switch
-    {
-        FilePermissions.S_IFDIR => "a folder",
-        FilePermissions.S_IFLNK => "a symbolic link",
-        FilePermissions.S_IFIFO => "a FIFO",
-        FilePermissions.S_IFCHR => "a character device",
-        FilePermissions.S_IFBLK => "a block device",
-        FilePermissions.S_IFSOCK => "a socket",
+        FileKind.Folder => "a folder",
+        FileKind.Link => "a symbolic link",
+        FileKind.Fifo => "a FIFO",
+        FileKind.CharDevice => "a character device",
+        FileKind.BlockDevice => "a block device",
+        FileKind.Socket => "a socket",
         _ => "not a regular file",
     };
 
@@ -304,10 +289,10 @@ public static class DataFiles
     /// </summary>
     public static string? OthersCanWrite(string folder)
     {
-        if (!Posix || Syscall.stat(folder, out var stat) != 0) return null;
-        if ((stat.st_mode & FilePermissions.S_IWOTH) != 0) return "can be written by every user";
-        if ((stat.st_mode & FilePermissions.S_IWGRP) != 0 && stat.st_gid != Syscall.getegid()) return "can be written by another group";
-        if (stat.st_uid != Syscall.geteuid()) return "belongs to another user";
+        if (!Native || !Posix.TryStatus(folder, followLink: true, out var stat, out _)) return null;
+        if ((stat.Permissions & 0x2) != 0) return "can be written by every user";
+        if ((stat.Permissions & 0x10) != 0 && stat.Group != Posix.EffectiveGroup) return "can be written by another group";
+        if (stat.Owner != Posix.EffectiveUser) return "belongs to another user";
         return null;
     }
 }

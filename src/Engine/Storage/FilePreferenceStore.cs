@@ -47,6 +47,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public Action<SaveStep>? FaultInjector { get; set; }
 
+    /// <summary>
+    /// Asked before each save; false skips it and the values stay in memory (the app answers whether it still holds
+    /// the data folder's lock, so that a copy started after the lock was deleted keeps its progress).
+    /// </summary>
+    public Func<bool>? MayWrite { get; set; }
+
     /// <summary>A save slower than this is logged as a warning.</summary>
     public TimeSpan SlowSaveWarning { get; set; } = TimeSpan.FromMilliseconds(50);
 
@@ -100,6 +106,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     void WriteFile()
     {
         if (mainLocked) return; // said once at load; replacing the bad file would destroy it
+        if (MayWrite != null && !MayWrite()) return; // said once by the one who refuses
         var clock = Stopwatch.StartNew();
         long version = values.Version;
         byte[] bytes = PreferenceFileFormat.Write(values.Snapshot());

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Mono.Unix.Native;
+using PeelPlace.TestHost;
 using PeelPlace.App;
 using PeelPlace.Engine;
 
@@ -88,7 +88,7 @@ public sealed class TwoInstancesTests : IDisposable
         Assert.True(other.WaitForExit(60_000));
         Assert.Equal(0, other.ExitCode);
 
-        Assert.Equal(0, Syscall.kill(first.Id, Signum.SIGTERM));
+        Assert.Equal(0, PosixCalls.Signal(first.Id, PosixCalls.SIGTERM));
         Assert.True(first.WaitForExit(30_000));
         Assert.Equal(0, first.ExitCode);
         var after = new FilePreferenceStore(data);
@@ -99,5 +99,71 @@ public sealed class TwoInstancesTests : IDisposable
         using var again = Start("--headless", "--data-dir", data, "--script", script);
         Assert.True(again.WaitForExit(60_000));
         Assert.Equal(0, again.ExitCode);
+    }
+
+    /// <summary>Starts a copy that runs until stopped, once it holds the folder's lock.</summary>
+    static Process StartHolding(string data)
+    {
+        var copy = Start("--headless", "--data-dir", data);
+        string lockFile = Path.Combine(data, FolderLock.FileName);
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(lockFile) && Holder(lockFile) == copy.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !copy.HasExited)
+            Thread.Sleep(50);
+        Thread.Sleep(500); // past its start-up writes
+        return copy;
+    }
+
+    [SkippableTheory]
+    [InlineData("the lock file")]
+    [InlineData("the data folder")]
+    public void A_lock_deleted_under_a_running_copy_never_lets_two_copies_overwrite_each_other(string deleted)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the folder lock and its identity are checked on Linux");
+        string data = Path.Combine(root, "data");
+        using (var store = new FilePreferenceStore(data))
+        {
+            store.SetInt("levelnum", 2);
+            store.SetInt("moneyval", 150);
+        }
+        using var first = StartHolding(data);
+        using var stopFirst = new KillOnDispose(first);
+        Assert.False(first.HasExited, first.HasExited ? first.StandardError.ReadToEnd() : "");
+        var firstSaid = first.StandardError.ReadToEndAsync();
+
+        string script = Path.Combine(root, "wait.jsonl");
+        File.WriteAllText(script, "{\"wait\": 1}\n");
+        int expectedLevel = 2, expectedCoins = 150;
+        if (deleted == "the lock file")
+        {
+            File.Delete(Path.Combine(data, FolderLock.FileName));
+            // The folder itself is still locked: a second copy is refused as before.
+            using var second = Start("--headless", "--data-dir", data, "--script", script);
+            Assert.True(second.WaitForExit(30_000));
+            Assert.Equal(GameLauncher.ExitAlreadyRunning, second.ExitCode);
+        }
+        else
+        {
+            Directory.Delete(data, recursive: true);
+            // A second copy finds a fresh folder, plays on it and quits with its own progress saved.
+            using (var store = new FilePreferenceStore(data))
+            {
+                store.SetInt("levelnum", 5);
+                store.SetInt("moneyval", 500);
+            }
+            using var second = Start("--headless", "--data-dir", data, "--script", script);
+            Assert.True(second.WaitForExit(60_000));
+            Assert.Equal(0, second.ExitCode);
+            (expectedLevel, expectedCoins) = (5, 500);
+        }
+
+        Assert.Equal(0, PosixCalls.Signal(first.Id, PosixCalls.SIGTERM));
+        Assert.True(first.WaitForExit(30_000));
+        Assert.Equal(0, first.ExitCode);
+        var lines = firstSaid.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (deleted == "the lock file") Assert.Contains("the lock is taken again", Assert.Single(lines));
+        else Assert.Contains("no longer saves progress there", Assert.Single(lines));
+        var after = new FilePreferenceStore(data);
+        Assert.Equal(expectedLevel, after.GetInt("levelnum"));
+        Assert.Equal(expectedCoins, after.GetInt("moneyval"));
     }
 }

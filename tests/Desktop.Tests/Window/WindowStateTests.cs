@@ -88,7 +88,7 @@ public sealed class WindowStateTests : IDisposable
         Skip.If(OperatingSystem.IsWindows(), "FIFOs and device links are POSIX cases");
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(PathOf, Mono.Unix.Native.FilePermissions.DEFFILEMODE)); break;
+            case "fifo": Assert.Equal(0, PeelPlace.TestHost.PosixCalls.MakeFifo(PathOf)); break;
             case "folder": Directory.CreateDirectory(PathOf); break;
             default: File.CreateSymbolicLink(PathOf, "/dev/zero"); break;
         }

@@ -84,7 +84,7 @@ public sealed class LineFileTests : IDisposable
         string path = folder.File("game.log"), target = folder.File("target.txt");
         File.WriteAllText(target, "someone else's\n");
         if (kind == "link") File.CreateSymbolicLink(path, target);
-        else Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+        else Assert.Equal(0, PeelPlace.TestHost.PosixCalls.MakeFifo(path));
 
         var append = Task.Run(() =>
         {

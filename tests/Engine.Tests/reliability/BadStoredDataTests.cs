@@ -177,7 +177,7 @@ public sealed class BadStoredDataTests : IDisposable
         File.Move(path, keep);
         switch (kind)
         {
-            case var k when k.StartsWith("FIFO"): Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE)); break;
+            case var k when k.StartsWith("FIFO"): Assert.Equal(0, PeelPlace.TestHost.PosixCalls.MakeFifo(path)); break;
             case var k when k.EndsWith("/dev/zero"): File.CreateSymbolicLink(path, "/dev/zero"); break;
             case var k when k.EndsWith("good file"): File.CreateSymbolicLink(path, keep); break;
             default: File.WriteAllBytes(path, new byte[FilePreferenceStore.MaxFileBytes + 1]); break;

@@ -123,7 +123,7 @@ public sealed class LevelDefinitionTests : IDisposable
         string path = Path.Combine(folder, "level-99.json");
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(path, Mono.Unix.Native.FilePermissions.DEFFILEMODE)); break;
+            case "fifo": Assert.Equal(0, PeelPlace.TestHost.PosixCalls.MakeFifo(path)); break;
             case "too large": File.WriteAllBytes(path, new byte[LevelDefinition.MaxFileBytes + 1]); break;
             default: File.CreateSymbolicLink(path, "/dev/zero"); break;
         }
