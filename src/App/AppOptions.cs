@@ -46,6 +46,8 @@ public static class CommandLine
     static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };
     static readonly Option<float> SocialCover = new("--social-cover") { Description = "Let the social service cover the game for SECONDS after start (game time stops).", HelpName = "SECONDS" };
     static readonly Option<int?> Level = new("--level") { Description = "Open level N (1 = the first) at start instead of the home screen, as if its card were pressed.", HelpName = "N" };
+    static readonly Option<bool> Version = new("--version") { Description = "Print the version and exit (with --verbose, the commit too)." };
+    static readonly Option<bool> Verbose = new("--verbose") { Description = "With --version: print the commit the program was built from." };
     static readonly Option<int?> Daily = new("--daily") { Description = "Open the daily-mission level of calendar day N (1 = the first) at start, as if that day were pressed.", HelpName = "N" };
 
     /// <summary>The longest --social-cover: an hour.</summary>
@@ -60,7 +62,10 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery, Level, Daily }) root.Options.Add(o);
+        // Our own --version: the parser's refuses --verbose beside it and prints the build's whole informational version.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery, Level, Daily, Version, Verbose }) root.Options.Add(o);
+        HelpText.Extend(root);
         return root;
     }
 
@@ -75,8 +80,12 @@ public static class CommandLine
             Console.Error.WriteLine("Try 'peel-and-place --help'.");
             return (null, ExitCodes.Usage);
         }
-        if (result.Action != null && result.Action.GetType().Name is "HelpAction" or "VersionOptionAction")
-            return (null, result.Invoke());
+        if (result.Action is HelpText.WithEpilogue) return (null, result.Invoke());
+        if (result.GetValue(Version))
+        {
+            Console.Out.WriteLine(HelpText.VersionLines(result.GetValue(Verbose)));
+            return (null, ExitCodes.Ok);
+        }
         int frames = result.GetValue(Frames);
         float cover = result.GetValue(SocialCover);
         int? levelNumber = result.GetValue(Level), dayNumber = result.GetValue(Daily);
@@ -86,6 +95,7 @@ public static class CommandLine
             : !(cover >= 0 && cover <= MaxSocialCoverSeconds) ? $"--social-cover takes 0 to {MaxSocialCoverSeconds} seconds"
             : result.GetValue(Windowed) && result.GetValue(Fullscreen) ? "--windowed and --fullscreen cannot be used together"
             : result.GetValue(Yes) && !result.GetValue(ResetProgress) ? "--yes only answers --reset-progress"
+            : result.GetValue(Verbose) ? "--verbose only goes with --version"
             : levelNumber < 1 ? "--level takes a level number, 1 or more"
             : dayNumber < 1 ? "--daily takes a calendar day, 1 or more"
             : levelNumber != null && dayNumber != null ? "--level and --daily cannot be used together"

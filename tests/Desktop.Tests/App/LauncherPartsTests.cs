@@ -141,6 +141,59 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Equal(30, day!.Daily);
     }
 
+    static (int code, string output, string error) ParseCapturing(params string[] args)
+    {
+        var (output, error) = (Console.Out, Console.Error);
+        var (captured, capturedError) = (new StringWriter(), new StringWriter());
+        Console.SetOut(captured);
+        Console.SetError(capturedError);
+        try
+        {
+            var (options, code) = CommandLine.Parse(args);
+            Assert.Null(options);
+            return (code, captured.ToString(), capturedError.ToString());
+        }
+        finally { Console.SetOut(output); Console.SetError(error); }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--version" }, false)]
+    [InlineData(new[] { "--version", "--verbose" }, true)]
+    [InlineData(new[] { "--verbose", "--version" }, true)]
+    public void Version_prints_the_program_and_its_version_and_verbose_adds_the_commit(string[] args, bool verbose)
+    {
+        var (code, output, error) = ParseCapturing(args);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal("", error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("peel-and-place 0.1.0", lines[0]);
+        if (!verbose) Assert.Single(lines);
+        else Assert.Matches("^commit ([0-9a-f]{40}|unknown)", Assert.Single(lines[1..]));
+    }
+
+    [Fact]
+    public void Verbose_without_version_is_a_wrong_command_line()
+    {
+        var (code, _, error) = ParseCapturing("--verbose", "--headless");
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("--verbose only goes with --version", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_exit_code_and_the_environment_variables()
+    {
+        var (code, output, _) = ParseCapturing("--help");
+        Assert.Equal(ExitCodes.Ok, code);
+        var section = output[output.IndexOf("Exit codes:", StringComparison.Ordinal)..];
+        var listed = System.Text.RegularExpressions.Regex.Matches(section, @"^  (\d+(?:, \d+)*) ", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .SelectMany(m => m.Groups[1].Value.Split(", ")).Select(int.Parse).ToHashSet();
+        var defined = typeof(ExitCodes).GetFields().Where(f => f.IsLiteral && f.Name != nameof(ExitCodes.SignalBase)).Select(f => (int)f.GetRawConstantValue()!);
+        Assert.Equal([], defined.Where(c => !listed.Contains(c)).ToArray());
+        Assert.Contains(129, listed);
+        Assert.Contains(143, listed);
+        foreach (var name in new[] { "PEELPLACE_DATA_DIR", "PEELPLACE_LOG", "--version", "--verbose" }) Assert.Contains(name, output);
+    }
+
     [Fact]
     public void Help_lists_level_and_daily()
     {
