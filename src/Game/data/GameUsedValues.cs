@@ -153,7 +153,31 @@ public static partial class GameUsedValues
     static void SetAndSave(string key, int val)
     {
         PreferenceStore.SetInt(key, val);
-        PreferenceStore.Save();
+        if (OneSaveDepth.Value == 0) PreferenceStore.Save();
+    }
+
+    static readonly Ambient<int> OneSaveDepth = new(0);
+
+    /// <summary>
+    /// Holds back the saves of the operations above until the returned scope ends, which saves once: values that
+    /// belong together (a win and its coins) become durable together or not at all.
+    /// </summary>
+    public static IDisposable OneSave()
+    {
+        OneSaveDepth.Value++;
+        return new SaveAtEnd();
+    }
+
+    sealed class SaveAtEnd : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--OneSaveDepth.Value == 0) PreferenceStore.Save();
+        }
     }
 
     static int SaturatingAdd(int a, int b) => ClampToInt((long)a + b);

@@ -85,7 +85,7 @@ public sealed class LevelManager : MonoBehaviour
         LoadCounterLevel();
     }
 
-    /// <summary>The level in play again; after a win of the counter's level (counter advanced) that is the next one.</summary>
+    /// <summary>The counter's level (with every level cleared: the level in play, or a random one).</summary>
     public void LoadCurrentLevel()
     {
         if (GameUsedValues.GetLevelsCleardStatus())
@@ -97,6 +97,29 @@ public sealed class LevelManager : MonoBehaviour
         }
         LoadCounterLevel();
     }
+
+    /// <summary>
+    /// The regular level just played, again (the win screen's replay): not the counter's level, which a first win
+    /// has already moved past.
+    /// </summary>
+    public void ReplayLevel()
+    {
+        if (templevelnum < 0 || templevelnum >= AllLevelScenes.Length) templevelnum = CounterLevelIndex(GameUsedValues.GetCurrentLevel());
+        LoadPickedLevel();
+    }
+
+    /// <summary>
+    /// The list index of the counter's level: the level the counter has reached (once past the last scene the
+    /// levels repeat in list order).
+    /// </summary>
+    public int CounterLevelIndex(int counter) => counter % AllLevelScenes.Length;
+
+    /// <summary>
+    /// The level counter once the level of list index <paramref name="playedIndex"/> is won: one on when it is the
+    /// counter's level; null when it is not (a level won before, played again), which leaves the counter.
+    /// </summary>
+    public int? CounterAfterWin(int counter, int playedIndex) =>
+        AllLevelScenes.Length > 0 && playedIndex == CounterLevelIndex(counter) ? counter + 1 : null;
 
     /// <summary>A level chosen on the home screen, by level index.</summary>
     public void LoadCustomLevel(int levelnum)
@@ -145,7 +168,7 @@ public sealed class LevelManager : MonoBehaviour
     void LoadCounterLevel()
     {
         ReportLevelStart();
-        int i = GameUsedValues.GetCurrentLevel() % AllLevelScenes.Length;
+        int i = CounterLevelIndex(GameUsedValues.GetCurrentLevel());
         templevelnum = i;
         GameUsedValues.SetCurrentLevelPlaying(i);
         Loader.LoadScenewithBar(AllLevelScenes[i]);

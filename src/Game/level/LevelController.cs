@@ -51,6 +51,8 @@ public sealed partial class LevelController : MonoBehaviour
     /// <summary>The last rejected drop: inside the board's picture rectangle, inside the tray.</summary>
     public bool tempbool1, tempbool2;
     public LevelDataClass Current_Level_Data_Class = new([], 0);
+    /// <summary>The win as stored when it was found; null until then.</summary>
+    public LevelWin? Win;
 
     /// <summary>False from level start until the level is won.</summary>
     public static bool Gameover { get => GameoverSlot.Value; set => GameoverSlot.Value = value; }
@@ -192,26 +194,25 @@ public sealed partial class LevelController : MonoBehaviour
         ui?.TimerBgGo?.SetActive(false);
 
         // Without a level sequencer the best time is neither compared nor stored.
-        if (LevelServices.Current.CurrentSceneIndex is int levelIndex)
+        // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
+        bool daily = is_Daily_Mission_Level;
+        int? recordKey = LevelServices.Current.CurrentSceneIndex is int levelIndex
+            ? daily ? LevelServices.Current.PlayedDMLevelIndex : levelIndex
+            : null;
+        // The win, its best time and its reward are stored now, in one save: nothing pressed later can lose them.
+        Win = LevelWins.Store(daily, recordKey, Current_Timer);
+        if (recordKey is int key)
         {
-            // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
-            bool daily = is_Daily_Mission_Level;
-            if (daily) levelIndex = LevelServices.Current.PlayedDMLevelIndex;
-            Current_Level_Index = levelIndex;
+            Current_Level_Index = key;
             string bestText, remark;
-            int best = daily ? GameUsedValues.GetDMLevelBestTime(levelIndex) : GameUsedValues.GetLevelBestTime(levelIndex);
-            // With no time stored before, there was no record to beat: this finish sets the first one.
-            bool first = daily ? !GameUsedValues.HasDMLevelBestTime(levelIndex) : !GameUsedValues.HasLevelBestTime(levelIndex);
-            if (first || Current_Timer < best)
+            if (Win.NewBest)
             {
-                if (daily) GameUsedValues.SetDMLevelBestTime(levelIndex, Current_Timer);
-                else GameUsedValues.SetLevelBestTime(levelIndex, Current_Timer);
                 bestText = "Best Time - " + LevelTimeFormat.Format(Current_Timespan);
-                remark = first ? FirstFinishRemark : "You have set a new time record";
+                remark = Win.FirstFinish ? FirstFinishRemark : "You have set a new time record";
             }
             else
             {
-                Best_Timespan = TimeSpan.FromSeconds(best);
+                Best_Timespan = TimeSpan.FromSeconds(Win.BestSeconds);
                 bestText = "Best Time - " + LevelTimeFormat.Format(Best_Timespan);
                 remark = "Beat your time record to create new time record";
             }

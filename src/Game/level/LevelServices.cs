@@ -28,8 +28,14 @@ public interface ILevelServices
     int PlayedDMDayIndex { get; }
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
     (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList { get; }
+    /// <summary>
+    /// The level counter once the regular level in play is won, when it is the counter's level; null when it is not
+    /// (a level won before, played again), which leaves the counter where it is.
+    /// </summary>
+    int? CounterAfterWin(int counter);
     void LoadHomeScene();
-    void LoadCurrentLevel();
+    /// <summary>Loads the regular level in play again (the win screen's replay).</summary>
+    void ReplayLevel();
     /// <summary>Loads the daily-mission level of a calendar day (0-based), as the calendar does.</summary>
     void LoadDMLevel(int day);
     /// <summary>The shared list shuffle.</summary>
@@ -77,8 +83,13 @@ public static class LevelServices
         public virtual int PlayedDMLevelIndex => 0;
         public virtual int PlayedDMDayIndex => PlayedDMLevelIndex;
         public virtual (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList => null;
+        public virtual int? CounterAfterWin(int counter)
+        {
+            int scenes = LevelList is { } list && list.scenes.Count > 0 ? list.scenes.Count : int.MaxValue;
+            return PlayedLevelIndex == counter % scenes ? counter + 1 : null;
+        }
         public virtual void LoadHomeScene() => Log.Info("home asked for, but no level sequencer runs");
-        public virtual void LoadCurrentLevel() => Log.Info("replay asked for, but no level sequencer runs");
+        public virtual void ReplayLevel() => Log.Info("replay asked for, but no level sequencer runs");
         public virtual void LoadDMLevel(int day) => Log.Info("replay asked for, but no level sequencer runs");
         public virtual void Shuffle(List<GameObject> items) => RandomSource.Shuffle(items);
         public virtual void ShowRewardAdVideo(string placement, Action onRewarded) =>

@@ -13,16 +13,19 @@ public sealed partial class UiManager
 
     static bool IsDailyMission => LevelController.instance?.is_Daily_Mission_Level ?? false;
 
-    /// <summary>The reward of this win, fixed when the win screen opens: a daily level whose day was already collected
-    /// (a replay from its own win screen) pays nothing, so a day's reward is earned once.</summary>
-    int winReward = -1;
+    /// <summary>
+    /// The win this screen shows: stored (with its coins) by the level when it found the win; a win screen opened
+    /// without one (from the scene layout) stores it then. What it pays is <see cref="LevelWins"/>' rule.
+    /// </summary>
+    LevelWin? shownWin;
 
-    int Reward => winReward >= 0 ? winReward : RewardOnWin();
+    LevelWin TheWin => shownWin ??= LevelController.instance?.Win ?? StoreWinWithoutTime();
 
-    static int RewardOnWin()
+    static LevelWin StoreWinWithoutTime()
     {
-        if (!IsDailyMission) return GameUsedValues.GameWinMoney;
-        return GameUsedValues.IsDailyMissionDayCollected(PlayedDMDayIndex) ? 0 : GameUsedValues.DMGameWinMoney;
+        var win = LevelWins.Store(IsDailyMission, null, CurrentTimer);
+        if (LevelController.instance is { } level) level.Win = win;
+        return win;
     }
 
     static int PlayedLevelIndex => LevelServices.Current.PlayedLevelIndex;
@@ -44,32 +47,24 @@ public sealed partial class UiManager
     public void ShowWinCanvas()
     {
         bool daily = IsDailyMission;
-        winReward = RewardOnWin(); // read before this win marks the day collected
+        var win = TheWin;
         if (LevelTimeFinalText != null) LevelTimeFinalText.text = LevelTimeText?.text ?? "";
-        if (LevelWinPriceText != null) LevelWinPriceText.text = Reward.ToString(CultureInfo.InvariantCulture);
+        if (LevelWinPriceText != null) LevelWinPriceText.text = win.Reward.ToString(CultureInfo.InvariantCulture);
         ShowLevelPicture(daily ? DMLevelSmallSprites : LevelSmallSprites, daily ? PlayedDMLevelIndex : PlayedLevelIndex);
-        UpdateMoneyTexts();
+        ShowMoney(win.CoinsBefore); // the reward is stored; the claim counts the labels up to it
         UpdateLevelTexts();
         CloseAllCanvas();
         GamewinCanvas?.SetActive(true);
         LevelHaptics.Success();
         AudioManager.instance?.OnWinSound();
 
-        int counter = GameUsedValues.GetCurrentLevel();
+        // The counter as it was before the win moved it: the report names the level won.
+        int counter = win.CounterBefore;
         if (daily) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
             LevelServices.Current.TrackLevelEvents(LevelEventKind.Complete, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: true);
-        }
-
-        // The calendar's day, not the level index: they differ once there are fewer level scenes than days.
-        if (daily) GameUsedValues.SetDailyMissionCollectDayval(PlayedDMDayIndex, 1);
-        else
-        {
-            GameUsedValues.RemoveLevelDataKey();
-            GameUsedValues.SetLastClearedLevel(PlayedLevelIndex);
-            GameUsedValues.IncrementLevel(1);
         }
     }
 
@@ -107,10 +102,11 @@ public sealed partial class UiManager
     {
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
-        MoneyParticleGo?.SetActive(true);
-        // Every way out of the win screen closes at once: a second claim would credit the reward twice.
+        var win = TheWin;
+        if (win.Reward > 0) MoneyParticleGo?.SetActive(true);
+        // Every way out of the win screen closes at once.
         SetResultButtons(false);
-        UpdateMoneyTextsTween(Reward);
+        CountMoneyTextsUp(win.CoinsBefore); // the coins were stored with the win
         Invoke(nameof(HideMoneyParticle), MoneyParticleSeconds, realTime: true);
         Invoke(nameof(LoadHomeScene), ClaimToHomeSeconds, realTime: true);
     }
@@ -120,13 +116,14 @@ public sealed partial class UiManager
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
         SetResultButtons(false);
-        // A daily level replays itself (its day already won pays nothing again), not the counter's regular level.
+        // The level just won again; its reward was stored with the win. A daily level replays its day (already
+        // won, it pays nothing again), a regular one itself, not the counter's level that a first win moved on to.
         if (IsDailyMission)
         {
             LevelServices.Current.LoadDMLevel(PlayedDMDayIndex);
             return;
         }
-        LevelServices.Current.LoadCurrentLevel();
+        LevelServices.Current.ReplayLevel();
     }
 
     /// <summary>Leaves a level that is not won: reported as a loss, nothing stored, home 0.3 s later.</summary>

@@ -112,8 +112,15 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
     public void UpdateMoneyTextsTween(int valtoadd)
     {
-        Lastlval = GameUsedValues.GetCurrentMoney();
+        int before = GameUsedValues.GetCurrentMoney();
         GameUsedValues.AddMoney(valtoadd);
+        CountMoneyTextsUp(before);
+    }
+
+    /// <summary>Counts the labels from <paramref name="from"/> up to the stored coins over 2 s.</summary>
+    public void CountMoneyTextsUp(int from)
+    {
+        Lastlval = from;
         Currentval = GameUsedValues.GetCurrentMoney();
         DOTween.To(() => Lastlval, v => Lastlval = v, Currentval, CoinCountSeconds).SetTarget(this)
             .OnUpdate(() => ShowMoney(Lastlval));

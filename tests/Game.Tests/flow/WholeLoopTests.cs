@@ -73,6 +73,7 @@ public sealed class WholeLoopTests : IDisposable
     public void From_the_start_scene_a_level_is_won_claimed_and_the_next_one_unlocked_at_home()
     {
         var level = FlowHarness.Catalog.Regular[0];
+        int coins = GameUsedValues.GetCurrentMoney();
         Play(Json("wait", 2));
         var home = Dump();
         Assert.Equal(HomeSceneDefinition.SceneName, home.GetProperty("scene").GetString());
@@ -102,8 +103,8 @@ public sealed class WholeLoopTests : IDisposable
         Assert.All(GameUsedValues.LoadLevelData()!.is_Sticked, Assert.True);
 
         Play(Json("wait", 10)); // win check, the board's finish and the win screen
-        Assert.Equal(1, GameUsedValues.GetCurrentLevel()); // the win is recorded when the win screen shows
-        int coins = GameUsedValues.GetCurrentMoney();
+        Assert.Equal(1, GameUsedValues.GetCurrentLevel()); // the win is recorded with its coins before the win screen shows
+        Assert.Equal(coins + GameUsedValues.GameWinMoney, GameUsedValues.GetCurrentMoney());
         // The win screen's claim button, the one the level's UI holds in WinClaimBtn.
         var claim = PeelPlace.Game.Ui.UiManager.instance!.WinClaimBtn!.gameObject;
         Assert.True(claim.activeInHierarchy);

@@ -14,7 +14,7 @@ public sealed class LevelServicesStub : LevelServices.Unwired
     public Func<int>? GetPlayedDMDayIndex { get; set; }
     public Func<(IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)?>? GetLevelList { get; set; }
     public Action? OnLoadHomeScene { get; set; }
-    public Action? OnLoadCurrentLevel { get; set; }
+    public Action? OnReplayLevel { get; set; }
     public Action<string, Action>? OnShowRewardAdVideo { get; set; }
     public Action<Button>? OnAddAdStatusChecker { get; set; }
     public Action<string>? OnTrackCustomEvent { get; set; }
@@ -31,7 +31,7 @@ public sealed class LevelServicesStub : LevelServices.Unwired
         GetLevelList != null ? GetLevelList() : base.LevelList;
 
     public override void LoadHomeScene() { if (OnLoadHomeScene != null) OnLoadHomeScene(); else base.LoadHomeScene(); }
-    public override void LoadCurrentLevel() { if (OnLoadCurrentLevel != null) OnLoadCurrentLevel(); else base.LoadCurrentLevel(); }
+    public override void ReplayLevel() { if (OnReplayLevel != null) OnReplayLevel(); else base.ReplayLevel(); }
     public override void ShowRewardAdVideo(string placement, Action onRewarded)
     {
         if (OnShowRewardAdVideo != null) OnShowRewardAdVideo(placement, onRewarded);

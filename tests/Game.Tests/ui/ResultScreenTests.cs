@@ -32,7 +32,7 @@ public sealed class ResultScreenTests
                 OnTrackLevelEvents = (k, l, v) => LevelEvents.Add((k, l, v)),
                 OnTrackCustomLevelEvents = (k, l, v) => CustomEvents.Add((k, l, v)),
                 OnLoadHomeScene = () => { HomeLoads++; HomeLoadedAt = runtime.Clock.unscaledTime; },
-                OnLoadCurrentLevel = () => ReplayLoads++,
+                OnReplayLevel = () => ReplayLoads++,
             };
             LevelServices.Install(Stub);
         }
@@ -173,17 +173,18 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void Replay_loads_the_current_level_at_once_without_the_reward()
+    public void Replay_loads_the_level_again_at_once_and_keeps_the_reward_the_win_stored()
     {
         var services = new Services();
         using var level = Playing(services, counter: 2, playedIndex: 2, coins: 40);
         level.Ui.ShowWinCanvas();
+        Assert.Equal("40", level.Ui.MoneyTexts[1].text); // before the claim's count-up
         level.Click(level.Ui.ReplayBtn!);
         Assert.Equal(1, services.ReplayLoads);
-        Assert.Equal(40, GameUsedValues.GetCurrentMoney());
+        Assert.Equal(90, GameUsedValues.GetCurrentMoney());
         Assert.False(level.Ui.WinClaimBtn!.interactable);
         level.Click(level.Ui.WinClaimBtn!);
-        Assert.Equal(40, GameUsedValues.GetCurrentMoney());
+        Assert.Equal(90, GameUsedValues.GetCurrentMoney());
     }
 
     [Fact]

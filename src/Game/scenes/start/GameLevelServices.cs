@@ -28,16 +28,19 @@ public sealed class GameLevelServices : LevelServices.Unwired
     public override (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList =>
         Sequencer is { } s ? (s.AllLevelScenes, s.AllLevelDifficulty) : null;
 
+    public override int? CounterAfterWin(int counter) =>
+        Sequencer is { } s ? s.CounterAfterWin(counter, LevelManager.templevelnum) : base.CounterAfterWin(counter);
+
     public override void LoadHomeScene()
     {
         if (Sequencer is { } s) s.LoadHomeScene();
         else base.LoadHomeScene();
     }
 
-    public override void LoadCurrentLevel()
+    public override void ReplayLevel()
     {
-        if (Sequencer is { } s) s.LoadCurrentLevel();
-        else base.LoadCurrentLevel();
+        if (Sequencer is { } s) s.ReplayLevel();
+        else base.ReplayLevel();
     }
 
     public override void LoadDMLevel(int day)

@@ -82,6 +82,7 @@ public sealed class GamepadPlayTests : IDisposable
         var controller = LevelController.instance!;
         var board = InCompleteImageScript.instance!;
         var tray = ItemsScrollviewScript.instance!;
+        int coins = GameUsedValues.GetCurrentMoney();
         while (controller.CorrectCount < controller.TotalCount)
         {
             Reach(g => g.GetComponent<ScrollItemScript>() is { isSticketSet: false }, () => FocusGeometry.WorldBounds(tray.transform).center, "a tray sticker");
@@ -105,11 +106,11 @@ public sealed class GamepadPlayTests : IDisposable
         var ui = UiManager.instance!;
         Play("{\"wait\": 12}");
         Assert.True(ui.GamewinCanvas!.activeInHierarchy, "no win screen");
-        int coins = GameUsedValues.GetCurrentMoney();
         var claim = ui.WinClaimBtn!.gameObject;
         Reach(g => g == claim, () => FocusGeometry.WorldBounds(claim.transform).center, "the claim button");
         Pad("A");
         Assert.True(GameUsedValues.GetCurrentMoney() > coins);
+        Assert.False(ui.WinClaimBtn!.interactable, "the claim was not pressed");
         Play("{\"wait\": 4}");
         Assert.Equal("Home", game.ActiveScene);
         Assert.Empty(game.Errors);

@@ -97,6 +97,7 @@ public sealed class KeyboardPlayTests : IDisposable
         var controller = LevelController.instance!;
         var board = InCompleteImageScript.instance!;
         int total = controller.TotalCount;
+        int coins = GameUsedValues.GetCurrentMoney();
         while (controller.CorrectCount < total)
         {
             var item = TabTo(g => g.GetComponent<ScrollItemScript>() is { isSticketSet: false }, "a tray sticker");
@@ -116,10 +117,10 @@ public sealed class KeyboardPlayTests : IDisposable
         var ui = UiManager.instance!;
         Assert.True(game.RunUntil(() => ui.GamewinCanvas!.activeInHierarchy, 15), "no win screen");
         game.Seconds(1);
-        int coins = GameUsedValues.GetCurrentMoney();
         TabTo(ui.WinClaimBtn!);
         Press(Key.Enter);
-        Assert.True(GameUsedValues.GetCurrentMoney() > coins, "the claim paid nothing");
+        Assert.True(GameUsedValues.GetCurrentMoney() > coins, "the win paid nothing");
+        Assert.False(ui.WinClaimBtn!.interactable, "the claim was not pressed");
         Assert.True(game.RunUntil(() => game.ActiveScene == "Home" && !HeadlessGame.OverlayShown, 10), "claiming did not go home");
         Assert.Empty(game.Errors);
     }
