@@ -217,11 +217,27 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         currentMagnitude = (touchZero.position - touchOne.position).Length();
         difference = prevMagnitude - currentMagnitude;
         increment = difference * ZoomMultiplier;
-        float scale = Math.Clamp(ImageRectTransform!.localScale.X - increment, MinScaleImage, MaxScaleImage);
-        ImageRectTransform.localScale = new Vector3(scale, scale, scale);
+        var picture = ImageRectTransform!;
+        // The zoom is about the fingers' midpoint (the pointer, for the mouse wheel): the point of the picture under
+        // it stays there, unless the bounds must move the picture to keep it covering the board.
+        var focus = Runtime.Current.Screen.ScreenToCanvas((touchZero.position + touchOne.position) * 0.5f);
+        var held = picture.InverseTransformPoint(focus);
+        float scale = Math.Clamp(picture.localScale.X - increment, MinScaleImage, MaxScaleImage);
+        picture.localScale = new Vector3(scale, scale, scale);
+        KeepUnder(held, focus);
         var controller = LevelController.instance;
         if (controller != null) controller.CurrentZoomScale = scale;
         CheckBounds();
+    }
+
+    /// <summary>Moves the picture so that its local point <paramref name="pictureLocal"/> lies at <paramref name="canvasPoint"/> again.</summary>
+    void KeepUnder(Vector2 pictureLocal, Vector2 canvasPoint)
+    {
+        var picture = ImageRectTransform!;
+        var now = picture.TransformPoint(pictureLocal);
+        var parent = picture.parent;
+        var shift = parent == null ? canvasPoint - now : parent.InverseTransformPoint(canvasPoint) - parent.InverseTransformPoint(now);
+        picture.localPosition += new Vector3(shift, 0f);
     }
 
     /// <summary>Back to the fitted view (0.5 s slide, 1 s shrink), then the closing glow.</summary>
