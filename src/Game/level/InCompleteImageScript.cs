@@ -56,7 +56,10 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
 
     RectTransform? ViewRect => BoardViewRect ?? ParentCanvasRect;
 
-    /// <summary>The picture fills the board's width; in landscape also no taller than the board, so all of it shows.</summary>
+    /// <summary>
+    /// The whole picture in view: it fills the board's width; in landscape also no taller than the board. The opening
+    /// starts here, the win goes back here, and zooming out stops here.
+    /// </summary>
     float FittedScale
     {
         get
@@ -71,16 +74,60 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     }
 
     /// <summary>
-    /// The window was resized or turned: the board has a new size, so the bounds and the smallest zoom follow it. The
-    /// picture keeps its zoom and its place (and a running glide or sweep runs on); the next pan keeps it in bounds.
+    /// The zoom the picture rests at in play, which the opening zooms to: its natural size in portrait; in landscape
+    /// the board's full height (the picture then pans sideways where it is wider than the board, and stays centred
+    /// where it is narrower). The pan limits and the zoom range are measured from it.
+    /// </summary>
+    public float RestScale
+    {
+        get
+        {
+            var view = ViewRect;
+            if (!Runtime.Current.Screen.isLandscape || view == null || ImageRectTransform == null || ImageRectTransform.rect.height <= 0) return 1f;
+            return view.rect.height / ImageRectTransform.rect.height;
+        }
+    }
+
+    /// <summary>The largest zoom as a multiple of <see cref="RestScale"/>: the designer's <see cref="MaxScaleImage"/>
+    /// taken when the board is made.</summary>
+    float maxOverRest = 2f;
+
+    /// <summary>
+    /// The zoom range for the board's present size: out to the whole picture in view (never beyond the rest zoom), in
+    /// to the designer's multiple of the rest zoom.
+    /// </summary>
+    void FollowLayout()
+    {
+        float rest = RestScale;
+        MinScaleImage = Math.Min(rest, FittedScale);
+        MaxScaleImage = Math.Max(rest, maxOverRest * rest);
+    }
+
+    /// <summary>
+    /// The window was resized or turned: the board has a new size, so the rest zoom, the zoom range and the bounds
+    /// follow it. A picture resting at the old rest zoom (in play, or in the opening's sweep) takes the new one; one
+    /// the player zoomed keeps its zoom within the new range. It keeps its place (and a running glide or sweep runs on); the next pan keeps it in
+    /// bounds.
     /// </summary>
     public void OnCanvasLayout(ScreenInfo screen)
     {
         if (ImageRectTransform == null) return;
-        float w = ImageRectTransform.rect.width;
-        if (w > 0 && ViewRect != null) MinScaleImage = Math.Min(1f, ViewRect.rect.width / w);
+        float scale = ImageRectTransform.localScale.X;
+        bool resting = MathF.Abs(scale - restScale) < 1e-3f;
+        restScale = RestScale;
+        FollowLayout();
+        // The opening's zoom and the win's slide back run their own tweens: only a picture at rest or in play is moved.
+        float next = resting ? restScale : Math.Clamp(scale, MinScaleImage, MaxScaleImage);
+        if (!LevelController.Gameover && (resting || LevelController.CanTouch) && next != scale)
+        {
+            ImageRectTransform.localScale = new Vector3(next, next, next);
+            if (LevelController.instance is { } controller) controller.CurrentZoomScale = next;
+        }
         UpdateBounds();
     }
+
+    /// <summary>The rest zoom of the layout the board was last laid out for.</summary>
+    float restScale = 1f;
 
     protected override void Awake()
     {
@@ -89,6 +136,9 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         if (ImageRectTransform == null) return;
         ImageStartPos = ImageRectTransform.localPosition;
         ImageRectTransform.localPosition = Vector3.Zero;
+        if (MaxScaleImage > 0) maxOverRest = MaxScaleImage;
+        restScale = RestScale;
+        FollowLayout();
         float f = FittedScale;
         ImageRectTransform.localScale = new Vector3(f, f, f);
     }
@@ -106,8 +156,12 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         var picture = ImageRectTransform;
         if (picture != null)
         {
-            picture.DOScale(Vector3.One, 1f).SetEase(Ease.Linear);
+            picture.DOScale(Vector3.One * RestScale, 1f).SetEase(Ease.Linear);
             yield return new WaitForSeconds(1f);
+            // The window may have turned meanwhile: the picture rests at the rest zoom of the layout it is in now.
+            float rest = RestScale;
+            picture.localScale = new Vector3(rest, rest, rest);
+            if (LevelController.instance is { } controller) controller.CurrentZoomScale = rest;
             UpdateBounds();
             yield return new WaitForSeconds(0.5f);
             picture.DOLocalMove(new Vector3(Xmin, 0, 0), 1f);
@@ -123,7 +177,10 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
 
     /// <summary>
     /// The allowed range of the picture's local position at its current scale. Xmin is the largest allowed x and
-    /// Xmax the smallest; for a scale of 1 or more Ymin is the largest allowed y and Ymax the smallest.
+    /// Xmax the smallest, Ymin the largest allowed y and Ymax the smallest. Sideways the picture pans as far as it is
+    /// wider than the board (and <see cref="BoundDistance"/> beyond); up and down as far as it has grown beyond the
+    /// rest zoom. On an axis it does not overhang (zoomed out below the rest zoom, a picture no wider than the board)
+    /// it stays centred: the limits meet, never cross.
     /// </summary>
     public void UpdateBounds()
     {
@@ -132,11 +189,13 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         float s = ImageRectTransform.localScale.X;
         var r = ImageRectTransform.rect;
         float cw = view.rect.width;
-        float overhang = MathF.Abs(r.width * s - cw) * 0.5f;
-        Xmin = BoundDistance + overhang;
-        Xmax = -overhang - BoundDistance;
-        Ymin = ImageStartPos.Y + (s - 1f) * r.height * 0.5f;
-        Ymax = ImageStartPos.Y - (s - 1f) * r.height * 0.5f;
+        float overhang = (r.width * s - cw) * 0.5f;
+        // A picture zoomed out to just the board's width (the whole picture in view) stays centred too.
+        Xmin = overhang > 0.5f ? BoundDistance + overhang : 0f;
+        Xmax = -Xmin;
+        float grown = Math.Max(0f, s - RestScale) * r.height * 0.5f;
+        Ymin = ImageStartPos.Y + grown;
+        Ymax = ImageStartPos.Y - grown;
     }
 
     /// <summary>Keeps the picture within its bounds.</summary>

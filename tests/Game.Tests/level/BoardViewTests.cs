@@ -14,7 +14,7 @@ public sealed class BoardViewTests
         public readonly InCompleteImageScript Board;
         public readonly RectTransform Picture;
 
-        public BareBoard(float boundDistance = 50, float minScale = 0.6f, float maxScale = 2f)
+        public BareBoard(float boundDistance = 50, float minScale = 0.6f, float maxScale = 2f, float pictureWidth = 1600, float pictureHeight = 2000)
         {
             UiSystem.Install(Runtime);
             var canvas = Canvas.Create("Canvas").transform;
@@ -22,7 +22,7 @@ public sealed class BoardViewTests
             boardNode.sizeDelta = new Vector2(1080, 1920);
             boardNode.gameObject.AddComponent<Image>();
             Picture = new GameObject("Picture", boardNode).transform;
-            Picture.sizeDelta = new Vector2(1600, 2000);
+            Picture.sizeDelta = new Vector2(pictureWidth, pictureHeight);
             var image = Picture.gameObject.AddComponent<Image>();
             Board = boardNode.gameObject.AddComponent<InCompleteImageScript>();
             Board.ParentCanvasRect = canvas;
@@ -81,6 +81,55 @@ public sealed class BoardViewTests
         }
         Assert.Equal(x, bare.Picture.localPosition.X, 2);
         Assert.Equal(y, bare.Picture.localPosition.Y, 2);
+    }
+
+    /// <summary>Zoomed out below the natural size: a picture narrower than the board stays in its middle, one still
+    /// wider pans sideways only, and its height never jumps whichever way the drag goes.</summary>
+    [Theory]
+    [InlineData(1600, 2000, 200, 150, 0, 0)]    // 960 × 1200 in a 1080 × 1920 board: fills neither axis
+    [InlineData(1600, 2000, -200, -150, 0, 0)]
+    [InlineData(3600, 1250, 200, 150, 200, 0)]  // 2160 × 750: wider than the board, lower than it
+    [InlineData(3600, 1250, -200, 40, -200, 0)]
+    [InlineData(3600, 1250, -900, 0, -590, 0)]  // 540 of overhang and the 50 beyond it
+    public void At_zoom_six_tenths_the_picture_pans_only_on_the_axis_it_fills(float width, float height, float dx, float dy, float x, float y)
+    {
+        using var bare = new BareBoard(minScale: 0.3f, pictureWidth: width, pictureHeight: height);
+        bare.Picture.localScale = new Vector3(0.6f, 0.6f, 0.6f);
+        var start = new Vector2(540, 960);
+        var input = bare.Runtime.Input;
+        input.SetFinger(0, start, true);
+        bare.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetFinger(0, start + new Vector2(dx, dy) * (i / 10f), true);
+            bare.Step();
+            Assert.Equal(0f, bare.Picture.localPosition.Y, 2);
+        }
+        Assert.Equal(x, bare.Picture.localPosition.X, 2);
+        Assert.Equal(y, bare.Picture.localPosition.Y, 2);
+        Assert.True(bare.Board.Xmax <= bare.Board.Xmin && bare.Board.Ymax <= bare.Board.Ymin, "the limits cross");
+    }
+
+    [Fact]
+    public void Level_100_zoomed_out_to_six_tenths_keeps_its_height_through_three_small_sideways_drags()
+    {
+        var level100 = Flow.FlowHarness.Catalog.Regular[99];
+        using var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1), level: level100);
+        level.SkipOpening();
+        var board = level.Board;
+        var picture = board.ImageRectTransform!;
+        Assert.True(BoardNavigation.Zoom(board, 0.6f));
+        Assert.Equal(0.6f, picture.localScale.X, 3);
+        float y = picture.localPosition.Y;
+        float x = picture.localPosition.X;
+        var centre = level.ScreenOf(board.transform);
+        foreach (float dx in new[] { 40f, -30f, 25f })
+        {
+            level.Drag(centre, centre + new Vector2(dx, 3), moveFrames: 6);
+            x += dx;
+            Assert.Equal(y, picture.localPosition.Y, 2);
+            Assert.Equal(x, picture.localPosition.X, 1);
+        }
     }
 
     [Theory]

@@ -61,10 +61,67 @@ public sealed class LandscapeLevelTests
         // The drag's factor keeps its formula: the level canvas's width over the screen's width.
         var item = scene.TrayItem(1).GetComponent<ScrollItemScript>()!;
         Assert.Equal(screen.canvasWidth / screen.width, item.MovementMultiplier, 4);
-        // The picture's bounds keep theirs, on the board's width.
+        // The picture's bounds keep theirs, on the board's width: this picture is narrower than the board at full
+        // height, so it stays in the middle.
         var picture = scene.Board.ImageRectTransform!;
-        float overhang = MathF.Abs(picture.rect.width * picture.localScale.X - board.width) * 0.5f;
-        Assert.Equal(LevelLayout.BoundDistance + overhang, scene.Board.Xmin, 2);
+        Assert.True(picture.rect.width * picture.localScale.X < board.width);
+        Assert.Equal(0f, scene.Board.Xmin, 2);
+        Assert.Equal(0f, scene.Board.Xmax, 2);
+    }
+
+    /// <summary>
+    /// In landscape the picture opens at the board's full height: the opening zooms to it and sweeps as far as the
+    /// picture is then wider than the board; a narrower one stays centred. Zooming out stops with the whole picture
+    /// in view; the dragged sticker takes the resting zoom.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(2, 1920, 1080)]
+    [InlineData(50, 1920, 1080)]
+    [InlineData(100, 1920, 1080)]
+    [InlineData(1, 1280, 800)]
+    [InlineData(100, 1280, 800)]
+    [InlineData(50, 1024, 768)]
+    public void The_picture_opens_at_the_full_height_of_the_board_and_zooms_out_to_the_whole_picture(int number, int width, int height)
+    {
+        var definition = Flow.FlowHarness.Catalog.Regular[number - 1];
+        using var scene = new LevelScene(seedStore: s => s.SetInt(PeelPlace.Game.Data.GameUsedValues.tutorialval, 1), level: definition, view: (width, height));
+        var board = scene.Board;
+        var picture = board.ImageRectTransform!;
+        float highest = float.MinValue, lowest = float.MaxValue;
+        Assert.True(scene.StepUntil(() =>
+        {
+            highest = Math.Max(highest, picture.localPosition.X);
+            lowest = Math.Min(lowest, picture.localPosition.X);
+            return LevelController.CanTouch;
+        }, 6f));
+        scene.Step(0.1f);
+
+        var area = CanvasRectOf(board.transform);
+        var shown = CanvasRectOf(picture);
+        Assert.True(shown.height >= 0.9f * area.height, $"level {number}: the picture is {shown.height:0} of the board's {area.height:0} units tall");
+        Assert.Equal(area.height, shown.height, 0);
+        Assert.Equal(picture.localScale.X, scene.Controller.CurrentZoomScale, 4);
+        Assert.Equal(Vector3.Zero, picture.localPosition);
+
+        // Sideways: a wider picture was swept to both its edges and pans; a narrower one stays in the middle.
+        bool wider = shown.width > area.width;
+        float edge = wider ? (shown.width - area.width) / 2 + LevelLayout.BoundDistance : 0f;
+        Assert.Equal(edge, highest, 0);
+        Assert.Equal(-edge, lowest, 0);
+        var at = scene.ScreenOf(board.transform);
+        scene.Drag(at, at + new Vector2(-200, 150), moveFrames: 8); // screen pixels, added to the picture's units as they are
+        Assert.Equal(0f, picture.localPosition.Y, 1);
+        if (wider) Assert.True(picture.localPosition.X < -150, $"level {number} does not pan sideways ({picture.localPosition.X:0})");
+        else Assert.Equal(0f, picture.localPosition.X, 1);
+
+        // Zoomed out as far as it goes: all of the picture in view, touching the board on one side.
+        for (int i = 0; i < 12; i++) BoardNavigation.Zoom(board, 1 / BoardNavigation.ZoomStep);
+        board.CheckBounds();
+        shown = CanvasRectOf(picture);
+        Assert.True(shown.xMin >= area.xMin - 0.5f && shown.xMax <= area.xMax + 0.5f && shown.yMin >= area.yMin - 0.5f && shown.yMax <= area.yMax + 0.5f,
+            $"level {number}: zoomed out, the picture ({shown}) leaves the board ({area})");
+        Assert.True(shown.width >= area.width - 1 || shown.height >= area.height - 1, $"level {number} zooms out beyond the whole picture");
     }
 
     [Fact]
@@ -110,7 +167,9 @@ public sealed class LandscapeLevelTests
         scene.Step(LevelScene.Frame);
         Assert.True(scene.Runtime.Screen.isLandscape);
         Assert.Same(controller, scene.Controller);
-        Assert.Equal(1f, picture.localScale.X, 3);
+        // The picture rests at the new layout's zoom (the board's full height) and sweeps on from where it was.
+        Assert.Equal(scene.Board.RestScale, picture.localScale.X, 3);
+        Assert.True(scene.Board.RestScale > 1.2f);
         Assert.True(MathF.Abs(picture.localPosition.X - during.X) < 40, "the sweep goes on from where it was");
         Assert.True(scene.StepUntil(() => LevelController.CanTouch, 5f), "the opening ends in the new layout");
         Assert.Equal(0f, picture.localPosition.X, 1);
