@@ -66,8 +66,15 @@ public sealed class LayoutPixelTests(WindowFixture window)
             Assert.Equal((width, height), (viewW, viewH));
 
             float unit = runtime.Screen.Scale; // pixels per canvas unit
-            var (left, right, top, bottom) = PaperExtent(frame);
             bool landscape = width > height;
+            // In landscape the picture stands at the board's full height, covering the paper between its edges.
+            var picture = InCompleteImageScript.instance!.ImageRectTransform!;
+            var pictureMin = runtime.Screen.CanvasToScreen(picture.TransformPoint(picture.rect.min));
+            var pictureMax = runtime.Screen.CanvasToScreen(picture.TransformPoint(picture.rect.max));
+            // Its white card and soft shadow reach a little beyond it.
+            int card = (int)MathF.Ceiling((LevelLayout.FrameBorder + 40) * picture.localScale.X * unit);
+            (int from, int to)? covered = landscape ? ((int)pictureMin.X - card, (int)MathF.Ceiling(pictureMax.X) + card) : null;
+            var (left, right, top, bottom) = PaperExtent(frame, covered);
             if (landscape)
             {
                 // The board: from the left edge to the tray, from the HUD row down to the bottom edge.
@@ -83,6 +90,10 @@ public sealed class LayoutPixelTests(WindowFixture window)
                 // The tray: a white column on the right, below the HUD.
                 double white = WhiteShare(frame, (int)(width - (LevelLayout.WideTrayWidth - 10) * unit), width - 1, (int)(top + 200 * unit), height - 1);
                 Assert.True(white > 0.5, $"the column right of the board is {white:P0} white");
+                // The picture stands at the board's full height (as measured on screen), narrower than the board.
+                float pictureHeight = MathF.Abs(pictureMax.Y - pictureMin.Y);
+                Assert.True(pictureHeight >= 0.9f * (bottom - top + 1), $"the picture is {pictureHeight:0} px tall on a board of {bottom - top + 1} px");
+                Assert.True(pictureMax.X - pictureMin.X < right - left, "the picture is wider than the board");
             }
             else
             {
@@ -135,15 +146,18 @@ public sealed class LayoutPixelTests(WindowFixture window)
     }
 
     /// <summary>
-    /// The board's extent: the run of columns where the paper shows in at least one pixel of twenty, then the rows where it
-    /// shows within the left tenth of those columns (the HUD's pale timer pill lies further right).
+    /// The board's extent: the run of columns where the paper shows in at least one pixel of twenty (the columns
+    /// <paramref name="covered"/> by the picture count as board), then the rows where it shows within the left tenth of
+    /// those columns (the HUD's pale timer pill lies further right).
     /// </summary>
-    static (int left, int right, int top, int bottom) PaperExtent(PixelImage frame)
+    static (int left, int right, int top, int bottom) PaperExtent(PixelImage frame, (int from, int to)? covered = null)
     {
         var columns = new int[frame.Width];
         for (int y = 0; y < frame.Height; y++)
             for (int x = 0; x < frame.Width; x++)
                 if (IsPaper(frame.GetPixel(x, y))) columns[x]++;
+        if (covered is var (from, to))
+            for (int x = Math.Max(0, from); x <= Math.Min(frame.Width - 1, to); x++) columns[x] = frame.Height;
         int l = Array.FindIndex(columns, n => n * 20 >= frame.Height);
         Assert.True(l >= 0, "no board paper on screen");
         // The board is one run of columns (the tray's tiles in a shadow come close to the paper's blue further right).
