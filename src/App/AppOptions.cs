@@ -10,6 +10,8 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A headless run writes the game's final mix here (a WAV file of 32-bit floats).</summary>
+    public string? AudioOutPath { get; init; }
     public int Frames { get; init; } = 120;
     /// <summary>True: start full screen; false: start in a window; null: as it was left.</summary>
     public bool? Fullscreen { get; init; }
@@ -36,6 +38,7 @@ public static class CommandLine
     static readonly Option<int?> Seed = new("--seed") { Description = "Fix the random source for a repeatable run.", HelpName = "N" };
     static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
     static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
+    static readonly Option<FileInfo?> AudioOut = new("--audio-out") { Description = "With --headless: write the game's sound, as a window would play it, to FILE (WAV).", HelpName = "FILE" };
     static readonly Option<int> Frames = new("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 };
     static readonly Option<bool> Gallery = new("--gallery") { Description = "Show the gallery of the engine's elements instead of the game (for checking the renderer)." };
     static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
@@ -64,7 +67,7 @@ public static class CommandLine
         var root = new RootCommand("Peel & Place: a sticker-book puzzle game.");
         // Our own --version: the parser's refuses --verbose beside it and prints the build's whole informational version.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
-        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery, Level, Daily, Version, Verbose }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Script, Seed, DataDir, Screenshot, AudioOut, Frames, Windowed, Fullscreen, ResetProgress, Yes, Ads, NotificationData, SocialCover, Gallery, Level, Daily, Version, Verbose }) root.Options.Add(o);
         HelpText.Extend(root);
         return root;
     }
@@ -90,6 +93,7 @@ public static class CommandLine
         float cover = result.GetValue(SocialCover);
         int? levelNumber = result.GetValue(Level), dayNumber = result.GetValue(Daily);
         string? screenshot = result.GetValue(Screenshot)?.FullName;
+        string? audioOut = result.GetValue(AudioOut)?.FullName;
         string? problem =
             frames < 1 ? "--frames must be at least 1"
             : !(cover >= 0 && cover <= MaxSocialCoverSeconds) ? $"--social-cover takes 0 to {MaxSocialCoverSeconds} seconds"
@@ -101,6 +105,7 @@ public static class CommandLine
             : levelNumber != null && dayNumber != null ? "--level and --daily cannot be used together"
             : (levelNumber != null || dayNumber != null) && result.GetValue(Gallery) ? "--level and --daily open a level of the game, not of --gallery"
             : screenshot != null && result.GetValue(Headless) ? "--screenshot needs a window (drop --headless)"
+            : audioOut != null && !result.GetValue(Headless) ? "--audio-out records a run without a window (add --headless)"
             : null;
         if (problem != null)
         {
@@ -111,6 +116,11 @@ public static class CommandLine
         if (screenshot != null && OutputFile.CheckPng(screenshot) is { } unwritable)
         {
             Console.Error.WriteLine($"peel-and-place: --screenshot: {unwritable}");
+            return (null, ExitCodes.CannotWrite);
+        }
+        if (audioOut != null && OutputFile.CheckWav(audioOut) is { } unwritableWav)
+        {
+            Console.Error.WriteLine($"peel-and-place: --audio-out: {unwritableWav}");
             return (null, ExitCodes.CannotWrite);
         }
         return (new AppOptions
@@ -129,6 +139,7 @@ public static class CommandLine
             Seed = result.GetValue(Seed),
             DataDir = result.GetValue(DataDir)?.FullName,
             ScreenshotPath = screenshot,
+            AudioOutPath = audioOut,
             Frames = frames,
         }, 0);
     }

@@ -71,7 +71,7 @@ public static class GameLauncher
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : DesktopPlatform.Create(new DesktopOptions
+            platform = options.Headless ? new HeadlessPlatform(audio: AudioRecording.Open(options.AudioOutPath)) : DesktopPlatform.Create(new DesktopOptions
             {
                 WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
                 Fullscreen = options.Fullscreen,

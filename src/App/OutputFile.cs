@@ -5,11 +5,16 @@ public static class OutputFile
 {
     /// <summary>Null when <paramref name="path"/> can take a PNG, else what is wrong with it, for the player. Its
     /// folder is created as the screenshot would create it; an existing file is left as it is.</summary>
-    public static string? CheckPng(string path)
+    public static string? CheckPng(string path) => Check(path, ".png", "shot.png");
+
+    /// <summary>The same for the recorded sound (--audio-out).</summary>
+    public static string? CheckWav(string path) => Check(path, ".wav", "run.wav");
+
+    static string? Check(string path, string extension, string example)
     {
-        if (Directory.Exists(path)) return $"{path} is a folder; give a file name such as {Path.Combine(path, "shot.png")}";
-        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
-            return $"{path} must end in .png";
+        if (Directory.Exists(path)) return $"{path} is a folder; give a file name such as {Path.Combine(path, example)}";
+        if (!string.Equals(Path.GetExtension(path), extension, StringComparison.OrdinalIgnoreCase))
+            return $"{path} must end in {extension}";
         try
         {
             string full = Path.GetFullPath(path);

@@ -1,16 +1,19 @@
 namespace PeelPlace.Engine;
 
 /// <summary>
-/// No window and no GPU: a fixed frame step, silent audio that remembers what played, and input fed by code
-/// (tests, scripts) through <see cref="Pending"/> before each frame.
+/// No window and no GPU: a fixed frame step, silent audio that remembers what played (or a device given, such as a
+/// recorder of the mix), and input fed by code (tests, scripts) through <see cref="Pending"/> before each frame.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     readonly float frameSeconds;
     int windowWidth, windowHeight;
+    readonly IAudioDevice? audio;
 
-    public HeadlessPlatform(float frameSeconds = 1f / 60f, int viewWidth = 1080, int viewHeight = 1920)
+    /// <param name="audio">the sound device (disposed with the platform); default the silent one</param>
+    public HeadlessPlatform(float frameSeconds = 1f / 60f, int viewWidth = 1080, int viewHeight = 1920, IAudioDevice? audio = null)
     {
+        this.audio = audio;
         if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
         this.frameSeconds = frameSeconds;
         windowWidth = viewWidth;
@@ -33,7 +36,7 @@ public sealed class HeadlessPlatform : IPlatform
     public bool IsRunning => true;
     public bool WantsFrame => true;
     public SilentAudioDevice SilentAudio { get; } = new();
-    public IAudioDevice Audio => SilentAudio;
+    public IAudioDevice Audio => audio ?? SilentAudio;
     public int FramesPresented { get; private set; }
     public DrawList? LastDrawList { get; private set; }
 
@@ -51,5 +54,5 @@ public sealed class HeadlessPlatform : IPlatform
         LastDrawList = drawList;
     }
 
-    public void Dispose() { }
+    public void Dispose() => (audio as IDisposable)?.Dispose();
 }

@@ -34,18 +34,15 @@ public sealed class RaylibAudioDeviceTests
     }
 
     [SkippableFact]
-    public void A_looping_clip_keeps_playing_past_its_length()
+    public void A_looping_clip_keeps_playing_past_its_length_without_being_fed_by_frames()
     {
         using var device = RaylibAudioDevice.TryOpen();
         Skip.If(device == null, NoDeviceReason);
         var clip = Tone("tune", 0.1f, channels: 2);
 
         device!.Play(3, clip, true, 0.5f);
-        for (int i = 0; i < 30; i++)
-        {
-            device.Update();
-            Thread.Sleep(16);
-        }
+        // The device's own thread pulls the mix: no frame has to top anything up.
+        Thread.Sleep(500);
 
         Assert.True(device.IsPlaying(3));
         device.Stop(3);
