@@ -31,7 +31,8 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="store">the preference store of this run (a file store for crash runs, memory otherwise)</param>
     /// <param name="dataFolder">where the services keep their files (analytics)</param>
     /// <param name="render">walk the UI into a draw list every frame, as a window would (slower; finds drawing faults)</param>
-    public HeadlessGame(int seed, IPreferenceStore store, string dataFolder, DateTime? start = null, bool console = false, bool render = true)
+    /// <param name="audio">the sound device (a recorder of the mix); default the silent one</param>
+    public HeadlessGame(int seed, IPreferenceStore store, string dataFolder, DateTime? start = null, bool console = false, bool render = true, IAudioDevice? audio = null)
     {
         PlatformSdks.Reset();
         LevelServices.Reset();
@@ -50,7 +51,7 @@ public sealed class HeadlessGame : IDisposable
         DesktopSdkSettings.Notifier = new SilentNotifier();
         RandomSource.InitState(seed);
 
-        Platform = new HeadlessPlatform(FrameSeconds);
+        Platform = new HeadlessPlatform(FrameSeconds, audio: audio);
         Host = new GameHost(Platform);
         Host.Runtime.Scenes.PrepareOnMainThread = true;
         UiSystem.Install(Host.Runtime);

@@ -3,10 +3,13 @@ namespace PeelPlace.Game.Content.Sound;
 /// <summary>Level measurement and the final loudness, limiting and fade steps of every clip.</summary>
 internal static class Mastering
 {
-    /// <summary>Peak ceiling after limiting, a little under full scale.</summary>
-    public const float Ceiling = 0.97f;
-    public const float EffectRmsDb = -14f;
+    /// <summary>Sample peak ceiling after limiting (−1.4 dBFS), just under the true-peak ceiling so that limiting, not
+    /// a later turn-down, is what reaches the loudness.</summary>
+    public const float Ceiling = 0.85f;
     public const float MusicRmsDb = -20f;
+
+    /// <summary>No clip goes above this between its samples either (dBTP): a sound card's filter would clip it.</summary>
+    public const float TruePeakCeilingDb = -1.2f;
 
     /// <summary>At most this much limiting is used to reach the target loudness; spikier sounds stay a little quieter instead.</summary>
     private const float MaxLimitingDb = 6f;
@@ -31,16 +34,28 @@ internal static class Mastering
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
-    /// <summary>One-shot effect: a short fade at each end, then loudness to target with peaks limited.</summary>
-    public static void FinishEffect(float[] samples)
+    /// <summary>One-shot effect: a short fade at each end, then loudness to its role's level with peaks limited,
+    /// and the true peak kept under <see cref="TruePeakCeilingDb"/>.</summary>
+    public static void FinishEffect(float[] samples, float targetRmsDb)
     {
         FadeEdges(samples, Synth.Frames(0.001f), Synth.Frames(0.02f));
-        Normalise(samples, 1, EffectRmsDb, circular: false);
+        Normalise(samples, 1, targetRmsDb, circular: false);
+        KeepTruePeakUnder(samples, 1);
+    }
+
+    /// <summary>Turns the clip down by what its peaks between the samples go over the ceiling.</summary>
+    public static void KeepTruePeakUnder(float[] samples, int channels)
+    {
+        float over = TruePeak.Db(samples, channels) - TruePeakCeilingDb;
+        if (over > 0f) Scale(samples, Synth.DbToGain(-over));
     }
 
     /// <summary>Music loop: loudness to target and limited as a loop; no fades, the ends join each other.</summary>
-    public static void FinishLoop(float[] interleaved, int channels) =>
+    public static void FinishLoop(float[] interleaved, int channels)
+    {
         Normalise(interleaved, channels, MusicRmsDb, circular: true);
+        KeepTruePeakUnder(interleaved, channels);
+    }
 
     private static void Normalise(float[] samples, int channels, float targetRmsDb, bool circular)
     {

@@ -36,6 +36,25 @@ public static class SoundLibrary
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 
+    /// <summary>
+    /// Each effect's loudness (dB RMS) by its role: the interface's ticks well under the stickers' feedback, the
+    /// rewards over both and the win's fanfare on top; the music (<see cref="Mastering.MusicRmsDb"/> at the music
+    /// player's volume) sits under all but the quietest ticks.
+    /// </summary>
+    internal static float LevelDb(SoundEffect id) => id switch
+    {
+        SoundEffect.ButtonClick => -25f,
+        SoundEffect.StickerPick => -23f,
+        SoundEffect.WrongDrop => -21f,
+        SoundEffect.StickerPlaced => -19f,
+        SoundEffect.Confetti => -22f,
+        SoundEffect.Cheering => -20f,
+        SoundEffect.Lose => -18f,
+        SoundEffect.Coins => -17f,
+        SoundEffect.Win => -14f,
+        _ => throw new ArgumentOutOfRangeException(nameof(id)),
+    };
+
     /// <summary>Builds a fresh, uncached effect clip.</summary>
     internal static AudioClip Synthesise(SoundEffect id)
     {
@@ -52,7 +71,7 @@ public static class SoundLibrary
             SoundEffect.Coins => CoinsSound.Render(),
             _ => throw new ArgumentOutOfRangeException(nameof(id)),
         };
-        Mastering.FinishEffect(samples);
+        Mastering.FinishEffect(samples, LevelDb(id));
         // Kept as the 16-bit samples the device is fed: half the memory of the floats, for as long as the game runs.
         return AudioClip.Narrowed(ClipName(id), samples, Synth.SampleRate);
     }

@@ -16,7 +16,7 @@ public class MasteringTests
     {
         float[] x = Sine(22050, 0.01f);
 
-        Mastering.FinishEffect(x);
+        Mastering.FinishEffect(x, -14f);
 
         Assert.InRange(ClipMeasure.RmsDb(x), -14.1, -13.9);
         Assert.Equal(0f, x[0]);
@@ -27,9 +27,9 @@ public class MasteringTests
     public void Spiky_effect_reaches_the_loudness_through_limiting_without_clipping()
     {
         float[] x = Sine(22050, 0.3f);
-        for (int i = 500; i < x.Length; i += 2000) x[i] = 1.6f; // peaks above the headroom at the target level
+        for (int i = 500; i < x.Length; i += 2000) x[i] = 1.4f; // peaks above the headroom at the target level
 
-        Mastering.FinishEffect(x);
+        Mastering.FinishEffect(x, -14f);
 
         Assert.True(ClipMeasure.Peak(x) <= Mastering.Ceiling + 1e-6f);
         Assert.InRange(ClipMeasure.RmsDb(x), -14.3, -13.7);
@@ -41,7 +41,7 @@ public class MasteringTests
         float[] x = Sine(22050, 0.001f);
         x[11000] = 1f;
 
-        Mastering.FinishEffect(x);
+        Mastering.FinishEffect(x, -14f);
 
         // At most 6 dB of limiting: the spike keeps standing out, so the clip stays below the target level.
         Assert.True(ClipMeasure.Peak(x) <= Mastering.Ceiling + 1e-6f);

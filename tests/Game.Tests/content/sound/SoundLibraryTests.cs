@@ -46,15 +46,16 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void Effects_share_one_loudness_and_the_music_sits_below_them()
+    public void Effects_are_not_all_one_loudness_and_the_music_sits_below_the_rewards()
     {
         var effectLevels = Enum.GetValues<SoundEffect>()
             .ToDictionary(id => id, id => ClipMeasure.RmsDb(SoundLibrary.Effect(id).ReadSamples()));
         double music = ClipMeasure.RmsDb(SoundLibrary.BackgroundTune().ReadSamples());
 
-        Assert.All(effectLevels, level => Assert.InRange(level.Value, -16, -13));
+        Assert.All(effectLevels, level => Assert.InRange(level.Value, -27, -13));
+        Assert.True(effectLevels.Values.Max() - effectLevels.Values.Min() >= 8, "a click is as loud as the fanfare");
         Assert.InRange(music, -22, -18);
-        Assert.True(music <= effectLevels.Values.Min() - 4, $"music at {music:F1} dB is not below the quietest effect");
+        Assert.True(music <= effectLevels[SoundEffect.Coins] - 2, $"music at {music:F1} dB is not below the coins");
     }
 
     [Fact]
