@@ -1,9 +1,15 @@
 namespace PeelPlace.Engine;
 
-/// <summary>Game time (scaled by <see cref="timeScale"/>, which may be 0) and real time, advanced once per frame.</summary>
+/// <summary>
+/// Game time (scaled by <see cref="timeScale"/>, which may be 0) and real time, advanced once per frame. Whatever
+/// pauses the game (a question asked over the level, an SDK's screen over the game) takes a hold (<see cref="Hold"/>)
+/// instead of setting the scale: game time stands still while any hold is taken, each pause releases only its own,
+/// and the scale the game set is back when the last one goes, whatever order they came and went in.
+/// </summary>
 public sealed class GameClock
 {
     float scale = 1f;
+    readonly HashSet<object> holds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A frame longer than this (a hitch, a debugger stop) counts as this long.</summary>
     public float maximumDeltaTime = 0.25f;
@@ -26,11 +32,25 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>True while any hold is taken: game time stands still.</summary>
+    public bool isHeld => holds.Count > 0;
+
+    /// <summary>The scale game time runs at this frame: 0 while held, else <see cref="timeScale"/>.</summary>
+    public float scaleInEffect => isHeld ? 0f : scale;
+
+    /// <summary>Stops game time until <paramref name="holder"/> releases its hold; a second hold by the same holder is the same hold.</summary>
+    public void Hold(object holder) => holds.Add(holder);
+
+    /// <summary>Releases <paramref name="holder"/>'s hold (none taken: nothing happens); others' holds stay.</summary>
+    public void Release(object holder) => holds.Remove(holder);
+
+    public bool IsHeldBy(object holder) => holds.Contains(holder);
+
     internal void Advance(float realSeconds)
     {
         float dt = Math.Clamp(realSeconds, 0f, maximumDeltaTime);
         unscaledDeltaTime = dt;
-        deltaTime = dt * scale;
+        deltaTime = dt * scaleInEffect;
         unscaledTime += dt;
         time += deltaTime;
         frameCount++;
@@ -48,4 +68,8 @@ public static class Time
     public static float realtimeSinceStartup => (float)Clock.unscaledTime;
     public static int frameCount => Clock.frameCount;
     public static float timeScale { get => Clock.timeScale; set => Clock.timeScale = value; }
+    /// <summary>Game time stands still while any pause holds it (see <see cref="GameClock.Hold"/>).</summary>
+    public static bool isHeld => Clock.isHeld;
+    public static void Hold(object holder) => Clock.Hold(holder);
+    public static void Release(object holder) => Clock.Release(holder);
 }

@@ -25,7 +25,8 @@ public static class SceneDump
         w.WriteStartArray("visible");
         foreach (var node in SceneWalk.UnderShownCanvases(runtime)) WriteNode(w, node);
         w.WriteEndArray();
-        w.WriteNumber("timeScale", runtime.Clock.timeScale);
+        // The scale game time runs at now: 0 while a pause (the leave question, the social cover) holds it.
+        w.WriteNumber("timeScale", runtime.Clock.scaleInEffect);
         w.WriteEndObject();
     }
 

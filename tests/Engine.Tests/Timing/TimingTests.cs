@@ -33,6 +33,31 @@ public class TimingTests
         Assert.Equal(expected, c.Ticks);
     }
 
+    /// <summary>Each pause holds game time and lets go of its own hold only; the scale the game set comes back with the last.</summary>
+    [Fact]
+    public void Holds_stop_game_time_until_each_holder_has_let_go_and_keep_the_scale_the_game_set()
+    {
+        using var e = new EngineFixture();
+        object question = new(), cover = new();
+        Time.Hold(question);
+        Time.Hold(cover);
+        Time.Hold(question); // the same hold again, not a second one
+        Time.timeScale = 0.5f; // set meanwhile: it is the scale once the holds are gone
+        double start = Time.time;
+        e.Seconds(1f);
+        Assert.Equal(start, Time.time);
+        Time.Release(question);
+        Time.Release(new object()); // a hold never taken: nothing
+        e.Seconds(1f);
+        Assert.Equal(start, Time.time);
+        Assert.True(Time.isHeld);
+        Time.Release(cover);
+        Assert.False(Time.isHeld);
+        e.Seconds(1f);
+        Assert.InRange(Time.time - start, 0.45, 0.55);
+        Assert.Equal(0.5f, Time.timeScale);
+    }
+
     [Fact]
     public void Real_time_calls_ignore_the_time_scale()
     {

@@ -96,6 +96,7 @@ public sealed class StartupGlueTests : ServicesTest
 
         Assert.Equal(0, Social.Activations);
         Assert.Single(LogLines, l => l.line.Contains("failed to initialise", StringComparison.Ordinal));
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(2, counter.Ticks);
     }
@@ -112,12 +113,13 @@ public sealed class StartupGlueTests : ServicesTest
 
         Social.Cover();
         Run(10f);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Time.isHeld);
         Assert.Equal(1, counter.Ticks);
         Assert.False(counter.TimedWaitDone);
 
         Social.Uncover();
         Run(2.1f);
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(3, counter.Ticks);
         Assert.True(counter.TimedWaitDone);

@@ -30,5 +30,16 @@ public sealed class SocialSdkManager : MonoBehaviour
         else Log.Warn("SocialSdkManager: the social-network SDK failed to initialise");
     }
 
-    public void OnHideGame(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    /// <summary>
+    /// The SDK's screens cover the game (false) or uncover it (true). The cover holds game time still and lets go of
+    /// its own hold only, so a question asked over the level meanwhile keeps the game still until it is answered.
+    /// </summary>
+    public void OnHideGame(bool isGameShown)
+    {
+        if (isGameShown) Time.Release(CoverHold);
+        else Time.Hold(CoverHold);
+    }
+
+    /// <summary>The cover's hold on game time: one for the SDK, whichever copy of this component relays it.</summary>
+    static readonly object CoverHold = new();
 }

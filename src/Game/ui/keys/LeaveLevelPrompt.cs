@@ -6,8 +6,9 @@ namespace PeelPlace.Game.Ui.Keys;
 
 /// <summary>
 /// "Leave this level?" asked when Esc is pressed during play. Leaving presses the HUD's own home button, so it is
-/// recorded and reported exactly as that button is; staying just closes the question. Game time stops while it
-/// is asked, as the player is not playing.
+/// recorded and reported exactly as that button is; staying just closes the question. Game time (the clock with
+/// it) stands still while it is asked, as the player is not playing: the question holds it and lets go of its own
+/// hold only, so a pause taken meanwhile (the social cover) goes on holding until it ends.
 /// </summary>
 public sealed class LeaveLevelPrompt : MonoBehaviour
 {
@@ -15,7 +16,6 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     static readonly Ambient<LeaveLevelPrompt?> CurrentSlot = new();
 
     Button? homeTopBtn;
-    float previousTimeScale = 1f;
 
     public Button? LeaveBtn { get; private set; }
     public Button? StayBtn { get; private set; }
@@ -27,8 +27,7 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         prompt.homeTopBtn = homeTopBtn;
         prompt.Build(canvas.transform);
         Current = prompt;
-        prompt.previousTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
+        Time.Hold(prompt);
         // Enter answers the question: the focus starts on "Leave".
         if (prompt.LeaveBtn != null) FocusSystem.current.SetFocus(prompt.LeaveBtn.gameObject);
         return prompt;
@@ -67,14 +66,13 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     void Close()
     {
         if (Current == this) Current = null;
-        Time.timeScale = previousTimeScale;
+        Time.Release(this);
         GameObject.Destroy(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Current != this) return;
-        Current = null;
-        Time.timeScale = previousTimeScale;
+        if (Current == this) Current = null;
+        if (Runtime.CurrentOrNull is { } runtime) runtime.Clock.Release(this);
     }
 }

@@ -22,6 +22,7 @@ public sealed class DesktopSocialSdkTests : ServicesTest
 
         Assert.True(social.IsInitialized);
         Assert.Equal(1, social.Activations);
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -31,11 +32,12 @@ public sealed class DesktopSocialSdkTests : ServicesTest
         ServiceOptions.Apply(socialCoverSeconds: 3);
         new GameObject("Social").AddComponent<SocialSdkManager>();
         Frames(2);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Time.isHeld);
 
         Run(2.8f);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Time.isHeld);
         Run(0.4f);
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -47,8 +49,9 @@ public sealed class DesktopSocialSdkTests : ServicesTest
 
         Assert.True(SocialSdkControl.Force("cover"));
         Run(30f);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Time.isHeld);
         Assert.True(SocialSdkControl.Force("uncover"));
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(SocialSdkControl.Force("hide"));
     }
@@ -60,6 +63,7 @@ public sealed class DesktopSocialSdkTests : ServicesTest
 
         SocialSdkControl.Force("cover");
 
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(social.IsCovering);
     }

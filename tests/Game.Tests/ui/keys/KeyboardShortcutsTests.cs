@@ -30,9 +30,10 @@ public class KeyboardShortcutsTests
         using var level = Playing();
         Press(level, Key.Escape);
         Assert.NotNull(LeaveLevelPrompt.Current);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Time.isHeld);
         Press(level, Key.Escape);
         Assert.Null(LeaveLevelPrompt.Current);
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal("Level_01", SceneManager.GetActiveScene().name);
     }
@@ -51,6 +52,7 @@ public class KeyboardShortcutsTests
         level.Step(LevelScene.Frame);
         Assert.Equal(1, homeClicks);
         Assert.Null(LeaveLevelPrompt.Current);
+        Assert.False(Time.isHeld);
         Assert.Equal(1f, Time.timeScale);
     }
 
