@@ -28,8 +28,8 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         prompt.Build(canvas.transform);
         Current = prompt;
         Time.Hold(prompt);
-        // Enter answers the question: the focus starts on "Leave".
-        if (prompt.LeaveBtn != null) FocusSystem.current.SetFocus(prompt.LeaveBtn.gameObject);
+        // The focus starts on "Keep playing": Enter pressed once too often must not throw the level away.
+        if (prompt.StayBtn != null) FocusSystem.current.SetFocus(prompt.StayBtn.gameObject);
         return prompt;
     }
 

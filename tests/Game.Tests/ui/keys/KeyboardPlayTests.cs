@@ -159,15 +159,23 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
-    public void Esc_asks_before_leaving_and_enter_confirms()
+    public void Esc_asks_before_leaving_enter_keeps_playing_and_leave_is_one_move_away()
     {
         EnterLevelOne();
         Press(Key.Escape);
         var prompt = LeaveLevelPrompt.Current;
         Assert.NotNull(prompt);
-        Assert.Same(prompt!.LeaveBtn!.gameObject, Focused);
+        Assert.Same(prompt!.StayBtn!.gameObject, Focused);
         Press(Key.Enter);
-        Assert.True(game.RunUntil(() => game.ActiveScene == "Home" && !HeadlessGame.OverlayShown, 10), "Enter did not leave the level");
+        Assert.Null(LeaveLevelPrompt.Current);
+        game.Seconds(0.5f);
+        Assert.Equal("Level_01", game.ActiveScene);
+
+        Press(Key.Escape);
+        Press(Key.Right);
+        Assert.Same(LeaveLevelPrompt.Current!.LeaveBtn!.gameObject, Focused);
+        Press(Key.Enter);
+        Assert.True(game.RunUntil(() => game.ActiveScene == "Home" && !HeadlessGame.OverlayShown, 10), "Enter on Leave did not leave the level");
     }
 
     public static TheoryData<string> Screens => new() { "shop", "wheel", "calendar", "settings" };
