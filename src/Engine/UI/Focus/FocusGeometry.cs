@@ -44,15 +44,18 @@ public static class FocusGeometry
     }
 
     /// <summary>
-    /// The candidate a move from <paramref name="from"/> in <paramref name="direction"/> reaches: among those whose
-    /// centre lies ahead, the one with the least distance ahead plus twice the sideways gap (zero when the two overlap
-    /// across the move), so a move stays in its row or column when it can. −1 when nothing lies ahead.
+    /// The candidate a move from <paramref name="from"/> in <paramref name="direction"/> reaches, among those whose
+    /// centre lies ahead. The angle from the move's axis comes first, taken from the sideways gap between the two
+    /// rectangles (zero when they overlap across the move) against the distance ahead: what lies in line (0°) before
+    /// what lies within 45° of the axis, before the rest. So a move stays in its row or column when it can, and a
+    /// slot straight above is not "left" because its centre is a few units to the left. Within one of these three,
+    /// the least distance ahead plus twice the sideways gap wins. −1 when nothing lies ahead.
     /// </summary>
     public static int PickInDirection(Rect from, IReadOnlyList<Rect> candidates, FocusCommand direction)
     {
         var d = DirectionVector(direction);
         var c0 = from.center;
-        int best = -1;
+        int best = -1, bestRank = int.MaxValue;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -62,8 +65,14 @@ public static class FocusGeometry
             float gap = d.X != 0
                 ? MathF.Max(0, MathF.Max(r.yMin - from.yMax, from.yMin - r.yMax))
                 : MathF.Max(0, MathF.Max(r.xMin - from.xMax, from.xMin - r.xMax));
+            int rank = gap <= 0 ? 0 : gap <= ahead ? 1 : 2;
             float score = ahead + 2f * gap;
-            if (score < bestScore) { bestScore = score; best = i; }
+            if (rank < bestRank || (rank == bestRank && score < bestScore))
+            {
+                bestRank = rank;
+                bestScore = score;
+                best = i;
+            }
         }
         return best;
     }
