@@ -2,14 +2,16 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Ui.Keys;
 
 namespace PeelPlace.Game.Flow;
 
 /// <summary>
 /// The album screen: every finished level's picture in album order with its title and best time. A picture opens
-/// big, and one press saves it at full size as a PNG in the pictures folder and shows where it went.
+/// big, and one press saves it at full size as a PNG in the pictures folder and shows where it went. Esc (the
+/// pad's B) closes the big view first, then the album.
 /// </summary>
-public sealed class AlbumScript : MonoBehaviour
+public sealed class AlbumScript : MonoBehaviour, IClosedByBack
 {
     public const int BigWidth = 1000;
 
@@ -57,6 +59,15 @@ public sealed class AlbumScript : MonoBehaviour
     }
 
     public void ClosePicture() => big_view_go?.SetActive(false);
+
+    // Drawn above the shop, the wheel and the calendar (built after them in the same holder), so closed before them.
+    int IClosedByBack.BackRank => -1;
+
+    void IClosedByBack.CloseByBack()
+    {
+        if (big_view_go is { activeSelf: true }) ClosePicture();
+        else CloseAlbum();
+    }
 
     void Refill()
     {

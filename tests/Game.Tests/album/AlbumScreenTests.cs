@@ -74,6 +74,38 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>Esc, then the pad's B: each closes what lies on top, the big view first, as they close the shop.</summary>
+    [Fact]
+    public void Esc_and_the_pads_b_close_the_big_view_then_the_album()
+    {
+        using var game = new HeadlessGame(8, new MemoryPreferenceStore(), folder, render: false);
+        GameUsedValues.SetLevelBestTime(0, 75);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        game.Tap(HeadlessGame.CentreOf(Named(game, "album_btn").gameObject));
+        var album = game.Runtime.Scenes.FindObjectsOfType<AlbumScript>(includeInactive: true).Single();
+        var card = album.grid!.children.Select(c => c.gameObject).Single(c => c.IsAlive);
+        game.Tap(HeadlessGame.CentreOf(card));
+        Assert.True(album.big_view_go!.activeInHierarchy, "the picture did not open big");
+
+        game.PressKey(Key.Escape);
+        game.Frame();
+        Assert.False(album.big_view_go.activeInHierarchy, "Esc left the big view open");
+        Assert.True(album.gameObject.activeInHierarchy, "Esc closed the album with the big view");
+
+        game.Tap(HeadlessGame.CentreOf(card));
+        Assert.True(album.big_view_go.activeInHierarchy);
+        game.Runtime.Pad.SetConnected(true);
+        for (int press = 0; press < 2; press++)
+        {
+            game.Runtime.Pad.TapButton(PadButton.B);
+            game.Frame();
+        }
+        Assert.False(album.big_view_go.activeInHierarchy);
+        Assert.False(album.gameObject.activeInHierarchy, "two presses of B left the album open");
+        Assert.Equal("Home", game.ActiveScene);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void With_nothing_finished_the_album_says_how_it_fills()
     {
