@@ -32,7 +32,9 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="dataFolder">where the services keep their files (analytics)</param>
     /// <param name="render">walk the UI into a draw list every frame, as a window would (slower; finds drawing faults)</param>
     /// <param name="audio">the sound device (a recorder of the mix); default the silent one</param>
-    public HeadlessGame(int seed, IPreferenceStore store, string dataFolder, DateTime? start = null, bool console = false, bool render = true, IAudioDevice? audio = null)
+    /// <param name="levels">the levels to play (null: the shipped ones)</param>
+    public HeadlessGame(int seed, IPreferenceStore store, string dataFolder, DateTime? start = null, bool console = false, bool render = true,
+        IAudioDevice? audio = null, PeelPlace.Game.Content.Levels.LevelCatalog? levels = null)
     {
         PlatformSdks.Reset();
         LevelServices.Reset();
@@ -57,7 +59,8 @@ public sealed class HeadlessGame : IDisposable
         UiSystem.Install(Host.Runtime);
         if (render) Host.BuildDrawList = new UiRenderer().Build;
         Host.BeforeStep = WriteInput;
-        GameBoot.Install(Host.Runtime);
+        if (levels != null) GameBoot.Install(Host.Runtime, levels);
+        else GameBoot.Install(Host.Runtime);
     }
 
     public GameHost Host { get; }

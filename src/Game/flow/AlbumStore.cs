@@ -79,16 +79,25 @@ public sealed class AlbumStore(string folder)
         return path;
     }
 
-    /// <summary>The finished levels in album order: the regular list, then the daily one.</summary>
+    /// <summary>The finished levels in album order: the regular list, then the daily one. A level's time is read under
+    /// its own number (its file's), never its place in the list, which moves when a file before it is missing.</summary>
     public static List<AlbumEntry> Finished(LevelCatalog catalog)
     {
         var entries = new List<AlbumEntry>();
         for (int i = 0; i < catalog.Regular.Count; i++)
-            if (GameUsedValues.HasLevelBestTime(i)) entries.Add(new AlbumEntry(catalog.Regular[i], false, i, GameUsedValues.GetLevelBestTime(i)));
+        {
+            int record = RecordOf(catalog.Regular[i], i);
+            if (GameUsedValues.HasLevelBestTime(record)) entries.Add(new AlbumEntry(catalog.Regular[i], false, i, GameUsedValues.GetLevelBestTime(record)));
+        }
         for (int i = 0; i < catalog.Daily.Count; i++)
-            if (GameUsedValues.GetDMLevelBestTime(i) < 9999) entries.Add(new AlbumEntry(catalog.Daily[i], true, i, GameUsedValues.GetDMLevelBestTime(i)));
+        {
+            int record = RecordOf(catalog.Daily[i], i);
+            if (GameUsedValues.GetDMLevelBestTime(record) < 9999) entries.Add(new AlbumEntry(catalog.Daily[i], true, i, GameUsedValues.GetDMLevelBestTime(record)));
+        }
         return entries;
     }
+
+    static int RecordOf(LevelDefinition level, int index) => level.Number > 0 ? level.Number - 1 : index;
 
     void TryWrite(LevelDefinition level, PixelImage picture)
     {

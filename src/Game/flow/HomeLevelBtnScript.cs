@@ -43,6 +43,15 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
         if (level_number_txt != null) level_number_txt.text = "Level " + (level_num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The number of the level to finish first, named when this locked item is pressed (0: the counter + 1).</summary>
+    public int next_level_number;
+
+    /// <summary>Shows the level's own number ("Level 7" for level-007, wherever it stands in the list).</summary>
+    public void SetNumber(int number)
+    {
+        if (level_number_txt != null) level_number_txt.text = "Level " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void SetTitle(string title)
     {
         if (level_title_txt != null) level_title_txt.text = title;
@@ -59,8 +68,11 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     }
 
     /// <summary>"Finish level N first", N the level the stored counter says is next.</summary>
-    public static string LockedMessage() =>
-        "Finish level " + ((long)GameUsedValues.GetCurrentLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+    public static string LockedMessage() => LockedMessage((long)GameUsedValues.GetCurrentLevel() + 1);
+
+    /// <summary>"Finish level N first".</summary>
+    public static string LockedMessage(long number) =>
+        "Finish level " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
 
     void ShowLocked()
     {
@@ -71,7 +83,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
             shake = face.DOShakePosition(LockedShakeSeconds, new Vector3(18f, 0f, 0f), 14, 0f);
         }
         if (locked_message_go == null) return;
-        if (locked_message_txt != null) locked_message_txt.text = LockedMessage();
+        if (locked_message_txt != null) locked_message_txt.text = next_level_number > 0 ? LockedMessage(next_level_number) : LockedMessage();
         locked_message_go.transform.SetAsLastSibling();
         locked_message_go.SetActive(true);
         Graphic? last = locked_message_bg != null ? locked_message_bg : locked_message_txt;

@@ -20,6 +20,11 @@ public sealed class HomeScreenScript : MonoBehaviour
     public Sprite?[] levels_incomplete_sprite = [];
     /// <summary>The title of level index i ("Sunny Farm"); may be shorter than the picture lists (no title shown).</summary>
     public string[] levels_titles = [];
+    /// <summary>
+    /// The own number of level index i (its file's: "Level 7" for level-007, whatever its place), which its best
+    /// time and unlock are kept under; shorter or empty: i + 1.
+    /// </summary>
+    public int[] levels_numbers = [];
 
     GameObject? go;
     string str = "";
@@ -97,25 +102,39 @@ public sealed class HomeScreenScript : MonoBehaviour
 
     void MakeCard(int i, int counter)
     {
+        int levels = levels_complete_sprite.Length;
+        // The level's records and its name go by its own number: a missing level is a gap, not a shift.
+        int record = LevelOrder.RecordOf(levels_numbers, i);
         go = GameObject.Instantiate(home_level_item_prefab!, content_transform);
-        go.name = ItemName(i);
+        go.name = ItemName(record);
         var item = go.GetComponent<HomeLevelBtnScript>();
         item?.SetTitle(i < levels_titles.Length ? levels_titles[i] : "");
-        if (i > counter)
+        if (!LevelOrder.IsUnlocked(levels_numbers, levels, counter, i))
         {
             item?.SetButton(i, false, i < levels_incomplete_sprite.Length ? levels_incomplete_sprite[i] : null, "");
+            item?.SetNumber(record + 1);
+            if (item != null) item.next_level_number = LevelOrder.CounterLevelNumber(levels_numbers, levels, counter);
             return;
         }
         str = "";
-        if (GameUsedValues.HasLevelBestTime(i))
+        if (GameUsedValues.HasLevelBestTime(record))
         {
-            Best_Timespan = TimeSpan.FromSeconds(GameUsedValues.GetLevelBestTime(i));
+            Best_Timespan = TimeSpan.FromSeconds(GameUsedValues.GetLevelBestTime(record));
             str = FormatTime(Best_Timespan);
         }
         item?.SetButton(i, true, levels_complete_sprite[i], str);
+        item?.SetNumber(record + 1);
     }
 
-    /// <summary>The name of the item of level index <paramref name="levelIndex"/>: "Level 1" for index 0.</summary>
+    /// <summary>Whether a level is still locked: the counter has not gone past the highest level yet.</summary>
+    public bool HasLevelToUnlock() =>
+        !LevelOrder.IsPastAll(levels_numbers, levels_complete_sprite.Length, GameUsedValues.GetCurrentLevel());
+
+    /// <summary>The list index of the card of the counter's level (the one the list opens on and marks next).</summary>
+    public int CounterCardIndex() =>
+        LevelOrder.CounterLevelIndex(levels_numbers, levels_complete_sprite.Length, GameUsedValues.GetCurrentLevel());
+
+    /// <summary>The name of the item of the level numbered <paramref name="levelIndex"/> + 1: "Level 1" for 0.</summary>
     public static string ItemName(int levelIndex) => "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Minutes and seconds components, two digits each; hours are dropped (3725 s shows 02:05).</summary>

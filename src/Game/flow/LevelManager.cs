@@ -18,6 +18,13 @@ public sealed class LevelManager : MonoBehaviour
     public string[] AllLevelDifficulty = [];
     public string[] AllDMLevelScenes = [];
     /// <summary>
+    /// Each level scene's own number (its file's number, 1-based), same index as <see cref="AllLevelScenes"/>: the
+    /// level's records are kept under it (<see cref="LevelOrder"/>). Shorter or empty: index + 1.
+    /// </summary>
+    public int[] AllLevelNumbers = [];
+    /// <summary>The same for <see cref="AllDMLevelScenes"/>.</summary>
+    public int[] AllDMLevelNumbers = [];
+    /// <summary>
     /// What a press on calendar day N (0-based) does, for a start that opens that day's level: the calendar's own
     /// press, set by the start scene. Unset, the day's level opens with no reward.
     /// </summary>
@@ -109,17 +116,23 @@ public sealed class LevelManager : MonoBehaviour
     }
 
     /// <summary>
-    /// The list index of the counter's level: the level the counter has reached (once past the last scene the
-    /// levels repeat in list order).
+    /// The list index of the counter's level: the level the counter has reached, by the levels' own numbers (a
+    /// missing level is skipped; once past the highest number the levels repeat from the lowest).
     /// </summary>
-    public int CounterLevelIndex(int counter) => counter % AllLevelScenes.Length;
+    public int CounterLevelIndex(int counter) => LevelOrder.CounterLevelIndex(AllLevelNumbers, AllLevelScenes.Length, counter);
 
     /// <summary>
     /// The level counter once the level of list index <paramref name="playedIndex"/> is won: one on when it is the
     /// counter's level; null when it is not (a level won before, played again), which leaves the counter.
     /// </summary>
     public int? CounterAfterWin(int counter, int playedIndex) =>
-        AllLevelScenes.Length > 0 && playedIndex == CounterLevelIndex(counter) ? counter + 1 : null;
+        LevelOrder.CounterAfterWin(AllLevelNumbers, AllLevelScenes.Length, counter, playedIndex);
+
+    /// <summary>The number − 1 that the records of the level scene at <paramref name="index"/> are kept under.</summary>
+    public int LevelRecordAt(int index) => LevelOrder.RecordOf(AllLevelNumbers, index);
+
+    /// <summary>The same for the daily-mission scene at <paramref name="index"/>.</summary>
+    public int DMLevelRecordAt(int index) => LevelOrder.RecordOf(AllDMLevelNumbers, index);
 
     /// <summary>A level chosen on the home screen, by level index.</summary>
     public void LoadCustomLevel(int levelnum)

@@ -196,8 +196,10 @@ public sealed partial class LevelController : MonoBehaviour
         // Without a level sequencer the best time is neither compared nor stored.
         // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
         bool daily = is_Daily_Mission_Level;
-        int? recordKey = LevelServices.Current.CurrentSceneIndex is int levelIndex
-            ? daily ? LevelServices.Current.PlayedDMLevelIndex : levelIndex
+        // Kept under the level's own number, not its place in the list (which moves when a file before it is missing).
+        var services = LevelServices.Current;
+        int? recordKey = services.CurrentSceneIndex is int levelIndex
+            ? daily ? services.PlayedDMLevelRecord : services.LevelRecordAt(levelIndex)
             : null;
         // The win, its best time and its reward are stored now, in one save: nothing pressed later can lose them.
         Win = LevelWins.Store(daily, recordKey, Current_Timer);

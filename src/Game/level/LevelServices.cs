@@ -26,6 +26,15 @@ public interface ILevelServices
     int PlayedDMLevelIndex { get; }
     /// <summary>The calendar day of the daily mission in play (what its win marks collected).</summary>
     int PlayedDMDayIndex { get; }
+    /// <summary>The own number of the regular level in play (its file's number: "Level N").</summary>
+    int PlayedLevelNumber { get; }
+    /// <summary>
+    /// The number its records are kept under (number − 1) for the regular level at list index
+    /// <paramref name="index"/>; a level's place in the list moves when a file before it is missing.
+    /// </summary>
+    int LevelRecordAt(int index);
+    /// <summary>The number − 1 the records of the daily-mission level in play are kept under.</summary>
+    int PlayedDMLevelRecord { get; }
     /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
     (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList { get; }
     /// <summary>
@@ -82,6 +91,9 @@ public static class LevelServices
         public virtual int PlayedLevelIndex => 0;
         public virtual int PlayedDMLevelIndex => 0;
         public virtual int PlayedDMDayIndex => PlayedDMLevelIndex;
+        public virtual int PlayedLevelNumber => LevelRecordAt(PlayedLevelIndex) + 1;
+        public virtual int LevelRecordAt(int index) => index;
+        public virtual int PlayedDMLevelRecord => PlayedDMLevelIndex;
         public virtual (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList => null;
         public virtual int? CounterAfterWin(int counter)
         {

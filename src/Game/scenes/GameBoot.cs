@@ -70,7 +70,9 @@ public static class GameBoot
     /// <summary>The sequencer's scene lists for a catalog, in list order.</summary>
     public static FlowLevels LevelsOf(LevelCatalog catalog) => new(
         HomeSceneDefinition.SceneName,
-        catalog.Regular.Select((_, i) => LevelSceneDefinition.SceneNameFor(false, i)).ToArray(),
+        catalog.Regular.Select((l, i) => LevelSceneDefinition.SceneNameOf(l, false, i)).ToArray(),
         catalog.Regular.Select(l => l.Difficulty).ToArray(),
-        catalog.Daily.Select((_, i) => LevelSceneDefinition.SceneNameFor(true, i)).ToArray());
+        catalog.Daily.Select((l, i) => LevelSceneDefinition.SceneNameOf(l, true, i)).ToArray(),
+        catalog.Regular.Select((l, i) => l.Number > 0 ? l.Number : i + 1).ToArray(),
+        catalog.Daily.Select((l, i) => l.Number > 0 ? l.Number : i + 1).ToArray());
 }

@@ -107,7 +107,7 @@ public sealed partial class UiManager : MonoBehaviour
     public string CurrentLevelName => PlayedLevelName(IsDailyMission);
 
     public static string PlayedLevelName(bool daily) =>
-        daily ? "Day " + Number(PlayedDMDayIndex + 1) : "Level " + Number(PlayedLevelIndex + 1);
+        daily ? "Day " + Number(PlayedDMDayIndex + 1) : "Level " + Number(LevelServices.Current.PlayedLevelNumber);
 
     /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
     public void UpdateMoneyTextsTween(int valtoadd)

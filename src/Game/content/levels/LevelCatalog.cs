@@ -4,8 +4,10 @@ namespace PeelPlace.Game.Content.Levels;
 
 /// <summary>
 /// The shipped levels: assets/levels/regular/*.json in play order and assets/levels/daily/*.json
-/// in calendar order, both ordered by file name. A file that cannot be read or fails validation is
-/// left out with one warning; loading never throws for bad content.
+/// in calendar order, both ordered by file name. Each level is numbered by its file's name (level-007.json is
+/// <see cref="LevelDefinition.Number"/> 7), so a file left out leaves a gap instead of moving the levels after
+/// it. A file that cannot be read, fails validation, or whose name carries no number or one taken by another
+/// file of its folder, is left out with one warning; loading never throws for bad content.
 /// </summary>
 public sealed class LevelCatalog
 {
@@ -47,6 +49,7 @@ public sealed class LevelCatalog
     static List<LevelDefinition> LoadFolder(string folder, Func<string, bool> stickerExists, HashSet<string> ids)
     {
         var result = new List<LevelDefinition>();
+        var numbers = new HashSet<int>();
         string[] files;
         try
         {
@@ -61,8 +64,13 @@ public sealed class LevelCatalog
 
         foreach (string file in files)
         {
+            if (FileNumber(file) is not int number)
+            {
+                Log.Warn($"level file {file} skipped: its name carries no level number (as level-007.json does)");
+                continue;
+            }
             LevelDefinition level;
-            try { level = LevelDefinition.Load(file); }
+            try { level = LevelDefinition.Load(file) with { Number = number }; }
             catch (LevelFileException ex)
             {
                 Log.Warn($"{ex.Message}; level skipped");
@@ -79,8 +87,23 @@ public sealed class LevelCatalog
                 Log.Warn($"level file {file} skipped: the id '{level.Id}' is already used by another level");
                 continue;
             }
+            if (!numbers.Add(number))
+            {
+                Log.Warn($"level file {file} skipped: the number {number} is already used by another level file");
+                continue;
+            }
             result.Add(level);
         }
         return result;
+    }
+
+    /// <summary>The number at the end of a file's name (level-007.json: 7), or null when it has none (or 0).</summary>
+    public static int? FileNumber(string path)
+    {
+        string stem = Path.GetFileNameWithoutExtension(path);
+        int start = stem.Length;
+        while (start > 0 && char.IsAsciiDigit(stem[start - 1])) start--;
+        if (start == stem.Length) return null;
+        return int.TryParse(stem.AsSpan(start), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
     }
 }

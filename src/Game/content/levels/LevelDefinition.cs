@@ -19,6 +19,14 @@ public sealed record LevelDefinition(
     IReadOnlyList<StickerPlacement> Stickers,
     bool Silhouettes = false)
 {
+    /// <summary>
+    /// The level's own lasting number, read from its file's name by the catalog (level-007.json is 7); 0 for a level
+    /// read otherwise. Its records (best time, unlock, album) are kept under it, never under its place in a list.
+    /// Not part of the file's content.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int Number { get; init; }
+
     /// <summary>The difficulty labels a level may carry, easiest first.</summary>
     public static IReadOnlyList<string> DifficultyLabels { get; } = ["easy", "medium", "hard", "expert"];
 

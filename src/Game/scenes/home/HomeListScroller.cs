@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Home;
 
@@ -33,8 +34,12 @@ public sealed class HomeListScroller : MonoBehaviour
         int level = GameUsedValues.GetCurrentLevel();
         var items = content.children.Where(c => c.gameObject.IsAlive).ToList();
         if (items.Count == 0) return;
-        var target = items[Math.Clamp(level, 0, items.Count - 1)];
-        if (level < items.Count) target.Find(HomeLevelCard.NextGlow)?.gameObject.SetActive(true);
+        // The counter's card goes by the levels' own numbers (a missing level is skipped), when the home screen knows them.
+        var home = HomeScreenScript.instance;
+        int next = home?.CounterCardIndex() ?? level;
+        bool toPlay = home?.HasLevelToUnlock() ?? level < items.Count;
+        var target = items[Math.Clamp(next, 0, items.Count - 1)];
+        if (toPlay) target.Find(HomeLevelCard.NextGlow)?.gameObject.SetActive(true);
         // Bring the card's top near the top of the view, within the scrolling range.
         float viewHeight = scroll.transform.rect.height;
         float contentHeight = content.rect.height;

@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
 /// One level as a scene: "Level_01", "Level_02"… for the regular list and "DM_Level_01"… for the daily missions,
-/// numbered by the level's place in its list. Preparation paints the picture and the stickers' pictures off the
+/// numbered by the level's own number (its file's), else by its place in its list. Preparation paints the picture and the stickers' pictures off the
 /// main thread; building creates the board, the HUD, the tray and the result layers.
 /// </summary>
 public sealed class LevelSceneDefinition : SceneDefinition
@@ -27,7 +27,7 @@ public sealed class LevelSceneDefinition : SceneDefinition
         Level = level;
         IsDailyMission = isDailyMission;
         ListIndex = listIndex;
-        name = SceneNameFor(isDailyMission, listIndex);
+        name = SceneNameOf(level, isDailyMission, listIndex);
     }
 
     public override string Name => name;
@@ -35,6 +35,10 @@ public sealed class LevelSceneDefinition : SceneDefinition
     /// <summary>The scene name of the level at <paramref name="listIndex"/> of the regular or the daily list.</summary>
     public static string SceneNameFor(bool isDailyMission, int listIndex) =>
         (isDailyMission ? "DM_Level_" : "Level_") + (listIndex + 1).ToString("D2", CultureInfo.InvariantCulture);
+
+    /// <summary>The scene name of a level: by its own number when it has one, else by its place in its list.</summary>
+    public static string SceneNameOf(LevelDefinition level, bool isDailyMission, int listIndex) =>
+        SceneNameFor(isDailyMission, level.Number > 0 ? level.Number - 1 : listIndex);
 
     /// <summary>Scenes for every level of the catalog: the regular list, then the daily list.</summary>
     public static IReadOnlyList<LevelSceneDefinition> ForCatalog(LevelCatalog catalog)

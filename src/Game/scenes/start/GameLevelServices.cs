@@ -25,6 +25,9 @@ public sealed class GameLevelServices : LevelServices.Unwired
     public override int PlayedLevelIndex => LevelManager.templevelnum;
     public override int PlayedDMLevelIndex => LevelManager.templevelDMnum;
     public override int PlayedDMDayIndex => LevelManager.templevelDMday;
+    public override int LevelRecordAt(int index) => Sequencer is { } s ? s.LevelRecordAt(index) : base.LevelRecordAt(index);
+    public override int PlayedDMLevelRecord =>
+        Sequencer is { } s ? s.DMLevelRecordAt(LevelManager.templevelDMnum) : base.PlayedDMLevelRecord;
     public override (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList =>
         Sequencer is { } s ? (s.AllLevelScenes, s.AllLevelDifficulty) : null;
 

@@ -61,6 +61,8 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         manager.AllLevelScenes = [.. levels.LevelScenes];
         manager.AllLevelDifficulty = [.. levels.LevelDifficulties];
         manager.AllDMLevelScenes = [.. levels.DailyScenes];
+        manager.AllLevelNumbers = [.. levels.LevelNumbers ?? []];
+        manager.AllDMLevelNumbers = [.. levels.DailyNumbers ?? []];
         manager.PressDay = DailyMissionScript.PressDay;
 
         var canvas = Canvas.Create("SceneLoader", LoadingOverlay.SortingOrder);

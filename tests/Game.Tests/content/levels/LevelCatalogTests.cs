@@ -87,6 +87,40 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
+    public void Each_level_keeps_its_files_number_so_a_file_left_out_leaves_a_gap()
+    {
+        Write("regular", "level-001.json", Json("level-001"));
+        Write("regular", "level-002.json", "{ \"id\": \"level-002\", "); // refused: the levels after it keep their numbers
+        Write("regular", "level-003.json", Json("level-003"));
+        Write("regular", "level-10.json", Json("level-10"));
+        Write("daily", "day-07.json", Json("day-07"));
+
+        var catalog = LevelCatalog.Load(root);
+
+        Assert.Equal([1, 3, 10], catalog.Regular.Select(l => l.Number));
+        Assert.Equal([7], catalog.Daily.Select(l => l.Number));
+        Assert.Single(warnings);
+    }
+
+    [Theory]
+    [InlineData("bonus.json", "carries no level number")]
+    [InlineData("level-000.json", "carries no level number")]
+    [InlineData("level-1.json", "the number 1 is already used")] // level-001 holds it: the two would share one record
+    public void A_file_whose_name_gives_no_number_of_its_own_is_skipped_with_a_warning(string name, string why)
+    {
+        Write("regular", "level-001.json", Json("level-001"));
+        string path = Write("regular", name, Json("other"));
+        Directory.CreateDirectory(Path.Combine(root, "levels", "daily"));
+
+        var catalog = LevelCatalog.Load(root);
+
+        Assert.Equal(["level-001"], catalog.Regular.Select(l => l.Id));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(why, warning);
+    }
+
+    [Fact]
     public void Missing_level_folders_give_empty_lists_with_a_warning_each()
     {
         var catalog = LevelCatalog.Load(root);
