@@ -18,6 +18,9 @@ public static class GameLauncher
     /// <summary>Another copy of the game is running on the same data folder.</summary>
     public const int ExitAlreadyRunning = ExitCodes.AlreadyRunning;
 
+    /// <summary>How long quit waits for files still being written.</summary>
+    const int QuitWriteWaitSeconds = 30;
+
     public static int Run(AppOptions options)
     {
         // A broken installation is told in one line before anything else happens.
@@ -101,6 +104,9 @@ public static class GameLauncher
             return ExitNoDisplay;
         }
 
+        // A file still being written (a picture saved from the album, the music kept) is finished, not cut short.
+        if (!WholeFile.WaitForWritesInFlight(TimeSpan.FromSeconds(QuitWriteWaitSeconds)))
+            Console.Error.WriteLine($"peel-and-place: a file was still being written after {QuitWriteWaitSeconds} s at quit and was left out (nothing half-written was kept)");
         prefs.Save();
         Log.Info("quit");
         Log.DetachFile();
@@ -166,13 +172,17 @@ public static class GameLauncher
 
     static bool TryScreenshot(DesktopPlatform desktop, string path)
     {
-        try { desktop.Screenshot(path); return true; }
+        try { WriteScreenshot(desktop, path); return true; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warn($"screenshot {path} failed: {ex.Message}");
             return false;
         }
     }
+
+    /// <summary>The window's last frame as a PNG, written whole like every file of the game (never through a link).</summary>
+    static void WriteScreenshot(DesktopPlatform desktop, string path) =>
+        PeelPlace.Game.Content.Art.PngWriter.Write(desktop.CaptureFrame(), path, ownerOnly: false);
 
     static int SaveScreenshot(IPlatform platform, string path)
     {
@@ -181,7 +191,7 @@ public static class GameLauncher
             Console.Error.WriteLine("peel-and-place: --screenshot needs a window (drop --headless)");
             return ExitCodes.Usage;
         }
-        try { desktop.Screenshot(path); }
+        try { WriteScreenshot(desktop, path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Checked before the run; a disk that filled up meanwhile still gets one line.

@@ -166,6 +166,33 @@ public static class DataFiles
         }
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> is a real folder the game may write into (created owner-only when
+    /// missing). A link in its place, even one to a folder, is moved aside with one warning and a real folder made,
+    /// as a link at a file is: nothing is written into where someone else points it. The folders above it are taken
+    /// as they are. Throws <see cref="IOException"/> when no folder can be made (a plain file in its place is left
+    /// alone: the folder cannot be written, as before).
+    /// </summary>
+    public static void EnsureFolder(string folder)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var info = new DirectoryInfo(folder);
+            bool isLink = info.LinkTarget != null;
+            if (info.Exists && !isLink) return;
+            if (!Exists(folder))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                continue; // checked again: something else may have been put there meanwhile
+            }
+            if (!isLink) throw new IOException($"{folder} is not a folder");
+            if (attempt > 2) throw new IOException($"{folder} is a symbolic link and cannot be replaced by a folder");
+            try { MoveAsideWithWarning(folder, "is a symbolic link, not a folder"); }
+            catch (IOException) when (attempt < 2) { } // another thread may have moved it first: looked at again
+        }
+    }
+
     /// <summary>Whether anything (a dangling link too) stands at <paramref name="path"/>.</summary>
     public static bool Exists(string path) =>
         File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null || (Native && Posix.TryStatus(path, followLink: false, out _, out _));

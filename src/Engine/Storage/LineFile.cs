@@ -58,7 +58,7 @@ public sealed class LineFile(string path, long maxBytes, int generations) : IDis
     FileStream Open()
     {
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (folder != null) Directory.CreateDirectory(folder);
+        if (folder != null) DataFiles.EnsureFolder(folder); // a link at logs/ or analytics/ is moved aside, never written into
         var file = DataFiles.OpenAppend(Path);
         try { RepairTornTail(file); }
         catch (IOException) { /* left for the next open; the new lines still start on a line of their own below */ }

@@ -9,38 +9,27 @@ namespace PeelPlace.Game.Content;
 internal static class CacheFile
 {
     /// <summary>
-    /// Writes <paramref name="path"/> in <paramref name="folder"/> through <paramref name="write"/>; when the folder
-    /// is not a plain folder nothing is written, when writing fails one warning (<paramref name="warning"/> of the
-    /// failure's message) and the temporary file goes.
+    /// Writes <paramref name="path"/> in <paramref name="folder"/> through <paramref name="write"/>; when writing
+    /// fails one warning (<paramref name="warning"/> of the failure's message) and the temporary file goes.
     /// </summary>
-    public static void WriteWhole(string folder, string path, int bufferSize, Action<FileStream> write, Func<string, string> warning)
+    public static void WriteWhole(string folder, string path, int bufferSize, Action<Stream> write, Func<string, string> warning)
     {
-        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            if (!EnsureFolder(folder)) return;
-            // CreateNew: never opens what already stands at the temporary name (a planted link included).
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize)) write(file);
-            // A rename replaces the name itself: a link standing at the final name is replaced, not followed.
-            File.Move(temp, path, overwrite: true);
+            DataFiles.EnsureFolder(folder); // a link or file in its place is moved aside with one warning, a real folder made
+            // Made exclusively under a temporary name (never through a link), renamed over the final name (a link
+            // standing there is replaced, not followed); the temporary file never stays, and a quit waits for it.
+            WholeFile.Write(path, stream =>
+            {
+                if (bufferSize <= 0) { write(stream); return; }
+                var buffered = new BufferedStream(stream, bufferSize); // not disposed: that would close the file
+                write(buffered);
+                buffered.Flush();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn(warning(e.Message));
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
         }
-    }
-
-    /// <summary>Makes the folder (owner only) if it is missing; false when it is not a plain folder.</summary>
-    static bool EnsureFolder(string folder)
-    {
-        var info = new DirectoryInfo(folder);
-        if (info.Exists) return info.LinkTarget == null;
-        if (File.Exists(folder)) return false;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return true;
     }
 }

@@ -123,7 +123,21 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
         var picture = full;
         string folder = PicturesFolderOf();
         if (saved_txt != null) saved_txt.text = "Saving…";
-        saving = Task.Run(async () => AlbumStore.Export(level, await picture.ConfigureAwait(false), folder));
+        // Taken now: a quit while the picture is still being painted waits for its file as well.
+        var pending = WholeFile.Pending();
+        if (Runtime.Current.Scenes.PrepareOnMainThread)
+        {
+            // Headless, at a fixed step: done before the next frame, as a scene's preparation is, so that a script's
+            // waits (game time, which runs far ahead of the pool there) see it finished.
+            try { saving = Task.FromResult(AlbumStore.Export(level, picture.GetAwaiter().GetResult(), folder)); }
+            catch (Exception e) { saving = Task.FromException<string>(e); }
+            finally { pending.Dispose(); }
+            return;
+        }
+        saving = Task.Run(async () =>
+        {
+            using (pending) return AlbumStore.Export(level, await picture.ConfigureAwait(false), folder);
+        });
     }
 
     protected override void Update()

@@ -74,8 +74,8 @@ public sealed class AlbumStore(string folder)
         Directory.CreateDirectory(folder);
         string stem = $"peel-and-place-{level.Id}-{Slug(level.Title)}";
         string path = Path.Combine(folder, stem + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
-        PngWriter.Write(picture, path);
+        for (int n = 2; DataFiles.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        PngWriter.Write(picture, path, ownerOnly: false);
         return path;
     }
 
@@ -104,7 +104,10 @@ public sealed class AlbumStore(string folder)
         string path = PathOf(level);
         try
         {
-            PngWriter.Write(picture, path); // written beside and moved in: never half a picture under the name
+            // cache/ and cache/album/ are the data folder's own: a link at either is moved aside, never written into.
+            if (Path.GetDirectoryName(Folder) is { Length: > 0 } cache) DataFiles.EnsureFolder(cache);
+            DataFiles.EnsureFolder(Folder);
+            PngWriter.Write(picture, path); // written whole under a temporary name and moved in: never half a picture
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -211,8 +211,7 @@ public sealed class ScriptPlayer : IDisposable
             string path = Path.GetFullPath(a.File);
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var file = File.Create(path);
-            SceneDump.Write(Runtime, PreferenceStore.Current, file);
+            WholeFile.Write(path, file => SceneDump.Write(Runtime, PreferenceStore.Current, file), ownerOnly: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

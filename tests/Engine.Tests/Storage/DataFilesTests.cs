@@ -61,4 +61,46 @@ public sealed class DataFilesTests : IDisposable
         File.SetUnixFileMode(folder.Path, (UnixFileMode)Convert.ToInt32(mode, 8));
         Assert.Equal(shared, DataFiles.OthersCanWrite(folder.Path) != null);
     }
+
+    [SkippableTheory]
+    [InlineData("link to a folder")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file")]
+    public void A_link_at_a_folder_the_game_makes_is_moved_aside_and_a_real_folder_made(string what)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need privileges there");
+        string elsewhere = folder.File("elsewhere"), logs = folder.File("logs");
+        Directory.CreateDirectory(elsewhere);
+        switch (what)
+        {
+            case "link to a folder": Directory.CreateSymbolicLink(logs, elsewhere); break;
+            case "dangling link": File.CreateSymbolicLink(logs, folder.File("gone")); break;
+            default:
+                File.WriteAllText(folder.File("a file"), "theirs");
+                File.CreateSymbolicLink(logs, folder.File("a file"));
+                break;
+        }
+
+        using (var file = new LineFile(Path.Combine(logs, "game.log"), 1 << 20, 3)) file.Append("a line\n"u8);
+
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere)); // nothing written where the link pointed
+        if (what == "link to a file") Assert.Equal("theirs", File.ReadAllText(folder.File("a file")));
+        Assert.Null(new DirectoryInfo(logs).LinkTarget);
+        Assert.Equal(["a line"], File.ReadAllLines(Path.Combine(logs, "game.log")));
+        string warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Contains(logs, warning);
+        Assert.Contains("moved aside", warning);
+        Assert.Single(folder.Names(), n => n.StartsWith("logs.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_real_folder_is_left_as_it_is_and_a_missing_one_made_without_a_word()
+    {
+        string made = folder.File("analytics");
+        DataFiles.EnsureFolder(made);
+        File.WriteAllText(Path.Combine(made, "events.jsonl"), "kept");
+        DataFiles.EnsureFolder(made);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(made, "events.jsonl")));
+        Assert.Empty(log.At(LogLevel.Warning));
+    }
 }

@@ -90,6 +90,49 @@ public sealed class AlbumStoreTests : IDisposable
         int cx = level.Picture.Width / 2 + (int)level.Stickers[0].X, cy = level.Picture.Height / 2 - (int)level.Stickers[0].Y;
         Assert.NotEqual(board.GetPixel(cx, cy), back.GetPixel(cx, cy));
     }
+
+    [SkippableTheory]
+    [InlineData("cache")]
+    [InlineData("cache/album")]
+    public async Task A_link_at_the_album_folders_is_moved_aside_and_nothing_written_where_it_points(string linked)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need privileges there");
+        string elsewhere = Path.Combine(folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string link = Path.Combine(folder, "data", linked);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        Directory.CreateSymbolicLink(link, elsewhere);
+        var store = new AlbumStore(Path.Combine(folder, "data", "cache", "album"));
+
+        await store.Keep(level, Task.FromResult(Picture(20, 10, 5)));
+
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Null(new DirectoryInfo(link).LinkTarget);
+        Assert.Equal(20, PixelImage.LoadPng(store.PathOf(level)).Width);
+    }
+
+    [SkippableTheory]
+    [InlineData("album")]    // the data folder's cache
+    [InlineData("pictures")] // the player's pictures folder
+    public async Task A_link_planted_at_the_temporary_name_is_never_written_through(string where)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need privileges there");
+        var store = new AlbumStore(Path.Combine(folder, "cache", "album"));
+        string pictures = Path.Combine(folder, "Pictures");
+        string planted = where == "album" ? store.PathOf(level) + ".tmp" : Path.Combine(pictures, $"peel-and-place-{level.Id}-{Slug(level.Title)}.png.tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(planted)!);
+        string target = Path.Combine(folder, "someone-elses");
+        File.WriteAllText(target, "keep");
+        File.CreateSymbolicLink(planted, target);
+
+        string written = where == "album" ? store.PathOf(level) : AlbumStore.Export(level, Picture(20, 10, 5), pictures);
+        if (where == "album") await store.Keep(level, Task.FromResult(Picture(20, 10, 5)));
+
+        Assert.Equal("keep", File.ReadAllText(target));
+        Assert.Equal(20, PixelImage.LoadPng(written).Width);
+    }
+
+    static string Slug(string title) => System.Text.RegularExpressions.Regex.Replace(title.ToLowerInvariant(), "[^a-z0-9]+", "-").Trim('-');
 }
 
 public sealed class PicturesFolderTests : IDisposable
@@ -155,4 +198,5 @@ public sealed class AlbumKeepingTests : IDisposable
         var expected = AlbumStoreTests.FinishedThumbnail(level.Definition);
         Assert.Equal(expected.Rgba, PixelImage.LoadPng(store.PathOf(level.Definition)).Rgba);
     }
+
 }

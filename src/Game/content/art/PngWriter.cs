@@ -14,14 +14,18 @@ public static class PngWriter
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static void Write(PixelImage image, string path)
+    /// <summary>
+    /// Writes <paramref name="image"/> as <paramref name="path"/>, whole (<see cref="WholeFile"/>): encoded first, then
+    /// written under a temporary name made exclusively and renamed, so no link is followed and no half file stays.
+    /// <paramref name="ownerOnly"/> false for a picture the player saves outside the data folder.
+    /// </summary>
+    public static void Write(PixelImage image, string path, bool ownerOnly = true)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        // Write beside the target and move it into place, so a failed write never leaves half a file.
-        var temporary = path + ".tmp";
-        using (var file = File.Create(temporary)) Write(image, file);
-        File.Move(temporary, path, overwrite: true);
+        using var encoded = new MemoryStream();
+        Write(image, encoded);
+        WholeFile.Write(path, stream => encoded.WriteTo(stream), ownerOnly);
     }
 
     public static void Write(PixelImage image, Stream stream)
