@@ -88,9 +88,14 @@ public sealed partial class LevelController : MonoBehaviour
         Min_Distance_for_Sticker = GameUsedValues.MinDistanceSticker;
     }
 
+    /// <summary>False during the board's opening: the tray is hidden and the clock stands, so hint and freeze wait too.</summary>
+    public bool PlayUnlocked { get; private set; }
+
     /// <summary>The board's opening animation has ended: show the tray, start the clock, maybe the first hint.</summary>
     public void SetupScollItems()
     {
+        PlayUnlocked = true;
+        UiManager.instance?.ShowPowerUpsUsable(true);
         Items_Scrollview_Script?.gameObject.SetActive(true);
         InvokeRepeating(nameof(GameTimer), 1f, 1f);
         if (GameUsedValues.GetCurrentTutorialVal() == 0) Invoke(nameof(ShowHint), 1f);

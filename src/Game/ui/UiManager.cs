@@ -79,7 +79,29 @@ public sealed partial class UiManager : MonoBehaviour
         if (LevelProgressFillbar != null) LevelProgressFillbar.fillAmount = 0f;
         if (LevelTimeText != null) LevelTimeText.text = "00:00";
         UpdatePowersValues();
+        if (LevelController.instance is { } level) ShowPowerUpsUsable(level.PlayUnlocked);
     }
+
+    /// <summary>How much of a power-up button shows while it waits for the board's opening to end.</summary>
+    public const float WaitingPowerUpAlpha = 0.45f;
+
+    /// <summary>
+    /// Hint and freeze wait for play: during the board's opening the tray is hidden and the clock stands, so a hint
+    /// would point into nothing and a freeze would stop a clock that is not running. Until then both buttons are
+    /// faded and take no click, key or focus; what the stock and the videos make of them is kept underneath.
+    /// </summary>
+    public void ShowPowerUpsUsable(bool usable)
+    {
+        foreach (var button in new[] { HintBtn, FreezeBtn })
+        {
+            if (button == null) continue;
+            var group = button.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
+            group.interactable = usable;
+            group.alpha = usable ? 1f : WaitingPowerUpAlpha;
+        }
+    }
+
+    static bool PowerUpsWaiting => LevelController.instance is { PlayUnlocked: false };
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -188,6 +210,7 @@ public sealed partial class UiManager : MonoBehaviour
 
     public void OnHintBtnClick()
     {
+        if (PowerUpsWaiting) return;
         if (GameUsedValues.GetCurrentHint() <= 0)
         {
             LevelServices.Current.TrackCustomEvent("hint_free_rv");
@@ -207,6 +230,7 @@ public sealed partial class UiManager : MonoBehaviour
 
     public void OnFreezeBtnClick()
     {
+        if (PowerUpsWaiting) return;
         if (GameUsedValues.GetCurrentFreeze() <= 0)
         {
             LevelServices.Current.TrackCustomEvent("freeze_free_rv");
