@@ -310,6 +310,25 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         sequence.SetEase(Ease.Linear).SetTarget(this).OnComplete(FillBG);
     }
 
+    /// <summary>
+    /// The closing cut short (the player leaves a won level): the picture stands at its fitted view with the confetti
+    /// out and its plain material back, and no pending step of the closing opens the win screen later.
+    /// </summary>
+    public void EndClosingNow()
+    {
+        DOTween.Kill(this);
+        if (ImageRectTransform != null)
+        {
+            DOTween.Kill(ImageRectTransform);
+            float f = FittedScale;
+            ImageRectTransform.localPosition = Vector3.Zero;
+            ImageRectTransform.localScale = new Vector3(f, f, f);
+        }
+        UiManager.instance?.LevelCompleteConfettiShow();
+        BgMaterial?.SetFloat(Material.GlowParameter, 0f);
+        if (BgImage != null) BgImage.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
+    }
+
     /// <summary>Confetti and a 4 s glow over the picture, then the win screen.</summary>
     public void FillBG()
     {

@@ -230,8 +230,31 @@ public sealed partial class LevelController : MonoBehaviour
         In_Complete_Image_Script?.ResetBgSize();
     }
 
-    /// <summary>The board's closing glow has ended.</summary>
-    public void ShowWin() => UiManager.instance?.ShowWinCanvas();
+    /// <summary>Every sticker is on its slot: the level is won, whether or not a pending check has found it yet.</summary>
+    public bool AllPlaced => TotalCount > 0 && CorrectCount >= TotalCount;
+
+    bool winShown;
+
+    /// <summary>
+    /// The player leaves (Home, Esc) once every sticker is placed: the level is won, so leaving goes to the win. The
+    /// win is found now if its check has not run yet, the board's closing is cut short and the win screen opens.
+    /// </summary>
+    public void FinishNow()
+    {
+        if (!AllPlaced) return;
+        CancelInvoke(nameof(CheckScore));
+        CheckScore();
+        In_Complete_Image_Script?.EndClosingNow();
+        ShowWin();
+    }
+
+    /// <summary>The board's closing glow has ended (or the player cut it short): the win screen, once.</summary>
+    public void ShowWin()
+    {
+        if (winShown) return;
+        winShown = true;
+        UiManager.instance?.ShowWinCanvas();
+    }
 
     internal static string StickerName(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 }

@@ -126,9 +126,21 @@ public sealed partial class UiManager
         LevelServices.Current.ReplayLevel();
     }
 
+    bool leaving;
+
     /// <summary>Leaves a level that is not won: reported as a loss, nothing stored, home 0.3 s later.</summary>
     public void OnHomeBtnClick()
     {
+        // Every sticker is placed: the level is won, and leaving goes to its win screen; it never counts as a loss.
+        if (LevelController.instance is { AllPlaced: true } level)
+        {
+            level.FinishNow();
+            return;
+        }
+        // One leave however fast the clicks come: the first reports the loss and goes home, the rest do nothing.
+        if (leaving) return;
+        leaving = true;
+        if (HomeTopBtn != null) HomeTopBtn.interactable = false;
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
         if (IsDailyMission) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);

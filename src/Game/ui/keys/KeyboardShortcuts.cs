@@ -7,8 +7,9 @@ namespace PeelPlace.Game.Ui.Keys;
 
 /// <summary>
 /// The keys a desktop player expects, on top of the mouse. Esc (or the pad's B) puts a carried sticker back, else
-/// closes the top panel (the not-enough-coins popup removes itself; then shop, wheel, calendar, settings); in a
-/// level with nothing open it asks before leaving, and a second Esc or "Stay" keeps playing. The win screen's
+/// closes the top panel (the not-enough-coins popup removes itself; then the album, shop, wheel, calendar,
+/// settings); in a level with nothing open it asks before leaving, and a second Esc or "Keep playing" keeps
+/// playing; once every sticker is placed it leaves to the win screen without asking. The win screen's
 /// choice stays: Esc does nothing there. H and F press the HUD's hint and freeze buttons, so they follow the same
 /// rules (counts, videos, a hint already showing). + and − (or the pad's shoulders) zoom the board; the pad's Start
 /// opens the settings (and closes them again). Moving the focus and pressing the focused element is the engine's
@@ -79,6 +80,13 @@ public sealed class KeyboardShortcuts : MonoBehaviour
         if (ui == null || ui.HomeTopBtn == null) return;
         if (ui.GamewinCanvas is { activeInHierarchy: true } || ui.GameloseCanvas is { activeInHierarchy: true }) return;
         if (!ui.HomeTopBtn.gameObject.activeInHierarchy || !ui.HomeTopBtn.IsInteractable()) return;
+        // Every sticker placed: the level is won and nothing is lost by leaving, so nothing is asked; Esc leaves as
+        // the home button does, to the win screen.
+        if (LevelController.instance is { AllPlaced: true })
+        {
+            ui.HomeTopBtn.onClick.Invoke();
+            return;
+        }
         LeaveLevelPrompt.Show(ui.HomeTopBtn);
     }
 
