@@ -24,6 +24,41 @@ public class BackgroundTuneTests
     }
 
     [Fact]
+    public void The_piece_lasts_two_minutes_before_it_repeats_and_its_sections_differ()
+    {
+        Assert.True(Tune.length >= 120f, $"the piece repeats after {Tune.length:F1} s");
+        Assert.True(TuneScore.Form.Select(s => (string.Join(" ", s.Chords), string.Join(" ", s.Melody))).Distinct().Count() >= 3,
+            "fewer than three different sections");
+
+        // Heard, not only written: no eight bars sound like the first eight again.
+        float[] left = ClipMeasure.Channel(Tune, 0);
+        int span = 8 * TuneScore.FramesPerBar;
+        var first = left.AsSpan(0, span);
+        double firstEnergy = 0;
+        foreach (float s in first) firstEnergy += s * s;
+        for (int at = span; at + span <= left.Length; at += TuneScore.FramesPerBar)
+        {
+            double difference = 0;
+            for (int i = 0; i < span; i++) difference += (left[at + i] - first[i]) * (left[at + i] - first[i]);
+            Assert.True(difference > 0.1 * firstEnergy, $"bars {at / TuneScore.FramesPerBar + 1}–{at / TuneScore.FramesPerBar + 8} repeat the first eight");
+        }
+    }
+
+    [Fact]
+    public void The_band_never_stops_as_a_whole()
+    {
+        float[] left = ClipMeasure.Channel(Tune, 0);
+        int window = 44100 / 4;
+        var levels = new List<double>();
+        for (int at = 0; at + window <= left.Length; at += window / 2)
+            levels.Add(ClipMeasure.RmsDb(left[at..(at + window)]));
+        double median = levels.Order().ElementAt(levels.Count / 2);
+        int quietest = levels.IndexOf(levels.Min());
+        Assert.True(levels[quietest] >= median - 18,
+            $"at {quietest * window / 2 / 44100.0:F1} s the music drops to {levels[quietest]:F1} dB (median {median:F1} dB)");
+    }
+
+    [Fact]
     public void Tune_never_clips_is_audible_and_opens_quietly()
     {
         float[] samples = Tune.ReadSamples();
