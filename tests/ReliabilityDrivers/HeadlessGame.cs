@@ -186,7 +186,8 @@ public sealed class HeadlessGame : IDisposable
         Frame();
     }
 
-    static readonly Vector2 CanvasOrigin = new(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+    /// <summary>The canvas's centre (its size follows the window's shape: a wide window's canvas is wider).</summary>
+    Vector2 CanvasOrigin => Runtime.Screen.canvasSize / 2;
 
     void WriteInput(Runtime runtime)
     {

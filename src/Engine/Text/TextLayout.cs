@@ -54,6 +54,11 @@ public sealed class TextLayout
     public float fontSize { get; private set; }
     /// <summary>All lines of the last build, shown or not.</summary>
     public int totalLineCount { get; private set; }
+    /// <summary>
+    /// Whether the last build's text fits its rect whole: every line within the width, no word split between lines,
+    /// all lines within the height. A text that does not fit runs past its rect or loses lines.
+    /// </summary>
+    public bool fits { get; private set; } = true;
     /// <summary>The shown lines of the last build.</summary>
     public ReadOnlySpan<TextLine> Lines => lines.AsSpan(0, lineCount);
     public ReadOnlySpan<LaidOutGlyph> Glyphs => glyphs.AsSpan(0, glyphCount);
@@ -74,8 +79,10 @@ public sealed class TextLayout
         float em = settings.bestFit ? FindBestFitSize(text, font, rect, settings) : settings.fontSize;
         fontSize = em;
         float wrapWidth = settings.horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity;
-        int n = BreakLines(text, font, em, wrapWidth, out _);
+        int n = BreakLines(text, font, em, wrapWidth, out bool brokeWord);
         totalLineCount = n;
+        fits = !brokeWord && BlockHeight(font, em, settings.lineSpacing, n) <= rect.height + Slack;
+        for (int k = 0; k < n && fits; k++) fits = lines[k].width <= rect.width + Slack;
         if (settings.verticalOverflow == VerticalWrapMode.Truncate)
             while (n > 0 && BlockHeight(font, em, settings.lineSpacing, n) > rect.height + Slack) n--;
         lineCount = n;

@@ -39,8 +39,8 @@ public sealed class ChallengeDayBtn : MonoBehaviour
         ResetState();
         RewardPrice = rewardprice;
         DayNum = daynum;
-        if (day_text != null) day_text.text = "Day " + (daynum + 1).ToString(CultureInfo.InvariantCulture);
-        if (reward_text != null) reward_text.text = rewardprice.ToString(CultureInfo.InvariantCulture);
+        if (day_text != null) day_text.text = GameTexts.DayN.Format(("n", daynum + 1));
+        if (reward_text != null) reward_text.text = GameTexts.Number(rewardprice);
         if (reward_ad_btn != null) RewardAdButtonStateChanger.RemoveAdStatusChecker(reward_ad_btn);
     }
 

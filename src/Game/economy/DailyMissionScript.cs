@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui.Keys;
@@ -15,6 +16,9 @@ namespace PeelPlace.Game.Economy;
 /// </summary>
 public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
 {
+    static readonly UiText Unlocks = new("Day {n} unlocks in {time}"),
+        UnlocksInDays = UiText.Plural("Day {day} unlocks in {n} day {time}", "Day {day} unlocks in {n} days {time}");
+
     /// <summary>The calendar screen, set each time it opens; the day buttons call it.</summary>
     public static DailyMissionScript? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     static readonly Ambient<DailyMissionScript?> InstanceSlot = new();
@@ -138,7 +142,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
         int next = days <= 0 ? 1 : (currentDayIndex + 1) % days + 1;
         long seconds = Math.Max(0L, (long)Math.Ceiling(left.TotalSeconds - 0.01));
         string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
-        return "Day " + next.ToString(CultureInfo.InvariantCulture) + " unlocks in " + clock;
+        return Unlocks.Format(("n", next), ("time", clock));
     }
 
     /// <summary>What a press on the locked day <paramref name="dayIndex"/> (0-based, after today) says: when it unlocks.</summary>
@@ -154,13 +158,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     {
         long days = secondsLeft / 86400, rest = secondsLeft % 86400;
         string clock = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", rest / 3600, rest / 60 % 60, rest % 60);
-        string ahead = days switch
-        {
-            0 => "",
-            1 => "1 day ",
-            _ => days.ToString(CultureInfo.InvariantCulture) + " days ",
-        };
-        return "Day " + (dayIndex + 1).ToString(CultureInfo.InvariantCulture) + " unlocks in " + ahead + clock;
+        return days == 0 ? Unlocks.Format(("n", dayIndex + 1), ("time", clock)) : UnlocksInDays.Count(days, ("day", dayIndex + 1), ("time", clock));
     }
 
     /// <summary>When the day that began at <paramref name="start"/> ends: a day later, or the calendar's last moment.</summary>
@@ -211,7 +209,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
 
     public void UpdateMoney()
     {
-        if (MoneyText != null) MoneyText.text = GameUsedValues.GetCurrentMoney().ToString(CultureInfo.InvariantCulture);
+        if (MoneyText != null) MoneyText.text = GameTexts.Number(GameUsedValues.GetCurrentMoney());
         HomeScreenScript.instance?.UpdateMoneyTexts();
     }
 }

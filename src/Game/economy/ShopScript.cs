@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui.Keys;
@@ -180,19 +181,19 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
 
     public void SetShopData()
     {
-        FillLabels(HintValues, HintValuesText, "X");
-        FillLabels(HintPrices, HintPriceTexts, "");
-        FillLabels(FreeezeValues, FreezeValuesText, "X");
-        FillLabels(FreezePrices, FreezePriceTexts, "");
-        FillLabels(BundleValues, BundleValuesText, "X");
-        FillLabels(BundlePrices, BundlePricesTexts, "");
+        FillLabels(HintValues, HintValuesText, true);
+        FillLabels(HintPrices, HintPriceTexts, false);
+        FillLabels(FreeezeValues, FreezeValuesText, true);
+        FillLabels(FreezePrices, FreezePriceTexts, false);
+        FillLabels(BundleValues, BundleValuesText, true);
+        FillLabels(BundlePrices, BundlePricesTexts, false);
     }
 
-    static void FillLabels(int[] values, Text[] labels, string prefix)
+    static void FillLabels(int[] values, Text[] labels, bool pack)
     {
         for (int i = 0; i < values.Length && i < labels.Length; i++)
-            if (labels[i] != null) labels[i].text = prefix + Number(values[i]);
+            if (labels[i] != null) labels[i].text = pack ? GameTexts.PackOf.Format(("n", values[i])) : Number(values[i]);
     }
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string Number(int value) => GameTexts.Number(value);
 }

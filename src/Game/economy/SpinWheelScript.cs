@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui.Keys;
@@ -18,6 +19,9 @@ namespace PeelPlace.Game.Economy;
 /// </summary>
 public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
 {
+    static readonly UiText Coins = UiText.Plural("+{n} coin", "+{n} coins"), Hints = UiText.Plural("+{n} hint", "+{n} hints"),
+        Freezes = UiText.Plural("+{n} freeze", "+{n} freezes");
+
     public const float TurnDelaySeconds = 0.5f, PulseStepSeconds = 0.5f, ReturnSeconds = 0.5f, CounterRefreshDelaySeconds = 2f;
 
     // Designer data, filled by the screen's builder.
@@ -237,9 +241,9 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
     /// <summary>"+100 coins", "+2 hints", "+1 freeze".</summary>
     public static string PrizeWording(WheelReward reward)
     {
-        string noun = reward.Kind switch { WheelRewardKind.Money => "coin", WheelRewardKind.Hint => "hint", _ => "freeze" };
-        return "+" + Number(reward.Amount) + " " + noun + (reward.Amount == 1 ? "" : "s");
+        var wording = reward.Kind switch { WheelRewardKind.Money => Coins, WheelRewardKind.Hint => Hints, _ => Freezes };
+        return wording.Count(reward.Amount);
     }
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string Number(int value) => GameTexts.Number(value);
 }

@@ -13,6 +13,8 @@ namespace PeelPlace.Game.Flow;
 /// </summary>
 public sealed class AlbumScript : MonoBehaviour, IClosedByBack
 {
+    public static readonly UiText Saving = new("Saving…"), SavedTo = new("Saved to {path}"), CouldNotSave = new("Could not save: {reason}");
+
     public const int BigWidth = 1000;
 
     // Designer data.
@@ -94,7 +96,7 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
             pictures.Add(sprite);
             if (card.picture != null) card.picture.sprite = sprite;
             if (card.title_txt != null) card.title_txt.text = entry.Level.Title;
-            if (card.time_txt != null) card.time_txt.text = "Best " + HomeScreenScript.FormatTime(TimeSpan.FromSeconds(entry.BestSeconds));
+            if (card.time_txt != null) card.time_txt.text = GameTexts.BestTime.Format(("time", HomeScreenScript.FormatTime(TimeSpan.FromSeconds(entry.BestSeconds))));
             int index = i;
             card.button?.onClick.AddListener(() => OpenPicture(index));
         }
@@ -122,7 +124,7 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
         var level = opened.Level;
         var picture = full;
         string folder = PicturesFolderOf();
-        if (saved_txt != null) saved_txt.text = "Saving…";
+        if (saved_txt != null) saved_txt.text = Saving.Text;
         // Taken now: a quit while the picture is still being painted waits for its file as well.
         var pending = WholeFile.Pending();
         if (Runtime.Current.Scenes.PrepareOnMainThread)
@@ -153,13 +155,13 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
             if (done.IsCompletedSuccessfully)
             {
                 LastSavedPath = done.Result;
-                if (saved_txt != null) saved_txt.text = "Saved to " + done.Result;
+                if (saved_txt != null) saved_txt.text = SavedTo.Format(("path", done.Result));
             }
             else
             {
                 string why = done.Exception?.GetBaseException().Message ?? "unknown";
                 Log.Warn($"album: the picture could not be saved: {why}");
-                if (saved_txt != null) saved_txt.text = "Could not save: " + why;
+                if (saved_txt != null) saved_txt.text = CouldNotSave.Format(("reason", why));
             }
         }
     }

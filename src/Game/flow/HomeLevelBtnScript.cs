@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Data;
 
@@ -40,7 +41,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
         timer_bg_go?.SetActive(is_completed);
         lock_image_go?.SetActive(!is_completed);
         if (level_finishtime_txt != null) level_finishtime_txt.text = level_finishtime;
-        if (level_number_txt != null) level_number_txt.text = "Level " + (level_num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (level_number_txt != null) level_number_txt.text = GameTexts.LevelN.Format(("n", level_num + 1));
     }
 
     /// <summary>The number of the level to finish first, named when this locked item is pressed (0: the counter + 1).</summary>
@@ -49,7 +50,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     /// <summary>Shows the level's own number ("Level 7" for level-007, wherever it stands in the list).</summary>
     public void SetNumber(int number)
     {
-        if (level_number_txt != null) level_number_txt.text = "Level " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (level_number_txt != null) level_number_txt.text = GameTexts.LevelN.Format(("n", number));
     }
 
     public void SetTitle(string title)
@@ -71,8 +72,9 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public static string LockedMessage() => LockedMessage((long)GameUsedValues.GetCurrentLevel() + 1);
 
     /// <summary>"Finish level N first".</summary>
-    public static string LockedMessage(long number) =>
-        "Finish level " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+    public static string LockedMessage(long number) => FinishFirst.Format(("n", number));
+
+    public static readonly UiText FinishFirst = new("Finish level {n} first");
 
     void ShowLocked()
     {

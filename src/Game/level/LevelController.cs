@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
@@ -16,6 +17,9 @@ namespace PeelPlace.Game.Level;
 /// </summary>
 public sealed partial class LevelController : MonoBehaviour
 {
+    public static readonly UiText BestTimeIs = new("Best Time - {time}"), NewRecord = new("You have set a new time record"),
+        BeatRecord = new("Beat your time record to create new time record");
+
     // ----- set by the scene -----
     public bool is_Daily_Mission_Level;
     public InCompleteImageScript? In_Complete_Image_Script;
@@ -34,7 +38,9 @@ public sealed partial class LevelController : MonoBehaviour
     public RectTransform? HintHandTrasnform;
 
     /// <summary>The win's remark when the level had no time stored before: there was no record to beat.</summary>
-    public const string FirstFinishRemark = "First finish";
+    public static string FirstFinishRemark => FirstFinish.Text;
+
+    static readonly UiText FirstFinish = new("First finish");
 
     // ----- runtime -----
     public int TotalCount;
@@ -214,14 +220,14 @@ public sealed partial class LevelController : MonoBehaviour
             string bestText, remark;
             if (Win.NewBest)
             {
-                bestText = "Best Time - " + LevelTimeFormat.Format(Current_Timespan);
-                remark = Win.FirstFinish ? FirstFinishRemark : "You have set a new time record";
+                bestText = BestTimeIs.Format(("time", LevelTimeFormat.Format(Current_Timespan)));
+                remark = Win.FirstFinish ? FirstFinishRemark : NewRecord.Text;
             }
             else
             {
                 Best_Timespan = TimeSpan.FromSeconds(Win.BestSeconds);
-                bestText = "Best Time - " + LevelTimeFormat.Format(Best_Timespan);
-                remark = "Beat your time record to create new time record";
+                bestText = BestTimeIs.Format(("time", LevelTimeFormat.Format(Best_Timespan)));
+                remark = BeatRecord.Text;
             }
             ui?.SetBestimesText(bestText, remark);
         }

@@ -57,6 +57,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(catalog);
         Fonts.Load();
+        Language.UseChosen();
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneDefinition(LevelsOf(catalog), startInstallers ?? StartInstallers()));
         scenes.Register(new HomeSceneDefinition(catalog.Regular, homeInstallers ?? HomeInstallers()));

@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
@@ -103,7 +104,7 @@ public sealed partial class UiManager : MonoBehaviour
 
     static bool PowerUpsWaiting => LevelController.instance is { PlayUnlocked: false };
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string Number(int value) => GameTexts.Number(value);
 
     public void UpdateMoneyTexts() => ShowMoney(GameUsedValues.GetCurrentMoney());
 
@@ -129,7 +130,7 @@ public sealed partial class UiManager : MonoBehaviour
     public string CurrentLevelName => PlayedLevelName(IsDailyMission);
 
     public static string PlayedLevelName(bool daily) =>
-        daily ? "Day " + Number(PlayedDMDayIndex + 1) : "Level " + Number(LevelServices.Current.PlayedLevelNumber);
+        daily ? GameTexts.DayN.Format(("n", PlayedDMDayIndex + 1)) : GameTexts.LevelN.Format(("n", LevelServices.Current.PlayedLevelNumber));
 
     /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
     public void UpdateMoneyTextsTween(int valtoadd)

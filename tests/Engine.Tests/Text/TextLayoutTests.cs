@@ -25,6 +25,21 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("aaa bbb", 35f, 10f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, true)]
+    [InlineData("aaa bbb", 34.9f, 20f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, true)]    // two lines, room for two
+    [InlineData("aaa bbb", 34.9f, 19.9f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, false)] // the second line is lost
+    [InlineData("aaa bbb", 34.9f, 19.9f, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, false)] // it runs past the bottom
+    [InlineData("aaaaaaaa", 35f, 100f, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, false)]   // a word split between lines
+    [InlineData("aaa bbb", 34.9f, 100f, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, false)] // past the side
+    [InlineData("", 0f, 0f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, true)]
+    public void A_layout_tells_whether_its_text_fits_whole(string text, float width, float height, HorizontalWrapMode wrap, VerticalWrapMode vertical, bool fits)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, width, height), Settings(wrap: wrap, vertical: vertical));
+        Assert.Equal(fits, layout.fits);
+    }
+
+    [Theory]
     [InlineData(100f, new[] { "aaa bbb ccc" })]
     [InlineData(35f, new[] { "aaa bbb", "ccc" })]   // "aaa bbb" is exactly 35 wide
     [InlineData(34.9f, new[] { "aaa", "bbb", "ccc" })]

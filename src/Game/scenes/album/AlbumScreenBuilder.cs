@@ -12,6 +12,8 @@ namespace PeelPlace.Game.Scenes.Album;
 /// </summary>
 public static class AlbumScreenBuilder
 {
+    public static readonly UiText Title = new("Album"), Empty = new("Finish a level and its picture is kept here"), Save = new("Save as PNG");
+
     static readonly Vector2 PanelSize = new(1000, 1600);
     static readonly Vector2 CardSize = new(430, 360);
     const float PictureHeight = 250;
@@ -22,13 +24,13 @@ public static class AlbumScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "AlbumScreen");
         var album = root.gameObject.AddComponent<AlbumScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
-        EconomyScreenParts.Ribbon(panel, "Album", "album", Palette.Lavender, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "album", Palette.Lavender, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), album, nameof(AlbumScript.CloseAlbum));
 
         var templates = EconomyScreenParts.Templates(root);
         album.card_prefab = Card(templates).gameObject;
         album.grid = Grid(panel);
-        var note = UiKit.Label(panel, "EmptyNote", "Finish a level and its picture is kept here", UiKit.LabelSize, Palette.Indigo,
+        var note = UiKit.Label(panel, "EmptyNote", Empty.Text, UiKit.LabelSize, Palette.Indigo,
             new Vector2(800, 200), new Vector2(0, 200));
         album.empty_note_go = note.gameObject;
         BigView(root, album);
@@ -86,7 +88,7 @@ public static class AlbumScreenBuilder
         album.big_picture = picture.gameObject.AddComponent<Image>();
         album.big_picture.preserveAspect = true;
         album.big_picture.raycastTarget = false;
-        album.save_btn = UiKit.PillButton(panel, "SaveBtn", "Save as PNG", new Vector2(420, 110), new Vector2(0, -size.Y / 2 + 190), Palette.Grass);
+        album.save_btn = UiKit.PillButton(panel, "SaveBtn", Save.Text, new Vector2(420, 110), new Vector2(0, -size.Y / 2 + 190), Palette.Grass);
         album.saved_txt = UiKit.Label(panel, "Saved", "", UiKit.SmallSize, Palette.Indigo, new Vector2(960, 90), new Vector2(0, -size.Y / 2 + 70));
         album.big_view_go = view.gameObject;
         view.gameObject.SetActive(false);

@@ -8,6 +8,8 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// <summary>Lays out the daily-mission calendar: the coin counter and a grid of day cards, five to a row.</summary>
 public static class DailyMissionScreenBuilder
 {
+    static readonly UiText Title = new("Daily Missions"), Subtitle = new("A new puzzle every day!"), Legend = new("Missed a day? Watch a video to play it.");
+
     static readonly Vector2 PanelSize = new(1000, 1760);
     const int Columns = 5;
 
@@ -18,11 +20,11 @@ public static class DailyMissionScreenBuilder
         var calendar = root.gameObject.AddComponent<DailyMissionScript>();
         calendar.totaldays = EconomyTuning.CalendarDays;
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
-        EconomyScreenParts.Ribbon(panel, "Daily Missions", "calendar", Palette.Sky, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.Sky, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, nameof(DailyMissionScript.CloseDailyRewardScreen));
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
-        UiKit.Label(panel, "Subtitle", "A new puzzle every day!", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
+        UiKit.Label(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
             new Vector2(150, 742), TextAnchor.MiddleCenter, bold: true);
         var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
         next.raycastTarget = false;
@@ -33,7 +35,7 @@ public static class DailyMissionScreenBuilder
         calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
-        UiKit.Label(panel, "Legend", "Missed a day? Watch a video to play it.", UiKit.SmallSize, Palette.IndigoSoft,
+        UiKit.Label(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
             new Vector2(900, 56), new Vector2(0, -810));
         return calendar;
     }

@@ -12,6 +12,8 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public static class DayCardBuilder
 {
+    static readonly UiText Play = new("Play");
+
     public static readonly Vector2 Size = new(172, 212);
     const int Radius = 28;
     static readonly Color LockedFace = Color.Hex("#f3efe7");
@@ -31,16 +33,16 @@ public static class DayCardBuilder
         lockIcon.color = Color.white.WithAlpha(0.75f);
 
         (day.currentday_obj, day.currentday_btn) = Marker(root, "currentday", TodayFace, Palette.Gold);
-        StatusPill(day.currentday_obj.transform, "play", "Play", Palette.Coral);
+        StatusPill(day.currentday_obj.transform, "play", Play.Text, Palette.Coral);
 
         (day.collected_obj, day.collected_btn) = Marker(root, "collected", CollectedFace, Palette.Grass);
         UiKit.Icon(day.collected_obj.transform, "Tick", GameAssets.Icon("check_mark"), new Vector2(66, 66), new Vector2(0, -62));
 
         (day.reward_ad_obj, day.reward_ad_btn) = Marker(root, "reward_ad", MissedFace, Palette.Lavender);
-        StatusPill(day.reward_ad_obj.transform, "clapper_board", "Play", Palette.Lavender);
+        StatusPill(day.reward_ad_obj.transform, "clapper_board", Play.Text, Palette.Lavender);
 
         // Drawn over every marker: the day's number and its reward.
-        day.day_text = UiKit.Label(root, "day_text", "Day", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(156, 48), new Vector2(0, 70), bold: true);
+        day.day_text = UiKit.Label(root, "day_text", "", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(156, 48), new Vector2(0, 70), bold: true);
         UiKit.Icon(root, "Coin", GameAssets.Icon("coin"), new Vector2(46, 46), new Vector2(-46, 12));
         day.reward_text = UiKit.Label(root, "reward_text", "0", UiKit.SmallSize + 4, Palette.GoldDark, new Vector2(96, 50), new Vector2(31, 12),
             TextAnchor.MiddleLeft, bold: true);

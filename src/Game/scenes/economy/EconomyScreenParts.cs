@@ -73,8 +73,8 @@ public static class EconomyScreenParts
     }
 
     /// <summary>A small heading over a row of cards, left-aligned at the panel's inner edge.</summary>
-    public static Text SectionLabel(RectTransform panel, string text, float y, float panelWidth) =>
-        UiKit.Label(panel, text + " Heading", text, UiKit.SmallSize + 4, Palette.IndigoSoft, new Vector2(panelWidth - 100, 50),
+    public static Text SectionLabel(RectTransform panel, string name, string text, float y, float panelWidth) =>
+        UiKit.Label(panel, name + " Heading", text, UiKit.SmallSize + 4, Palette.IndigoSoft, new Vector2(panelWidth - 100, 50),
             new Vector2(0, y), TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>A white card with its shadow; its image catches nothing (the buttons on it do).</summary>

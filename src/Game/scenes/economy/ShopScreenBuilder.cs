@@ -12,6 +12,10 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public static class ShopScreenBuilder
 {
+    static readonly UiText Title = new("Shop"), HintPacks = new("Hint packs"), FreezePacks = new("Freeze packs"),
+        Bundles = new("Bundles: hints and freezes"), Each = new("each"), BestValue = new("Best value"), FreeCoinsTitle = new("Free coins"),
+        Watch = new("Watch"), NotEnough = new("Not enough coins!");
+
     static readonly Vector2 PanelSize = new(1000, 1600);
     static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280);
     static readonly float[] PackX = { -316, 0, 316 };
@@ -24,7 +28,7 @@ public static class ShopScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "ShopScreen");
         var shop = root.gameObject.AddComponent<ShopScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
-        EconomyScreenParts.Ribbon(panel, "Shop", "cart", Palette.Sky, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.Sky, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, nameof(ShopScript.CloseShop));
 
         var counters = EconomyScreenParts.CounterRow(panel, 640);
@@ -39,11 +43,11 @@ public static class ShopScreenBuilder
         shop.BundleValues = [.. EconomyTuning.BundleValues];
         shop.BundlePrices = [.. EconomyTuning.BundlePrices];
 
-        EconomyScreenParts.SectionLabel(panel, "Hint packs", 538, PanelSize.X);
+        EconomyScreenParts.SectionLabel(panel, "Hint packs", HintPacks.Text, 538, PanelSize.X);
         (shop.HintBtns, shop.HintValuesText, shop.HintPriceTexts) = PackRow(panel, "Hint", "hint", 380);
-        EconomyScreenParts.SectionLabel(panel, "Freeze packs", 188, PanelSize.X);
+        EconomyScreenParts.SectionLabel(panel, "Freeze packs", FreezePacks.Text, 188, PanelSize.X);
         (shop.FreezeBtns, shop.FreezeValuesText, shop.FreezePriceTexts) = PackRow(panel, "Freeze", "freeze", 30);
-        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", -160, PanelSize.X);
+        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, -160, PanelSize.X);
         (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -328);
         (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -620);
 
@@ -93,7 +97,7 @@ public static class ShopScreenBuilder
             PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
             values[i] = UiKit.Label(card, $"BundleValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(120, 56),
                 new Vector2(-30, -12), TextAnchor.MiddleRight, bold: true);
-            UiKit.Label(card, "Each", "each", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(110, 50), new Vector2(90, -14), TextAnchor.MiddleLeft);
+            UiKit.Label(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(110, 50), new Vector2(90, -14), TextAnchor.MiddleLeft);
             (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
                 new Vector2(0, -86), BuyFace);
             if (i == BundleX.Length - 1) BestValueTag(card);
@@ -119,7 +123,7 @@ public static class ShopScreenBuilder
         var tag = UiKit.Box(card, "BestValue", new Vector2(190, 56), new Vector2(BundleSize.X / 2 - 70, BundleSize.Y / 2 - 6), Palette.Coral, 28);
         tag.raycastTarget = false;
         tag.transform.localRotation = -8;
-        UiKit.BrightLabel(tag.transform, "Label", "Best value", UiKit.SmallSize - 2, new Vector2(170, 48), Vector2.Zero);
+        UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize - 2, new Vector2(170, 48), Vector2.Zero);
     }
 
     static (Button button, Text amount) FreeCoins(RectTransform panel, float y)
@@ -128,12 +132,12 @@ public static class ShopScreenBuilder
         var card = EconomyScreenParts.Card(panel, "FreeCoins", size, new Vector2(0, y), Palette.Sand);
         UiKit.Circle(card, "Glow", 190, new Vector2(-360, 0), Palette.White.WithAlpha(0.55f)).raycastTarget = false;
         UiKit.Icon(card, "MoneyBag", GameAssets.Icon("money_bag"), new Vector2(150, 150), new Vector2(-360, 4));
-        UiKit.Label(card, "Title", "Free coins", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),
+        UiKit.Label(card, "Title", FreeCoinsTitle.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(card, "Coin", GameAssets.Icon("coin"), new Vector2(60, 60), new Vector2(-225, -36));
         var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.GoldDark, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
-        var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", "Watch", "clapper_board", new Vector2(300, 116),
+        var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(300, 116),
             new Vector2(290, 0), Palette.Coral);
         return (button, amount);
     }
@@ -148,7 +152,7 @@ public static class ShopScreenBuilder
         popup.backing.raycastTarget = false;
         popup.moneyimg = UiKit.Icon(root, "moneyimg", GameAssets.Icon("coin"), new Vector2(72, 72), new Vector2(-size.X / 2 + 52, 0));
         popup.moneyimg.raycastTarget = false;
-        var text = UiKit.Label(root, "nomoneytxt", "Not enough coins!", UiKit.LabelSize - 6, Palette.White, new Vector2(size.X - 110, 80),
+        var text = UiKit.Label(root, "nomoneytxt", NotEnough.Text, UiKit.LabelSize - 6, Palette.White, new Vector2(size.X - 110, 80),
             new Vector2(38, 0), bold: true);
         text.raycastTarget = false;
         popup.nomoneytxt = text;

@@ -13,6 +13,8 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public static class SpinWheelScreenBuilder
 {
+    static readonly UiText Title = new("Lucky Wheel"), Caption = new("Spin to win coins, hints and freezes!"), Spin = new("SPIN"), Free = new("free");
+
     static readonly Vector2 PanelSize = new(1000, 1640);
     const float WheelY = 40, PrizeRadius = 272;
 
@@ -22,7 +24,7 @@ public static class SpinWheelScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "SpinWheelScreen");
         var wheel = root.gameObject.AddComponent<SpinWheelScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
-        EconomyScreenParts.Ribbon(panel, "Lucky Wheel", "wrapped_gift", Palette.Lavender, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.Lavender, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, nameof(SpinWheelScript.CloseScreen));
 
         var counters = EconomyScreenParts.CounterRow(panel, 660);
@@ -46,7 +48,7 @@ public static class SpinWheelScreenBuilder
 
         (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(panel, new Vector2(0, WheelY));
 
-        UiKit.Label(panel, "Caption", "Spin to win coins, hints and freezes!", UiKit.SmallSize + 2, Palette.IndigoSoft,
+        UiKit.Label(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
             new Vector2(860, 56), new Vector2(0, -470), bold: true);
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
         LayoutClick.Bind(wheel.SpinBtn, wheel, nameof(SpinWheelScript.OnSpinBtnClick));
@@ -91,7 +93,7 @@ public static class SpinWheelScreenBuilder
 
     /// <summary>Coins as the plain amount, power-ups as "X" and the count, as the shop shows its packs.</summary>
     public static string AmountText(WheelReward reward) =>
-        (reward.Kind == WheelRewardKind.Money ? "" : "X") + reward.Amount.ToString(CultureInfo.InvariantCulture);
+        reward.Kind == WheelRewardKind.Money ? GameTexts.Number(reward.Amount) : GameTexts.PackOf.Format(("n", reward.Amount));
 
     /// <summary>A gold pill over the hub that names the prize once the wheel stops; hidden until then.</summary>
     static (GameObject banner, Text text) PrizeBanner(RectTransform panel, Vector2 at)
@@ -125,17 +127,17 @@ public static class SpinWheelScreenBuilder
         var face = button.transform.Find("Face")!;
 
         var money = UiKit.Node(face, "SpinMoneyIcon", size, Vector2.Zero);
-        UiKit.BrightLabel(money, "Label", "SPIN", UiKit.TitleSize, new Vector2(230, 120), new Vector2(-100, 4));
+        UiKit.BrightLabel(money, "Label", Spin.Text, UiKit.TitleSize, new Vector2(230, 120), new Vector2(-100, 4));
         var price = UiKit.Box(money, "Price", new Vector2(200, 92), new Vector2(135, 2), Palette.CoralDark.WithAlpha(0.45f), 46);
         price.raycastTarget = false;
         UiKit.Icon(price.transform, "Coin", GameAssets.Icon("coin"), new Vector2(70, 70), new Vector2(-58, 0));
-        UiKit.BrightLabel(price.transform, "Cost", GameUsedValues.SpinCostMoney.ToString(CultureInfo.InvariantCulture), UiKit.LabelSize + 4,
+        UiKit.BrightLabel(price.transform, "Cost", GameTexts.Number(GameUsedValues.SpinCostMoney), UiKit.LabelSize + 4,
             new Vector2(110, 80), new Vector2(32, 0));
 
         var ad = UiKit.Node(face, "SpinAdIcon", size, Vector2.Zero);
         UiKit.Icon(ad, "Video", GameAssets.Icon("clapper_board"), new Vector2(96, 96), new Vector2(-150, 4));
-        UiKit.BrightLabel(ad, "Label", "SPIN", UiKit.TitleSize, new Vector2(230, 120), new Vector2(10, 4));
-        UiKit.BrightLabel(ad, "Free", "free", UiKit.SmallSize + 4, new Vector2(110, 60), new Vector2(175, -4));
+        UiKit.BrightLabel(ad, "Label", Spin.Text, UiKit.TitleSize, new Vector2(230, 120), new Vector2(10, 4));
+        UiKit.BrightLabel(ad, "Free", Free.Text, UiKit.SmallSize + 4, new Vector2(110, 60), new Vector2(175, -4));
         ad.gameObject.SetActive(false);
         return (button, money.gameObject, ad.gameObject);
     }

@@ -50,7 +50,7 @@ public static class HomeLevelCard
         item.level_title_txt.raycastTarget = false;
 
         float rowY = -Size.Y / 2 + 72;
-        item.level_number_txt = UiKit.Label(face.transform, "level_number_txt", "Level", UiKit.LabelSize, Palette.Indigo,
+        item.level_number_txt = UiKit.Label(face.transform, "level_number_txt", "", UiKit.LabelSize, Palette.Indigo,
             new Vector2(220, 80), new Vector2(-Size.X / 2 + 28 + 110, rowY), TextAnchor.MiddleLeft, bold: true);
 
         var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(196, 72), new Vector2(Size.X / 2 - 24 - 98, rowY), Palette.Sand, 36);

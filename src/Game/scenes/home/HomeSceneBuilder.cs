@@ -13,6 +13,8 @@ namespace PeelPlace.Game.Scenes.Home;
 /// </summary>
 public static class HomeSceneBuilder
 {
+    static readonly UiText Subtitle = new("Sticker Book"), Spin = new("Spin"), Daily = new("Daily"), Shop = new("Shop"), Album = new("Album"), Settings = new("Settings");
+
     public const int ScreensSortingOrder = 10;
     const float Half = 960, HeaderHeight = 250, FooterHeight = 270;
     const float ListTop = Half - HeaderHeight, ListBottom = -Half + FooterHeight;
@@ -58,8 +60,8 @@ public static class HomeSceneBuilder
         var logo = UiKit.Panel(header, "LogoTile", new Vector2(150, 150), new Vector2(-540 + 40 + 75, 10), Palette.White, 44);
         logo.raycastTarget = false;
         UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
-        var title = FlowArt.Title(header, "Title", "Peel & Place", UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
-        var subtitle = UiKit.Label(header, "Subtitle", "Sticker Book", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
+        var title = FlowArt.Title(header, "Title", GameTexts.GameName.Text, UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
+        var subtitle = UiKit.Label(header, "Subtitle", Subtitle.Text, UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
         subtitle.color = Palette.Indigo.WithAlpha(0.8f);
 
         var pill = UiKit.Panel(header, "CoinPill", new Vector2(270, 100), new Vector2(540 - 40 - 135, 10), Palette.Cream, 50);
@@ -121,10 +123,10 @@ public static class HomeSceneBuilder
     {
         var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, FooterCentreY), Palette.Cream, 60);
         float y = 38;
-        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", "Spin", "wrapped_gift", Palette.Lavender, new Vector2(-FooterStep * 2, y));
-        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", "Daily", "calendar", Palette.Sky, new Vector2(-FooterStep, y));
-        home.shop_btn = FooterButton(bar.transform, "shop_btn", "Shop", "cart", Palette.Coral, new Vector2(0, y));
-        var album = FooterButton(bar.transform, "album_btn", "Album", "album", Palette.Grass, new Vector2(FooterStep, y));
+        home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", Spin.Text, "wrapped_gift", Palette.Lavender, new Vector2(-FooterStep * 2, y));
+        home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", Daily.Text, "calendar", Palette.Sky, new Vector2(-FooterStep, y));
+        home.shop_btn = FooterButton(bar.transform, "shop_btn", Shop.Text, "cart", Palette.Coral, new Vector2(0, y));
+        var album = FooterButton(bar.transform, "album_btn", Album.Text, "album", Palette.Grass, new Vector2(FooterStep, y));
         album.onClick.AddListener(() => HomeScreenButtons.Open(HomeScreenButtons.OnAlbum, home, "album"));
     }
 
@@ -132,7 +134,7 @@ public static class HomeSceneBuilder
     static void BuildSettings(RectTransform root)
     {
         var at = new Vector2(FooterStep * 2, FooterCentreY + 38 + 26);
-        UiKit.Label(root, "SettingsLabel", "Settings", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
+        UiKit.Label(root, "SettingsLabel", Settings.Text, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
         SettingsPanelBuilder.Build(root, at);
     }
 

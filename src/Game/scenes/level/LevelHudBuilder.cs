@@ -37,7 +37,7 @@ internal static class LevelHudBuilder
 
         var home = UiKit.RoundButton(b, "Home Top Button", GameAssets.Icon("home"), 104, At(-468, LevelLayout.RowOneY), Palette.Sky);
         var coins = Pill(b, "Coins", GameAssets.Icon("coin"), At(-252, LevelLayout.RowOneY), new Vector2(228, 84), CoinPill);
-        var level = UiKit.Label(b, "Level Label", "Level 1", 54, Palette.Indigo, new Vector2(260, 84), At(0, LevelLayout.RowOneY), bold: true);
+        var level = UiKit.Label(b, "Level Label", "", 54, Palette.Indigo, new Vector2(260, 84), At(0, LevelLayout.RowOneY), bold: true);
         var (timer, timerBg, timerIcon, time) = Timer(b, At(252, LevelLayout.RowOneY), new Vector2(228, 84));
         var frost = LevelParticles.Frost(timer);
         var freezeLeft = FreezeLeftBar(timer, new Vector2(200, 22), new Vector2(0, -42 - 16));

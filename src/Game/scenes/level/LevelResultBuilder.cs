@@ -7,6 +7,9 @@ namespace PeelPlace.Game.Scenes.Level;
 /// <summary>The win layer (final time, best time, reward, the finished picture, claim, replay, home) and the lose layer.</summary>
 internal static class LevelResultBuilder
 {
+    static readonly UiText Complete = new("Level Complete!"), Claim = new("Claim"), OhNo = new("Oh no!"),
+        TryAgainMessage = new("Let's give this picture another go"), TryAgain = new("Try again");
+
     public sealed record WinParts(
         GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Text Title, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
         Text Reward, Button Claim, Button Replay, Button Home);
@@ -27,11 +30,11 @@ internal static class LevelResultBuilder
         var ribbon = UiKit.Node(panel, "Ribbon", new Vector2(720, 140), new Vector2(0, panelSize.Y / 2 - 10));
         UiKit.Box(ribbon, "Ribbon Edge", new Vector2(720, 140), new Vector2(0, -8), Palette.CoralDark, 70);
         UiKit.Box(ribbon, "Ribbon Face", new Vector2(720, 140), Vector2.Zero, Palette.Coral, 70);
-        UiKit.BrightLabel(ribbon, "Title", "Level Complete!", 64, new Vector2(620, 110), new Vector2(0, 4));
+        UiKit.BrightLabel(ribbon, "Title", Complete.Text, 64, new Vector2(620, 110), new Vector2(0, 4));
         UiKit.Icon(panel, "Star Left", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(-390, panelSize.Y / 2 + 20));
         UiKit.Icon(panel, "Star Right", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(390, panelSize.Y / 2 + 20));
 
-        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), new Vector2(0, 528), bold: true);
+        var level = UiKit.Label(panel, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), new Vector2(0, 528), bold: true);
         var title = UiKit.Label(panel, "Level Title", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(800, 62), new Vector2(0, 484), bold: true);
 
         float aspect = thumbnail.rect.height / Math.Max(1f, thumbnail.rect.width);
@@ -58,7 +61,7 @@ internal static class LevelResultBuilder
         var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.GoldDark, new Vector2(110, 90), new Vector2(-4, 2), TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(rewardPill.transform, "Reward Coin", GameAssets.Icon("coin"), new Vector2(86, 86), new Vector2(95, 2));
 
-        var claim = UiKit.PillButton(panel, "Claim Button", "Claim", new Vector2(400, 140), new Vector2(0, -515), Palette.Coral, GameAssets.Icon("coin"), 60);
+        var claim = UiKit.PillButton(panel, "Claim Button", Claim.Text, new Vector2(400, 140), new Vector2(0, -515), Palette.Coral, GameAssets.Icon("coin"), 60);
         var replay = UiKit.RoundButton(panel, "Replay Button", GameAssets.Icon("replay"), 124, new Vector2(-320, -515), Palette.Sky);
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(320, -515), Palette.Lavender);
 
@@ -75,10 +78,10 @@ internal static class LevelResultBuilder
         var panelSize = new Vector2(860, 820);
         var panel = UiKit.Panel(root, "Lose Panel", panelSize, new Vector2(0, 0)).transform;
         UiKit.Icon(panel, "Lose Icon", GameAssets.Icon("hourglass"), new Vector2(200, 200), new Vector2(0, 250));
-        UiKit.Label(panel, "Title", "Oh no!", UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), new Vector2(0, 90), bold: true);
-        var level = UiKit.Label(panel, "Level Label", "Level 1", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 10), bold: true);
-        UiKit.Label(panel, "Message", "Let's give this picture another go", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), new Vector2(0, -60));
-        var retry = UiKit.PillButton(panel, "Retry Button", "Try again", new Vector2(440, 140), new Vector2(-70, -240), Palette.Coral, GameAssets.Icon("replay"), 54);
+        UiKit.Label(panel, "Title", OhNo.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), new Vector2(0, 90), bold: true);
+        var level = UiKit.Label(panel, "Level Label", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 10), bold: true);
+        UiKit.Label(panel, "Message", TryAgainMessage.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), new Vector2(0, -60));
+        var retry = UiKit.PillButton(panel, "Retry Button", TryAgain.Text, new Vector2(440, 140), new Vector2(-70, -240), Palette.Coral, GameAssets.Icon("replay"), 54);
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(270, -240), Palette.Lavender);
         canvas.gameObject.SetActive(false);
         return new LoseParts(canvas.gameObject, coins, level, retry, home);

@@ -11,6 +11,9 @@ namespace PeelPlace.Game.Scenes.Level;
 /// </summary>
 internal static class LevelTrayBuilder
 {
+    public static readonly UiText ToShape = new("Drag each sticker to its shape, or click it and then the shape"),
+        ToNumber = new("Drag each sticker to its number, or click it and then the number");
+
     public sealed record Parts(ItemsScrollviewScript Tray, GameObject ItemTemplate, GameObject DragTemplate);
 
     static readonly Color TileColor = Color.Hex("#eef4ff");
@@ -25,7 +28,7 @@ internal static class LevelTrayBuilder
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
-        var caption = UiKit.Label(sheet.transform, "Tray Caption", silhouettes ? "Drag each sticker to its shape, or click it and then the shape" : "Drag each sticker to its number, or click it and then the number", 28, Palette.IndigoSoft,
+        var caption = UiKit.Label(sheet.transform, "Tray Caption", (silhouettes ? ToShape : ToNumber).Text, 28, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
         // Landscape: the sheet is a column from just under the HUD to past the bottom edge, its right side off the canvas.

@@ -10,6 +10,8 @@ namespace PeelPlace.Game.Scenes.Start;
 /// </summary>
 public static class LoadingOverlay
 {
+    static readonly UiText Tagline = new("Stick every sticker in its place!"), Loading = new("Loading…");
+
     public const int SortingOrder = 1000;
     const float BarWidth = 640, BarHeight = 56;
 
@@ -42,8 +44,8 @@ public static class LoadingOverlay
         tile.raycastTarget = false;
         UiKit.Icon(tile.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(300, 300), Vector2.Zero);
 
-        FlowArt.Title(root, "Title", "Peel & Place", 112, new Vector2(940, 150), new Vector2(0, -40));
-        var tagline = UiKit.Label(root, "Tagline", "Stick every sticker in its place!", UiKit.SmallSize + 4, Palette.Indigo,
+        FlowArt.Title(root, "Title", GameTexts.GameName.Text, 112, new Vector2(940, 150), new Vector2(0, -40));
+        var tagline = UiKit.Label(root, "Tagline", Tagline.Text, UiKit.SmallSize + 4, Palette.Indigo,
             new Vector2(900, 60), new Vector2(0, -130));
         tagline.color = Palette.Indigo.WithAlpha(0.75f);
 
@@ -72,7 +74,7 @@ public static class LoadingOverlay
         follower.source = fill;
         follower.fullWidth = BarWidth;
 
-        var loading = UiKit.Label(root, "LoadingText", "Loading…", UiKit.SmallSize, Palette.Indigo, new Vector2(600, 50), new Vector2(0, -410));
+        var loading = UiKit.Label(root, "LoadingText", Loading.Text, UiKit.SmallSize, Palette.Indigo, new Vector2(600, 50), new Vector2(0, -410));
         loading.color = Palette.Indigo.WithAlpha(0.7f);
         return (root.gameObject, fill);
     }

@@ -14,6 +14,8 @@ namespace PeelPlace.Game.Services.Ads;
 /// </summary>
 public sealed class RewardedAdManager : MonoBehaviour
 {
+    static readonly UiText ClosedEarly = new("Watch to the end to get the reward");
+
     static readonly LiveInstance<RewardedAdManager> Live = new();
 
     public static RewardedAdManager? instance => Live.Current;
@@ -30,7 +32,7 @@ public sealed class RewardedAdManager : MonoBehaviour
     public Action? OnCompletedAd;
 
     /// <summary>Said when a video is closed before it earned its reward.</summary>
-    public const string ClosedEarlyMessage = "Watch to the end to get the reward";
+    public static string ClosedEarlyMessage => ClosedEarly.Text;
 
     IRewardedAdSdk? sdk;
     bool subscribed;

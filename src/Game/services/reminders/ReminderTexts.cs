@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using static PeelPlace.Game.Packages.LocalNotification.AbstractMobileNotification;
 
 namespace PeelPlace.Game.Services.Reminders;
@@ -8,13 +9,25 @@ public static class ReminderTexts
     /// <summary>Small icon of every reminder: the game's own.</summary>
     public const string SmallIcon = "app_icon";
 
+    static readonly UiText BookTitle = new("Your sticker book misses you!"),
+        BookText = new("A picture is waiting for its last stickers. Come back and peel & place!"),
+        TimeTitle = new("Ready to beat your best time?"),
+        TimeText = new("Every sticker counts. See how fast you can finish the next picture."),
+        DailyTitle = new("A daily mission is waiting"),
+        DailyText = new("Open the calendar and play today's picture for extra coins."),
+        BreakTitle = new("Time for a cosy break"),
+        BreakText = new("Relax for a few minutes with a brand-new sticker picture."),
+        CoinsTitle = new("Coins to collect!"),
+        CoinsText = UiText.Plural("Win a level to earn {n} coin and stock up on hints and freezes.", "Win a level to earn {n} coins and stock up on hints and freezes.");
+
+    /// <summary>The reminders in the current language.</summary>
     public static NotificationDataJson[] All() =>
     [
-        Reminder("Your sticker book misses you!", "A picture is waiting for its last stickers. Come back and peel & place!", "sparkles", "reminder_book"),
-        Reminder("Ready to beat your best time?", "Every sticker counts. See how fast you can finish the next picture.", "hourglass", "reminder_time"),
-        Reminder("A daily mission is waiting", "Open the calendar and play today's picture for extra coins.", "calendar", "reminder_daily"),
-        Reminder("Time for a cosy break", "Relax for a few minutes with a brand-new sticker picture.", "party_popper", "reminder_break"),
-        Reminder("Coins to collect!", "Win a level to earn 50 coins and stock up on hints and freezes.", "coin", "reminder_coins"),
+        Reminder(BookTitle.Text, BookText.Text, "sparkles", "reminder_book"),
+        Reminder(TimeTitle.Text, TimeText.Text, "hourglass", "reminder_time"),
+        Reminder(DailyTitle.Text, DailyText.Text, "calendar", "reminder_daily"),
+        Reminder(BreakTitle.Text, BreakText.Text, "party_popper", "reminder_break"),
+        Reminder(CoinsTitle.Text, CoinsText.Count(Data.GameUsedValues.GameWinMoney), "coin", "reminder_coins"),
     ];
 
     static NotificationDataJson Reminder(string title, string text, string largeIcon, string data) => new()

@@ -40,8 +40,8 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         UiKit.Label(panel.transform, "Title", TitleText(UiManager.instance?.CurrentLevelName), UiKit.TitleSize, Palette.Indigo,
             new Vector2(740, 100), new Vector2(0, 150), bold: true);
         UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
-        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", "Keep playing", new Vector2(340, 120), new Vector2(-185, -150), Palette.Grass);
-        LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", "Leave", new Vector2(300, 120), new Vector2(195, -150), Palette.Coral, GameAssets.Icon("home"));
+        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", KeepPlaying.Text, new Vector2(340, 120), new Vector2(-185, -150), Palette.Grass);
+        LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), new Vector2(195, -150), Palette.Coral, GameAssets.Icon("home"));
         StayBtn.onClick.AddListener(Stay);
         LeaveBtn.onClick.AddListener(Leave);
         panel.transform.localScale = new Vector3(0.85f, 0.85f, 1);
@@ -49,10 +49,15 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     }
 
     /// <summary>"Leave Level 3?", or "Leave this level?" when no level is named.</summary>
-    public static string TitleText(string? levelName) => string.IsNullOrEmpty(levelName) ? "Leave this level?" : $"Leave {levelName}?";
+    public static string TitleText(string? levelName) => string.IsNullOrEmpty(levelName) ? LeaveThis.Text : LeaveNamed.Format(("level", levelName));
+
+    public static readonly UiText LeaveThis = new("Leave this level?"), LeaveNamed = new("Leave {level}?"),
+        KeepPlaying = new("Keep playing"), LeaveAnswer = new("Leave");
 
     /// <summary>What leaving does: a level never resumes, so the next try starts from nothing.</summary>
-    public const string BodyText = "Next time it starts afresh: every sticker back in the tray and the clock at 00:00.";
+    public static string BodyText => Body.Text;
+
+    public static readonly UiText Body = new("Next time it starts afresh: every sticker back in the tray and the clock at 00:00.");
 
     public void Stay() => Close();
 

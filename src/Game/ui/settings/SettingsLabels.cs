@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 
@@ -11,8 +12,8 @@ namespace PeelPlace.Game.Ui.Settings;
 /// </summary>
 public sealed class SettingsLabels : MonoBehaviour
 {
-    public const string Close = "Close", MusicOn = "Music on", MusicOff = "Music off", SoundOn = "Sounds on", SoundOff = "Sounds off",
-        RumbleOn = "Rumble on", RumbleOff = "Rumble off";
+    public static readonly UiText Close = new("Close"), MusicOn = new("Music on"), MusicOff = new("Music off"), SoundOn = new("Sounds on"),
+        SoundOff = new("Sounds off"), RumbleOn = new("Rumble on"), RumbleOff = new("Rumble off");
 
     public Text? MusicLabel, SoundLabel, HapticLabel;
     /// <summary>The vibration switch's button and label, shown only with a gamepad.</summary>
@@ -59,10 +60,10 @@ public sealed class SettingsLabels : MonoBehaviour
         Show(HapticLabel, ref haptic, VibrationController.GetVibrationVal(), RumbleOn, RumbleOff);
     }
 
-    static void Show(Text? label, ref int shown, int value, string on, string off)
+    static void Show(Text? label, ref int shown, int value, UiText on, UiText off)
     {
         if (label == null || value == shown) return;
         shown = value;
-        label.text = value == 1 ? on : off;
+        label.text = (value == 1 ? on : off).Text;
     }
 }

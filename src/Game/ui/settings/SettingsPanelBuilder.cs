@@ -61,10 +61,10 @@ public static class SettingsPanelBuilder
         var sound = SwitchButton(drop, "SoundBtn", Slot(2), SwitchPictures.SoundOn);
         var haptic = SwitchButton(drop, "HapticBtn", Slot(3), SwitchPictures.HapticOn);
         var labels = open.gameObject.AddComponent<SettingsLabels>();
-        Caption(drop, "CloseLabel", SettingsLabels.Close, Slot(0));
-        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn, Slot(1));
-        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn, Slot(2));
-        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn, Slot(3));
+        Caption(drop, "CloseLabel", SettingsLabels.Close.Text, Slot(0));
+        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, Slot(1));
+        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, Slot(2));
+        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, Slot(3));
         labels.HapticRow = haptic.gameObject;
         labels.HapticLabelRow = labels.HapticLabel.transform.parent!.gameObject;
         labels.Backing = backing;

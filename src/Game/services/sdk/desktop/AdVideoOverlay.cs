@@ -12,9 +12,11 @@ namespace PeelPlace.Game.Services.Sdk.Desktop;
 /// </summary>
 public sealed class AdVideoOverlay : MonoBehaviour
 {
+    static readonly UiText Sponsored = new("Sponsored video"), OnItsWay = new("Your reward is on its way");
+
     /// <summary>Above every screen of the game.</summary>
     public const int SortingOrder = short.MaxValue;
-    public const string Message = "Your reward is on its way";
+    public static string Message => OnItsWay.Text;
 
     SimulatedAdNetwork? network;
     float duration, remaining;
@@ -46,7 +48,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
         videoCard.onClick.AddListener(() => network?.Clicked());
         var c = card.transform;
 
-        UiKit.Label(c, "Sponsor", "Sponsored video", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 50), new Vector2(0, 480));
+        UiKit.Label(c, "Sponsor", Sponsored.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 50), new Vector2(0, 480));
         var screen = UiKit.Box(c, "Screen", new Vector2(720, 420), new Vector2(0, 200), Palette.Sky, 28);
         screen.raycastTarget = false;
         UiKit.Icon(screen.transform, "Clapper", GameAssets.Icon("clapper_board"), new Vector2(300, 300), Vector2.Zero);
@@ -60,7 +62,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
         closeButton.onClick.AddListener(CloseEarly);
     }
 
-    static string SecondsText(float seconds) => ((int)MathF.Ceiling(MathF.Max(0, seconds))).ToString(CultureInfo.InvariantCulture);
+    static string SecondsText(float seconds) => GameTexts.Number((int)MathF.Ceiling(MathF.Max(0, seconds)));
 
     protected override void Update()
     {

@@ -1,0 +1,22 @@
+using PeelPlace.TestHost;
+
+namespace PeelPlace.Game.Tests.Kit;
+
+/// <summary>
+/// Every screen in every language, in a tall and a wide window: each text shown comes from the catalog and fits
+/// its box. One class a language, so the languages are walked side by side.
+/// </summary>
+public abstract class ScreenTextTests(string language)
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape)
+    {
+        using var tour = new ScreenTour(language, landscape);
+        tour.Walk();
+        Assert.True(tour.Problems.Count == 0, $"{language}, {(landscape ? "wide" : "tall")} window:\n" + string.Join("\n", tour.Problems));
+    }
+}
+
+[LongRunning] public sealed class EnglishScreenTexts() : ScreenTextTests("en");

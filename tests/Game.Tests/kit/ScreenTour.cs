@@ -1,0 +1,144 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Content.Levels;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Kit;
+using PeelPlace.ReliabilityDrivers;
+
+namespace PeelPlace.Game.Tests.Kit;
+
+/// <summary>
+/// Walks the whole game in one language and one window shape as a player would — home, settings, spin wheel,
+/// calendar, shop, album and a picture in it, a level's opening and play, the leave question, the win screen —
+/// and at each stop looks at every text on screen: it must have come from the catalog (or hold no word: a time,
+/// a count), and it must fit its box whole.
+/// </summary>
+internal sealed class ScreenTour : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("screen-tour-").FullName;
+    readonly AlbumStore? previousStore = AlbumStore.Current;
+    readonly HashSet<string> levelTitles;
+    readonly List<string> problems = new();
+    readonly HeadlessGame game;
+    Language.ShownTexts shown = null!;
+
+    public ScreenTour(string language, bool landscape)
+    {
+        AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
+        var catalog = LevelCatalog.Load(GameAssets.Root);
+        // The levels' own titles come with the level files.
+        levelTitles = catalog.Regular.Concat(catalog.Daily).Select(l => l.Title).ToHashSet();
+        var store = new MemoryPreferenceStore();
+        store.SetString(Language.SettingKey, language);
+        shown = Language.Record();
+        game = new HeadlessGame(11, store, folder, render: true);
+        if (landscape) game.Platform.Resize(1920, 1080);
+        GameUsedValues.SetLevelBestTime(0, 75);
+        GameUsedValues.SetCurrentLevel(1);
+    }
+
+    public IReadOnlyList<string> Problems => problems;
+
+    public void Dispose()
+    {
+        game.Dispose();
+        AlbumStore.Current = previousStore;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    Button Named(string name)
+    {
+        var all = game.Runtime.Scenes.FindObjectsOfType<Button>(includeInactive: false).Where(b => b.gameObject.activeInHierarchy).ToList();
+        return all.LastOrDefault(b => b.gameObject.name == name)
+            ?? throw new InvalidOperationException($"no button {name} among {string.Join(", ", all.Select(b => b.gameObject.name))}");
+    }
+
+    void Press(string button)
+    {
+        game.Tap(HeadlessGame.CentreOf(Named(button).gameObject));
+        game.Seconds(1f);
+    }
+
+    void Back()
+    {
+        game.PressKey(Key.Escape);
+        game.Seconds(0.8f);
+    }
+
+    public void Walk()
+    {
+        if (!game.Boot()) { problems.Add("the game did not reach the home screen"); return; }
+        game.Seconds(0.5f);
+        Look("home", "Sticker Book");
+        Press("Settingbtn");
+        Look("settings", "Close");
+        Press("SettingCloseBtn");
+        Press("spin_wheel_btn");
+        Look("spin wheel", "Lucky Wheel");
+        Back();
+        Press("daily_mission_btn");
+        Look("calendar", "Daily Missions");
+        Back();
+        Press("shop_btn");
+        Look("shop", "Hint packs");
+        Back();
+        Press("album_btn");
+        Look("album", "Album");
+        var card = game.Runtime.Scenes.FindObjectsOfType<AlbumCardScript>(includeInactive: false).FirstOrDefault(c => c.gameObject.activeInHierarchy);
+        if (card != null)
+        {
+            game.Tap(HeadlessGame.CentreOf(card.gameObject));
+            game.Seconds(1f);
+            Look("album picture", "Save as PNG");
+            Press("CloseBtn");
+        }
+        else problems.Add("album: no finished picture to open");
+        Press("CloseBtn");
+
+        var player = new LevelPlayer(game, new Random(3));
+        if (!player.StartLevel()) { problems.Add(player.Problem); return; }
+        game.Seconds(0.4f);
+        Look("level opening", null);
+        game.Seconds(4f);
+        Look("level", null);
+        Back();
+        Look("leave question", "Keep playing");
+        Back();
+        if (!player.PlayToWin()) { problems.Add(player.Problem); return; }
+        game.Seconds(1.5f);
+        Look("win", "Level Complete!");
+    }
+
+    /// <summary>Every text now on screen: from the catalog, and whole inside its box; <paramref name="mark"/> (in
+    /// English) is one of them, to show the screen is the one meant.</summary>
+    void Look(string screen, string? mark)
+    {
+        game.Frame();
+        string? wanted = mark == null ? null : Language.Current.Get(null, mark);
+        bool marked = wanted == null;
+        foreach (var text in game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false))
+        {
+            if (!text.gameObject.activeInHierarchy || !text.enabled || text.color.a <= 0f || text.text.Length == 0) continue;
+            string value = text.text;
+            marked |= value == wanted;
+            if (value.Any(char.IsLetter) && !shown.Contains(value) && !levelTitles.Contains(value))
+                problems.Add($"{screen}: {PathOf(text)} shows \"{value}\", which is no text of the catalog");
+            var layout = text.GetLayout();
+            if (!layout.fits)
+            {
+                var rect = text.rectTransform.rect;
+                problems.Add($"{screen}: {PathOf(text)} \"{value}\" does not fit its {rect.width:0}×{rect.height:0} box at size {layout.fontSize:0}");
+            }
+        }
+        if (!marked) problems.Add($"{screen}: not on screen (no \"{wanted}\" shown)");
+    }
+
+    static string PathOf(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.transform; t != null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names.Skip(Math.Max(0, names.Count - 4)));
+    }
+}
