@@ -45,7 +45,10 @@ public static class GameLauncher
         if (locking == FolderLock.Outcome.HeldByAnother)
         {
             string owner = lockDetail == "" ? "" : $", {lockDetail}";
-            Console.Error.WriteLine($"peel-and-place: already running with this data folder ({dataDir}{owner}); quit that copy first, or give this one its own --data-dir");
+            // A start from the menu shows no terminal: the running copy's window coming to the front is the answer.
+            bool raised = RunningCopy.ProcessId(lockDetail) is { } running && X11AppWindow.BringToFront(running);
+            string then = raised ? "its window is brought to the front" : "quit that copy first, or give this one its own --data-dir";
+            Console.Error.WriteLine($"peel-and-place: already running with this data folder ({dataDir}{owner}); {then}");
             return ExitAlreadyRunning;
         }
         string? problem = DataFolder.Check(dataDir);
@@ -77,6 +80,7 @@ public static class GameLauncher
             platform = options.Headless ? new HeadlessPlatform(audio: AudioRecording.Open(options.AudioOutPath)) : DesktopPlatform.Create(new DesktopOptions
             {
                 WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
+                IconPath = Path.Combine(AppContext.BaseDirectory, "icon.png"),
                 Fullscreen = options.Fullscreen,
                 OpenWhileStarting = true,
             });

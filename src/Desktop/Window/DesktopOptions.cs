@@ -5,6 +5,13 @@ public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Peel & Place";
 
+    /// <summary>The window's class (X11 WM_CLASS): the application id that the desktop entry, its metainfo and icons
+    /// carry, so that docks and task bars match the window with its menu entry.</summary>
+    public string WindowClass { get; init; } = ApplicationId;
+
+    /// <summary>The game's one reverse-DNS application id.</summary>
+    public const string ApplicationId = "io.github.peelplace.PeelAndPlace";
+
     /// <summary>Window size in screen units; null sizes the window to about 85 % of the monitor's height at 9:16.</summary>
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }

@@ -18,6 +18,8 @@ internal static class RaylibWindow
                               ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, options.Title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException("no display: the window could not be opened; set DISPLAY or run under xvfb-run");
+        // While it is still hidden, so that a dock sees the class from the window's first showing.
+        X11AppWindow.SetClass(Environment.ProcessId, options.WindowClass);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
 

@@ -194,6 +194,29 @@ public sealed class LauncherPartsTests : IDisposable
         foreach (var name in new[] { "PEELPLACE_DATA_DIR", "PEELPLACE_LOG", "--version", "--verbose" }) Assert.Contains(name, output);
     }
 
+    [Theory]
+    [InlineData("process 4242", 4242)]
+    [InlineData("held by process 17 since 10:00", 17)]
+    [InlineData("", null)]
+    [InlineData("process 0", null)]
+    [InlineData("process abc", null)]
+    [InlineData("process 99999999999", null)]
+    public void The_running_copy_is_found_by_the_process_its_lock_names(string detail, int? expected) =>
+        Assert.Equal(expected, RunningCopy.ProcessId(detail));
+
+    [SkippableFact]
+    public void The_data_folder_s_lock_names_its_holder_in_the_form_the_second_copy_reads()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the lock is flock's");
+        Assert.Equal(PeelPlace.Engine.FolderLock.Outcome.Held, PeelPlace.Engine.FolderLock.TryAcquire(folder, out var held, out _));
+        using (held)
+        {
+            Assert.Equal(PeelPlace.Engine.FolderLock.Outcome.HeldByAnother, PeelPlace.Engine.FolderLock.TryAcquire(folder, out var second, out string detail));
+            second?.Dispose();
+            Assert.Equal(Environment.ProcessId, RunningCopy.ProcessId(detail));
+        }
+    }
+
     [Fact]
     public void Help_lists_level_and_daily()
     {
