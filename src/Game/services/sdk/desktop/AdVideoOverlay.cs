@@ -8,7 +8,8 @@ namespace PeelPlace.Game.Services.Sdk.Desktop;
 /// <summary>
 /// The simulated video: a full-window canvas above every screen, kept across scene loads. A dim backdrop stops
 /// the game underneath from being touched; the card shows the clapper board, a friendly line, a big countdown
-/// on real time and a close button. Tapping the card counts as a click on the ad.
+/// on real time and a close button. Tapping the card counts as a click on the ad. While it shows, game time stands
+/// still (a hold of its own, released when it closes), as the game stops behind a real ad's screens.
 /// </summary>
 public sealed class AdVideoOverlay : MonoBehaviour
 {
@@ -36,6 +37,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
         overlay.network = network;
         overlay.duration = overlay.remaining = seconds;
         overlay.Build(canvas.transform);
+        Time.Hold(overlay);
         return overlay;
     }
 
@@ -83,6 +85,9 @@ public sealed class AdVideoOverlay : MonoBehaviour
     {
         if (closed) return;
         closed = true;
+        Time.Release(this);
         GameObject.Destroy(gameObject);
     }
+
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Clock.Release(this);
 }
