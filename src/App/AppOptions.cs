@@ -35,11 +35,11 @@ public static class CommandLine
 {
     static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (tests, scripts, demos)." };
     static readonly Option<FileInfo?> Script = new("--script") { Description = "Play a JSON Lines script of actions, then exit.", HelpName = "FILE" };
-    static readonly Option<int?> Seed = new("--seed") { Description = "Fix the random source for a repeatable run.", HelpName = "N" };
+    static readonly Option<int?> Seed = WholeNumber(new Option<int?>("--seed") { Description = "Fix the random source for a repeatable run.", HelpName = "N" });
     static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
     static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
     static readonly Option<FileInfo?> AudioOut = new("--audio-out") { Description = "With --headless: write the game's sound, as a window would play it, to FILE (WAV).", HelpName = "FILE" };
-    static readonly Option<int> Frames = new("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 };
+    static readonly Option<int> Frames = WholeNumber(new Option<int>("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 });
     static readonly Option<bool> Gallery = new("--gallery") { Description = "Show the gallery of the engine's elements instead of the game (for checking the renderer)." };
     static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
@@ -47,14 +47,60 @@ public static class CommandLine
     static readonly Option<bool> Yes = new("--yes") { Description = "Answer yes to --reset-progress without asking." };
     static readonly Option<string?> Ads = Choices(new Option<string?>("--ads") { Description = "Force the simulated video ads: ready, none or fail.", HelpName = "STATE" }, "ready", "none", "fail");
     static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };
-    static readonly Option<float> SocialCover = new("--social-cover") { Description = "Let the social service cover the game for SECONDS after start (game time stops).", HelpName = "SECONDS" };
-    static readonly Option<int?> Level = new("--level") { Description = "Open level N (1 = the first) at start instead of the home screen, as if its card were pressed.", HelpName = "N" };
+    static readonly Option<float> SocialCover = new("--social-cover") { CustomParser = Seconds, Description = "Let the social service cover the game for SECONDS after start (game time stops).", HelpName = "SECONDS" };
+    static readonly Option<int?> Level = WholeNumber(new Option<int?>("--level") { Description = "Open level N (1 = the first) at start instead of the home screen, as if its card were pressed.", HelpName = "N" });
     static readonly Option<bool> Version = new("--version") { Description = "Print the version and exit (with --verbose, the commit too)." };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "With --version: print the commit the program was built from." };
-    static readonly Option<int?> Daily = new("--daily") { Description = "Open the daily-mission level of calendar day N (1 = the first) at start, as if that day were pressed.", HelpName = "N" };
+    static readonly Option<int?> Daily = WholeNumber(new Option<int?>("--daily") { Description = "Open the daily-mission level of calendar day N (1 = the first) at start, as if that day were pressed.", HelpName = "N" });
 
     /// <summary>The longest --social-cover: an hour.</summary>
     public const float MaxSocialCoverSeconds = 3600;
+
+    /// <summary>A number option whose malformed value is told in a sentence (the parser's own names a .NET type).</summary>
+    static Option<T> WholeNumber<T>(Option<T> option)
+    {
+        option.CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+                return (T)(object)value;
+            result.AddError($"{option.Name} takes a whole number, not '{text}'");
+            return default;
+        };
+        return option;
+    }
+
+    static float Seconds(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value)) return value;
+        result.AddError($"--social-cover takes a number of seconds, not '{text}'");
+        return 0;
+    }
+
+    /// <summary>
+    /// An option that takes a value but has none (at the end, or followed by another option, which the parser would
+    /// take as the value: "--data-dir --headless"), or an option given twice (the parser kept the first silently).
+    /// </summary>
+    static string? ValueProblem(RootCommand root, string[] args)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (arg == "--") break;
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) continue;
+            int equals = arg.IndexOf('=');
+            string name = equals < 0 ? arg : arg[..equals];
+            if (root.Options.FirstOrDefault(o => o.Name == name) is not { } option) continue;
+            if (!seen.Add(name)) return $"{name} is given twice";
+            if (option.Arity.MinimumNumberOfValues == 0 || equals >= 0) continue;
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"{name} needs a value: {name} {option.HelpName}";
+            i++;
+        }
+        return null;
+    }
 
     static Option<string?> Choices(Option<string?> option, params string[] values)
     {
@@ -76,6 +122,12 @@ public static class CommandLine
     public static (AppOptions? options, int exitCode) Parse(string[] args)
     {
         var root = Build();
+        if (ValueProblem(root, args) is { } missing)
+        {
+            Console.Error.WriteLine($"peel-and-place: {missing}");
+            Console.Error.WriteLine("Try 'peel-and-place --help'.");
+            return (null, ExitCodes.Usage);
+        }
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -106,6 +158,7 @@ public static class CommandLine
             : (levelNumber != null || dayNumber != null) && result.GetValue(Gallery) ? "--level and --daily open a level of the game, not of --gallery"
             : screenshot != null && result.GetValue(Headless) ? "--screenshot needs a window (drop --headless)"
             : audioOut != null && !result.GetValue(Headless) ? "--audio-out records a run without a window (add --headless)"
+            : screenshot == null && result.GetResult(Frames) is { Implicit: false } ? "--frames counts the frames before --screenshot; give --screenshot FILE too, or drop --frames"
             : null;
         if (problem != null)
         {

@@ -41,8 +41,20 @@ public static class GameAssets
     public static string FileStamp(params string[] parts)
     {
         var file = new FileInfo(PathOf(parts));
-        return file.Exists ? $"{file.Length}:{file.LastWriteTimeUtc.Ticks}" : "none";
+        if (!file.Exists) return "none";
+        long ticks;
+        try { ticks = file.LastWriteTimeUtc.Ticks; }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A time past what a DateTime holds (after the year 9999: a clock or a copy gone wrong) is taken as the
+            // latest time there is; the file is named once.
+            ticks = DateTime.MaxValue.Ticks;
+            if (OddTimes.TryAdd(file.FullName, true)) Log.Warn($"{file.FullName} reports a time of change after the year 9999; it is read as the latest time there is");
+        }
+        return $"{file.Length}:{ticks}";
     }
+
+    static readonly ConcurrentDictionary<string, bool> OddTimes = new();
 
     /// <summary>
     /// A sticker's picture as freshly decoded pixels (the caller's own), or null (with a log line) when the file is

@@ -93,6 +93,14 @@ public sealed class LauncherPartsTests : IDisposable
     [InlineData(new[] { "--screenshot", "/tmp/shot.txt" }, ExitCodes.CannotWrite, ".png")]
     [InlineData(new[] { "--screenshot", "/proc/shot.png" }, ExitCodes.CannotWrite, "cannot be written")]
     [InlineData(new[] { "--screenshot", "/dev/null/shot.png" }, ExitCodes.CannotWrite, "cannot be written")]
+    [InlineData(new[] { "--frames", "5", "--headless" }, ExitCodes.Usage, "--frames counts the frames before --screenshot")]
+    [InlineData(new[] { "--frames", "5" }, ExitCodes.Usage, "--frames counts the frames before --screenshot")]
+    [InlineData(new[] { "--data-dir" }, ExitCodes.Usage, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir", "--headless" }, ExitCodes.Usage, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless", "--data-dir", "/tmp/a", "--data-dir" }, ExitCodes.Usage, "--data-dir is given twice")]
+    [InlineData(new[] { "--level", "abc" }, ExitCodes.Usage, "--level takes a whole number, not 'abc'")]
+    [InlineData(new[] { "--daily", "1.5" }, ExitCodes.Usage, "--daily takes a whole number, not '1.5'")]
+    [InlineData(new[] { "--social-cover", "soon" }, ExitCodes.Usage, "--social-cover takes a number of seconds, not 'soon'")]
     public void Bad_command_lines_stop_before_running_with_one_line_and_the_code_of_their_kind(string[] args, int exitCode, string named)
     {
         var error = Console.Error;
@@ -109,6 +117,7 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Contains(named, lines[0]);
         if (!lines[^1].Contains("--help")) Assert.Single(lines); // our own checks: one line; the parser's add a hint
         Assert.DoesNotContain("   at ", captured.ToString());
+        Assert.DoesNotContain("System.", captured.ToString()); // a sentence, not a .NET type's name
     }
 
     [Fact]
