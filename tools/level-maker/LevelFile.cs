@@ -29,7 +29,7 @@ public static class LevelFile
     public static IReadOnlyList<string> Write(LevelDefinition level, string path, Func<string, bool> stickerExists)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllText(path, ToJson(level));
+        PeelPlace.Engine.WholeFile.Write(path, Encoding.UTF8.GetBytes(ToJson(level)), ownerOnly: false);
         var back = LevelDefinition.Load(path);
         var problems = LevelValidator.Validate(back, stickerExists).Select(p => p.ToString()).ToList();
         if (back.Stickers.Count != level.Stickers.Count || back.Silhouettes != level.Silhouettes)

@@ -67,7 +67,9 @@ try
             if (!ScenePainter.Themes.Contains(theme)) throw new ArgumentException($"theme '{theme}' has no painted backdrop");
             string set = options.Text("stickers", theme);
             IReadOnlyList<string> own = book.Stickers.TryGetValue(set, out var named) ? named : set.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            if (own.Count == 0) throw new ArgumentException($"--stickers '{set}' names no sticker: give a theme or id,id,...");
             foreach (var id in own) if (!Exists(id)) throw new ArgumentException($"no sticker '{id}'");
+            string outPath = OutFile(options.Required("out"), ".json");
             int level = options.Has("level") ? options.Int("level", 1) : options.Text("difficulty", "easy") switch
             {
                 "easy" => 5, "medium" => 20, "hard" => 45, "expert" => 85,
@@ -78,7 +80,6 @@ try
             var (_, borrowed) = book.Pool(theme);
             var made = composer.Compose(options.Text("id", "custom-level"), options.Text("title", "Custom " + theme), theme,
                 random.Next(1, int.MaxValue), step, own, own == book.Stickers[theme] ? borrowed : [], random);
-            string outPath = options.Required("out");
             var problems = LevelFile.Write(made, outPath, Exists);
             foreach (var p in problems) Console.Error.WriteLine($"{outPath}: {p}");
             Console.WriteLine(problems.Count == 0 ? $"wrote {outPath}: {made.Stickers.Count} stickers, {made.Decor.Count} decorations, valid" : "the level has problems");
@@ -91,8 +92,8 @@ try
             int from = options.Int("from", 1), to = Math.Min(options.Int("to", list.Count), list.Count);
             if (from < 1 || from > to) throw new ArgumentException($"no levels in {from}..{to} (the list has {list.Count})");
             var chosen = Enumerable.Range(from, to - from + 1).Select(n => (n, list[n - 1])).ToList();
-            string outPath = options.Required("out");
-            PngWriter.Write(ContactSheet.Render(chosen), outPath);
+            string outPath = OutFile(options.Required("out"), ".png");
+            PngWriter.Write(ContactSheet.Render(chosen), outPath, ownerOnly: false);
             Console.WriteLine($"wrote {outPath}: levels {from}..{to}");
             return 0;
         }
@@ -129,6 +130,32 @@ catch (ArgumentException ex)
 {
     Console.Error.WriteLine($"peel-level-maker: {ex.Message}");
     return 64;
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    // An --out that cannot be written (found only when writing): one line, as a bad option is.
+    Console.Error.WriteLine($"peel-level-maker: {ex.Message}");
+    return 64;
+}
+
+/// <summary>--out checked before the work: a folder, or a file that cannot be made there, is told at once.</summary>
+static string OutFile(string path, string extension)
+{
+    if (Directory.Exists(path)) throw new ArgumentException($"--out {path} is a folder; give a file name such as {Path.Combine(path, "level" + extension)}");
+    string full = Path.GetFullPath(path);
+    string folder = Path.GetDirectoryName(full)!;
+    try
+    {
+        Directory.CreateDirectory(folder);
+        string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+        using (PeelPlace.Engine.DataFiles.CreateNew(probe)) { }
+        File.Delete(probe);
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        throw new ArgumentException($"--out {path} cannot be written ({ex.Message})");
+    }
+    return full;
 }
 
 /// <summary>"--name value" pairs and "--flag" switches.</summary>

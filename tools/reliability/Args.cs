@@ -28,6 +28,13 @@ public sealed class Args
             ? v : throw new ArgumentException($"--{name} takes a whole number, not '{text}'");
     }
 
+    /// <summary>A count that must be at least <paramref name="least"/>: a run of no inputs or no levels checks nothing, and passing it would say it did.</summary>
+    public int Count(string name, int fallback, int least = 1)
+    {
+        int v = Int(name, fallback);
+        return v >= least ? v : throw new ArgumentException($"--{name} takes {least} or more, not {v}");
+    }
+
     public string? Text(string name)
     {
         used.Add(name);

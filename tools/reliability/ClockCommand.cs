@@ -8,7 +8,7 @@ public static class ClockCommand
 {
     public static int Run(Args args)
     {
-        int runs = args.Int("runs", 50), steps = args.Int("steps", 400), seed = args.Int("seed", 1);
+        int runs = args.Count("runs", 50), steps = args.Count("steps", 400), seed = args.Int("seed", 1);
         args.RejectUnknown();
         string folder = Directory.CreateTempSubdirectory("peel-clock-").FullName;
         var clock = Stopwatch.StartNew();

@@ -16,7 +16,7 @@ public static class DiskCommand
     public static int Run(Args args)
     {
         string app = Path.GetFullPath(args.Text("app") ?? Path.Combine("src", "App", "bin", "Release", "net10.0", "peel-and-place.dll"));
-        int runs = args.Int("runs", 3);
+        int runs = args.Count("runs", 3);
         args.RejectUnknown();
         if (!File.Exists(app)) throw new ArgumentException($"--app {app}: no such file (build src/App first)");
         string root = Directory.CreateTempSubdirectory("peel-disk-").FullName;

@@ -12,9 +12,9 @@ public static class MonkeyCommand
 {
     public static int Run(Args args)
     {
-        int inputs = args.Int("inputs", 100_000), seed = args.Int("seed", 1), runs = args.Int("runs", 1);
+        int inputs = args.Count("inputs", 100_000), seed = args.Int("seed", 1), runs = args.Count("runs", 1);
         bool render = !args.Flag("no-render");
-        int parallel = args.Int("parallel", 1);
+        int parallel = args.Count("parallel", 1);
         args.RejectUnknown();
         if (parallel > 1 && runs > 1) return RunInChildren(inputs, seed, runs, parallel, render);
         int failed = 0;

@@ -16,7 +16,7 @@ public static class SoakCommand
 
     public static int Run(Args args)
     {
-        int levels = args.Int("levels", 300), seed = args.Int("seed", 1), report = args.Int("report-every", 25);
+        int levels = args.Count("levels", 300), seed = args.Int("seed", 1), report = args.Count("report-every", 25);
         bool render = !args.Flag("no-render");
         args.RejectUnknown();
         string folder = Directory.CreateTempSubdirectory("peel-soak-").FullName;

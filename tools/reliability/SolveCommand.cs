@@ -14,7 +14,7 @@ public static class SolveCommand
 {
     public static int Run(Args args)
     {
-        int every = Math.Max(1, args.Int("every", 1));
+        int every = args.Count("every", 1);
         string? output = args.Text("out");
         args.RejectUnknown();
         var catalog = LevelCatalog.Load(GameAssets.Root);

@@ -17,8 +17,8 @@ public static class StartsCommand
 {
     public static int Run(Args args)
     {
-        int runs = args.Int("runs", 1000), frames = args.Int("frames", 3);
-        int parallel = args.Int("parallel", Math.Max(1, Environment.ProcessorCount / 2));
+        int runs = args.Count("runs", 1000), frames = args.Count("frames", 3);
+        int parallel = args.Count("parallel", Math.Max(1, Environment.ProcessorCount / 2));
         string? app = args.Text("app");
         string server = args.Text("server") ?? "own";
         bool keep = args.Flag("keep");

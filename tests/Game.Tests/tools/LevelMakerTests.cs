@@ -212,3 +212,45 @@ public class LevelFileTests : IDisposable
         Assert.Contains(problems, p => p.Contains("overlaps"));
     }
 }
+
+/// <summary>The level maker run as its user runs it: a bad --out or sticker list is one line and exit 64, no stack trace.</summary>
+public sealed class LevelMakerCommandTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("pp-maker-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static (int code, string error) Run(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "peel-level-maker.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var tool = System.Diagnostics.Process.Start(info)!;
+        var error = tool.StandardError.ReadToEndAsync();
+        _ = tool.StandardOutput.ReadToEndAsync();
+        if (!tool.WaitForExit(120_000)) { tool.Kill(); Assert.Fail("the level maker did not end within two minutes"); }
+        return (tool.ExitCode, error.Result);
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("under a file", "cannot be written")]
+    [InlineData("no stickers", "names no sticker")]
+    public void A_bad_out_or_sticker_list_ends_in_one_line_and_exit_64(string what, string named)
+    {
+        string blocker = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocker, "");
+        string[] args = what switch
+        {
+            "folder" => ["make", "--theme", "farm", "--out", folder],
+            "under a file" => ["make", "--theme", "farm", "--out", Path.Combine(blocker, "level.json")],
+            _ => ["make", "--theme", "farm", "--stickers", ",", "--out", Path.Combine(folder, "level.json")],
+        };
+
+        var (code, error) = Run(args);
+
+        Assert.Equal(64, code);
+        Assert.Contains(named, Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(["a-file"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+}

@@ -20,6 +20,12 @@ public static class AppKillRun
     public static int Run(string app, int trials, int parallel, int seed, int minKillMs, int maxKillMs)
     {
         string root = Directory.CreateTempSubdirectory("peel-appkill-").FullName;
+        // Kill times come from the run's own length: headless frames run far faster than real time, so on a fast
+        // machine fixed times let every script finish first and no kill was tried at all.
+        double length = Calibrate(app, root, seed);
+        minKillMs = (int)Math.Min(minKillMs, length * 0.2);
+        maxKillMs = (int)Math.Max(minKillMs + 1, Math.Min(maxKillMs, length * 0.8));
+        Console.WriteLine($"kill --app: the script runs {length / 1000:0.0} s unkilled; kills fall {minKillMs}–{maxKillMs} ms into a run");
         var clock = Stopwatch.StartNew();
         int killed = 0, faulty = 0, recovered = 0, done = 0, keys = 0;
         var ends = new Dictionary<string, int>(); // why scripts stopped before their kill
@@ -74,9 +80,28 @@ public static class AppKillRun
         Console.WriteLine($"kill --app: {trials} runs of the app in {clock.Elapsed.TotalSeconds:0} s with {parallel} workers; {killed} killed (SIGKILL), " +
             $"{trials - killed} ended first; {recovered} needed the backup; {faulty} trials found a fault");
         foreach (var (why, count) in ends) Console.WriteLine($"  {count} scripts stopped early: {why}");
+        // A run that ended before its kill tried no kill: it is not a pass.
+        if (killed < trials) Console.WriteLine($"FAILED: {trials - killed} runs ended before their kill, so they tested no kill");
         if (faulty == 0) try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         else Console.WriteLine($"folders kept in {root}");
-        return faulty == 0 ? 0 : 1;
+        return faulty == 0 && killed == trials ? 0 : 1;
+    }
+
+    /// <summary>How long (ms) one seeded script takes to run to its end, unkilled, on a folder of its own.</summary>
+    static double Calibrate(string app, string root, int seed)
+    {
+        string data = Path.Combine(root, "calibration", "data"), script = Path.Combine(root, "calibration", "play.jsonl");
+        Directory.CreateDirectory(data);
+        File.WriteAllLines(script, Script(new Random(seed)));
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { app, "--headless", "--script", script, "--data-dir", data, "--seed", seed.ToString() }) info.ArgumentList.Add(a);
+        var watch = Stopwatch.StartNew();
+        using var child = Process.Start(info)!;
+        _ = child.StandardOutput.ReadToEndAsync();
+        _ = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(TimeSpan.FromMinutes(5))) child.Kill();
+        child.WaitForExit();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>

@@ -9,16 +9,20 @@ namespace PeelPlace.Reliability.Kill;
 /// </summary>
 public static class KillCommand
 {
+    /// <summary>How long a child plays before it ends by itself.</summary>
+    const int ChildSeconds = 60;
+
     public static int Run(Args args)
     {
-        int trials = args.Int("trials", 1000), seed = args.Int("seed", 1);
-        int parallel = args.Int("parallel", Math.Max(1, Environment.ProcessorCount - 2));
+        int trials = args.Count("trials", 1000), seed = args.Int("seed", 1);
+        int parallel = args.Count("parallel", Math.Max(1, Environment.ProcessorCount - 2));
         int maxKillMs = args.Int("max-kill-ms", 9000), minKillMs = args.Int("min-kill-ms", 300);
         bool keep = args.Flag("keep");
         string? app = args.Text("app");
         args.RejectUnknown();
         PeelPlace.Engine.Log.WriteToConsole = false;
-        if (trials < 1 || parallel < 1 || minKillMs < 0 || maxKillMs <= minKillMs) throw new ArgumentException("bad counts or times");
+        if (minKillMs < 0 || maxKillMs <= minKillMs) throw new ArgumentException("--min-kill-ms must be 0 or more and below --max-kill-ms");
+        if (app == null && maxKillMs >= ChildSeconds * 1000) throw new ArgumentException($"--max-kill-ms must be below the child's {ChildSeconds} s, or no kill is tried");
         if (app != null)
         {
             if (!File.Exists(app)) throw new ArgumentException($"--app {app}: no such file (build src/App first)");
@@ -60,9 +64,11 @@ public static class KillCommand
         Console.WriteLine($"kill: {trials} trials in {clock.Elapsed.TotalSeconds:0} s with {parallel} workers; {killed} killed (SIGKILL), " +
             $"{trials - killed} ended first; {saves} saves journaled; {inside} kills fell inside a save, {recovered} needed the backup; " +
             $"{faulty} trials found a fault; {broke} children broke an invariant");
+        // A trial whose child ended before its kill tried no kill: it is not a pass.
+        if (killed < trials) Console.WriteLine($"FAILED: {trials - killed} trials ended before their kill, so they tested no kill");
         if (!keep && faulty == 0) try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         else Console.WriteLine($"folders kept in {root}");
-        return faulty == 0 && broke == 0 ? 0 : 1;
+        return faulty == 0 && broke == 0 && killed == trials ? 0 : 1;
     }
 
     internal static void RunChild(string self, string dataDir, string journal, KillTrial trial, int startHours, params string[] extra)
@@ -74,7 +80,7 @@ public static class KillCommand
             UseShellExecute = false,
         };
         foreach (var a in new string[] { self, "child", "--data-dir", dataDir, "--journal", journal, "--seed", trial.Seed.ToString(),
-                     "--start-hours", startHours.ToString(), "--seconds", "60" }.Concat(extra))
+                     "--start-hours", startHours.ToString(), "--seconds", ChildSeconds.ToString() }.Concat(extra))
             info.ArgumentList.Add(a);
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the child did not start");
         var output = new System.Text.StringBuilder();

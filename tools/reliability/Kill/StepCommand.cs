@@ -13,8 +13,8 @@ public static class StepCommand
 {
     public static int Run(Args args)
     {
-        int saves = args.Int("saves", 12), seed = args.Int("seed", 1);
-        int parallel = args.Int("parallel", Math.Max(1, Environment.ProcessorCount - 2));
+        int saves = args.Count("saves", 12), seed = args.Int("seed", 1);
+        int parallel = args.Count("parallel", Math.Max(1, Environment.ProcessorCount - 2));
         args.RejectUnknown();
         Log.WriteToConsole = false;
         string root = Directory.CreateTempSubdirectory("peel-steps-").FullName;
