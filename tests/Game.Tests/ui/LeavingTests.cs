@@ -56,6 +56,7 @@ public sealed class LeavingTests
         { 5f, "home" },
         { 1f, "esc" },
         { 5f, "esc" },
+        { 5f, "tab" }, // the tray is empty: Tab reaches the HUD's home button, Enter presses it
     };
 
     [Theory]
@@ -69,6 +70,12 @@ public sealed class LeavingTests
         level.Step(after);
 
         if (way == "home") level.Click(level.Ui.HomeTopBtn!);
+        else if (way == "tab")
+        {
+            for (int i = 0; i < 10 && FocusSystem.current.focused != level.Ui.HomeTopBtn!.gameObject; i++) Press(level, Key.Tab);
+            Assert.Same(level.Ui.HomeTopBtn!.gameObject, FocusSystem.current.focused);
+            Press(level, Key.Enter);
+        }
         else
         {
             Press(level, Key.Escape);
