@@ -15,6 +15,9 @@ public static class GameContent
             runtime.Scenes.LoadSceneAsync(GalleryScene.SceneName);
             return;
         }
+        // The desktop's language (LANGUAGE, LC_ALL, LC_MESSAGES, LANG) unless the player chose one in the settings.
+        PeelPlace.Game.Kit.Language.SystemChoice =
+            PeelPlace.Game.Kit.Language.FromEnvironment(Environment.GetEnvironmentVariable, PeelPlace.Game.Kit.Language.Available());
         GameBoot.Install(runtime);
     }
 }

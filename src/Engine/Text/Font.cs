@@ -42,6 +42,37 @@ public sealed class Font : IFontMetrics
         public bool Known;
         public int Index;
         public float Advance;
+        /// <summary>The font of the chain that draws the character: this one, or a fallback.</summary>
+        public Font Owner;
+    }
+
+    Font[] fallbacks = [];
+
+    /// <summary>
+    /// Fonts asked, in order, for a character this font lacks (its glyph, advance and atlas then come from the
+    /// first that has it); set once, before the font is used. Layout metrics (ascent, line gap) stay this font's.
+    /// </summary>
+    public IReadOnlyList<Font> Fallbacks
+    {
+        get => fallbacks;
+        set
+        {
+            fallbacks = value.Where(f => f != this).ToArray();
+            Array.Clear(fastGlyphs);
+            otherGlyphs.Clear();
+            UiChanges.Mark();
+        }
+    }
+
+    /// <summary>Grows whenever an atlas of this font or of a fallback starts over (see <see cref="FontAtlas.Generation"/>).</summary>
+    public int GlyphGeneration
+    {
+        get
+        {
+            int sum = Atlas.Generation;
+            foreach (var f in fallbacks) sum += f.Atlas.Generation;
+            return sum;
+        }
     }
 
     Font(string name, StbTrueType.stbtt_fontinfo info)
@@ -71,14 +102,21 @@ public sealed class Font : IFontMetrics
         return new Font(name, info);
     }
 
-    /// <summary>Whether the font draws this character itself (rather than its missing-glyph box).</summary>
+    /// <summary>Whether the font or one of its fallbacks draws this character (rather than the missing-glyph box).</summary>
     public bool HasCharacter(int codepoint) => Glyph(codepoint).Index != 0;
+
+    /// <summary>The font of the chain that draws the character (this font when none does: its box is drawn).</summary>
+    public Font FontFor(int codepoint) => Glyph(codepoint).Owner;
 
     public float GetAdvance(int codepoint) => Glyph(codepoint).Advance;
 
     public float GetKerning(int left, int right)
     {
-        int a = Glyph(left).Index, b = Glyph(right).Index;
+        var l = Glyph(left);
+        var r = Glyph(right);
+        if (l.Owner != r.Owner) return 0f;
+        if (l.Owner != this) return l.Owner.GetKerning(left, right);
+        int a = l.Index, b = r.Index;
         if (a == 0 || b == 0) return 0f;
         long key = ((long)a << 32) | (uint)b;
         if (!kerning.TryGetValue(key, out var k))
@@ -90,7 +128,11 @@ public sealed class Font : IFontMetrics
     }
 
     /// <summary>The glyph for a character at a pixel size, rasterised into the atlas on first use.</summary>
-    public AtlasGlyph GetGlyph(int codepoint, int pixelSize) => Atlas.Get(Glyph(codepoint).Index, pixelSize);
+    public AtlasGlyph GetGlyph(int codepoint, int pixelSize)
+    {
+        var g = Glyph(codepoint);
+        return g.Owner.Atlas.Get(g.Index, pixelSize);
+    }
 
     internal int GlyphIndex(int codepoint) => Glyph(codepoint).Index;
 
@@ -99,8 +141,11 @@ public sealed class Font : IFontMetrics
     /// caller's (grown when too small; <paramref name="width"/> bytes a row): for painters that want a few glyphs
     /// in a picture of their own without filling an atlas page. False for an empty glyph (a space).
     /// </summary>
-    public bool RasteriseGlyph(int codepoint, int pixelSize, ref byte[] coverage, out int offsetX, out int offsetY, out int width, out int height) =>
-        Rasterise(Glyph(codepoint).Index, Math.Clamp(pixelSize, 1, FontAtlas.MaxPixelSize), ref coverage, out offsetX, out offsetY, out width, out height);
+    public bool RasteriseGlyph(int codepoint, int pixelSize, ref byte[] coverage, out int offsetX, out int offsetY, out int width, out int height)
+    {
+        var g = Glyph(codepoint);
+        return g.Owner.Rasterise(g.Index, Math.Clamp(pixelSize, 1, FontAtlas.MaxPixelSize), ref coverage, out offsetX, out offsetY, out width, out height);
+    }
 
     GlyphInfo Glyph(int codepoint)
     {
@@ -120,10 +165,23 @@ public sealed class Font : IFontMetrics
 
     GlyphInfo LookUp(int codepoint)
     {
+        var own = OwnGlyph(codepoint);
+        if (own.Index != 0 || codepoint < 0x20) return own;
+        foreach (var f in fallbacks)
+        {
+            var other = f.OwnGlyph(codepoint);
+            if (other.Index != 0) return other;
+        }
+        return own;
+    }
+
+    /// <summary>The character's glyph in this font alone (index 0, the box, when it has none).</summary>
+    GlyphInfo OwnGlyph(int codepoint)
+    {
         int index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
         int advance, bearing;
         unsafe { StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing); }
-        return new GlyphInfo { Known = true, Index = index, Advance = advance * emScale };
+        return new GlyphInfo { Known = true, Index = index, Advance = advance * emScale, Owner = this };
     }
 
     /// <summary>Renders glyph <paramref name="index"/> as 8-bit coverage. Returns false for an empty glyph (a space).</summary>

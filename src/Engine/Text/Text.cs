@@ -152,18 +152,17 @@ public sealed class Text : Graphic
 
     void EnsureQuads(Font f, int pixelSize)
     {
-        var atlas = f.Atlas;
-        if (quadSerial == layoutSerial && quadPixelSize == pixelSize && quadGeneration == atlas.Generation) return;
+        if (quadSerial == layoutSerial && quadPixelSize == pixelSize && quadGeneration == f.GlyphGeneration) return;
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            int generation = atlas.Generation;
+            int generation = f.GlyphGeneration;
             BuildQuads(f, pixelSize);
-            // Filling the atlas may have made it start over halfway; the earlier glyphs then point at cleared space.
-            if (atlas.Generation == generation) break;
+            // Filling an atlas may have made it start over halfway; the earlier glyphs then point at cleared space.
+            if (f.GlyphGeneration == generation) break;
         }
         quadSerial = layoutSerial;
         quadPixelSize = pixelSize;
-        quadGeneration = atlas.Generation;
+        quadGeneration = f.GlyphGeneration;
     }
 
     void BuildQuads(Font f, int pixelSize)

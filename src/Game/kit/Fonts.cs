@@ -4,9 +4,11 @@ using PeelPlace.Game.Content;
 namespace PeelPlace.Game.Kit;
 
 /// <summary>
-/// Fredoka in the weights the screens use; loaded once per host (the app, or one test: a font's glyph atlas is
-/// filled by the frames that draw with it, so two hosts drawing side by side each need their own), the medium
-/// weight becomes the default.
+/// Fredoka in the weights the screens use, each with its fallbacks for the letters Fredoka lacks (it has Latin-1
+/// and Hebrew): Comfortaa, a rounded face of the same spirit, for Latin Extended, Greek and Cyrillic, then Noto Sans
+/// for nearly everything else European. Loaded once per host (the app, or one test: a font's glyph atlas is filled
+/// by the frames that draw with it, so two hosts drawing side by side each need their own); the medium weight
+/// becomes the default.
 /// </summary>
 public static class Fonts
 {
@@ -28,11 +30,18 @@ public static class Fonts
         lock (Gate)
         {
             if (Loaded.Value is { } late) return late;
-            var medium = Font.Load(GameAssets.PathOf("fonts", "Fredoka-Medium.ttf"));
-            var weights = new Weights(medium, Font.Load(GameAssets.PathOf("fonts", "Fredoka-Bold.ttf")));
+            var medium = Chain("Fredoka-Medium.ttf", "Comfortaa-Bold.ttf", "NotoSans-Regular.ttf");
+            var weights = new Weights(medium, Chain("Fredoka-Bold.ttf", "Comfortaa-Bold.ttf", "NotoSans-Bold.ttf"));
             Loaded.Value = weights;
             Font.Default ??= medium;
             return weights;
         }
+    }
+
+    static Font Chain(string main, params string[] fallbacks)
+    {
+        var font = Font.Load(GameAssets.PathOf("fonts", main));
+        font.Fallbacks = fallbacks.Select(f => Font.Load(GameAssets.PathOf("fonts", f))).ToArray();
+        return font;
     }
 }
