@@ -105,13 +105,14 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error); // before either thread speaks
             var screen = probe?.ScreenSize();
+            var workArea = probe?.WorkArea();
             // The sound device is opened once the window is: loading its libraries beside the window's GL stack
             // would only wait for the loader's lock, and no sound is wanted before the first frame.
             var sound = options.EnableAudio ? new OpeningAudioDevice(RaylibAudioDevice.TryOpen) : null;
             var opening = Task.Factory.StartNew(() => OpenOnThisThread(options, probe, () => sound?.Start()),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             var platform = new DesktopPlatform(options, sound) { opening = opening, chainsAhead = new MipChainsAhead() };
-            platform.PlanView(screen);
+            platform.PlanView(screen, workArea);
             if (options.OpenWindow == null) open = platform;
             return platform;
         }
@@ -170,6 +171,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         renderer = new DrawListRenderer();
         scenePictures = new ScenePictures(renderer.Textures);
         windowOpen = true;
+        ShowSizeToGl();
         UpdateView();
     }
 
@@ -190,12 +192,12 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
 
     /// <summary>The view the frames before the window is open are laid out for: the size the window will be opened
     /// at, as far as it can be told before it exists (the window's own size replaces it at its first frame).</summary>
-    void PlanView((int width, int height)? screen)
+    void PlanView((int width, int height)? screen, ScreenArea? workArea)
     {
         var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
             : options.WindowStatePath != null && WindowState.Load(options.WindowStatePath) is { } remembered && !(options.Fullscreen ?? remembered.Fullscreen) ? (remembered.Width, remembered.Height)
             : screen is var (sw, sh) && (options.Fullscreen ?? false) ? (sw, sh)
-            : screen is var (mw, mh) ? WindowSizing.ForMonitor(mw, mh)
+            : screen is var (mw, mh) ? WindowSizing.ForMonitor(mw, mh, workArea)
             : (540, 960);
         view = Letterbox.Fit(w, h);
     }
@@ -267,7 +269,11 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         HandleFullscreenKeys();
         var before = view;
         UpdateView();
-        if (view != before || Raylib.IsWindowResized()) redrawWanted = true;
+        if (view != before || Raylib.IsWindowResized())
+        {
+            redrawWanted = true;
+            settlingFrames = SettlingFrames;
+        }
         runtime.Screen.SetViewSize(view.Width, view.Height);
         if (ReadDeviceInput)
         {
@@ -376,7 +382,8 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
             return;
         }
         if (!WantsFrame) return;
-        bool mayKeep = !redrawWanted && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
+        bool mayKeep = !redrawWanted && settlingFrames == 0 && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
+        if (settlingFrames > 0) settlingFrames--;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
             // Looked at again now and then while the screen stays at rest: work that ends later (the music made on a
@@ -396,6 +403,28 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         shownPicture.Capture(drawList, view);
         sinceDraw.Restart();
         redrawWanted = false;
+    }
+
+    /// <summary>
+    /// Frames drawn in full after the window changed its size (full screen, a resize), however still the screen: a
+    /// software GL (Mesa's, on a bare X server or a virtual display) takes the window's new size only at the swap
+    /// after it, so the first frame may still be drawn at the old size, into part of the window. The frames after it
+    /// fill the whole window.
+    /// </summary>
+    const int SettlingFrames = 2;
+    int settlingFrames;
+
+    /// <summary>
+    /// The window was opened (and maybe made full screen) on the way: one cleared frame is swapped before the first
+    /// real one, so that a software GL has taken the window's present size (see <see cref="SettlingFrames"/>) and the
+    /// first frame, and a screenshot read back before any other, cover all of it.
+    /// </summary>
+    void ShowSizeToGl()
+    {
+        Rlgl.ClearColor(options.BarColor.R, options.BarColor.G, options.BarColor.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Raylib.SwapScreenBuffer();
+        settlingFrames = SettlingFrames;
     }
 
     /// <summary>A change that covers at most this share of the view (one in …) is drawn alone, over the last frame.</summary>

@@ -22,10 +22,16 @@ public static class WindowStart
     /// server picks a free display number itself and writes it once it takes clients (-displayfd), so parallel
     /// starts never race for a number.
     /// </summary>
-    public static (string outcome, string detail) OnOwnServer(string app, string folder, int frames)
+    /// <param name="screen">The server's screen, width × height.</param>
+    /// <param name="arguments">More options for the app (<c>--fullscreen</c>).</param>
+    /// <param name="inspect">Looks at a clean start's folder (window.png, data/) before it is removed: null when all is
+    /// well, else what is wrong, which becomes the outcome.</param>
+    public static (string outcome, string detail) OnOwnServer(string app, string folder, int frames, (int width, int height)? screen = null,
+        IReadOnlyList<string>? arguments = null, Func<string, string?>? inspect = null)
     {
+        var (screenW, screenH) = screen ?? (1280, 1024);
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{screenW}x{screenH}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         using var xvfb = Process.Start(info)!;
         var serverErrors = xvfb.StandardError.ReadToEndAsync();
         var number = xvfb.StandardOutput.ReadLineAsync();
@@ -33,7 +39,7 @@ public static class WindowStart
         {
             if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int n))
                 return ("the X server did not start", serverErrors.IsCompleted ? serverErrors.Result : "");
-            return Once(app, folder, frames, $":{n}");
+            return Once(app, folder, frames, $":{n}", arguments, inspect);
         }
         finally
         {
@@ -46,13 +52,15 @@ public static class WindowStart
 
     /// <summary>One start on <paramref name="display"/> (null: the current DISPLAY); returns <see cref="Clean"/> or
     /// what went wrong, and the last lines the app printed. A clean start's folder is removed.</summary>
-    public static (string outcome, string detail) Once(string app, string folder, int frames, string? display)
+    public static (string outcome, string detail) Once(string app, string folder, int frames, string? display,
+        IReadOnlyList<string>? arguments = null, Func<string, string?>? inspect = null)
     {
         Directory.CreateDirectory(folder);
         string picture = Path.Combine(folder, "window.png");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { app, "--screenshot", picture, "--frames", frames.ToString(), "--data-dir", Path.Combine(folder, "data") })
             info.ArgumentList.Add(a);
+        foreach (var a in arguments ?? []) info.ArgumentList.Add(a);
         if (display != null) info.Environment["DISPLAY"] = display;
         var output = new ConcurrentQueue<string>();
         using var child = Process.Start(info)!;
@@ -70,6 +78,7 @@ public static class WindowStart
         if (code is > 128 and <= 128 + 64) return ($"killed by {SignalName(code - 128)}", detail);
         if (code != 0) return ($"exit {code}", detail);
         if (!File.Exists(picture) || new FileInfo(picture).Length == 0) return ("exit 0 without a screenshot", detail);
+        if (inspect?.Invoke(folder) is { } fault) return (fault, detail);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return (Clean, "");
     }

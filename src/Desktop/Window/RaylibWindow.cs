@@ -26,17 +26,16 @@ internal static class RaylibWindow
         int monitor = Raylib.GetCurrentMonitor();
         int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
         var remembered = options.WindowStatePath != null && options.WindowWidth == null ? WindowState.Load(options.WindowStatePath) : null;
-        if (remembered != null) remembered = WindowPlacement.Fit(remembered, WorkAreas(workArea), monitor);
+        var areas = WorkAreas(workArea);
+        if (remembered != null) remembered = WindowPlacement.Fit(remembered, areas, monitor);
+        ScreenArea? usable = monitor >= 0 && monitor < areas.Count ? areas[monitor] : null;
         var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
             : remembered != null ? (remembered.Width, remembered.Height)
-            : WindowSizing.ForMonitor(monitorW, monitorH);
+            : WindowSizing.ForMonitor(monitorW, monitorH, usable);
         Raylib.SetWindowSize(w, h);
         if (remembered != null) Raylib.SetWindowPosition(remembered.X, remembered.Y);
-        else if (monitorW > 0 && monitorH > 0)
-        {
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorW - w) / 2), (int)origin.Y + Math.Max(0, (monitorH - h) / 2));
-        }
+        else if (usable is { IsEmpty: false } area)
+            Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
         SetIcon(options.IconPath ?? Path.Combine(AppContext.BaseDirectory, "assets", "icons", "app-icon.png"));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var windowed = Capture(null);

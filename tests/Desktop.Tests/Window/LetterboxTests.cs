@@ -24,15 +24,22 @@ public sealed class LetterboxTests
     }
 
     [Theory]
-    [InlineData(1920, 1080, 516, 917)]   // 85 % of the height, 9:16
-    [InlineData(1280, 1024, 489, 869)]
-    [InlineData(600, 2000, 570, 1013)]   // a narrow monitor limits the width instead
-    [InlineData(0, 0, 540, 960)]         // unknown monitor
-    public void The_first_window_size_follows_the_monitor(int monitorW, int monitorH, int w, int h)
+    [InlineData(1920, 1080, 0, 0, 1536, 864)]    // landscape: 80 % of the monitor each way
+    [InlineData(1920, 1080, 1920, 1053, 1536, 842)] // ... of its work area (a panel along the top)
+    [InlineData(1280, 800, 0, 0, 1024, 640)]
+    [InlineData(1280, 1024, 0, 0, 1024, 768)]     // 5:4: no narrower than 4:3
+    [InlineData(3840, 1080, 0, 0, 2016, 864)]    // a double-wide monitor: no wider than 21:9
+    [InlineData(1080, 1920, 0, 0, 918, 1632)]    // portrait: 85 % of the height, 9:16
+    [InlineData(600, 2000, 0, 0, 570, 1013)]     // a narrow monitor limits the width instead
+    [InlineData(0, 0, 0, 0, 540, 960)]           // unknown monitor
+    public void The_first_window_takes_the_monitors_shape(int monitorW, int monitorH, int areaW, int areaH, int w, int h)
     {
-        var size = WindowSizing.ForMonitor(monitorW, monitorH);
+        ScreenArea? area = areaW > 0 ? new ScreenArea(0, monitorH - areaH, areaW, areaH) : null;
+        var size = WindowSizing.ForMonitor(monitorW, monitorH, area);
 
         Assert.Equal((w, h), size);
+        if (monitorW > 0) Assert.Equal(monitorW >= monitorH, w >= h);
+        // The game fills the whole window: no bars.
         Assert.Equal(new Letterbox(0, 0, w, h), Letterbox.Fit(size.width, size.height));
     }
 
