@@ -266,6 +266,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
             redrawWanted = true; // coming back to the front or going behind: the window system may not have kept the picture
         }
 
+        if (settlingFrames > 0) settlingFrames--;
         HandleFullscreenKeys();
         var before = view;
         UpdateView();
@@ -383,7 +384,6 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         }
         if (!WantsFrame) return;
         bool mayKeep = !redrawWanted && settlingFrames == 0 && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
-        if (settlingFrames > 0) settlingFrames--;
         if (mayKeep && shownPicture.Matches(drawList, view))
         {
             // Looked at again now and then while the screen stays at rest: work that ends later (the music made on a
@@ -406,10 +406,10 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     }
 
     /// <summary>
-    /// Frames drawn in full after the window changed its size (full screen, a resize), however still the screen: a
-    /// software GL (Mesa's, on a bare X server or a virtual display) takes the window's new size only at the swap
-    /// after it, so the first frame may still be drawn at the old size, into part of the window. The frames after it
-    /// fill the whole window.
+    /// Frames drawn in full from the one where the window changed its size (full screen, a resize), however still the
+    /// screen: a software GL (Mesa's, on a bare X server or a virtual display) takes the window's new size only at the
+    /// swap after it, so that first frame may still be drawn at the old size, into part of the window; the next one
+    /// fills it. Counted in frames begun, so frames that draw nothing use them up too.
     /// </summary>
     const int SettlingFrames = 2;
     int settlingFrames;
