@@ -47,6 +47,10 @@ public sealed class AudioManager : MonoBehaviour
     /// </summary>
     public Task<IReadOnlyDictionary<SoundEffect, AudioClip>>? EffectClipsPending;
 
+    /// <summary>Makes an effect whose clip is not set when it is first played (null: nothing plays, as for any clip
+    /// not set). Set by the game's set-up for the effects it does not make at start-up.</summary>
+    public Func<SoundEffect, AudioClip?>? MakeWhenFirstPlayed;
+
     // Until the first switch change only the music switch decides whether the music plays.
     bool switchChangedSinceStart;
 
@@ -127,6 +131,16 @@ public sealed class AudioManager : MonoBehaviour
             SoundEffect.Confetti => ConfettiClip,
             _ => PeopleCheerSound,
         };
+        if (clip == null && MakeWhenFirstPlayed?.Invoke(effect) is { } made)
+        {
+            clip = made;
+            switch (effect)
+            {
+                case SoundEffect.Lose: LoseClip = made; break;
+                case SoundEffect.Confetti: ConfettiClip = made; break;
+                case SoundEffect.Cheering: PeopleCheerSound = made; break;
+            }
+        }
         if (clip != null) PlayClip(clip);
     }
 

@@ -13,6 +13,16 @@ public static class AudioSetup
     public const float MusicVolume = 0.55f;
     public const float EffectsVolume = 1f;
 
+    /// <summary>The effects a level and its result play in every game, made at start-up.</summary>
+    public static readonly SoundEffect[] MadeAtStart =
+        [SoundEffect.StickerPick, SoundEffect.StickerPlaced, SoundEffect.WrongDrop, SoundEffect.ButtonClick, SoundEffect.Win, SoundEffect.Coins];
+
+    /// <summary>
+    /// The effects nothing in the ordinary flow plays (the lose screen, the confetti and the cheering are there for
+    /// the screens' layouts): made when first played rather than at every start.
+    /// </summary>
+    public static readonly SoundEffect[] MadeWhenFirstPlayed = Enum.GetValues<SoundEffect>().Except(MadeAtStart).ToArray();
+
     /// <summary>
     /// Adds the audio manager and the vibration controller to the scene being built. The effects are synthesised on
     /// the pool (started by the start-up warm-up, usually) and join the manager when ready.
@@ -23,11 +33,12 @@ public static class AudioSetup
         CreateVibrationController();
     }
 
-    /// <summary>Every effect clip, synthesised side by side on the pool (each once a process); at start-up once the
-    /// first frame is on the screen (<see cref="FirstFrameHold"/>: an effect asked for sooner lets it go).</summary>
+    /// <summary>The effect clips of <see cref="MadeAtStart"/>, synthesised side by side on the pool (each once a process);
+    /// at start-up once the first frame is on the screen (<see cref="FirstFrameHold"/>: an effect asked for sooner lets
+    /// it go).</summary>
     public static Task<IReadOnlyDictionary<SoundEffect, AudioClip>> EffectClips()
     {
-        var ids = Enum.GetValues<SoundEffect>();
+        var ids = MadeAtStart;
         var clips = FirstFrameHold.Current.After(() => Task.WhenAll(ids.Select(SoundLibrary.Synthesising))).Unwrap();
         return clips.ContinueWith(
             done => (IReadOnlyDictionary<SoundEffect, AudioClip>)ids.Zip(done.Result).ToDictionary(p => p.First, p => p.Second),
@@ -53,7 +64,8 @@ public static class AudioSetup
         manager.SoundAudioSource = effects;
         manager.MusicAudioSource = musicSource;
         manager.EffectClipsPending = effectClips
-            ?? Task.FromResult<IReadOnlyDictionary<SoundEffect, AudioClip>>(Enum.GetValues<SoundEffect>().ToDictionary(id => id, SoundLibrary.Effect));
+            ?? Task.FromResult<IReadOnlyDictionary<SoundEffect, AudioClip>>(MadeAtStart.ToDictionary(id => id, SoundLibrary.Effect));
+        manager.MakeWhenFirstPlayed = id => MadeWhenFirstPlayed.Contains(id) ? SoundLibrary.Effect(id) : null;
         if (manager.EffectClipsPending.IsCompleted) manager.TakeEffectClips();
         manager.BgMusicClipPending = music ?? FirstFrameHold.Current.After(SoundLibrary.BackgroundTune);
         return manager;

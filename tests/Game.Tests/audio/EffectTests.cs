@@ -44,6 +44,22 @@ public sealed class EffectTests : IDisposable
         Assert.True(world.Manager.SoundAudioSource!.isPlaying);
     }
 
+    [Fact]
+    public void The_effects_no_screen_plays_are_not_made_at_start_but_when_first_played()
+    {
+        Assert.Equal(
+            [SoundEffect.Lose, SoundEffect.Confetti, SoundEffect.Cheering],
+            Enum.GetValues<SoundEffect>().Where(id => !AudioSetup.EffectClips().Result.ContainsKey(id)));
+        Assert.Null(world.Manager.LoseClip);
+        Assert.Null(world.Manager.ConfettiClip);
+
+        world.Manager.OnLoseSound();
+
+        Assert.Equal("lose", Assert.Single(world.EffectStarts).Clip);
+        Assert.Same(SoundLibrary.Effect(SoundEffect.Lose), world.Manager.LoseClip);
+        Assert.Null(world.Manager.ConfettiClip);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -80,8 +96,8 @@ public sealed class EffectTests : IDisposable
     {
         world.Manager.OnWinSound();
         world.Manager.PlayAnyAudio(null);
-        world.Manager.ConfettiClip = null;
-        world.Manager.OnConfettiSound();
+        world.Manager.StickerPickSound = null;
+        world.Manager.OnStickePickSound();
 
         Assert.Equal(new[] { "win" }, world.Effects);
         Assert.True(world.Manager.SoundAudioSource!.isPlaying);

@@ -6,6 +6,8 @@ using PeelPlace.Game.Flow;
 using PeelPlace.Game.Boot;
 using PeelPlace.Game.Economy;
 
+using PeelPlace.Game.Audio;
+
 namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
@@ -48,7 +50,7 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         foreach (var (sticker, _, _, _) in LoadingOverlay.Decorations) _ = FlowArt.DieCutStickerReady(sticker);
         _ = FirstFrameHold.Current.After(() =>
         {
-            foreach (var effect in Enum.GetValues<SoundEffect>()) _ = SoundLibrary.Synthesising(effect);
+            foreach (var effect in AudioSetup.MadeAtStart) _ = SoundLibrary.Synthesising(effect);
             return true;
         });
     }
