@@ -93,6 +93,7 @@ public sealed class FocusSystem : IFrameSystem
         }
         else if (command == FocusCommand.Activate) Activate(now);
         else if (command is FocusCommand.Next or FocusCommand.Previous) Step(now, command == FocusCommand.Next ? 1 : -1);
+        else if (command is FocusCommand.Left or FocusCommand.Right && Adjust(now, command == FocusCommand.Right ? 1 : -1)) { }
         else Move(now, command);
         onCommand.Invoke(command);
     }
@@ -129,6 +130,16 @@ public sealed class FocusSystem : IFrameSystem
             try { handler.OnFocusActivate(); }
             catch (Exception ex) { Log.Error($"{c}: focus activation failed: {ex}"); }
         }
+    }
+
+    /// <summary>Left and Right go to a focused slider first; true when it took them.</summary>
+    static bool Adjust(GameObject go, int steps)
+    {
+        var handlers = new List<Component>();
+        go.GetComponents(handlers);
+        foreach (var c in handlers)
+            if (c is IFocusAdjustHandler handler and not Behaviour { isActiveAndEnabled: false } && handler.OnFocusAdjust(steps)) return true;
+        return false;
     }
 
     void Step(GameObject from, int step)
