@@ -15,6 +15,10 @@ public sealed class AudioManager : MonoBehaviour
     public const string MusicPrefs = "musicprefs";
     public const int AudioPrefsDefaultVal = 1;
     public const int MusicPrefsDefaultVal = 1;
+    /// <summary>The volume sliders: percent of each player's own volume, 0 (silent) to 100.</summary>
+    public const string MusicVolumePrefs = "musicvolume";
+    public const string SoundVolumePrefs = "soundvolume";
+    public const int VolumeDefaultVal = 100;
 
     static readonly LiveInstance<AudioManager> Live = new();
 
@@ -54,6 +58,9 @@ public sealed class AudioManager : MonoBehaviour
     // Until the first switch change only the music switch decides whether the music plays.
     bool switchChangedSinceStart;
 
+    // The players' own volumes (as set up), which the sliders scale.
+    float musicFullVolume = -1, soundFullVolume = -1;
+
     protected override void Awake()
     {
         if (instance != null)
@@ -63,6 +70,7 @@ public sealed class AudioManager : MonoBehaviour
         }
         Live.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
+        ApplyVolumes();
         PlayBgMusic();
     }
 
@@ -209,6 +217,41 @@ public sealed class AudioManager : MonoBehaviour
         PreferenceStore.SetInt(MusicPrefs, value);
         PreferenceStore.Save();
         OnMusicValueChangeListeners.Value?.Invoke();
+    }
+
+    // ----- volumes -----
+
+    public int GetMusicVolume() => Math.Clamp(PreferenceStore.GetInt(MusicVolumePrefs, VolumeDefaultVal), 0, 100);
+    public int GetSoundVolume() => Math.Clamp(PreferenceStore.GetInt(SoundVolumePrefs, VolumeDefaultVal), 0, 100);
+
+    /// <summary>Stores the music slider (percent) and applies it to the music playing, at once.</summary>
+    public void ChangeMusicVolume(int percent) => StoreVolume(MusicVolumePrefs, percent);
+
+    /// <summary>Stores the effects slider (percent) and applies it to the next effect and the one playing.</summary>
+    public void ChangeSoundVolume(int percent) => StoreVolume(SoundVolumePrefs, percent);
+
+    void StoreVolume(string key, int percent)
+    {
+        PreferenceStore.SetInt(key, Math.Clamp(percent, 0, 100));
+        PreferenceStore.Save();
+        ApplyVolumes();
+    }
+
+    /// <summary>Sets each player's volume to its own volume times its slider; a slider at 0 is silence.</summary>
+    void ApplyVolumes()
+    {
+        if (MusicAudioSource is { } music)
+        {
+            if (musicFullVolume < 0) musicFullVolume = music.volume;
+            music.volume = musicFullVolume * GetMusicVolume() / 100f;
+            music.ApplyVolume();
+        }
+        if (SoundAudioSource is { } sound)
+        {
+            if (soundFullVolume < 0) soundFullVolume = sound.volume;
+            sound.volume = soundFullVolume * GetSoundVolume() / 100f;
+            sound.ApplyVolume();
+        }
     }
 
     /// <summary>Stores 1 when the switch is 0, and 0 for any other value.</summary>
