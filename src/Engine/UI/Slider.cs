@@ -11,6 +11,9 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IFocu
     public RectTransform? fillRect;
     /// <summary>Shows the value: its centre at the value's place.</summary>
     public RectTransform? handleRect;
+    /// <summary>How far in from each end of the rect the value's range runs, so a handle at either end still lies
+    /// wholly on the rect that takes the pointer.</summary>
+    public float inset;
     /// <summary>How much a key press moves the value.</summary>
     public float keyStep = 0.1f;
     public bool interactable = true;
@@ -60,22 +63,29 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IFocu
         if (!interactable) return;
         var rt = transform;
         var local = rt.InverseTransformPoint(Runtime.Current.Screen.ScreenToCanvas(screen));
-        var r = rt.rect;
-        value = r.width <= 0 ? 0f : (local.X - r.xMin) / r.width;
+        var (left, width) = Range();
+        value = width <= 0 ? 0f : (local.X - left) / width;
     }
 
     void Show()
     {
         // Both are children of the slider, centred on it: the fill grows rightwards from the left edge.
-        var r = transform.rect;
+        var (left, width) = Range();
         if (fillRect != null)
         {
             fillRect.pivot = new Vector2(0, 0.5f);
-            fillRect.localPosition = new Vector3(r.xMin, fillRect.localPosition.Y, 0);
-            fillRect.sizeDelta = new Vector2(current * r.width, fillRect.sizeDelta.Y);
+            fillRect.localPosition = new Vector3(left, fillRect.localPosition.Y, 0);
+            fillRect.sizeDelta = new Vector2(current * width, fillRect.sizeDelta.Y);
         }
         if (handleRect != null)
-            handleRect.localPosition = new Vector3(r.xMin + current * r.width, handleRect.localPosition.Y, 0);
+            handleRect.localPosition = new Vector3(left + current * width, handleRect.localPosition.Y, 0);
+    }
+
+    (float left, float width) Range()
+    {
+        var r = transform.rect;
+        float inner = MathF.Max(0f, r.width - 2 * inset);
+        return (r.xMin + (r.width - inner) / 2, inner);
     }
 }
 

@@ -57,6 +57,19 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
+    public void An_inset_keeps_the_ends_of_the_range_inside_the_rect()
+    {
+        slider.inset = 50; // the range runs from canvas x −150 to 150
+        ui.Down(UiFixture.Screen(-150, 0));
+        Assert.Equal(0f, slider.value, 3);
+        ui.MoveTo(UiFixture.Screen(75, 0));
+        Assert.Equal(0.75f, slider.value, 3);
+        ui.Up(UiFixture.Screen(75, 0));
+        Assert.Equal(75f, handle.localPosition.X, 2);
+        Assert.Equal(225f, fill.sizeDelta.X, 2);
+    }
+
+    [Fact]
     public void With_the_focus_left_and_right_step_it_on_a_grid_and_do_not_move_the_focus()
     {
         slider.SetValueWithoutNotify(0.33f);

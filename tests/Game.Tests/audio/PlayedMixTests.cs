@@ -68,6 +68,49 @@ public sealed class PlayedMixTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_volume_sliders_change_what_is_heard_at_once()
+    {
+        SoundLibrary.BackgroundTune();
+        var heard = new List<float>();
+        var recorder = new MixRecorder(new AudioMixer(), samples => { foreach (float s in samples) heard.Add(s); });
+        var store = new MemoryPreferenceStore();
+        using var game = new HeadlessGame(7, store, folder, render: false, audio: recorder);
+        Assert.True(game.Boot());
+        game.Seconds(3f); // past the music's rise
+        float Listen(float seconds)
+        {
+            int from = heard.Count;
+            game.Seconds(seconds);
+            return Rms(heard.GetRange(from, heard.Count - from).ToArray());
+        }
+        float full = Listen(4f);
+
+        // The settings button, then the music slider dragged from its knob to a quarter of its strip.
+        game.Tap(HeadlessGame.CentreOf(Assert.Single(game.PressableButtons(), b => b.gameObject.name == "Settingbtn").gameObject));
+        game.Seconds(0.5f);
+        var panel = game.Runtime.Scenes.FindObjectsOfType<PeelPlace.Game.Ui.Settings.SettingPanelScript>(includeInactive: false).Single(p => p.IsOpen);
+        var strip = panel.MusicVolumeSlider!.gameObject;
+        var bounds = PeelPlace.Engine.FocusGeometry.WorldBounds(strip.transform);
+        var knob = HeadlessGame.CentreOf(panel.MusicVolumeSlider.handleRect!.gameObject);
+        var quarter = knob + new Vector2(-0.75f * (bounds.width - 2 * panel.MusicVolumeSlider.inset), 0);
+        game.Drag(knob, quarter, 12);
+        game.Seconds(0.2f);
+        Assert.InRange(store.GetInt(PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs, -1), 20, 30);
+        float quieter = Listen(4f);
+
+        // A quarter of the amplitude is 12 dB down (the music changes from bar to bar: a couple of dB either way).
+        double drop = 20 * Math.Log10(quieter / full);
+        Assert.InRange(drop, -15, -9);
+
+        // The Left key at the slider takes it on down, to silence.
+        PeelPlace.Engine.FocusSystem.current.SetFocus(strip);
+        for (int i = 0; i < 4; i++) game.PressKey(Key.Left);
+        Assert.Equal(0, store.GetInt(PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs, -1));
+        game.Seconds(0.2f);
+        Assert.True(Listen(2f) < 1e-4f, "the music is still heard with its slider at 0");
+    }
+
     static float Rms(float[] samples)
     {
         double sum = 0;

@@ -18,6 +18,8 @@ public sealed class SettingPanelScript : MonoBehaviour
     public Button? SettingCloseBtn, SettingCloseBtnOuter;
     public GameObject? SettingbtnsParent;
     public Button? MusinBtn, SoundBtn, HapticBtn;
+    /// <summary>The music and effects volumes, beside their switches.</summary>
+    public Slider? MusicVolumeSlider, SoundVolumeSlider;
     public Sprite? MusicOnSprite, MusicOffSprite, SoundOnSprite, SoundOffSprite, HapticOnSprite, HapticOffSprite;
 
     /// <summary>Optional: the part of the open panel that drops down (scaled from its pivot) and fades in.</summary>
@@ -30,6 +32,8 @@ public sealed class SettingPanelScript : MonoBehaviour
     {
         // The audio manager is looked up at the click, so a panel that started before it still works once it exists.
         MusinBtn?.onClick.AddListener(() => AudioManager.instance?.InvertMusicVal());
+        MusicVolumeSlider?.onValueChanged.AddListener(v => AudioManager.instance?.ChangeMusicVolume(Percent(v)));
+        SoundVolumeSlider?.onValueChanged.AddListener(v => AudioManager.instance?.ChangeSoundVolume(Percent(v)));
         SoundBtn?.onClick.AddListener(() => AudioManager.instance?.InvertAudioVal());
         HapticBtn?.onClick.AddListener(VibrationController.InvertHapticVal);
         Settingbtn?.onClick.AddListener(OnSettingBtnClick);
@@ -56,6 +60,7 @@ public sealed class SettingPanelScript : MonoBehaviour
         ButtonFeedback();
         SoundValueChanged();
         MusicValueChanged();
+        ShowVolumes();
         VibrationValueChanged();
         SettingbtnsParent?.SetActive(true);
         Settingbtn?.gameObject.SetActive(false);
@@ -68,6 +73,16 @@ public sealed class SettingPanelScript : MonoBehaviour
         StopDropDown();
         SettingbtnsParent?.SetActive(false);
         Settingbtn?.gameObject.SetActive(true);
+    }
+
+    static int Percent(float value) => (int)MathF.Round(value * 100f);
+
+    /// <summary>Shows the stored volumes on the sliders.</summary>
+    void ShowVolumes()
+    {
+        if (AudioManager.instance is not { } audio) return;
+        MusicVolumeSlider?.SetValueWithoutNotify(audio.GetMusicVolume() / 100f);
+        SoundVolumeSlider?.SetValueWithoutNotify(audio.GetSoundVolume() / 100f);
     }
 
     public void SoundValueChanged()

@@ -62,8 +62,8 @@ public static class SettingsPanelBuilder
         var haptic = SwitchButton(drop, "HapticBtn", Slot(3), SwitchPictures.HapticOn);
         var labels = open.gameObject.AddComponent<SettingsLabels>();
         Caption(drop, "CloseLabel", SettingsLabels.Close.Text, Slot(0));
-        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, Slot(1));
-        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, Slot(2));
+        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, Slot(1), out var musicVolume);
+        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, Slot(2), out var soundVolume);
         labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, Slot(3));
         labels.HapticRow = haptic.gameObject;
         labels.HapticLabelRow = labels.HapticLabel.transform.parent!.gameObject;
@@ -82,6 +82,8 @@ public static class SettingsPanelBuilder
         panel.MusinBtn = music;
         panel.SoundBtn = sound;
         panel.HapticBtn = haptic;
+        panel.MusicVolumeSlider = musicVolume;
+        panel.SoundVolumeSlider = soundVolume;
         panel.MusicOnSprite = SwitchPictures.MusicOn;
         panel.MusicOffSprite = SwitchPictures.MusicOff;
         panel.SoundOnSprite = SwitchPictures.SoundOn;
@@ -100,6 +102,45 @@ public static class SettingsPanelBuilder
         var pill = UiKit.Box(drop, name, CaptionSize, at, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
         return UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
+    }
+
+    /// <summary>A caption whose pill also holds a volume slider under its label.</summary>
+    static Text Caption(RectTransform drop, string name, string text, Vector2 buttonAt, out Slider volume)
+    {
+        var size = new Vector2(CaptionSize.X, VolumeCaptionHeight);
+        var at = buttonAt + new Vector2(-(PanelWidth / 2 + CaptionGap + size.X / 2), 0);
+        var pill = UiKit.Box(drop, name, size, at, Palette.White, (int)(CaptionSize.Y / 2));
+        pill.raycastTarget = false;
+        var label = UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 24, 40),
+            new Vector2(0, size.Y / 2 - 30), bold: true);
+        volume = VolumeSlider(pill.transform, new Vector2(0, -size.Y / 2 + 28));
+        return label;
+    }
+
+    const float VolumeCaptionHeight = 108;
+
+    /// <summary>A volume slider: a track the width of the pill, its filled part and a round knob; the whole strip (the
+    /// knob's overhang at the ends too) takes the pointer and the focus.</summary>
+    static Slider VolumeSlider(RectTransform pill, Vector2 position)
+    {
+        const float knob = 34;
+        float track = CaptionSize.X - 56;
+        var strip = UiKit.Node(pill, "Volume", new Vector2(track + knob, 44), position);
+        var hit = strip.gameObject.AddComponent<Image>();
+        hit.color = Color.clear; // the strip's whole height takes a press, not only its thin track
+        var groove = UiKit.Box(strip, "Track", new Vector2(track, 12), Vector2.Zero, Palette.Darker(Palette.White, 0.18f), 6);
+        groove.raycastTarget = false;
+        var fill = UiKit.Box(strip, "Fill", new Vector2(0, 12), Vector2.Zero, Palette.Sky, 6);
+        fill.raycastTarget = false;
+        var handle = UiKit.Circle(strip, "Knob", knob, Vector2.Zero, Palette.Indigo);
+        handle.raycastTarget = false;
+        strip.gameObject.AddComponent<Focusable>();
+        var slider = strip.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill.transform;
+        slider.handleRect = handle.transform;
+        slider.inset = knob / 2; // the knob at either end lies wholly on the strip that takes the pointer
+        slider.SetValueWithoutNotify(1f);
+        return slider;
     }
 
     /// <summary>A round switch whose face picture (the button's image) the panel swaps between on and off.</summary>
