@@ -14,13 +14,17 @@ public static class AudioRecording
         // Made (or read from the cache) before the first frame, so the recording has the music from its start, as
         // a window that started long enough ago would.
         SoundLibrary.BackgroundTune();
-        var file = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        // Written under a temporary name made exclusively (never through a link) and put in place when the run ends.
+        var file = WholeFile.Open(path, ownerOnly: false);
         var mixer = new AudioMixer();
-        var wav = new WavWriter(file, mixer.SampleRate, 2);
+        var wav = new WavWriter(file.Stream, mixer.SampleRate, 2);
         return new MixRecorder(mixer, wav.Write, onDispose: () =>
         {
-            wav.Close();
-            file.Dispose();
+            using (file)
+            {
+                wav.Close();
+                file.Commit();
+            }
         });
     }
 }

@@ -18,45 +18,87 @@ public static class WholeFile
     /// </summary>
     public static void Write(string path, Action<Stream> write, bool ownerOnly = true, bool durable = false)
     {
+        using var file = Open(path, ownerOnly);
+        write(file.Stream);
+        file.Commit(durable);
+    }
+
+    /// <summary>
+    /// Begins <paramref name="path"/> for a write that goes on a while (a recording): written into
+    /// <see cref="Writing.Stream"/>, put in place by <see cref="Writing.Commit"/>; disposed without it, nothing
+    /// replaces the file and the temporary one goes.
+    /// </summary>
+    public static Writing Open(string path, bool ownerOnly = true)
+    {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
-        Writes.Value.Begin();
-        string? temp = null;
+        var writes = Writes.Value;
+        writes.Begin();
         try
         {
-            FileStream file;
             for (int attempt = 0; ; attempt++)
             {
-                temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp");
+                string temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp");
                 try
                 {
-                    file = DataFiles.CreateNew(temp, ownerOnly);
-                    Writes.Value.Opened(temp);
-                    break;
+                    var stream = DataFiles.CreateNew(temp, ownerOnly);
+                    writes.Opened(temp);
+                    return new Writing(writes, stream, temp, full);
                 }
                 catch (IOException) when (attempt < 3 && DataFiles.Exists(temp))
                 {
-                    temp = null; // someone else's entry at that name: left alone, another name tried
+                    // someone else's entry at that name: left alone, another name tried
                 }
             }
-            using (file)
-            {
-                write(file);
-                file.Flush(flushToDisk: durable);
-            }
-            File.Move(temp, full, overwrite: true);
-            Writes.Value.Closed(temp);
-            temp = null;
-            if (durable) DurableFiles.FlushFolder(folder);
         }
-        finally
+        catch
         {
-            if (temp != null)
-            {
-                Writes.Value.Closed(temp);
-                TryDelete(temp);
-            }
-            Writes.Value.End();
+            writes.End();
+            throw;
+        }
+    }
+
+    /// <summary>A file being written under its temporary name (see <see cref="Open"/>).</summary>
+    public sealed class Writing : IDisposable
+    {
+        readonly InFlight writes;
+        readonly string temp, path;
+        bool done;
+
+        internal Writing(InFlight writes, FileStream stream, string temp, string path)
+        {
+            this.writes = writes;
+            Stream = stream;
+            this.temp = temp;
+            this.path = path;
+        }
+
+        public FileStream Stream { get; }
+
+        /// <summary>Puts the written file in place of the final name (a rename: a link there is replaced, not followed).</summary>
+        public void Commit(bool durable = false)
+        {
+            if (done) throw new InvalidOperationException($"{path} is already finished");
+            Stream.Flush(flushToDisk: durable);
+            Stream.Dispose();
+            File.Move(temp, path, overwrite: true);
+            Finish(removeTemp: false);
+            if (durable) DurableFiles.FlushFolder(Path.GetDirectoryName(path)!);
+        }
+
+        public void Dispose()
+        {
+            if (done) return;
+            Stream.Dispose();
+            Finish(removeTemp: true);
+        }
+
+        void Finish(bool removeTemp)
+        {
+            done = true;
+            writes.Closed(temp);
+            if (removeTemp) TryDelete(temp);
+            writes.End();
         }
     }
 
@@ -105,7 +147,7 @@ public static class WholeFile
 
     static readonly Ambient<InFlight> Writes = new(new InFlight());
 
-    sealed class InFlight
+    internal sealed class InFlight
     {
         readonly object gate = new();
         readonly HashSet<string> open = new(StringComparer.Ordinal);

@@ -61,6 +61,30 @@ public sealed class ExportAtQuitTests : IDisposable
         Assert.Empty(Temporaries(Data));
     }
 
+    [SkippableFact]
+    public void A_recording_is_put_in_place_whole_at_the_end_and_never_written_through_a_link()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need privileges there");
+        string wav = Path.Combine(root, "run.wav"), target = Path.Combine(root, "someone-elses");
+        File.WriteAllText(target, "keep");
+        File.CreateSymbolicLink(wav, target);
+        string script = Path.Combine(root, "wait.jsonl");
+        File.WriteAllText(script, "{\"wait\": 0.5}\n");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "peel-and-place.dll"), "--headless", "--data-dir", Data, "--script", script, "--audio-out", wav })
+            info.ArgumentList.Add(a);
+        using var app = Process.Start(info)!;
+        var error = app.StandardError.ReadToEndAsync();
+        _ = app.StandardOutput.ReadToEndAsync();
+        Assert.True(app.WaitForExit(90_000));
+        Assert.True(app.ExitCode == 0, error.Result);
+
+        Assert.Equal("keep", File.ReadAllText(target));
+        Assert.Null(new FileInfo(wav).LinkTarget);
+        Assert.Equal("RIFF"u8.ToArray(), File.ReadAllBytes(wav)[..4]);
+        Assert.Empty(Temporaries(root));
+    }
+
     [Fact]
     public void A_run_that_ends_at_once_leaves_no_temporary_file_in_the_data_folder()
     {
