@@ -203,12 +203,23 @@ public sealed class AppRunTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "prefs.json"), "{}");
         File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        string? app = null;
+        if (root)
+        {
+            // The checkout may lie under a folder "nobody" cannot enter (a mktemp -d folder is 0700): the program
+            // runs from a copy beside the data folder instead, and the .NET host must be one every user can run.
+            Skip.IfNot(EveryoneCanReach(DotnetPath()), $"the .NET host {DotnetPath()} lies where the user nobody cannot run it");
+            string copy = Path.Combine(folder, "app");
+            CopyFolder(AppContext.BaseDirectory, copy);
+            Skip.IfNot(EveryoneCanReach(copy), $"the temporary folder {folder} lies where the user nobody cannot read it");
+            app = Path.Combine(copy, "peel-and-place.dll");
+        }
         File.SetUnixFileMode(Data, (UnixFileMode)0b101_101_101); // nobody may read it, but no one but root may write
         try
         {
             var env = new Dictionary<string, string> { ["HOME"] = Path.GetTempPath(), ["DOTNET_CLI_HOME"] = Path.GetTempPath() };
             var run = Finish(Start(["--headless", "--data-dir", Data, "--reset-progress", "--yes"], env,
-                prefix: root ? ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null));
+                prefix: root ? ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null, app: app));
             Assert.Equal(ExitCodes.CannotErase, run.Code);
             AssertOneLine(run, "cannot erase progress");
             Assert.True(File.Exists(Path.Combine(Data, "prefs.json")));
@@ -230,6 +241,19 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetString());
         // Opened after every start-up service is up: the level's start is reported, not dropped with an error.
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(Data, "logs", "game.log")));
+    }
+
+    /// <summary>Whether every user may reach <paramref name="path"/>: each folder above it searchable by others, the entry readable.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static bool EveryoneCanReach(string path)
+    {
+        if (!Path.IsPathRooted(path))
+            path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, path)).FirstOrDefault(File.Exists) ?? path;
+        var full = new FileInfo(Path.GetFullPath(path));
+        if ((File.GetUnixFileMode(full.FullName) & UnixFileMode.OtherRead) == 0) return false;
+        for (var dir = full.Directory; dir != null; dir = dir.Parent)
+            if ((File.GetUnixFileMode(dir.FullName) & UnixFileMode.OtherExecute) == 0) return false;
+        return true;
     }
 
     static void CopyFolder(string from, string to)
