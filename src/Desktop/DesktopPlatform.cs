@@ -195,7 +195,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     void PlanView((int width, int height)? screen, ScreenArea? workArea)
     {
         var (w, h) = options.WindowWidth is int ow && options.WindowHeight is int oh ? (ow, oh)
-            : options.WindowStatePath != null && WindowState.Load(options.WindowStatePath) is { } remembered && !(options.Fullscreen ?? remembered.Fullscreen) ? (remembered.Width, remembered.Height)
+            : options.WindowStatePath != null && WindowState.Load(options.WindowStatePath, quiet: true) is { } remembered && !(options.Fullscreen ?? remembered.Fullscreen) ? (remembered.Width, remembered.Height)
             : screen is var (sw, sh) && (options.Fullscreen ?? false) ? (sw, sh)
             : screen is var (mw, mh) ? WindowSizing.ForMonitor(mw, mh, workArea)
             : (540, 960);

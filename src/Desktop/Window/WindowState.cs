@@ -15,13 +15,16 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
     /// <summary>The largest window.json read; a real one is about a hundred bytes.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    public static WindowState? Load(string path)
+    /// <summary>The remembered window, or null. <paramref name="quiet"/>: a look ahead (the view planned before the
+    /// window opens) that says nothing and moves nothing; the window's own load reports what is wrong, once.</summary>
+    public static WindowState? Load(string path, bool quiet = false)
     {
         // A small regular file only: a FIFO would block the start, a link to /dev/zero fill the memory.
         var read = DataFiles.Read(path, MaxFileBytes);
         if (read.State == FileReadState.Missing) return null;
         if (read.State == FileReadState.Unreadable)
         {
+            if (quiet) return null;
             string note = "";
             if (DataFiles.IsSpecial(path))
             {
@@ -38,14 +41,14 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
             if (state == null || state.Width < WindowSizing.MinimumWidth || state.Height < WindowSizing.MinimumHeight ||
                 state.Width > 16384 || state.Height > 16384)
             {
-                Log.Warn($"window settings {path} hold no usable size; the window is sized to the monitor");
+                if (!quiet) Log.Warn($"window settings {path} hold no usable size; the window is sized to the monitor");
                 return null;
             }
             return state;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Warn($"window settings {path} cannot be read ({e.Message}); the window is sized to the monitor");
+            if (!quiet) Log.Warn($"window settings {path} cannot be read ({e.Message}); the window is sized to the monitor");
             return null;
         }
     }

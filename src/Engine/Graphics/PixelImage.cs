@@ -49,10 +49,22 @@ public sealed class PixelImage
                 throw new InvalidOperationException($"the picture is {info.Width} x {info.Height} pixels; a side may have at most {maxSide}");
             stream.Position = start;
         }
-        var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        ImageResult result;
+        try { result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not (OutOfMemoryException or IOException))
+        {
+            // The decoder's own message may be its raw failure buffer (all NUL bytes for a file cut short).
+            throw new InvalidOperationException(DamagedMessage(e.Message), e);
+        }
         if (result.Width > maxSide || result.Height > maxSide)
             throw new InvalidOperationException($"the picture is {result.Width} x {result.Height} pixels; a side may have at most {maxSide}");
         return new PixelImage(result.Width, result.Height, result.Data);
+    }
+
+    static string DamagedMessage(string decoderSays)
+    {
+        string clean = new string([.. decoderSays.Where(c => !char.IsControl(c))]).Trim();
+        return clean.Count(char.IsLetter) >= 3 ? $"the picture is damaged or cut short ({clean})" : "the picture is damaged or cut short";
     }
 
     public Color32 GetPixel(int x, int y)
