@@ -50,7 +50,7 @@ public sealed class ChallengeDayBtn : MonoBehaviour
         ResetState();
         is_rv = true;
         reward_ad_obj?.SetActive(true);
-        if (reward_ad_btn != null) RewardAdButtonStateChanger.AddAdStatusChecker(reward_ad_btn);
+        if (reward_ad_btn != null) RewardAdButtonStateChanger.AddAdStatusChecker(reward_ad_btn, RvConstants.dailymissionbtn);
     }
 
     /// <summary>A later day: locked, with nothing to watch (a new cycle turns the old days back into this).</summary>

@@ -49,7 +49,7 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
         SetShopData();
         WireButtons();
         if (CoinRVText != null) CoinRVText.text = Number(GameUsedValues.CoinFreeRvValue);
-        if (CoinRVBtn != null) RewardAdButtonStateChanger.AddAdStatusChecker(CoinRVBtn);
+        if (CoinRVBtn != null) RewardAdButtonStateChanger.AddAdStatusChecker(CoinRVBtn, RvConstants.coinfreervbtn);
         RewardParticles.DestroyAll(InstantiatedParticles);
         gameObject.SetActive(true);
     }

@@ -32,6 +32,8 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
     public int[] Probabilitys = [];
     public GameObject[] RewardObjects = [];
     public GameObject? SpinAdIcon, SpinMoneyIcon;
+    /// <summary>The line under the button in video mode saying how many videos the wheel has left today; optional.</summary>
+    public GameObject? SpinAdCaption;
     public Text? MoneyText, HintText, FreezeText;
     public GameObject? MoneyParticle, FreezeParticle, HintParticle;
     public RectTransform? MoneyParticleTarget, FreezeParticleTarget, HintPowerTarget;
@@ -96,10 +98,12 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
         }
         bool coins = GameUsedValues.GetCurrentMoney() >= GameUsedValues.SpinCostMoney;
         if (coins) RewardAdButtonStateChanger.RemoveAdStatusChecker(SpinBtn);
-        else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn);
-        SpinBtn.interactable = true;
+        else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn, RvConstants.spinwheelbtn);
+        // In video mode a capped placement has no video to offer until its cap lets it show one again.
+        SpinBtn.interactable = coins || !RewardedAdManager.IsCapped(RvConstants.spinwheelbtn);
         SpinBtn.gameObject.SetActive(true);
         SpinAdIcon?.SetActive(!coins);
+        SpinAdCaption?.SetActive(!coins);
         SpinMoneyIcon?.SetActive(coins);
     }
 

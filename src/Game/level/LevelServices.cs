@@ -52,8 +52,9 @@ public interface ILevelServices
 
     // ----- rewarded videos -----
     void ShowRewardAdVideo(string placement, Action onRewarded);
-    /// <summary>Keeps the button usable exactly while a video is ready (never, without an ad service).</summary>
-    void AddAdStatusChecker(Button button);
+    /// <summary>Keeps the button usable exactly while a video is ready and the placement's frequency cap lets it
+    /// show one (never, without an ad service).</summary>
+    void AddAdStatusChecker(Button button, string placement);
     /// <summary>Stops that; the button keeps the interactable state it last had.</summary>
     void RemoveAdStatusChecker(Button button);
 
@@ -106,7 +107,7 @@ public static class LevelServices
         public virtual void Shuffle(List<GameObject> items) => RandomSource.Shuffle(items);
         public virtual void ShowRewardAdVideo(string placement, Action onRewarded) =>
             Log.Info($"rewarded video {placement} asked for, but no ad service runs");
-        public virtual void AddAdStatusChecker(Button button) => button.interactable = false;
+        public virtual void AddAdStatusChecker(Button button, string placement) => button.interactable = false;
         public virtual void RemoveAdStatusChecker(Button button) { }
         public virtual void TrackCustomEvent(string eventName) => Log.Info($"analytics (no service): design event {eventName}");
         public virtual void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value) =>

@@ -182,16 +182,16 @@ public sealed partial class UiManager : MonoBehaviour
         if (FreezeValText != null) FreezeValText.text = Number(freezes);
         HintShopIcon?.SetActive(hints <= 0);
         FreezeShopIcon?.SetActive(freezes <= 0);
-        FollowAdAvailability(HintBtn, hints <= 0);
-        FollowAdAvailability(FreezeBtn, freezes <= 0);
+        FollowAdAvailability(HintBtn, hints <= 0, RvConstants.hintfreervbtn);
+        FollowAdAvailability(FreezeBtn, freezes <= 0, RvConstants.freezefreervbtn);
     }
 
-    static void FollowAdAvailability(Button? button, bool empty)
+    static void FollowAdAvailability(Button? button, bool empty, string placement)
     {
         if (button == null) return;
         if (empty)
         {
-            LevelServices.Current.AddAdStatusChecker(button);
+            LevelServices.Current.AddAdStatusChecker(button, placement);
         }
         else
         {

@@ -37,10 +37,10 @@ public sealed class LevelServicesStub : LevelServices.Unwired
         if (OnShowRewardAdVideo != null) OnShowRewardAdVideo(placement, onRewarded);
         else base.ShowRewardAdVideo(placement, onRewarded);
     }
-    public override void AddAdStatusChecker(Button button)
+    public override void AddAdStatusChecker(Button button, string placement)
     {
         if (OnAddAdStatusChecker != null) OnAddAdStatusChecker(button);
-        else base.AddAdStatusChecker(button);
+        else base.AddAdStatusChecker(button, placement);
     }
     public override void TrackCustomEvent(string eventName)
     {

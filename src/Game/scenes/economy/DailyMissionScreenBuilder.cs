@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
@@ -36,7 +37,8 @@ public static class DailyMissionScreenBuilder
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
         UiKit.Label(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
-            new Vector2(900, 56), new Vector2(0, -810));
+            new Vector2(900, 50), new Vector2(0, -782));
+        AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(900, 46), new Vector2(0, -834), Palette.IndigoSoft, oneLine: true);
         return calendar;
     }
 

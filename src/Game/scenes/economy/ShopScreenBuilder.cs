@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
@@ -138,7 +139,8 @@ public static class ShopScreenBuilder
         var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.GoldDark, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
         var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(300, 116),
-            new Vector2(290, 0), Palette.Coral);
+            new Vector2(290, 20), Palette.Coral);
+        AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -70), Palette.IndigoSoft);
         return (button, amount);
     }
 

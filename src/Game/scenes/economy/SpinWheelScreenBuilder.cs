@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
@@ -51,6 +52,8 @@ public static class SpinWheelScreenBuilder
         UiKit.Label(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
             new Vector2(860, 56), new Vector2(0, -470), bold: true);
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
+        wheel.SpinAdCaption = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), new Vector2(0, -728), Palette.IndigoSoft).gameObject;
+        wheel.SpinAdCaption.SetActive(false);
         LayoutClick.Bind(wheel.SpinBtn, wheel, nameof(SpinWheelScript.OnSpinBtnClick));
 
         var templates = EconomyScreenParts.Templates(root);

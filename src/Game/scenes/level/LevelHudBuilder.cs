@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 
@@ -48,8 +49,8 @@ internal static class LevelHudBuilder
         var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
         UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
 
-        var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY));
-        var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY));
+        var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY), RvConstants.hintfreervbtn);
+        var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY), RvConstants.freezefreervbtn);
 
         // Landscape: the bar hangs from the top edge across the whole width (its rounded top off the canvas).
         const float above = 90, edge = 20, rowY = LevelLayout.WideHudHeight / 2;
@@ -110,8 +111,11 @@ internal static class LevelHudBuilder
             new Vector2(size.X - iconSize, size.Y - 12), new Vector2(iconSize / 2 - 10, 0), bold: true);
     }
 
-    /// <summary>A round power-up button with its count in a coral badge; the shop mark covers the badge when none is left.</summary>
-    static PowerButton Power(RectTransform parent, string name, Sprite icon, Vector2 position)
+    /// <summary>
+    /// A round power-up button with its count in a coral badge; the shop mark covers the badge when none is left, and
+    /// with it shows the line under the button that says how many videos of <paramref name="placement"/> are left.
+    /// </summary>
+    static PowerButton Power(RectTransform parent, string name, Sprite icon, Vector2 position, string placement)
     {
         var button = UiKit.RoundButton(parent, name, icon, 118, position, Palette.White);
         var badgeAt = new Vector2(42, 40);
@@ -121,6 +125,8 @@ internal static class LevelHudBuilder
         var mark = UiKit.Circle(button.transform, "Shop Mark", 58, badgeAt, Palette.GrassLight);
         mark.raycastTarget = false;
         UiKit.Icon(mark.transform, "Video", GameAssets.Icon("clapper_board"), new Vector2(38, 38), new Vector2(0, 1));
+        AdCapCaption.Create(mark.transform, placement, new Vector2(188, 68), new Vector2(-badgeAt.X, -badgeAt.Y - 59 - 40), Palette.Indigo,
+            backing: Palette.White.WithAlpha(0.88f));
         mark.gameObject.SetActive(false);
         return new PowerButton(button, count, mark.gameObject);
     }

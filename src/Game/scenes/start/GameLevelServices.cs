@@ -60,10 +60,10 @@ public sealed class GameLevelServices : LevelServices.Unwired
         else base.ShowRewardAdVideo(placement, onRewarded);
     }
 
-    public override void AddAdStatusChecker(Button button)
+    public override void AddAdStatusChecker(Button button, string placement)
     {
-        if (Ads != null) RewardAdButtonStateChanger.AddAdStatusChecker(button);
-        else base.AddAdStatusChecker(button);
+        if (Ads != null) RewardAdButtonStateChanger.AddAdStatusChecker(button, placement);
+        else base.AddAdStatusChecker(button, placement);
     }
 
     public override void RemoveAdStatusChecker(Button button) => RewardAdButtonStateChanger.RemoveAdStatusChecker(button);

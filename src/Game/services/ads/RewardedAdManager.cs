@@ -41,6 +41,12 @@ public sealed class RewardedAdManager : MonoBehaviour
 
     IRewardedAdSdk Sdk => sdk ??= PlatformSdks.Ads;
 
+    /// <summary>The placement against the network's frequency cap; null without a manager or a network that caps.</summary>
+    public static PlacementCapping? CappingOf(string placement) => instance?.Sdk.GetPlacementCapping(placement);
+
+    /// <summary>Whether the network refuses the placement's videos for now (its cap is reached).</summary>
+    public static bool IsCapped(string placement) => instance?.Sdk.IsRewardedVideoPlacementCapped(placement) ?? false;
+
     protected override void Awake() => Live.Set(this);
 
     protected override void OnEnable()

@@ -20,6 +20,16 @@ public sealed record AdPlacement(string PlacementName, string RewardName, int Re
 public sealed record ImpressionData(string Description, string RawData);
 
 /// <summary>
+/// Where a placement stands against the network's frequency cap: the videos it may still show today, and how long
+/// until the next one may show (zero when one may show now).
+/// </summary>
+public readonly record struct PlacementCapping(int LeftToday, TimeSpan NextIn)
+{
+    /// <summary>No video may show for the placement now.</summary>
+    public bool IsCapped => LeftToday <= 0 || NextIn > TimeSpan.Zero;
+}
+
+/// <summary>
 /// The rewarded-video ad mediation service. Its events are delivered on the main thread, during a frame, through
 /// the service's own dispatcher, never from inside one of these calls.
 /// </summary>
@@ -32,6 +42,10 @@ public interface IRewardedAdSdk
     void OnApplicationPause(bool paused);
     void ShowRewardedVideo(string placementName);
     bool IsRewardedVideoAvailable();
+    /// <summary>Whether the placement has reached its frequency cap: a show for it now fails.</summary>
+    bool IsRewardedVideoPlacementCapped(string placementName);
+    /// <summary>The placement against its frequency cap, or null when the network caps nothing.</summary>
+    PlacementCapping? GetPlacementCapping(string placementName);
 
     event Action? InitializationCompleted;
     event Action<ImpressionData>? ImpressionDataReady;

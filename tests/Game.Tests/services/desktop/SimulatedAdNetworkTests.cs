@@ -237,6 +237,7 @@ public sealed class SimulatedAdNetworkTests : ServicesTest
         AdNetworkControl.Force("ready");
         AdNetworkControl.Force(word);
         Frame();
+        Clock.Advance(AdFrequencyCaps.CoolDown); // the placement's next video may show
         manager.ShowRewardAdVideo(RvConstants.spinwheelbtn, () => rewards++);
         Frame();
         Assert.Equal(rewardedExpected ? 2 : 0, rewards);

@@ -19,13 +19,18 @@ public enum AdAvailabilityMode
 /// The ad network on the desktop. After initialisation a video becomes available after about two seconds; showing
 /// it opens a full-window overlay with a five-second countdown and a close button. Watched to the end it reports
 /// the reward, then the close; closed early, only the close. After a show it is unavailable and loads again.
-/// Events are queued and delivered by the SDK dispatcher on the main thread during a frame.
+/// Events are queued and delivered by the SDK dispatcher on the main thread during a frame. Each placement has the
+/// frequency caps of <see cref="AdFrequencyCaps"/>: a capped placement's show fails with "no ad available".
 /// </summary>
 public sealed class SimulatedAdNetwork : IRewardedAdSdk, ITickedSdk
 {
     public const float LoadSeconds = 2f;
     public const float VideoSeconds = 5f;
+    /// <summary>What a capped placement's failed show says.</summary>
+    public const string NoAdAvailable = "no ad available";
     const string RewardedUnit = "rewardedvideo";
+
+    readonly AdFrequencyCaps caps = new();
 
     readonly Queue<Action> pending = new();
     readonly Dictionary<string, string> metaData = new();
@@ -80,12 +85,21 @@ public sealed class SimulatedAdNetwork : IRewardedAdSdk, ITickedSdk
 
     public bool IsRewardedVideoAvailable() => available;
 
+    public bool IsRewardedVideoPlacementCapped(string placementName) => caps.Of(placementName ?? "").IsCapped;
+
+    public PlacementCapping? GetPlacementCapping(string placementName) => caps.Of(placementName ?? "");
+
     public void ShowRewardedVideo(string placementName)
     {
         var info = Info();
         if (!started || !available || showing)
         {
             Queue(() => RewardedVideoShowFailed?.Invoke(new AdError(509, "No ads to show"), info));
+            return;
+        }
+        if (caps.Of(placementName ?? "").IsCapped)
+        {
+            Queue(() => RewardedVideoShowFailed?.Invoke(new AdError(524, NoAdAvailable + ": placement " + placementName + " is capped"), info));
             return;
         }
         available = false;
@@ -98,6 +112,8 @@ public sealed class SimulatedAdNetwork : IRewardedAdSdk, ITickedSdk
         }
         showing = true;
         placement = placementName ?? "";
+        // An impression counts against the cap, watched to the end or not.
+        caps.RecordShow(placement);
         int impression = ++impressions;
         Queue(() => RewardedVideoOpened?.Invoke(info));
         Queue(() => ImpressionDataReady?.Invoke(new ImpressionData(

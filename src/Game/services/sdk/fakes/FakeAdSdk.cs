@@ -25,6 +25,15 @@ public sealed class FakeAdSdk(List<string>? log = null) : IRewardedAdSdk
         return Available;
     }
 
+    /// <summary>The frequency caps the fake reports, by placement; a placement missing here is not capped.</summary>
+    public Dictionary<string, PlacementCapping> Caps { get; } = new();
+
+    public bool IsRewardedVideoPlacementCapped(string placementName) =>
+        Caps.TryGetValue(placementName, out var capping) && capping.IsCapped;
+
+    public PlacementCapping? GetPlacementCapping(string placementName) =>
+        Caps.TryGetValue(placementName, out var capping) ? capping : null;
+
     Action? initializationCompleted;
     Action<ImpressionData>? impressionDataReady;
     Action<AdInfo>? opened, closed, available;

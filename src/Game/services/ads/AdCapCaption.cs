@@ -1,0 +1,86 @@
+using System.Globalization;
+using PeelPlace.Engine;
+using PeelPlace.Game.Kit;
+using PeelPlace.Game.Services.Sdk;
+
+namespace PeelPlace.Game.Services.Ads;
+
+/// <summary>
+/// The line under an ad button that says how its placement stands against the network's frequency cap: "2 left
+/// today", or once capped "no ad available" and "next in 3:12:00". Empty while the network caps nothing. Written
+/// again every real second while shown (only when its words change).
+/// </summary>
+public sealed class AdCapCaption : MonoBehaviour
+{
+    public const string NoAdAvailable = "no ad available";
+
+    /// <summary>The caption's text size; it may shrink to <see cref="SmallestSize"/> to fit.</summary>
+    public const float Size = 28, SmallestSize = 20;
+
+    /// <summary>The placement the button beside it asks videos for.</summary>
+    public string placement = "";
+    public Text? label;
+    /// <summary>The two parts of a capped caption on one line, for a wide caption.</summary>
+    public bool oneLine;
+
+    float sinceRefresh;
+    PlacementCapping? shown;
+    bool refreshed;
+
+    /// <summary>
+    /// A caption label for <paramref name="placement"/>'s button, under <paramref name="parent"/>; on a rounded
+    /// <paramref name="backing"/> when it lies over a picture.
+    /// </summary>
+    public static AdCapCaption Create(RectTransform parent, string placement, Vector2 size, Vector2 position, Color color,
+        bool oneLine = false, Color? backing = null)
+    {
+        if (backing is { } fill)
+        {
+            var pill = UiKit.Box(parent, "AdCapBacking", size, position, fill, (int)(size.Y / 3));
+            pill.raycastTarget = false;
+            (parent, position, size) = (pill.transform, Vector2.Zero, size - new Vector2(16, 4));
+        }
+        var text = UiKit.Label(parent, "AdCapCaption", "", Size, color, size, position, bold: true);
+        text.resizeTextMinSize = (int)SmallestSize;
+        var caption = text.gameObject.AddComponent<AdCapCaption>();
+        caption.label = text;
+        caption.oneLine = oneLine;
+        caption.placement = placement;
+        caption.refreshed = false;
+        caption.Refresh();
+        return caption;
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        sinceRefresh += Time.unscaledDeltaTime;
+        if (sinceRefresh >= RewardAdButtonStateChanger.CapRecheckSeconds) Refresh();
+    }
+
+    public void Refresh()
+    {
+        sinceRefresh = 0f;
+        var capping = RewardedAdManager.CappingOf(placement);
+        if (capping is { } c) capping = c with { NextIn = TimeSpan.FromSeconds(WholeSeconds(c.NextIn)) };
+        if (refreshed && capping == shown) return;
+        refreshed = true;
+        shown = capping;
+        if (label != null) label.text = Wording(capping, oneLine ? ", " : "\n");
+    }
+
+    /// <summary>"2 left today"; when capped "no ad available" and "next in 3:12:00", joined by <paramref name="between"/>
+    /// (a line break or ", "); "" without caps.</summary>
+    public static string Wording(PlacementCapping? capping, string between = "\n")
+    {
+        if (capping is not { } c) return "";
+        if (!c.IsCapped) return c.LeftToday.ToString(CultureInfo.InvariantCulture) + " left today";
+        long seconds = WholeSeconds(c.NextIn);
+        string clock = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        return NoAdAvailable + between + "next in " + clock;
+    }
+
+    /// <summary>Rounded up, so a wait still to come never reads 0:00:00.</summary>
+    static long WholeSeconds(TimeSpan span) => Math.Max(0L, (long)Math.Ceiling(span.TotalSeconds - 1e-6));
+}
