@@ -196,7 +196,7 @@ public sealed class AdCapTests : IDisposable
 
         bool capped = shownToday >= AdFrequencyCaps.PerDay;
         string caption = CaptionNear(button);
-        if (capped) Assert.StartsWith(AdCapCaption.NoAdAvailable, caption);
+        if (capped) Assert.StartsWith(AdCapCaption.NoAdAvailable.Text, caption);
         else Assert.Equal($"{AdFrequencyCaps.PerDay - shownToday} left today", caption);
         Assert.Equal(!capped, Pressable(game, button));
 

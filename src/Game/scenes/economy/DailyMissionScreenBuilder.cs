@@ -37,8 +37,8 @@ public static class DailyMissionScreenBuilder
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
         UiKit.Label(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
-            new Vector2(900, 50), new Vector2(0, -782));
-        AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(900, 46), new Vector2(0, -834), Palette.IndigoSoft, oneLine: true);
+            new Vector2(900, 50), new Vector2(0, -768));
+        AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(600, 72), new Vector2(0, -830), Palette.IndigoSoft);
         return calendar;
     }
 

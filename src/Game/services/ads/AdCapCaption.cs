@@ -12,7 +12,8 @@ namespace PeelPlace.Game.Services.Ads;
 /// </summary>
 public sealed class AdCapCaption : MonoBehaviour
 {
-    public const string NoAdAvailable = "no ad available";
+    public static readonly UiText NoAdAvailable = new("no ad available"), NextIn = new("next in {time}"),
+        LeftToday = UiText.Plural("{n} left today", "{n} left today");
 
     /// <summary>The caption's text size; it may shrink to <see cref="SmallestSize"/> to fit.</summary>
     public const float Size = 28, SmallestSize = 20;
@@ -20,8 +21,6 @@ public sealed class AdCapCaption : MonoBehaviour
     /// <summary>The placement the button beside it asks videos for.</summary>
     public string placement = "";
     public Text? label;
-    /// <summary>The two parts of a capped caption on one line, for a wide caption.</summary>
-    public bool oneLine;
 
     float sinceRefresh;
     PlacementCapping? shown;
@@ -32,7 +31,7 @@ public sealed class AdCapCaption : MonoBehaviour
     /// <paramref name="backing"/> when it lies over a picture.
     /// </summary>
     public static AdCapCaption Create(RectTransform parent, string placement, Vector2 size, Vector2 position, Color color,
-        bool oneLine = false, Color? backing = null)
+        Color? backing = null)
     {
         if (backing is { } fill)
         {
@@ -44,7 +43,6 @@ public sealed class AdCapCaption : MonoBehaviour
         text.resizeTextMinSize = (int)SmallestSize;
         var caption = text.gameObject.AddComponent<AdCapCaption>();
         caption.label = text;
-        caption.oneLine = oneLine;
         caption.placement = placement;
         caption.refreshed = false;
         caption.Refresh();
@@ -67,18 +65,17 @@ public sealed class AdCapCaption : MonoBehaviour
         if (refreshed && capping == shown) return;
         refreshed = true;
         shown = capping;
-        if (label != null) label.text = Wording(capping, oneLine ? ", " : "\n");
+        if (label != null) label.text = Wording(capping);
     }
 
-    /// <summary>"2 left today"; when capped "no ad available" and "next in 3:12:00", joined by <paramref name="between"/>
-    /// (a line break or ", "); "" without caps.</summary>
-    public static string Wording(PlacementCapping? capping, string between = "\n")
+    /// <summary>"2 left today"; when capped "no ad available" and, on a second line, "next in 3:12:00"; "" without caps.</summary>
+    public static string Wording(PlacementCapping? capping)
     {
         if (capping is not { } c) return "";
-        if (!c.IsCapped) return c.LeftToday.ToString(CultureInfo.InvariantCulture) + " left today";
+        if (!c.IsCapped) return LeftToday.Count(c.LeftToday);
         long seconds = WholeSeconds(c.NextIn);
         string clock = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
-        return NoAdAvailable + between + "next in " + clock;
+        return NoAdAvailable.Text + "\n" + NextIn.Format(("time", clock));
     }
 
     /// <summary>Rounded up, so a wait still to come never reads 0:00:00.</summary>
