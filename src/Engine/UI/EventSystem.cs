@@ -85,6 +85,14 @@ public sealed class EventSystem : IFrameSystem
         return new RaycastResult { graphic = top, gameObject = top?.gameObject };
     }
 
+    /// <summary>The topmost raycast target under each screen point (null where none), in one walk of the hierarchy.</summary>
+    public void RaycastTops(IReadOnlyList<Vector2> screenPositions, GameObject?[] results)
+    {
+        var tops = new Graphic?[screenPositions.Count];
+        raycaster.RaycastTopMany(runtime, screenPositions, tops);
+        for (int i = 0; i < tops.Length; i++) results[i] = tops[i]?.gameObject;
+    }
+
     Vector2 CurrentPointerPosition() => TryGetFinger0(out var touch) ? touch.position : runtime.Input.mousePosition;
 
     bool TryGetFinger0(out Touch touch)

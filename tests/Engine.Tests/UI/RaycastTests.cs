@@ -117,6 +117,45 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Many_points_in_one_walk_find_what_each_point_alone_finds()
+    {
+        // Every rule of a hit at once: canvases out of creation order, overlapping siblings, a group that lets
+        // hits through, rotation and scale, nested masks, a cover switched off, an element that is no target.
+        var popup = ui.Canvas("Popup", order: 5);
+        var hud = ui.Canvas("Hud", order: 0);
+        UiFixture.Button(hud.transform, "Below", -200, 0, 500, 500);
+        UiFixture.Button(hud.transform, "Above", 0, 100, 300, 300);
+        UiFixture.Image(popup.transform, "Popup", 250, -250, 200, 300);
+        var through = UiFixture.Button(popup.transform, "Through", -300, -300, 400, 400);
+        through.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var bar = UiFixture.Image(hud.transform, "Bar", 300, 300, 200, 40);
+        bar.transform.localRotation = 30f;
+        bar.transform.localScale = new Vector3(2, 1.5f, 1);
+        var outer = new GameObject("Outer", hud.transform);
+        outer.transform.localPosition = new Vector3(0, -500, 0);
+        outer.transform.SetSize(400, 400);
+        outer.AddComponent<RectMask2D>();
+        var inner = new GameObject("Inner", outer.transform);
+        inner.transform.localPosition = new Vector3(150, 0, 0);
+        inner.transform.SetSize(200, 200);
+        inner.AddComponent<RectMask2D>();
+        UiFixture.Image(inner.transform, "Masked", 0, 0, 1000, 1000);
+        UiFixture.Image(hud.transform, "Off", 0, 0, 100, 100).gameObject.SetActive(false);
+        UiFixture.Image(hud.transform, "No target", 100, -100, 200, 200).raycastTarget = false;
+        ui.Frame();
+
+        var points = new List<Vector2>();
+        for (float x = -540; x <= 540; x += 20)
+            for (float y = -960; y <= 960; y += 20) points.Add(UiFixture.Screen(x, y));
+        var many = new GameObject?[points.Count];
+        ui.Events.RaycastTops(points, many);
+
+        var alone = points.Select(p => ui.Events.Raycast(p).gameObject).ToArray();
+        Assert.Equal(alone, many);
+        Assert.Equal(["Above", "Bar", "Below", "Masked", "Popup"], many.OfType<GameObject>().Select(g => g.name).Distinct().Order()); // each target is hit somewhere
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_follows_the_pointer()
     {
         var canvas = ui.Canvas();

@@ -174,31 +174,66 @@ public sealed class FocusSystem : IFrameSystem
         return order.OrderBy(g => Vector2.DistanceSquared(FocusGeometry.WorldBounds(g.transform).center, c)).First();
     }
 
-    /// <summary>Every element that can take the focus now, in reading order.</summary>
+    /// <summary>
+    /// Every element that can take the focus now, in reading order. Whether each is reached by a press is found in
+    /// one walk of the hierarchy for all of them (a walk per element made a key press cost milliseconds on a screen
+    /// of a hundred cards).
+    /// </summary>
     public List<GameObject> Candidates()
     {
         var found = new List<GameObject>();
+        var seen = new HashSet<GameObject>();
         foreach (var b in runtime.Scenes.FindObjectsOfType<Button>(includeInactive: false))
-            if (!found.Contains(b.gameObject) && IsCandidate(b.gameObject)) found.Add(b.gameObject);
+            if (seen.Add(b.gameObject) && CouldHoldFocus(b.gameObject)) found.Add(b.gameObject);
         foreach (var f in runtime.Scenes.FindObjectsOfType<Focusable>(includeInactive: false))
-            if (!found.Contains(f.gameObject) && IsCandidate(f.gameObject)) found.Add(f.gameObject);
-        FocusGeometry.SortReadingOrder(found, g => FocusGeometry.WorldBounds(g.transform));
-        return found;
+            if (seen.Add(f.gameObject) && CouldHoldFocus(f.gameObject)) found.Add(f.gameObject);
+        var probes = found.Select(Probe).ToList();
+        var hits = new GameObject?[found.Count];
+        var events = runtime.GetSystem<EventSystem>() ?? EventSystem.Install(runtime);
+        events.RaycastTops(probes.Select(p => runtime.Screen.CanvasToScreen(p.sample)).ToList(), hits);
+        var reachable = new List<GameObject>(found.Count);
+        var bounds = new Dictionary<GameObject, Rect>(found.Count);
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (!Hits(hits[i], probes[i].mustHit)) continue;
+            reachable.Add(found[i]);
+            bounds[found[i]] = probes[i].bounds;
+        }
+        FocusGeometry.SortReadingOrder(reachable, g => bounds[g]);
+        return reachable;
     }
 
     /// <summary>Whether <paramref name="go"/> can hold the focus now.</summary>
-    public bool IsCandidate(GameObject go)
+    public bool IsCandidate(GameObject go) => CouldHoldFocus(go) && Reachable(go);
+
+    /// <summary>Everything but the press: alive, active, a focusable marker or an interactable button.</summary>
+    static bool CouldHoldFocus(GameObject go)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return false;
         var marker = go.GetComponent<Focusable>();
         if (marker != null && (!marker.canFocus || !marker.isActiveAndEnabled)) return false;
         var button = go.GetComponent<Button>();
         if (button != null && (!button.isActiveAndEnabled || !button.IsInteractable())) return false;
-        if (button == null && marker == null) return false;
-        return Reachable(go);
+        return button != null || marker != null;
     }
 
     bool Reachable(GameObject go)
+    {
+        var probe = Probe(go);
+        var events = runtime.GetSystem<EventSystem>() ?? EventSystem.Install(runtime);
+        return Hits(events.Raycast(runtime.Screen.CanvasToScreen(probe.sample)).gameObject, probe.mustHit);
+    }
+
+    static bool Hits(GameObject? hit, RectTransform mustHit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t == mustHit) return true;
+        return false;
+    }
+
+    /// <summary>Where a press would test <paramref name="go"/>, and what it must reach there: the element, or its
+    /// scroll view when the element lies outside the view (it is scrolled into sight when it takes the focus).</summary>
+    static (Vector2 sample, RectTransform mustHit, Rect bounds) Probe(GameObject go)
     {
         var bounds = FocusGeometry.WorldBounds(go.transform);
         var scroll = ScrollIntoView.Enclosing(go.transform);
@@ -219,11 +254,7 @@ public sealed class FocusSystem : IFrameSystem
                 mustHit = scroll.transform;
             }
         }
-        var events = runtime.GetSystem<EventSystem>() ?? EventSystem.Install(runtime);
-        var hit = events.Raycast(runtime.Screen.CanvasToScreen(sample)).gameObject;
-        for (var t = hit?.transform; t != null; t = t.parent)
-            if (t == mustHit) return true;
-        return false;
+        return (sample, mustHit, bounds);
     }
 
     public void OnDestroyed(GameObject go)
