@@ -169,6 +169,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     void WindowIsOpen()
     {
         renderer = new DrawListRenderer();
+        subBuffer = GlxSubBuffer.ForCurrentContext();
         scenePictures = new ScenePictures(renderer.Textures);
         windowOpen = true;
         ShowSizeToGl();
@@ -255,7 +256,8 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         if (!hurry) pacer.WaitForFrame(interval);
         Raylib.PollInputEvents();
         if (windowWatch?.TakeExposed() == true) redrawWanted = true; // uncovered: what the window showed is gone
-        if (Resting) Rest(interval, runtime);
+        if (Resting) Rest(interval, runtime, RestingFrameSeconds);
+        else if (Quiet) Rest(interval, runtime, QuietFrameSeconds);
         float dt = pacer.Lap();
 
         bool nowBackground = Minimized || !Focused;
@@ -274,6 +276,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         {
             redrawWanted = true;
             settlingFrames = SettlingFrames;
+            swapNeeded = true;
         }
         runtime.Screen.SetViewSize(view.Width, view.Height);
         if (ReadDeviceInput)
@@ -281,8 +284,9 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
             input.Read(runtime.Input, view, dt);
             if (input.Changed | gamepad.Read(runtime.Pad))
             {
-                redrawWanted = true;
+                inputSeen = true;
                 stillFrames = 0;
+                quietFrames = 0;
             }
         }
         else input.Skip();
@@ -299,9 +303,19 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
 
     int stillFrames;
 
+    /// <summary>
+    /// Longest time between two frames while only small parts of the picture move and nobody touches anything (a hint
+    /// hand looping, a clock): such a loop is stepped at half the frame rate, and input ends it at once.
+    /// </summary>
+    public const double QuietFrameSeconds = 1.0 / 30;
+
+    /// <summary>Frames in a row with no input that showed nothing new or only small changes (see <see cref="SmallChangeShare"/>).</summary>
+    int quietFrames;
+
+    bool Quiet => !background && !RedrawStillFrames && quietFrames >= StillFramesBeforeRest;
+
     /// <summary>Whether the screen coming to rest gives memory back (see <see cref="MemoryTrim"/>). Off for timing frames.</summary>
     public bool TrimWhenResting { get; set; } = true;
-    readonly System.Diagnostics.Stopwatch resting = new();
 
     bool Resting => !background && !RedrawStillFrames && stillFrames >= StillFramesBeforeRest;
 
@@ -313,14 +327,13 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     /// <para>Where the window can be watched on X (<see cref="X11WindowWatch"/>), the loop sleeps until the window
     /// or the mouse buttons have news or the next step is due, instead of waking at the frame rate; with a gamepad
     /// plugged in (read only by polling) it polls at the frame rate.</para>
-    void Rest(double interval, Runtime runtime)
+    void Rest(double interval, Runtime runtime, double stepSeconds)
     {
         if (!watchTried)
         {
             watchTried = true;
             windowWatch = X11WindowWatch.TryOpen();
         }
-        resting.Restart();
         while (true)
         {
             if (windowWatch?.TakeExposed() == true)
@@ -329,7 +342,8 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
                 break;
             }
             if (input.Pending() || gamepad.Differs(runtime.Pad) || Raylib.IsWindowResized() || Raylib.WindowShouldClose() || Minimized || !Focused) break;
-            double left = RestingFrameSeconds - interval - resting.Elapsed.TotalSeconds;
+            // Counted from the last step (the pacer lets a frame that starts this late go at once).
+            double left = stepSeconds - pacer.SinceLap;
             if (left <= 1e-4) break;
             if (windowWatch != null && !gamepad.Connected) windowWatch.Wait(left, input.WakeHandle);
             else pacer.WaitForFrame(interval);
@@ -342,6 +356,9 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
 
     /// <summary>Whether the loop rests (steps the game every <see cref="RestingFrameSeconds"/>).</summary>
     internal bool IsResting => Resting;
+
+    /// <summary>Whether the loop steps the game every <see cref="QuietFrameSeconds"/> (only small parts move).</summary>
+    internal bool IsQuiet => Quiet && !Resting;
 
     /// <summary>The window watched on X, once the loop first rested; null before or where it cannot be.</summary>
     internal nuint WatchedWindow => windowWatch?.Window ?? 0;
@@ -384,22 +401,30 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         }
         if (!WantsFrame) return;
         bool mayKeep = !redrawWanted && settlingFrames == 0 && !RedrawStillFrames && sinceDraw.Elapsed.TotalSeconds < StillRedrawAfter;
-        if (mayKeep && shownPicture.Matches(drawList, view))
+        bool touched = inputSeen;
+        inputSeen = false;
+        if (mayKeep && !touched && shownPicture.Matches(drawList, view))
         {
             // Looked at again now and then while the screen stays at rest: work that ends later (the music made on a
             // worker, cards read on the pool) leaves its garbage after the first look.
             if (++stillFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
+            quietFrames++;
             renderer.Textures.EndFrame();
             return;
         }
         int stillBefore = stillFrames;
         stillFrames = 0;
-        // The canvas is for a quiet screen (a clock ticking on a still picture): while everything moves, frames are
-        // drawn straight to the window, since bringing the canvas up to date costs a whole frame and a copy.
-        if (mayKeep && (canvasHoldsShown || stillBefore >= 2) && shownPicture.TryFindChange(drawList, view, out var change) &&
-            change.Area * SmallChangeShare <= view.Width * view.Height)
-            DrawChange(drawList, change);
+        bool small = mayKeep && shownPicture.TryFindChanges(drawList, view, changes) &&
+            changes.Area * SmallChangeShare <= (long)view.Width * view.Height;
+        if (small && backHoldsShown && ShowsParts) DrawParts(drawList);
+        // Without a kept back buffer the canvas is for a quiet screen (a clock ticking on a still picture): while
+        // everything moves, frames are drawn straight to the window, since bringing the canvas up to date costs a
+        // whole frame and a copy.
+        else if (small && !ShowsParts && (canvasHoldsShown || stillBefore >= 2) && changes.Bounds.Area * SmallChangeShare <= (long)view.Width * view.Height)
+            DrawChange(drawList, changes.Bounds);
         else Draw(drawList);
+        if (!small || touched) quietFrames = 0;
+        else if (++quietFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
         shownPicture.Capture(drawList, view);
         sinceDraw.Restart();
         redrawWanted = false;
@@ -427,6 +452,77 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         settlingFrames = SettlingFrames;
     }
 
+    /// <summary>Shows the back buffer: where the window can be shown from it without swapping, it goes on holding the frame shown.</summary>
+    void ShowWhole()
+    {
+        if (ShowsParts && !swapNeeded && settlingFrames == 0)
+        {
+            subBuffer!.Show(0, 0, framebufferWidth, framebufferHeight, framebufferHeight);
+            backHoldsShown = true;
+        }
+        else
+        {
+            Raylib.SwapScreenBuffer();
+            backHoldsShown = false;
+            swapNeeded = false;
+        }
+        if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
+    }
+
+    /// <summary>
+    /// The next whole frame swaps: at the first frame and after a resize. Only a swap makes the GL driver look at the
+    /// window's size again, so parts are shown only from a back buffer sized after the last resize (a copy of parts
+    /// beyond it would be refused by the X server, which ends the process).
+    /// </summary>
+    bool swapNeeded = true;
+
+    /// <summary>
+    /// Only the changed parts drawn, over the frame the back buffer holds, and only they shown: a hint hand costs the
+    /// pixels it crosses, not the whole view.
+    /// </summary>
+    void DrawParts(DrawList drawList)
+    {
+        lastFrameWasParts = true;
+        if (changes.Count == 0) return; // touched, but nothing to show
+        renderer.RenderParts(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, changes);
+        for (int i = 0; i < changes.Count; i++)
+        {
+            var part = changes[i];
+            subBuffer!.Show(view.X + part.X, view.Y + part.Y, part.Width, part.Height, framebufferHeight);
+        }
+        FramesDrawn++;
+    }
+
+    readonly DamageRects changes = new();
+
+    /// <summary>Shows parts of the back buffer (null: the window swaps, and its back buffer is lost at each swap).</summary>
+    GlxSubBuffer? subBuffer;
+
+    /// <summary>Whether the back buffer holds the frame the window shows.</summary>
+    bool backHoldsShown;
+    bool lastFrameWasParts;
+
+    /// <summary>Input came since the last frame: its frame is compared vertex by vertex and drawn wherever it differs.</summary>
+    bool inputSeen;
+
+    /// <summary>
+    /// Swaps at every frame drawn instead of showing the back buffer's changed parts (for testing the small-change
+    /// canvas, the way where the window system cannot show parts of the back buffer).
+    /// </summary>
+    internal bool ShowBySwapping
+    {
+        get => showBySwapping;
+        set
+        {
+            showBySwapping = value;
+            backHoldsShown = false;
+        }
+    }
+    bool showBySwapping;
+
+    /// <summary>Whether this window shows changed parts of its back buffer without swapping.</summary>
+    internal bool ShowsParts => subBuffer != null && !ShowBySwapping;
+
     /// <summary>A change that covers at most this share of the view (one in …) is drawn alone, over the last frame.</summary>
     const int SmallChangeShare = 4;
 
@@ -449,20 +545,22 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
         if (!canvasHoldsShown) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, into: canvas, backdrop: Sky);
         else if (change.Area > 0) renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, change, canvas);
         canvasHoldsShown = true;
+        lastFrameWasParts = false;
         renderer.Show(canvas, framebufferWidth, framebufferHeight);
         Raylib.SwapScreenBuffer();
+        backHoldsShown = false;
         if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
     }
 
     void Draw(DrawList drawList)
     {
         canvasHoldsShown = false;
+        lastFrameWasParts = false;
         renderer.Textures.Ahead = chainsAhead;
         renderer.Render(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         renderer.Textures.Ahead = null;
         chainsAhead = null; // what the first frame drawn did not use is not wanted any more
-        Raylib.SwapScreenBuffer();
-        if (FramesDrawn++ == 0) FirstFrameHold.Current.Shown();
+        ShowWhole();
     }
 
     /// <summary>
@@ -494,6 +592,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
     internal unsafe PixelImage RenderAndRead(DrawList list)
     {
         EnsureWindow();
+        backHoldsShown = false; // it may draw another picture than the one shown
         renderer.Render(list, view, framebufferWidth, framebufferHeight, options.BarColor, backdrop: Sky);
         var image = Raylib.LoadImageFromScreen();
         try
@@ -543,6 +642,9 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
 
     /// <summary>Whether the last frame shown was a small change drawn over the canvas.</summary>
     internal bool LastFrameWasChange => canvasHoldsShown;
+
+    /// <summary>Whether the last frame was drawn and shown only where it changed, over the back buffer.</summary>
+    internal bool LastFrameWasParts => lastFrameWasParts;
 
     /// <summary>The canvas small changes are drawn on, read back the right way up (for tests).</summary>
     internal unsafe PixelImage ReadCanvas()
@@ -596,8 +698,10 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader
 
     void UpdateView()
     {
-        framebufferWidth = Math.Max(1, Raylib.GetRenderWidth());
-        framebufferHeight = Math.Max(1, Raylib.GetRenderHeight());
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        if (width != framebufferWidth || height != framebufferHeight) swapNeeded = true;
+        framebufferWidth = width;
+        framebufferHeight = height;
         view = Letterbox.Fit(framebufferWidth, framebufferHeight);
     }
 

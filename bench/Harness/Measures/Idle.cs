@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PeelPlace.Desktop;
+using PeelPlace.Game.Level;
 
 namespace PeelPlace.Bench;
 
@@ -7,7 +8,8 @@ namespace PeelPlace.Bench;
 /// Still screens in front, in a child under xvfb-run: the home screen, a level waiting for input (its clock still
 /// ticking) and a settled win screen. Nothing moves on them, so the window should be left as it is. CPU is the whole
 /// process's (every thread, the software rasterizer's included) over the wall-clock time, frames drawn are counted
-/// at the platform. For contrast the frames drawn while something does move: the win confetti.
+/// at the platform. For contrast the frames drawn while something does move: the win confetti. A new player's first
+/// level is not still: its free hint's hand loops over a still picture.
 /// </summary>
 public static class Idle
 {
@@ -21,16 +23,25 @@ public static class Idle
         using var rig = new GameRig(prepareOnMainThread: false, platform: timed);
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
-        PeelPlace.Game.Data.GameUsedValues.SetCurrentTutorialVal(1);
         var rows = new List<Row>();
 
         RunFor(rig, 12); // the first rewarded video becomes available after 10 s and its badge comes in
         rows.AddRange(Still(rig, timed, "home screen", seconds));
 
+        // A new player's first level: the free hint's hand loops from the first tray sticker to its slot, every 2 s,
+        // until a sticker is placed; nothing else moves but the clock.
+        if (!level.EnterLevel(0)) throw new InvalidOperationException("the first level did not load");
+        level.WaitOpening();
+        RunFor(rig, 1.2 + 2.5); // the hint comes 1 s after the opening; its first pass may glide the picture
+        if (LevelController.instance?.HintHandTrasnform is not { } hand || !hand.gameObject.activeInHierarchy)
+            throw new InvalidOperationException("the first level's hint hand is not shown");
+        rows.AddRange(Still(rig, timed, "new player's first level (hint hand looping)", seconds, budget: 10));
+        PeelPlace.Game.Data.GameUsedValues.SetCurrentTutorialVal(1);
+
         if (!level.EnterLevel(BusyLevel.LevelIndex)) throw new InvalidOperationException("the level did not load");
         level.WaitOpening();
         RunFor(rig, 2);
-        rows.AddRange(Still(rig, timed, "level waiting for input (its clock ticking)", seconds));
+        rows.AddRange(Still(rig, timed, "level waiting for input (its clock ticking)", seconds, budget: 1));
 
         if (!level.PlayToWin()) throw new InvalidOperationException("the level was not won");
         long stepped = rig.Host.FrameIndex;
@@ -44,7 +55,7 @@ public static class Idle
         return rows;
     }
 
-    static IEnumerable<Row> Still(GameRig rig, TimedPlatform timed, string screen, double seconds)
+    static IEnumerable<Row> Still(GameRig rig, TimedPlatform timed, string screen, double seconds, double budget = 2)
     {
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -53,7 +64,7 @@ public static class Idle
         double wall = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpuPercent = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall * 100;
-        yield return Row.AtMost(Area, $"{screen}: CPU", cpuPercent, 2, "% of a core", note);
+        yield return Row.AtMost(Area, $"{screen}: CPU", cpuPercent, budget, "% of a core", note);
         yield return Row.Info(Area, $"{screen}: frames drawn a second", drawnPerSecond, "");
     }
 

@@ -32,10 +32,32 @@ internal sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor,
         PixelRect? only = null, RenderTexture2D? into = null, Backdrop? backdrop = null)
     {
-        // Uploads first: a texture updated between two of its batches would change the earlier one too, since
-        // rlgl only sends its vertices at the next flush.
-        foreach (var batch in list.Batches) textures.Get(batch.Texture ?? EngineTexture.White);
+        Upload(list);
+        Replay(list, view, framebufferWidth, framebufferHeight, barColor, only, into, backdrop);
+        textures.EndFrame();
+    }
 
+    /// <summary>
+    /// Draws only the changed parts of the view into the window's back buffer, each scissored to its rectangle: the
+    /// rest keeps what the back buffer held (the frame shown, where the window is shown without swapping).
+    /// </summary>
+    public void RenderParts(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor, DamageRects parts)
+    {
+        Upload(list);
+        for (int i = 0; i < parts.Count; i++) Replay(list, view, framebufferWidth, framebufferHeight, barColor, parts[i], null, null);
+        textures.EndFrame();
+    }
+
+    // Uploads first: a texture updated between two of its batches would change the earlier one too, since rlgl only
+    // sends its vertices at the next flush.
+    void Upload(DrawList list)
+    {
+        foreach (var batch in list.Batches) textures.Get(batch.Texture ?? EngineTexture.White);
+    }
+
+    void Replay(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor,
+        PixelRect? only, RenderTexture2D? into, Backdrop? backdrop)
+    {
         Rlgl.DrawRenderBatchActive();
         if (into is { } target) Rlgl.EnableFramebuffer(target.Id);
         limit = only ?? new PixelRect(0, 0, view.Width, view.Height);
@@ -110,7 +132,6 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         if (into != null) Rlgl.DisableFramebuffer();
-        textures.EndFrame();
     }
 
     /// <summary>Copies <paramref name="canvas"/> (a frame drawn by <see cref="Render"/> into it) to the back buffer, pixel for pixel.</summary>

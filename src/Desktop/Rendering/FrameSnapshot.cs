@@ -44,22 +44,22 @@ internal sealed class FrameSnapshot
     public void Clear() => IsEmpty = true;
 
     /// <summary>
-    /// Where <paramref name="list"/> draws differently from what was captured, as a rectangle of view pixels that
-    /// holds every changed triangle where it was and where it is now (with a pixel of margin for smooth edges); false
+    /// Where <paramref name="list"/> draws differently from what was captured, as a few rectangles of view pixels that
+    /// together hold every changed triangle where it was and where it is now (with a pixel of margin for smooth edges):
+    /// a hint hand gliding over the tray and a clock's digits are two small rectangles, not one spanning both. False
     /// when the change cannot be bounded that way: other batches, clips, textures, clear colour or view, or a change
-    /// to a glowing or dissolving batch (their effect reaches past their triangles).
+    /// to a glowing or dissolving batch (their effect reaches past their triangles). None: nothing changed.
     /// </summary>
     // Compiled fully at once: a resting screen calls this about once a second (a clock), never often enough for the
     // runtime to optimise it, yet it walks every vertex.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public bool TryFindChange(DrawList list, Letterbox view, out PixelRect change)
+    public bool TryFindChanges(DrawList list, Letterbox view, DamageRects changes)
     {
-        change = default;
+        changes.Clear(view.Width, view.Height);
         if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return false;
         var current = list.Batches;
         if (current.Count != batches.Count || list.VertexCount != vertexCount) return false;
         var now = list.Vertices;
-        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (int i = 0; i < current.Count; i++)
         {
             var a = current[i];
@@ -73,17 +73,12 @@ internal sealed class FrameSnapshot
             {
                 if (!wholeBatch && Same(now, t) && Same(now, t + 1) && Same(now, t + 2)) continue;
                 if (effect) return false;
-                for (int k = t; k < t + 3; k++)
-                {
-                    Grow(now[k].Position, ref left, ref top, ref right, ref bottom);
-                    Grow(vertices[k].Position, ref left, ref top, ref right, ref bottom);
-                }
+                // Where it was and where it is now, apart: a hand that jumps back to the start of its pass changes two
+                // small places, not the stretch between them.
+                changes.Add(Bounds(vertices, t));
+                changes.Add(Bounds(now, t));
             }
         }
-        if (left > right) return true; // nothing changed: an empty rectangle
-        int x0 = Math.Clamp((int)MathF.Floor(left) - 1, 0, view.Width), y0 = Math.Clamp((int)MathF.Floor(top) - 1, 0, view.Height);
-        int x1 = Math.Clamp((int)MathF.Ceiling(right) + 1, 0, view.Width), y1 = Math.Clamp((int)MathF.Ceiling(bottom) + 1, 0, view.Height);
-        change = new PixelRect(x0, y0, x1 - x0, y1 - y0);
         return true;
     }
 
@@ -94,10 +89,22 @@ internal sealed class FrameSnapshot
         return a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
     }
 
+    static (float left, float top, float right, float bottom) Bounds(ReadOnlySpan<DrawVertex> triangle, int first)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int k = first; k < first + 3; k++) Grow(triangle[k].Position, ref left, ref top, ref right, ref bottom);
+        return (left, top, right, bottom);
+    }
+
     static void Grow(Vector2 p, ref float left, ref float top, ref float right, ref float bottom)
     {
-        // A vertex far off the view (NaN or huge) makes the change unbounded: the whole view.
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = new Vector2(float.MinValue / 4, float.MinValue / 4);
+        // A vertex that is not a number (or infinitely far) makes the change unbounded: the whole view.
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+        {
+            left = top = float.MinValue;
+            right = bottom = float.MaxValue;
+            return;
+        }
         left = MathF.Min(left, p.X);
         top = MathF.Min(top, p.Y);
         right = MathF.Max(right, p.X);

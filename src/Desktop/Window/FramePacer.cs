@@ -46,6 +46,9 @@ public sealed class FramePacer
         else frameStart = now - due < intervalSeconds ? due : now;
     }
 
+    /// <summary>Real seconds since the last <see cref="Lap"/>.</summary>
+    public double SinceLap => clock.Elapsed.TotalSeconds - lastLap;
+
     /// <summary>Real seconds since the previous call.</summary>
     public float Lap()
     {

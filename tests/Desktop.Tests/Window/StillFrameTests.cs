@@ -86,7 +86,10 @@ public sealed class StillFrameTests(WindowFixture window)
     }
 }
 
-/// <summary>A small change is drawn alone over the last frame: the result must be the whole frame drawn afresh.</summary>
+/// <summary>
+/// Where the window swaps its buffers at every frame, a small change is drawn alone over the last frame on a canvas
+/// kept for it: the result must be the whole frame drawn afresh.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SmallChangeTests(WindowFixture window)
 {
@@ -96,6 +99,13 @@ public sealed class SmallChangeTests(WindowFixture window)
     public void A_small_change_drawn_over_the_last_frame_matches_the_whole_frame()
     {
         var platform = window.Require();
+        platform.ShowBySwapping = true;
+        try { SmallChangeOnTheCanvas(platform); }
+        finally { platform.ShowBySwapping = false; }
+    }
+
+    void SmallChangeOnTheCanvas(DesktopPlatform platform)
+    {
         var texture = Pixels.Framed(8, 1, Red);
         DrawList Frame(float clockX, Color32 digit) => new Scene(Sky)
             .Quad(0, 0, 360, 300, new Color32(250, 240, 200))
