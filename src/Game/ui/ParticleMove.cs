@@ -82,10 +82,15 @@ public sealed class ParticleMove : MonoBehaviour
         GameObject.Destroy(gameObject);
     }
 
+    float moneyFullVolume = -1;
+
     public void PlayMoneySound()
     {
-        if (MoneyAudioSource == null || AudioManager.instance?.CanPlayAudio() != true) return;
+        if (MoneyAudioSource == null || AudioManager.instance is not { } audio || !audio.CanPlayAudio()) return;
         MoneyAudioSource.Stop();
+        // The coins are an effect: the effects slider sets their level too.
+        if (moneyFullVolume < 0) moneyFullVolume = MoneyAudioSource.volume;
+        MoneyAudioSource.volume = moneyFullVolume * audio.GetSoundVolume() / 100f;
         MoneyAudioSource.Play();
     }
 }

@@ -54,7 +54,7 @@ public sealed class PlayedMixTests : IDisposable
     public void Effects_stand_out_of_the_music_by_role_the_fanfare_most()
     {
         float musicRms = Rms(SoundLibrary.BackgroundTune().ReadSamples()) * PeelPlace.Game.Audio.AudioSetup.MusicVolume;
-        float Level(SoundEffect id) => 20f * MathF.Log10(Rms(SoundLibrary.Effect(id).ReadSamples()) / musicRms);
+        float Level(SoundEffect id) => 20f * MathF.Log10(Mastering.LoudestRms(SoundLibrary.Effect(id).ReadSamples()) / musicRms);
 
         // Over the music: the win's fanfare most, the rewards next, the interface's ticks least.
         Assert.True(Level(SoundEffect.Win) >= Level(SoundEffect.Coins) + 2, "the fanfare is on top");

@@ -29,17 +29,34 @@ internal static class Mastering
         return (float)Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>How loud a clip sounds at its loudest: the RMS of its loudest 0.4 s (the whole clip when shorter), the
+    /// window loudness meters use for the momentary level. A long effect with a quiet tail is judged by its body.</summary>
+    public static float LoudestRms(ReadOnlySpan<float> samples)
+    {
+        int window = Math.Min(samples.Length, Synth.Frames(0.4f));
+        if (window == 0) return 0f;
+        double sum = 0;
+        for (int i = 0; i < window; i++) sum += (double)samples[i] * samples[i];
+        double best = sum;
+        for (int i = window; i < samples.Length; i++)
+        {
+            sum += (double)samples[i] * samples[i] - (double)samples[i - window] * samples[i - window];
+            best = Math.Max(best, sum);
+        }
+        return (float)Math.Sqrt(Math.Max(0, best) / window);
+    }
+
     public static void Scale(Span<float> samples, float gain)
     {
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
-    /// <summary>One-shot effect: a short fade at each end, then loudness to its role's level with peaks limited,
+    /// <summary>One-shot effect: a short fade at each end, then its loudest 0.4 s to its role's level with peaks limited,
     /// and the true peak kept under <see cref="TruePeakCeilingDb"/>.</summary>
     public static void FinishEffect(float[] samples, float targetRmsDb)
     {
         FadeEdges(samples, Synth.Frames(0.001f), Synth.Frames(0.02f));
-        Normalise(samples, 1, targetRmsDb, circular: false);
+        Normalise(samples, 1, targetRmsDb, circular: false, loudest: true);
         KeepTruePeakUnder(samples, 1);
     }
 
@@ -57,9 +74,10 @@ internal static class Mastering
         KeepTruePeakUnder(interleaved, channels);
     }
 
-    private static void Normalise(float[] samples, int channels, float targetRmsDb, bool circular)
+    private static void Normalise(float[] samples, int channels, float targetRmsDb, bool circular, bool loudest = false)
     {
-        float rms = Rms(samples);
+        float Level(float[] x) => loudest ? LoudestRms(x) : Rms(x);
+        float rms = Level(samples);
         if (rms <= 0f) return;
         float target = Synth.DbToGain(targetRmsDb);
         float peak = Peak(samples);
@@ -78,7 +96,7 @@ internal static class Mastering
             original.CopyTo(samples, 0);
             Scale(samples, gain);
             Limiter.Apply(samples, channels, Ceiling, circular);
-            float reached = Rms(samples);
+            float reached = Level(samples);
             if (round == 3 || reached >= 0.99f * target || gain >= maxGain) return;
             gain = MathF.Min(gain * target / reached, maxGain);
         }

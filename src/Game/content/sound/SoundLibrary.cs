@@ -37,21 +37,21 @@ public static class SoundLibrary
     };
 
     /// <summary>
-    /// Each effect's loudness (dB RMS) by its role: the interface's ticks well under the stickers' feedback, the
-    /// rewards over both and the win's fanfare on top; the music (<see cref="Mastering.MusicRmsDb"/> at the music
-    /// player's volume) sits under all but the quietest ticks.
+    /// Each effect's loudness (dB RMS of its loudest 0.4 s) by its role: the interface's ticks well under the
+    /// stickers' feedback, the rewards over both and the win's fanfare on top; the music
+    /// (<see cref="Mastering.MusicRmsDb"/> at the music player's volume, about −25 dB) sits under all but the ticks.
     /// </summary>
     internal static float LevelDb(SoundEffect id) => id switch
     {
         SoundEffect.ButtonClick => -25f,
         SoundEffect.StickerPick => -23f,
         SoundEffect.WrongDrop => -21f,
-        SoundEffect.StickerPlaced => -19f,
-        SoundEffect.Confetti => -22f,
+        SoundEffect.StickerPlaced => -18f,
+        SoundEffect.Confetti => -21f,
         SoundEffect.Cheering => -20f,
         SoundEffect.Lose => -18f,
-        SoundEffect.Coins => -17f,
-        SoundEffect.Win => -14f,
+        SoundEffect.Coins => -16f,
+        SoundEffect.Win => -13f,
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 

@@ -18,7 +18,7 @@ public class MasteringTests
 
         Mastering.FinishEffect(x, -14f);
 
-        Assert.InRange(ClipMeasure.RmsDb(x), -14.1, -13.9);
+        Assert.InRange(20 * Math.Log10(Mastering.LoudestRms(x)), -14.1, -13.9);
         Assert.Equal(0f, x[0]);
         Assert.Equal(0f, x[^1], 6);
     }
@@ -32,7 +32,7 @@ public class MasteringTests
         Mastering.FinishEffect(x, -14f);
 
         Assert.True(ClipMeasure.Peak(x) <= Mastering.Ceiling + 1e-6f);
-        Assert.InRange(ClipMeasure.RmsDb(x), -14.3, -13.7);
+        Assert.InRange(20 * Math.Log10(Mastering.LoudestRms(x)), -14.3, -13.7);
     }
 
     [Fact]

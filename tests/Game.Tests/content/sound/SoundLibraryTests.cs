@@ -48,14 +48,17 @@ public class SoundLibraryTests
     [Fact]
     public void Effects_are_not_all_one_loudness_and_the_music_sits_below_the_rewards()
     {
+        // Effects by how loud they sound at their loudest (their body, not their tails).
         var effectLevels = Enum.GetValues<SoundEffect>()
-            .ToDictionary(id => id, id => ClipMeasure.RmsDb(SoundLibrary.Effect(id).ReadSamples()));
+            .ToDictionary(id => id, id => 20 * Math.Log10(Mastering.LoudestRms(SoundLibrary.Effect(id).ReadSamples())));
         double music = ClipMeasure.RmsDb(SoundLibrary.BackgroundTune().ReadSamples());
 
-        Assert.All(effectLevels, level => Assert.InRange(level.Value, -27, -13));
+        Assert.All(effectLevels, level => Assert.InRange(level.Value, -27, -12));
         Assert.True(effectLevels.Values.Max() - effectLevels.Values.Min() >= 8, "a click is as loud as the fanfare");
         Assert.InRange(music, -22, -18);
-        Assert.True(music <= effectLevels[SoundEffect.Coins] - 2, $"music at {music:F1} dB is not below the coins");
+        double heardMusic = music + 20 * Math.Log10(PeelPlace.Game.Audio.AudioSetup.MusicVolume);
+        double coins = 20 * Math.Log10(Mastering.LoudestRms(SoundLibrary.Effect(SoundEffect.Coins).ReadSamples()));
+        Assert.True(heardMusic <= coins - 6, $"music heard at {heardMusic:F1} dB is not well below the coins ({coins:F1} dB)");
     }
 
     [Fact]
