@@ -19,6 +19,23 @@ public sealed class PlayedMixTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>
+    /// Runs frames until the music plays. It is handed over from the pool (made, or read from its file) however fast
+    /// the headless frames run, so this waits in real time too: up to two minutes when the pool is busy beside other
+    /// tests (a hang guard, not a speed check). Then past its rise.
+    /// </summary>
+    static void UntilTheMusicPlays(HeadlessGame game)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (PeelPlace.Game.Audio.AudioManager.instance?.MusicAudioSource is not { isPlaying: true })
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromMinutes(2), "the music never started");
+            game.Frame();
+            if (guard.ElapsedMilliseconds > 200) Thread.Sleep(5);
+        }
+        game.Seconds(AudioMixer.LoopFadeInSeconds + 0.2f);
+    }
+
     /// <summary>Level 1 from home to claim: the music from the start, every sticker's sounds, the fanfare, the coins.</summary>
     static float[] RecordLevelOne(MemoryPreferenceStore store, string folder)
     {
@@ -28,7 +45,7 @@ public sealed class PlayedMixTests : IDisposable
         using (var game = new HeadlessGame(7, store, folder, render: false, audio: recorder))
         {
             Assert.True(game.Boot());
-            game.Seconds(2f);
+            UntilTheMusicPlays(game);
             var player = new LevelPlayer(game, new Random(3));
             Assert.True(player.PlayOne(), player.Problem);
             game.Seconds(2f);
@@ -77,7 +94,7 @@ public sealed class PlayedMixTests : IDisposable
         var store = new MemoryPreferenceStore();
         using var game = new HeadlessGame(7, store, folder, render: false, audio: recorder);
         Assert.True(game.Boot());
-        game.Seconds(3f); // past the music's rise
+        UntilTheMusicPlays(game);
         float Listen(float seconds)
         {
             int from = heard.Count;
