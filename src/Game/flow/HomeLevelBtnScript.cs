@@ -18,7 +18,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public Text? level_finishtime_txt;
     public GameObject? play_btn_go, timer_bg_go;
     public GameObject? lock_image_go;
-    /// <summary>Shows "Level n" (the level index + 1); optional.</summary>
+    /// <summary>Shows "Level n", n the level's own number (see <see cref="SetNumber"/>); optional.</summary>
     public Text? level_number_txt;
     /// <summary>The level's title ("Sunny Farm"); optional.</summary>
     public Text? level_title_txt;

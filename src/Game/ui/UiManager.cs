@@ -114,7 +114,7 @@ public sealed partial class UiManager : MonoBehaviour
         foreach (var label in MoneyTexts) if (label != null) label.text = text;
     }
 
-    /// <summary>Names the level in play (and shows its title): "Level N" for the regular level of index N − 1, "Day N" on a daily level.</summary>
+    /// <summary>Names the level in play (and shows its title): "Level N" for the regular level numbered N, "Day N" on a daily level.</summary>
     public void UpdateLevelTexts()
     {
         string text = PlayedLevelName(IsDailyMission);
@@ -122,13 +122,13 @@ public sealed partial class UiManager : MonoBehaviour
         foreach (var label in LevelTitleTexts) if (label != null) label.text = LevelTitle;
     }
 
-    /// <summary>
-    /// "Level N" for the regular level in play (its place in the level list, as its home card shows it), "Day N" for
-    /// the calendar day of the daily level in play. The level counter is not it: a replayed level is not the counter's.
-    /// </summary>
     /// <summary>The name of the level in play, as the HUD shows it ("Level 3", "Day 5").</summary>
     public string CurrentLevelName => PlayedLevelName(IsDailyMission);
 
+    /// <summary>
+    /// "Level N" for the regular level in play (its own number, as its home card shows it), "Day N" for the calendar
+    /// day of the daily level in play. The level counter is not it: a replayed level is not the counter's.
+    /// </summary>
     public static string PlayedLevelName(bool daily) =>
         daily ? GameTexts.DayN.Format(("n", PlayedDMDayIndex + 1)) : GameTexts.LevelN.Format(("n", LevelServices.Current.PlayedLevelNumber));
 
