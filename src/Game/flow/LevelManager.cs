@@ -143,10 +143,10 @@ public sealed class LevelManager : MonoBehaviour
         Loader.LoadScenewithBar(AllLevelScenes[levelnum]);
     }
 
-    /// <summary>The daily-mission level of calendar day <paramref name="levelnum"/> (0-based).</summary>
+    /// <summary>The daily-mission level of calendar day <paramref name="levelnum"/> (0-based): the one numbered day + 1.</summary>
     public void LoadDMLevel(int levelnum)
     {
-        templevelDMnum = levelnum % AllDMLevelScenes.Length;
+        templevelDMnum = LevelOrder.DayLevelIndex(AllDMLevelNumbers, AllDMLevelScenes.Length, levelnum);
         templevelDMday = levelnum;
         FlowReports.CustomLevelStart(DailyLevelText(templevelDMnum), levelnum);
         Loader.LoadScenewithBar(AllDMLevelScenes[templevelDMnum]);

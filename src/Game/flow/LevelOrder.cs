@@ -57,6 +57,20 @@ public static class LevelOrder
     public static int CounterLevelNumber(IReadOnlyList<int> numbers, int levels, int counter) =>
         levels <= 0 ? counter + 1 : RecordOf(numbers, CounterLevelIndex(numbers, levels, counter)) + 1;
 
+    /// <summary>
+    /// The list index of the daily-mission level of calendar day <paramref name="day"/> (0-based): the level numbered
+    /// day + 1 (taken round the highest number), so a missing day's file moves no other day onto the wrong level; a
+    /// day whose file is missing plays the level at day modulo the list instead.
+    /// </summary>
+    public static int DayLevelIndex(IReadOnlyList<int> numbers, int levels, int day)
+    {
+        if (levels <= 0) return 0;
+        int wanted = Reached(numbers, levels, day);
+        for (int i = 0; i < levels; i++)
+            if (RecordOf(numbers, i) == wanted) return i;
+        return Math.Max(0, day) % levels;
+    }
+
     /// <summary>The counter taken round the highest record number.</summary>
     static int Reached(IReadOnlyList<int> numbers, int levels, int counter) => Math.Max(0, counter) % Span(numbers, levels);
 

@@ -11,8 +11,9 @@ using PeelPlace.Game.Flow;
 namespace PeelPlace.Game.Tests.Flow;
 
 /// <summary>
-/// The whole game, headless, on the shipped levels with level-002.json removed (as a refused or lost file would
-/// leave them): every record stays on its own level and a win writes onto the level played.
+/// The whole game, headless, on the shipped levels with level-002.json and day-02.json removed (as a refused or
+/// lost file would leave them): every record stays on its own level, a win writes onto the level played, and each
+/// calendar day plays its own level.
 /// </summary>
 [LongRunning]
 public sealed class LevelGapTests : IDisposable
@@ -33,6 +34,7 @@ public sealed class LevelGapTests : IDisposable
             foreach (var file in Directory.GetFiles(from, "*.json")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
         File.Delete(Path.Combine(assets, "levels", LevelCatalog.RegularFolder, "level-002.json"));
+        File.Delete(Path.Combine(assets, "levels", LevelCatalog.DailyFolder, "day-02.json"));
         Directory.CreateSymbolicLink(Path.Combine(assets, "stickers"), Path.Combine(GameAssets.Root, "stickers"));
         levels = LevelCatalog.Load(assets);
         Assert.Equal(FlowHarness.Catalog.Regular.Count - 1, levels.Regular.Count);
@@ -121,6 +123,29 @@ public sealed class LevelGapTests : IDisposable
         Assert.False(GameUsedValues.HasLevelBestTime(1));
         Assert.True(Card(game, 4).is_complete, "the win opened level 4");
         Assert.False(Card(game, 5).is_complete);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_calendar_day_plays_its_own_level_and_keeps_its_time_under_it()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameUsedValues.DailyMissionDay, 2); // day 3 is today
+        using var game = Boot(store);
+        game.Tap(HeadlessGame.CentreOf(Assert.Single(game.PressableButtons(), b => b.gameObject.name == "daily_mission_btn").gameObject));
+        game.Seconds(0.5f);
+        var today = game.Runtime.Scenes.FindObjectsOfType<PeelPlace.Game.Economy.ChallengeDayBtn>(includeInactive: false).Single(d => d.is_currentday);
+        game.Tap(HeadlessGame.CentreOf(today.currentday_btn!.gameObject));
+        Assert.True(game.RunUntil(() => LevelController.instance is { IsAlive: true } && !game.Runtime.Scenes.IsLoading && !HeadlessGame.OverlayShown, 30));
+        game.Frames(2);
+
+        string title = levels.Daily.Single(l => l.Id == "day-03").Title;
+        Assert.Contains(UiManager.instance!.LevelTitleTexts, t => t.text == title);
+        var player = new LevelPlayer(game, new Random(3));
+        Assert.True(player.PlayToWin(), player.Problem);
+        Assert.True(GameUsedValues.HasDMLevelBestTime(2));
+        Assert.False(GameUsedValues.HasDMLevelBestTime(1));
+        Assert.True(GameUsedValues.IsDailyMissionDayCollected(2));
         Assert.Empty(game.Errors);
     }
 

@@ -34,11 +34,21 @@ public sealed class LevelOrderTests
             i => Assert.Null(LevelOrder.CounterAfterWin(numbers, numbers.Length, counter, i)));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]  // day 3 plays day-03, the second file
+    [InlineData(4, 3)]
+    [InlineData(5, 0)]  // round the highest number: day 6 is day 1 again
+    [InlineData(1, 1)]  // day 2's file is missing: the level at day modulo the list
+    public void A_day_plays_the_daily_level_of_its_own_number(int day, int index) =>
+        Assert.Equal(index, LevelOrder.DayLevelIndex(GapAtTwo, GapAtTwo.Length, day));
+
     [Fact]
     public void Without_numbers_a_level_is_known_by_its_place()
     {
         Assert.Equal(2, LevelOrder.RecordOf([], 2));
         Assert.Equal(2, LevelOrder.CounterLevelIndex([], 4, 6));
         Assert.Equal(7, LevelOrder.CounterAfterWin([], 4, 6, 2));
+        Assert.Equal(2, LevelOrder.DayLevelIndex([], 10, 12));
     }
 }
