@@ -121,6 +121,8 @@ public static class GameLauncher
     static int Play(IPlatform platform, AppOptions options)
     {
         using var host = new GameHost(platform);
+        // The settings' full-screen switch works the window's (F11's) switch.
+        FullscreenSwitch.Current = platform as IFullscreenSwitch;
         using var stopOnSignal = QuitSignals.Install(host.Runtime);
         if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
         UiSystem.Install(host.Runtime);

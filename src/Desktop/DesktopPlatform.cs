@@ -18,7 +18,7 @@ public enum WindowActivity { Foreground, Unfocused, Minimized }
 /// reach the game as plain keys.
 /// </para>
 /// </summary>
-public sealed class DesktopPlatform : IPlatform, IScenePreloader
+public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwitch
 {
     static DesktopPlatform? open;
 

@@ -76,4 +76,35 @@ public sealed class HomeLandscapeTests
         Assert.Equal(1920f * 1920 / 1080, wide.screen.width, 1); // its dimmer covers the whole canvas
         Assert.Equal(1080f, portrait.screen.width, 1);
     }
+
+    /// <summary>The open settings drop-down stands over the footer's settings button; its captions leave the other
+    /// footer buttons (the album beside it) uncovered.</summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1080, 1920)]
+    public void The_open_settings_leave_the_other_footer_buttons_uncovered(int width, int height)
+    {
+        using var h = new FlowHarness(realHome: true);
+        h.Runtime.Screen.SetViewSize(width, height);
+        h.Boot();
+        var home = HomeScreenScript.instance!;
+        var settings = GameObject.FindObjectOfType<PeelPlace.Game.Ui.Settings.SettingPanelScript>()!;
+        h.Tap(settings.Settingbtn!.transform);
+        h.Step(30);
+        Assert.True(settings.IsOpen);
+        var footer = new[] { home.spin_wheel_btn!.transform, home.daily_mission_btn!.transform, home.shop_btn!.transform,
+            GameObject.Find("album_btn")!.transform };
+        var drop = settings.DropDown!;
+        foreach (var caption in drop.children.Where(c => c.gameObject.activeInHierarchy && c.gameObject.name.EndsWith("Label", StringComparison.Ordinal)))
+        {
+            var pill = CanvasRectOf(caption);
+            foreach (var button in footer)
+            {
+                var b = CanvasRectOf(button);
+                bool overlaps = pill.xMin < b.xMax && pill.xMax > b.xMin && pill.yMin < b.yMax && pill.yMax > b.yMin;
+                Assert.False(overlaps, $"{caption.gameObject.name} ({pill}) covers {button.gameObject.name} ({b})");
+            }
+        }
+    }
 }

@@ -72,7 +72,10 @@ internal sealed class ScreenTour : IDisposable
         game.Seconds(0.5f);
         Look("home", "Sticker Book");
         Press("Settingbtn");
-        Look("settings", "Close");
+        Look("settings", "Controls");
+        Press("ControlsBtn");
+        Look("controls", "Left button");
+        Back();
         Press("SettingCloseBtn");
         Press("spin_wheel_btn");
         Look("spin wheel", "Lucky Wheel");

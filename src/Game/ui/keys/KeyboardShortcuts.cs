@@ -75,6 +75,8 @@ public sealed class KeyboardShortcuts : MonoBehaviour
         if (LeaveLevelPrompt.Current is { } prompt) { prompt.Stay(); return; }
         if (TopOpenScreen() is { } screen) { screen.CloseByBack(); return; }
         foreach (var panel in Find(Settings))
+            if (panel.IsControlsOpen && panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseControls(); return; }
+        foreach (var panel in Find(Settings))
             if (panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseSettingPanel(); return; }
         var ui = UiManager.instance;
         if (ui == null || ui.HomeTopBtn == null) return;

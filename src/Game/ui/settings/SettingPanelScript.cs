@@ -18,6 +18,9 @@ public sealed class SettingPanelScript : MonoBehaviour
     public Button? SettingCloseBtn, SettingCloseBtnOuter;
     public GameObject? SettingbtnsParent;
     public Button? MusinBtn, SoundBtn, HapticBtn;
+    /// <summary>The window's full-screen switch (as F11), and the button that opens the controls page.</summary>
+    public Button? FullscreenBtn, ControlsBtn;
+    public ControlsPage? Controls;
     /// <summary>The music and effects volumes, beside their switches.</summary>
     public Slider? MusicVolumeSlider, SoundVolumeSlider;
     public Sprite? MusicOnSprite, MusicOffSprite, SoundOnSprite, SoundOffSprite, HapticOnSprite, HapticOffSprite;
@@ -36,6 +39,8 @@ public sealed class SettingPanelScript : MonoBehaviour
         SoundVolumeSlider?.onValueChanged.AddListener(v => AudioManager.instance?.ChangeSoundVolume(Percent(v)));
         SoundBtn?.onClick.AddListener(() => AudioManager.instance?.InvertAudioVal());
         HapticBtn?.onClick.AddListener(VibrationController.InvertHapticVal);
+        FullscreenBtn?.onClick.AddListener(() => FullscreenSwitch.Current?.ToggleFullscreen());
+        ControlsBtn?.onClick.AddListener(OpenControls);
         Settingbtn?.onClick.AddListener(OnSettingBtnClick);
         SettingCloseBtn?.onClick.AddListener(CloseSettingPanel);
         SettingCloseBtnOuter?.onClick.AddListener(CloseSettingPanel);
@@ -67,9 +72,30 @@ public sealed class SettingPanelScript : MonoBehaviour
         PlayDropDown();
     }
 
+    /// <summary>Whether the controls page is open over the drop-down.</summary>
+    public bool IsControlsOpen => Controls != null && Controls.IsOpen;
+
+    void OpenControls()
+    {
+        ButtonFeedback();
+        Controls?.Open();
+    }
+
+    /// <summary>Closes the controls page, back to the drop-down under it.</summary>
+    public void CloseControls()
+    {
+        if (!IsControlsOpen) return;
+        ButtonFeedback();
+        Controls!.Close();
+        // The keys' focus (if they hold one) goes back to the button that opened the page.
+        var focus = FocusSystem.current;
+        if (focus.focused != null && ControlsBtn != null) focus.SetFocus(ControlsBtn.gameObject);
+    }
+
     public void CloseSettingPanel()
     {
         ButtonFeedback();
+        Controls?.Close();
         StopDropDown();
         SettingbtnsParent?.SetActive(false);
         Settingbtn?.gameObject.SetActive(true);

@@ -6,58 +6,95 @@ namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// Says what each button of the open settings drop-down does, in a label beside it ("Music on", "Sounds off",
-/// "Rumble on", "Close"), following the stored switches. The vibration switch only has something to drive on the
-/// desktop while a gamepad is connected (its rumble), so without one it is hidden and the panel is one button
-/// shorter. Lives on the open part of the panel: it costs nothing while the panel is closed.
+/// "Full screen on", "Rumble on", "Close"), following the stored switches and the window. Some rows are offered only
+/// where they have something to drive: the full-screen switch with a window, the vibration switch while a gamepad
+/// is connected (its rumble, the desktop's only vibration). A row left out closes up the rows after it and the panel
+/// grows shorter. Lives on the open part of the panel: it costs nothing while the panel is closed.
 /// </summary>
 public sealed class SettingsLabels : MonoBehaviour
 {
     public static readonly UiText Close = new("Close"), MusicOn = new("Music on"), MusicOff = new("Music off"), SoundOn = new("Sounds on"),
-        SoundOff = new("Sounds off"), RumbleOn = new("Rumble on"), RumbleOff = new("Rumble off");
+        SoundOff = new("Sounds off"), RumbleOn = new("Rumble on"), RumbleOff = new("Rumble off"),
+        FullscreenOn = new("Full screen on"), FullscreenOff = new("Full screen off");
 
-    public Text? MusicLabel, SoundLabel, HapticLabel;
-    /// <summary>The vibration switch's button and label, shown only with a gamepad.</summary>
-    public GameObject? HapticRow, HapticLabelRow;
-    /// <summary>The drop-down's backing, and its height with and without the vibration row.</summary>
+    public Text? MusicLabel, SoundLabel, HapticLabel, FullscreenLabel;
+    /// <summary>The full-screen switch, whose face follows the window.</summary>
+    public Button? FullscreenBtn;
+    public Sprite? FullscreenOnSprite, FullscreenOffSprite;
+
+    /// <summary>One row of the drop-down: its button, its label, and when it is offered (null: always).</summary>
+    public sealed record Row(RectTransform Button, RectTransform? Label, Func<bool>? Offered = null);
+
+    /// <summary>The rows top to bottom (from the close button, away from the settings button).</summary>
+    public readonly List<Row> Rows = new();
+    /// <summary>The drop-down's backing and its shadow, which grow and shrink with the rows offered.</summary>
     public RectTransform? Backing, BackingShadow;
-    public float FullHeight, ShortHeight;
+    /// <summary>Room between the backing's edge and the first button, and from one row to the next.</summary>
+    public float Padding, RowPitch, ButtonDiameter;
     /// <summary>−1 when the drop-down grows downwards, +1 upwards.</summary>
     public float Direction = -1;
 
-    int music = -1, sound = -1, haptic = -1;
-    bool? rumbleShown;
+    int music = -1, sound = -1, haptic = -1, fullscreen = -1;
+    bool[]? offered;
 
     protected override void LateUpdate() => Refresh();
 
     protected override void OnEnable() => Refresh();
 
-    /// <summary>Brings the labels and the vibration row up to date (only what changed is written).</summary>
+    /// <summary>The height of a backing that holds <paramref name="rows"/> buttons.</summary>
+    public float HeightFor(int rows) => Padding * 2 + ButtonDiameter + Math.Max(0, rows - 1) * RowPitch;
+
+    /// <summary>Brings the labels and the rows offered up to date (only what changed is written).</summary>
     public void Refresh()
     {
-        bool pad = Gamepad.connected;
-        if (rumbleShown != pad)
-        {
-            rumbleShown = pad;
-            HapticRow?.SetActive(pad);
-            HapticLabelRow?.SetActive(pad);
-            if (Backing != null)
-            {
-                float h = pad ? FullHeight : ShortHeight;
-                float grow = h - Backing.sizeDelta.Y;
-                Backing.sizeDelta = new Vector2(Backing.sizeDelta.X, h);
-                Backing.localPosition = new Vector3(0, Direction * h / 2, 0);
-                if (BackingShadow != null)
-                {
-                    // The shadow keeps its margin round the backing and its drop below it.
-                    BackingShadow.sizeDelta += new Vector2(0, grow);
-                    BackingShadow.localPosition += new Vector3(0, Direction * grow / 2, 0);
-                }
-            }
-        }
+        LayOutRows();
         var audio = AudioManager.instance;
         Show(MusicLabel, ref music, audio?.GetMusicValue() ?? 1, MusicOn, MusicOff);
         Show(SoundLabel, ref sound, audio?.GetAudioValue() ?? 1, SoundOn, SoundOff);
         Show(HapticLabel, ref haptic, VibrationController.GetVibrationVal(), RumbleOn, RumbleOff);
+        if (FullscreenSwitch.Current is { } window)
+        {
+            int full = window.IsFullscreen ? 1 : 0;
+            if (full != fullscreen && FullscreenBtn?.image is { } face) face.sprite = full == 1 ? FullscreenOnSprite : FullscreenOffSprite;
+            Show(FullscreenLabel, ref fullscreen, full, FullscreenOn, FullscreenOff);
+        }
+    }
+
+    void LayOutRows()
+    {
+        offered ??= new bool[Rows.Count];
+        bool changed = false;
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            bool now = Rows[i].Offered?.Invoke() ?? true;
+            if (now == offered[i] && Rows[i].Button.gameObject.activeSelf == now) continue;
+            offered[i] = now;
+            changed = true;
+        }
+        if (!changed) return;
+        int shown = 0;
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            var row = Rows[i];
+            row.Button.gameObject.SetActive(offered[i]);
+            row.Label?.gameObject.SetActive(offered[i]);
+            if (!offered[i]) continue;
+            float y = Direction * (Padding + ButtonDiameter / 2 + shown * RowPitch);
+            row.Button.localPosition = new Vector3(row.Button.localPosition.X, y, row.Button.localPosition.Z);
+            if (row.Label != null) row.Label.localPosition = new Vector3(row.Label.localPosition.X, y, row.Label.localPosition.Z);
+            shown++;
+        }
+        if (Backing == null) return;
+        float h = HeightFor(shown);
+        float grow = h - Backing.sizeDelta.Y;
+        Backing.sizeDelta = new Vector2(Backing.sizeDelta.X, h);
+        Backing.localPosition = new Vector3(0, Direction * h / 2, 0);
+        if (BackingShadow != null)
+        {
+            // The shadow keeps its margin round the backing and its drop below it.
+            BackingShadow.sizeDelta += new Vector2(0, grow);
+            BackingShadow.localPosition += new Vector3(0, Direction * grow / 2, 0);
+        }
     }
 
     static void Show(Text? label, ref int shown, int value, UiText on, UiText off)

@@ -43,7 +43,8 @@ public static class SettingsPanelBuilder
 
         // Growing downwards (dir -1) from the top edge of the button, or upwards from its bottom edge.
         float dir = buttonPosition.Y >= 0 ? -1 : 1;
-        float height = Padding * 2 + ButtonDiameter * 4 + Gap * 3;
+        const int rows = 6; // close, music, sounds, controls, full screen, rumble
+        float height = Padding * 2 + ButtonDiameter * rows + Gap * (rows - 1);
         var drop = UiKit.Node(open, "DropDown", new Vector2(PanelWidth, height),
             buttonPosition + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)));
         drop.pivot = new Vector2(0.5f, dir < 0 ? 1 : 0);
@@ -59,19 +60,35 @@ public static class SettingsPanelBuilder
         var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Slot(0), Palette.White);
         var music = SwitchButton(drop, "MusinBtn", Slot(1), SwitchPictures.MusicOn);
         var sound = SwitchButton(drop, "SoundBtn", Slot(2), SwitchPictures.SoundOn);
-        var haptic = SwitchButton(drop, "HapticBtn", Slot(3), SwitchPictures.HapticOn);
+        var controlsBtn = SwitchButton(drop, "ControlsBtn", Slot(3), SwitchPictures.Controls);
+        var fullscreenBtn = SwitchButton(drop, "FullscreenBtn", Slot(4), SwitchPictures.FullscreenOff);
+        var haptic = SwitchButton(drop, "HapticBtn", Slot(5), SwitchPictures.HapticOn);
         var labels = open.gameObject.AddComponent<SettingsLabels>();
-        Caption(drop, "CloseLabel", SettingsLabels.Close.Text, Slot(0));
+        // Growing upwards, the close button stands in the row of buttons the settings button came from: a caption
+        // beside it would cover the neighbour there. The cross says enough.
+        if (dir < 0) Caption(drop, "CloseLabel", SettingsLabels.Close.Text, Slot(0));
         labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, Slot(1), out var musicVolume);
         labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, Slot(2), out var soundVolume);
-        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, Slot(3));
-        labels.HapticRow = haptic.gameObject;
-        labels.HapticLabelRow = labels.HapticLabel.transform.parent!.gameObject;
+        var controlsLabel = Caption(drop, "ControlsLabel", ControlsPage.Title.Text, Slot(3));
+        labels.FullscreenLabel = Caption(drop, "FullscreenLabel", SettingsLabels.FullscreenOff.Text, Slot(4));
+        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, Slot(5));
+        labels.FullscreenBtn = fullscreenBtn;
+        labels.FullscreenOnSprite = SwitchPictures.FullscreenOn;
+        labels.FullscreenOffSprite = SwitchPictures.FullscreenOff;
+        RectTransform PillOf(Text label) => label.transform.parent!;
+        labels.Rows.Add(new(closeBtn.transform, drop.Find("CloseLabel")));
+        labels.Rows.Add(new(music.transform, PillOf(labels.MusicLabel)));
+        labels.Rows.Add(new(sound.transform, PillOf(labels.SoundLabel)));
+        labels.Rows.Add(new(controlsBtn.transform, PillOf(controlsLabel)));
+        labels.Rows.Add(new(fullscreenBtn.transform, PillOf(labels.FullscreenLabel), () => FullscreenSwitch.Current != null));
+        labels.Rows.Add(new(haptic.transform, PillOf(labels.HapticLabel), () => Gamepad.connected));
         labels.Backing = backing;
         labels.BackingShadow = drop.Find("Panel Shadow");
-        labels.FullHeight = height;
-        labels.ShortHeight = height - ButtonDiameter - Gap;
+        labels.Padding = Padding;
+        labels.ButtonDiameter = ButtonDiameter;
+        labels.RowPitch = ButtonDiameter + Gap;
         labels.Direction = dir;
+        var controls = ControlsPage.Build(root);
         open.gameObject.SetActive(false);
 
         var panel = root.gameObject.AddComponent<SettingPanelScript>();
@@ -82,6 +99,9 @@ public static class SettingsPanelBuilder
         panel.MusinBtn = music;
         panel.SoundBtn = sound;
         panel.HapticBtn = haptic;
+        panel.FullscreenBtn = fullscreenBtn;
+        panel.ControlsBtn = controlsBtn;
+        panel.Controls = controls;
         panel.MusicVolumeSlider = musicVolume;
         panel.SoundVolumeSlider = soundVolume;
         panel.MusicOnSprite = SwitchPictures.MusicOn;

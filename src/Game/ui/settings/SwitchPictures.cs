@@ -20,34 +20,75 @@ public static class SwitchPictures
     static readonly Lazy<Sprite> HapticOnPicture = Paint("vibration", on: true);
     static readonly Lazy<Sprite> HapticOffPicture = Paint("vibration", on: false);
 
+    static readonly Lazy<Sprite> FullscreenOnPicture = Paint("fullscreen", on: true, FullscreenCorners);
+    static readonly Lazy<Sprite> FullscreenOffPicture = Paint("fullscreen", on: false, FullscreenCorners);
+    static readonly Lazy<Sprite> ControlsPicture = Paint("controls", on: true, Gamepad);
+
     public static Sprite MusicOn => MusicOnPicture.Value;
     public static Sprite MusicOff => MusicOffPicture.Value;
     public static Sprite SoundOn => SoundOnPicture.Value;
     public static Sprite SoundOff => SoundOffPicture.Value;
     public static Sprite HapticOn => HapticOnPicture.Value;
     public static Sprite HapticOff => HapticOffPicture.Value;
+    public static Sprite FullscreenOn => FullscreenOnPicture.Value;
+    public static Sprite FullscreenOff => FullscreenOffPicture.Value;
+    /// <summary>The face of the button that opens the controls page (a gamepad; no off state).</summary>
+    public static Sprite Controls => ControlsPicture.Value;
 
     /// <summary>Paints every picture now (from a worker, so no scene build waits for them later).</summary>
     public static void Warm()
     {
         _ = MusicOn; _ = MusicOff; _ = SoundOn; _ = SoundOff; _ = HapticOn; _ = HapticOff;
+        _ = FullscreenOn; _ = FullscreenOff; _ = Controls;
     }
 
     static readonly Color32 OffRing = new(184, 184, 200);
     static readonly Color32 OffFace = new(236, 236, 242);
 
-    static Lazy<Sprite> Paint(string iconId, bool on) =>
-        new(() => Sprite.FromImage($"switch_{iconId}_{(on ? "on" : "off")}", PaintFace(iconId, on)),
+    static Lazy<Sprite> Paint(string iconId, bool on, Action<PixelCanvas, Color32>? drawn = null) =>
+        new(() => Sprite.FromImage($"switch_{iconId}_{(on ? "on" : "off")}", PaintFace(iconId, on, drawn)),
             LazyThreadSafetyMode.ExecutionAndPublication);
 
-    static PixelImage PaintFace(string iconId, bool on)
+    static readonly Color32 Ink = Palette.Indigo.ToColor32();
+    static readonly Color32 GreyInk = new(150, 150, 168);
+
+    /// <summary>Four corners pointing out: the window grown to the screen.</summary>
+    static void FullscreenCorners(PixelCanvas canvas, Color32 ink)
+    {
+        const int n = SizePixels;
+        float near = n * 0.31f, far = n * 0.69f, arm = n * 0.13f, half = n * 0.035f;
+        foreach (var (x, y, sx, sy) in new[] { (near, near, 1, 1), (far, near, -1, 1), (near, far, 1, -1), (far, far, -1, -1) })
+        {
+            canvas.Capsule(x, y, x + sx * arm, y, half, ink);
+            canvas.Capsule(x, y, x, y + sy * arm, half, ink);
+        }
+    }
+
+    /// <summary>A gamepad: its body and grips, a cross on the left, two buttons on the right.</summary>
+    static void Gamepad(PixelCanvas canvas, Color32 ink)
+    {
+        const int n = SizePixels;
+        float c = n / 2f;
+        canvas.Capsule(c - n * 0.17f, c, c + n * 0.17f, c, n * 0.12f, ink);
+        canvas.Capsule(c - n * 0.2f, c + n * 0.02f, c - n * 0.25f, c + n * 0.12f, n * 0.07f, ink);
+        canvas.Capsule(c + n * 0.2f, c + n * 0.02f, c + n * 0.25f, c + n * 0.12f, n * 0.07f, ink);
+        var white = new Color32(255, 255, 255);
+        float cx = c - n * 0.15f, arm = n * 0.05f, half = n * 0.018f;
+        canvas.Capsule(cx - arm, c, cx + arm, c, half, white);
+        canvas.Capsule(cx, c - arm, cx, c + arm, half, white);
+        canvas.Disc(c + n * 0.11f, c + n * 0.025f, n * 0.025f, white);
+        canvas.Disc(c + n * 0.18f, c - n * 0.035f, n * 0.025f, white);
+    }
+
+    static PixelImage PaintFace(string iconId, bool on, Action<PixelCanvas, Color32>? drawn)
     {
         const int n = SizePixels;
         var canvas = new PixelCanvas(n);
         float c = n / 2f, outer = c - 1.5f;
         canvas.Disc(c, c, outer, on ? Palette.Sky.ToColor32() : OffRing);
         canvas.Disc(c, c, outer * 0.84f, on ? new Color32(255, 255, 255) : OffFace);
-        var icon = GameAssets.IconImage(iconId);
+        var icon = drawn == null ? GameAssets.IconImage(iconId) : null;
+        drawn?.Invoke(canvas, on ? Ink : GreyInk);
         if (icon != null)
         {
             float side = n * 0.56f;

@@ -250,6 +250,48 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    sealed class StandInWindow : IFullscreenSwitch
+    {
+        public bool IsFullscreen { get; private set; }
+        public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
+    }
+
+    [Fact]
+    public void The_full_screen_switch_and_the_controls_page_are_reached_with_the_keys()
+    {
+        var window = new StandInWindow();
+        FullscreenSwitch.Current = window;
+        var settings = GameObject.FindObjectOfType<SettingPanelScript>()!;
+        TabTo(settings.Settingbtn!);
+        Press(Key.Enter);
+        game.Seconds(0.5f);
+
+        TabTo(settings.FullscreenBtn!);
+        Press(Key.Enter);
+        Assert.True(window.IsFullscreen, "Enter on the full-screen switch did not switch the window");
+
+        TabTo(settings.ControlsBtn!);
+        Press(Key.Enter);
+        game.Seconds(0.3f);
+        var page = settings.Controls!;
+        Assert.True(page.IsOpen, "Enter did not open the controls page");
+        // The keys stay on the page while it is open.
+        for (int i = 0; i < 4; i++)
+        {
+            Press(Key.Tab);
+            Assert.True(Focused != null && IsInside(Focused, page.gameObject), $"Tab left the controls page for {Focused?.name}");
+        }
+        // Esc: back to the settings, the focus on the button that opened the page; again: the settings close.
+        Press(Key.Escape);
+        Assert.False(page.IsOpen);
+        Assert.True(settings.IsOpen);
+        Assert.Same(settings.ControlsBtn!.gameObject, Focused);
+        Press(Key.Escape);
+        game.Seconds(0.5f);
+        Assert.False(settings.IsOpen);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void The_days_level_starts_from_the_calendar_with_enter()
     {

@@ -209,4 +209,84 @@ public sealed class SettingsLabelTests
         Assert.Equal(shortHeight + SettingsPanelBuilder.ButtonDiameter + 22, backing.rect.height, 1);
         Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn.transform).center));
     }
+
+    sealed class StandInWindow : IFullscreenSwitch
+    {
+        public bool IsFullscreen { get; set; }
+        public int Toggles;
+        public void ToggleFullscreen() { IsFullscreen = !IsFullscreen; Toggles++; }
+    }
+
+    /// <summary>Where the rows stand, top to bottom, by their buttons' names.</summary>
+    static string[] RowOrder(PanelWorld ui) => ui.Panel.DropDown!.children
+        .Where(c => c.gameObject.activeInHierarchy && c.GetComponent<Button>() != null)
+        .OrderByDescending(c => c.canvasPosition.Y).Select(c => c.gameObject.name).ToArray();
+
+    [Fact]
+    public void The_full_screen_switch_is_offered_with_a_window_works_it_and_follows_it()
+    {
+        using var ui = new PanelWorld(new MemoryPreferenceStore(), gamepad: false);
+        ui.Open();
+        // No window (headless): no switch, and the rows close up over its place.
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn"], RowOrder(ui));
+        var backing = ui.Panel.DropDown!.Find("Panel")!;
+        float without = backing.rect.height;
+
+        var window = new StandInWindow();
+        FullscreenSwitch.Current = window;
+        ui.World.Frame();
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn", "FullscreenBtn"], RowOrder(ui));
+        Assert.Equal(without + SettingsPanelBuilder.ButtonDiameter + 22, backing.rect.height, 1);
+        Assert.Equal(SettingsLabels.FullscreenOff.Text, Label(ui, "FullscreenLabel").text);
+        Assert.Same(SwitchPictures.FullscreenOff, ui.PictureOf(ui.Panel.FullscreenBtn));
+
+        ui.Tap(ui.Panel.FullscreenBtn!);
+        Assert.Equal(1, window.Toggles);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(SettingsLabels.FullscreenOn.Text, Label(ui, "FullscreenLabel").text);
+        Assert.Same(SwitchPictures.FullscreenOn, ui.PictureOf(ui.Panel.FullscreenBtn));
+        Assert.True(ui.Panel.IsOpen);
+
+        // F11 switches the window back while the panel is open: the switch shows it.
+        window.IsFullscreen = false;
+        ui.World.Frame();
+        Assert.Equal(SettingsLabels.FullscreenOff.Text, Label(ui, "FullscreenLabel").text);
+        Assert.Same(SwitchPictures.FullscreenOff, ui.PictureOf(ui.Panel.FullscreenBtn));
+
+        // With a gamepad the rumble switch comes last, below the full-screen switch.
+        ui.Runtime.Pad.SetConnected(true);
+        ui.World.Frame();
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn", "FullscreenBtn", "HapticBtn"], RowOrder(ui));
+        Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn!.transform).center));
+    }
+
+    [Fact]
+    public void The_controls_button_opens_the_controls_page_over_the_settings_and_its_close_button_goes_back()
+    {
+        var store = new MemoryPreferenceStore();
+        using var ui = new PanelWorld(store);
+        ui.Open();
+        ui.Tap(ui.Panel.ControlsBtn!);
+        var page = ui.Panel.Controls!;
+        Assert.True(page.IsOpen);
+        var shown = page.gameObject.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToHashSet();
+        foreach (var (section, rows) in ControlsPage.Sections)
+        {
+            Assert.Contains(section.Text, shown);
+            foreach (var (input, action) in rows)
+            {
+                Assert.Contains(input.Text, shown);
+                Assert.Contains(action.Text, shown);
+            }
+        }
+        // The page covers the drop-down: a press where the sound switch is stays on the page.
+        int sound = store.GetInt(AudioManager.AudioPrefs, 1);
+        ui.Tap(ui.Panel.SoundBtn!);
+        Assert.Equal(sound, store.GetInt(AudioManager.AudioPrefs, 1));
+        Assert.True(page.IsOpen);
+
+        ui.Tap(page.CloseBtn!);
+        Assert.False(page.IsOpen);
+        Assert.True(ui.Panel.IsOpen);
+    }
 }

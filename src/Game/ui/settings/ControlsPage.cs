@@ -1,0 +1,139 @@
+using PeelPlace.Engine;
+using PeelPlace.Game.Content;
+using PeelPlace.Game.Kit;
+
+namespace PeelPlace.Game.Ui.Settings;
+
+/// <summary>
+/// The controls page, opened from the settings: what the mouse, the keys and a gamepad do, in a card over the
+/// screen. Its close button, Esc (or the pad's B) and a click beside the card close it, back to the settings.
+/// </summary>
+public sealed class ControlsPage : MonoBehaviour
+{
+    public static readonly UiText Title = new("Controls"), Mouse = new("Mouse"), Keys = new("Keys"), Pad = new("Gamepad");
+
+    static readonly UiText LeftButton = new("Left button");
+    static readonly UiText PressDragPan = new("press, drag stickers, pan the picture");
+    static readonly UiText ClickThenPicture = new("Click a sticker, then the picture");
+    static readonly UiText PlaceWithoutDragging = new("place it without dragging");
+    static readonly UiText Wheel = new("Mouse wheel");
+    static readonly UiText ScrollOrZoom = new("scroll; over the picture, zoom");
+    static readonly UiText RightDrag = new("Right drag, or Ctrl + drag");
+    static readonly UiText ZoomPicture = new("zoom the picture");
+    static readonly UiText TabKeys = new("Tab, Shift+Tab");
+    static readonly UiText MoveFocus = new("move the focus");
+    static readonly UiText ArrowKeys = new("Arrow keys");
+    static readonly UiText MoveFocusOrSticker = new("move the focus, or a carried sticker");
+    static readonly UiText EnterSpace = new("Enter, Space");
+    static readonly UiText PressPickDrop = new("press; pick up or drop a sticker");
+    static readonly UiText EscKey = new("Esc");
+    static readonly UiText PutBackCloseLeave = new("put back, close, or leave the level");
+    static readonly UiText PlusMinus = new("+ and −");
+    static readonly UiText HintFreezeKeys = new("H, F");
+    static readonly UiText HintFreeze = new("hint, freeze");
+    static readonly UiText FullscreenKeys = new("F11, Alt+Enter");
+    static readonly UiText FullscreenAndBack = new("full screen and back");
+    static readonly UiText StickPad = new("Stick or D-pad");
+    static readonly UiText AsArrowKeys = new("as the arrow keys");
+    static readonly UiText PadAB = new("A, B");
+    static readonly UiText AsEnterEsc = new("as Enter and Esc");
+    static readonly UiText Shoulders = new("Shoulder buttons");
+    static readonly UiText ZoomOutIn = new("zoom out and in");
+    static readonly UiText PadStart = new("Start");
+    static readonly UiText OpenCloseSettings = new("open or close the settings");
+
+    /// <summary>Each section's rows: the input, then what it does.</summary>
+    public static readonly (UiText section, (UiText input, UiText action)[] rows)[] Sections =
+    [
+        (Mouse,
+        [
+            (LeftButton, PressDragPan),
+            (ClickThenPicture, PlaceWithoutDragging),
+            (Wheel, ScrollOrZoom),
+            (RightDrag, ZoomPicture),
+        ]),
+        (Keys,
+        [
+            (TabKeys, MoveFocus),
+            (ArrowKeys, MoveFocusOrSticker),
+            (EnterSpace, PressPickDrop),
+            (EscKey, PutBackCloseLeave),
+            (PlusMinus, ZoomPicture),
+            (HintFreezeKeys, HintFreeze),
+            (FullscreenKeys, FullscreenAndBack),
+        ]),
+        (Pad,
+        [
+            (StickPad, AsArrowKeys),
+            (PadAB, AsEnterEsc),
+            (Shoulders, ZoomOutIn),
+            (PadStart, OpenCloseSettings),
+        ]),
+    ];
+
+    public Button? CloseBtn, CloseBtnOuter;
+
+    public bool IsOpen => gameObject.activeSelf;
+
+    protected override void Start()
+    {
+        CloseBtn?.onClick.AddListener(CloseFromPage);
+        CloseBtnOuter?.onClick.AddListener(CloseFromPage);
+    }
+
+    void CloseFromPage() => GetComponentInParent<SettingPanelScript>()?.CloseControls();
+
+    public void Open()
+    {
+        gameObject.SetActive(true);
+        // Opened by the keys: their focus moves onto the page (the settings under it can no longer be reached).
+        var focus = FocusSystem.current;
+        if (focus.focused != null && CloseBtn != null) focus.SetFocus(CloseBtn.gameObject);
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    const float Width = 1000, RowHeight = 80, SectionHeight = 76, InputWidth = 380, Margin = 40;
+
+    /// <summary>Builds the page, closed, over everything else under <paramref name="root"/> (a full-screen node).</summary>
+    public static ControlsPage Build(RectTransform root)
+    {
+        var page = UiKit.Fill(root, "ControlsPage");
+        var outer = UiKit.Dimmer(page, "ControlsCloseOuter").gameObject;
+        var closeOuter = outer.AddComponent<Button>();
+        outer.AddComponent<Focusable>().canFocus = false; // the keys close it with Esc or the close button
+
+        int rows = Sections.Sum(s => s.rows.Length);
+        float height = 150 + Sections.Length * SectionHeight + rows * RowHeight + Margin;
+        var card = UiKit.Panel(page, "ControlsCard", new Vector2(Width, height), Vector2.Zero).transform;
+        card.GetComponent<Image>()!.raycastTarget = true; // a click on the card stays on it
+        float top = height / 2;
+        UiKit.Label(card, "Title", Title.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(Width - 260, 100), new Vector2(0, top - 80), bold: true);
+        var close = UiKit.RoundButton(card, "ControlsCloseBtn", GameAssets.Icon("cross_mark"), 100, new Vector2(Width / 2 - 80, top - 80), Palette.White);
+
+        float y = top - 150;
+        float inputX = -Width / 2 + Margin + InputWidth / 2;
+        float actionWidth = Width - Margin * 3 - InputWidth;
+        float actionX = Width / 2 - Margin - actionWidth / 2;
+        foreach (var (section, list) in Sections)
+        {
+            y -= SectionHeight / 2;
+            UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.Sky, new Vector2(Width - Margin * 2, SectionHeight - 8),
+                new Vector2(0, y), TextAnchor.MiddleLeft, bold: true);
+            y -= SectionHeight / 2;
+            foreach (var (input, action) in list)
+            {
+                y -= RowHeight / 2;
+                UiKit.Label(card, "Input", input.Text, 36, Palette.Indigo, new Vector2(InputWidth, RowHeight - 6), new Vector2(inputX, y), TextAnchor.MiddleLeft, bold: true);
+                UiKit.Label(card, "Action", action.Text, 36, Palette.IndigoSoft, new Vector2(actionWidth, RowHeight - 6), new Vector2(actionX, y), TextAnchor.MiddleLeft);
+                y -= RowHeight / 2;
+            }
+        }
+
+        var script = page.gameObject.AddComponent<ControlsPage>();
+        script.CloseBtn = close;
+        script.CloseBtnOuter = closeOuter;
+        page.gameObject.SetActive(false);
+        return script;
+    }
+}
