@@ -165,7 +165,7 @@ public sealed class TextLayout
 
     /// <summary>
     /// Greedy line breaking into <see cref="lines"/>: a line ends at '\n', or before the word that would cross
-    /// <paramref name="maxWidth"/>; spaces at a break are dropped. A word wider than a whole line is split between
+    /// <paramref name="maxWidth"/> (after a slash or a hyphen inside a word, too); spaces at a break are dropped. A word wider than a whole line is split between
     /// characters (<paramref name="brokeWord"/> tells). Returns the number of lines (0 for empty text).
     /// </summary>
     int BreakLines(string text, IFontMetrics font, float size, float maxWidth, out bool brokeWord)
@@ -234,6 +234,13 @@ public sealed class TextLayout
             }
             pen = contentWidth = right;
             contentEnd = i + len;
+            if (BreaksAfter(cp, prev))
+            {
+                // A path or a compound may go on on the next line after its slash or hyphen, nothing dropped.
+                hasBreak = true;
+                breakStart = breakEnd = i + len;
+                breakWidth = right;
+            }
             prev = cp;
             i += len;
         }
@@ -267,6 +274,11 @@ public sealed class TextLayout
     }
 
     static bool IsSpace(int cp) => cp == ' ' || cp == '\t';
+
+    /// <summary>Whether a line may end just after <paramref name="cp"/>: a slash or backslash (paths), a hyphen
+    /// inside a word ("level-001", "Tipp-Pakete"; not a minus before a number).</summary>
+    static bool BreaksAfter(int cp, int previous) =>
+        cp == '/' || cp == '\\' || (cp == '-' && previous >= 0 && char.IsLetterOrDigit((char)Math.Min(previous, 0xFFFF)));
 
     static float Advance(IFontMetrics font, int cp) => cp == '\t' ? font.GetAdvance(' ') * 4f : font.GetAdvance(cp);
 

@@ -25,6 +25,21 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("/home/ann/Pics", 35f, new[] { "/home/", "ann/", "Pics" })]   // each piece at most 7 characters (35 wide)
+    [InlineData("ab/cd/ef/gh", 35f, new[] { "ab/cd/", "ef/gh" })]
+    [InlineData("C:\\x\\yy", 20f, new[] { "C:\\", "x\\yy" })]
+    [InlineData("tip-top-pack", 30f, new[] { "tip-", "top-", "pack" })]
+    [InlineData("in -5 s", 15f, new[] { "in", "-5", "s" })]                 // a minus stays with its number
+    [InlineData("Saved to /a/bb", 35f, new[] { "Saved", "to /a/", "bb" })]
+    public void A_line_may_end_after_a_slash_or_a_hyphen_inside_a_word(string text, float width, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, Font, new Rect(0, 0, width, 500), Settings());
+        Assert.Equal(expected, LinesOf(layout, text));
+        Assert.True(layout.fits);
+    }
+
+    [Theory]
     [InlineData("aaa bbb", 35f, 10f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, true)]
     [InlineData("aaa bbb", 34.9f, 20f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, true)]    // two lines, room for two
     [InlineData("aaa bbb", 34.9f, 19.9f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, false)] // the second line is lost

@@ -20,3 +20,10 @@ public abstract class ScreenTextTests(string language)
 }
 
 [LongRunning] public sealed class EnglishScreenTexts() : ScreenTextTests("en");
+[LongRunning] public sealed class GermanScreenTexts() : ScreenTextTests("de");
+[LongRunning] public sealed class FrenchScreenTexts() : ScreenTextTests("fr");
+[LongRunning] public sealed class SpanishScreenTexts() : ScreenTextTests("es");
+[LongRunning] public sealed class ItalianScreenTexts() : ScreenTextTests("it");
+[LongRunning] public sealed class BrazilianPortugueseScreenTexts() : ScreenTextTests("pt_BR");
+[LongRunning] public sealed class PolishScreenTexts() : ScreenTextTests("pl");
+[LongRunning] public sealed class RussianScreenTexts() : ScreenTextTests("ru");

@@ -71,6 +71,15 @@ internal sealed class ScreenTour : IDisposable
         if (!game.Boot()) { problems.Add("the game did not reach the home screen"); return; }
         game.Seconds(0.5f);
         Look("home", "Sticker Book");
+        var locked = game.PressableButtons().FirstOrDefault(b => b.GetComponentInParent<HomeLevelBtnScript>() is { is_complete: false });
+        if (locked != null)
+        {
+            game.Tap(HeadlessGame.CentreOf(locked.gameObject));
+            game.Seconds(0.3f);
+            Look("locked level", null);
+            game.Seconds(2.5f);
+        }
+        else problems.Add("home: no locked level card to press");
         Press("Settingbtn");
         Look("settings", "Controls");
         Press("ControlsBtn");
@@ -79,6 +88,9 @@ internal sealed class ScreenTour : IDisposable
         Press("SettingCloseBtn");
         Press("spin_wheel_btn");
         Look("spin wheel", "Lucky Wheel");
+        Press("SpinBtn");
+        game.Seconds(8f);
+        Look("spin wheel prize", null);
         Back();
         Press("daily_mission_btn");
         Look("calendar", "Daily Missions");
@@ -94,6 +106,13 @@ internal sealed class ScreenTour : IDisposable
             game.Tap(HeadlessGame.CentreOf(card.gameObject));
             game.Seconds(1f);
             Look("album picture", "Save as PNG");
+            // A pictures folder in another script, and long: the message names it whole.
+            var album = game.Runtime.Scenes.FindObjectsOfType<AlbumScript>(includeInactive: true).Single();
+            album.PicturesFolderOf = () => Path.Combine(folder, "Изображения", "Łódź");
+            Press("SaveBtn");
+            game.RunUntil(() => album.LastSavedPath != null, 60);
+            game.Seconds(0.5f);
+            Look("album picture saved", null);
             Press("CloseBtn");
         }
         else problems.Add("album: no finished picture to open");

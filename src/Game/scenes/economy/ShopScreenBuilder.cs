@@ -98,7 +98,7 @@ public static class ShopScreenBuilder
             PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
             values[i] = UiKit.Label(card, $"BundleValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(120, 56),
                 new Vector2(-30, -12), TextAnchor.MiddleRight, bold: true);
-            UiKit.Label(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(110, 50), new Vector2(90, -14), TextAnchor.MiddleLeft);
+            UiKit.Label(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(110, -14), TextAnchor.MiddleLeft);
             (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
                 new Vector2(0, -86), BuyFace);
             if (i == BundleX.Length - 1) BestValueTag(card);

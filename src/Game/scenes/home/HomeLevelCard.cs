@@ -66,11 +66,11 @@ public static class HomeLevelCard
         item.timer_bg_go = timer.gameObject;
 
         // The note a press on a locked card shows, over the picture's lower part.
-        var note = UiKit.Box(face.transform, "locked_message_go", new Vector2(400, 72), pictureCentre + new Vector2(0, -LevelThumbnails.Height / 2f + 50),
+        var note = UiKit.Box(face.transform, "locked_message_go", new Vector2(440, 72), pictureCentre + new Vector2(0, -LevelThumbnails.Height / 2f + 50),
             Palette.Indigo, 36);
         note.raycastTarget = false;
         item.locked_message_bg = note;
-        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", UiKit.SmallSize, Palette.White, new Vector2(380, 60),
+        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", UiKit.SmallSize, Palette.White, new Vector2(424, 60),
             Vector2.Zero, TextAnchor.MiddleCenter, bold: true);
         item.locked_message_txt.raycastTarget = false;
         item.locked_message_go = note.gameObject;
