@@ -427,8 +427,12 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         else if (++quietFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
         shownPicture.Capture(drawList, view);
         sinceDraw.Restart();
-        redrawWanted = false;
+        redrawWanted = partsRefused;
+        partsRefused = false;
     }
+
+    /// <summary>The X server refused to show a part of this frame: the next one is drawn whole.</summary>
+    bool partsRefused;
 
     /// <summary>
     /// Frames drawn in full from the one where the window changed its size (full screen, a resize), however still the
@@ -455,11 +459,8 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
     /// <summary>Shows the back buffer: where the window can be shown from it without swapping, it goes on holding the frame shown.</summary>
     void ShowWhole()
     {
-        if (ShowsParts && !swapNeeded && settlingFrames == 0)
-        {
-            subBuffer!.Show(0, 0, framebufferWidth, framebufferHeight, framebufferHeight);
+        if (ShowsParts && !swapNeeded && settlingFrames == 0 && subBuffer!.Show(0, 0, framebufferWidth, framebufferHeight, framebufferWidth, framebufferHeight))
             backHoldsShown = true;
-        }
         else
         {
             Raylib.SwapScreenBuffer();
@@ -488,7 +489,12 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         for (int i = 0; i < changes.Count; i++)
         {
             var part = changes[i];
-            subBuffer!.Show(view.X + part.X, view.Y + part.Y, part.Width, part.Height, framebufferHeight);
+            if (subBuffer!.Show(view.X + part.X, view.Y + part.Y, part.Width, part.Height, framebufferWidth, framebufferHeight)) continue;
+            // Refused by the X server: the window swaps from now on, and the next frame is drawn whole.
+            Log.Warn("the window cannot show parts of its frames; it redraws them whole");
+            backHoldsShown = false;
+            partsRefused = true;
+            break;
         }
         FramesDrawn++;
     }
@@ -521,7 +527,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
     bool showBySwapping;
 
     /// <summary>Whether this window shows changed parts of its back buffer without swapping.</summary>
-    internal bool ShowsParts => subBuffer != null && !ShowBySwapping;
+    internal bool ShowsParts => subBuffer is { Broken: false } && !ShowBySwapping;
 
     /// <summary>A change that covers at most this share of the view (one in …) is drawn alone, over the last frame.</summary>
     const int SmallChangeShare = 4;

@@ -12,12 +12,30 @@ internal sealed unsafe class GlxSubBuffer
     readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copySubBuffer;
     readonly delegate* unmanaged<IntPtr> currentDisplay;
     readonly delegate* unmanaged<nuint> currentDrawable;
+    readonly delegate* unmanaged<IntPtr, IntPtr> setErrorHandler;
+    readonly delegate* unmanaged<IntPtr, int, int> sync;
 
-    GlxSubBuffer(IntPtr copy, IntPtr display, IntPtr drawable)
+    GlxSubBuffer(IntPtr copy, IntPtr display, IntPtr drawable, IntPtr setErrorHandler, IntPtr sync)
     {
         copySubBuffer = (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy;
         currentDisplay = (delegate* unmanaged<IntPtr>)display;
         currentDrawable = (delegate* unmanaged<nuint>)drawable;
+        this.setErrorHandler = (delegate* unmanaged<IntPtr, IntPtr>)setErrorHandler;
+        this.sync = (delegate* unmanaged<IntPtr, int, int>)sync;
+    }
+
+    // Set by the error handler while a copy is checked; one copy at a time (the main thread's).
+    [ThreadStatic] static bool refused;
+
+    /// <summary>The X server refused a copy (a rectangle beyond the drawable it has): parts cannot be shown any more
+    /// from this window's back buffer; the window swaps from then on.</summary>
+    public bool Broken { get; private set; }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int RecordRefusal(IntPtr display, IntPtr error)
+    {
+        refused = true;
+        return 0;
     }
 
     /// <summary>
@@ -37,22 +55,40 @@ internal sealed unsafe class GlxSubBuffer
                 !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var procAddress)) continue;
             var display = ((delegate* unmanaged<IntPtr>)getDisplay)();
             if (display == IntPtr.Zero || ((delegate* unmanaged<nuint>)getDrawable)() == 0) return null;
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)) return null;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen) ||
+                !NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setErrorHandler) || !NativeLibrary.TryGetExport(x11, "XSync", out var sync)) return null;
             int screen = ((delegate* unmanaged<IntPtr, int>)defaultScreen)(display);
             var extensions = Marshal.PtrToStringAnsi(((delegate* unmanaged<IntPtr, int, IntPtr>)query)(display, screen)) ?? "";
             if (!extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
             IntPtr copy;
             fixed (byte* entry = "glXCopySubBufferMESA\0"u8) copy = ((delegate* unmanaged<byte*, IntPtr>)procAddress)(entry);
-            return copy == IntPtr.Zero ? null : new GlxSubBuffer(copy, getDisplay, getDrawable);
+            return copy == IntPtr.Zero ? null : new GlxSubBuffer(copy, getDisplay, getDrawable, setErrorHandler, sync);
         }
         return null;
     }
 
-    /// <summary>Copies a rectangle of the back buffer to the window (framebuffer pixels, top-left origin).</summary>
-    public void Show(int x, int y, int width, int height, int framebufferHeight)
+    /// <summary>
+    /// Copies a rectangle of the back buffer to the window (framebuffer pixels, top-left origin), cut to the
+    /// framebuffer. False when the X server refused it: Xlib's own answer to a refused request ends the process, so
+    /// the copy is made under a handler of ours and waited for, and a refusal marks this way <see cref="Broken"/>.
+    /// </summary>
+    public bool Show(int x, int y, int width, int height, int framebufferWidth, int framebufferHeight)
     {
-        if (width <= 0 || height <= 0) return;
-        // GL counts rows from the bottom.
-        copySubBuffer(currentDisplay(), currentDrawable(), x, framebufferHeight - (y + height), width, height);
+        if (Broken) return false;
+        int left = Math.Max(0, x), top = Math.Max(0, y);
+        int right = Math.Min(framebufferWidth, x + width), bottom = Math.Min(framebufferHeight, y + height);
+        if (right <= left || bottom <= top) return true;
+        var display = currentDisplay();
+        refused = false;
+        var previous = setErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&RecordRefusal);
+        try
+        {
+            // GL counts rows from the bottom.
+            copySubBuffer(display, currentDrawable(), left, framebufferHeight - bottom, right - left, bottom - top);
+            sync(display, 0);
+        }
+        finally { setErrorHandler(previous); }
+        if (refused) Broken = true;
+        return !refused;
     }
 }
