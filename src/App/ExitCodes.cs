@@ -7,6 +7,9 @@ public static class ExitCodes
     /// <summary>--reset-progress was answered no: nothing erased, the game did not start.</summary>
     public const int Declined = 1;
     public const int NoDisplay = 2;
+    /// <summary>The window's display went away while the game ran (the X server ended, the window was destroyed):
+    /// the progress was saved, then the game ended.</summary>
+    public const int DisplayLost = 5;
     /// <summary>A script stopped at a line: malformed, out of range, a target that matches nothing, a failed file.</summary>
     public const int ScriptFailed = PeelPlace.Game.Scripting.ScriptRunner.Failed;
     /// <summary>A script or a --screenshot run ended early because the game was asked to quit (the window closed).</summary>

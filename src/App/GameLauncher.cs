@@ -73,6 +73,10 @@ public static class GameLauncher
             Log.ConsoleLevel = LogLevel.None;
         }
 
+        // A display that goes away while the game runs ends it through this, not through Xlib's exit(1) with nothing saved.
+        FilePreferenceStore? savedIfTheDisplayGoes = null;
+        if (!options.Headless) X11ConnectionLoss.Install(what => DisplayLost(what, savedIfTheDisplayGoes));
+
         // The window first: it opens on a thread of its own while the rest of the start-up goes on.
         IPlatform platform;
         try
@@ -97,6 +101,7 @@ public static class GameLauncher
         // A lock deleted while the game runs lets a second copy in: each save first checks that this copy still holds it.
         if (heldLock != null) prefs.MayWrite = heldLock.StillHeld;
         PreferenceStore.Current = prefs;
+        savedIfTheDisplayGoes = prefs;
 
         int result;
         try { result = Play(platform, options); }
@@ -115,6 +120,17 @@ public static class GameLauncher
         Log.Info("quit");
         Log.DetachFile();
         return result;
+    }
+
+    /// <summary>The display went away under the game: what the quit would have saved is saved, and said in one line.</summary>
+    static int DisplayLost(string what, FilePreferenceStore? prefs)
+    {
+        WholeFile.WaitForWritesInFlight(TimeSpan.FromSeconds(5));
+        prefs?.Save();
+        Console.Error.WriteLine($"peel-and-place: {what}; {(prefs != null ? "progress was saved" : "nothing was played yet")}");
+        Log.Info($"display lost: {what}");
+        Log.DetachFile();
+        return ExitCodes.DisplayLost;
     }
 
     /// <summary>The game on its platform, from its first frame to the last; the platform is disposed at the end.</summary>

@@ -31,6 +31,7 @@ public static class HelpText
         ($"{ExitCodes.NoDisplay}", "no display (--headless needs none)"),
         ($"{ExitCodes.ScriptFailed}", "a script stopped at a line (malformed, out of range, a target that matches nothing)"),
         ($"{ExitCodes.Stopped}", "a script or a --screenshot run was cut short by the window closing"),
+        ($"{ExitCodes.DisplayLost}", "the display went away while the game ran (the X server ended, the window was destroyed); progress was saved"),
         ($"{ExitCodes.Usage}", "the command line is wrong"),
         ($"{ExitCodes.BrokenInstall}", "the installation is broken (the assets folder or a font is missing)"),
         ($"{ExitCodes.CannotWrite}", "the --screenshot file cannot be written"),
