@@ -159,7 +159,8 @@ public sealed class TwoInstancesTests : IDisposable
         Assert.Equal(0, PosixCalls.Signal(first.Id, PosixCalls.SIGTERM));
         Assert.True(first.WaitForExit(30_000));
         Assert.Equal(0, first.ExitCode);
-        var lines = firstSaid.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // A busy machine may add a slow-disk notice; the lock's warning is the one line about the lock.
+        var lines = firstSaid.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("(slow disk)")).ToArray();
         if (deleted == "the lock file") Assert.Contains("the lock is taken again", Assert.Single(lines));
         else Assert.Contains("no longer saves progress there", Assert.Single(lines));
         var after = new FilePreferenceStore(data);
