@@ -198,7 +198,7 @@ public sealed class LevelManager : MonoBehaviour
     void ReportLevelStart()
     {
         int level = GameUsedValues.GetCurrentLevel();
-        int index = level % AllLevelScenes.Length;
+        int index = CounterLevelIndex(level);
         FlowReports.LevelStart(level + 1, 0);
         FlowReports.LevelStartEvent(new LevelStartReport(
             level_number: level + 1, level_name: AllLevelScenes[index], level_count: level + 1,

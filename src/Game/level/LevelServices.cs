@@ -42,6 +42,8 @@ public interface ILevelServices
     /// (a level won before, played again), which leaves the counter where it is.
     /// </summary>
     int? CounterAfterWin(int counter);
+    /// <summary>The list index of the counter's level (what the level reports name); a missing level is skipped.</summary>
+    int CounterLevelIndex(int counter);
     void LoadHomeScene();
     /// <summary>Loads the regular level in play again (the win screen's replay).</summary>
     void ReplayLevel();
@@ -101,6 +103,8 @@ public static class LevelServices
             int scenes = LevelList is { } list && list.scenes.Count > 0 ? list.scenes.Count : int.MaxValue;
             return PlayedLevelIndex == counter % scenes ? counter + 1 : null;
         }
+        public virtual int CounterLevelIndex(int counter) =>
+            LevelList is { } list && list.scenes.Count > 0 ? counter % list.scenes.Count : 0;
         public virtual void LoadHomeScene() => Log.Info("home asked for, but no level sequencer runs");
         public virtual void ReplayLevel() => Log.Info("replay asked for, but no level sequencer runs");
         public virtual void LoadDMLevel(int day) => Log.Info("replay asked for, but no level sequencer runs");

@@ -84,13 +84,15 @@ public sealed partial class UiManager
             Log.Info($"level finish ({(won ? "win" : "lose")}) not reported: no level list");
             return;
         }
-        LevelServices.Current.SendLevelFinishEvent(BuildFinishReport(counter, levels.scenes, levels.difficulties, CurrentTimer, won));
+        int at = LevelServices.Current.CounterLevelIndex(counter);
+        LevelServices.Current.SendLevelFinishEvent(BuildFinishReport(counter, at, levels.scenes, levels.difficulties, CurrentTimer, won));
     }
 
-    internal static LevelFinishReport BuildFinishReport(int counter, IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties, int time, bool won)
+    /// <param name="at">the list index of the counter's level, whose name and difficulty are reported</param>
+    internal static LevelFinishReport BuildFinishReport(int counter, int at, IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties, int time, bool won)
     {
         int n = scenes.Count;
-        int at = counter % n;
+        if (at < 0 || at >= n) at = counter % n;
         int number = counter + 1;
         string difficulty = at < difficulties.Count ? difficulties[at] : "";
         int progress = won ? number * 100 / n : number / n;

@@ -44,6 +44,24 @@ public class LevelManagerTests
         Assert.Equal(counter, GameUsedValues.GetCurrentLevel());
     }
 
+    [Theory]
+    [InlineData(1, 1)] // level 2 is missing: level 3, the second scene, is the counter's level
+    [InlineData(3, 2)]
+    [InlineData(21, 0)] // past the highest number (21): round again from level 1
+    public void With_a_level_missing_the_counters_level_is_loaded_and_reported_by_its_number(int counter, int index)
+    {
+        using var h = new FlowHarness(levelCount: 20);
+        h.Store.SetInt(GameUsedValues.levelnum, counter);
+        h.Boot();
+        h.Manager.AllLevelNumbers = [1, .. Enumerable.Range(3, 19)];
+
+        h.Manager.LoadNextLevel();
+        h.StepUntilScene($"L{index}");
+
+        var report = Assert.Single(h.StartEvents);
+        Assert.Equal((counter + 1, $"L{index}", $"diff{index}"), (report.level_number, report.level_name, report.level_diff));
+    }
+
     [Fact]
     public void Daily_level_wraps_by_the_list_and_reports_the_day_without_touching_the_normal_level()
     {

@@ -34,6 +34,9 @@ public sealed class GameLevelServices : LevelServices.Unwired
     public override int? CounterAfterWin(int counter) =>
         Sequencer is { } s ? s.CounterAfterWin(counter, LevelManager.templevelnum) : base.CounterAfterWin(counter);
 
+    public override int CounterLevelIndex(int counter) =>
+        Sequencer is { } s ? s.CounterLevelIndex(counter) : base.CounterLevelIndex(counter);
+
     public override void LoadHomeScene()
     {
         if (Sequencer is { } s) s.LoadHomeScene();
