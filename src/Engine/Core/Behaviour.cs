@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace PeelPlace.Engine;
 
@@ -49,10 +50,19 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> once, <paramref name="seconds"/> from now, on game time unless
+    /// <paramref name="realTime"/> is set; the handle repeats or cancels it. It ends with this behaviour.
+    /// </summary>
+    public ScheduledCall Schedule(Action call, double seconds, bool realTime = false) =>
+        Runtime.Current.Scheduler.Schedule(this, call, call.Method.Name, seconds, realTime);
+
     // Delayed and repeating calls addressed by method name, on game time unless realTime is set.
+    [RequiresUnreferencedCode("The method is found by its name; trimming may remove it. Use Schedule.")]
     public void Invoke(string methodName, float delaySeconds, bool realTime = false) =>
         Runtime.Current.Scheduler.Schedule(this, methodName, delaySeconds, -1f, realTime);
 
+    [RequiresUnreferencedCode("The method is found by its name; trimming may remove it. Use Schedule and Repeat.")]
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds, bool realTime = false) =>
         Runtime.Current.Scheduler.Schedule(this, methodName, delaySeconds, repeatSeconds, realTime);
 

@@ -64,6 +64,8 @@ public static class Time
     public static float deltaTime => Clock.deltaTime;
     public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
     public static float time => (float)Clock.time;
+    /// <summary>Game time as the clock keeps it, for moments compared with scheduled calls' due times.</summary>
+    public static double timeAsDouble => Clock.time;
     public static float unscaledTime => (float)Clock.unscaledTime;
     public static float realtimeSinceStartup => (float)Clock.unscaledTime;
     public static int frameCount => Clock.frameCount;

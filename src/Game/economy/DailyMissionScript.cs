@@ -71,7 +71,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
         UpdateMoney();
         StoredTimestamp.InitialiseIfAbsent();
         UpdateTimer();
-        InvokeRepeating(nameof(UpdateTimer), 0f, 1f);
+        Schedule(UpdateTimer, 0f).Repeat(1f);
         UpdateRewardPage();
         gameObject.SetActive(true);
     }

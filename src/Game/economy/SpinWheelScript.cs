@@ -229,7 +229,7 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
             RewardParticles.Spawn(template, prize?.transform, target, InstantiatedParticles);
         }
         // The counters change when the effect arrives.
-        Invoke(nameof(UpdateValuesText), CounterRefreshDelaySeconds);
+        Schedule(UpdateValuesText, CounterRefreshDelaySeconds);
     }
 
     /// <summary>The wheel has stopped: the banner names the prize at once; the counters follow when its effect lands.</summary>

@@ -109,7 +109,7 @@ public sealed partial class LevelController
         is_FreezerOn = true;
         Freeze_Timer = 0;
         UiManager.instance?.ShowFreezeEffect();
-        InvokeRepeating(nameof(FreezeTimerCount), 1f, 1f);
+        Schedule(FreezeTimerCount, 1f).Repeat(1f);
     }
 
     public bool CanUseFreeze() => !is_FreezerOn;

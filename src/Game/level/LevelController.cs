@@ -103,8 +103,8 @@ public sealed partial class LevelController : MonoBehaviour
         PlayUnlocked = true;
         UiManager.instance?.ShowPowerUpsUsable(true);
         Items_Scrollview_Script?.gameObject.SetActive(true);
-        InvokeRepeating(nameof(GameTimer), 1f, 1f);
-        if (GameUsedValues.GetCurrentTutorialVal() == 0) Invoke(nameof(ShowHint), 1f);
+        Schedule(GameTimer, 1f).Repeat(1f);
+        if (GameUsedValues.GetCurrentTutorialVal() == 0) Schedule(ShowHint, 1f);
     }
 
     /// <summary>Makes the slot named <paramref name="objname"/> the current target; no match leaves it as it was.</summary>
@@ -147,7 +147,7 @@ public sealed partial class LevelController : MonoBehaviour
         var t = target.position;
         item.SticketSet(new Vector2(t.X, t.Y), target);
         CheckforHinthand();
-        Invoke(nameof(CheckScore), 4f);
+        ScheduleWinCheck();
         UiManager.instance?.UpdateLevelProgressbar(CorrectCount, TotalCount);
         if (CurrentTargetTransformIndex < Current_Level_Data_Class.is_Sticked.Length)
             GameUsedValues.UpdateStikerState(Current_Level_Data_Class, CurrentTargetTransformIndex, true);
@@ -190,7 +190,31 @@ public sealed partial class LevelController : MonoBehaviour
         else GameObject.Destroy(cross);
     }
 
-    /// <summary>Scheduled 4 s after every accepted drop; the first call that finds every sticker placed wins the level.</summary>
+    const float WinCheckSeconds = 4f;
+    /// <summary>The check that falls due first: 4 s after the earliest accepted drop whose check has not run yet.</summary>
+    ScheduledCall? winCheck;
+    /// <summary>When the checks of the later drops fall due, in order.</summary>
+    readonly Queue<double> laterChecks = new();
+
+    // Every accepted drop has its check 4 s later, and the first check after the last sticker is placed finds the
+    // win, so at most 4 s after that drop. One call waits at a time: the earliest check; the later ones are moments.
+    void ScheduleWinCheck()
+    {
+        if (winCheck is { IsPending: true }) laterChecks.Enqueue(Time.timeAsDouble + WinCheckSeconds);
+        else winCheck = Schedule(RunWinCheck, WinCheckSeconds);
+    }
+
+    void RunWinCheck()
+    {
+        CheckScore();
+        if (Gameover) { laterChecks.Clear(); return; }
+        // Checks due in this same frame would find what this one found.
+        double now = Time.timeAsDouble;
+        while (laterChecks.Count > 0 && laterChecks.Peek() <= now) laterChecks.Dequeue();
+        if (laterChecks.Count > 0) winCheck = Schedule(RunWinCheck, laterChecks.Dequeue() - now);
+    }
+
+    /// <summary>The win check: the first that finds every sticker placed wins the level.</summary>
     public void CheckScore()
     {
         if (CorrectCount < TotalCount) return;
@@ -248,7 +272,8 @@ public sealed partial class LevelController : MonoBehaviour
     public void FinishNow()
     {
         if (!AllPlaced) return;
-        CancelInvoke(nameof(CheckScore));
+        winCheck?.Cancel();
+        laterChecks.Clear();
         CheckScore();
         In_Complete_Image_Script?.EndClosingNow();
         ShowWin();

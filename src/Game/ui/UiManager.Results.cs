@@ -109,8 +109,8 @@ public sealed partial class UiManager
         // Every way out of the win screen closes at once.
         SetResultButtons(false);
         CountMoneyTextsUp(win.CoinsBefore); // the coins were stored with the win
-        Invoke(nameof(HideMoneyParticle), MoneyParticleSeconds, realTime: true);
-        Invoke(nameof(LoadHomeScene), ClaimToHomeSeconds, realTime: true);
+        Schedule(HideMoneyParticle, MoneyParticleSeconds, realTime: true);
+        Schedule(LoadHomeScene, ClaimToHomeSeconds, realTime: true);
     }
 
     public void OnReplayBtnClick()
@@ -152,7 +152,7 @@ public sealed partial class UiManager
             LevelServices.Current.TrackLevelEvents(LevelEventKind.Fail, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: false);
         }
-        Invoke(nameof(LoadHomeScene), LeaveToHomeSeconds, realTime: true);
+        Schedule(LoadHomeScene, LeaveToHomeSeconds, realTime: true);
     }
 
     public void ShowLoseCanvas()

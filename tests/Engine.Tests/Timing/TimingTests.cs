@@ -10,8 +10,8 @@ public class TimingTests
     {
         public int Ticks;
         public List<string> Log = new();
-        void Tick() => Ticks++;
-        void Once() => Log.Add($"once@{Time.time:0.00}");
+        public void Tick() => Ticks++;
+        public void Once() => Log.Add($"once@{Time.time:0.00}");
 
         public IEnumerator WaitGame(float s) { Log.Add("begin"); yield return new WaitForSeconds(s); Log.Add("game"); }
         public IEnumerator WaitReal(float s) { yield return new WaitForSecondsRealtime(s); Log.Add("real"); }
@@ -99,6 +99,52 @@ public class TimingTests
         e.Seconds(1f);
         Assert.Equal(before, c.Ticks);
         Assert.Equal(0, e.Runtime.Scheduler.Count);
+    }
+
+    /// <summary>An action scheduled on the runtime, with its handle: once or repeating, cancelled from outside or from its own call.</summary>
+    [Theory]
+    [InlineData("once", 1, false)]        // due at 1 s, runs once
+    [InlineData("repeat", 3, true)]       // at 1, 2, 3 s, still waiting after
+    [InlineData("cancel before", 0, false)]
+    [InlineData("cancel inside", 2, false)] // the second call cancels its own handle
+    [InlineData("owner destroyed", 0, false)]
+    [InlineData("held", 0, true)]         // game time stands: the call waits
+    [InlineData("real time held", 1, false)]
+    public void Scheduled_actions_run_on_their_clock_until_run_or_cancelled(string form, int expectedCalls, bool stillPending)
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        int calls = 0;
+        ScheduledCall? call = null;
+        call = c.Schedule(() => { calls++; if (form == "cancel inside" && calls == 2) call!.Cancel(); }, 1f, realTime: form == "real time held");
+        if (form is "repeat" or "cancel inside") call.Repeat(1f);
+        if (form == "cancel before") call.Cancel();
+        if (form == "owner destroyed") GameObject.Destroy(c.gameObject);
+        if (form is "held" or "real time held") Time.Hold(this);
+        e.Seconds(3.5f);
+        Assert.Equal(expectedCalls, calls);
+        Assert.Equal(stillPending, call.IsPending);
+        Assert.Equal(stillPending ? 1 : 0, e.Runtime.Scheduler.Count);
+    }
+
+    /// <summary>A scheduled method is known by its name to the by-name calls: IsInvoking sees it, CancelInvoke stops it.</summary>
+    [Fact]
+    public void A_scheduled_method_answers_to_its_name()
+    {
+        using var e = new EngineFixture();
+        var c = new GameObject("c").AddComponent<Counter>();
+        var tick = c.Schedule(c.Tick, 0.5f).Repeat(0.5f);
+        c.Schedule(c.Once, 2f);
+        Assert.Equal("Tick", tick.Name);
+        Assert.True(c.IsInvoking("Tick"));
+        e.Seconds(1.1f);
+        c.CancelInvoke("Tick");
+        Assert.False(c.IsInvoking("Tick"));
+        Assert.False(tick.IsPending);
+        Assert.True(c.IsInvoking("Once"));
+        e.Seconds(2f);
+        Assert.Equal(2, c.Ticks);
+        Assert.Single(c.Log);
     }
 
     [Fact]

@@ -64,6 +64,30 @@ public sealed class WinFlowTests
         Assert.Same(Material.Default, level.Board.BgImage!.material);
     }
 
+    /// <summary>
+    /// Each drop's check falls due 4 s after it; the first one due once every sticker is placed finds the win. The
+    /// second and third drops start that many seconds after the first drop; the win is found 4 s after the drop named.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1f, 2f }, 0)]       // the first drop's check, 2 s after the last drop
+    [InlineData(new[] { 0.5f, 3.5f }, 0)]   // the first drop's check, just after the last drop
+    [InlineData(new[] { 4.5f, 5f }, 1)]     // the first check finds one sticker; the second drop's finds all
+    [InlineData(new[] { 1f, 6f }, 2)]       // two checks find too few; the last drop's own check wins
+    public void The_win_is_found_by_the_first_check_due_after_the_last_drop(float[] laterDrops, int winningDrop)
+    {
+        using var level = Playing();
+        level.PlaceSticker(1);
+        var placed = new List<double> { level.GameTime };
+        for (int i = 0; i < laterDrops.Length; i++)
+        {
+            level.Step((float)(placed[0] + laterDrops[i] - level.GameTime));
+            level.PlaceSticker(i + 2);
+            placed.Add(level.GameTime);
+        }
+        Assert.True(level.StepUntil(() => LevelController.Gameover, 6f));
+        Assert.InRange(level.GameTime - placed[winningDrop], 3.9, 4.1);
+    }
+
     [Fact]
     public void A_level_with_a_sticker_missing_is_not_won()
     {
