@@ -16,6 +16,9 @@ const string Usage = """
       sheet   [--from A] [--to B] [--daily] --out FILE.png
               a contact sheet of levels A..B (1-based, default all): each board with its empty slots beside
               the finished picture
+      slots   [--size PX] [--from A] [--to B] --out FILE.png
+              a contact sheet of the empty slots of every sticker (A..B in name order, 1-based), each shaped
+              to PX pixels along its longest side (default 160); prints the numbers with the stickers' names
       check   validate every shipped level file
     """;
 
@@ -95,6 +98,19 @@ try
             string outPath = OutFile(options.Required("out"), ".png");
             PngWriter.Write(ContactSheet.Render(chosen), outPath, ownerOnly: false);
             Console.WriteLine($"wrote {outPath}: levels {from}..{to}");
+            return 0;
+        }
+        case "slots":
+        {
+            var ids = Directory.GetFiles(Path.Combine(assets, "stickers"), "*.png").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList();
+            int from = options.Int("from", 1), to = Math.Min(options.Int("to", ids.Count), ids.Count);
+            if (from < 1 || from > to) throw new ArgumentException($"no stickers in {from}..{to} (there are {ids.Count})");
+            string outPath = OutFile(options.Required("out"), ".png");
+            var chosen = ids.Skip(from - 1).Take(to - from + 1).ToList();
+            var pictures = chosen.Select(id => GameAssets.StickerImage(id!) ?? throw new ArgumentException($"sticker '{id}' cannot be read")).ToList();
+            PngWriter.Write(SlotSheet.Render(pictures, options.Int("size", 160)), outPath, ownerOnly: false);
+            for (int i = 0; i < chosen.Count; i++) Console.WriteLine($"{i + 1,4} {chosen[i]}");
+            Console.WriteLine($"wrote {outPath}: slots of stickers {from}..{to}");
             return 0;
         }
         case "check":

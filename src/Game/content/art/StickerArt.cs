@@ -17,9 +17,13 @@ public static class StickerArt
     private const float ShadowOpacity = 0.25f;
     private const float TrayShadowOpacity = 0.15f;
 
+    /// <summary>Opacity of a hole (or a bridged gap) of the slot's outer shape, as a share of the slot's grey.</summary>
+    public const float HoleShade = 0.4f;
+
     /// <summary>
-    /// The sticker's shape in flat grey at 35 % opacity with a slightly softened edge. Same size as the
-    /// sticker, so it fills the slot's rectangle exactly.
+    /// The sticker's outer shape (<see cref="SlotShape"/>: holes filled, near parts joined, specks dropped) in flat
+    /// grey at 35 % opacity, its holes only faintly, with a slightly softened edge. Same size as the sticker, so it
+    /// fills the slot's rectangle exactly.
     /// </summary>
     /// <param name="scratch">working fields to reuse (one worker's); null for fresh ones</param>
     public static PixelImage Silhouette(PixelImage sticker, StickerScratch? scratch = null)
@@ -33,6 +37,15 @@ public static class StickerArt
     {
         int w = sticker.Width, h = sticker.Height;
         var alpha = ReadAlpha(sticker, w, h, 0, scratch.Field(w * h));
+        var outer = SlotShape.Outer(alpha, w, h, scratch);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                if (outer[i] == SlotShape.Filled) alpha[i] = MathF.Max(alpha[i], HoleShade);
+                // The soft rim just outside the body stays; a dropped speck goes whole.
+                else if (outer[i] == 0 && alpha[i] > 0f && !(alpha[i] < 0.5f && TouchesShape(outer, w, h, x, y))) alpha[i] = 0f;
+            }
         SmoothEdge(alpha, w, h, scratch.Border(w * h));
         var output = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
@@ -45,6 +58,10 @@ public static class StickerArt
         }
         return new PixelImage(w, h, output);
     }
+
+    static bool TouchesShape(byte[] outer, int w, int h, int x, int y) =>
+        (x > 0 && outer[y * w + x - 1] != 0) || (x < w - 1 && outer[y * w + x + 1] != 0) ||
+        (y > 0 && outer[(y - 1) * w + x] != 0) || (y < h - 1 && outer[(y + 1) * w + x] != 0);
 
     /// <summary>
     /// Transparent margin added on every side by <see cref="DieCut"/> and <see cref="DieCutAndTray"/>:
@@ -259,6 +276,8 @@ public static class StickerArt
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
+                // Solid stays solid whatever its neighbours (the blend below would give at most 1).
+                if (copy[y * w + x] >= 1f) continue;
                 float sum = 0, weight = 0;
                 for (int dy = -1; dy <= 1; dy++)
                 {
@@ -273,8 +292,7 @@ public static class StickerArt
                         weight += k;
                     }
                 }
-                // Keep solid areas solid: only blend where the neighbourhood is mixed.
-                alpha[y * w + x] = MathF.Max(copy[y * w + x] >= 1f ? 1f : 0f, sum / weight);
+                alpha[y * w + x] = sum / weight;
             }
     }
 

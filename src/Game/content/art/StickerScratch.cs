@@ -9,7 +9,8 @@ public sealed class StickerScratch
 {
     float[] border = [], field = [], rows = [], line = [], sums = [];
     float[] bounds = [];
-    int[] hull = [];
+    int[] hull = [], marks = [], stack = [];
+    byte[] outer = [], grow = [], growOther = [];
 
     /// <summary>A field of at least <paramref name="count"/> values; what it holds is left over from before.</summary>
     internal float[] Rows(int count) => Grown(ref rows, count);
@@ -19,6 +20,12 @@ public sealed class StickerScratch
     internal float[] Sums(int count) => Grown(ref sums, count);
 
     internal float[] Bounds(int count) => Grown(ref bounds, count);
+    /// <summary>The slot shape's closing fields (<see cref="SlotShape"/>).</summary>
+    internal byte[] Grow(int count) => Grown(ref grow, count);
+    internal byte[] GrowOther(int count) => Grown(ref growOther, count);
+    internal int[] Marks(int count) => Grown(ref marks, count);
+    internal int[] Stack(int count) => Grown(ref stack, count);
+    internal byte[] Outer(int count) => Grown(ref outer, count);
 
     internal int[] Hull(int count)
     {
@@ -46,18 +53,25 @@ public sealed class StickerScratch
         Exactly(ref this.line, line);
         Exactly(ref sums, line);
         Exactly(ref bounds, line);
-        if (hull.Length < line) hull = new int[line];
+        if (hull.Length < Math.Max(line, ringW * ringH)) hull = new int[Math.Max(line, ringW * ringH)]; // a ring's traced contour too
+        int shapeCount = (width + 2 * SlotShape.MergeGap) * (height + 2 * SlotShape.MergeGap);
+        Exactly(ref grow, shapeCount);
+        Exactly(ref growOther, shapeCount);
+        int runs = SlotShape.MostRuns(width, height);
+        Exactly(ref marks, Math.Max(Math.Max(shapeCount, ringW * ringH), 3 * runs));
+        Exactly(ref stack, Math.Max(Math.Max(shapeCount, ringW * ringH), 2 * runs));
+        Exactly(ref outer, width * height);
     }
 
-    static void Exactly(ref float[] buffer, int count)
+    static void Exactly<T>(ref T[] buffer, int count)
     {
-        if (buffer.Length < count) buffer = new float[count];
+        if (buffer.Length < count) buffer = new T[count];
     }
 
-    static float[] Grown(ref float[] buffer, int count)
+    static T[] Grown<T>(ref T[] buffer, int count)
     {
         // A little room above the need, so a slightly larger sticker next does not allocate again.
-        if (buffer.Length < count) buffer = new float[count + count / 8];
+        if (buffer.Length < count) buffer = new T[count + count / 8];
         return buffer;
     }
 }
