@@ -54,6 +54,8 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
                 if (temp_scroll_item_script.ItemImage != null) temp_scroll_item_script.ItemImage.sprite = At(levelController.Scroll_Item_Sprites, i);
                 temp_scroll_item_script.DragItemSprite = At(levelController.Drag_Item_Sprites, i);
             }
+            // Sized for the layout the tray is in now (the landscape column takes larger items).
+            GetComponent<TrayOrientation>()?.Fit(go.transform);
             All_Content_Childs.Add(go);
         }
 

@@ -124,6 +124,58 @@ public sealed class LandscapeLevelTests
         Assert.True(shown.width >= area.width - 1 || shown.height >= area.height - 1, $"level {number} zooms out beyond the whole picture");
     }
 
+    /// <summary>
+    /// A tray item's picture as shown, in canvas units, and its number badge across in screen pixels: the widest run
+    /// of the badge's indigo in the picture's top-right quarter, scaled as the picture is shown.
+    /// </summary>
+    static (float picture, float badgePixels) TrayItemShown(LevelScene scene, int sticker)
+    {
+        var item = scene.TrayItem(sticker).GetComponent<ScrollItemScript>()!;
+        var image = item.ItemImage!;
+        var pixels = image.sprite!.texture.Pixels!;
+        var shown = CanvasRectOf(image.rectTransform);
+        // preserveAspect: the picture's larger side fills the box's smaller one.
+        float unitsPerPixel = Math.Min(shown.width / pixels.Width, shown.height / pixels.Height);
+        int widest = 0;
+        for (int y = 0; y < pixels.Height / 2; y++)
+        {
+            int first = -1, last = -1;
+            for (int x = pixels.Width / 2; x < pixels.Width; x++)
+            {
+                var c = pixels.GetPixel(x, y);
+                if (c.A > 200 && Math.Abs(c.R - 0x3b) < 12 && Math.Abs(c.G - 0x3a) < 12 && Math.Abs(c.B - 0x6e) < 12)
+                {
+                    if (first < 0) first = x;
+                    last = x;
+                }
+            }
+            if (first >= 0) widest = Math.Max(widest, last - first + 1);
+        }
+        return (Math.Max(pixels.Width, pixels.Height) * unitsPerPixel, widest * unitsPerPixel * scene.Runtime.Screen.Scale);
+    }
+
+    /// <summary>The landscape column's stickers are no smaller than the portrait tray's, and their number badges can be
+    /// read on a 1280 × 800 screen (16 pixels across at least).</summary>
+    [Theory]
+    [InlineData(0)]  // the fixture
+    [InlineData(1)]
+    [InlineData(25)] // a later level, still with numbers
+    public void The_landscape_tray_shows_stickers_as_large_as_portrait_with_legible_badges(int number)
+    {
+        var definition = number == 0 ? null : Flow.FlowHarness.Catalog.Regular[number - 1];
+        float portrait;
+        using (var tall = new LevelScene(level: definition, view: CanvasScaling.Fit(800, 1422)))
+        {
+            tall.SkipOpening();
+            portrait = TrayItemShown(tall, 1).picture;
+        }
+        using var wide = new LevelScene(level: definition, view: (1280, 800));
+        wide.SkipOpening();
+        var (picture, badge) = TrayItemShown(wide, 1);
+        Assert.True(picture >= portrait - 0.5f, $"the landscape sticker is {picture:0} units, the portrait one {portrait:0}");
+        Assert.True(badge >= 16, $"the badge is {badge:0.0} px across at 1280 x 800");
+    }
+
     [Fact]
     public void A_long_tray_scrolls_up_and_down_and_a_sideways_pull_lifts_the_sticker()
     {

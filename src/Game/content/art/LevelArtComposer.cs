@@ -196,6 +196,9 @@ internal static class LevelArtComposer
         return (bound, bound);
     }
 
+    /// <summary>The tray picture's number badge across, as a share of the picture's larger side.</summary>
+    public const float TrayBadgeShare = 0.26f;
+
     /// <param name="badge">Paints the numbers; null for a level without them.</param>
     static StickerPictures StickerSet(PixelView shaped, int number, NumberBadge? badge, StickerScratch scratch)
     {
@@ -212,7 +215,8 @@ internal static class LevelArtComposer
         var slotNumber = badge?.Picture(slotBadge, label);
 
         var (placed, tray) = StickerArt.DieCutAndTray(shaped, scratch);
-        float trayBadge = Math.Clamp(Math.Max(tray.Width, tray.Height) * 0.24f, 40f, 64f);
+        // A quarter of the picture's larger side whatever its size, so the tray shows it a sixth of its tile across.
+        float trayBadge = Math.Max(40f, Math.Max(tray.Width, tray.Height) * TrayBadgeShare);
         badge?.Paint(tray, tray.Width - trayBadge * 0.62f, trayBadge * 0.62f, trayBadge, label);
 
         return new StickerPictures(slot, tray, shadow, placed, slotNumber, ring);

@@ -71,6 +71,10 @@ internal static class LevelTrayBuilder
         turn.Row = row;
         turn.Column = column;
         turn.Fitter = fitter;
+        // In the column an item is as wide as the column leaves between its paddings.
+        turn.ItemSize = LevelLayout.TrayItemSize;
+        float wide = w - 2 * LevelLayout.TrayPadding;
+        turn.WideItemSize = LevelLayout.TrayItemSize * (wide / LevelLayout.TrayItemSize.X);
 
         var tray = trayNode.gameObject.AddComponent<ItemsScrollviewScript>();
         tray.Content_Transform = content;
