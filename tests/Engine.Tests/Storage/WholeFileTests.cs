@@ -57,6 +57,24 @@ public sealed class WholeFileTests : IDisposable
         Assert.Equal(0, WholeFile.WritesInFlight);
     }
 
+    [SkippableFact]
+    public void A_full_disk_keeps_the_old_file_and_leaves_no_temporary_one()
+    {
+        using var disk = SmallDisk.TryMount(out string reason, kib: 64);
+        Skip.If(disk == null, reason);
+        string path = System.IO.Path.Combine(disk.Path, "picture.png");
+        File.WriteAllText(path, "old");
+        disk.Fill();
+
+        Assert.ThrowsAny<IOException>(() => WholeFile.Write(path, new byte[256 * 1024]));
+
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.DoesNotContain(Directory.GetFiles(disk.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        disk.Free();
+        WholeFile.Write(path, new byte[1024]); // and the next write, with room again, works
+        Assert.Equal(1024, new FileInfo(path).Length);
+    }
+
     [Fact]
     public async Task Quit_waits_for_work_that_ends_in_a_write()
     {
