@@ -5,7 +5,7 @@ using PeelPlace.Game.Content.Levels;
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
-/// Paints a level's pictures: the themed backdrop, the decoration stickers die-cut onto it, each missing sticker's
+/// Paints a level's pictures: the themed backdrop, the decorations painted into it, each missing sticker's
 /// slot, tray, drag-shadow and placed pictures, and (after them, on the pool) a small picture of the finished scene.
 /// Pure work on pixels, safe on a loading worker.
 /// </summary>
@@ -40,7 +40,7 @@ internal static class LevelArtComposer
             largestHeight = Math.Max(largestHeight, h);
         }
         var idle = new System.Collections.Concurrent.ConcurrentBag<StickerWorker>();
-        // One loop over the stickers and, last, the decorations: these are die-cut straight onto the painted backdrop,
+        // One loop over the stickers and, last, the decorations: these are painted straight into the backdrop,
         // one after another in their order (they may overlap), while the other worker goes on with the stickers.
         // A badge painter holds its own font, so each worker that paints a sticker gets one (and working fields of its own).
         Parallel.For(0, stickerCount + (decorCount > 0 ? 1 : 0), parallel, () => idle.TryTake(out var w) ? w : new StickerWorker(largestWidth, largestHeight), (item, _, worker) =>
@@ -54,10 +54,7 @@ internal static class LevelArtComposer
                 for (int d = 0; d < decorCount; d++)
                 {
                     var decor = level.Decor[d];
-                    var shape = Shaped(decor, worker);
-                    int pad = StickerArt.DieCutPadding();
-                    var (left, top) = PixelOps.CentredCorner(shape.Width + 2 * pad, shape.Height + 2 * pad, width / 2f + decor.X, height / 2f - decor.Y);
-                    StickerArt.DieCutOnto(backdropPicture, shape, left, top, worker.Scratch);
+                    SceneProp.PaintOnto(backdropPicture, Shaped(decor, worker), width / 2f + decor.X, height / 2f - decor.Y, worker.Scratch);
                 }
                 return worker;
             }

@@ -88,17 +88,6 @@ public static class StickerArt
     }
 
     /// <summary>
-    /// <see cref="DieCut"/> (default border) laid straight over <paramref name="target"/> with its top-left corner at
-    /// (left, top), as <see cref="PixelOps.BlitOver(PixelImage, PixelImage, int, int, float)"/> would lay the die-cut
-    /// picture, without making that picture.
-    /// </summary>
-    internal static void DieCutOnto(PixelImage target, PixelView sticker, int left, int top, StickerScratch scratch)
-    {
-        var border = Outline(sticker, DefaultBorderPx, scratch);
-        Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch, target, left, top);
-    }
-
-    /// <summary>
     /// <see cref="DieCut"/> of one sticker together with the tray's lighter variant: the same border and size (same
     /// padding), with a fainter, closer shadow so a row of stickers in the tray reads calmer. Both follow one outline,
     /// worked out once (the distance transform is most of a die-cut's cost).
