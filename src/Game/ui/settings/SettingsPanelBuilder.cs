@@ -26,7 +26,9 @@ public static class SettingsPanelBuilder
     /// </summary>
     /// <param name="landscapeFromTopRight">In a landscape canvas, the button's place measured from the parent's top-right
     /// corner (null: where <paramref name="buttonPosition"/> puts it in both layouts).</param>
-    public static SettingPanelScript Build(RectTransform parent, Vector2 buttonPosition, Vector2? landscapeFromTopRight = null)
+    /// <param name="languageChosen">Offers the language row, and builds the screen again once one is chosen (null:
+    /// no language row; a level in play is not rebuilt under the player).</param>
+    public static SettingPanelScript Build(RectTransform parent, Vector2 buttonPosition, Vector2? landscapeFromTopRight = null, Action? languageChosen = null)
     {
         var root = UiKit.Fill(parent, "SettingPanel");
 
@@ -82,6 +84,7 @@ public static class SettingsPanelBuilder
         labels.Rows.Add(new(controlsBtn.transform, PillOf(controlsLabel)));
         labels.Rows.Add(new(fullscreenBtn.transform, PillOf(labels.FullscreenLabel), () => FullscreenSwitch.Current != null));
         labels.Rows.Add(new(haptic.transform, PillOf(labels.HapticLabel), () => Gamepad.connected));
+        if (languageChosen != null) labels.Rows.Insert(3, LanguageRow(drop, Slot(3), languageChosen));
         labels.Backing = backing;
         labels.BackingShadow = drop.Find("Panel Shadow");
         labels.Padding = Padding;
@@ -113,6 +116,23 @@ public static class SettingsPanelBuilder
         panel.DropDown = drop;
         panel.DropDownGroup = group;
         return panel;
+    }
+
+    /// <summary>The language row: a round button with the language's short code, its own name beside it.</summary>
+    static SettingsLabels.Row LanguageRow(RectTransform drop, Vector2 at, Action chosen)
+    {
+        var root = UiKit.Node(drop, "LanguageBtn", new Vector2(ButtonDiameter, ButtonDiameter), at);
+        UiKit.Shadow(root, "Shadow", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero, (int)(ButtonDiameter / 2), 0.22f, 10);
+        UiKit.Circle(root, "Edge", ButtonDiameter, new Vector2(0, -6), Palette.Darker(Palette.IndigoSoft, 0.1f).WithAlpha(0.55f)).raycastTarget = false;
+        var face = UiKit.Circle(root, "Face", ButtonDiameter - 4, Vector2.Zero, Palette.White);
+        var button = root.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        var language = root.gameObject.AddComponent<LanguageSwitch>();
+        language.Button = button;
+        language.Code = UiKit.Label(root, "Code", LanguageSwitch.ShortCode.Text, UiKit.LabelSize, Palette.Indigo, new Vector2(ButtonDiameter - 24, 60), Vector2.Zero, bold: true);
+        language.Name = Caption(drop, "LanguageLabel", Language.OwnName.Text, at);
+        language.Chosen = chosen;
+        return new(root, language.Name.transform.parent!);
     }
 
     /// <summary>A cream pill left of a drop-down button saying what the button does; it takes no pointer.</summary>
