@@ -97,6 +97,8 @@ public static class GameLauncher
 
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
         PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
+        // What older versions left in the picture cache goes, and the cache is held to its cap, in the background.
+        _ = PeelPlace.Game.Content.CacheUpkeep.Start(PeelPlace.Game.Content.Art.PictureCache.Folder);
         using var prefs = new FilePreferenceStore(dataDir);
         // A lock deleted while the game runs lets a second copy in: each save first checks that this copy still holds it.
         if (heldLock != null) prefs.MayWrite = heldLock.StillHeld;

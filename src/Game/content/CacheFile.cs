@@ -10,26 +10,34 @@ internal static class CacheFile
 {
     /// <summary>
     /// Writes <paramref name="path"/> in <paramref name="folder"/> through <paramref name="write"/>; when writing
-    /// fails one warning (<paramref name="warning"/> of the failure's message) and the temporary file goes.
+    /// fails <paramref name="failed"/> hears the failure's message and the temporary file goes. Returns the file's
+    /// length, or -1 when it was not kept.
     /// </summary>
-    public static void WriteWhole(string folder, string path, int bufferSize, Action<Stream> write, Func<string, string> warning)
+    public static long WriteWhole(string folder, string path, int bufferSize, Action<Stream> write, Action<string> failed)
     {
         try
         {
             DataFiles.EnsureFolder(folder); // a link or file in its place is moved aside with one warning, a real folder made
+            long length = 0;
             // Made exclusively under a temporary name (never through a link), renamed over the final name (a link
             // standing there is replaced, not followed); the temporary file never stays, and a quit waits for it.
             WholeFile.Write(path, stream =>
             {
-                if (bufferSize <= 0) { write(stream); return; }
-                var buffered = new BufferedStream(stream, bufferSize); // not disposed: that would close the file
-                write(buffered);
-                buffered.Flush();
+                if (bufferSize <= 0) write(stream);
+                else
+                {
+                    var buffered = new BufferedStream(stream, bufferSize); // not disposed: that would close the file
+                    write(buffered);
+                    buffered.Flush();
+                }
+                length = stream.Length;
             });
+            return length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn(warning(e.Message));
+            failed(e.Message);
+            return -1;
         }
     }
 }

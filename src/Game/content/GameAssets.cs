@@ -34,10 +34,14 @@ public static class GameAssets
 
     public static string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    /// <summary>What tells one version of a sticker's file from another (its size and time of change), for cache keys.</summary>
+    /// <summary>What tells one version of a sticker's file from another (its size and content), for cache keys.</summary>
     public static string StickerStamp(string id) => FileStamp("stickers", id + ".png");
 
-    /// <summary>What tells one version of an asset file from another (its size and time of change), for cache keys.</summary>
+    /// <summary>
+    /// What tells one version of an asset file from another, for cache keys: its size and a hash of its content. Not
+    /// its time of change: an update or a fresh checkout gives every file a new time, and the pictures painted from
+    /// an unchanged file stay good. Worked out once a run for each version of a file (its path, size and time).
+    /// </summary>
     public static string FileStamp(params string[] parts)
     {
         var file = new FileInfo(PathOf(parts));
@@ -51,9 +55,23 @@ public static class GameAssets
             ticks = DateTime.MaxValue.Ticks;
             if (OddTimes.TryAdd(file.FullName, true)) Log.Warn($"{file.FullName} reports a time of change after the year 9999; it is read as the latest time there is");
         }
-        return $"{file.Length}:{ticks}";
+        return ContentStamps.GetOrAdd($"{file.FullName}|{file.Length}|{ticks}", _ => ContentStamp(file));
     }
 
+    static string ContentStamp(FileInfo file)
+    {
+        try
+        {
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            return $"{file.Length}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(stream), 0, 12).ToLowerInvariant()}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{file.Length}:unreadable";
+        }
+    }
+
+    static readonly ConcurrentDictionary<string, string> ContentStamps = new();
     static readonly ConcurrentDictionary<string, bool> OddTimes = new();
 
     /// <summary>

@@ -4,7 +4,7 @@ using PeelPlace.Game.Content;
 
 namespace PeelPlace.Game.Tests.Content;
 
-/// <summary>What tells one version of an asset from another, whatever time its file reports.</summary>
+/// <summary>What tells one version of an asset from another: its content, whatever time its file reports.</summary>
 public sealed class FileStampTests : IDisposable
 {
     readonly string? previousRoot = GameAssets.Root;
@@ -43,8 +43,26 @@ public sealed class FileStampTests : IDisposable
             second = GameAssets.StickerStamp("cow");
         }
 
-        Assert.Equal($"3:{DateTime.MaxValue.Ticks}", first);
+        Assert.StartsWith("3:", first);
         Assert.Equal(first, second);
         Assert.Contains(sticker, Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_new_time_on_the_same_content_keeps_the_stamp_and_new_content_of_the_same_size_changes_it()
+    {
+        string sticker = Path.Combine(root, "stickers", "cow.png");
+        File.WriteAllBytes(sticker, [1, 2, 3, 4]);
+        File.SetLastWriteTimeUtc(sticker, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        string before = GameAssets.StickerStamp("cow");
+
+        // As an update or a fresh checkout leaves it: the same bytes, a new time.
+        File.SetLastWriteTimeUtc(sticker, new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(before, GameAssets.StickerStamp("cow"));
+
+        File.WriteAllBytes(sticker, [1, 2, 3, 5]);
+        File.SetLastWriteTimeUtc(sticker, new DateTime(2027, 1, 4, 12, 0, 1, DateTimeKind.Utc));
+        Assert.NotEqual(before, GameAssets.StickerStamp("cow"));
+        Assert.Equal("none", GameAssets.StickerStamp("no-such-sticker"));
     }
 }

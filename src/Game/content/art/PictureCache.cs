@@ -7,9 +7,10 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Content.Art;
 
 /// <summary>
-/// Painted pictures kept on disk, so each is painted once per version of the game: in
+/// Painted pictures kept on disk, so each is painted once per version of the painters (see <see cref="CacheUpkeep"/>): in
 /// <c>$XDG_CACHE_HOME/peel-and-place</c> (<c>~/.cache/peel-and-place</c> without it). A picture is found by a hash of
-/// its key (everything that shapes it, given by the caller) and of the painters' build, so a new build paints again.
+/// its key (everything that shapes it, given by the caller) and of the painters' code version, so a change to a
+/// painter paints again while a build that changed other code does not.
 /// <para>
 /// A file is written whole to a fresh temporary name and then renamed over the old one, so a reader sees a whole
 /// file or none (one cut short by a crash of the machine fails its checksum and is painted again). It is read back only if it is a regular file (not a link), carries this key's hash, has a sane size
@@ -26,7 +27,6 @@ public static class PictureCache
 
     static string? folderOverride { get => FolderOverrideSlot.Value; set => FolderOverrideSlot.Value = value; }
     static readonly Ambient<string?> FolderOverrideSlot = new();
-    static readonly string BuildIdentity = typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>Switches the cache off (null folder) or on.</summary>
     public static bool Enabled { get => EnabledSlot.Value; set => EnabledSlot.Value = value; }
@@ -68,6 +68,7 @@ public static class PictureCache
         if (Locate(kind, key) is not var (_, path, hash)) return null;
         var cached = TryRead(path, hash);
         Interlocked.Increment(ref cached != null ? ref hits : ref misses);
+        if (cached != null) CacheUpkeep.Used(path);
         return cached;
     }
 
@@ -88,8 +89,9 @@ public static class PictureCache
     {
         var folder = Enabled ? Folder : null;
         if (folder == null) return null;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(BuildIdentity + "\n" + kind + "\n" + key));
-        return (folder, Path.Combine(folder, $"{kind}-{Convert.ToHexString(hash, 0, 16).ToLowerInvariant()}.pic"), hash);
+        // Keyed by the painters' code and the picture's inputs, not the build: the name carries the painters' version.
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(CacheUpkeep.PainterVersion + "\n" + kind + "\n" + key));
+        return (folder, Path.Combine(folder, $"{kind}-{CacheUpkeep.PainterVersion}-{Convert.ToHexString(hash, 0, 16).ToLowerInvariant()}.pic"), hash);
     }
 
     /// <summary>The picture in <paramref name="path"/> if it is whole and this key's, else null.</summary>
@@ -124,10 +126,11 @@ public static class PictureCache
         }
     }
 
-    static void TryWrite(string folder, string path, byte[] keyHash, PixelImage picture) =>
+    static void TryWrite(string folder, string path, byte[] keyHash, PixelImage picture)
+    {
         // Unbuffered: the compressor hands over its output in large pieces already, and a buffer of our own per
         // picture kept is allocation a level's first visit can do without.
-        CacheFile.WriteWhole(folder, path, 0, file =>
+        long kept = CacheFile.WriteWhole(folder, path, 0, file =>
         {
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -140,5 +143,7 @@ public static class PictureCache
             BinaryPrimitives.WriteInt64LittleEndian(header[12..], file.Length - HeaderBytes);
             file.Position = 0;
             file.Write(header);
-        }, message => $"picture cache: {Path.GetFileName(path)} not kept ({message})");
+        }, message => CacheUpkeep.Failed(folder, message));
+        if (kept > 0) CacheUpkeep.Added(folder, kept);
+    }
 }

@@ -9,7 +9,7 @@ using PeelPlace.Game.Content.Art;
 namespace PeelPlace.Game.Content.Sound;
 
 /// <summary>
-/// The music as made by this build, kept beside the painted pictures (<see cref="PictureCache.Folder"/>): later starts
+/// The music as made by this version of its maker, kept beside the painted pictures (<see cref="PictureCache.Folder"/>): later starts
 /// stream its 16-bit samples from the file instead of synthesising a minute of music again (seconds of work on a core
 /// and some 40 MB of working buffers at start-up) and holding it in memory (11 MB). Written whole under a temporary name and renamed; read back only if it is a regular
 /// file of this build's tune with the right size and samples that match their checksum, else made again.
@@ -20,7 +20,6 @@ internal static class TuneFile
     const int HeaderBytes = 4 + 4 + 4 + 4 + 32 + 32; // magic, sample rate, channels, sample count, key hash, samples hash
     const int KeyAt = 16, SamplesHashAt = 48;
     const int MostSamples = 1 << 26;
-    static readonly string BuildIdentity = typeof(TuneFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>
     /// The tune's samples kept for <paramref name="key"/>, to be read as they play (checked whole first, read a
@@ -116,12 +115,13 @@ internal static class TuneFile
             SHA256.HashData(MemoryMarshal.AsBytes(samples.AsSpan()), header.Slice(SamplesHashAt, 32));
             file.Write(header);
             file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
-        }, message => $"the music was not kept for the next start ({message})");
+        }, message => Log.Warn($"the music was not kept for the next start ({message})"));
     }
 
     static (string path, byte[] hash) Locate(string folder, string key)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(BuildIdentity + "\ntune\n" + key));
-        return (Path.Combine(folder, $"tune-{Convert.ToHexString(hash, 0, 16).ToLowerInvariant()}.pcm"), hash);
+        // Keyed by the music maker's code, not the build: a build that makes the same music reads the file kept before.
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(CacheUpkeep.SoundVersion + "\ntune\n" + key));
+        return (Path.Combine(folder, $"tune-{CacheUpkeep.SoundVersion}-{Convert.ToHexString(hash, 0, 16).ToLowerInvariant()}.pcm"), hash);
     }
 }
