@@ -36,14 +36,14 @@ public static class CommandLine
     static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (tests, scripts, demos)." };
     static readonly Option<FileInfo?> Script = new("--script") { Description = "Play a JSON Lines script of actions, then exit.", HelpName = "FILE" };
     static readonly Option<int?> Seed = WholeNumber(new Option<int?>("--seed") { Description = "Fix the random source for a repeatable run.", HelpName = "N" });
-    static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Folder for progress, logs and analytics (default: $XDG_DATA_HOME/peel-and-place).", HelpName = "DIR" };
+    static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Keep progress, the log, the window's place and the album's pictures in DIR (default: the XDG folders).", HelpName = "DIR" };
     static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save what the window shows as PNG after the run's frames, then exit.", HelpName = "FILE" };
     static readonly Option<FileInfo?> AudioOut = new("--audio-out") { Description = "With --headless: write the game's sound, as a window would play it, to FILE (WAV).", HelpName = "FILE" };
     static readonly Option<int> Frames = WholeNumber(new Option<int>("--frames") { Description = "Frames to run before --screenshot (default 120).", HelpName = "N", DefaultValueFactory = _ => 120 });
     static readonly Option<bool> Gallery = new("--gallery") { Description = "Show the gallery of the engine's elements instead of the game (for checking the renderer)." };
     static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
-    static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, settings) before starting; asks first." };
+    static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, best times) before starting; the sound and vibration settings stay. Asks first." };
     static readonly Option<bool> Yes = new("--yes") { Description = "Answer yes to --reset-progress without asking." };
     static readonly Option<string?> Ads = Choices(new Option<string?>("--ads") { Description = "Force the simulated video ads: ready, none or fail.", HelpName = "STATE" }, "ready", "none", "fail");
     static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };

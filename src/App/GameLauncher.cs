@@ -35,7 +35,8 @@ public static class GameLauncher
             return ExitCodes.Usage;
         }
 
-        string dataDir = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
+        var places = GamePlaces.For(options.DataDir);
+        string dataDir = places.Data;
         // The terminal shows warnings and errors; everything goes to the log file. PEELPLACE_LOG=info shows more.
         Log.ConsoleLevel = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable("PEELPLACE_LOG"), true, out var level) ? level : LogLevel.Warning;
         // Taken before anything is written and held to the end: a second copy on this folder would save its own,
@@ -52,7 +53,9 @@ public static class GameLauncher
             return ExitAlreadyRunning;
         }
         string? problem = DataFolder.Check(dataDir);
-        if (problem == null) Log.AttachFile(Path.Combine(dataDir, "logs", "game.log"));
+        // Moved only by the copy that holds the lock, so two starts never move the same files.
+        if (problem == null) places = places.MoveOldFiles();
+        if (problem == null) Log.AttachFile(places.LogFile);
         Log.Info($"starting; data folder {dataDir}");
         if (DataFiles.OthersCanWrite(dataDir) is { } shared)
             Log.Warn($"the data folder {dataDir} {shared}: others could change or replace the game's files there (chmod 700 makes it yours alone)");
@@ -83,7 +86,7 @@ public static class GameLauncher
         {
             platform = options.Headless ? new HeadlessPlatform(audio: AudioRecording.Open(options.AudioOutPath)) : DesktopPlatform.Create(new DesktopOptions
             {
-                WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
+                WindowStatePath = places.WindowFile,
                 IconPath = Path.Combine(AppContext.BaseDirectory, "icon.png"),
                 Fullscreen = options.Fullscreen,
                 OpenWhileStarting = true,
@@ -96,7 +99,7 @@ public static class GameLauncher
         }
 
         ServiceOptions.Apply(dataDir, options.Ads, options.NotificationData, options.SocialCoverSeconds);
-        PeelPlace.Game.Flow.AlbumStore.Current = PeelPlace.Game.Flow.AlbumStore.ForDataFolder(dataDir);
+        PeelPlace.Game.Flow.AlbumStore.Current = new PeelPlace.Game.Flow.AlbumStore(places.Album);
         // What older versions left in the picture cache goes, and the cache is held to its cap, in the background.
         _ = PeelPlace.Game.Content.CacheUpkeep.Start(PeelPlace.Game.Content.Art.PictureCache.Folder);
         using var prefs = new FilePreferenceStore(dataDir);

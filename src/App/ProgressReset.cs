@@ -1,9 +1,22 @@
+using PeelPlace.Engine;
+
 namespace PeelPlace.App;
 
-/// <summary>--reset-progress: erases the saved progress after the player confirms (or with --yes).</summary>
+/// <summary>--reset-progress: erases the saved progress after the player confirms (or with --yes). The player's
+/// settings are not progress: the music, sound and vibration switches and the volumes stay as they were.</summary>
 public static class ProgressReset
 {
     public enum Outcome { Erased, Declined, Failed }
+
+    /// <summary>The stored keys that are settings, kept through a reset.</summary>
+    public static readonly string[] KeptSettings =
+    [
+        PeelPlace.Game.Audio.AudioManager.MusicPrefs,
+        PeelPlace.Game.Audio.AudioManager.AudioPrefs,
+        PeelPlace.Game.Audio.VibrationController.VibrationPrefs,
+        PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs,
+        PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs,
+    ];
 
     static readonly string[] ProgressFiles = ["prefs.json", "prefs.json.bak", "prefs.json.tmp"];
 
@@ -15,7 +28,7 @@ public static class ProgressReset
         output ??= Console.Error;
         if (!assumeYes)
         {
-            output.Write($"Erase all progress in {dataDir} (coins, levels, best times, settings)? [y/N] ");
+            output.Write($"Erase all progress in {dataDir} (coins, levels, best times; the sound and vibration settings stay)? [y/N] ");
             var answer = input.ReadLine()?.Trim().ToLowerInvariant();
             if (answer is not ("y" or "yes"))
             {
@@ -34,6 +47,7 @@ public static class ProgressReset
             output.WriteLine($"peel-and-place: cannot erase progress: {problem}; nothing was erased");
             return Outcome.Failed;
         }
+        var settings = SettingsIn(dataDir);
         foreach (var path in present)
         {
             try { File.Delete(path); }
@@ -43,7 +57,25 @@ public static class ProgressReset
                 return Outcome.Failed;
             }
         }
+        if (settings.Count > 0)
+        {
+            using var fresh = new FilePreferenceStore(dataDir);
+            foreach (var (key, value) in settings)
+            {
+                if (value is int number) fresh.SetInt(key, number);
+                else if (value is string text) fresh.SetString(key, text);
+            }
+        }
         output.WriteLine("Progress erased.");
         return Outcome.Erased;
+    }
+
+    /// <summary>The settings the saved progress holds (read as the game reads it: the backup stands in for a
+    /// damaged file).</summary>
+    static List<KeyValuePair<string, object>> SettingsIn(string dataDir)
+    {
+        using var store = new FilePreferenceStore(dataDir);
+        var all = store.Snapshot();
+        return KeptSettings.Where(all.ContainsKey).Select(key => new KeyValuePair<string, object>(key, all[key])).ToList();
     }
 }

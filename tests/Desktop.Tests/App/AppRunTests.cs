@@ -96,6 +96,26 @@ public sealed class AppRunTests : IDisposable
         AssertOneLine(run, "line 2: " + named);
     }
 
+    [Fact]
+    public void Without_a_data_folder_given_progress_the_log_and_the_pictures_go_to_the_desktop_s_own_places()
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["PEELPLACE_DATA_DIR"] = "",
+            ["HOME"] = Path.Combine(folder, "home"),
+            ["XDG_DATA_HOME"] = Path.Combine(folder, "xdg-data"),
+            ["XDG_STATE_HOME"] = Path.Combine(folder, "xdg-state"),
+            ["XDG_CACHE_HOME"] = Path.Combine(folder, "xdg-cache"),
+        };
+        var run = Finish(Start(["--headless", "--script", Script("{\"wait\": 1}", "{\"tap\": \"Level 1\"}", "{\"wait\": 8}")], env));
+        Assert.Equal(0, run.Code);
+        Assert.True(File.Exists(Path.Combine(folder, "xdg-data", "peel-and-place", "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(folder, "xdg-state", "peel-and-place", "logs", "game.log")));
+        Assert.False(Directory.Exists(Path.Combine(folder, "xdg-data", "peel-and-place", "logs")));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "xdg-cache", "peel-and-place"), "*.pic"));
+        Assert.False(Directory.Exists(Path.Combine(folder, "home", ".local")));
+    }
+
     [SkippableFact]
     public void The_demo_script_the_documents_offer_plays_a_level_and_goes_home()
     {

@@ -43,6 +43,30 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Equal(target, new FileInfo(probe).LinkTarget); // left as it was found
     }
 
+    [Fact]
+    public void Reset_progress_keeps_the_sound_and_vibration_settings_and_erases_the_rest()
+    {
+        using (var store = new PeelPlace.Engine.FilePreferenceStore(folder))
+        {
+            store.SetInt("moneyval", 900);
+            store.SetInt("levelnum", 12);
+            store.SetInt(PeelPlace.Game.Audio.AudioManager.MusicPrefs, 0);
+            store.SetInt(PeelPlace.Game.Audio.AudioManager.AudioPrefs, 0);
+            store.SetInt(PeelPlace.Game.Audio.VibrationController.VibrationPrefs, 0);
+            store.SetInt(PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs, 40);
+        }
+        Assert.Equal(ProgressReset.Outcome.Erased, ProgressReset.Run(folder, assumeYes: true, new StringReader(""), new StringWriter()));
+
+        using var after = new PeelPlace.Engine.FilePreferenceStore(folder);
+        Assert.False(after.HasKey("moneyval"));
+        Assert.False(after.HasKey("levelnum"));
+        Assert.Equal(0, after.GetInt(PeelPlace.Game.Audio.AudioManager.MusicPrefs, 1));
+        Assert.Equal(0, after.GetInt(PeelPlace.Game.Audio.AudioManager.AudioPrefs, 1));
+        Assert.Equal(0, after.GetInt(PeelPlace.Game.Audio.VibrationController.VibrationPrefs, 1));
+        Assert.Equal(40, after.GetInt(PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs));
+        Assert.False(after.HasKey(PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs)); // never set, not made up
+    }
+
     [Theory]
     [InlineData("y\n", ProgressReset.Outcome.Erased, false)]
     [InlineData("yes\n", ProgressReset.Outcome.Erased, false)]
