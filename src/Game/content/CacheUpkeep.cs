@@ -45,6 +45,7 @@ public static partial class CacheUpkeep
         public long Measured = -1; // what the last trim found; unknown until the first
         public long Unmeasured;    // kept since (a file listed by a trim may be counted twice: a trim too many, no harm)
         public int Trimming;
+        public Task Trim = Task.CompletedTask; // the last trim started
         public int Warned;
     }
 
@@ -102,7 +103,7 @@ public static partial class CacheUpkeep
         long measured = Interlocked.Read(ref state.Measured);
         if (measured < 0 || measured + Interlocked.Read(ref state.Unmeasured) <= cap) return; // not measured yet: the start's trim counts it
         if (Interlocked.CompareExchange(ref state.Trimming, 1, 0) != 0) return;
-        _ = Task.Run(() =>
+        state.Trim = Task.Run(() =>
         {
             try { Trim(folder, cap); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Info($"picture cache: {folder} was not trimmed ({e.Message})"); }
@@ -110,6 +111,13 @@ public static partial class CacheUpkeep
             // Pictures kept while it ran may have taken the folder over the cap again.
             TrimIfOver(folder, state, cap);
         });
+    }
+
+    /// <summary>Done when no trim of <paramref name="folder"/> runs (nor one that it started after itself).</summary>
+    public static async Task Trimmed(string folder)
+    {
+        var state = StateOf(folder);
+        for (var trim = state.Trim; !trim.IsCompleted || trim != state.Trim; trim = state.Trim) await trim;
     }
 
     /// <summary>A picture was read: it becomes the most recently used.</summary>

@@ -105,9 +105,8 @@ public sealed class CacheUpkeepTests : IDisposable
             noise.NextBytes(image.Rgba);
             PictureCache.Put("test", $"picture {i}", image);
         }
-        long Size() => Directory.GetFiles(folder, "*.pic").Sum(f => new FileInfo(f).Length);
-        for (int i = 0; i < 300 && Size() > 40_000; i++) await Task.Delay(10);
-        Assert.InRange(Size(), 1, 40_000);
+        await CacheUpkeep.Trimmed(folder).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.InRange(Directory.GetFiles(folder, "*.pic").Sum(f => new FileInfo(f).Length), 1, 40_000);
     }
 
     [Fact]
