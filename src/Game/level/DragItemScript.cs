@@ -38,8 +38,10 @@ public sealed class DragItemScript : MonoBehaviour
 
     public void ShowGlow()
     {
-        var bar = UiManager.instance?.LevelProgressFillbar;
-        if (particle_attractor_spherical != null && bar != null) particle_attractor_spherical.target = bar.transform;
+        // To the star at the bar's end: stars gathering over the bar's middle hid its count as they settled.
+        var ui = UiManager.instance;
+        var goal = ui?.LevelProgressStar ?? ui?.LevelProgressFillbar?.transform;
+        if (particle_attractor_spherical != null && goal != null) particle_attractor_spherical.target = goal;
         ReleaseStars();
 
         floatValue = 0f;

@@ -34,6 +34,8 @@ public sealed partial class UiManager : MonoBehaviour
     public Text? LevelProgressText;
     /// <summary>The progress bar (fill 0..1); placed stickers' stars fly to it.</summary>
     public Image? LevelProgressFillbar;
+    /// <summary>The star at the bar's end, where a placed sticker's stars fly (past the count, which stays readable).</summary>
+    public RectTransform? LevelProgressStar;
     public Text? LevelTimeText, LevelTimeFinalText;
     public Text? LevelBestTimeText, LevelBestTimeInstructionsText;
     public Image? LevelSmallImage;

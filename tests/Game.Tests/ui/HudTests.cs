@@ -9,13 +9,13 @@ namespace PeelPlace.Game.Tests.Ui;
 /// <summary>The level HUD: counters, labels, the progress bar's delayed move, the in-level shop.</summary>
 public sealed class HudTests
 {
-    static LevelScene Playing(Action<IPreferenceStore>? seed = null, Action? beforeLoad = null)
+    static LevelScene Playing(Action<IPreferenceStore>? seed = null, Action? beforeLoad = null, (int, int)? view = null)
     {
         var level = new LevelScene(seedStore: s =>
         {
             s.SetInt(GameUsedValues.tutorialval, 1);
             seed?.Invoke(s);
-        }, beforeLoad: beforeLoad);
+        }, beforeLoad: beforeLoad, view: view);
         level.SkipOpening();
         return level;
     }
@@ -59,6 +59,42 @@ public sealed class HudTests
         level.Step(0.2f); // 2.35 s: stopped
         Assert.Equal(1f / 3f, bar.fillAmount, 4);
         Assert.Equal("1/3", text.text);
+    }
+
+    /// <summary>The stars a placed sticker sends fly to the bar's star, past the count: "n/3" stays readable while they
+    /// arrive and settle.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_placement_stars_leave_the_progress_count_uncovered(int width, int height)
+    {
+        using var level = Playing(view: (width, height));
+        var text = FocusGeometry.WorldBounds(level.Ui.LevelProgressText!.transform);
+        var star = FocusGeometry.WorldBounds(level.Ui.LevelProgressStar!);
+        level.PlaceSticker(2);
+        var buffer = new Particle[256];
+        int seen = 0, near = 0;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 3f / LevelScene.Frame; frame++)
+        {
+            level.Runtime.Step(LevelScene.Frame);
+            foreach (var stars in GameObject.FindObjectsOfType<PeelPlace.Game.Ui.particleAttractorSpherical>())
+            {
+                var ps = stars.GetComponent<ParticleSystem>();
+                if (ps == null) continue;
+                int n = ps.GetParticles(buffer);
+                for (int i = 0; i < n; i++)
+                {
+                    var p = new Vector2(buffer[i].position.X, buffer[i].position.Y) * RectTransform.PixelsPerUnit; // world to canvas units
+                    seen++;
+                    Assert.False(text.Contains(p), $"a star at {p} covers the count ({text}) {frame * LevelScene.Frame:0.00} s after the drop");
+                    if (Vector2.Distance(p, star.center) < star.width) near++;
+                    closest = Math.Min(closest, Vector2.Distance(p, star.center));
+                }
+            }
+        }
+        Assert.True(seen > 0, "no stars flew");
+        Assert.True(near > 0, $"no star reached the bar's star ({star}); closest {closest:0.00}");
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal static class LevelHudBuilder
     public sealed record Parts(
         Button Home, Button Shop, Text Coins, Text Level,
         GameObject TimerBg, Image TimerBgImage, Image TimerIcon, Text Time, ParticleSystem Frost, Image FreezeLeft,
-        Image ProgressFill, Text ProgressText,
+        Image ProgressFill, Text ProgressText, RectTransform ProgressStar,
         PowerButton Hint, PowerButton Freeze);
 
     static readonly Color CoinPill = Color.Hex("#fff1cc");
@@ -47,7 +47,7 @@ internal static class LevelHudBuilder
         var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
         var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.GrassLight);
         var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
-        UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
+        var progressStar = UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
 
         var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY), RvConstants.hintfreervbtn);
         var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY), RvConstants.freezefreervbtn);
@@ -69,7 +69,7 @@ internal static class LevelHudBuilder
         Row(timer, 1, -edge - 330);
         Row(shop.transform, 1, -edge - 90);
 
-        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, hint, freeze);
+        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, progressStar.transform, hint, freeze);
     }
 
     /// <summary>

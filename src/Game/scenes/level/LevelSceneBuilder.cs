@@ -141,6 +141,7 @@ internal static class LevelSceneBuilder
         ui.FreezeValText = hud.Freeze.Count;
         ui.LevelProgressText = hud.ProgressText;
         ui.LevelProgressFillbar = hud.ProgressFill;
+        ui.LevelProgressStar = hud.ProgressStar;
         ui.LevelTimeText = hud.Time;
         ui.LevelTimeFinalText = win.FinalTime;
         ui.LevelBestTimeText = win.BestTime;
