@@ -58,7 +58,7 @@ public sealed class GameRig : IDisposable
     Vector2 fingerAt;
     bool fingerDown, fingerHeld;
 
-    /// <summary>Holds finger 0 at a point in reference canvas units (origin bottom-left) for the next frames.</summary>
+    /// <summary>Holds finger 0 at a point in canvas units (origin bottom-left) for the next frames.</summary>
     public void Finger(Vector2 canvasPoint, bool down)
     {
         fingerAt = canvasPoint;
@@ -81,7 +81,7 @@ public sealed class GameRig : IDisposable
     {
         frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         if (!fingerHeld) return;
-        var origin = new Vector2(ScreenInfo.ReferenceWidth / 2, ScreenInfo.ReferenceHeight / 2);
+        var origin = runtime.Screen.canvasSize / 2; // as SceneWalk.CanvasCentre counts (a landscape canvas is wider)
         runtime.Input.SetFinger(0, runtime.Screen.CanvasToScreen(fingerAt - origin), fingerDown);
     }
 

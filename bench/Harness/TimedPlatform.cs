@@ -37,8 +37,12 @@ public sealed class TimedPlatform(IPlatform inner) : IPlatform, IScenePreloader
         return dt;
     }
 
+    /// <summary>The last draw list presented.</summary>
+    public DrawList? LastPresented { get; private set; }
+
     public void Present(DrawList drawList)
     {
+        LastPresented = drawList;
         presentStartMs = clock.Elapsed.TotalMilliseconds;
         long before = inner is PeelPlace.Desktop.DesktopPlatform d ? d.FramesDrawn : 0;
         bool wanted = inner.WantsFrame;

@@ -255,6 +255,7 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         }
         if (!hurry) pacer.WaitForFrame(interval);
         Raylib.PollInputEvents();
+        if (runtime.Input.TouchCount > 0) quietFrames = 0; // a finger held (a drag, the mouse's or a script's): someone is playing
         if (windowWatch?.TakeExposed() == true) redrawWanted = true; // uncovered: what the window showed is gone
         if (Resting) Rest(interval, runtime, RestingFrameSeconds);
         else if (Quiet) Rest(interval, runtime, QuietFrameSeconds);
@@ -377,6 +378,13 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
     /// <summary>Frames drawn and shown since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Why the last frame drawn whole could not be drawn in parts (null: it was, or no reason was looked for).</summary>
+    internal string? NotInParts => shownPicture.Refused;
+
+    /// <summary>Of <see cref="FramesDrawn"/>, those drawn only where they changed, and the view pixels they covered.</summary>
+    public long FramesDrawnInParts { get; private set; }
+    public long PixelsDrawnInParts { get; private set; }
+
     /// <summary>
     /// Draws every frame even when it would show the same picture (for timing the drawing itself: the rendering
     /// measure holds a moment still and times its frames).
@@ -486,6 +494,8 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         lastFrameWasParts = true;
         if (changes.Count == 0) return; // touched, but nothing to show
         renderer.RenderParts(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, changes);
+        FramesDrawnInParts++;
+        PixelsDrawnInParts += changes.Area;
         for (int i = 0; i < changes.Count; i++)
         {
             var part = changes[i];

@@ -50,6 +50,7 @@ public static class WindowChild
             int i = Array.IndexOf(args, name);
             return i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
         }
+        if (args[0] == "drag") return FullScreenDrag.Child(Option("--seconds", 10));
         List<Row> rows = args[0] switch
         {
             "soak" => Soak.Window(Option("--minutes", 2)).ToList(),

@@ -87,9 +87,14 @@ internal sealed class DrawListRenderer : IDisposable
         bool clipped = false;
         (int x, int y, int w, int h) clip = default;
 
+        // Drawing a part, what lies wholly outside it is left out: the scissor would drop its pixels anyway, but the
+        // software rasterizer still sets up every triangle and every state change.
+        bool cull = only != null;
         foreach (var batch in list.Batches)
         {
             if (batch.VertexCount <= 0) continue;
+            bool glows = batch.Shader == MaterialShader.Glow && batch.EffectAmount > 0f; // its halo reaches past its triangles
+            if (cull && !glows && !Touches(vertices.Slice(batch.FirstVertex, batch.VertexCount), batch)) continue;
             var gpu = textures.Get(batch.Texture ?? EngineTexture.White);
 
             var batchClip = (batch.ClipX, batch.ClipY, batch.ClipW, batch.ClipH);
@@ -123,7 +128,7 @@ internal sealed class DrawListRenderer : IDisposable
             float glowMarginUv = effect?.Kind == MaterialShader.Glow
                 ? GlowGeometry.RadiusTexels(batch.EffectAmount, gpu.Width, gpu.Height) * 1.1f / Math.Max(1, Math.Min(gpu.Width, gpu.Height))
                 : 0f;
-            Emit(vertices.Slice(batch.FirstVertex, batch.VertexCount), gpu, offset, glowMarginUv);
+            Emit(vertices.Slice(batch.FirstVertex, batch.VertexCount), gpu, offset, glowMarginUv, cull);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -224,7 +229,34 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.End();
     }
 
-    void Emit(ReadOnlySpan<DrawVertex> v, GpuTexture texture, Vector2 offset, float glowMarginUv)
+    /// <summary>Whether a batch's triangles (cut to its clip) reach into what this render may touch.</summary>
+    bool Touches(ReadOnlySpan<DrawVertex> v, in DrawBatch batch)
+    {
+        if (batch.Clipped && !Overlaps(batch.ClipX, batch.ClipY, batch.ClipX + batch.ClipW, batch.ClipY + batch.ClipH)) return false;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (ref readonly var vertex in v)
+        {
+            left = MathF.Min(left, vertex.Position.X);
+            top = MathF.Min(top, vertex.Position.Y);
+            right = MathF.Max(right, vertex.Position.X);
+            bottom = MathF.Max(bottom, vertex.Position.Y);
+        }
+        return !(left <= right) || Overlaps(left, top, right, bottom); // a vertex that is not a number: drawn
+    }
+
+    bool Overlaps(float left, float top, float right, float bottom) =>
+        right >= limit.X - 1 && left <= limit.X + limit.Width + 1 && bottom >= limit.Y - 1 && top <= limit.Y + limit.Height + 1;
+
+    bool Overlaps(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    {
+        float left = MathF.Min(MathF.Min(a.Position.X, b.Position.X), MathF.Min(c.Position.X, d.Position.X));
+        float right = MathF.Max(MathF.Max(a.Position.X, b.Position.X), MathF.Max(c.Position.X, d.Position.X));
+        float top = MathF.Min(MathF.Min(a.Position.Y, b.Position.Y), MathF.Min(c.Position.Y, d.Position.Y));
+        float bottom = MathF.Max(MathF.Max(a.Position.Y, b.Position.Y), MathF.Max(c.Position.Y, d.Position.Y));
+        return !(left <= right && top <= bottom) || Overlaps(left, top, right, bottom);
+    }
+
+    void Emit(ReadOnlySpan<DrawVertex> v, GpuTexture texture, Vector2 offset, float glowMarginUv, bool cull)
     {
         Rlgl.SetTexture(texture.Id);
         int i = 0;
@@ -239,8 +271,10 @@ internal sealed class DrawListRenderer : IDisposable
                     if (glowMarginUv > 0)
                     {
                         GlowGeometry.Expand(v[i], v[i + 1], v[i + 2], v[i + 5], glowMarginUv, expanded);
-                        for (int k = 0; k < 4; k++) Corner(expanded[k], offset);
+                        if (!cull || Overlaps(expanded[0], expanded[1], expanded[2], expanded[3]))
+                            for (int k = 0; k < 4; k++) Corner(expanded[k], offset);
                     }
+                    else if (cull && !Overlaps(v[i], v[i + 1], v[i + 2], v[i + 5])) { }
                     else
                     {
                         Corner(v[i], offset);
@@ -252,10 +286,13 @@ internal sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    Corner(v[i], offset);
-                    Corner(v[i + 1], offset);
-                    Corner(v[i + 2], offset);
-                    Corner(v[i + 2], offset);
+                    if (!cull || Overlaps(v[i], v[i + 1], v[i + 2], v[i + 2]))
+                    {
+                        Corner(v[i], offset);
+                        Corner(v[i + 1], offset);
+                        Corner(v[i + 2], offset);
+                        Corner(v[i + 2], offset);
+                    }
                     i += 3;
                 }
             }

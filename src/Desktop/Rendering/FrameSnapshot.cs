@@ -55,10 +55,11 @@ internal sealed class FrameSnapshot
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool TryFindChanges(DrawList list, Letterbox view, DamageRects changes)
     {
+        Refused = null;
         changes.Clear(view.Width, view.Height);
-        if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return false;
+        if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return Refuse("the view or the clear colour");
         var current = list.Batches;
-        if (current.Count != batches.Count || list.VertexCount != vertexCount) return false;
+        if (current.Count != batches.Count || list.VertexCount != vertexCount) return Refuse("the batches or vertices counted");
         var now = list.Vertices;
         for (int i = 0; i < current.Count; i++)
         {
@@ -66,13 +67,18 @@ internal sealed class FrameSnapshot
             var b = batches[i];
             if (!ReferenceEquals(a.Texture, b.Texture) || a.Shader != b.Shader || a.EffectAmount != b.EffectAmount || a.Clipped != b.Clipped ||
                 a.ClipX != b.ClipX || a.ClipY != b.ClipY || a.ClipW != b.ClipW || a.ClipH != b.ClipH ||
-                a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount) return false;
+                a.FirstVertex != b.FirstVertex || a.VertexCount != b.VertexCount) return Refuse($"batch {i} ({a.Texture?.name}): its texture, shader, clip or place");
             bool wholeBatch = (a.Texture?.Version ?? 0) != textureVersions[i];
             bool effect = a.Shader != MaterialShader.Plain && a.EffectAmount > 0f;
+            if (effect && a.Shader == MaterialShader.Glow)
+            {
+                if (!GlowChanges(now, a, wholeBatch, changes)) return Refuse($"batch {i} ({a.Texture?.name}): a glow drawn otherwise than as quads");
+                continue;
+            }
             for (int t = a.FirstVertex; t + 2 < a.FirstVertex + a.VertexCount; t += 3)
             {
                 if (!wholeBatch && Same(now, t) && Same(now, t + 1) && Same(now, t + 2)) continue;
-                if (effect) return false;
+                if (effect) return Refuse($"batch {i} ({a.Texture?.name}): a dissolve");
                 // Where it was and where it is now, apart: a hand that jumps back to the start of its pass changes two
                 // small places, not the stretch between them.
                 changes.Add(Bounds(vertices, t));
@@ -82,6 +88,55 @@ internal sealed class FrameSnapshot
         return true;
     }
 
+    /// <summary>
+    /// The changes of a glowing batch: its halo reaches past the art, as far as the renderer widens each quad (see
+    /// <see cref="GlowGeometry"/>), so a changed quad changes its widened place (with room to spare) then and now.
+    /// The quads are walked as the renderer walks them; false when old and new do not pair up alike.
+    /// </summary>
+    bool GlowChanges(ReadOnlySpan<DrawVertex> now, DrawBatch batch, bool wholeBatch, DamageRects changes)
+    {
+        int end = batch.FirstVertex + batch.VertexCount;
+        int w = Math.Max(1, batch.Texture?.width ?? 1), h = Math.Max(1, batch.Texture?.height ?? 1);
+        // The renderer's margin, and half as much again: it reads the GPU copy's size, which keeps the picture's shape.
+        float marginUv = 1.5f * GlowGeometry.RadiusTexels(batch.EffectAmount, w, h) * 1.1f / Math.Min(w, h);
+        Span<DrawVertex> widened = stackalloc DrawVertex[4];
+        for (int t = batch.FirstVertex; t + 2 < end;)
+        {
+            bool quadNow = GlowGeometry.IsQuadPair(now.Slice(t, Math.Min(6, end - t)));
+            bool quadThen = GlowGeometry.IsQuadPair(vertices.AsSpan(t, Math.Min(6, end - t)));
+            if (quadNow != quadThen) return false;
+            int count = quadNow ? 6 : 3;
+            bool same = !wholeBatch;
+            for (int k = t; k < t + count && same; k++) same = Same(now, k);
+            if (!same)
+            {
+                if (quadNow)
+                {
+                    GlowGeometry.Expand(vertices[t], vertices[t + 1], vertices[t + 2], vertices[t + 5], marginUv, widened);
+                    changes.Add(Bounds(widened, 0, 4));
+                    GlowGeometry.Expand(now[t], now[t + 1], now[t + 2], now[t + 5], marginUv, widened);
+                    changes.Add(Bounds(widened, 0, 4));
+                }
+                else
+                {
+                    changes.Add(Bounds(vertices, t));
+                    changes.Add(Bounds(now, t));
+                }
+            }
+            t += count;
+        }
+        return true;
+    }
+
+    /// <summary>Why the last <see cref="TryFindChanges"/> could not bound the change (null: it could); for the bench's notes.</summary>
+    public string? Refused { get; private set; }
+
+    bool Refuse(string why)
+    {
+        Refused = why;
+        return false;
+    }
+
     bool Same(ReadOnlySpan<DrawVertex> now, int k)
     {
         var a = now[k];
@@ -89,10 +144,10 @@ internal sealed class FrameSnapshot
         return a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
     }
 
-    static (float left, float top, float right, float bottom) Bounds(ReadOnlySpan<DrawVertex> triangle, int first)
+    static (float left, float top, float right, float bottom) Bounds(ReadOnlySpan<DrawVertex> vertices, int first, int count = 3)
     {
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        for (int k = first; k < first + 3; k++) Grow(triangle[k].Position, ref left, ref top, ref right, ref bottom);
+        for (int k = first; k < first + count; k++) Grow(vertices[k].Position, ref left, ref top, ref right, ref bottom);
         return (left, top, right, bottom);
     }
 

@@ -16,38 +16,45 @@ public sealed partial class ChangedPartsTests(WindowFixture window)
         Green = new(40, 200, 60), Ink = new(20, 20, 60, 200), White = new(255, 255, 255);
 
     static readonly PeelPlace.Engine.Texture2D Picture = Pixels.Framed(8, 1, Red);
+    /// <summary>Opaque to its edges: its halo lies wholly outside its quad.</summary>
+    static readonly PeelPlace.Engine.Texture2D Sticker = Pixels.Framed(16, 0, Green);
 
     /// <summary>A still picture with a hand at <paramref name="hand"/>, a clock showing <paramref name="digit"/>, and what lies over them.</summary>
-    static DrawList Frame(Vector2 hand, Color32 digit, float clippedX = 30) => new Scene(Sky)
+    static DrawList Frame(Vector2 hand, Color32 digit, float clippedX = 30, float glow = 0) => new Scene(Sky)
         .Quad(0, 0, 360, 640, Paper)
         .Quad(20, 40, 120, 120, White, Picture)
         .Quad(300, 20, 30, 40, digit)                         // the clock's digit
         .Quad(310, 30, 30, 40, Ink)                           // translucent, over it
         .Quad(clippedX, 400, 200, 100, Red, clip: (40, 410, 100, 60))
-        .Quad(hand.X, hand.Y, 50, 60, Green, Picture)         // the hand, over the picture
+        .Quad(hand.X, hand.Y, 50, 60, Green, glow > 0 ? Sticker : Picture, glow > 0 ? MaterialShader.Glow : MaterialShader.Plain, glow) // the hand, over the picture
         .Quad(hand.X + 20, hand.Y + 20, 60, 20, new Color32(255, 255, 255, 90))
         .List;
 
-    public static TheoryData<string, float, float, bool, float> Changes() => new()
+    public static TheoryData<string, float, float, bool, float, float> Changes() => new()
     {
-        // what changes, the hand's next place, whether the clock's digit changes, where the clipped quad goes
-        { "the hand moves a little", 104.5f, 203.25f, false, 30 },
-        { "the hand jumps back to where its pass starts (two places, far apart)", 250, 520, false, 30 },
-        { "the hand and the clock at once", 101, 201, true, 30 },
-        { "the clock alone, under a translucent quad", 100, 200, true, 30 },
-        { "a clipped quad moves inside its clip", 100, 200, false, 34 },
+        // what changes, the hand's next place, whether the clock's digit changes, where the clipped quad goes, the hand's glow
+        { "the hand moves a little", 104.5f, 203.25f, false, 30, 0 },
+        { "the hand jumps back to where its pass starts (two places, far apart)", 250, 520, false, 30, 0 },
+        { "the hand and the clock at once", 101, 201, true, 30, 0 },
+        { "the clock alone, under a translucent quad", 100, 200, true, 30, 0 },
+        { "a clipped quad moves inside its clip", 100, 200, false, 34, 0 },
+        { "a glowing sticker dragged (its halo reaches past it)", 107.5f, 196, false, 30, 20 },
+        { "a glowing sticker dragged up and left", 92, 191.5f, false, 30, 30 },
+        { "a glowing sticker dragged over the clock", 280, 30, true, 30, 25 },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Changes))]
-    public void A_frame_drawn_only_where_it_changed_shows_what_the_whole_frame_drawn_afresh_shows(string change, float handX, float handY, bool tick, float clippedX)
+    public void A_frame_drawn_only_where_it_changed_shows_what_the_whole_frame_drawn_afresh_shows(string change, float handX, float handY, bool tick, float clippedX, float glow)
     {
         var platform = window.Require();
         Skip.IfNot(platform.ShowsParts, "this display cannot show parts of the back buffer (the small-change canvas is tested instead)");
         _ = change;
-        var xWindow = WatchedWindow(platform, Frame(new Vector2(100, 200), Red)); // drawn whole, then rested on
+        var xWindow = WatchedWindow(platform, Frame(new Vector2(99, 200), Red, glow: glow)); // drawn whole, then rested on
         window.Pump();
-        var next = Frame(new Vector2(handX, handY), tick ? Green : Red, clippedX);
+        platform.Present(Frame(new Vector2(100, 200), Red, glow: glow)); // after a swap, drawn whole once more
+        window.Pump();
+        var next = Frame(new Vector2(handX, handY), tick ? Green : Red, clippedX, glow);
         platform.Present(next);
         Assert.True(platform.LastFrameWasParts, "a small change was drawn as a whole frame");
 
