@@ -1,8 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace PeelPlace.Engine;
 
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="GameObject"/>.
 /// </summary>
+// Instantiating an object copies its components and points their fields at the copies: a trimmed build keeps
+// every component type's fields for that.
+[DynamicallyAccessedMembers(Instantiator.CopiedMembers)]
 public abstract class Component
 {
     internal GameObject? owner;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PeelPlace.Engine;
@@ -17,6 +18,9 @@ public interface ICopyOnInstantiate
 /// </summary>
 internal static class Instantiator
 {
+    internal const DynamicallyAccessedMemberTypes CopiedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Instantiate(GameObject template, RectTransform? parent, bool worldPositionStays)
@@ -96,14 +100,22 @@ internal static class Instantiator
         // Lists are copied too, so a copy's list is its own (as if each were made from the template's data).
         if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(value.GetType())!;
+            var copy = NewListLike(value);
             foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
             return copy;
         }
         return value;
     }
 
-    static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "A List<T>'s constructor without arguments is one method for every T, kept as the code makes empty lists.")]
+    static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification =
+        "Only component types are walked (up to Component), and Component's annotation keeps their fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "Only component types are walked (up to Component), and Component's annotation keeps their fields.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(CopiedMembers)] Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var x = t; x != null && x != typeof(Component); x = x.BaseType)

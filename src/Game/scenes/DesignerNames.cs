@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using PeelPlace.Engine;
 
@@ -13,6 +14,7 @@ namespace PeelPlace.Game.Scenes;
 /// </summary>
 public static class DesignerNames
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every component type keeps its fields (see Component).")]
     public static void Apply(params Component?[] components)
     {
         var named = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);

@@ -25,7 +25,7 @@ public static class AlbumScreenBuilder
         var album = root.gameObject.AddComponent<AlbumScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
         EconomyScreenParts.Ribbon(panel, Title.Text, "album", Palette.Lavender, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), album, nameof(AlbumScript.CloseAlbum));
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), album, static s => s.CloseAlbum());
 
         var templates = EconomyScreenParts.Templates(root);
         album.card_prefab = Card(templates).gameObject;
@@ -82,7 +82,7 @@ public static class AlbumScreenBuilder
         UiKit.Dimmer(view, "Dimmer", 0.75f);
         var size = new Vector2(1040, 1040);
         var panel = UiKit.Panel(view, "Panel", size, new Vector2(0, 40)).transform;
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, size), album, nameof(AlbumScript.ClosePicture));
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, size), album, static s => s.ClosePicture());
         album.big_title_txt = UiKit.Label(panel, "Title", "", UiKit.TitleSize - 10, Palette.Indigo, new Vector2(800, 80), new Vector2(0, size.Y / 2 - 70), bold: true);
         var picture = UiKit.Node(panel, "Picture", new Vector2(AlbumScript.BigWidth - 40, 640), new Vector2(0, 60));
         album.big_picture = picture.gameObject.AddComponent<Image>();

@@ -22,7 +22,7 @@ public static class DailyMissionScreenBuilder
         calendar.totaldays = EconomyTuning.CalendarDays;
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
         EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.Sky, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, nameof(DailyMissionScript.CloseDailyRewardScreen));
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, static s => s.CloseDailyRewardScreen());
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
         UiKit.Label(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),

@@ -1,38 +1,37 @@
-using System.Reflection;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
 /// <summary>
-/// A click bound in the screen's layout: the button calls a public, parameterless method of a screen component.
-/// Unlike a listener added in code, the binding is part of the objects, so a copy made from a template calls the
-/// copy's own component.
+/// A click bound in the screen's layout: the button calls a method of a screen component. Unlike a listener added
+/// in code, the binding is part of the objects, so a copy made from a template calls the copy's own component.
 /// </summary>
 public sealed class LayoutClick : MonoBehaviour
 {
     public Button? button;
     public MonoBehaviour? target;
-    public string method = "";
+    /// <summary>What a click does to <see cref="target"/>; it holds no component, so a copy shares it.</summary>
+    public Action<MonoBehaviour>? click;
 
-    /// <summary>Binds <paramref name="button"/> to <paramref name="methodName"/> of <paramref name="screen"/>.</summary>
-    public static LayoutClick Bind(Button button, MonoBehaviour screen, string methodName)
+    /// <summary>Binds <paramref name="button"/> to <paramref name="call"/> on <paramref name="screen"/> (a lambda that captures nothing).</summary>
+    public static LayoutClick Bind<T>(Button button, T screen, Action<T> call) where T : MonoBehaviour
     {
         var binding = button.gameObject.AddComponent<LayoutClick>();
         binding.button = button;
         binding.target = screen;
-        binding.method = methodName;
+        binding.click = s => call((T)s);
         return binding;
     }
 
     protected override void Awake()
     {
-        var call = target?.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        if (button == null || target == null || call == null)
+        if (button == null || target == null || click == null)
         {
-            Log.Error($"{gameObject.name}: the click binding to {method} has no button, screen or method");
+            Log.Error($"{gameObject.name}: the click binding has no button, screen or call");
             return;
         }
         var screen = target;
-        button.onClick.AddListener(() => call.Invoke(screen, null));
+        var call = click;
+        button.onClick.AddListener(() => call(screen));
     }
 }

@@ -30,7 +30,7 @@ public static class ShopScreenBuilder
         var shop = root.gameObject.AddComponent<ShopScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
         EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.Sky, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, nameof(ShopScript.CloseShop));
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, static s => s.CloseShop());
 
         var counters = EconomyScreenParts.CounterRow(panel, 640);
         (shop.MoneyText, shop.MoneyParticleTarget) = (counters.money, counters.moneyIcon);

@@ -26,7 +26,7 @@ public static class SpinWheelScreenBuilder
         var wheel = root.gameObject.AddComponent<SpinWheelScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
         EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.Lavender, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, nameof(SpinWheelScript.CloseScreen));
+        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, static s => s.CloseScreen());
 
         var counters = EconomyScreenParts.CounterRow(panel, 660);
         (wheel.MoneyText, wheel.MoneyParticleTarget) = (counters.money, counters.moneyIcon);
@@ -54,7 +54,7 @@ public static class SpinWheelScreenBuilder
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
         wheel.SpinAdCaption = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), new Vector2(0, -728), Palette.IndigoSoft).gameObject;
         wheel.SpinAdCaption.SetActive(false);
-        LayoutClick.Bind(wheel.SpinBtn, wheel, nameof(SpinWheelScript.OnSpinBtnClick));
+        LayoutClick.Bind(wheel.SpinBtn, wheel, static s => s.OnSpinBtnClick());
 
         var templates = EconomyScreenParts.Templates(root);
         wheel.MoneyParticle = RewardEffectTemplates.Money(templates);

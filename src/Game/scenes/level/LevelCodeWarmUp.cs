@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -20,6 +21,9 @@ internal static class LevelCodeWarmUp
         lock (Namespaces) return warming ??= Task.Run(Warm);
     }
 
+    // Only compiles what the build holds: a method trimmed away is never called, so nothing is lost by missing it.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warm-up of the methods that remain.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Warm-up of the methods that remain.")]
     static void Warm()
     {
         foreach (var assembly in new[] { typeof(LevelCodeWarmUp).Assembly, typeof(Engine.GameObject).Assembly })
@@ -30,6 +34,8 @@ internal static class LevelCodeWarmUp
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warm-up of the methods that remain.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Warm-up of the methods that remain.")]
     static void Prepare(Type type)
     {
         foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Packages.LocalNotification;
@@ -6,8 +7,6 @@ namespace PeelPlace.Game.Packages.LocalNotification;
 /// <summary>A platform back end of the notification service; the facade owns one.</summary>
 public abstract class AbstractMobileNotification : MonoBehaviour
 {
-    static readonly JsonSerializerOptions DebugJson = new() { IncludeFields = true };
-
     /// <summary>A notification as the back end schedules it: shown <see cref="timeSpan"/> after scheduling.</summary>
     public struct NotificationData
     {
@@ -19,7 +18,7 @@ public abstract class AbstractMobileNotification : MonoBehaviour
         public string data;
         public TimeSpan timeSpan;
 
-        public override readonly string ToString() => JsonSerializer.Serialize(this, DebugJson);
+        public override readonly string ToString() => JsonSerializer.Serialize(this, NotificationJson.Default.NotificationData);
     }
 
     /// <summary>A notification as the designer writes it, with its delay in whole seconds.</summary>
@@ -42,7 +41,7 @@ public abstract class AbstractMobileNotification : MonoBehaviour
             timeSpan = TimeSpan.FromSeconds(timeInSec),
         };
 
-        public override readonly string ToString() => JsonSerializer.Serialize(this, DebugJson);
+        public override readonly string ToString() => JsonSerializer.Serialize(this, NotificationJson.Default.NotificationDataJson);
     }
 
     /// <summary>Set by the back end once registered.</summary>
@@ -62,3 +61,9 @@ public abstract class AbstractMobileNotification : MonoBehaviour
     /// <summary>Tells the facade that the application was opened from a notification carrying <paramref name="eventName"/>.</summary>
     protected void OnAppFromByNotification(string eventName) => MobileNotificationManager.OnAppFromByNotification(eventName);
 }
+
+/// <summary>The notifications as their logs write them (made at build time, so a trimmed build writes them too).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(AbstractMobileNotification.NotificationData))]
+[JsonSerializable(typeof(AbstractMobileNotification.NotificationDataJson))]
+internal sealed partial class NotificationJson : JsonSerializerContext;
