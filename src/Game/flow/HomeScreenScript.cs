@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
@@ -52,7 +53,7 @@ public sealed class HomeScreenScript : MonoBehaviour
 
     public void UpdateMoneyTexts()
     {
-        string money = GameUsedValues.GetCurrentMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string money = GameTexts.Number(GameUsedValues.GetCurrentMoney());
         foreach (var t in MoneyTexts) if (t != null) t.text = money;
     }
 

@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
@@ -49,7 +50,7 @@ public sealed partial class UiManager
         bool daily = IsDailyMission;
         var win = TheWin;
         if (LevelTimeFinalText != null) LevelTimeFinalText.text = LevelTimeText?.text ?? "";
-        if (LevelWinPriceText != null) LevelWinPriceText.text = win.Reward.ToString(CultureInfo.InvariantCulture);
+        if (LevelWinPriceText != null) LevelWinPriceText.text = GameTexts.Number(win.Reward);
         ShowLevelPicture(daily ? DMLevelSmallSprites : LevelSmallSprites, daily ? PlayedDMLevelIndex : PlayedLevelIndex);
         ShowMoney(win.CoinsBefore); // the reward is stored; the claim counts the labels up to it
         UpdateLevelTexts();

@@ -165,10 +165,10 @@ internal static class LevelSceneBuilder
     static void Prefill(LevelHudBuilder.Parts hud, int stickers, bool isDailyMission)
     {
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
-        hud.Coins.text = GameUsedValues.GetCurrentMoney().ToString(invariant);
+        hud.Coins.text = GameTexts.Number(GameUsedValues.GetCurrentMoney());
         hud.Level.text = UiManager.PlayedLevelName(isDailyMission);
-        hud.Hint.Count.text = GameUsedValues.GetCurrentHint().ToString(invariant);
-        hud.Freeze.Count.text = GameUsedValues.GetCurrentFreeze().ToString(invariant);
+        hud.Hint.Count.text = GameTexts.Number(GameUsedValues.GetCurrentHint());
+        hud.Freeze.Count.text = GameTexts.Number(GameUsedValues.GetCurrentFreeze());
         hud.Time.text = "00:00";
         hud.ProgressText.text = "0/" + stickers.ToString(invariant);
     }

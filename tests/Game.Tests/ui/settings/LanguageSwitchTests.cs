@@ -44,6 +44,23 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("en", "1,250")]
+    [InlineData("de", "1.250")]
+    [InlineData("fr", "1\u202f250")]
+    [InlineData("es", "1250")]
+    [InlineData("ru", "1\u00a0250")]
+    public void The_home_screen_s_coins_are_written_as_the_language_writes_numbers(string language, string shown)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(Language.SettingKey, language);
+        using var game = new HeadlessGame(5, store, folder, render: true);
+        PeelPlace.Game.Data.GameUsedValues.SetCurrentMoney(1250);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        var coins = game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false).Single(t => t.gameObject.name == "MoneyTexts[0]");
+        Assert.Equal(shown, coins.text);
+    }
+
     static void Texts(HeadlessGame game, string shown) =>
         Assert.Contains(game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false), t => t.text == shown && t.gameObject.activeInHierarchy);
 }
