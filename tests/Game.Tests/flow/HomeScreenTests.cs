@@ -193,10 +193,11 @@ public class HomeScreenTests
             h.Store.SetInt(GameUsedValues.moneyval, 1234);
             h.Boot();
             var home = HomeScreenScript.instance!;
-            Assert.Equal("1234", Assert.Single(home.MoneyTexts).text);
+            // In English, as the game speaks unless told otherwise: digits grouped by threes.
+            Assert.Equal("1,234", Assert.Single(home.MoneyTexts).text);
             GameUsedValues.AddMoney(50);
             home.UpdateMoneyTexts();
-            Assert.Equal("1284", home.MoneyTexts[0].text);
+            Assert.Equal("1,284", home.MoneyTexts[0].text);
         }
     }
 
