@@ -14,14 +14,19 @@ namespace PeelPlace.Game.Flow;
 public sealed class AlbumScript : MonoBehaviour, IClosedByBack
 {
     public static readonly UiText Saving = new("Saving…"), SavedTo = new("Saved to {path}"), CouldNotSave = new("Could not save: {reason}");
+    public static readonly UiText Kept = UiText.Plural("{n} of {total} kept", "{n} of {total} kept");
 
     public const int BigWidth = 1000;
+    /// <summary>The big picture's width in landscape, where it spreads over the whole canvas.</summary>
+    public const int WideBigWidth = 2400;
 
     // Designer data.
     public RectTransform? grid;
     public GameObject? card_prefab, empty_note_go, big_view_go;
     public Image? big_picture;
     public Text? big_title_txt, saved_txt;
+    /// <summary>How many of all the pictures the album holds.</summary>
+    public Text? kept_txt;
     public Button? save_btn;
 
     /// <summary>The levels the album can show; the game's catalog unless a test sets another.</summary>
@@ -81,6 +86,7 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
         var store = Store;
         shown.AddRange(AlbumStore.Finished(catalog));
         empty_note_go?.SetActive(shown.Count == 0);
+        if (kept_txt != null) kept_txt.text = Kept.Count(shown.Count, ("total", catalog.Regular.Count + catalog.Daily.Count));
         for (int i = 0; i < shown.Count; i++)
         {
             var entry = shown[i];
@@ -147,7 +153,8 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
         if (full is { IsCompletedSuccessfully: true } && !fullShown && big_picture != null)
         {
             fullShown = true;
-            big_picture.sprite = Sprite.FromImage($"album {opened?.Level.Id} big", PixelOps.Shrink(full.Result, BigWidth));
+            int width = Runtime.Current.Screen.isLandscape ? WideBigWidth : BigWidth;
+            big_picture.sprite = Sprite.FromImage($"album {opened?.Level.Id} big", PixelOps.Shrink(full.Result, width));
         }
         if (saving is { IsCompleted: true } done)
         {

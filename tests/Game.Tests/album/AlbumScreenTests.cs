@@ -116,4 +116,63 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Empty(album.Shown);
         Assert.True(album.empty_note_go!.activeInHierarchy);
     }
+
+    static Rect CanvasRectOf(RectTransform t)
+    {
+        var min = t.TransformPoint(t.rect.min);
+        var max = t.TransformPoint(t.rect.max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>In a landscape window the album uses the width: its grid as many columns as the canvas takes, the count
+    /// of pictures kept at its top, and a picture opened big over most of the screen's height.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 6)]
+    [InlineData(1280, 800, 6)]
+    [InlineData(1024, 768, 5)]
+    public void In_landscape_the_album_fills_the_width_and_its_big_view_the_height(int width, int height, int columns)
+    {
+        var catalog = LevelCatalog.Load(GameAssets.Root);
+        using var game = new HeadlessGame(5, new MemoryPreferenceStore(), folder, render: false);
+        game.Platform.Resize(width, height);
+        for (int i = 0; i < 9; i++) GameUsedValues.SetLevelBestTime(i, 60 + i);
+        Assert.True(game.Boot(), "the game did not reach the home screen");
+        var screen = game.Runtime.Screen;
+        Assert.True(screen.isLandscape);
+
+        game.Tap(HeadlessGame.CentreOf(Named(game, "album_btn").gameObject));
+        game.Frame();
+        var album = game.Runtime.Scenes.FindObjectsOfType<AlbumScript>(includeInactive: true).Single();
+        Assert.Equal(9, album.Shown.Count);
+        Assert.Equal($"9 of {catalog.Regular.Count + catalog.Daily.Count} kept", album.kept_txt!.text);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(album.grid!);
+        var cards = album.grid!.children.Where(c => c.gameObject.IsAlive).Select(CanvasRectOf).ToList();
+        int firstRow = cards.Count(c => MathF.Abs(c.center.Y - cards[0].center.Y) < 1);
+        Assert.Equal(columns, firstRow);
+        float left = cards.Take(firstRow).Min(c => c.xMin), right = cards.Take(firstRow).Max(c => c.xMax);
+        Assert.True(right - left >= 0.75f * screen.canvasWidth, $"the first row spans {right - left:0} of {screen.canvasWidth:0} units");
+        Assert.True(left >= -screen.canvasWidth / 2 && right <= screen.canvasWidth / 2, "a card lies off the screen");
+        // The count sits at the panel's top, clear of the cards and the ribbon.
+        var kept = CanvasRectOf(album.kept_txt.transform);
+        Assert.True(kept.yMin >= cards[0].yMax, "the count overlaps the cards");
+
+        game.Tap(HeadlessGame.CentreOf(album.grid!.children.First(c => c.gameObject.IsAlive).gameObject));
+        game.Frame();
+        Assert.True(album.big_view_go!.activeInHierarchy);
+        var view = CanvasRectOf(album.big_view_go.transform.Find("Panel")!);
+        Assert.True(view.height >= 0.8f * screen.canvasHeight, $"the big view is {view.height:0} of {screen.canvasHeight:0} units tall");
+        // The picture fills the room it has on its limiting side (its shape kept).
+        var room = CanvasRectOf(album.big_picture!.rectTransform);
+        var sprite = album.big_picture.sprite!.rect;
+        float shown = Math.Min(room.width / sprite.width, room.height / sprite.height);
+        Assert.True(sprite.height * shown >= 0.55f * screen.canvasHeight || sprite.width * shown >= 0.9f * view.width,
+            $"the picture shows {sprite.width * shown:0} x {sprite.height * shown:0} units");
+        foreach (var part in new[] { album.save_btn!.transform, album.big_title_txt!.transform })
+        {
+            var r = CanvasRectOf(part);
+            Assert.True(r.yMax <= view.yMax && r.yMin >= view.yMin, $"{part.gameObject.name} lies outside the big view");
+            Assert.False(r.yMin < room.yMax && r.yMax > room.yMin && r.xMin < room.xMax && r.xMax > room.xMin, $"{part.gameObject.name} covers the picture");
+        }
+        Assert.Empty(game.Errors);
+    }
 }
