@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public GamepadState Pad { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>Changes to what this runtime's UI shows (see <see cref="UiChanges"/>).</summary>
+    public UiChangeCount Changes { get; } = new();
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>

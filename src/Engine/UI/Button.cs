@@ -23,7 +23,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         get => interactableValue;
         set
         {
-            interactableValue = value;
+            // Which buttons take a click or the focus changes even when no graphic shows it.
+            if (interactableValue != value)
+            {
+                interactableValue = value;
+                UiChanges.Mark();
+            }
             RefreshLook();
         }
     }
