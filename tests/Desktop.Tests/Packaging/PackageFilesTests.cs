@@ -58,6 +58,18 @@ public sealed class PackageFilesTests
         }
     }
 
+    [SkippableFact]
+    public void The_copyright_file_names_every_font_and_the_art_that_the_game_ships()
+    {
+        Skip.If(SourceTree.Root == null, "the sources are not beside the tests");
+        string copyright = File.ReadAllText(Path.Combine(SourceTree.Root!, "packaging", "linux", "copyright"));
+        var families = Directory.GetFiles(Path.Combine(SourceTree.Root!, "assets", "fonts"), "*.ttf")
+            .Select(f => Path.GetFileNameWithoutExtension(f).Split('-')[0]).Distinct();
+        Assert.Equal([], families.Where(family => !copyright.Contains($"assets/fonts/{family}-", StringComparison.Ordinal)).ToArray());
+        foreach (var part in new[] { "assets/stickers/", "libraylib.so", "Raylib-cs.dll", "StbImageSharp.dll", "StbTrueTypeSharp.dll", "System.CommandLine.dll", "License: MIT", "License: Zlib", "License: OFL-1.1" })
+            Assert.Contains(part, copyright);
+    }
+
     static (int, int) PngSize(string path)
     {
         var head = new byte[24];
