@@ -12,7 +12,7 @@ public static class FlipsCommand
 {
     public static int Run(Args args)
     {
-        int levels = args.Int("levels", 5), seed = args.Int("seed", 5);
+        int levels = args.Count("levels", 5, least: 0), seed = args.Int("seed", 5);
         args.RejectUnknown();
         var (main, backup) = StoredFileSweeps.PlayedPreferenceFiles(seed, levels);
         var all = new List<ByteFlipSweep.Figures>();
