@@ -647,6 +647,21 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
 
     Backdrop Sky => new(options.BackdropTop, options.BackdropBottom);
 
+    /// <summary>Glowing stickers drawn from kept pictures (the default) or shaded where they are drawn (for comparing the two).</summary>
+    internal bool KeepsGlowPictures
+    {
+        get
+        {
+            EnsureWindow();
+            return renderer.KeepsGlowPictures;
+        }
+        set
+        {
+            EnsureWindow();
+            renderer.KeepsGlowPictures = value;
+        }
+    }
+
     internal TextureCache Textures
     {
         get

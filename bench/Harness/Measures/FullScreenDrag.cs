@@ -118,6 +118,7 @@ public static class FullScreenDrag
         bool held = LevelDriver.Count<DragItemScript>(rig.Runtime) > 0;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"DRAG-CPU {share:F2} {(rig.Host.FrameIndex - frames) / wall.Elapsed.TotalSeconds:F1} frames a second, {(timed.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds:F1} drawn, view {desktop.View.Width}×{desktop.View.Height}, sticker held: {held}, {desktop.FramesDrawnInParts - inParts} drawn in parts ({(desktop.PixelsDrawnInParts - partPixels) / (double)Math.Max(1, desktop.FramesDrawnInParts - inParts) / (desktop.View.Width * desktop.View.Height):F2} of the view each; the last drawn whole: {desktop.NotInParts ?? "larger than a quarter of the view"})"));
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_DRAG_SHOT") is { Length: > 0 } shot) desktop.Screenshot(shot);
         if (timed.LastPresented is { } list)
             Console.Out.WriteLine("DRAG-FILL " + FillCount.Describe(FillCount.Of(list, desktop.View.Width, desktop.View.Height), desktop.View.Width, desktop.View.Height, top: 14));
         rig.Finger(centre, false); rig.Frames(1); rig.FingerOff();

@@ -17,6 +17,14 @@ internal sealed class DrawListRenderer : IDisposable
 
     readonly TextureCache textures = new();
     readonly EffectShaders shaders = new();
+    readonly GlowPictures glowPictures = new();
+
+    /// <summary>This render's glowing quads drawn from kept pictures: the batch's index and its picture.</summary>
+    readonly List<(int batch, GlowPictures.Placed picture)> glowing = new();
+    readonly DrawVertex[] widened = new DrawVertex[4];
+
+    /// <summary>Glowing stickers are drawn from kept pictures (see <see cref="GlowPictures"/>); off, every glow is shaded where it is drawn.</summary>
+    internal bool KeepsGlowPictures { get; set; } = true;
     readonly DrawVertex[] expanded = new DrawVertex[4];
 
     internal TextureCache Textures => textures;
@@ -33,8 +41,48 @@ internal sealed class DrawListRenderer : IDisposable
         PixelRect? only = null, RenderTexture2D? into = null, Backdrop? backdrop = null)
     {
         Upload(list);
+        PrepareGlows(list);
         Replay(list, view, framebufferWidth, framebufferHeight, barColor, only, into, backdrop);
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
         textures.EndFrame();
+        glowPictures.EndFrame();
+    }
+
+    /// <summary>The glow's margin in texture space for a texture of this GPU size (the quad is widened by it).</summary>
+    static float GlowMarginUv(float amount, GpuTexture gpu) =>
+        GlowGeometry.RadiusTexels(amount, gpu.Width, gpu.Height) * 1.1f / Math.Max(1, Math.Min(gpu.Width, gpu.Height));
+
+    /// <summary>Shades, before drawing begins, the glowing stickers that can be drawn from kept pictures.</summary>
+    void PrepareGlows(DrawList list)
+    {
+        glowing.Clear();
+        if (!KeepsGlowPictures) return;
+        var vertices = list.Vertices;
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Shader != MaterialShader.Glow || !(batch.EffectAmount > 0f) || batch.VertexCount != 6 || batch.Texture == null) continue;
+            var quad = vertices.Slice(batch.FirstVertex, 6);
+            if (!GlowGeometry.IsQuadPair(quad)) continue;
+            var gpu = textures.Get(batch.Texture);
+            GlowGeometry.Expand(quad[0], quad[1], quad[2], quad[5], GlowMarginUv(batch.EffectAmount, gpu), widened);
+            if (!GlowPictures.Fits(widened)) continue;
+            var glow = shaders.For(MaterialShader.Glow);
+            if (glow == null) return;
+            glowing.Add((i, glowPictures.Get(batch.Texture, gpu, batch.EffectAmount, widened, glow)));
+        }
+    }
+
+    GlowPictures.Placed? GlowPicture(int batch)
+    {
+        foreach (var (index, picture) in glowing)
+            if (index == batch) return picture;
+        return null;
     }
 
     /// <summary>
@@ -44,8 +92,9 @@ internal sealed class DrawListRenderer : IDisposable
     public void RenderParts(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor, DamageRects parts)
     {
         Upload(list);
+        PrepareGlows(list);
         for (int i = 0; i < parts.Count; i++) Replay(list, view, framebufferWidth, framebufferHeight, barColor, parts[i], null, null);
-        textures.EndFrame();
+        EndFrame();
     }
 
     // Uploads first: a texture updated between two of its batches would change the earlier one too, since rlgl only
@@ -90,8 +139,10 @@ internal sealed class DrawListRenderer : IDisposable
         // Drawing a part, what lies wholly outside it is left out: the scissor would drop its pixels anyway, but the
         // software rasterizer still sets up every triangle and every state change.
         bool cull = only != null;
-        foreach (var batch in list.Batches)
+        var batches = list.Batches;
+        for (int index = 0; index < batches.Count; index++)
         {
+            var batch = batches[index];
             if (batch.VertexCount <= 0) continue;
             bool glows = batch.Shader == MaterialShader.Glow && batch.EffectAmount > 0f; // its halo reaches past its triangles
             if (cull && !glows && !Touches(vertices.Slice(batch.FirstVertex, batch.VertexCount), batch)) continue;
@@ -108,8 +159,10 @@ internal sealed class DrawListRenderer : IDisposable
             }
 
             // A glow of 0 looks exactly like the plain picture: drawn plain, it skips the shader's 36 taps a pixel
-            // (the board picture carries the glow material all level long, at 0 until the win).
-            var wanted = batch.Shader == MaterialShader.Glow && !(batch.EffectAmount > 0f) ? null : shaders.For(batch.Shader);
+            // (the board picture carries the glow material all level long, at 0 until the win). A kept glow picture
+            // is drawn plain too.
+            var picture = glows ? GlowPicture(index) : null;
+            var wanted = batch.Shader == MaterialShader.Glow && (!(batch.EffectAmount > 0f) || picture != null) ? null : shaders.For(batch.Shader);
             if (wanted != effect)
             {
                 if (wanted == null) Raylib.EndShaderMode();
@@ -125,9 +178,12 @@ internal sealed class DrawListRenderer : IDisposable
                 effectTexture = gpu.Id;
             }
 
-            float glowMarginUv = effect?.Kind == MaterialShader.Glow
-                ? GlowGeometry.RadiusTexels(batch.EffectAmount, gpu.Width, gpu.Height) * 1.1f / Math.Max(1, Math.Min(gpu.Width, gpu.Height))
-                : 0f;
+            if (picture is { } kept)
+            {
+                EmitGlowPicture(vertices.Slice(batch.FirstVertex, 6), kept, gpu, batch.EffectAmount, offset, cull);
+                continue;
+            }
+            float glowMarginUv = effect?.Kind == MaterialShader.Glow ? GlowMarginUv(batch.EffectAmount, gpu) : 0f;
             Emit(vertices.Slice(batch.FirstVertex, batch.VertexCount), gpu, offset, glowMarginUv, cull);
         }
 
@@ -229,6 +285,25 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.End();
     }
 
+    /// <summary>A glowing quad drawn from its kept picture, whole, at the place it gives (its rows run from the bottom).</summary>
+    void EmitGlowPicture(ReadOnlySpan<DrawVertex> quad, GlowPictures.Placed placed, GpuTexture gpu, float amount, Vector2 offset, bool cull)
+    {
+        GlowGeometry.Expand(quad[0], quad[1], quad[2], quad[5], GlowMarginUv(amount, gpu), widened);
+        var picture = placed.Picture;
+        var tl = placed.TopLeft;
+        var br = tl + new Vector2(picture.Width, picture.Height);
+        var color = widened[0].Color;
+        if (cull && !Overlaps(tl.X, tl.Y, br.X, br.Y)) return;
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Corner(tl + offset, new Vector2(0, 1), color);
+        Corner(new Vector2(tl.X, br.Y) + offset, new Vector2(0, 0), color);
+        Corner(br + offset, new Vector2(1, 0), color);
+        Corner(new Vector2(br.X, tl.Y) + offset, new Vector2(1, 1), color);
+        Rlgl.End();
+    }
+
     /// <summary>Whether a batch's triangles (cut to its clip) reach into what this render may touch.</summary>
     bool Touches(ReadOnlySpan<DrawVertex> v, in DrawBatch batch)
     {
@@ -312,6 +387,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        glowPictures.Dispose();
         textures.Dispose();
         shaders.Dispose();
     }

@@ -71,6 +71,82 @@ public sealed class EffectPixelTests(WindowFixture window)
         Assert.True(glowing.R > plain.R + 20 && glowing.G > plain.G + 15, $"plain {plain}, glowing {glowing}");
     }
 
+    /// <summary>
+    /// A glowing sticker is shaded once into a picture of its own and drawn from it while it glows the same (a drag);
+    /// drawn so, it must look as the glow shaded where it is drawn: the same pixels but for the resampling's softening.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(12, 20f, 0f)]     // a transparent margin: the halo inside the quad
+    [InlineData(0, 20f, 0.37f)]   // art to its edges, at a fraction of a pixel: the halo outside the quad
+    [InlineData(4, 30f, 0.5f)]
+    [InlineData(0, 5f, 0f)]       // a faint glow
+    public void A_glow_drawn_from_its_kept_picture_looks_as_the_glow_shaded_in_place(int marginTexels, float amount, float offset)
+    {
+        var platform = window.Require();
+        var texture = Pixels.Framed(64, marginTexels, Coral);
+        DrawList Frame() => new Scene(Sky).Quad(QuadX + offset, QuadY + offset, QuadSize, QuadSize, new Color32(255, 255, 255), texture, MaterialShader.Glow, amount).List;
+        window.Pump();
+        PixelImage shaded, kept;
+        try
+        {
+            platform.KeepsGlowPictures = false;
+            shaded = platform.RenderAndRead(Frame());
+        }
+        finally { platform.KeepsGlowPictures = true; }
+        kept = platform.RenderAndRead(Frame());
+
+        int worst = 0;
+        string where = "";
+        long sum = 0, count = 0, lit = 0;
+        for (int y = QuadY - 40; y < QuadY + QuadSize + 40; y++)
+            for (int x = QuadX - 40; x < QuadX + QuadSize + 40; x++)
+            {
+                var a = shaded.GetPixel(x, y);
+                var b = kept.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (d > worst) where = $"({x}, {y}): shaded {a}, kept {b}";
+                worst = Math.Max(worst, d);
+                sum += d;
+                count++;
+                if (Math.Abs(a.R - Sky.R) > 20) lit++;
+            }
+        Assert.True(lit > QuadSize * QuadSize / 4, "nothing was drawn to compare");
+        Assert.True(worst <= 2, $"a pixel differs by {worst} at {where}");
+        Assert.True(sum / (double)count <= 0.1, $"pixels differ by {sum / (double)count:F2} on average");
+    }
+
+    /// <summary>Dragged, the sticker moves by fractions of a pixel and its kept picture is resampled: softened, no more.</summary>
+    [SkippableTheory]
+    [InlineData(0, 0.5f, 0.25f)]
+    [InlineData(6, 3.3f, -7.6f)]
+    public void A_kept_glow_moved_by_a_fraction_of_a_pixel_stays_close_to_the_glow_shaded_there(int marginTexels, float dx, float dy)
+    {
+        var platform = window.Require();
+        var texture = Pixels.Framed(64, marginTexels, Coral);
+        DrawList Frame(float x, float y) => new Scene(Sky).Quad(x, y, QuadSize, QuadSize, new Color32(255, 255, 255), texture, MaterialShader.Glow, 20).List;
+        window.Pump();
+        platform.RenderAndRead(Frame(QuadX, QuadY)); // shaded and kept here
+        var kept = platform.RenderAndRead(Frame(QuadX + dx, QuadY + dy));
+        PixelImage shaded;
+        try
+        {
+            platform.KeepsGlowPictures = false;
+            shaded = platform.RenderAndRead(Frame(QuadX + dx, QuadY + dy));
+        }
+        finally { platform.KeepsGlowPictures = true; }
+
+        long sum = 0, count = 0;
+        for (int y = QuadY - 40; y < QuadY + QuadSize + 40; y++)
+            for (int x = QuadX - 40; x < QuadX + QuadSize + 40; x++)
+            {
+                var a = shaded.GetPixel(x, y);
+                var b = kept.GetPixel(x, y);
+                sum += Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                count++;
+            }
+        Assert.True(sum / (double)count <= 2.0, $"pixels differ by {sum / (double)count:F2} on average");
+    }
+
     [SkippableTheory]
     [InlineData(0f, 1.0, 1.0)]
     [InlineData(0.5f, 0.15, 0.85)]
