@@ -107,4 +107,28 @@ public sealed class HomeLandscapeTests
             }
         }
     }
+
+    /// <summary>In landscape the cards scroll under a footer shelf that runs the whole width: the list ends along its
+    /// edge everywhere, never in a bare line across the cards.</summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_level_list_ends_under_a_footer_across_the_whole_width(int width, int height)
+    {
+        using var h = new FlowHarness(realHome: true);
+        h.Runtime.Screen.SetViewSize(width, height);
+        h.Boot();
+        var home = HomeScreenScript.instance!;
+        var screen = h.Runtime.Screen;
+        var list = CanvasRectOf(home.content_transform!.parent!);
+        var footer = CanvasRectOf(GameObject.Find("Footer")!.transform);
+        Assert.True(footer.xMin <= -screen.canvasWidth / 2 && footer.xMax >= screen.canvasWidth / 2,
+            $"the footer spans {footer.xMin:0}..{footer.xMax:0} of a canvas {screen.canvasWidth:0} wide");
+        Assert.True(footer.yMax >= list.yMin - 0.5f, $"the list ends at {list.yMin:0}, above the footer's top edge {footer.yMax:0}");
+        // The footer's buttons stay side by side in the middle, above the canvas's bottom edge.
+        var shop = CanvasRectOf(home.shop_btn!.transform);
+        Assert.Equal(0f, shop.center.X, 1);
+        Assert.True(shop.yMin >= -screen.canvasHeight / 2);
+    }
 }

@@ -121,7 +121,13 @@ public static class HomeSceneBuilder
 
     static void BuildFooter(RectTransform root, HomeScreenScript home)
     {
-        var bar = UiKit.Panel(root, "Footer", new Vector2(1080 + 40, FooterHeight + 60), new Vector2(0, FooterCentreY), Palette.Cream, 60);
+        var size = new Vector2(1080 + 40, FooterHeight + 60);
+        var bar = UiKit.Panel(root, "Footer", size, new Vector2(0, FooterCentreY), Palette.Cream, 60);
+        // Landscape: the shelf runs the whole width (past both edges), so the list ends cleanly along its top edge
+        // everywhere, not in a hard line across the cards beside a shelf in the middle. The buttons stay centred.
+        var shelf = Placement.Span(Placement.BottomLeft, Placement.BottomRight, new Vector2(120, size.Y), new Vector2(0, FooterCentreY + Half));
+        LayoutAnchors.For(bar.transform, shelf);
+        LayoutAnchors.For(root.Find("Footer Shadow")!, shelf with { SizeDelta = shelf.SizeDelta + new Vector2(48, 48), Offset = shelf.Offset + new Vector2(0, -14) });
         float y = 38;
         home.spin_wheel_btn = FooterButton(bar.transform, "spin_wheel_btn", Spin.Text, "wrapped_gift", Palette.Lavender, new Vector2(-FooterStep * 2, y));
         home.daily_mission_btn = FooterButton(bar.transform, "daily_mission_btn", Daily.Text, "calendar", Palette.Sky, new Vector2(-FooterStep, y));
