@@ -26,6 +26,9 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public GameObject? locked_message_go;
     public Text? locked_message_txt;
     public Image? locked_message_bg;
+    /// <summary>The stars of the level's best time against its par, and the row that holds them (hidden with none); optional.</summary>
+    public GameObject? stars_go;
+    public Image[] star_images = [];
 
     public const float LockedShakeSeconds = 0.4f, LockedMessageSeconds = 1.6f, LockedFadeSeconds = 0.3f;
     Tween? shake;
@@ -51,6 +54,17 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public void SetNumber(int number)
     {
         if (level_number_txt != null) level_number_txt.text = GameTexts.LevelN.Format(("n", number));
+    }
+
+    /// <summary>A star not earned: greyed and faint.</summary>
+    static readonly Color UnearnedStar = new(0.55f, 0.57f, 0.68f, 0.45f);
+
+    /// <summary>Shows <paramref name="stars"/> of <see cref="LevelStars.Most"/> lit; 0 hides the row.</summary>
+    public void SetStars(int stars)
+    {
+        stars_go?.SetActive(stars > 0 && LevelStars.Shown);
+        for (int i = 0; i < star_images.Length; i++)
+            if (star_images[i] is { } star) star.color = i < stars ? Color.white : UnearnedStar;
     }
 
     public void SetTitle(string title)

@@ -26,6 +26,11 @@ public sealed class HomeScreenScript : MonoBehaviour
     /// time and unlock are kept under; shorter or empty: i + 1.
     /// </summary>
     public int[] levels_numbers = [];
+    /// <summary>The par of level index i in seconds (<see cref="LevelStars"/>); shorter or empty: no stars.</summary>
+    public int[] levels_par = [];
+    /// <summary>The total of the levels' stars (the header's); optional, with the row that holds it.</summary>
+    public Text? StarsText;
+    public GameObject? StarsGo;
 
     GameObject? go;
     string str = "";
@@ -49,6 +54,29 @@ public sealed class HomeScreenScript : MonoBehaviour
     {
         SetLevelPrefabs();
         UpdateMoneyTexts();
+        UpdateStarsText();
+    }
+
+    /// <summary>The stars of level index i: of its best time against its par; 0 unfinished or without a par.</summary>
+    public int StarsOf(int i)
+    {
+        int record = LevelOrder.RecordOf(levels_numbers, i);
+        if (i >= levels_par.Length || !GameUsedValues.HasLevelBestTime(record)) return 0;
+        return LevelStars.For(GameUsedValues.GetLevelBestTime(record), levels_par[i]);
+    }
+
+    /// <summary>Every level's stars added up, in the header.</summary>
+    public int TotalStars()
+    {
+        int total = 0;
+        for (int i = 0; i < levels_complete_sprite.Length; i++) total += StarsOf(i);
+        return total;
+    }
+
+    public void UpdateStarsText()
+    {
+        StarsGo?.SetActive(LevelStars.Shown && levels_par.Length > 0);
+        if (StarsText != null) StarsText.text = Kit.GameTexts.Number(TotalStars());
     }
 
     public void UpdateMoneyTexts()
@@ -125,6 +153,7 @@ public sealed class HomeScreenScript : MonoBehaviour
         }
         item?.SetButton(i, true, levels_complete_sprite[i], str);
         item?.SetNumber(record + 1);
+        item?.SetStars(StarsOf(i));
     }
 
     /// <summary>Whether a level is still locked: the counter has not gone past the highest level yet.</summary>

@@ -54,6 +54,7 @@ public sealed partial class UiManager
         ShowLevelPicture(daily ? DMLevelSmallSprites : LevelSmallSprites, daily ? PlayedDMLevelIndex : PlayedLevelIndex);
         ShowMoney(win.CoinsBefore); // the reward is stored; the claim counts the labels up to it
         UpdateLevelTexts();
+        ShowFinishStars(CurrentTimer);
         CloseAllCanvas();
         GamewinCanvas?.SetActive(true);
         LevelHaptics.Success();

@@ -43,6 +43,12 @@ public sealed partial class UiManager : MonoBehaviour
     public Sprite?[] DMLevelSmallSprites = [];
     public GameObject? MoneyParticleGo;
     public GameObject[] LevelStarsGo = [];
+    /// <summary>The win screen's stars of the finish against par (<see cref="LevelStars"/>), their row and the par's label; optional.</summary>
+    public GameObject? FinishStarsGo;
+    public Image[] FinishStarImages = [];
+    public Text? LevelParText;
+    /// <summary>The level's par in seconds (0: none, and no stars shown).</summary>
+    public int LevelParSeconds;
     public GameObject[] LevelCompleteConfettiGo = [];
     public GameObject? TimerBgGo;
     public GameObject? HintShopIcon, FreezeShopIcon;

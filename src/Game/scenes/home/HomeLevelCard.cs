@@ -7,7 +7,7 @@ namespace PeelPlace.Game.Scenes.Home;
 
 /// <summary>
 /// The template of one home level card: a white rounded card whose face is the button, the level's picture, a lock
-/// over locked pictures, a play mark on unlocked ones, the level number and the best-time pill.
+/// over locked pictures, a play mark on unlocked ones, the best time's stars, the level number and the best-time pill.
 /// </summary>
 public static class HomeLevelCard
 {
@@ -38,6 +38,16 @@ public static class HomeLevelCard
         UiKit.Circle(lockMark, "Disc", 150, Vector2.Zero, Palette.Indigo.WithAlpha(0.55f)).raycastTarget = false;
         UiKit.Icon(lockMark, "Lock", GameAssets.Icon("lock"), new Vector2(92, 92), new Vector2(0, 4));
         item.lock_image_go = lockMark.gameObject;
+
+        // The best time's stars, over the picture's lower left corner (the play mark has the right one).
+        var starsCentre = pictureCentre + new Vector2(-LevelThumbnails.Width / 2f + 100, -LevelThumbnails.Height / 2f + 40);
+        var stars = UiKit.Box(face.transform, "stars_go", new Vector2(176, 60), starsCentre, Palette.White.WithAlpha(0.85f), 30);
+        stars.raycastTarget = false;
+        item.star_images = new Image[Game.Data.LevelStars.Most];
+        for (int i = 0; i < item.star_images.Length; i++)
+            item.star_images[i] = UiKit.Icon(stars.transform, $"Star {i + 1}", GameAssets.Icon("glowing_star"), new Vector2(48, 48), new Vector2(-52 + 52 * i, 0));
+        item.stars_go = stars.gameObject;
+        stars.gameObject.SetActive(false);
 
         var playCentre = pictureCentre + new Vector2(LevelThumbnails.Width / 2f - 62, -LevelThumbnails.Height / 2f + 62);
         var play = UiKit.Node(face.transform, "play_btn_go", new Vector2(100, 100), playCentre);

@@ -45,14 +45,14 @@ public static class HomeSceneBuilder
         home.levels_incomplete_sprite = thumbnails.Select(t => t?.Locked).ToArray();
         home.levels_titles = titles?.ToArray() ?? [];
         home.content_transform = BuildList(root);
-        home.MoneyTexts = [BuildHeader(root)];
+        home.MoneyTexts = [BuildHeader(root, home)];
         BuildFooter(root, home);
         BuildSettings(root);
         BuildScreenHolders(home);
         return home;
     }
 
-    static Text BuildHeader(RectTransform root)
+    static Text BuildHeader(RectTransform root, HomeScreenScript home)
     {
         var header = UiKit.Node(root, "Header", new Vector2(1080, HeaderHeight), new Vector2(0, Half - HeaderHeight / 2));
         // Landscape: the header spans the top; its parts keep their distance from its left and right ends.
@@ -73,6 +73,15 @@ public static class HomeSceneBuilder
         FromRight(header.Find("CoinPill Shadow")!, -40 - 135, 10 - 14);
         FromRight(pill.transform, -40 - 135, 10);
         UiKit.Icon(pill.transform, "Coin", GameAssets.Icon("coin"), new Vector2(84, 84), new Vector2(-135 + 16 + 42, 0));
+
+        // Under the coins: every level's stars added up.
+        var stars = UiKit.Box(header, "StarPill", new Vector2(200, 64), new Vector2(540 - 40 - 135, -82), Palette.Cream, 32);
+        stars.raycastTarget = false;
+        FromRight(stars.transform, -40 - 135, -82);
+        UiKit.Icon(stars.transform, "Star", GameAssets.Icon("glowing_star"), new Vector2(56, 56), new Vector2(-100 + 12 + 28, 0));
+        home.StarsText = UiKit.Label(stars.transform, "StarsText", "0", UiKit.LabelSize, Palette.Indigo, new Vector2(120, 56), new Vector2(28, 0),
+            TextAnchor.MiddleCenter, bold: true);
+        home.StarsGo = stars.gameObject;
         return UiKit.Label(pill.transform, "MoneyTexts[0]", "0", UiKit.LabelSize + 8, Palette.Indigo, new Vector2(160, 80), new Vector2(36, 0),
             TextAnchor.MiddleCenter, bold: true);
     }

@@ -67,6 +67,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
             if (painting[i] is { IsCompletedSuccessfully: true } done) thumbnails[i] = done.Result;
         var home = HomeSceneBuilder.Build(thumbnails, levels.Select(l => l.Title).ToArray());
         home.levels_numbers = levels.Select((l, i) => l.Number > 0 ? l.Number : i + 1).ToArray();
+        home.levels_par = levels.Select(Content.Levels.ParTime.Seconds).ToArray();
         var pictures = home.gameObject.AddComponent<HomeCardPictures>();
         pictures.Levels = levels;
         pictures.Adopt(painting);

@@ -12,7 +12,7 @@ internal static class LevelResultBuilder
 
     public sealed record WinParts(
         GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Text Title, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
-        Text Reward, Button Claim, Button Replay, Button Home);
+        Text Reward, Button Claim, Button Replay, Button Home, GameObject StarsRow, Image[] Stars, Text Par);
 
     public sealed record LoseParts(GameObject Layer, Text Coins, Text Level, Button Retry, Button Home);
 
@@ -39,15 +39,22 @@ internal static class LevelResultBuilder
 
         float aspect = thumbnail.rect.height / Math.Max(1f, thumbnail.rect.width);
         var fit = new Vector2(600, 600 * aspect);
-        if (fit.Y > 440) fit = new Vector2(440 / aspect, 440);
+        if (fit.Y > 380) fit = new Vector2(380 / aspect, 380);
         var frameSize = fit + new Vector2(28, 28);
-        var frameAt = new Vector2(0, 220);
+        var frameAt = new Vector2(0, 250);
         UiKit.Shadow(panel, "Picture Shadow", frameSize, frameAt, 30, 0.25f, 10);
         var frame = UiKit.Box(panel, "Picture Frame", frameSize, frameAt, Palette.White, 30);
         var picture = UiKit.Node(frame.transform, "Level Picture", frameSize - new Vector2(28, 28), Vector2.Zero).gameObject.AddComponent<Image>();
         picture.sprite = thumbnail;
         picture.preserveAspect = true;
         picture.raycastTarget = false;
+
+        // The finish's stars against the level's par, under the picture.
+        var starsRow = UiKit.Node(panel, "Stars Row", new Vector2(720, 80), new Vector2(0, 4));
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+            stars[i] = UiKit.Icon(starsRow, $"Star {i + 1}", GameAssets.Icon("glowing_star"), new Vector2(72, 72), new Vector2(-200 + 80 * i, 0));
+        var par = UiKit.Label(starsRow, "Par", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(320, 64), new Vector2(180, 0), bold: true);
 
         var timeRow = UiKit.Node(panel, "Time Row", new Vector2(400, 90), new Vector2(0, -95));
         UiKit.Icon(timeRow, "Time Icon", GameAssets.Icon("hourglass"), new Vector2(80, 80), new Vector2(-110, 0));
@@ -66,7 +73,8 @@ internal static class LevelResultBuilder
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(320, -515), Palette.Lavender);
 
         canvas.gameObject.SetActive(false);
-        return new WinParts(canvas.gameObject, coins, coinIcon, level, title, picture, finalTime, best, remark, reward, claim, replay, home);
+        return new WinParts(canvas.gameObject, coins, coinIcon, level, title, picture, finalTime, best, remark, reward, claim, replay, home,
+            starsRow.gameObject, stars, par);
     }
 
     public static LoseParts BuildLose()

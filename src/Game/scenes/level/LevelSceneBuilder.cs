@@ -98,6 +98,7 @@ internal static class LevelSceneBuilder
         Prefill(hud, level.Stickers.Count, isDailyMission);
         banner.level.text = hud.Level.text;
         win.Title.text = level.Title;
+        ui.LevelParSeconds = ParTime.Seconds(level);
         hud.Shop.onClick.AddListener(ui.InstantiateShop);
         lose.Retry.onClick.AddListener(ui.OnReplayBtnClick);
         lose.Home.onClick.AddListener(ui.OnHomeBtnClick);
@@ -147,6 +148,9 @@ internal static class LevelSceneBuilder
         ui.LevelBestTimeText = win.BestTime;
         ui.LevelBestTimeInstructionsText = win.BestTimeRemark;
         ui.LevelStarsGo = [];
+        ui.FinishStarsGo = win.StarsRow;
+        ui.FinishStarImages = win.Stars;
+        ui.LevelParText = win.Par;
         ui.LevelCompleteConfettiGo = confetti;
         ui.TimerBgGo = hud.TimerBg;
         ui.HintShopIcon = hud.Hint.ShopMark;
