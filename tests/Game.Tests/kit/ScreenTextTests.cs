@@ -9,13 +9,15 @@ namespace PeelPlace.Game.Tests.Kit;
 public abstract class ScreenTextTests(string language)
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape, bool silhouettes)
     {
-        using var tour = new ScreenTour(language, landscape);
+        using var tour = new ScreenTour(language, landscape, silhouettes);
         tour.Walk();
-        Assert.True(tour.Problems.Count == 0, $"{language}, {(landscape ? "wide" : "tall")} window:\n" + string.Join("\n", tour.Problems));
+        Assert.True(tour.Problems.Count == 0, $"{language}, {(landscape ? "wide" : "tall")} window{(silhouettes ? ", a level of shapes" : "")}:\n" + string.Join("\n", tour.Problems));
     }
 }
 

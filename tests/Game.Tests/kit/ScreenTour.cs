@@ -21,10 +21,13 @@ internal sealed class ScreenTour : IDisposable
     readonly HashSet<string> levelTitles;
     readonly List<string> problems = new();
     readonly HeadlessGame game;
+    readonly bool silhouettes;
     Language.ShownTexts shown = null!;
 
-    public ScreenTour(string language, bool landscape)
+    /// <param name="silhouettes">play a level whose slots are the stickers' shapes (level 30) rather than numbers (level 2)</param>
+    public ScreenTour(string language, bool landscape, bool silhouettes = false)
     {
+        this.silhouettes = silhouettes;
         AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
         var catalog = LevelCatalog.Load(GameAssets.Root);
         // The levels' own titles come with the level files.
@@ -35,7 +38,7 @@ internal sealed class ScreenTour : IDisposable
         game = new HeadlessGame(11, store, folder, render: true);
         if (landscape) game.Platform.Resize(1920, 1080);
         GameUsedValues.SetLevelBestTime(0, 75);
-        GameUsedValues.SetCurrentLevel(1);
+        GameUsedValues.SetCurrentLevel(silhouettes ? 29 : 1);
     }
 
     public IReadOnlyList<string> Problems => problems;
@@ -97,6 +100,11 @@ internal sealed class ScreenTour : IDisposable
         Back();
         Press("shop_btn");
         Look("shop", "Hint packs");
+        Press("CoinRVBtn");
+        Look("rewarded video", "Sponsored video");
+        game.RunUntil(() => !game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false).Any(t => t.gameObject.name == "Sponsor"), 40);
+        game.Seconds(1f);
+        Look("shop after the video", "Hint packs");
         Back();
         Press("album_btn");
         Look("album", "Album");
@@ -119,14 +127,23 @@ internal sealed class ScreenTour : IDisposable
         Press("CloseBtn");
 
         var player = new LevelPlayer(game, new Random(3));
-        if (!player.StartLevel()) { problems.Add(player.Problem); return; }
+        if (silhouettes)
+        {
+            // Level 30, the first of shapes, as its card would start it (in a wide window its card may lie below the fold).
+            LevelManager.instance!.LoadCustomLevel(29);
+            if (!game.RunUntil(() => PeelPlace.Game.Level.LevelController.instance is { IsAlive: true } && !game.Runtime.Scenes.IsLoading && !HeadlessGame.OverlayShown, 30))
+            { problems.Add("level 30 did not open"); return; }
+        }
+        else if (!player.StartLevel()) { problems.Add(player.Problem); return; }
         game.Seconds(0.4f);
         Look("level opening", null);
         game.Seconds(4f);
-        Look("level", null);
+        Look("level", silhouettes ? "Drag each sticker to its shape, or click it and then the shape" : "Drag each sticker to its number, or click it and then the number");
         Back();
         Look("leave question", "Keep playing");
         Back();
+        // The win screen is the same after any level: it is looked at after the numbered one.
+        if (silhouettes) return;
         if (!player.PlayToWin()) { problems.Add(player.Problem); return; }
         game.Seconds(1.5f);
         Look("win", "Level Complete!");

@@ -12,7 +12,9 @@ namespace PeelPlace.Game.Services.Ads;
 /// </summary>
 public sealed class AdCapCaption : MonoBehaviour
 {
-    public static readonly UiText NoAdAvailable = new("no ad available"), NextIn = new("next in {time}"),
+    public static readonly UiText NoAdAvailable = new("no ad available"),
+        // One message for both lines: a translator may order and break them as the language needs.
+        CappedUntil = new("no ad available\nnext in {time}"),
         LeftToday = UiText.Plural("{n} left today", "{n} left today");
 
     /// <summary>The caption's text size; it may shrink to <see cref="SmallestSize"/> to fit.</summary>
@@ -75,7 +77,7 @@ public sealed class AdCapCaption : MonoBehaviour
         if (!c.IsCapped) return LeftToday.Count(c.LeftToday);
         long seconds = WholeSeconds(c.NextIn);
         string clock = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
-        return NoAdAvailable.Text + "\n" + NextIn.Format(("time", clock));
+        return CappedUntil.Format(("time", clock));
     }
 
     /// <summary>Rounded up, so a wait still to come never reads 0:00:00.</summary>
