@@ -62,6 +62,11 @@ public static partial class GameUsedValues
     public static void AddFreeze(int val) => SetCurrentFreeze(SaturatingAdd(GetCurrentFreeze(), val));
     public static void RemoveFreeze(int val) => SetCurrentFreeze(ClampedSubtract(GetCurrentFreeze(), val));
 
+    /// <summary>A power-up's stock under its stored key (<paramref name="key"/>), with its first-start count.</summary>
+    public static int GetStock(string key, int defaultValue) => CountOf(key, defaultValue);
+    public static void AddStock(string key, int defaultValue, int val) => SetAndSave(key, SaturatingAdd(CountOf(key, defaultValue), val));
+    public static void RemoveStock(string key, int defaultValue, int val) => SetAndSave(key, ClampedSubtract(CountOf(key, defaultValue), val));
+
     public static void AddSpin(int val) => SetAndSave(SpinCount, SaturatingAdd(PreferenceStore.GetInt(SpinCount, 0), val));
     public static void RemoveSpin(int val) => SetAndSave(SpinCount, ClampedSubtract(PreferenceStore.GetInt(SpinCount, 0), val));
     public static int CurrentSpinValue() => PreferenceStore.GetInt(SpinCount, 1);

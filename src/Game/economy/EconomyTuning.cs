@@ -10,13 +10,8 @@ public static class EconomyTuning
 {
     // ----- shop: pack i adds Values[i] items for Prices[i] coins -----
 
-    /// <summary>Hint packs: 8.3, 7.5 and 6.5 coins a hint.</summary>
-    public static readonly int[] HintValues = { 3, 8, 20 };
-    public static readonly int[] HintPrices = { 25, 60, 130 };
-
-    /// <summary>Freeze packs: a freeze stops the clock for 30 s, worth a little more than a hint.</summary>
-    public static readonly int[] FreezeValues = { 3, 8, 20 };
-    public static readonly int[] FreezePrices = { 30, 70, 150 };
+    // The power-ups' packs are in their table (PowerUps): hints 3, 8 and 20 for 25, 60 and 130 coins (8.3, 7.5 and
+    // 6.5 a hint); freezes, worth a little more, for 30, 70 and 150.
 
     /// <summary>Bundles add this many hints and as many freezes; each is cheaper than its two packs bought apart.</summary>
     public static readonly int[] BundleValues = { 5, 15 };

@@ -8,11 +8,13 @@ using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Level;
 
 namespace PeelPlace.Game.Economy;
 
 /// <summary>
-/// The shop: three hint packs, three freeze packs and two bundles for coins, and free coins for a watched video.
+/// The shop: a row of three packs for each power-up (<see cref="PowerUps"/>), two bundles of hints and freezes for
+/// coins, and free coins for a watched video.
 /// In the home scene one shop object is shown and hidden; in a level a fresh copy of the shop template is made for
 /// every opening. It stores nothing itself: coins and power-ups go through <see cref="GameUsedValues"/>.
 /// </summary>
@@ -33,6 +35,9 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     public Text? CoinRVText;
     public GameObject? MoneyParticle, FreezeParticle, HintParticle;
     public RectTransform? MoneyParticleTarget, FreezeParticleTarget, HintPowerTarget;
+
+    /// <summary>One row of packs per power-up, in the table's order (the hint and freeze fields above name the first two's parts).</summary>
+    public ShopPackRow[] PackRows = [];
 
     /// <summary>The reward effects made since the shop was last opened.</summary>
     public List<GameObject> InstantiatedParticles = new();
@@ -68,16 +73,12 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     {
         if (buttonsWired) return;
         buttonsWired = true;
-        for (int i = 0; i < Math.Min(WiredPacks, HintBtns.Length); i++)
-        {
-            int num = i;
-            HintBtns[i]?.onClick.AddListener(() => OnHintBuyClick(num));
-        }
-        for (int i = 0; i < Math.Min(WiredPacks, FreezeBtns.Length); i++)
-        {
-            int num = i;
-            FreezeBtns[i]?.onClick.AddListener(() => OnFreezeBuyClick(num));
-        }
+        foreach (var row in PackRows)
+            for (int i = 0; i < Math.Min(WiredPacks, row.Btns.Length); i++)
+            {
+                int num = i;
+                row.Btns[i]?.onClick.AddListener(() => OnPackBuyClick(row, num));
+            }
         for (int i = 0; i < Math.Min(WiredBundles, BundleBtns.Length); i++)
         {
             int num = i;
@@ -89,34 +90,27 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     // A copy made from the template has buttons of its own, with no handlers yet.
     protected override void OnCloned() => buttonsWired = false;
 
-    public void OnHintBuyClick(int num)
-    {
-        Log.Debug("OnHintBuyClick " + Number(num));
-        if (GameUsedValues.GetCurrentMoney() < HintPrices[num])
-        {
-            ShowNotEnoughMoneyPopup(HintBtns[num].transform);
-            return;
-        }
-        RewardParticles.Spawn(HintParticle, HintBtns[num].transform, HintPowerTarget, InstantiatedParticles);
-        GameUsedValues.DeductMoney(HintPrices[num]);
-        GameUsedValues.AddHint(HintValues[num]);
-        UpdateValuesText();
-        ProgressionAnalytics.TrackCustomEvent("hint_buy_" + Number(num));
-    }
+    public void OnHintBuyClick(int num) => OnPackBuyClick(RowOf(PowerUps.Hint), num);
 
-    public void OnFreezeBuyClick(int num)
+    public void OnFreezeBuyClick(int num) => OnPackBuyClick(RowOf(PowerUps.Freeze), num);
+
+    ShopPackRow? RowOf(PowerUp kind) => Array.Find(PackRows, r => r.Kind == kind);
+
+    /// <summary>Pack <paramref name="num"/> of a row: its coins for its power-ups, or the popup when the coins are short.</summary>
+    public void OnPackBuyClick(ShopPackRow? row, int num)
     {
-        Log.Debug("OnFreezeBuyClick " + Number(num));
-        if (GameUsedValues.GetCurrentMoney() < FreezePrices[num])
+        if (row?.Kind is not { } kind) return;
+        Log.Debug($"On{kind.Name}BuyClick " + Number(num));
+        if (GameUsedValues.GetCurrentMoney() < row.Prices[num])
         {
-            ShowNotEnoughMoneyPopup(FreezeBtns[num].transform);
+            ShowNotEnoughMoneyPopup(row.Btns[num].transform);
             return;
         }
-        RewardParticles.Spawn(FreezeParticle, FreezeBtns[num].transform, FreezeParticleTarget, InstantiatedParticles);
-        GameUsedValues.DeductMoney(FreezePrices[num]);
-        GameUsedValues.AddFreeze(FreeezeValues[num]);
+        RewardParticles.Spawn(row.Particle, row.Btns[num].transform, row.CountIcon, InstantiatedParticles);
+        GameUsedValues.DeductMoney(row.Prices[num]);
+        kind.Add(row.Values[num]);
         UpdateValuesText();
-        ProgressionAnalytics.TrackCustomEvent("freeze_buy_" + Number(num));
+        ProgressionAnalytics.TrackCustomEvent(kind.EventName + "_buy_" + Number(num));
     }
 
     /// <summary>A bundle's effects rise from the hint and freeze pack buttons of the same index.</summary>
@@ -171,8 +165,8 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     public void UpdateValuesText()
     {
         if (MoneyText != null) MoneyText.text = Number(GameUsedValues.GetCurrentMoney());
-        if (HintText != null) HintText.text = Number(GameUsedValues.GetCurrentHint());
-        if (FreezeText != null) FreezeText.text = Number(GameUsedValues.GetCurrentFreeze());
+        foreach (var row in PackRows)
+            if (row.Count != null && row.Kind != null) row.Count.text = Number(row.Kind.Stock);
         HomeScreenScript.instance?.UpdateMoneyTexts();
         var gameplay = UiManager.instance;
         gameplay?.UpdateMoneyTexts();
@@ -181,10 +175,11 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
 
     public void SetShopData()
     {
-        FillLabels(HintValues, HintValuesText, true);
-        FillLabels(HintPrices, HintPriceTexts, false);
-        FillLabels(FreeezeValues, FreezeValuesText, true);
-        FillLabels(FreezePrices, FreezePriceTexts, false);
+        foreach (var row in PackRows)
+        {
+            FillLabels(row.Values, row.ValuesText, true);
+            FillLabels(row.Prices, row.PriceTexts, false);
+        }
         FillLabels(BundleValues, BundleValuesText, true);
         FillLabels(BundlePrices, BundlePricesTexts, false);
     }

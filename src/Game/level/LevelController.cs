@@ -224,8 +224,8 @@ public sealed partial class LevelController : MonoBehaviour
 
         var ui = UiManager.instance;
         Items_Scrollview_Script?.gameObject.SetActive(false);
-        ui?.HintBtn?.gameObject.SetActive(false);
-        ui?.FreezeBtn?.gameObject.SetActive(false);
+        if (ui != null)
+            foreach (var power in ui.PowerUpButtons) power.Button?.gameObject.SetActive(false);
         ui?.TimerBgGo?.SetActive(false);
 
         // Without a level sequencer the best time is neither compared nor stored.

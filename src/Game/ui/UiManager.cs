@@ -29,6 +29,8 @@ public sealed partial class UiManager : MonoBehaviour
     public Text? LevelWinPriceText;
     public Button? WinClaimBtn, ReplayBtn, HomeBtn;
     public Button? HintBtn, FreezeBtn;
+    /// <summary>One button per power-up, in the table's order (the hint and freeze fields name the first two's parts).</summary>
+    public PowerUpButton[] PowerUpButtons = [];
     public Button? HomeTopBtn;
     public Text? HintValText, FreezeValText;
     public Text? LevelProgressText;
@@ -83,8 +85,9 @@ public sealed partial class UiManager : MonoBehaviour
         HomeBtn?.onClick.AddListener(OnClaimMoneyClick);
         UpdateMoneyTexts();
         UpdateLevelTexts();
-        if (LevelController.instance != null) HintBtn?.onClick.AddListener(OnHintBtnClick);
-        if (LevelController.instance != null) FreezeBtn?.onClick.AddListener(OnFreezeBtnClick);
+        if (LevelController.instance != null)
+            foreach (var power in PowerUpButtons)
+                if (power.Kind is { } kind) power.Button?.onClick.AddListener(() => OnPowerUpClick(kind));
         if (LevelProgressFillbar != null) LevelProgressFillbar.fillAmount = 0f;
         if (LevelTimeText != null) LevelTimeText.text = "00:00";
         UpdatePowersValues();
@@ -101,9 +104,9 @@ public sealed partial class UiManager : MonoBehaviour
     /// </summary>
     public void ShowPowerUpsUsable(bool usable)
     {
-        foreach (var button in new[] { HintBtn, FreezeBtn })
+        foreach (var power in PowerUpButtons)
         {
-            if (button == null) continue;
+            if (power.Button is not { } button) continue;
             var group = button.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
             group.interactable = usable;
             group.alpha = usable ? 1f : WaitingPowerUpAlpha;
@@ -185,14 +188,18 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>Counts, shop marks, and for an empty stock a button that follows rewarded-video availability.</summary>
     public void UpdatePowersValues()
     {
-        int hints = GameUsedValues.GetCurrentHint(), freezes = GameUsedValues.GetCurrentFreeze();
-        if (HintValText != null) HintValText.text = Number(hints);
-        if (FreezeValText != null) FreezeValText.text = Number(freezes);
-        HintShopIcon?.SetActive(hints <= 0);
-        FreezeShopIcon?.SetActive(freezes <= 0);
-        FollowAdAvailability(HintBtn, hints <= 0, RvConstants.hintfreervbtn);
-        FollowAdAvailability(FreezeBtn, freezes <= 0, RvConstants.freezefreervbtn);
+        foreach (var power in PowerUpButtons)
+        {
+            if (power.Kind is not { } kind) continue;
+            int stock = kind.Stock;
+            if (power.Count != null) power.Count.text = Number(stock);
+            power.ShopMark?.SetActive(stock <= 0);
+            FollowAdAvailability(power.Button, stock <= 0, kind.RewardedPlacement);
+        }
     }
+
+    /// <summary>The HUD button of <paramref name="kind"/>, if this level shows one.</summary>
+    public Button? PowerUpButtonOf(PowerUp kind) => Array.Find(PowerUpButtons, p => p.Kind == kind)?.Button;
 
     static void FollowAdAvailability(Button? button, bool empty, string placement)
     {
@@ -217,44 +224,29 @@ public sealed partial class UiManager : MonoBehaviour
         LevelServices.Current.OpenShop(shop);
     }
 
-    public void OnHintBtnClick()
-    {
-        if (PowerUpsWaiting) return;
-        if (GameUsedValues.GetCurrentHint() <= 0)
-        {
-            LevelServices.Current.TrackCustomEvent("hint_free_rv");
-            LevelServices.Current.ShowRewardAdVideo(RvConstants.hintfreervbtn, () =>
-            {
-                GameUsedValues.AddHint(1);
-                if (IsAlive) UpdatePowersValues();
-            });
-            return;
-        }
-        var controller = LevelController.instance;
-        if (controller == null || !controller.CanUseHint()) return;
-        GameUsedValues.RemoveHint(1);
-        UpdatePowersValues();
-        controller.ShowHint();
-    }
+    public void OnHintBtnClick() => OnPowerUpClick(PowerUps.Hint);
 
-    public void OnFreezeBtnClick()
+    public void OnFreezeBtnClick() => OnPowerUpClick(PowerUps.Freeze);
+
+    /// <summary>Spends one of <paramref name="kind"/> in the level; with none left, a rewarded video gives one.</summary>
+    public void OnPowerUpClick(PowerUp kind)
     {
         if (PowerUpsWaiting) return;
-        if (GameUsedValues.GetCurrentFreeze() <= 0)
+        if (kind.Stock <= 0)
         {
-            LevelServices.Current.TrackCustomEvent("freeze_free_rv");
-            LevelServices.Current.ShowRewardAdVideo(RvConstants.freezefreervbtn, () =>
+            LevelServices.Current.TrackCustomEvent(kind.EventName + "_free_rv");
+            LevelServices.Current.ShowRewardAdVideo(kind.RewardedPlacement, () =>
             {
-                GameUsedValues.AddFreeze(1);
+                kind.Add(1);
                 if (IsAlive) UpdatePowersValues();
             });
             return;
         }
         var controller = LevelController.instance;
-        if (controller == null || controller.is_FreezerOn) return;
-        GameUsedValues.RemoveFreeze(1);
+        if (controller == null || !kind.CanUse(controller)) return;
+        kind.Remove(1);
         UpdatePowersValues();
-        controller.OnFreezeBtnClick();
+        kind.Apply(controller);
     }
 
     /// <summary>The timer frosts over in 2 s; the dissolve always starts again from 0.</summary>

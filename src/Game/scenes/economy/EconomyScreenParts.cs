@@ -1,6 +1,7 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Level;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
@@ -62,14 +63,18 @@ public static class EconomyScreenParts
         return (count, icon.transform);
     }
 
-    /// <summary>The coin, hint and freeze counters in one row.</summary>
-    public static (Text money, RectTransform moneyIcon, Text hints, RectTransform hintIcon, Text freezes, RectTransform freezeIcon)
-        CounterRow(RectTransform panel, float y)
+    /// <summary>The coin counter and one counter per power-up of <paramref name="kinds"/>, in one row centred on the panel, 310 apart (closer for more than two).</summary>
+    public static ((Text count, RectTransform icon) money, (Text count, RectTransform icon)[] powerUps) CounterRow(RectTransform panel, float y,
+        IReadOnlyList<PowerUp> kinds)
     {
-        var (money, moneyIcon) = Counter(panel, "MoneyCounter", "coin", new Vector2(-310, y));
-        var (hints, hintIcon) = Counter(panel, "HintCounter", "hint", new Vector2(0, y));
-        var (freezes, freezeIcon) = Counter(panel, "FreezeCounter", "freeze", new Vector2(310, y));
-        return (money, moneyIcon, hints, hintIcon, freezes, freezeIcon);
+        int n = kinds.Count + 1;
+        float step = Math.Min(310f, 900f / (n - 1)), width = Math.Min(270f, step - 30f);
+        float X(int i) => (i - (n - 1) / 2f) * step;
+        var money = Counter(panel, "MoneyCounter", "coin", new Vector2(X(0), y), width);
+        var powerUps = new (Text, RectTransform)[kinds.Count];
+        for (int k = 0; k < kinds.Count; k++)
+            powerUps[k] = Counter(panel, kinds[k].Name + "Counter", kinds[k].Icon, new Vector2(X(k + 1), y), width);
+        return (money, powerUps);
     }
 
     /// <summary>A small heading over a row of cards, left-aligned at the panel's inner edge.</summary>

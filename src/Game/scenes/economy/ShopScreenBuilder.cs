@@ -3,6 +3,7 @@ using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Level;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
@@ -13,7 +14,7 @@ namespace PeelPlace.Game.Scenes.Economy;
 /// </summary>
 public static class ShopScreenBuilder
 {
-    static readonly UiText Title = new("Shop"), HintPacks = new("Hint packs"), FreezePacks = new("Freeze packs"),
+    static readonly UiText Title = new("Shop"),
         Bundles = new("Bundles: hints and freezes"), Each = new("each"), BestValue = new("Best value"), FreeCoinsTitle = new("Free coins"),
         Watch = new("Watch"), NotEnough = new("Not enough coins!");
 
@@ -22,6 +23,8 @@ public static class ShopScreenBuilder
     static readonly float[] PackX = { -316, 0, 316 };
     static readonly float[] BundleX = { -237, 237 };
     static readonly Color BuyFace = Palette.Grass;
+    /// <summary>From one power-up's heading and row to the next one's.</summary>
+    const float RowStep = 350;
 
     /// <summary>The shop as a hidden full-screen screen under <paramref name="parent"/>; <see cref="ShopScript.OpenShop"/> shows it.</summary>
     public static ShopScript Build(RectTransform parent)
@@ -32,25 +35,28 @@ public static class ShopScreenBuilder
         EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.Sky, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, static s => s.CloseShop());
 
-        var counters = EconomyScreenParts.CounterRow(panel, 640);
-        (shop.MoneyText, shop.MoneyParticleTarget) = (counters.money, counters.moneyIcon);
-        (shop.HintText, shop.HintPowerTarget) = (counters.hints, counters.hintIcon);
-        (shop.FreezeText, shop.FreezeParticleTarget) = (counters.freezes, counters.freezeIcon);
-
-        shop.HintValues = [.. EconomyTuning.HintValues];
-        shop.HintPrices = [.. EconomyTuning.HintPrices];
-        shop.FreeezeValues = [.. EconomyTuning.FreezeValues];
-        shop.FreezePrices = [.. EconomyTuning.FreezePrices];
+        // A counter and a row of packs per power-up under its heading; the bundles and free coins follow the last row.
+        var kinds = PowerUps.All;
+        var counters = EconomyScreenParts.CounterRow(panel, 640, kinds);
+        (shop.MoneyText, shop.MoneyParticleTarget) = counters.money;
+        var rows = new ShopPackRow[kinds.Length];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var kind = kinds[k];
+            var row = rows[k] = root.gameObject.AddComponent<ShopPackRow>();
+            row.Kind = kind;
+            (row.Count, row.CountIcon) = counters.powerUps[k];
+            (row.Values, row.Prices) = ([.. kind.PackValues], [.. kind.PackPrices]);
+            EconomyScreenParts.SectionLabel(panel, kind.PacksHeading.English, kind.PacksHeading.Text, 538 - k * RowStep, PanelSize.X);
+            (row.Btns, row.ValuesText, row.PriceTexts) = PackRow(panel, kind.Name, kind.Icon, 380 - k * RowStep);
+        }
+        shop.PackRows = rows;
+        float below = (kinds.Length - 2) * RowStep;
         shop.BundleValues = [.. EconomyTuning.BundleValues];
         shop.BundlePrices = [.. EconomyTuning.BundlePrices];
-
-        EconomyScreenParts.SectionLabel(panel, "Hint packs", HintPacks.Text, 538, PanelSize.X);
-        (shop.HintBtns, shop.HintValuesText, shop.HintPriceTexts) = PackRow(panel, "Hint", "hint", 380);
-        EconomyScreenParts.SectionLabel(panel, "Freeze packs", FreezePacks.Text, 188, PanelSize.X);
-        (shop.FreezeBtns, shop.FreezeValuesText, shop.FreezePriceTexts) = PackRow(panel, "Freeze", "freeze", 30);
-        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, -160, PanelSize.X);
-        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -328);
-        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -620);
+        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, -160 - below, PanelSize.X);
+        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -328 - below);
+        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -620 - below);
 
         var templates = EconomyScreenParts.Templates(root);
         shop.NotEnoughMoneyPopupGo = NotEnoughMoneyPopup(templates);
@@ -59,7 +65,20 @@ public static class ShopScreenBuilder
         shop.MoneyParticle = RewardEffectTemplates.Money(templates);
         shop.HintParticle = RewardEffectTemplates.Hint(templates);
         shop.FreezeParticle = RewardEffectTemplates.Freeze(templates);
+        foreach (var row in rows)
+            row.Particle = row.Kind == PowerUps.Hint ? shop.HintParticle : row.Kind == PowerUps.Freeze ? shop.FreezeParticle
+                : RewardEffectTemplates.Hint(templates);
+        NameDesignParts(shop, Array.Find(rows, r => r.Kind == PowerUps.Hint)!, Array.Find(rows, r => r.Kind == PowerUps.Freeze)!);
         return shop;
+    }
+
+    /// <summary>The hint and freeze rows' parts under the names the shop's design gives them.</summary>
+    static void NameDesignParts(ShopScript shop, ShopPackRow hint, ShopPackRow freeze)
+    {
+        (shop.HintText, shop.HintPowerTarget, shop.HintBtns, shop.HintValues, shop.HintPrices, shop.HintValuesText, shop.HintPriceTexts) =
+            (hint.Count, hint.CountIcon, hint.Btns, hint.Values, hint.Prices, hint.ValuesText, hint.PriceTexts);
+        (shop.FreezeText, shop.FreezeParticleTarget, shop.FreezeBtns, shop.FreeezeValues, shop.FreezePrices, shop.FreezeValuesText, shop.FreezePriceTexts) =
+            (freeze.Count, freeze.CountIcon, freeze.Btns, freeze.Values, freeze.Prices, freeze.ValuesText, freeze.PriceTexts);
     }
 
     /// <summary>

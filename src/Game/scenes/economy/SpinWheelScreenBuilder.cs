@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Level;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
@@ -28,10 +29,11 @@ public static class SpinWheelScreenBuilder
         EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.Lavender, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, static s => s.CloseScreen());
 
-        var counters = EconomyScreenParts.CounterRow(panel, 660);
-        (wheel.MoneyText, wheel.MoneyParticleTarget) = (counters.money, counters.moneyIcon);
-        (wheel.HintText, wheel.HintPowerTarget) = (counters.hints, counters.hintIcon);
-        (wheel.FreezeText, wheel.FreezeParticleTarget) = (counters.freezes, counters.freezeIcon);
+        // The wheel's prizes are coins, hints and freezes: their counters.
+        var counters = EconomyScreenParts.CounterRow(panel, 660, [PowerUps.Hint, PowerUps.Freeze]);
+        (wheel.MoneyText, wheel.MoneyParticleTarget) = counters.money;
+        (wheel.HintText, wheel.HintPowerTarget) = counters.powerUps[0];
+        (wheel.FreezeText, wheel.FreezeParticleTarget) = counters.powerUps[1];
 
         wheel.SpinRounds = EconomyTuning.SpinRounds;
         wheel.SpinTime = EconomyTuning.SpinTime;

@@ -2,6 +2,9 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Level;
+using PowerUpTable = PeelPlace.Game.Level.PowerUps;
+using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Scenes.Level;
 
@@ -13,13 +16,18 @@ namespace PeelPlace.Game.Scenes.Level;
 /// </summary>
 internal static class LevelHudBuilder
 {
-    public sealed record PowerButton(Button Button, Text Count, GameObject ShopMark);
-
     public sealed record Parts(
         Button Home, Button Shop, Text Coins, Text Level,
         GameObject TimerBg, Image TimerBgImage, Image TimerIcon, Text Time, ParticleSystem Frost, Image FreezeLeft,
         Image ProgressFill, Text ProgressText, RectTransform ProgressStar,
-        PowerButton Hint, PowerButton Freeze);
+        PowerUpButton[] PowerUps)
+    {
+        public PowerUpButton Hint => Array.Find(PowerUps, p => p.Kind == PowerUpTable.Hint)!;
+        public PowerUpButton Freeze => Array.Find(PowerUps, p => p.Kind == PowerUpTable.Freeze)!;
+    }
+
+    /// <summary>Where power-up k sits along the second row: the first two either side of the progress bar, more further in.</summary>
+    static float PowerX(int k) => (k % 2 == 0 ? -1 : 1) * (440 - 140 * (k / 2));
 
     static readonly Color CoinPill = Color.Hex("#fff1cc");
     static readonly Color TimerPill = Color.Hex("#e3f3ff");
@@ -49,8 +57,10 @@ internal static class LevelHudBuilder
         var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
         var progressStar = UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
 
-        var hint = Power(b, "Hint Button", GameAssets.Icon("hint"), At(-440, LevelLayout.RowTwoY), RvConstants.hintfreervbtn);
-        var freeze = Power(b, "Freeze Button", GameAssets.Icon("freeze"), At(440, LevelLayout.RowTwoY), RvConstants.freezefreervbtn);
+        var kinds = PowerUpTable.All;
+        var powers = new PowerUpButton[kinds.Length];
+        for (int k = 0; k < kinds.Length; k++)
+            powers[k] = Power(b, kinds[k], At(PowerX(k), LevelLayout.RowTwoY));
 
         // Landscape: the bar hangs from the top edge across the whole width (its rounded top off the canvas).
         const float above = 90, edge = 20, rowY = LevelLayout.WideHudHeight / 2;
@@ -63,13 +73,12 @@ internal static class LevelHudBuilder
         Row(home.transform, 0, edge + 90);
         Row(coins.transform.parent!, 0, edge + 300);
         Row(level.transform, 0, edge + 560);
-        Row(hint.Button.transform, 0.5f, -440);
+        for (int k = 0; k < powers.Length; k++) Row(powers[k].transform, 0.5f, PowerX(k));
         Row(progressNode, 0.5f, 0);
-        Row(freeze.Button.transform, 0.5f, 440);
         Row(timer, 1, -edge - 330);
         Row(shop.transform, 1, -edge - 90);
 
-        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, progressStar.transform, hint, freeze);
+        return new Parts(home, shop, coins, level, timer.gameObject, timerBg, timerIcon, time, frost, freezeLeft, fill, progressText, progressStar.transform, powers);
     }
 
     /// <summary>
@@ -115,9 +124,10 @@ internal static class LevelHudBuilder
     /// A round power-up button with its count in a coral badge; the shop mark covers the badge when none is left, and
     /// with it shows the line under the button that says how many videos of <paramref name="placement"/> are left.
     /// </summary>
-    static PowerButton Power(RectTransform parent, string name, Sprite icon, Vector2 position, string placement)
+    static PowerUpButton Power(RectTransform parent, PowerUp kind, Vector2 position)
     {
-        var button = UiKit.RoundButton(parent, name, icon, 118, position, Palette.White);
+        string placement = kind.RewardedPlacement;
+        var button = UiKit.RoundButton(parent, kind.Name + " Button", GameAssets.Icon(kind.Icon), 118, position, Palette.White);
         var badgeAt = new Vector2(42, 40);
         var badge = UiKit.Circle(button.transform, "Count Badge", 54, badgeAt, Palette.Coral);
         badge.raycastTarget = false;
@@ -128,6 +138,8 @@ internal static class LevelHudBuilder
         AdCapCaption.Create(mark.transform, placement, new Vector2(188, 68), new Vector2(-badgeAt.X, -badgeAt.Y - 59 - 40), Palette.Indigo,
             backing: Palette.White.WithAlpha(0.88f));
         mark.gameObject.SetActive(false);
-        return new PowerButton(button, count, mark.gameObject);
+        var power = button.gameObject.AddComponent<PowerUpButton>();
+        (power.Kind, power.Button, power.Count, power.ShopMark) = (kind, button, count, mark.gameObject);
+        return power;
     }
 }

@@ -135,6 +135,7 @@ internal static class LevelSceneBuilder
         ui.WinClaimBtn = win.Claim;
         ui.ReplayBtn = win.Replay;
         ui.HomeBtn = win.Home;
+        ui.PowerUpButtons = hud.PowerUps;
         ui.HintBtn = hud.Hint.Button;
         ui.FreezeBtn = hud.Freeze.Button;
         ui.HomeTopBtn = hud.Home;
@@ -171,8 +172,7 @@ internal static class LevelSceneBuilder
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         hud.Coins.text = GameTexts.Number(GameUsedValues.GetCurrentMoney());
         hud.Level.text = UiManager.PlayedLevelName(isDailyMission);
-        hud.Hint.Count.text = GameTexts.Number(GameUsedValues.GetCurrentHint());
-        hud.Freeze.Count.text = GameTexts.Number(GameUsedValues.GetCurrentFreeze());
+        foreach (var power in hud.PowerUps) power.Count!.text = GameTexts.Number(power.Kind!.Stock);
         hud.Time.text = "00:00";
         hud.ProgressText.text = "0/" + stickers.ToString(invariant);
     }

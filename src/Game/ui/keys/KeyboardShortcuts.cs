@@ -39,8 +39,8 @@ public sealed class KeyboardShortcuts : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.H)) PressHudButton(UiManager.instance?.HintBtn);
-        if (Input.GetKeyDown(Key.F)) PressHudButton(UiManager.instance?.FreezeBtn);
+        foreach (var kind in PowerUps.All)
+            if (Input.GetKeyDown(kind.Key)) PressHudButton(UiManager.instance?.PowerUpButtonOf(kind));
         if (Input.GetKeyDown(Key.Plus) || Gamepad.GetButtonDown(PadButton.RightShoulder)) Zoom(BoardNavigation.ZoomStep);
         if (Input.GetKeyDown(Key.Minus) || Gamepad.GetButtonDown(PadButton.LeftShoulder)) Zoom(1f / BoardNavigation.ZoomStep);
         if (Gamepad.GetButtonDown(PadButton.Start)) ToggleSettings();
