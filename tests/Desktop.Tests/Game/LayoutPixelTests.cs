@@ -114,6 +114,67 @@ public sealed class LayoutPixelTests(WindowFixture window)
         }
     }
 
+    static readonly Lazy<LevelCatalog> Shipped = new(() => LevelCatalog.Load(PeelPlace.Game.Content.GameAssets.Root));
+
+    /// <summary>
+    /// Shipped levels drawn as landscape windows show them once the opening is over: the picture covers the board from
+    /// the HUD row to the bottom edge (at most a tenth of the board's middle column is paper), and a picture wider
+    /// than the board covers its whole width too.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(2, 1920, 1080)]
+    [InlineData(50, 1920, 1080)]
+    [InlineData(100, 1920, 1080)]
+    [InlineData(100, 2560, 1440)]
+    [InlineData(2, 1280, 800)]
+    public void A_shipped_picture_stands_at_the_boards_full_height_on_screen(int number, int width, int height)
+    {
+        var platform = window.Require();
+        var level = Shipped.Value.Regular[number - 1];
+        var previousStore = PreferenceStore.Current;
+        PreferenceStore.Current = new MemoryPreferenceStore();
+        PreferenceStore.Current.SetInt(GameUsedValues.tutorialval, 1);
+        LevelServices.Reset();
+        var art = LevelArtComposer.Compose(level);
+        using var runtime = new Runtime();
+        try
+        {
+            runtime.Screen.SetViewSize(width, height);
+            UiSystem.Install(runtime);
+            runtime.Scenes.PrepareOnMainThread = true;
+            runtime.Scenes.Register(new DelegateScene("Level_01", _ => LevelSceneBuilder.Build(level, false, 0, art)));
+            runtime.Scenes.LoadSceneAsync("Level_01");
+            for (int i = 0; i < (int)((InCompleteImageScript.OpeningSeconds + 0.5f) / Frame); i++) runtime.Step(Frame);
+            var list = new DrawList();
+            new UiRenderer().Build(runtime, list);
+            var frame = platform.RenderAndReadAt(list, width, height);
+
+            // The board on screen (frame rows counted from the top), the HUD's shadow left out.
+            var board = InCompleteImageScript.instance!.transform;
+            var low = runtime.Screen.CanvasToScreen(board.TransformPoint(board.rect.min));
+            var high = runtime.Screen.CanvasToScreen(board.TransformPoint(board.rect.max));
+            int left = (int)MathF.Ceiling(low.X), right = (int)high.X - 1;
+            int top = height - (int)high.Y + (int)(Shadow * runtime.Screen.Scale), bottom = height - 1;
+            int middle = (left + right) / 2, across = (top + bottom) / 2;
+            double PaperShare(IEnumerable<(int x, int y)> line) => line.Average(p => IsPaper(frame.GetPixel(p.x, p.y)) ? 1.0 : 0.0);
+            double down = PaperShare(Enumerable.Range(top, bottom - top + 1).Select(y => (middle, y)));
+            Assert.True(down <= 0.1, $"level {number}: {down:P0} of the board's middle column is paper");
+            var picture = InCompleteImageScript.instance.ImageRectTransform!;
+            if (picture.rect.width * picture.localScale.X > board.rect.width)
+            {
+                double sideways = PaperShare(Enumerable.Range(left, right - left + 1).Select(x => (x, across)));
+                Assert.True(sideways <= 0.1, $"level {number}: {sideways:P0} of the board's middle row is paper");
+            }
+        }
+        finally
+        {
+            LevelServices.Reset();
+            DOTween.KillAll();
+            PreferenceStore.Current = previousStore;
+        }
+    }
+
     [SkippableFact]
     public void Resizing_the_window_turns_the_canvas_live_and_draws_the_new_shape()
     {
