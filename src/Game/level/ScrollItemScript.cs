@@ -136,6 +136,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (ScreenSizeVector.X != Screen.width || ScreenSizeVector.Y != Screen.height) MeasureScreen();
         float m = MovementMultiplier;
         CurrentGo!.transform.localPosition = new Vector3((pointer.X - ScreenSizeVector.X / 2) * m, (pointer.Y - ScreenSizeVector.Y / 2) * m, 0f);
+        SlotTurn.Apply(CurrentGo.transform);
     }
 
     /// <summary>The drop was accepted: the drag object becomes the slot's sticker and glides onto it.</summary>
@@ -151,8 +152,11 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         ItemsScrollviewScript.instance?.RemoveContentChid(gameObject);
         var glow = dragged.GetComponent<DragItemScript>();
         glow?.HideGlow();
+        // It finishes turning as it glides; the placed picture is painted turned, so it lands with no turn of its own.
+        t.DOLocalRotate(new Vector3(0f, 0f, parenttransform.GetComponent<SlotCover>()?.Turn ?? 0f), GlideSeconds);
         t.DOMove(new Vector3(finalpos.X, finalpos.Y, 0f), GlideSeconds).OnComplete(() =>
         {
+            t.localRotation = 0f;
             var picture = dragged.GetComponent<Image>();
             if (picture != null) picture.sprite = DragItemSprite;
             if (DragItemSprite != null) t.sizeDelta = DragItemSprite.rect.size;

@@ -16,6 +16,12 @@ public sealed class SlotCover : MonoBehaviour
     /// <summary>The dashed ring round the silhouette; optional.</summary>
     public GameObject? Ring;
 
+    /// <summary>
+    /// The turn its sticker is painted at, degrees counter-clockwise: the slot's picture shows it turned, the tray
+    /// upright, so a carried sticker turns to it as it nears the slot (<see cref="SlotTurn"/>).
+    /// </summary>
+    public float Turn;
+
     public bool isCovered { get; private set; }
 
     /// <summary>The sticker has landed on this slot.</summary>

@@ -128,6 +128,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     {
         if (Held is not { } item || item.CurrentGo is not { IsAlive: true } go || slot == null || !slot.IsAlive) return;
         go.transform.canvasPosition = slot.TransformPoint(slot.rect.center);
+        SlotTurn.Apply(go.transform);
         float zoom = LevelController.instance?.CurrentZoomScale ?? 1f;
         go.transform.localScale = new Vector3(zoom, zoom, zoom);
     }

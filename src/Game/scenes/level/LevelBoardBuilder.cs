@@ -40,6 +40,7 @@ internal static class LevelBoardBuilder
             image.sprite = Sprite.FromImage($"{level.Id} slot {i + 1}", slotArt);
             var cover = slot.gameObject.AddComponent<SlotCover>();
             cover.Silhouette = image;
+            cover.Turn = placement.Rotation;
             if (art.Stickers[i].SlotRing is { } ringArt)
             {
                 var ring = UiKit.Node(slot, "Ring", new Vector2(ringArt.Width, ringArt.Height), Vector2.Zero);
