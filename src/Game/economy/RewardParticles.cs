@@ -1,3 +1,4 @@
+using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui;
 

@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Ui;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Level;
 
@@ -39,8 +39,7 @@ public sealed class DragItemScript : MonoBehaviour
     public void ShowGlow()
     {
         // To the star at the bar's end: stars gathering over the bar's middle hid its count as they settled.
-        var ui = UiManager.instance;
-        var goal = ui?.LevelProgressStar ?? ui?.LevelProgressFillbar?.transform;
+        var goal = LevelController.instance?.Hud.StarsGoal;
         if (particle_attractor_spherical != null && goal != null) particle_attractor_spherical.target = goal;
         ReleaseStars();
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
-using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Level;
 
@@ -324,7 +323,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
             ImageRectTransform.localPosition = Vector3.Zero;
             ImageRectTransform.localScale = new Vector3(f, f, f);
         }
-        UiManager.instance?.LevelCompleteConfettiShow();
+        LevelController.instance?.Hud.Closing?.Invoke();
         BgMaterial?.SetFloat(Material.GlowParameter, 0f);
         if (BgImage != null) BgImage.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
     }
@@ -332,7 +331,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     /// <summary>Confetti and a 4 s glow over the picture, then the win screen.</summary>
     public void FillBG()
     {
-        UiManager.instance?.LevelCompleteConfettiShow();
+        LevelController.instance?.Hud.Closing?.Invoke();
         floatValue = 0f;
         DOTween.To(() => floatValue, v => floatValue = v, 30f, 4f).SetEase(Ease.Linear).SetTarget(this)
             .OnUpdate(() => BgMaterial?.SetFloat(Material.GlowParameter, floatValue))

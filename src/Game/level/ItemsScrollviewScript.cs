@@ -1,6 +1,5 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
-using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Level;
 
@@ -62,9 +61,7 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
         LevelServices.Current.Shuffle(All_Content_Childs);
         for (int k = 0; k < All_Content_Childs.Count; k++) All_Content_Childs[k].transform.SetSiblingIndex(k);
 
-        var ui = UiManager.instance;
-        ui?.UpdateLevelProgessText(levelController.CorrectCount, levelController.TotalCount);
-        ui?.UpdateLevelProgressbar(levelController.CorrectCount, levelController.TotalCount);
+        levelController.Hud.TrayFilled?.Invoke(levelController.CorrectCount, levelController.TotalCount);
     }
 
     static Sprite? At(Sprite[] sprites, int i) => i < sprites.Length ? sprites[i] : null;

@@ -1,5 +1,4 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Level;
@@ -23,14 +22,13 @@ public sealed partial class LevelController
         Current_Timer++;
         GameUsedValues.UpdateCurrentTime(Current_Level_Data_Class, Current_Timer);
         Current_Timespan = TimeSpan.FromSeconds(Current_Timer);
-        var label = UiManager.instance?.LevelTimeText;
-        if (label != null) label.text = LevelTimeFormat.Format(Current_Timespan);
+        Hud.Tick?.Invoke(LevelTimeFormat.Format(Current_Timespan));
     }
 
     public void ShowHint()
     {
         if (GameUsedValues.GetCurrentTutorialVal() == 0) GameUsedValues.SetCurrentTutorialVal(1);
-        UiManager.instance?.UpdateMoneyTexts();
+        Hud.HintStarted?.Invoke();
 
         var items = Items_Scrollview_Script?.All_Content_Childs;
         var targets = In_Complete_Image_Script?.TargetItemTransforms;
@@ -108,7 +106,7 @@ public sealed partial class LevelController
     {
         is_FreezerOn = true;
         Freeze_Timer = 0;
-        UiManager.instance?.ShowFreezeEffect();
+        Hud.FreezeStarted?.Invoke();
         Schedule(FreezeTimerCount, 1f).Repeat(1f);
     }
 
@@ -119,7 +117,7 @@ public sealed partial class LevelController
         Freeze_Timer++;
         if (Freeze_Timer < GameUsedValues.FreezeTime) return;
         is_FreezerOn = false;
-        UiManager.instance?.HideFreezeEffect();
+        Hud.FreezeEnded?.Invoke();
         CancelInvoke(nameof(FreezeTimerCount));
     }
 }

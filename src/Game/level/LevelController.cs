@@ -3,7 +3,6 @@ using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Instances;
 using PeelPlace.Game.Audio;
-using PeelPlace.Game.Ui;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 
@@ -36,6 +35,8 @@ public sealed partial class LevelController : MonoBehaviour
     /// <summary>The plain material the board and placed stickers take when their effects end.</summary>
     public Material UiDefaultMaterial = Material.Default;
     public RectTransform? HintHandTrasnform;
+    /// <summary>What level play tells the HUD (the scene's builder connects it).</summary>
+    public LevelHudLink Hud = new();
 
     /// <summary>The win's remark when the level had no time stored before: there was no record to beat.</summary>
     public static string FirstFinishRemark => FirstFinish.Text;
@@ -101,7 +102,7 @@ public sealed partial class LevelController : MonoBehaviour
     public void SetupScollItems()
     {
         PlayUnlocked = true;
-        UiManager.instance?.ShowPowerUpsUsable(true);
+        Hud.Unlocked?.Invoke();
         Items_Scrollview_Script?.gameObject.SetActive(true);
         Schedule(GameTimer, 1f).Repeat(1f);
         if (GameUsedValues.GetCurrentTutorialVal() == 0) Schedule(ShowHint, 1f);
@@ -135,7 +136,7 @@ public sealed partial class LevelController : MonoBehaviour
         var t = target.position;
         float dx = t.X - dropWorld.X, dy = t.Y - dropWorld.Y;
         if (MathF.Sqrt(dx * dx + dy * dy) <= Min_Distance_for_Sticker) return true;
-        var camera = UiManager.instance?.UiCamera ?? Camera.main;
+        var camera = Hud.PointerCamera ?? Camera.main;
         return RectTransformUtility.RectangleContainsScreenPoint(target, pointerScreen, camera);
     }
 
@@ -148,7 +149,7 @@ public sealed partial class LevelController : MonoBehaviour
         item.SticketSet(new Vector2(t.X, t.Y), target);
         CheckforHinthand();
         ScheduleWinCheck();
-        UiManager.instance?.UpdateLevelProgressbar(CorrectCount, TotalCount);
+        Hud.Placed?.Invoke(CorrectCount, TotalCount);
         if (CurrentTargetTransformIndex < Current_Level_Data_Class.is_Sticked.Length)
             GameUsedValues.UpdateStikerState(Current_Level_Data_Class, CurrentTargetTransformIndex, true);
         GameUsedValues.SaveLevelData(Current_Level_Data_Class);
@@ -158,7 +159,7 @@ public sealed partial class LevelController : MonoBehaviour
     {
         var board = In_Complete_Image_Script;
         var tray = Items_Scrollview_Script;
-        var template = UiManager.instance?.WrongCrossGo;
+        var template = Hud.WrongCross;
         if (board != null && tray != null && template != null && board.ImageRectTransform != null)
         {
             var cross = GameObject.Instantiate(template, board.transform);
@@ -222,11 +223,8 @@ public sealed partial class LevelController : MonoBehaviour
         Gameover = true;
         CancelInvoke(nameof(GameTimer));
 
-        var ui = UiManager.instance;
         Items_Scrollview_Script?.gameObject.SetActive(false);
-        if (ui != null)
-            foreach (var power in ui.PowerUpButtons) power.Button?.gameObject.SetActive(false);
-        ui?.TimerBgGo?.SetActive(false);
+        Hud.Won?.Invoke();
 
         // Without a level sequencer the best time is neither compared nor stored.
         // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
@@ -253,7 +251,7 @@ public sealed partial class LevelController : MonoBehaviour
                 bestText = BestTimeIs.Format(("time", LevelTimeFormat.Format(Best_Timespan)));
                 remark = BeatRecord.Text;
             }
-            ui?.SetBestimesText(bestText, remark);
+            Hud.BestTimes?.Invoke(bestText, remark);
         }
         Won?.Invoke();
 
@@ -284,7 +282,7 @@ public sealed partial class LevelController : MonoBehaviour
     {
         if (winShown) return;
         winShown = true;
-        UiManager.instance?.ShowWinCanvas();
+        Hud.WinReady?.Invoke();
     }
 
     internal static string StickerName(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);

@@ -198,6 +198,13 @@ public sealed partial class UiManager : MonoBehaviour
         }
     }
 
+    /// <summary>The win is found: the power-up buttons and the timer go.</summary>
+    public void HidePlayParts()
+    {
+        foreach (var power in PowerUpButtons) power.Button?.gameObject.SetActive(false);
+        TimerBgGo?.SetActive(false);
+    }
+
     /// <summary>The HUD button of <paramref name="kind"/>, if this level shows one.</summary>
     public Button? PowerUpButtonOf(PowerUp kind) => Array.Find(PowerUpButtons, p => p.Kind == kind)?.Button;
 

@@ -1,33 +1,29 @@
 namespace PeelPlace.Desktop.Tests.Architecture;
 
 /// <summary>
-/// No two top folders of the game reach each other, directly or round a longer loop, with one exception the design
-/// asks for: level ↔ ui. The level's components (<c>LevelController</c>, <c>DragItemScript</c>,
-/// <c>InCompleteImageScript</c>, <c>ItemsScrollviewScript</c>) drive the HUD through <c>UiManager.instance</c> (counts,
-/// clock, win and lose screens), and the HUD calls back into the level through <c>LevelController.instance</c> (hint,
-/// freeze, the clock) and reaches the sequencer, videos and analytics through the level's <c>ILevelServices</c>, as the
-/// designer laid the components out; the keys (ui/keys) carry stickers and zoom the board. Anything else that reaches back fails here,
-/// naming the arrows and the types that make them; turn such an arrow with an interface owned by the lower folder, or
-/// move the shared piece to the folder it belongs to (ARCHITECTURE.md gives the order).
+/// No two top folders of the game reach each other, directly or round a longer loop. Level play tells the HUD what
+/// happens through <c>LevelHudLink</c> (its events, connected by the level scene's builder) and never names the HUD;
+/// the HUD and the keys call into the level (<c>LevelController.instance</c>, <c>StickerCarrier</c>, the power-up
+/// table). Anything that reaches back fails here, naming the arrows and the types that make them; turn such an arrow
+/// with an interface or events owned by the lower folder, or move the shared piece to the folder it belongs to
+/// (ARCHITECTURE.md gives the order).
 /// </summary>
 public class GameFolderCycleTests
 {
-    static readonly string[] KeptCycle = ["Level", "Ui"];
-
     [Fact]
-    public void No_top_folders_of_the_game_reach_each_other_but_level_and_ui()
+    public void No_top_folders_of_the_game_reach_each_other()
     {
-        var cycles = GameFolderGraph.Cycles().Where(c => !c.SequenceEqual(KeptCycle)).ToList();
+        var cycles = GameFolderGraph.Cycles();
         Assert.True(cycles.Count == 0, "folders of the game that reach one another:\n" + string.Join("\n", cycles.Select(c =>
             string.Join(", ", c) + ":\n  " + string.Join("\n  ", GameFolderGraph.Describe(c)))));
     }
 
     [Fact]
-    public void Level_and_ui_still_reach_each_other_as_the_design_has_it()
+    public void The_graph_sees_the_arrows_that_are_there()
     {
-        // Guards the exception and the graph itself: were the graph blind, the test above would pass on anything.
-        // Should the two stop reaching each other, drop the exception here and in ARCHITECTURE.md.
-        Assert.Contains(GameFolderGraph.Cycles(), c => KeptCycle.All(c.Contains));
+        // Were the graph blind, the test above would pass on anything.
+        Assert.True(GameFolderGraph.Edges.ContainsKey(("Ui", "Level")), "the HUD uses level play");
+        Assert.False(GameFolderGraph.Edges.ContainsKey(("Level", "Ui")), "level play tells the HUD through its link only");
         Assert.True(GameFolderGraph.Edges.ContainsKey(("Scenes", "Flow")), "the scene builders use the flow's components");
     }
 

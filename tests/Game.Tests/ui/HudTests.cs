@@ -78,7 +78,7 @@ public sealed class HudTests
         for (int frame = 0; frame < 3f / LevelScene.Frame; frame++)
         {
             level.Runtime.Step(LevelScene.Frame);
-            foreach (var stars in GameObject.FindObjectsOfType<PeelPlace.Game.Ui.particleAttractorSpherical>())
+            foreach (var stars in GameObject.FindObjectsOfType<PeelPlace.Game.Kit.particleAttractorSpherical>())
             {
                 var ps = stars.GetComponent<ParticleSystem>();
                 if (ps == null) continue;

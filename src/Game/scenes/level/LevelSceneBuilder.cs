@@ -116,6 +116,7 @@ internal static class LevelSceneBuilder
         controller.HintHandTrasnform = hand;
         // The album keeps the small finished picture the win screen shows.
         controller.Won = () => AlbumStore.Current?.Keep(level, art.Thumbnail);
+        controller.Hud = LevelHudWiring.Connect(ui);
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
         yield return null;

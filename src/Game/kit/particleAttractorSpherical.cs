@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Ui;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// Draws the live particles of the effect on this object towards <see cref="target"/> along a curved path: every

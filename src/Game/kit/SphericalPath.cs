@@ -1,4 +1,4 @@
-namespace PeelPlace.Game.Ui;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>Spherical interpolation of positions seen as vectors from the world origin, with the fraction unclamped.</summary>
 public static class SphericalPath
