@@ -101,7 +101,7 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
             PixelsWhenReady.Fill(go, sprite.texture, Task.Run(() => store.Thumbnail(entry.Level)));
             pictures.Add(sprite);
             if (card.picture != null) card.picture.sprite = sprite;
-            if (card.title_txt != null) card.title_txt.text = entry.Level.Title;
+            if (card.title_txt != null) card.title_txt.text = LevelTitles.Shown(entry.Level.Title);
             if (card.time_txt != null) card.time_txt.text = GameTexts.BestTime.Format(("time", HomeScreenScript.FormatTime(TimeSpan.FromSeconds(entry.BestSeconds))));
             int index = i;
             card.button?.onClick.AddListener(() => OpenPicture(index));
@@ -117,7 +117,7 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
         full = Task.Run(() => AlbumStore.FinishedPicture(level));
         fullShown = false;
         saving = null;
-        if (big_title_txt != null) big_title_txt.text = level.Title;
+        if (big_title_txt != null) big_title_txt.text = LevelTitles.Shown(level.Title);
         if (saved_txt != null) saved_txt.text = "";
         if (big_picture != null) big_picture.sprite = pictures[index];
         big_view_go?.SetActive(true);

@@ -124,6 +124,11 @@ public static class Language
         public bool Contains(string text) { lock (gate) return strings.Contains(text); }
         public IReadOnlyList<UiText> Messages() { lock (gate) return messages.ToList(); }
 
+        internal void Add(string text)
+        {
+            lock (gate) strings.Add(text);
+        }
+
         internal void Add(UiText message, string text)
         {
             lock (gate)
@@ -136,6 +141,13 @@ public static class Language
 
     /// <summary>Starts keeping every text the catalog gives out in this host, for a test to check the screens against.</summary>
     public static ShownTexts Record() => RecordSlot.Value = new ShownTexts();
+
+    /// <summary>Records a text the catalog gave out that is no <see cref="UiText"/> (a level's title).</summary>
+    internal static string ShownOnly(string text)
+    {
+        RecordSlot.Value?.Add(text);
+        return text;
+    }
 
     internal static string Shown(UiText message, string text)
     {

@@ -31,8 +31,17 @@ internal static class CatalogFiles
 
     public static string Key(UiText text) => PoEntry.MessageKey(text.Context, text.English);
 
+    /// <summary>Every level's title, regular and daily, in the order of the level lists, each once.</summary>
+    public static IReadOnlyList<string> LevelTitleTexts()
+    {
+        var levels = PeelPlace.Game.Content.Levels.LevelCatalog.Load(GameAssets.Root);
+        return levels.Regular.Concat(levels.Daily).Select(l => l.Title).Where(t => t.Length > 0).Distinct().ToList();
+    }
+
+    public static string TitleKey(string title) => PoEntry.MessageKey(LevelTitles.Context, title);
+
     /// <summary>The template as it follows from the declared texts (what messages.pot should hold).</summary>
-    public static string Template(IEnumerable<(UiText Text, string Where)> texts)
+    public static string Template(IEnumerable<(UiText Text, string Where)> texts, IEnumerable<string> levelTitles)
     {
         var sb = new StringBuilder();
         sb.Append("# The texts of Peel & Place, in English: the template each translation follows.\n");
@@ -50,6 +59,8 @@ internal static class CatalogFiles
                 sb.Append("msgid_plural ").Append(Quote(text.EnglishPlural)).Append("\nmsgstr[0] \"\"\nmsgstr[1] \"\"\n\n");
             else sb.Append("msgstr \"\"\n\n");
         }
+        foreach (var title in levelTitles)
+            sb.Append("#. a level's title (assets/levels)\nmsgctxt ").Append(Quote(LevelTitles.Context)).Append("\nmsgid ").Append(Quote(title)).Append("\nmsgstr \"\"\n\n");
         return sb.ToString();
     }
 

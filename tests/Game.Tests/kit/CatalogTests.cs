@@ -7,7 +7,7 @@ namespace PeelPlace.Game.Tests.Kit;
 public sealed class CatalogTests
 {
     [Fact]
-    public void The_template_holds_every_text_the_game_declares_and_no_other()
+    public void The_template_holds_every_text_the_game_declares_and_every_level_title_and_no_other()
     {
         var declared = CatalogFiles.Declared();
         var template = PoFile.Load(CatalogFiles.TemplatePath);
@@ -18,12 +18,15 @@ public sealed class CatalogTests
             if (!inTemplate.TryGetValue(CatalogFiles.Key(text), out var entry)) problems.Add($"{where} \"{text.English}\" is not in the template");
             else if (entry.IdPlural != text.EnglishPlural) problems.Add($"{where} \"{text.English}\": the template's plural is \"{entry.IdPlural}\", the code's \"{text.EnglishPlural}\"");
         }
-        var keys = declared.Select(d => CatalogFiles.Key(d.Text)).ToHashSet();
+        var titles = CatalogFiles.LevelTitleTexts();
+        foreach (var title in titles)
+            if (!inTemplate.ContainsKey(CatalogFiles.TitleKey(title))) problems.Add($"the level title \"{title}\" is not in the template");
+        var keys = declared.Select(d => CatalogFiles.Key(d.Text)).Concat(titles.Select(CatalogFiles.TitleKey)).ToHashSet();
         foreach (var entry in template.Entries.Where(e => !keys.Contains(e.Key))) problems.Add($"the template's \"{entry.Id}\" (line {entry.Line}) is no text of the game");
         if (problems.Count > 0)
         {
             string made = Path.Combine(Path.GetTempPath(), "messages.pot");
-            File.WriteAllText(made, CatalogFiles.Template(declared));
+            File.WriteAllText(made, CatalogFiles.Template(declared, titles));
             Assert.Fail(string.Join("\n", problems) + $"\nThe template as the code has it is written to {made}; copy it over assets/locale/messages.pot and add the new texts to every .po file.");
         }
     }

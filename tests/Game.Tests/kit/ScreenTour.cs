@@ -18,7 +18,6 @@ internal sealed class ScreenTour : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("screen-tour-").FullName;
     readonly AlbumStore? previousStore = AlbumStore.Current;
-    readonly HashSet<string> levelTitles;
     readonly List<string> problems = new();
     readonly HeadlessGame game;
     readonly bool silhouettes;
@@ -29,9 +28,6 @@ internal sealed class ScreenTour : IDisposable
     {
         this.silhouettes = silhouettes;
         AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
-        var catalog = LevelCatalog.Load(GameAssets.Root);
-        // The levels' own titles come with the level files.
-        levelTitles = catalog.Regular.Concat(catalog.Daily).Select(l => l.Title).ToHashSet();
         var store = new MemoryPreferenceStore();
         store.SetString(Language.SettingKey, language);
         shown = Language.Record();
@@ -161,7 +157,7 @@ internal sealed class ScreenTour : IDisposable
             if (!text.gameObject.activeInHierarchy || !text.enabled || text.color.a <= 0f || text.text.Length == 0) continue;
             string value = text.text;
             marked |= value == wanted;
-            if (value.Any(char.IsLetter) && !shown.Contains(value) && !levelTitles.Contains(value))
+            if (value.Any(char.IsLetter) && !shown.Contains(value))
                 problems.Add($"{screen}: {PathOf(text)} shows \"{value}\", which is no text of the catalog");
             var layout = text.GetLayout();
             if (!layout.fits)

@@ -65,7 +65,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         var thumbnails = new LevelThumbnail?[levels.Count];
         for (int i = 0; i < levels.Count; i++)
             if (painting[i] is { IsCompletedSuccessfully: true } done) thumbnails[i] = done.Result;
-        var home = HomeSceneBuilder.Build(thumbnails, levels.Select(l => l.Title).ToArray());
+        var home = HomeSceneBuilder.Build(thumbnails, levels.Select(l => LevelTitles.Shown(l.Title)).ToArray());
         home.levels_numbers = levels.Select((l, i) => l.Number > 0 ? l.Number : i + 1).ToArray();
         home.levels_par = levels.Select(Content.Levels.ParTime.Seconds).ToArray();
         var pictures = home.gameObject.AddComponent<HomeCardPictures>();

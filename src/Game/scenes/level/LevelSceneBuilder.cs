@@ -57,7 +57,7 @@ internal static class LevelSceneBuilder
         var gameplay = UiKit.Fill(root, "GameplayCanvas");
         var tray = LevelTrayBuilder.Build(gameplay, templates.transform, dragGlow, level.Silhouettes);
         var hud = LevelHudBuilder.Build(gameplay);
-        var banner = TitleBanner(root, level.Title);
+        var banner = TitleBanner(root, LevelTitles.Shown(level.Title));
         var hand = HintHand(root);
         yield return null;
 
@@ -84,7 +84,7 @@ internal static class LevelSceneBuilder
 
         var ui = new GameObject("Level UI").AddComponent<UiManager>();
         Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopTemplate, shopCanvas.transform);
-        ui.LevelTitle = level.Title;
+        ui.LevelTitle = LevelTitles.Shown(level.Title);
         ui.LevelTexts = [.. ui.LevelTexts, banner.level];
         ui.LevelTitleTexts = [win.Title, banner.title];
         var mover = CoinMover(coins, win.CoinTarget);
@@ -97,7 +97,7 @@ internal static class LevelSceneBuilder
 
         Prefill(hud, level.Stickers.Count, isDailyMission);
         banner.level.text = hud.Level.text;
-        win.Title.text = level.Title;
+        win.Title.text = LevelTitles.Shown(level.Title);
         ui.LevelParSeconds = ParTime.Seconds(level);
         hud.Shop.onClick.AddListener(ui.InstantiateShop);
         lose.Retry.onClick.AddListener(ui.OnReplayBtnClick);
