@@ -8,6 +8,7 @@ Environment.SetEnvironmentVariable("XDG_CACHE_HOME", ColdStart.CacheHome);
 if (args.Length > 0 && args[0] == Floor.ChildCommand) return Floor.Child(args[1..]);
 if (args.Length > 0 && args[0] == ColdStart.ChildCommand) return ColdStart.Child(args[1..]);
 if (args.Length > 0 && args[0] == WindowChild.Command) return WindowChild.Child(args[1..]);
+if (args.Length > 0 && args[0] == ColdLoad.ChildCommand) return ColdLoad.Child();
 if (args.Length > 1 && args[0] == "markdown")
 {
     // The README's table from a run's rows.
@@ -46,11 +47,13 @@ if (what is "all") Console.Error.WriteLine($"machine: {Machine.Describe()}");
 if (Wants("frame")) Measure("frame cost (headless)", () => FrameCost.Run(rounds: 24));
 if (Wants("alloc")) Measure("allocation", Allocations.Run);
 if (Wants("scene")) Measure("scene change", () => SceneChange.Run(loads: 8));
+if (Wants("scene")) Measure("scene change (window, xvfb)", () => WindowChild.Run("scene"));
 string memoryLevels = args.Contains("--short") ? "12" : ((int)Option("--memory-levels", 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 // `--memory-build PATH`: the memory child runs in that harness (run.sh: its ReadyToRun copy, compiled ahead of time as
 // the published game is, so the code the JIT would make at run time is not counted as the game's).
 string memoryBuild = OptionText("--memory-build") ?? Environment.ProcessPath!;
 if (Wants("memory")) Measure("memory", () => WindowChild.RunIn(memoryBuild, "memory", "--levels", memoryLevels));
+if (Wants("memory") || what == "cold-load") Measure("memory", () => ColdLoad.Run(3));
 if (Wants("start"))
 {
     // The budgets hold for the build players start: the published one, compiled ahead of time (run.sh measures it

@@ -32,11 +32,13 @@ public static class ColdStart
         }
         var times = new List<double>();
         var floor = new List<double>();
+        (int, int)? floorSize = null;
         for (int i = -1; i < starts; i++)
         {
-            double ms = StartOnce(window);
-            // The floor in the same rounds, so both see the same load of the machine.
-            double floorMs = window ? StartFloor() : double.NaN;
+            var (ms, size) = StartOnce(window);
+            // The floor in the same rounds, so both see the same load of the machine, in a window of the game's size.
+            double floorMs = window ? StartFloor(size) : double.NaN;
+            floorSize = size;
             if (i < 0) continue; // the first start warms the disk cache (and the game's picture cache); not counted
             times.Add(ms);
             floor.Add(floorMs);
@@ -48,18 +50,20 @@ public static class ColdStart
             ? Row.AtMost("cold start", figure, Stats.Median(times), budget, "ms", note)
             : Row.Info("cold start", figure, Stats.Median(times), "ms", note);
         if (!window) yield break;
-        string floorNote = $"{starts} starts, each after the game's: {string.Join(", ", floor.Select(t => t.ToString("0")))} ms";
+        string floorNote = $"{starts} starts, each after the game's, in a window of the game's size ({floorSize?.Item1}×{floorSize?.Item2}): {string.Join(", ", floor.Select(t => t.ToString("0")))} ms";
         yield return Row.Info("cold start", $"one-texture raylib floor{label}: process start to its first frame drawn (median)", Stats.Median(floor), "ms", floorNote);
         double ratio = Stats.Median(times) / Stats.Median(floor);
         string ratioFigure = $"{mode}: home list drawn over the floor's first frame";
-        yield return budgeted ? Row.AtMost("cold start", ratioFigure, ratio, 2, "×") : Row.Info("cold start", ratioFigure, ratio, "×");
+        yield return budgeted ? Row.AtMost("cold start", ratioFigure, ratio, 1.4, "×") : Row.Info("cold start", ratioFigure, ratio, "×");
     }
 
     /// <summary>Starts the floor program (this one, <c>floor-child</c>) and times it to its first frame drawn.</summary>
-    public static double StartFloor()
+    public static double StartFloor((int width, int height)? size = null)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Floor.ChildCommand);
+        if (size is var (w, h))
+            foreach (var a in (string[])["--width", $"{w}", "--height", $"{h}"]) info.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the floor program did not start");
         child.ErrorDataReceived += (_, _) => { };
@@ -72,7 +76,8 @@ public static class ColdStart
         return ms;
     }
 
-    static double StartOnce(bool window)
+    /// <summary>One start of the game: its time to the home list drawn, and its window's size (null headless).</summary>
+    static (double ms, (int, int)? size) StartOnce(bool window)
     {
         string data = Directory.CreateTempSubdirectory("peel-start-").FullName;
         try
@@ -98,7 +103,8 @@ public static class ColdStart
             double ms = clock.Elapsed.TotalMilliseconds;
             if (line == null) throw new InvalidOperationException("the start-up child ended before the home screen was drawn");
             if (!child.WaitForExit(15000)) child.Kill();
-            return ms;
+            var words = line.Split(' ');
+            return (ms, words.Length == 3 ? (int.Parse(words[1]), int.Parse(words[2])) : null);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
@@ -151,7 +157,8 @@ public static class ColdStart
             if (homeIn && shown && host.LastDrawList.VertexCount > 0 && HomeScreenScript.instance?.content_transform?.childCount > 0)
             {
                 Mark($"frame {frame}: home list drawn");
-                Console.Out.WriteLine("HOME-DRAWN");
+                // The window's size, for the floor to open one as large.
+                Console.Out.WriteLine(platform is DesktopPlatform ? $"HOME-DRAWN {Raylib_cs.Raylib.GetScreenWidth()} {Raylib_cs.Raylib.GetScreenHeight()}" : "HOME-DRAWN");
                 Console.Out.Flush();
                 break;
             }

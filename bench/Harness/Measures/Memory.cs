@@ -8,13 +8,13 @@ namespace PeelPlace.Bench;
 /// <summary>
 /// Memory over many levels: the script plays 100 levels (every regular level in turn, each from the card press to
 /// the claim and back home) and the resident set is read after the 10th and the 100th, at the home screen after a
-/// full blocking collection. Also checks that a left level lets go of its objects, pictures and sounds: weak
+/// full blocking collection, and its peak over the whole run; the picture cache's size on disk after them. Also checks that a left level lets go of its objects, pictures and sounds: weak
 /// references taken while it runs must all be dead once home is back.
 /// </summary>
 public static class Memory
 {
     /// <summary>Home and levels budgets: what a player's machine holds for the game.</summary>
-    public const double HomeBudgetMb = 200, AfterLevelsBudgetMb = 220;
+    public const double HomeBudgetMb = 160, AfterLevelsBudgetMb = 220, PeakBudgetMb = 260;
 
     /// <param name="window">in a window (the figures players see: textures on the GL driver, the window's
     /// buffers), the game's time running 4 times as fast so the levels pass quicker; headless otherwise</param>
@@ -93,6 +93,11 @@ public static class Memory
         yield return Row.AtMost("memory", $"resident set at the home screen ({where}) after {levels} levels", rss, AfterLevelsBudgetMb, "MB");
         yield return Row.AtMost("memory", $"resident set after {levels} levels minus after 10 ({where})", rss - rssAt10, 5, "MB",
             $"{rssAt10:F1} MB after 10, {rss:F1} MB after {levels}; managed heap {managedAt10:F1} → {managed:F1} MB");
+        yield return Row.AtMost("memory", $"peak resident set over {levels} levels ({where})", PeakMegabytes(), PeakBudgetMb, "MB",
+            "the highest the process's resident set went (VmHWM), start and home included");
+        var cache = PeelPlace.Game.Content.Art.PictureCache.Folder;
+        long cacheBytes = cache != null && Directory.Exists(cache) ? new DirectoryInfo(cache).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length) : 0;
+        yield return Row.Info("memory", $"the picture cache's size on disk after {levels} levels", cacheBytes / 1048576.0, "MB", cache ?? "no cache folder");
         yield return Row.AtMost("memory", "objects, pictures and sounds of a left level still alive", leaked, 0, $"of {watched}",
             "weak references to the level scene's objects, its own textures and audio clips, taken in levels 5 and 50");
     }
@@ -129,10 +134,15 @@ public static class Memory
 
     static void GCSettings() => System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
 
-    public static double ResidentMegabytes()
+    /// <summary>The most the resident set has been (VmHWM), MB.</summary>
+    public static double PeakMegabytes() => Status("VmHWM:");
+
+    public static double ResidentMegabytes() => Status("VmRSS:");
+
+    static double Status(string field)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
                 return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }

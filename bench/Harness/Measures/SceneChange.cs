@@ -30,19 +30,40 @@ public static class SceneChange
         return cards;
     }
 
-    public static IEnumerable<Row> Run(int loads)
+    /// <param name="window">in a window (the pictures go up to the GL driver, frames are drawn): the figures players see</param>
+    public static IEnumerable<Row> Run(int loads, int coldLoads = 4, bool window = false)
     {
-        using var rig = new GameRig(prepareOnMainThread: false);
+        PeelPlace.Desktop.DesktopPlatform? desktop = null;
+        if (window)
+        {
+            desktop = PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions { EnableAudio = false });
+            desktop.ForcedActivity = PeelPlace.Desktop.WindowActivity.Foreground;
+            desktop.TrimWhenResting = false;
+            PeelPlace.Engine.Application.targetFrameRate = 240; // frames come as fast as they are made: the figure is the work
+        }
+        string area = window ? "scene change (window, xvfb)" : "scene change";
+        using var rig = new GameRig(prepareOnMainThread: false, platform: desktop);
         GameUsedValues.SetCurrentLevel(19); // levels 1 to 20 unlocked; the list opens on the last of them (the biggest levels)
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         rig.Wait(1f);
         var times = new List<double>();
+        var warmFrames = new List<double>();
+        var coldFrames = new List<double>();
         var pressed = new SortedSet<int>();
         int withBar = 0;
-        // One change first to warm the JIT; not counted.
-        for (int i = -1; i < loads; i++)
+        string? coldFolder = null;
+        // One change first to warm the JIT; not counted. Then the warm changes, then the cold ones: each with an
+        // empty picture cache of its own, so the level is painted.
+        for (int i = -1; i < loads + coldLoads; i++)
         {
+            bool cold = i >= loads;
+            if (cold)
+            {
+                if (coldFolder != null) Directory.Delete(coldFolder, recursive: true);
+                coldFolder = Directory.CreateTempSubdirectory("peel-bench-cold-cache-").FullName;
+                PeelPlace.Game.Content.Art.PictureCache.Folder = coldFolder;
+            }
             var cards = VisibleCards(rig);
             if (cards.Count == 0) throw new InvalidOperationException("no level card is on screen");
             var (index, at) = cards[Math.Max(0, i) % cards.Count];
@@ -72,9 +93,11 @@ public static class SceneChange
             if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
                 Console.Error.WriteLine($"    {scene}: load asked at {loadingAt:F1} ms, prepared by {preparedAt:F1} ms, last frame {lastFrameStart:F1} → {clock.Elapsed.TotalMilliseconds:F1} ms; {frames} frames, longest {longestFrame:F1} ms; collections {GC.CollectionCount(0) - gen0} (gen 2: {GC.CollectionCount(2) - gen2}), paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms");
             if (!arrived) throw new InvalidOperationException($"{scene} did not load");
-            if (i >= 0)
+            if (cold) coldFrames.Add(longestFrame);
+            else if (i >= 0)
             {
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                warmFrames.Add(longestFrame);
                 if (barFrames > 0) withBar++;
             }
             rig.Wait(0.5f);
@@ -82,9 +105,15 @@ public static class SceneChange
             if (!level.ReachHome()) throw new InvalidOperationException("home did not come back");
             rig.Wait(0.5f);
         }
-        yield return Row.AtMost("scene change", "level card press to the level's first frame: median", Stats.Median(times), 100, "ms",
+        yield return Row.AtMost(area, "level card press to the level's first frame: median", Stats.Median(times), 100, "ms",
             $"{loads} changes to levels {string.Join(", ", pressed)} (9–12 stickers), prepared on a worker thread");
-        yield return Row.AtMost("scene change", "level card press to the level's first frame: slowest", Stats.Max(times), 100, "ms");
-        yield return Row.AtLeast("scene change", "changes whose loading bar was drawn in at least one frame", withBar, loads, $"of {loads}");
+        yield return Row.AtMost(area, "level card press to the level's first frame: slowest", Stats.Max(times), 100, "ms");
+        yield return Row.AtLeast(area, "changes whose loading bar was drawn in at least one frame", withBar, loads, $"of {loads}");
+        PeelPlace.Game.Content.Art.PictureCache.Folder = null;
+        if (coldFolder != null) Directory.Delete(coldFolder, recursive: true);
+        yield return Row.AtMost(area, "a level change's slowest frame, warm (its pictures in the cache)", Stats.Max(warmFrames), 60, "ms",
+            $"the longest single frame of each of the {loads} changes above: {string.Join(", ", warmFrames.Select(f => f.ToString("F1")))} ms");
+        yield return Row.AtMost(area, "a level change's slowest frame, cold (empty picture cache: painted)", Stats.Max(coldFrames), 60, "ms",
+            $"{coldLoads} changes, each with an empty cache of its own: {string.Join(", ", coldFrames.Select(f => f.ToString("F1")))} ms");
     }
 }

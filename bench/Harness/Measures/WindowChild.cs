@@ -57,6 +57,7 @@ public static class WindowChild
             "render" => RenderRatio.Run().ToList(),
             "background" => Background.Run(Option("--seconds", 60)).ToList(),
             "idle" => Idle.Run(Option("--seconds", 10)).ToList(),
+            "scene" => SceneChange.Run(8, window: true).ToList(),
             "memory" => Memory.Run((int)Option("--levels", 100), window: true).ToList(),
             _ => throw new ArgumentException($"unknown window measure {args[0]}"),
         };

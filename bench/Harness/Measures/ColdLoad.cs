@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace PeelPlace.Bench;
+
+/// <summary>
+/// A cold level load's memory: a fresh headless process with an empty picture cache starts, comes to the home screen
+/// and loads level 19 (its pictures painted); the figure is the highest its resident set went (VmHWM), in MiB.
+/// </summary>
+public static class ColdLoad
+{
+    public const string ChildCommand = "cold-load-child";
+    public const double BudgetMib = 180;
+
+    public static IEnumerable<Row> Run(int starts)
+    {
+        var peaks = new List<double>();
+        for (int i = 0; i < starts; i++)
+        {
+            var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add(ChildCommand);
+            using var child = Process.Start(info) ?? throw new InvalidOperationException("the cold-load child did not start");
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginErrorReadLine();
+            string output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("PEAK ", StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"the cold-load child failed (exit {child.ExitCode})");
+            peaks.Add(double.Parse(line[5..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        yield return Row.AtMost("memory", "a cold level load's peak resident set (headless, empty picture cache)", Stats.Median(peaks), BudgetMib, "MiB",
+            $"median of {starts} fresh processes, start to level 19's first frame after its opening: {string.Join(", ", peaks.Select(p => p.ToString("F1")))} MiB");
+    }
+
+    public static int Child()
+    {
+        var cache = Directory.CreateTempSubdirectory("peel-bench-cold-load-").FullName;
+        try
+        {
+            PeelPlace.Game.Content.Art.PictureCache.Folder = cache;
+            using (var rig = new GameRig(prepareOnMainThread: true))
+            {
+                var level = new LevelDriver(rig);
+                if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+                if (!level.EnterLevel(BusyLevel.LevelIndex)) throw new InvalidOperationException("the level did not load");
+                level.WaitOpening();
+            }
+            Console.Out.WriteLine(FormattableString.Invariant($"PEAK {Memory.PeakMegabytes():F1}"));
+            return 0;
+        }
+        finally { Directory.Delete(cache, recursive: true); }
+    }
+}
