@@ -17,7 +17,8 @@ public static class Idle
 
     public static IEnumerable<Row> Run(double seconds)
     {
-        var desktop = DesktopPlatform.Create(new DesktopOptions());
+        // A portrait window, as a phone-shaped game first opens on most screens (the drivers place stickers on the portrait board).
+        var desktop = DesktopPlatform.Create(new DesktopOptions { WindowWidth = 540, WindowHeight = 960 });
         desktop.ForcedActivity = WindowActivity.Foreground;
         var timed = new TimedPlatform(desktop);
         using var rig = new GameRig(prepareOnMainThread: false, platform: timed);
