@@ -55,6 +55,32 @@ public sealed class PoFileTests
         Assert.Equal("Sag \"hallo\"\tdoch\\", po.Entries[5].Translations[0]);
     }
 
+    [Fact]
+    public void Reads_the_wrapped_lines_msgmerge_and_the_editors_write()
+    {
+        var po = PoFile.Parse("""
+            msgid ""
+            msgstr ""
+            "Plural-Forms: nplurals=2; plural=(n != 1);\n"
+
+            msgid ""
+            "Next time it starts afresh: every sticker back in the tray and the clock at "
+            "00:00."
+            msgstr ""
+            "Beim nächsten Mal geht es von vorn los: alle Sticker zurück in der Ablage "
+            "und die Uhr auf 00:00."
+            msgid "no ad available\n"
+            "next in {time}"
+            msgstr "kein Video verfügbar\n"
+            "nächstes in {time}"
+            """);
+        Assert.Equal("Next time it starts afresh: every sticker back in the tray and the clock at 00:00.", po.Entries[0].Id);
+        Assert.Equal("Beim nächsten Mal geht es von vorn los: alle Sticker zurück in der Ablage und die Uhr auf 00:00.", po.Entries[0].Translations[0]);
+        Assert.Equal("no ad available\nnext in {time}", po.Entries[1].Id);
+        Assert.Equal("kein Video verfügbar\nnächstes in {time}", po.Entries[1].Translations[0]);
+        Assert.Equal(2, po.Entries.Count);
+    }
+
     [Theory]
     [InlineData("msgid \"a\nmsgstr \"b\"", "double quotes")]
     [InlineData("msgid \"a\"\nmsgstr \"b\\q\"", "unknown escape")]
