@@ -19,6 +19,8 @@ const string Usage = """
       slots   [--size PX] [--from A] [--to B] --out FILE.png
               a contact sheet of the empty slots of every sticker (A..B in name order, 1-based), each shaped
               to PX pixels along its longest side (default 160); prints the numbers with the stickers' names
+      alike   for review: each shipped level's two slots most alike as a player holding a sticker sees them
+              (share of area in common at their best alignment, the sticker turned as the slot)
       check   validate every shipped level file
     """;
 
@@ -111,6 +113,19 @@ try
             PngWriter.Write(SlotSheet.Render(pictures, options.Int("size", 160)), outPath, ownerOnly: false);
             for (int i = 0; i < chosen.Count; i++) Console.WriteLine($"{i + 1,4} {chosen[i]}");
             Console.WriteLine($"wrote {outPath}: slots of stickers {from}..{to}");
+            return 0;
+        }
+        case "alike":
+        {
+            var catalog = LevelCatalog.Load(assets);
+            var likeness = new SlotLikeness(GameAssets.StickerImage);
+            foreach (var level in catalog.Regular.Concat(catalog.Daily))
+            {
+                var (a, b, l) = likeness.MostAlike(level);
+                if (a < 0) continue;
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{level.Id,-10} {(level.Silhouettes ? "shapes " : "numbers")} {l:0.00}  {level.Stickers[a].Sticker} over {level.Stickers[b].Sticker}"));
+            }
             return 0;
         }
         case "check":

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.LevelMaker;
+using PeelPlace.Game.Tests.Content.Levels;
 
 namespace PeelPlace.Game.Tests.Tools;
 
@@ -252,5 +253,46 @@ public sealed class LevelMakerCommandTests : IDisposable
         Assert.Equal(64, code);
         Assert.Contains(named, Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(["a-file"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+}
+
+public class SlotLikenessTests
+{
+    static PixelImage Shape(int w, int h, Func<int, int, bool> solid)
+    {
+        var image = new PixelImage(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (solid(x, y)) image.SetPixel(x, y, new Color32(200, 60, 60));
+        return image;
+    }
+
+    static readonly SlotLikeness Likeness = new(id => id switch
+    {
+        "disc" => Shape(200, 200, (x, y) => (x - 100) * (x - 100) + (y - 100) * (y - 100) < 95 * 95),
+        "square" => Shape(200, 200, (_, _) => true),
+        "bar" => Shape(200, 40, (_, _) => true),
+        _ => null,
+    });
+
+    static StickerPlacement At(string id, float scale = 1f, float turn = 0f) => new(id, 0, 0, scale, turn);
+
+    [Theory]
+    // held, its scale, slot, its scale, slot's turn, least and most likeness
+    [InlineData("disc", 1f, "disc", 1f, 0f, 0.99f, 1f)] // the same shape
+    [InlineData("bar", 1f, "bar", 1f, 30f, 0.99f, 1f)] // the same shape turned as its slot
+    [InlineData("disc", 1f, "square", 1f, 0f, 0.6f, 0.8f)] // a disc in its square: about π/4 of it
+    [InlineData("disc", 0.5f, "disc", 1f, 0f, 0.2f, 0.3f)] // a quarter of the area: size tells them apart
+    [InlineData("bar", 1f, "square", 1f, 0f, 0.15f, 0.25f)]
+    public void Likeness_is_the_shared_area_of_the_held_sticker_turned_as_the_slot(string held, float heldScale, string slot, float slotScale, float turn, float least, float most) =>
+        Assert.InRange(Likeness.Of(At(held, heldScale), At(slot, slotScale, turn)), least, most);
+
+    [Fact]
+    public void A_levels_least_fair_pair_is_found_whichever_way_round()
+    {
+        var level = LevelFixtures.ValidLevel() with { Stickers = [At("bar"), At("disc", 1f), At("square", 0.95f)] };
+        var (held, slot, likeness) = Likeness.MostAlike(level);
+        Assert.Equal(new[] { "disc", "square" }, new[] { level.Stickers[held].Sticker, level.Stickers[slot].Sticker }.Order());
+        Assert.InRange(likeness, 0.7f, 0.85f);
     }
 }
