@@ -230,7 +230,7 @@ public sealed class AppRunTests : IDisposable
             // runs from a copy beside the data folder instead, and the .NET host must be one every user can run.
             Skip.IfNot(EveryoneCanReach(DotnetPath()), $"the .NET host {DotnetPath()} lies where the user nobody cannot run it");
             string copy = Path.Combine(folder, "app");
-            CopyFolder(AppContext.BaseDirectory, copy);
+            CopyProgram(AppContext.BaseDirectory, copy);
             Skip.IfNot(EveryoneCanReach(copy), $"the temporary folder {folder} lies where the user nobody cannot read it");
             app = Path.Combine(copy, "peel-and-place.dll");
         }
@@ -274,6 +274,18 @@ public sealed class AppRunTests : IDisposable
         for (var dir = full.Directory; dir != null; dir = dir.Parent)
             if ((File.GetUnixFileMode(dir.FullName) & UnixFileMode.OtherExecute) == 0) return false;
         return true;
+    }
+
+    /// <summary>The program's own files (its assemblies, their .json files and its folders), not whatever else lies
+    /// in the build folder: a window test beside this one makes raylib drop a screenshot there and deletes it, and a
+    /// file gone between the listing and its copy failed this test.</summary>
+    static void CopyProgram(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            if (file.EndsWith(".dll", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
     static void CopyFolder(string from, string to)
