@@ -16,6 +16,7 @@ public static class ProgressReset
         PeelPlace.Game.Audio.VibrationController.VibrationPrefs,
         PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs,
         PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs,
+        PeelPlace.Game.Kit.Language.SettingKey,
     ];
 
     static readonly string[] ProgressFiles = ["prefs.json", "prefs.json.bak", "prefs.json.tmp"];
@@ -28,7 +29,7 @@ public static class ProgressReset
         output ??= Console.Error;
         if (!assumeYes)
         {
-            output.Write($"Erase all progress in {dataDir} (coins, levels, best times; the sound and vibration settings stay)? [y/N] ");
+            output.Write($"Erase all progress in {dataDir} (coins, levels, best times; the sound, vibration and language settings stay)? [y/N] ");
             var answer = input.ReadLine()?.Trim().ToLowerInvariant();
             if (answer is not ("y" or "yes"))
             {

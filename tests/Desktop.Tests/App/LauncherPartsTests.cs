@@ -44,7 +44,7 @@ public sealed class LauncherPartsTests : IDisposable
     }
 
     [Fact]
-    public void Reset_progress_keeps_the_sound_and_vibration_settings_and_erases_the_rest()
+    public void Reset_progress_keeps_the_sound_vibration_and_language_settings_and_erases_the_rest()
     {
         using (var store = new PeelPlace.Engine.FilePreferenceStore(folder))
         {
@@ -54,6 +54,7 @@ public sealed class LauncherPartsTests : IDisposable
             store.SetInt(PeelPlace.Game.Audio.AudioManager.AudioPrefs, 0);
             store.SetInt(PeelPlace.Game.Audio.VibrationController.VibrationPrefs, 0);
             store.SetInt(PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs, 40);
+            store.SetString(PeelPlace.Game.Kit.Language.SettingKey, "pl");
         }
         Assert.Equal(ProgressReset.Outcome.Erased, ProgressReset.Run(folder, assumeYes: true, new StringReader(""), new StringWriter()));
 
@@ -64,6 +65,7 @@ public sealed class LauncherPartsTests : IDisposable
         Assert.Equal(0, after.GetInt(PeelPlace.Game.Audio.AudioManager.AudioPrefs, 1));
         Assert.Equal(0, after.GetInt(PeelPlace.Game.Audio.VibrationController.VibrationPrefs, 1));
         Assert.Equal(40, after.GetInt(PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs));
+        Assert.Equal("pl", after.GetString(PeelPlace.Game.Kit.Language.SettingKey));
         Assert.False(after.HasKey(PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs)); // never set, not made up
     }
 
