@@ -84,7 +84,7 @@ public static class StickerArt
         ArgumentNullException.ThrowIfNull(sticker);
         scratch ??= new StickerScratch();
         var border = Outline(sticker, borderPx, scratch);
-        return Compose(sticker, border, borderPx, ShadowOpacity, ShadowOffset(borderPx), scratch, null, 0, 0)!;
+        return Compose(sticker, border, borderPx, ShadowOpacity, ShadowOffset(borderPx), scratch);
     }
 
     /// <summary>
@@ -101,8 +101,8 @@ public static class StickerArt
     internal static (PixelImage dieCut, PixelImage tray) DieCutAndTray(PixelView sticker, StickerScratch scratch)
     {
         var border = Outline(sticker, DefaultBorderPx, scratch);
-        return (Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch, null, 0, 0)!,
-            Compose(sticker, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2), scratch, null, 0, 0)!);
+        return (Compose(sticker, border, DefaultBorderPx, ShadowOpacity, ShadowOffset(DefaultBorderPx), scratch),
+            Compose(sticker, border, DefaultBorderPx, TrayShadowOpacity, Math.Max(1, ShadowOffset(DefaultBorderPx) / 2), scratch));
     }
 
     private static int ShadowOffset(int borderPx) => Math.Max(2, (int)MathF.Round(borderPx * 0.4f));
@@ -118,12 +118,10 @@ public static class StickerArt
     }
 
     /// <summary>
-    /// The die-cut picture from the border's coverage, or (with <paramref name="onto"/>) its pixels laid straight over
-    /// that picture at (left, top) and null; uses the scratch's distance field as working space.
+    /// The die-cut picture from the border's coverage; uses the scratch's distance field as working space.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static PixelImage? Compose(PixelView sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch,
-        PixelImage? onto, int left, int top)
+    private static PixelImage Compose(PixelView sticker, float[] border, int borderPx, float shadowOpacity, int shadowOffset, StickerScratch scratch)
     {
         int pad = DieCutPadding(borderPx);
         int w = sticker.Width + 2 * pad, h = sticker.Height + 2 * pad;
@@ -135,7 +133,7 @@ public static class StickerArt
         int blur = ShadowBlur(borderPx);
         BoxBlur.Blur(shadow, w, h, blur, scratch.Line(w), scratch.Rows(BoxBlur.SourceRows(blur, h) * w), scratch.Sums(w));
 
-        var output = onto == null ? new byte[w * h * 4] : null;
+        var output = new byte[w * h * 4];
         var src = sticker.Rgba;
         const float inv = 1f / 255f;
         for (int y = 0; y < h; y++)
@@ -158,17 +156,12 @@ public static class StickerArt
                 }
                 int o = i * 4;
                 if (a <= 0f) continue;
-                if (output == null)
-                {
-                    PixelOps.BlendPixel(onto!, left + x, top + y, new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a)));
-                    continue;
-                }
                 output[o] = ToByte(r / a);
                 output[o + 1] = ToByte(g / a);
                 output[o + 2] = ToByte(b / a);
                 output[o + 3] = ToByte(a);
             }
-        return output == null ? null : new PixelImage(w, h, output);
+        return new PixelImage(w, h, output);
     }
 
     /// <summary>Rows of the border worked out at a time: the distance field is held for one strip of rows only.</summary>
