@@ -146,6 +146,7 @@ public static class GameLauncher
         FullscreenSwitch.Current = platform as IFullscreenSwitch;
         using var stopOnSignal = QuitSignals.Install(host.Runtime);
         if (options.Headless) host.Runtime.Scenes.PrepareOnMainThread = true;
+        else PeelPlace.Game.Scenes.Home.LevelPaintAhead.Enabled = true; // a window's home paints the next level while it rests
         UiSystem.Install(host.Runtime);
         var renderer = new UiRenderer();
         host.BuildDrawList = renderer.Build;
