@@ -73,7 +73,7 @@ public sealed class HomeSceneDefinition(IReadOnlyList<LevelDefinition> levels, I
         pictures.Adopt(painting);
         pictures.Home = home;
         pictures.View = home.content_transform?.parent as RectTransform;
-        home.gameObject.AddComponent<LevelPaintAhead>().Levels = levels;
+        if (LevelPaintAhead.Enabled) home.gameObject.AddComponent<LevelPaintAhead>().Levels = levels;
         InstallerRun.Each(Installers, i => i.Install(home, scene));
         return home;
     }

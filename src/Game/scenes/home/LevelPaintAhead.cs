@@ -25,13 +25,13 @@ public sealed class LevelPaintAhead : MonoBehaviour
 
     static readonly Ambient<HashSet<string>?> Painted = new();
 
-    /// <summary>Whether home screens paint ahead (the app's window does; off by default, so headless runs stay as they were).</summary>
+    /// <summary>Whether home screens built from now on paint ahead (the app's window does; off by default, so headless runs stay as they were).</summary>
     public static bool Enabled { get => EnabledSlot.Value; set => EnabledSlot.Value = value; }
     static readonly Ambient<bool> EnabledSlot = new();
 
     protected override void Update()
     {
-        if (Painting != null || Levels.Count == 0 || !Enabled) return;
+        if (Painting != null || Levels.Count == 0) return;
         if (Runtime.Current.Input.TouchCount > 0 || Runtime.Current.Scenes.IsLoading)
         {
             rested = 0;

@@ -40,10 +40,14 @@ public sealed class LevelPaintAheadTests
             using var h = new FlowHarness(realHome: true);
             h.Store.SetInt(GameUsedValues.levelnum, counter);
             h.Boot();
-            var ahead = HomeScreenScript.instance!.GetComponent<LevelPaintAhead>()!;
+            var ahead = HomeScreenScript.instance!.GetComponent<LevelPaintAhead>();
+            Assert.Equal(paintAhead, ahead != null);
             h.Step((int)(LevelPaintAhead.RestSeconds * 60) + 10);
-            Assert.Equal(paintAhead, ahead.Painting != null);
-            Assert.True(PaintingEnds(h, ahead), "the painting did not end");
+            if (ahead != null)
+            {
+                Assert.NotNull(ahead.Painting);
+                Assert.True(PaintingEnds(h, ahead), "the painting did not end");
+            }
             // The board is written to the cache beside the painting's end.
             var deadline = DateTime.UtcNow.AddMinutes(1);
             while (paintAhead && !BoardCached(counter) && DateTime.UtcNow < deadline) Thread.Sleep(20);
