@@ -20,7 +20,7 @@ public static class Memory
     /// buffers), the game's time running 4 times as fast so the levels pass quicker; headless otherwise</param>
     public static IEnumerable<Row> Run(int levels, bool window = false)
     {
-        PeelPlace.Desktop.DesktopPlatform? desktop = window ? PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions { EnableAudio = false }) : null;
+        PeelPlace.Desktop.DesktopPlatform? desktop = window ? PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions { EnableAudio = false, WindowWidth = 540, WindowHeight = 960 }) : null;
         if (desktop != null) desktop.ForcedActivity = PeelPlace.Desktop.WindowActivity.Foreground;
         using var rig = new GameRig(prepareOnMainThread: desktop == null, platform: desktop);
         var level = new LevelDriver(rig);
