@@ -439,8 +439,9 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         partsRefused = false;
     }
 
-    /// <summary>The X server refused to show a part of this frame: the next one is drawn whole.</summary>
+    /// <summary>A part of this frame was not shown: the next one is drawn whole.</summary>
     bool partsRefused;
+    bool toldBroken;
 
     /// <summary>
     /// Frames drawn in full from the one where the window changed its size (full screen, a resize), however still the
@@ -500,8 +501,10 @@ public sealed class DesktopPlatform : IPlatform, IScenePreloader, IFullscreenSwi
         {
             var part = changes[i];
             if (subBuffer!.Show(view.X + part.X, view.Y + part.Y, part.Width, part.Height, framebufferWidth, framebufferHeight)) continue;
-            // Refused by the X server: the window swaps from now on, and the next frame is drawn whole.
-            Log.Warn("the window cannot show parts of its frames; it redraws them whole");
+            // Not shown (a resize the GL has not taken yet, or refused by the X server): the next frame is drawn
+            // whole and swapped; once refusals repeat, every frame is.
+            if (subBuffer.Broken && !toldBroken) Log.Warn("the window cannot show parts of its frames; it redraws them whole");
+            toldBroken |= subBuffer.Broken;
             backHoldsShown = false;
             partsRefused = true;
             break;

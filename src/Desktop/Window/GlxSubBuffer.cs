@@ -27,9 +27,13 @@ internal sealed unsafe class GlxSubBuffer
     // Set by the error handler while a copy is checked; one copy at a time (the main thread's).
     [ThreadStatic] static bool refused;
 
-    /// <summary>The X server refused a copy (a rectangle beyond the drawable it has): parts cannot be shown any more
-    /// from this window's back buffer; the window swaps from then on.</summary>
+    /// <summary>The X server refused several copies in a row (one refusal is a resize the GL had not taken yet):
+    /// parts cannot be shown from this window's back buffer; the window swaps from then on.</summary>
     public bool Broken { get; private set; }
+
+    /// <summary>Refusals in a row before the copies are given up.</summary>
+    const int RefusalsBeforeBroken = 3;
+    int refusalsInARow;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int RecordRefusal(IntPtr display, IntPtr error)
@@ -69,8 +73,10 @@ internal sealed unsafe class GlxSubBuffer
 
     /// <summary>
     /// Copies a rectangle of the back buffer to the window (framebuffer pixels, top-left origin), cut to the
-    /// framebuffer. False when the X server refused it: Xlib's own answer to a refused request ends the process, so
-    /// the copy is made under a handler of ours and waited for, and a refusal marks this way <see cref="Broken"/>.
+    /// framebuffer. False when the X server refused it (a resize the GL has not taken yet: the back buffer the copy
+    /// reads is not the window's size any more); the caller then swaps, or draws the next frame whole. Xlib's own
+    /// answer to a refused request ends the process, so the copy is made under a handler of ours and waited for;
+    /// refusals several copies in a row mark this way <see cref="Broken"/>.
     /// </summary>
     public bool Show(int x, int y, int width, int height, int framebufferWidth, int framebufferHeight)
     {
@@ -88,7 +94,8 @@ internal sealed unsafe class GlxSubBuffer
             sync(display, 0);
         }
         finally { setErrorHandler(previous); }
-        if (refused) Broken = true;
+        refusalsInARow = refused ? refusalsInARow + 1 : 0;
+        if (refusalsInARow >= RefusalsBeforeBroken) Broken = true;
         return !refused;
     }
 }
