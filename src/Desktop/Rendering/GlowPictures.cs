@@ -21,7 +21,8 @@ internal sealed class GlowPictures : IDisposable
 
     sealed class Entry
     {
-        public required EngineTexture Texture;
+        /// <summary>Weakly: a kept picture must not keep a left level's sticker alive.</summary>
+        public required WeakReference<EngineTexture> Texture;
         public int Version;
         public float Amount;
         public float QuadWidth, QuadHeight;
@@ -63,7 +64,7 @@ internal sealed class GlowPictures : IDisposable
         float w = widened[3].Position.X - topLeft.X, h = widened[1].Position.Y - topLeft.Y;
         Entry? entry = null;
         foreach (var e in entries)
-            if (ReferenceEquals(e.Texture, texture)) entry = e;
+            if (e.Texture.TryGetTarget(out var kept) && ReferenceEquals(kept, texture)) entry = e;
         if (entry != null && entry.Version == texture.Version && entry.Amount == amount && entry.QuadWidth == w && entry.QuadHeight == h)
         {
             entry.LastUsed = frame;
@@ -77,7 +78,7 @@ internal sealed class GlowPictures : IDisposable
                 Raylib.UnloadRenderTexture(oldest.Target);
                 entries.Remove(oldest);
             }
-            entry = new Entry { Texture = texture };
+            entry = new Entry { Texture = new WeakReference<EngineTexture>(texture) };
             entries.Add(entry);
         }
         int width = (int)MathF.Ceiling(w) + 1, height = (int)MathF.Ceiling(h) + 1; // room for any phase
@@ -141,7 +142,7 @@ internal sealed class GlowPictures : IDisposable
         frame++;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
-            if (frame - entries[i].LastUsed <= KeptFrames) continue;
+            if (frame - entries[i].LastUsed <= KeptFrames && entries[i].Texture.TryGetTarget(out _)) continue;
             Raylib.UnloadRenderTexture(entries[i].Target);
             entries.RemoveAt(i);
         }
