@@ -63,7 +63,7 @@ public sealed class TwoInstancesTests : IDisposable
         while (!(File.Exists(lockFile) && Holder(lockFile) == first.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited)
             Thread.Sleep(50);
         Assert.False(first.HasExited, first.HasExited ? first.StandardError.ReadToEnd() : "");
-        Thread.Sleep(500); // the first copy is past its start-up writes
+        UntilStarted(first, data);
         var before = Listing(data);
 
         using var second = Start("--headless", "--data-dir", data);
@@ -105,12 +105,40 @@ public sealed class TwoInstancesTests : IDisposable
     static Process StartHolding(string data)
     {
         var copy = Start("--headless", "--data-dir", data);
-        string lockFile = Path.Combine(data, FolderLock.FileName);
+        try
+        {
+            string lockFile = Path.Combine(data, FolderLock.FileName);
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(lockFile) && Holder(lockFile) == copy.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !copy.HasExited)
+                Thread.Sleep(50);
+            // Said here, not as a puzzling line count later: the copy holds the folder before the test goes on.
+            Assert.True(Holder(lockFile) == copy.Id.ToString(),
+                copy.HasExited ? copy.StandardError.ReadToEnd() : "the copy did not take the folder's lock within 30 s");
+            UntilStarted(copy, data);
+            return copy;
+        }
+        catch
+        {
+            new KillOnDispose(copy).Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="copy"/> is past its start-up writes (the folder checked, old files moved, its log
+    /// opened): it logs "starting" after them and writes nothing more to the folder until it saves. A fixed pause
+    /// was too short on a busy machine. 30 s is a hang guard.
+    /// </summary>
+    static void UntilStarted(Process copy, string data)
+    {
+        string log = Path.Combine(data, "logs", "game.log");
         var waited = Stopwatch.StartNew();
-        while (!(File.Exists(lockFile) && Holder(lockFile) == copy.Id.ToString()) && waited.Elapsed < TimeSpan.FromSeconds(30) && !copy.HasExited)
-            Thread.Sleep(50);
-        Thread.Sleep(500); // past its start-up writes
-        return copy;
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting; data folder", StringComparison.Ordinal)))
+        {
+            Assert.False(copy.HasExited, "the copy ended while starting");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the copy did not say it was starting within 30 s");
+            Thread.Sleep(20);
+        }
     }
 
     [SkippableTheory]
