@@ -31,6 +31,9 @@ internal sealed class GlowPictures : IDisposable
         public long LastUsed;
     }
 
+    /// <summary>Sizes closer than this (pixels) are one size.</summary>
+    const float SameSize = 0.01f;
+
     readonly List<Entry> entries = new();
     long frame;
 
@@ -65,7 +68,9 @@ internal sealed class GlowPictures : IDisposable
         Entry? entry = null;
         foreach (var e in entries)
             if (e.Texture.TryGetTarget(out var kept) && ReferenceEquals(kept, texture)) entry = e;
-        if (entry != null && entry.Version == texture.Version && entry.Amount == amount && entry.QuadWidth == w && entry.QuadHeight == h)
+        // The size is compared loosely: a quad moved across the view is the same size but for rounding.
+        if (entry != null && entry.Version == texture.Version && entry.Amount == amount &&
+            MathF.Abs(entry.QuadWidth - w) < SameSize && MathF.Abs(entry.QuadHeight - h) < SameSize)
         {
             entry.LastUsed = frame;
             return new Placed(entry.Target.Texture, topLeft - entry.Phase);
