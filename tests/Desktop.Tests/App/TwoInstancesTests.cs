@@ -125,18 +125,19 @@ public sealed class TwoInstancesTests : IDisposable
     }
 
     /// <summary>
-    /// Waits until <paramref name="copy"/> is past its start-up writes (the folder checked, old files moved, its log
-    /// opened): it logs "starting" after them and writes nothing more to the folder until it saves. A fixed pause
-    /// was too short on a busy machine. 30 s is a hang guard.
+    /// Waits until <paramref name="copy"/> has started: its home screen is up, so it has read its progress and set up
+    /// everything it keeps in the folder, and writes nothing more there until it saves. A fixed pause was too short
+    /// on a busy machine, and so was its first log line ("starting"): a folder deleted then fell into its start-up.
+    /// 60 s is a hang guard.
     /// </summary>
     static void UntilStarted(Process copy, string data)
     {
         string log = Path.Combine(data, "logs", "game.log");
         var waited = Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting; data folder", StringComparison.Ordinal)))
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Home Level Loaded", StringComparison.Ordinal)))
         {
             Assert.False(copy.HasExited, "the copy ended while starting");
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the copy did not say it was starting within 30 s");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the copy's home screen was not up within 60 s");
             Thread.Sleep(20);
         }
     }
