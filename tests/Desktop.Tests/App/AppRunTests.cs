@@ -237,7 +237,13 @@ public sealed class AppRunTests : IDisposable
         File.SetUnixFileMode(Data, (UnixFileMode)0b101_101_101); // nobody may read it, but no one but root may write
         try
         {
-            var env = new Dictionary<string, string> { ["HOME"] = Path.GetTempPath(), ["DOTNET_CLI_HOME"] = Path.GetTempPath() };
+            // A picture cache of its own that the user may write: the test process's own (XDG_CACHE_HOME, which the
+            // program inherits) is root's alone, and the program's warning that it cannot keep pictures there came
+            // as a second line whenever its start-up reached the cache before it ended.
+            string cache = Path.Combine(folder, "cache");
+            Directory.CreateDirectory(cache);
+            File.SetUnixFileMode(cache, (UnixFileMode)0b111_111_111);
+            var env = new Dictionary<string, string> { ["HOME"] = Path.GetTempPath(), ["DOTNET_CLI_HOME"] = Path.GetTempPath(), ["XDG_CACHE_HOME"] = cache };
             var run = Finish(Start(["--headless", "--data-dir", Data, "--reset-progress", "--yes"], env,
                 prefix: root ? ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null, app: app));
             Assert.Equal(ExitCodes.CannotErase, run.Code);
