@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static PeelPlace.Desktop.Xlib;
 
 namespace PeelPlace.Desktop;
 
@@ -11,7 +12,7 @@ namespace PeelPlace.Desktop;
 /// </summary>
 internal sealed unsafe partial class X11ButtonEdges : IDisposable
 {
-    const string LibX11 = "libX11.so.6", LibXi = "libXi.so.6";
+    const string LibXi = "libXi.so.6";
     const int GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16, XIAllMasterDevices = 1;
 
     IntPtr display;
@@ -29,10 +30,9 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
     /// <summary>A listener on the X display named by DISPLAY, or null where there is none or it lacks XInput 2.</summary>
     public static X11ButtonEdges? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = OpenDefaultDisplay();
             if (display == IntPtr.Zero) return null;
             if (!Select(display, out int opcode))
             {
@@ -139,18 +139,6 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
         public int flags;
     }
 
-    [LibraryImport(LibX11)] private static partial IntPtr XOpenDisplay(IntPtr name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(IntPtr display);
-    [LibraryImport(LibX11)] private static partial nuint XDefaultRootWindow(IntPtr display);
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-    [LibraryImport(LibX11)] private static partial int XPending(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XNextEvent(IntPtr display, byte* ev);
-    [LibraryImport(LibX11)] private static partial int XFlush(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XConnectionNumber(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
-    [LibraryImport(LibX11)] private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-    [LibraryImport(LibX11)] private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
     [LibraryImport(LibXi)] private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [LibraryImport(LibXi)] private static partial int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
 }

@@ -12,16 +12,12 @@ internal sealed unsafe class GlxSubBuffer
     readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copySubBuffer;
     readonly delegate* unmanaged<IntPtr> currentDisplay;
     readonly delegate* unmanaged<nuint> currentDrawable;
-    readonly delegate* unmanaged<IntPtr, IntPtr> setErrorHandler;
-    readonly delegate* unmanaged<IntPtr, int, int> sync;
 
-    GlxSubBuffer(IntPtr copy, IntPtr display, IntPtr drawable, IntPtr setErrorHandler, IntPtr sync)
+    GlxSubBuffer(IntPtr copy, IntPtr display, IntPtr drawable)
     {
         copySubBuffer = (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy;
         currentDisplay = (delegate* unmanaged<IntPtr>)display;
         currentDrawable = (delegate* unmanaged<nuint>)drawable;
-        this.setErrorHandler = (delegate* unmanaged<IntPtr, IntPtr>)setErrorHandler;
-        this.sync = (delegate* unmanaged<IntPtr, int, int>)sync;
     }
 
     // Set by the error handler while a copy is checked; one copy at a time (the main thread's).
@@ -35,7 +31,7 @@ internal sealed unsafe class GlxSubBuffer
     const int RefusalsBeforeBroken = 3;
     int refusalsInARow;
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [UnmanagedCallersOnly]
     static int RecordRefusal(IntPtr display, IntPtr error)
     {
         refused = true;
@@ -59,14 +55,14 @@ internal sealed unsafe class GlxSubBuffer
                 !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var procAddress)) continue;
             var display = ((delegate* unmanaged<IntPtr>)getDisplay)();
             if (display == IntPtr.Zero || ((delegate* unmanaged<nuint>)getDrawable)() == 0) return null;
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen) ||
-                !NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setErrorHandler) || !NativeLibrary.TryGetExport(x11, "XSync", out var sync)) return null;
-            int screen = ((delegate* unmanaged<IntPtr, int>)defaultScreen)(display);
+            int screen;
+            try { screen = Xlib.XDefaultScreen(display); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
             var extensions = Marshal.PtrToStringAnsi(((delegate* unmanaged<IntPtr, int, IntPtr>)query)(display, screen)) ?? "";
             if (!extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
             IntPtr copy;
             fixed (byte* entry = "glXCopySubBufferMESA\0"u8) copy = ((delegate* unmanaged<byte*, IntPtr>)procAddress)(entry);
-            return copy == IntPtr.Zero ? null : new GlxSubBuffer(copy, getDisplay, getDrawable, setErrorHandler, sync);
+            return copy == IntPtr.Zero ? null : new GlxSubBuffer(copy, getDisplay, getDrawable);
         }
         return null;
     }
@@ -86,14 +82,14 @@ internal sealed unsafe class GlxSubBuffer
         if (right <= left || bottom <= top) return true;
         var display = currentDisplay();
         refused = false;
-        var previous = setErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&RecordRefusal);
+        var previous = Xlib.XSetErrorHandler(&RecordRefusal);
         try
         {
             // GL counts rows from the bottom.
             copySubBuffer(display, currentDrawable(), left, framebufferHeight - bottom, right - left, bottom - top);
-            sync(display, 0);
+            Xlib.XSync(display, 0);
         }
-        finally { setErrorHandler(previous); }
+        finally { Xlib.XSetErrorHandler(previous); }
         refusalsInARow = refused ? refusalsInARow + 1 : 0;
         if (refusalsInARow >= RefusalsBeforeBroken) Broken = true;
         return !refused;

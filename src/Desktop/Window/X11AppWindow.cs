@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static PeelPlace.Desktop.Xlib;
 
 namespace PeelPlace.Desktop;
 
@@ -8,15 +9,10 @@ namespace PeelPlace.Desktop;
 /// front when a second copy starts. Each call uses an X connection of its own; a window is found by the process id
 /// its window layer declares on it (_NET_WM_PID), among the top-level windows and those a window manager framed.
 /// </summary>
-public static unsafe partial class X11AppWindow
+public static unsafe class X11AppWindow
 {
-    const string LibX11 = "libX11.so.6";
-    const nuint AtomCardinal = 6; // XA_CARDINAL
     const int ClientMessage = 33;
     const nint SubstructureNotifyMask = 1 << 19, SubstructureRedirectMask = 1 << 20;
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct ClassHint { public byte* Name; public byte* Class; }
 
     /// <summary>Gives the window of process <paramref name="processId"/> the class <paramref name="name"/> (as both
     /// the instance and the class of WM_CLASS); false where there is no X display or no such window.</summary>
@@ -76,24 +72,17 @@ public static unsafe partial class X11AppWindow
     /// there is none to act on.</summary>
     static bool WithWindowOf(int processId, Func<IntPtr, nuint, bool> act)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = OpenDefaultDisplay();
             if (display == IntPtr.Zero) return false;
             try
             {
-                // Other clients' windows may go away while they are looked at: Xlib's own answer to that error ends
-                // the process, so errors are let pass meanwhile.
-                var previous = XSetErrorHandler(&IgnoreError);
-                try
+                return IgnoringErrors(display, () =>
                 {
-                    nuint window = Find(display, XDefaultRootWindow(display), processId, XInternAtom(display, "_NET_WM_PID", 1), depth: 0);
-                    bool done = window != 0 && act(display, window);
-                    XSync(display, 0);
-                    return done;
-                }
-                finally { XSetErrorHandler(previous); }
+                    nuint window = FindWindowOf(display, processId);
+                    return window != 0 && act(display, window);
+                });
             }
             finally { XCloseDisplay(display); }
         }
@@ -102,50 +91,4 @@ public static unsafe partial class X11AppWindow
             return false;
         }
     }
-
-    /// <summary>The topmost window below <paramref name="parent"/> (three levels at most) that declares the process's id.</summary>
-    static nuint Find(IntPtr display, nuint parent, int processId, nuint pidAtom, int depth)
-    {
-        if (pidAtom == 0 || depth > 3) return 0;
-        if (XQueryTree(display, parent, out _, out _, out nuint* children, out uint count) == 0) return 0;
-        try
-        {
-            for (int i = (int)count - 1; i >= 0; i--)
-                if (ProcessOf(display, children[i], pidAtom) == processId) return children[i];
-            for (int i = (int)count - 1; i >= 0; i--)
-                if (Find(display, children[i], processId, pidAtom, depth + 1) is var found && found != 0) return found;
-            return 0;
-        }
-        finally
-        {
-            if (children != null) XFree((IntPtr)children);
-        }
-    }
-
-    static long ProcessOf(IntPtr display, nuint window, nuint atom)
-    {
-        if (XGetWindowProperty(display, window, atom, 0, 1, 0, AtomCardinal, out _, out int format, out nuint items, out _, out IntPtr data) != 0) return -1;
-        try { return data != IntPtr.Zero && format == 32 && items >= 1 ? Marshal.ReadIntPtr(data) : -1; }
-        finally { if (data != IntPtr.Zero) XFree(data); }
-    }
-
-    [UnmanagedCallersOnly]
-    static int IgnoreError(IntPtr display, IntPtr error) => 0;
-
-    [LibraryImport(LibX11)] private static partial IntPtr XOpenDisplay(IntPtr name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(IntPtr display);
-    [LibraryImport(LibX11)] private static partial nuint XDefaultRootWindow(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
-    [LibraryImport(LibX11)] private static partial int XFree(IntPtr data);
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
-        int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-    [LibraryImport(LibX11)] private static partial int XSetClassHint(IntPtr display, nuint window, ClassHint* hint);
-    [LibraryImport(LibX11)] private static partial int XGetClassHint(IntPtr display, nuint window, ClassHint* hint);
-    [LibraryImport(LibX11)] private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, byte* ev);
-    [LibraryImport(LibX11)] private static partial int XMapRaised(IntPtr display, nuint window);
-    [LibraryImport(LibX11)] private static partial int XFlush(IntPtr display);
-    [LibraryImport(LibX11)] private static partial int XSync(IntPtr display, int discard);
-    [LibraryImport(LibX11)] private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
 }

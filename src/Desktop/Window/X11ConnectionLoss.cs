@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static PeelPlace.Desktop.Xlib;
 
 namespace PeelPlace.Desktop;
 
@@ -8,10 +9,8 @@ namespace PeelPlace.Desktop;
 /// at once, with nothing saved. These handlers hand over to the app instead (<see cref="Install"/>), which saves and
 /// says what happened in one line, and then end the process with the code the app gives.
 /// </summary>
-public static unsafe partial class X11ConnectionLoss
+public static unsafe class X11ConnectionLoss
 {
-    const string LibX11 = "libX11.so.6";
-
     // Read from Xlib's callbacks, which come on whatever thread made the failing call and carry no ambient host:
     // one value for the process, as there is one connection to the display.
     static Func<string, int>? lost;
@@ -54,7 +53,4 @@ public static unsafe partial class X11ConnectionLoss
         Environment.Exit(code);
         return 0;
     }
-
-    [LibraryImport(LibX11)] private static partial delegate* unmanaged<IntPtr, int> XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
-    [LibraryImport(LibX11)] private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static PeelPlace.Desktop.Xlib;
 
 namespace PeelPlace.Desktop;
 
@@ -11,40 +12,8 @@ namespace PeelPlace.Desktop;
 /// raylib meet a server in the middle of that reset, and its GL set-up crashed (SIGSEGV) in about one start in ten.
 /// </para>
 /// </summary>
-internal static partial class X11Probe
+internal static class X11Probe
 {
-    const string LibX11 = "libX11.so.6";
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport(LibX11)]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
-        int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport(LibX11)]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport(LibX11)]
-    private static partial int XDefaultScreen(IntPtr display);
-
-    [LibraryImport(LibX11)]
-    private static partial int XDisplayWidth(IntPtr display, int screen);
-
-    [LibraryImport(LibX11)]
-    private static partial int XDisplayHeight(IntPtr display, int screen);
-
-    const nuint AtomCardinal = 6; // XA_CARDINAL
-
     /// <summary>An open connection to the display; dispose it once the window is open.</summary>
     public sealed class Connection : IDisposable
     {
