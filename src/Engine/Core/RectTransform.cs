@@ -83,6 +83,22 @@ public sealed class RectTransform : Component
         pivot = new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>
+    /// Makes the rect cover its parent grown by <paramref name="grow"/> and moved by <paramref name="offset"/>, whatever
+    /// size the parent takes later (the backing of a panel that fits its content): it takes the parent's pivot, so
+    /// the parent growing away from its pivot grows this rect the same way.
+    /// </summary>
+    public void Cover(Vector2 grow = default, Vector2 offset = default)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        var p = parentTransform?.pivot ?? new Vector2(0.5f, 0.5f);
+        pivot = p;
+        sizeDelta = grow;
+        var at = (p - new Vector2(0.5f, 0.5f)) * grow + offset;
+        localPosition = new Vector3(at.X, at.Y, localPosition.Z);
+    }
+
     public void SetSize(float width, float height) => sizeDelta = new Vector2(width, height);
 
     // ----- matrices (canvas units) -----

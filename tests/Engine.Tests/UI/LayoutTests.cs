@@ -232,4 +232,98 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(row.rect.yMin, Edges(item).bottom, 3);
         Assert.Equal(300f, Edges(row).top, 3);
     }
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void A_column_that_fits_its_rows_grows_away_from_its_pivot_and_closes_up_over_a_row_left_out(bool upwards, float pivotY)
+    {
+        var column = Container(152, 0);
+        column.pivot = new Vector2(0.5f, pivotY);
+        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(16, 16, 16, 16);
+        group.spacing = 22;
+        group.childAlignment = upwards ? TextAnchor.LowerCenter : TextAnchor.UpperCenter;
+        group.reverseArrangement = upwards;
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var rows = Enumerable.Range(0, 4).Select(i => Child(column, $"R{i}", 120, 120)).ToList();
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal(new Vector2(152, 16 * 2 + 4 * 120 + 3 * 22), column.size);
+        // The first row stands at the pivot's edge, each next one 142 further away from it.
+        float away = upwards ? 1 : -1;
+        for (int i = 0; i < 4; i++) Assert.Equal(new Vector3(0, away * (16 + 60 + i * 142), 0), rows[i].localPosition);
+
+        rows[1].gameObject.SetActive(false);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal(16 * 2 + 3 * 120 + 2 * 22, column.size.Y);
+        Assert.Equal(away * (16 + 60 + 142), rows[2].localPosition.Y);
+        Assert.Equal(0, upwards ? column.rect.yMin : column.rect.yMax); // the edge at the pivot stays put
+    }
+
+    [Fact]
+    public void A_follower_keeps_its_distance_from_the_sibling_the_group_moves_and_takes_no_place_of_its_own()
+    {
+        var column = Container(200, 600);
+        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 10;
+        var a = Child(column, "A", 100, 50);
+        var caption = Child(column, "Caption", 300, 40);
+        var b = Child(column, "B", 100, 50);
+        var follower = caption.gameObject.AddComponent<LayoutFollower>();
+        follower.target = b;
+        follower.offset = new Vector2(-250, 5);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal((-100f, 240f, 0f, 190f), Edges(b)); // right after A: the caption took no room
+        Assert.Equal(b.localPosition + new Vector3(-250, 5, 0), caption.localPosition);
+
+        a.gameObject.SetActive(false);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+        Assert.Equal(300f, Edges(b).top);
+        Assert.Equal(b.localPosition + new Vector3(-250, 5, 0), caption.localPosition);
+    }
+
+    [Fact]
+    public void A_follower_made_beside_its_target_keeps_the_distance_it_was_built_at()
+    {
+        var row = Container(600, 200);
+        row.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = 20;
+        Child(row, "A", 100, 50);
+        var b = Child(row, "B", 100, 50);
+        b.localPosition = new Vector3(40, 0, 0);
+        var badge = Child(row, "Badge", 30, 30);
+        badge.localPosition = new Vector3(80, 30, 0);
+        LayoutFollower.Beside(badge, b);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        Assert.Equal(-180f, Edges(b).left);
+        Assert.Equal(b.localPosition + new Vector3(40, 30, 0), badge.localPosition);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 0f)]
+    public void A_cover_fills_its_parent_grown_and_moved_whatever_size_the_parent_takes_later(float pivotX, float pivotY)
+    {
+        var panel = Container(100, 100);
+        panel.pivot = new Vector2(pivotX, pivotY);
+        var shadow = Child(panel, "Shadow", 10, 10);
+        shadow.Cover(new Vector2(48, 48), new Vector2(0, -14));
+
+        foreach (var (w, h) in new[] { (100f, 100f), (152f, 400f), (30f, 700f) })
+        {
+            panel.SetSize(w, h);
+            var (left, top, right, bottom) = Edges(shadow);
+            var r = panel.rect;
+            Assert.Equal(r.xMin - 24, left, 3);
+            Assert.Equal(r.xMax + 24, right, 3);
+            Assert.Equal(r.yMax + 24 - 14, top, 3);
+            Assert.Equal(r.yMin - 24 - 14, bottom, 3);
+        }
+    }
 }

@@ -2,7 +2,8 @@ namespace PeelPlace.Engine;
 
 /// <summary>
 /// Places the active children of its object in sibling order (children that are inactive, or whose
-/// <see cref="LayoutElement"/> ignores layout, keep their place and are skipped). Positions are written to the
+/// <see cref="LayoutElement"/> ignores layout, keep their place and are skipped; a <see cref="LayoutFollower"/> goes
+/// where its target went). Positions are written to the
 /// children's local positions (their scale is left alone, so a pressed button keeps its look); sizes only where
 /// the group controls them. Runs every frame before drawing and on demand through
 /// <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>.
@@ -10,6 +11,7 @@ namespace PeelPlace.Engine;
 public abstract class LayoutGroup : Behaviour
 {
     protected readonly List<RectTransform> rectChildren = new();
+    readonly List<LayoutFollower> followers = new();
 
     public RectOffset padding { get; set => UiChanges.Set(ref field, value); } = new();
     public TextAnchor childAlignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
@@ -23,15 +25,28 @@ public abstract class LayoutGroup : Behaviour
     internal void CollectChildren()
     {
         rectChildren.Clear();
+        followers.Clear();
         var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (c.gameObject.destroyed || !c.gameObject.activeSelf) continue;
+            var follower = c.gameObject.GetComponent<LayoutFollower>();
+            if (follower != null && follower.enabled)
+            {
+                followers.Add(follower);
+                continue;
+            }
             var element = c.gameObject.GetComponent<LayoutElement>();
             if (element != null && element.enabled && element.ignoreLayout) continue;
             rectChildren.Add(c);
         }
+    }
+
+    /// <summary>Moves the followers among the children to their targets' new places (after <see cref="Apply"/>).</summary>
+    internal void PlaceFollowers()
+    {
+        for (int i = 0; i < followers.Count; i++) followers[i].Follow();
     }
 
     /// <summary>

@@ -53,6 +53,7 @@ public static class LayoutRebuilder
             int mark = resized.Count;
             group.CollectChildren();
             group.Apply(resized);
+            group.PlaceFollowers();
             // Children sized by the group lay out their own children again for the new size.
             for (int k = mark; k < resized.Count; k++)
                 if (depth < 64) Rebuild(resized[k], depth + 1);

@@ -9,7 +9,8 @@ namespace PeelPlace.Game.Ui.Settings;
 /// "Full screen on", "Rumble on", "Close"), following the stored switches and the window. Some rows are offered only
 /// where they have something to drive: the full-screen switch with a window, the vibration switch while a gamepad
 /// is connected (its rumble, the desktop's only vibration). A row left out closes up the rows after it and the panel
-/// grows shorter. Lives on the open part of the panel: it costs nothing while the panel is closed.
+/// grows shorter (the drop-down is a column that fits its rows). Lives on the open part of the panel: it costs
+/// nothing while the panel is closed.
 /// </summary>
 public sealed class SettingsLabels : MonoBehaviour
 {
@@ -27,12 +28,6 @@ public sealed class SettingsLabels : MonoBehaviour
 
     /// <summary>The rows top to bottom (from the close button, away from the settings button).</summary>
     public readonly List<Row> Rows = new();
-    /// <summary>The drop-down's backing and its shadow, which grow and shrink with the rows offered.</summary>
-    public RectTransform? Backing, BackingShadow;
-    /// <summary>Room between the backing's edge and the first button, and from one row to the next.</summary>
-    public float Padding, RowPitch, ButtonDiameter;
-    /// <summary>−1 when the drop-down grows downwards, +1 upwards.</summary>
-    public float Direction = -1;
 
     int music = -1, sound = -1, haptic = -1, fullscreen = -1;
     bool[]? offered;
@@ -41,13 +36,10 @@ public sealed class SettingsLabels : MonoBehaviour
 
     protected override void OnEnable() => Refresh();
 
-    /// <summary>The height of a backing that holds <paramref name="rows"/> buttons.</summary>
-    public float HeightFor(int rows) => Padding * 2 + ButtonDiameter + Math.Max(0, rows - 1) * RowPitch;
-
     /// <summary>Brings the labels and the rows offered up to date (only what changed is written).</summary>
     public void Refresh()
     {
-        LayOutRows();
+        ShowOfferedRows();
         var audio = AudioManager.instance;
         Show(MusicLabel, ref music, audio?.GetMusicValue() ?? 1, MusicOn, MusicOff);
         Show(SoundLabel, ref sound, audio?.GetAudioValue() ?? 1, SoundOn, SoundOff);
@@ -60,7 +52,7 @@ public sealed class SettingsLabels : MonoBehaviour
         }
     }
 
-    void LayOutRows()
+    void ShowOfferedRows()
     {
         offered ??= new bool[Rows.Count];
         bool changed = false;
@@ -72,28 +64,11 @@ public sealed class SettingsLabels : MonoBehaviour
             changed = true;
         }
         if (!changed) return;
-        int shown = 0;
+        // The drop-down's column closes up over a row left out, and the panel fits the rows shown.
         for (int i = 0; i < Rows.Count; i++)
         {
-            var row = Rows[i];
-            row.Button.gameObject.SetActive(offered[i]);
-            row.Label?.gameObject.SetActive(offered[i]);
-            if (!offered[i]) continue;
-            float y = Direction * (Padding + ButtonDiameter / 2 + shown * RowPitch);
-            row.Button.localPosition = new Vector3(row.Button.localPosition.X, y, row.Button.localPosition.Z);
-            if (row.Label != null) row.Label.localPosition = new Vector3(row.Label.localPosition.X, y, row.Label.localPosition.Z);
-            shown++;
-        }
-        if (Backing == null) return;
-        float h = HeightFor(shown);
-        float grow = h - Backing.sizeDelta.Y;
-        Backing.sizeDelta = new Vector2(Backing.sizeDelta.X, h);
-        Backing.localPosition = new Vector3(0, Direction * h / 2, 0);
-        if (BackingShadow != null)
-        {
-            // The shadow keeps its margin round the backing and its drop below it.
-            BackingShadow.sizeDelta += new Vector2(0, grow);
-            BackingShadow.localPosition += new Vector3(0, Direction * grow / 2, 0);
+            Rows[i].Button.gameObject.SetActive(offered[i]);
+            Rows[i].Label?.gameObject.SetActive(offered[i]);
         }
     }
 

@@ -43,54 +43,58 @@ public static class SettingsPanelBuilder
         var closeOuter = outer.AddComponent<Button>();
         outer.AddComponent<Focusable>().canFocus = false; // the keys close it with Esc or the close button
 
-        // Growing downwards (dir -1) from the top edge of the button, or upwards from its bottom edge.
+        // A column of round buttons growing downwards (dir -1) from the top edge of the settings button, or upwards
+        // from its bottom edge; the close button comes first, nearest the settings button. The column fits its rows,
+        // and a row left out (see SettingsLabels) closes up.
         float dir = buttonPosition.Y >= 0 ? -1 : 1;
-        const int rows = 6; // close, music, sounds, controls, full screen, rumble
-        float height = Padding * 2 + ButtonDiameter * rows + Gap * (rows - 1);
-        var drop = UiKit.Node(open, "DropDown", new Vector2(PanelWidth, height),
+        var drop = UiKit.Node(open, "DropDown", new Vector2(PanelWidth, 0),
             buttonPosition + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)));
         drop.pivot = new Vector2(0.5f, dir < 0 ? 1 : 0);
+        var column = drop.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset((int)Padding, (int)Padding, (int)Padding, (int)Padding);
+        column.spacing = Gap;
+        column.childAlignment = dir < 0 ? TextAnchor.UpperCenter : TextAnchor.LowerCenter;
+        column.reverseArrangement = dir > 0;
+        drop.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         if (landscapeFromTopRight is { } corner)
         {
             LayoutAnchors.For(settingBtn.transform, Placement.At(Placement.TopRight, corner, settingBtn.transform.sizeDelta, Placement.Centre));
             LayoutAnchors.For(drop, Placement.At(Placement.TopRight, corner + new Vector2(0, -dir * (ButtonDiameter / 2 + Padding)), drop.sizeDelta, drop.pivot));
         }
         var group = drop.gameObject.AddComponent<CanvasGroup>();
-        var backing = UiKit.Panel(drop, "Panel", new Vector2(PanelWidth, height), new Vector2(0, dir * height / 2)).transform;
+        var backing = UiKit.Panel(drop, "Panel", Vector2.Zero, Vector2.Zero).transform;
+        var backingShadow = drop.Find("Panel Shadow")!;
+        backing.Cover();
+        backingShadow.Cover(new Vector2(48, 48), new Vector2(0, -14));
+        foreach (var under in new[] { backing, backingShadow }) under.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
 
-        Vector2 Slot(int i) => new(0, dir * (Padding + ButtonDiameter / 2 + i * (ButtonDiameter + Gap)));
-        var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Slot(0), Palette.White);
-        var music = SwitchButton(drop, "MusinBtn", Slot(1), SwitchPictures.MusicOn);
-        var sound = SwitchButton(drop, "SoundBtn", Slot(2), SwitchPictures.SoundOn);
-        var controlsBtn = SwitchButton(drop, "ControlsBtn", Slot(3), SwitchPictures.Controls);
-        var fullscreenBtn = SwitchButton(drop, "FullscreenBtn", Slot(4), SwitchPictures.FullscreenOff);
-        var haptic = SwitchButton(drop, "HapticBtn", Slot(5), SwitchPictures.HapticOn);
+        var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Vector2.Zero, Palette.White);
+        var music = SwitchButton(drop, "MusinBtn", SwitchPictures.MusicOn);
+        var sound = SwitchButton(drop, "SoundBtn", SwitchPictures.SoundOn);
+        var language = languageChosen != null ? LanguageButton(drop, languageChosen) : null;
+        var controlsBtn = SwitchButton(drop, "ControlsBtn", SwitchPictures.Controls);
+        var fullscreenBtn = SwitchButton(drop, "FullscreenBtn", SwitchPictures.FullscreenOff);
+        var haptic = SwitchButton(drop, "HapticBtn", SwitchPictures.HapticOn);
         var labels = open.gameObject.AddComponent<SettingsLabels>();
         // Growing upwards, the close button stands in the row of buttons the settings button came from: a caption
         // beside it would cover the neighbour there. The cross says enough.
-        if (dir < 0) Caption(drop, "CloseLabel", SettingsLabels.Close.Text, Slot(0));
-        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, Slot(1), out var musicVolume);
-        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, Slot(2), out var soundVolume);
-        var controlsLabel = Caption(drop, "ControlsLabel", ControlsPage.Title.Text, Slot(3));
-        labels.FullscreenLabel = Caption(drop, "FullscreenLabel", SettingsLabels.FullscreenOff.Text, Slot(4));
-        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, Slot(5));
+        var closeLabel = dir < 0 ? PillOf(Caption(drop, "CloseLabel", SettingsLabels.Close.Text, closeBtn.transform)) : null;
+        labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, music.transform, out var musicVolume);
+        labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, sound.transform, out var soundVolume);
+        var controlsLabel = Caption(drop, "ControlsLabel", ControlsPage.Title.Text, controlsBtn.transform);
+        labels.FullscreenLabel = Caption(drop, "FullscreenLabel", SettingsLabels.FullscreenOff.Text, fullscreenBtn.transform);
+        labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, haptic.transform);
         labels.FullscreenBtn = fullscreenBtn;
         labels.FullscreenOnSprite = SwitchPictures.FullscreenOn;
         labels.FullscreenOffSprite = SwitchPictures.FullscreenOff;
-        RectTransform PillOf(Text label) => label.transform.parent!;
-        labels.Rows.Add(new(closeBtn.transform, drop.Find("CloseLabel")));
+        static RectTransform PillOf(Text label) => label.transform.parent!;
+        labels.Rows.Add(new(closeBtn.transform, closeLabel));
         labels.Rows.Add(new(music.transform, PillOf(labels.MusicLabel)));
         labels.Rows.Add(new(sound.transform, PillOf(labels.SoundLabel)));
+        if (language != null) labels.Rows.Add(new(language.Button!.transform, PillOf(language.Name!)));
         labels.Rows.Add(new(controlsBtn.transform, PillOf(controlsLabel)));
         labels.Rows.Add(new(fullscreenBtn.transform, PillOf(labels.FullscreenLabel), () => FullscreenSwitch.Current != null));
         labels.Rows.Add(new(haptic.transform, PillOf(labels.HapticLabel), () => Gamepad.connected));
-        if (languageChosen != null) labels.Rows.Insert(3, LanguageRow(drop, Slot(3), languageChosen));
-        labels.Backing = backing;
-        labels.BackingShadow = drop.Find("Panel Shadow");
-        labels.Padding = Padding;
-        labels.ButtonDiameter = ButtonDiameter;
-        labels.RowPitch = ButtonDiameter + Gap;
-        labels.Direction = dir;
         var controls = ControlsPage.Build(root);
         open.gameObject.SetActive(false);
 
@@ -119,9 +123,9 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>The language row: a round button with the language's short code, its own name beside it.</summary>
-    static SettingsLabels.Row LanguageRow(RectTransform drop, Vector2 at, Action chosen)
+    static LanguageSwitch LanguageButton(RectTransform drop, Action chosen)
     {
-        var root = UiKit.Node(drop, "LanguageBtn", new Vector2(ButtonDiameter, ButtonDiameter), at);
+        var root = UiKit.Node(drop, "LanguageBtn", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero);
         UiKit.Shadow(root, "Shadow", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero, (int)(ButtonDiameter / 2), 0.22f, 10);
         UiKit.Circle(root, "Edge", ButtonDiameter, new Vector2(0, -6), Palette.Darker(Palette.IndigoSoft, 0.1f).WithAlpha(0.55f)).raycastTarget = false;
         var face = UiKit.Circle(root, "Face", ButtonDiameter - 4, Vector2.Zero, Palette.White);
@@ -130,27 +134,30 @@ public static class SettingsPanelBuilder
         var language = root.gameObject.AddComponent<LanguageSwitch>();
         language.Button = button;
         language.Code = UiKit.Label(root, "Code", LanguageSwitch.ShortCode.Text, UiKit.LabelSize, Palette.Indigo, new Vector2(ButtonDiameter - 24, 60), Vector2.Zero, bold: true);
-        language.Name = Caption(drop, "LanguageLabel", Language.OwnName.Text, at);
+        language.Name = Caption(drop, "LanguageLabel", Language.OwnName.Text, root);
         language.Chosen = chosen;
-        return new(root, language.Name.transform.parent!);
+        return language;
     }
 
+    /// <summary>Where a caption's pill stands from its button: left of the panel, level with the button.</summary>
+    static readonly Vector2 CaptionOffset = new(-(PanelWidth / 2 + CaptionGap + CaptionSize.X / 2), 0);
+
     /// <summary>A cream pill left of a drop-down button saying what the button does; it takes no pointer.</summary>
-    static Text Caption(RectTransform drop, string name, string text, Vector2 buttonAt)
+    static Text Caption(RectTransform drop, string name, string text, RectTransform button)
     {
-        var at = buttonAt + new Vector2(-(PanelWidth / 2 + CaptionGap + CaptionSize.X / 2), 0);
-        var pill = UiKit.Box(drop, name, CaptionSize, at, Palette.White, (int)(CaptionSize.Y / 2));
+        var pill = UiKit.Box(drop, name, CaptionSize, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
+        Follow(pill.transform, button);
         return UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
     }
 
     /// <summary>A caption whose pill also holds a volume slider under its label.</summary>
-    static Text Caption(RectTransform drop, string name, string text, Vector2 buttonAt, out Slider volume)
+    static Text Caption(RectTransform drop, string name, string text, RectTransform button, out Slider volume)
     {
         var size = new Vector2(CaptionSize.X, VolumeCaptionHeight);
-        var at = buttonAt + new Vector2(-(PanelWidth / 2 + CaptionGap + size.X / 2), 0);
-        var pill = UiKit.Box(drop, name, size, at, Palette.White, (int)(CaptionSize.Y / 2));
+        var pill = UiKit.Box(drop, name, size, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
+        Follow(pill.transform, button);
         var label = UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 24, 40),
             new Vector2(0, size.Y / 2 - 30), bold: true);
         volume = VolumeSlider(pill.transform, new Vector2(0, -size.Y / 2 + 28));
@@ -158,6 +165,13 @@ public static class SettingsPanelBuilder
     }
 
     const float VolumeCaptionHeight = 108;
+
+    static void Follow(RectTransform pill, RectTransform button)
+    {
+        var follower = pill.gameObject.AddComponent<LayoutFollower>();
+        follower.target = button;
+        follower.offset = CaptionOffset;
+    }
 
     /// <summary>A volume slider: a track the width of the pill, its filled part and a round knob; the whole strip (the
     /// knob's overhang at the ends too) takes the pointer and the focus.</summary>
@@ -184,9 +198,9 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>A round switch whose face picture (the button's image) the panel swaps between on and off.</summary>
-    static Button SwitchButton(RectTransform parent, string name, Vector2 position, Sprite picture)
+    static Button SwitchButton(RectTransform parent, string name, Sprite picture)
     {
-        var root = UiKit.Node(parent, name, new Vector2(ButtonDiameter, ButtonDiameter), position);
+        var root = UiKit.Node(parent, name, new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero);
         UiKit.Shadow(root, "Shadow", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero, (int)(ButtonDiameter / 2), 0.22f, 10);
         var edge = UiKit.Circle(root, "Edge", ButtonDiameter, new Vector2(0, -6), Palette.Darker(Palette.IndigoSoft, 0.1f).WithAlpha(0.55f));
         edge.raycastTarget = false;

@@ -17,14 +17,16 @@ public sealed class PanelWorld : IDisposable
     public SettingPanelScript Panel { get; private set; } = null!;
 
     /// <param name="gamepad">a gamepad is plugged in, so the vibration switch (its rumble) is offered</param>
-    public PanelWorld(IPreferenceStore? store = null, bool withAudioManager = true, Vector2? buttonPosition = null, bool gamepad = true)
+    /// <param name="languageChosen">offers the language row (as the home screen does), told when one is chosen</param>
+    public PanelWorld(IPreferenceStore? store = null, bool withAudioManager = true, Vector2? buttonPosition = null, bool gamepad = true,
+        Action? languageChosen = null)
     {
         World = new AudioWorld(store, withAudioManager: withAudioManager);
         World.Runtime.Pad.SetConnected(gamepad);
         World.BuildOther = () =>
         {
             var canvas = Canvas.Create("Screen");
-            Panel = SettingsPanelBuilder.Build(canvas.transform, buttonPosition ?? TopRight);
+            Panel = SettingsPanelBuilder.Build(canvas.transform, buttonPosition ?? TopRight, languageChosen: languageChosen);
         };
         World.Start();
         World.Load(AudioWorld.OtherScene);

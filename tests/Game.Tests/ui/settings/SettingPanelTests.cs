@@ -210,6 +210,34 @@ public sealed class SettingsLabelTests
         Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn.transform).center));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_row_added_to_the_drop_down_moves_the_rows_after_it_away_and_the_panel_grows_to_hold_it(bool fromTop)
+    {
+        var at = fromTop ? PanelWorld.TopRight : new Vector2(420, -830);
+        using var plain = new PanelWorld(new MemoryPreferenceStore(), buttonPosition: at);
+        using var withLanguage = new PanelWorld(new MemoryPreferenceStore(), buttonPosition: at, languageChosen: () => { });
+        plain.Open();
+        withLanguage.Open();
+
+        float away = fromTop ? -1 : 1, pitch = SettingsPanelBuilder.ButtonDiameter + 22;
+        float Y(PanelWorld ui, string name) => ui.Panel.DropDown!.Find(name)!.canvasPosition.Y;
+        foreach (var before in new[] { "SettingCloseBtn", "MusinBtn", "SoundBtn" }) Assert.Equal(Y(plain, before), Y(withLanguage, before), 2);
+        Assert.Equal(Y(plain, "ControlsBtn"), Y(withLanguage, "LanguageBtn"), 2);
+        foreach (var after in new[] { "ControlsBtn", "HapticBtn" }) Assert.Equal(Y(plain, after) + away * pitch, Y(withLanguage, after), 2);
+        var backing = withLanguage.Panel.DropDown!.Find("Panel")!;
+        Assert.Equal(plain.Panel.DropDown!.Find("Panel")!.rect.height + pitch, backing.rect.height, 1);
+        // The panel still starts where the settings button was, and holds every button; each caption stands by its own.
+        Assert.Equal(FocusGeometry.WorldBounds(plain.Panel.DropDown!.Find("Panel")!).center.Y + away * pitch / 2,
+            FocusGeometry.WorldBounds(backing).center.Y, 1);
+        foreach (var (button, caption) in new[] { ("LanguageBtn", "LanguageLabel"), ("ControlsBtn", "ControlsLabel"), ("HapticBtn", "HapticLabel") })
+        {
+            Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(withLanguage.Panel.DropDown!.Find(button)!).center));
+            Assert.Equal(Y(withLanguage, button), Y(withLanguage, caption), 2);
+        }
+    }
+
     sealed class StandInWindow : IFullscreenSwitch
     {
         public bool IsFullscreen { get; set; }
