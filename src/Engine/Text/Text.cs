@@ -20,6 +20,8 @@ public sealed class Text : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
+    static readonly Ambient<float> SizeScale = new(1f);
+
     string textValue = "";
     Font? fontValue;
     TextLayoutSettings settings = TextLayoutSettings.Default;
@@ -29,6 +31,7 @@ public sealed class Text : Graphic
     int layoutVersion = -1, layoutSerial;
     Rect layoutRect;
     Font? layoutFont;
+    float layoutScale;
 
     GlyphQuad[] quads = new GlyphQuad[16];
     int quadCount;
@@ -37,7 +40,34 @@ public sealed class Text : Graphic
     TextLayout measure = new();
     int widthVersion = -1, heightVersion = -1;
     Font? widthFont, heightFont;
-    float heightWrapWidth, measuredWidth, measuredHeight;
+    float heightWrapWidth, measuredWidth, measuredHeight, widthScale, heightScale;
+
+    /// <summary>
+    /// Every label's size is multiplied by this (a reader's larger text): <see cref="fontSize"/> and a best fit's
+    /// largest size grow, its smallest stays, so a label grows as far as its rect allows and never shrinks below
+    /// what it would at 1. Labels lay themselves out again at their next use.
+    /// </summary>
+    public static float sizeScale
+    {
+        get => SizeScale.Value;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+            if (SizeScale.Value == value) return;
+            SizeScale.Value = value;
+            UiChanges.Mark();
+        }
+    }
+
+    /// <summary>The settings as laid out: sizes multiplied by <see cref="sizeScale"/>.</summary>
+    static TextLayoutSettings Scaled(in TextLayoutSettings settings, float scale)
+    {
+        if (scale == 1f) return settings;
+        var s = settings;
+        s.fontSize *= scale;
+        s.maxSize = (int)MathF.Round(s.maxSize * scale);
+        return s;
+    }
 
     public string text
     {
@@ -88,24 +118,26 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Width the text needs at <see cref="fontSize"/> without wrapping (its widest line).</summary>
+    /// <summary>Width the text needs at <see cref="fontSize"/> (times <see cref="sizeScale"/>) without wrapping (its widest line).</summary>
     public float preferredWidth
     {
         get
         {
             var f = resolvedFont;
             if (f == null) return 0f;
-            if (widthVersion != settingsVersion || widthFont != f)
+            float scale = sizeScale;
+            if (widthVersion != settingsVersion || widthFont != f || widthScale != scale)
             {
-                measuredWidth = measure.Measure(textValue, f, settings.fontSize, settings.lineSpacing).X;
+                measuredWidth = measure.Measure(textValue, f, settings.fontSize * scale, settings.lineSpacing).X;
                 widthVersion = settingsVersion;
                 widthFont = f;
+                widthScale = scale;
             }
             return measuredWidth;
         }
     }
 
-    /// <summary>Height the text needs at <see cref="fontSize"/>, wrapped at the rect's width when wrapping is on.</summary>
+    /// <summary>Height the text needs at <see cref="fontSize"/> (times <see cref="sizeScale"/>), wrapped at the rect's width when wrapping is on.</summary>
     public float preferredHeight
     {
         get
@@ -113,11 +145,13 @@ public sealed class Text : Graphic
             var f = resolvedFont;
             if (f == null) return 0f;
             float wrap = settings.horizontalOverflow == HorizontalWrapMode.Wrap ? transform.rect.width : float.PositiveInfinity;
-            if (heightVersion != settingsVersion || heightFont != f || !heightWrapWidth.Equals(wrap))
+            float scale = sizeScale;
+            if (heightVersion != settingsVersion || heightFont != f || !heightWrapWidth.Equals(wrap) || heightScale != scale)
             {
-                measuredHeight = measure.Measure(textValue, f, settings.fontSize, settings.lineSpacing, wrap).Y;
+                measuredHeight = measure.Measure(textValue, f, settings.fontSize * scale, settings.lineSpacing, wrap).Y;
                 heightVersion = settingsVersion;
                 heightFont = f;
+                heightScale = scale;
                 heightWrapWidth = wrap;
             }
             return measuredHeight;
@@ -142,11 +176,13 @@ public sealed class Text : Graphic
 
     void EnsureLayout(Font f, Rect rect)
     {
-        if (layoutVersion == settingsVersion && layoutFont == f && layoutRect == rect) return;
-        layout.Build(textValue, f, rect, settings);
+        float scale = sizeScale;
+        if (layoutVersion == settingsVersion && layoutFont == f && layoutRect == rect && layoutScale == scale) return;
+        layout.Build(textValue, f, rect, Scaled(settings, scale));
         layoutVersion = settingsVersion;
         layoutFont = f;
         layoutRect = rect;
+        layoutScale = scale;
         layoutSerial++;
     }
 
