@@ -18,13 +18,27 @@ public static class Palette
     public static readonly Color Gold = Content.Art.Palette.Gold;
     public static readonly Color GoldDark = Color.Hex("#d99a1c");
     public static readonly Color Indigo = Color.Hex("#3b3a6e");
-    public static readonly Color IndigoSoft = Color.Hex("#6a6aa0");
+    public static readonly Color IndigoSoft = Color.Hex("#5b5b92");
     public static readonly Color Cream = Color.Hex("#fff8ec");
     public static readonly Color White = Color.white;
     public static readonly Color Sky = Color.Hex("#4aa8e8");
     public static readonly Color SkyDark = Color.Hex("#2f7fc0");
     public static readonly Color Ice = Color.Hex("#9fe3ff");
     public static readonly Color Lavender = Color.Hex("#b59cff");
+
+    // Faces and colours that carry text, deep enough to read it by: white on a button's face at 4.5:1 and more,
+    // white on a ribbon's big title at 3:1 and more, coloured text on the cream and sand cards at 4.5:1 and more.
+    public static readonly Color CoralButton = Color.Hex("#c2453a");
+    public static readonly Color GrassButton = Color.Hex("#2f7d34");
+    public static readonly Color LavenderButton = Color.Hex("#7a55e0");
+    public static readonly Color CoralRibbon = Color.Hex("#e04e3e");
+    public static readonly Color SkyRibbon = Color.Hex("#3a8ad0");
+    public static readonly Color LavenderRibbon = Color.Hex("#8f6ef0");
+    /// <summary>Coin amounts written on cream or sand.</summary>
+    public static readonly Color Amber = Color.Hex("#805a10");
+    /// <summary>Headings in the sky's blue on cream.</summary>
+    public static readonly Color SkyText = Color.Hex("#1b6fb0");
+
     public static readonly Color Shadow = new(0.12f, 0.1f, 0.25f, 0.28f);
     public static readonly Color Dim = new(0.1f, 0.09f, 0.2f, 0.6f);
 

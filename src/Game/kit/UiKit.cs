@@ -81,6 +81,20 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A small secondary line (a card's title, a button's caption, a hint): it may shrink to
+    /// <see cref="TextSizes.CaptionFloor"/>, body text only to <see cref="TextSizes.BodyFloor"/>.</summary>
+    public static Text Caption(RectTransform parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 position,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        AsCaption(Label(parent, name, text, fontSize, color, size, position, alignment, bold));
+
+    /// <summary>Lets <paramref name="label"/> shrink to the captions' floor.</summary>
+    public static Text AsCaption(Text label)
+    {
+        label.resizeTextMinSize = 28;
+        if (label.GetComponent<CaptionText>() == null) label.gameObject.AddComponent<CaptionText>();
+        return label;
+    }
+
     /// <summary>White text with a soft dark shadow, for text on coloured buttons and pictures.</summary>
     public static Text BrightLabel(RectTransform parent, string name, string text, float fontSize, Vector2 size, Vector2 position,
         TextAnchor alignment = TextAnchor.MiddleCenter)

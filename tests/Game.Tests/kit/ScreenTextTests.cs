@@ -1,23 +1,27 @@
+using PeelPlace.ReliabilityDrivers;
 using PeelPlace.TestHost;
 
 namespace PeelPlace.Game.Tests.Kit;
 
 /// <summary>
-/// Every screen in every language, in a tall and a wide window: each text shown comes from the catalog and fits
-/// its box. One class a language, so the languages are walked side by side.
+/// Every screen in every language, in a tall and a wide window, at the usual text size and the largest: each text
+/// shown comes from the catalog and fits its box. One class a language, so the
+/// languages are walked side by side.
 /// </summary>
 public abstract class ScreenTextTests(string language)
 {
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape, bool silhouettes)
+    [InlineData(false, false, 1f)]
+    [InlineData(true, false, 1f)]
+    [InlineData(false, true, 1f)]
+    [InlineData(true, true, 1f)]
+    [InlineData(false, false, 1.5f)]
+    [InlineData(true, false, 1.5f)]
+    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape, bool silhouettes, float textScale)
     {
-        using var tour = new ScreenTour(language, landscape, silhouettes);
+        using var tour = new ScreenTour(language, landscape, silhouettes, textScale);
         tour.Walk();
-        Assert.True(tour.Problems.Count == 0, $"{language}, {(landscape ? "wide" : "tall")} window{(silhouettes ? ", a level of shapes" : "")}:\n" + string.Join("\n", tour.Problems));
+        Assert.True(tour.Problems.Count == 0, $"{language}, {(landscape ? "wide" : "tall")} window{(silhouettes ? ", a level of shapes" : "")}, text at {textScale:P0}:\n" + string.Join("\n", tour.Problems));
     }
 }
 

@@ -43,7 +43,7 @@ public static class AlbumScreenBuilder
         var widePanel = Placement.Span(Vector2.Zero, Vector2.One, new Vector2(-WideMargin * 2, -WideTopRoom - WideMargin), new Vector2(0, -(WideTopRoom - WideMargin) / 2));
         LayoutAnchors.For(panel, widePanel);
         LayoutAnchors.For(root.Find("Panel Shadow")!, widePanel with { SizeDelta = widePanel.SizeDelta + new Vector2(48, 48), Offset = widePanel.Offset + new Vector2(0, -14) });
-        EconomyScreenParts.Ribbon(panel, Title.Text, "album", Palette.Lavender, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "album", Palette.LavenderRibbon, PanelSize.Y);
         var close = EconomyScreenParts.CloseButton(panel, PanelSize);
         LayoutClick.Bind(close, album, static s => s.CloseAlbum());
         // The ribbon straddles the top edge and the close button sits in the top-right corner, whatever the panel's size.
@@ -105,9 +105,9 @@ public static class AlbumScreenBuilder
         image.preserveAspect = true;
         image.raycastTarget = false;
         script.picture = image;
-        script.title_txt = UiKit.Label(card, "Title", "", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(CardSize.X - 30, 44),
+        script.title_txt = UiKit.Caption(card, "Title", "", UiKit.SmallSize + 4, Palette.Indigo, new Vector2(CardSize.X - 30, 44),
             new Vector2(0, -CardSize.Y / 2 + 70), bold: true);
-        script.time_txt = UiKit.Label(card, "Time", "", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(CardSize.X - 30, 36),
+        script.time_txt = UiKit.Caption(card, "Time", "", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(CardSize.X - 30, 36),
             new Vector2(0, -CardSize.Y / 2 + 30));
         return card;
     }
@@ -135,7 +135,7 @@ public static class AlbumScreenBuilder
         album.big_picture = picture.gameObject.AddComponent<Image>();
         album.big_picture.preserveAspect = true;
         album.big_picture.raycastTarget = false;
-        album.save_btn = UiKit.PillButton(panel, "SaveBtn", Save.Text, new Vector2(420, 110), new Vector2(0, -size.Y / 2 + 190), Palette.Grass);
+        album.save_btn = UiKit.PillButton(panel, "SaveBtn", Save.Text, new Vector2(420, 110), new Vector2(0, -size.Y / 2 + 190), Palette.GrassButton);
         album.saved_txt = UiKit.Label(panel, "Saved", "", UiKit.SmallSize, Palette.Indigo, new Vector2(960, 90), new Vector2(0, -size.Y / 2 + 70));
         LayoutAnchors.For(album.save_btn.transform, Placement.At(Placement.Bottom, new Vector2(0, 190), album.save_btn.transform.sizeDelta, Placement.Centre));
         LayoutAnchors.For(album.saved_txt.transform, Placement.At(Placement.Bottom, new Vector2(0, 70), new Vector2(1600, 90), Placement.Centre));

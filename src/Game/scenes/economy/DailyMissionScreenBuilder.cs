@@ -21,11 +21,11 @@ public static class DailyMissionScreenBuilder
         var calendar = root.gameObject.AddComponent<DailyMissionScript>();
         calendar.totaldays = EconomyTuning.CalendarDays;
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
-        EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.Sky, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.SkyRibbon, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, static s => s.CloseDailyRewardScreen());
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
-        UiKit.Label(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
+        UiKit.Caption(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
             new Vector2(150, 742), TextAnchor.MiddleCenter, bold: true);
         var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
         next.raycastTarget = false;
@@ -36,7 +36,7 @@ public static class DailyMissionScreenBuilder
         calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
-        UiKit.Label(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
+        UiKit.Caption(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
             new Vector2(900, 50), new Vector2(0, -768));
         AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(600, 72), new Vector2(0, -830), Palette.IndigoSoft);
         return calendar;

@@ -33,18 +33,18 @@ public static class DayCardBuilder
         lockIcon.color = Color.white.WithAlpha(0.75f);
 
         (day.currentday_obj, day.currentday_btn) = Marker(root, "currentday", TodayFace, Palette.Gold);
-        StatusPill(day.currentday_obj.transform, "play", Play.Text, Palette.Coral);
+        StatusPill(day.currentday_obj.transform, "play", Play.Text, Palette.CoralButton);
 
         (day.collected_obj, day.collected_btn) = Marker(root, "collected", CollectedFace, Palette.Grass);
         UiKit.Icon(day.collected_obj.transform, "Tick", GameAssets.Icon("check_mark"), new Vector2(66, 66), new Vector2(0, -62));
 
         (day.reward_ad_obj, day.reward_ad_btn) = Marker(root, "reward_ad", MissedFace, Palette.Lavender);
-        StatusPill(day.reward_ad_obj.transform, "clapper_board", Play.Text, Palette.Lavender);
+        StatusPill(day.reward_ad_obj.transform, "clapper_board", Play.Text, Palette.LavenderButton);
 
         // Drawn over every marker: the day's number and its reward.
-        day.day_text = UiKit.Label(root, "day_text", "", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(156, 48), new Vector2(0, 70), bold: true);
+        day.day_text = UiKit.Caption(root, "day_text", "", UiKit.SmallSize + 2, Palette.Indigo, new Vector2(156, 48), new Vector2(0, 70), bold: true);
         UiKit.Icon(root, "Coin", GameAssets.Icon("coin"), new Vector2(46, 46), new Vector2(-46, 12));
-        day.reward_text = UiKit.Label(root, "reward_text", "0", UiKit.SmallSize + 4, Palette.GoldDark, new Vector2(96, 50), new Vector2(31, 12),
+        day.reward_text = UiKit.Caption(root, "reward_text", "0", UiKit.SmallSize + 4, Palette.Amber, new Vector2(96, 50), new Vector2(31, 12),
             TextAnchor.MiddleLeft, bold: true);
 
         root.gameObject.SetActive(false);
@@ -67,6 +67,6 @@ public static class DayCardBuilder
         var pill = UiKit.Box(marker, "Pill", new Vector2(154, 58), new Vector2(0, -62), colour, 29);
         pill.raycastTarget = false;
         UiKit.Icon(pill.transform, "Icon", GameAssets.Icon(iconId), new Vector2(40, 40), new Vector2(-52, 1));
-        UiKit.BrightLabel(pill.transform, "Label", text, UiKit.SmallSize - 2, new Vector2(102, 50), new Vector2(22, 1));
+        UiKit.AsCaption(UiKit.BrightLabel(pill.transform, "Label", text, UiKit.SmallSize, new Vector2(102, 50), new Vector2(22, 1)));
     }
 }

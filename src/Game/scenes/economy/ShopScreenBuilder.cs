@@ -22,7 +22,7 @@ public static class ShopScreenBuilder
     static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280);
     static readonly float[] PackX = { -316, 0, 316 };
     static readonly float[] BundleX = { -237, 237 };
-    static readonly Color BuyFace = Palette.Grass;
+    static readonly Color BuyFace = Palette.GrassButton;
     /// <summary>From one power-up's heading and row to the next one's.</summary>
     const float RowStep = 350;
 
@@ -32,7 +32,7 @@ public static class ShopScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "ShopScreen");
         var shop = root.gameObject.AddComponent<ShopScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
-        EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.Sky, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.SkyRibbon, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, static s => s.CloseShop());
 
         // A counter and a row of packs per power-up under its heading; the bundles and free coins follow the last row.
@@ -117,7 +117,7 @@ public static class ShopScreenBuilder
             PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
             values[i] = UiKit.Label(card, $"BundleValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(120, 56),
                 new Vector2(-30, -12), TextAnchor.MiddleRight, bold: true);
-            UiKit.Label(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(110, -14), TextAnchor.MiddleLeft);
+            UiKit.Caption(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(110, -14), TextAnchor.MiddleLeft);
             (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
                 new Vector2(0, -86), BuyFace);
             if (i == BundleX.Length - 1) BestValueTag(card);
@@ -140,10 +140,10 @@ public static class ShopScreenBuilder
 
     static void BestValueTag(RectTransform card)
     {
-        var tag = UiKit.Box(card, "BestValue", new Vector2(190, 56), new Vector2(BundleSize.X / 2 - 70, BundleSize.Y / 2 - 6), Palette.Coral, 28);
+        var tag = UiKit.Box(card, "BestValue", new Vector2(190, 56), new Vector2(BundleSize.X / 2 - 70, BundleSize.Y / 2 - 6), Palette.CoralButton, 28);
         tag.raycastTarget = false;
         tag.transform.localRotation = -8;
-        UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize - 2, new Vector2(170, 48), Vector2.Zero);
+        UiKit.AsCaption(UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize, new Vector2(170, 48), Vector2.Zero));
     }
 
     static (Button button, Text amount) FreeCoins(RectTransform panel, float y)
@@ -155,11 +155,11 @@ public static class ShopScreenBuilder
         UiKit.Label(card, "Title", FreeCoinsTitle.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(card, "Coin", GameAssets.Icon("coin"), new Vector2(60, 60), new Vector2(-225, -36));
-        var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.GoldDark, new Vector2(200, 64), new Vector2(-85, -36),
+        var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.Amber, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
         var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(300, 116),
-            new Vector2(290, 20), Palette.Coral);
-        AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -70), Palette.IndigoSoft);
+            new Vector2(290, 20), Palette.CoralButton);
+        AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -70), Palette.Indigo);
         return (button, amount);
     }
 

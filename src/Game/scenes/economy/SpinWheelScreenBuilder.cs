@@ -26,7 +26,7 @@ public static class SpinWheelScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "SpinWheelScreen");
         var wheel = root.gameObject.AddComponent<SpinWheelScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
-        EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.Lavender, PanelSize.Y);
+        EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.LavenderRibbon, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, static s => s.CloseScreen());
 
         // The wheel's prizes are coins, hints and freezes: their counters.
@@ -51,7 +51,7 @@ public static class SpinWheelScreenBuilder
 
         (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(panel, new Vector2(0, WheelY));
 
-        UiKit.Label(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
+        UiKit.Caption(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
             new Vector2(860, 56), new Vector2(0, -470), bold: true);
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
         wheel.SpinAdCaption = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), new Vector2(0, -728), Palette.IndigoSoft).gameObject;
@@ -128,12 +128,12 @@ public static class SpinWheelScreenBuilder
     static (Button button, GameObject moneyMode, GameObject adMode) SpinButton(RectTransform panel, Vector2 position)
     {
         var size = new Vector2(540, 160);
-        var button = UiKit.PillButton(panel, "SpinBtn", "", size, position, Palette.Coral);
+        var button = UiKit.PillButton(panel, "SpinBtn", "", size, position, Palette.CoralButton);
         var face = button.transform.Find("Face")!;
 
         var money = UiKit.Node(face, "SpinMoneyIcon", size, Vector2.Zero);
         UiKit.BrightLabel(money, "Label", Spin.Text, UiKit.TitleSize, new Vector2(230, 120), new Vector2(-100, 4));
-        var price = UiKit.Box(money, "Price", new Vector2(200, 92), new Vector2(135, 2), Palette.CoralDark.WithAlpha(0.45f), 46);
+        var price = UiKit.Box(money, "Price", new Vector2(200, 92), new Vector2(135, 2), Palette.Darker(Palette.CoralButton, 0.3f), 46);
         price.raycastTarget = false;
         UiKit.Icon(price.transform, "Coin", GameAssets.Icon("coin"), new Vector2(70, 70), new Vector2(-58, 0));
         UiKit.BrightLabel(price.transform, "Cost", GameTexts.Number(GameUsedValues.SpinCostMoney), UiKit.LabelSize + 4,
@@ -142,7 +142,7 @@ public static class SpinWheelScreenBuilder
         var ad = UiKit.Node(face, "SpinAdIcon", size, Vector2.Zero);
         UiKit.Icon(ad, "Video", GameAssets.Icon("clapper_board"), new Vector2(96, 96), new Vector2(-150, 4));
         UiKit.BrightLabel(ad, "Label", Spin.Text, UiKit.TitleSize, new Vector2(230, 120), new Vector2(10, 4));
-        UiKit.BrightLabel(ad, "Free", Free.Text, UiKit.SmallSize + 4, new Vector2(110, 60), new Vector2(175, -4));
+        UiKit.AsCaption(UiKit.BrightLabel(ad, "Free", Free.Text, UiKit.SmallSize + 4, new Vector2(110, 60), new Vector2(175, -4)));
         ad.gameObject.SetActive(false);
         return (button, money.gameObject, ad.gameObject);
     }

@@ -55,7 +55,7 @@ public static class HomeLevelCard
         UiKit.Icon(play, "Play", GameAssets.Icon("play"), new Vector2(100, 100), Vector2.Zero);
         item.play_btn_go = play.gameObject;
 
-        item.level_title_txt = UiKit.Label(face.transform, "level_title_txt", "", UiKit.SmallSize + 2, Palette.IndigoSoft,
+        item.level_title_txt = UiKit.Caption(face.transform, "level_title_txt", "", UiKit.SmallSize + 2, Palette.IndigoSoft,
             new Vector2(Size.X - 56, 48), new Vector2(0, -Size.Y / 2 + 142), TextAnchor.MiddleLeft, bold: true);
         item.level_title_txt.raycastTarget = false;
 
@@ -66,7 +66,7 @@ public static class HomeLevelCard
         var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(196, 72), new Vector2(Size.X / 2 - 24 - 98, rowY), Palette.Sand, 36);
         timer.raycastTarget = false;
         UiKit.Icon(timer.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-60, 0));
-        var noTimeYet = UiKit.Label(timer.transform, "NoTimeYet", "--:--", 38, Palette.Indigo.WithAlpha(0.35f),
+        var noTimeYet = UiKit.Label(timer.transform, "NoTimeYet", "--:--", 38, Palette.IndigoSoft,
             new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
         item.level_finishtime_txt = UiKit.Label(timer.transform, "level_finishtime_txt", "", 38, Palette.Indigo,
             new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);

@@ -61,8 +61,7 @@ public static class HomeSceneBuilder
         logo.raycastTarget = false;
         UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
         var title = FlowArt.Title(header, "Title", GameTexts.GameName.Text, UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
-        var subtitle = UiKit.Label(header, "Subtitle", Subtitle.Text, UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
-        subtitle.color = Palette.Indigo.WithAlpha(0.8f);
+        var subtitle = UiKit.Caption(header, "Subtitle", Subtitle.Text, UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
 
         var pill = UiKit.Panel(header, "CoinPill", new Vector2(270, 100), new Vector2(540 - 40 - 135, 10), Palette.Cream, 50);
         pill.raycastTarget = false;
@@ -149,14 +148,14 @@ public static class HomeSceneBuilder
     static void BuildSettings(RectTransform root)
     {
         var at = new Vector2(FooterStep * 2, FooterCentreY + 38 + 26);
-        UiKit.Label(root, "SettingsLabel", Settings.Text, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
+        UiKit.Caption(root, "SettingsLabel", Settings.Text, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
         SettingsPanelBuilder.Build(root, at, languageChosen: () => LevelManager.instance?.LoadHomeScene());
     }
 
     static Button FooterButton(RectTransform parent, string name, string label, string icon, Color face, Vector2 position)
     {
         var button = UiKit.RoundButton(parent, name, GameAssets.Icon(icon), 150, position + new Vector2(0, 26), face);
-        UiKit.Label(button.transform, "Label", label, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), new Vector2(0, -112), bold: true);
+        UiKit.Caption(button.transform, "Label", label, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), new Vector2(0, -112), bold: true);
         return button;
     }
 

@@ -54,7 +54,7 @@ internal static class LevelHudBuilder
 
         var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
         var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.GrassLight);
-        var progressText = UiKit.Label(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
+        var progressText = UiKit.Caption(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
         var progressStar = UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
 
         var kinds = PowerUpTable.All;
@@ -131,7 +131,7 @@ internal static class LevelHudBuilder
         var badgeAt = new Vector2(42, 40);
         var badge = UiKit.Circle(button.transform, "Count Badge", 54, badgeAt, Palette.Coral);
         badge.raycastTarget = false;
-        var count = UiKit.Label(badge.transform, "Count", "0", 32, Palette.White, new Vector2(50, 46), new Vector2(0, 1), bold: true);
+        var count = UiKit.Caption(badge.transform, "Count", "0", 32, Palette.White, new Vector2(50, 46), new Vector2(0, 1), bold: true);
         var mark = UiKit.Circle(button.transform, "Shop Mark", 58, badgeAt, Palette.GrassLight);
         mark.raycastTarget = false;
         UiKit.Icon(mark.transform, "Video", GameAssets.Icon("clapper_board"), new Vector2(38, 38), new Vector2(0, 1));

@@ -29,12 +29,12 @@ internal static class LevelResultBuilder
         var panel = UiKit.Panel(root, "Win Panel", panelSize, new Vector2(0, -60)).transform;
         var ribbon = UiKit.Node(panel, "Ribbon", new Vector2(720, 140), new Vector2(0, panelSize.Y / 2 - 10));
         UiKit.Box(ribbon, "Ribbon Edge", new Vector2(720, 140), new Vector2(0, -8), Palette.CoralDark, 70);
-        UiKit.Box(ribbon, "Ribbon Face", new Vector2(720, 140), Vector2.Zero, Palette.Coral, 70);
+        UiKit.Box(ribbon, "Ribbon Face", new Vector2(720, 140), Vector2.Zero, Palette.CoralRibbon, 70);
         UiKit.BrightLabel(ribbon, "Title", Complete.Text, 64, new Vector2(620, 110), new Vector2(0, 4));
         UiKit.Icon(panel, "Star Left", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(-390, panelSize.Y / 2 + 20));
         UiKit.Icon(panel, "Star Right", GameAssets.Icon("glowing_star"), new Vector2(120, 120), new Vector2(390, panelSize.Y / 2 + 20));
 
-        var level = UiKit.Label(panel, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), new Vector2(0, 528), bold: true);
+        var level = UiKit.Caption(panel, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), new Vector2(0, 528), bold: true);
         var title = UiKit.Label(panel, "Level Title", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(800, 62), new Vector2(0, 484), bold: true);
 
         float aspect = thumbnail.rect.height / Math.Max(1f, thumbnail.rect.width);
@@ -64,11 +64,11 @@ internal static class LevelResultBuilder
 
         var rewardPill = UiKit.Box(panel, "Reward", new Vector2(300, 100), new Vector2(0, -340), RewardPill, 50);
         // "+" ends where the amount begins, whatever its number of digits.
-        UiKit.Label(rewardPill.transform, "Plus", "+", 60, Palette.GoldDark, new Vector2(50, 90), new Vector2(-86, 2), TextAnchor.MiddleRight, bold: true);
-        var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.GoldDark, new Vector2(110, 90), new Vector2(-4, 2), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(rewardPill.transform, "Plus", "+", 60, Palette.Amber, new Vector2(50, 90), new Vector2(-86, 2), TextAnchor.MiddleRight, bold: true);
+        var reward = UiKit.Label(rewardPill.transform, "Reward Text", "50", 60, Palette.Amber, new Vector2(110, 90), new Vector2(-4, 2), TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(rewardPill.transform, "Reward Coin", GameAssets.Icon("coin"), new Vector2(86, 86), new Vector2(95, 2));
 
-        var claim = UiKit.PillButton(panel, "Claim Button", Claim.Text, new Vector2(400, 140), new Vector2(0, -515), Palette.Coral, GameAssets.Icon("coin"), 60);
+        var claim = UiKit.PillButton(panel, "Claim Button", Claim.Text, new Vector2(400, 140), new Vector2(0, -515), Palette.CoralButton, GameAssets.Icon("coin"), 60);
         var replay = UiKit.RoundButton(panel, "Replay Button", GameAssets.Icon("replay"), 124, new Vector2(-320, -515), Palette.Sky);
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(320, -515), Palette.Lavender);
 
@@ -89,7 +89,7 @@ internal static class LevelResultBuilder
         UiKit.Label(panel, "Title", OhNo.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), new Vector2(0, 90), bold: true);
         var level = UiKit.Label(panel, "Level Label", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 10), bold: true);
         UiKit.Label(panel, "Message", TryAgainMessage.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), new Vector2(0, -60));
-        var retry = UiKit.PillButton(panel, "Retry Button", TryAgain.Text, new Vector2(440, 140), new Vector2(-70, -240), Palette.Coral, GameAssets.Icon("replay"), 54);
+        var retry = UiKit.PillButton(panel, "Retry Button", TryAgain.Text, new Vector2(440, 140), new Vector2(-70, -240), Palette.CoralButton, GameAssets.Icon("replay"), 54);
         var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(270, -240), Palette.Lavender);
         canvas.gameObject.SetActive(false);
         return new LoseParts(canvas.gameObject, coins, level, retry, home);

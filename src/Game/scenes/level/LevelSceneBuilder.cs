@@ -202,7 +202,7 @@ internal static class LevelSceneBuilder
         LayoutAnchors.For(node, Placement.At(Placement.Top, new Vector2(-LevelLayout.WideTrayWidth / 2, -LevelLayout.WideHudHeight - 40 - size.Y / 2), size, Placement.Centre));        var banner = node.gameObject.AddComponent<LevelTitleBanner>();
         var face = UiKit.Box(node, "Face", size, Vector2.Zero, Palette.White.WithAlpha(0.92f), 48);
         face.raycastTarget = false;
-        var level = UiKit.Label(node, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(640, 48), new Vector2(0, 42), bold: true);
+        var level = UiKit.Caption(node, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(640, 48), new Vector2(0, 42), bold: true);
         var name = UiKit.Label(node, "Level Title", title, UiKit.TitleSize - 8, Palette.Indigo, new Vector2(660, 84), new Vector2(0, -18), bold: true);
         level.raycastTarget = name.raycastTarget = false; // the picture under it pans as usual
         banner.Faded = [level, name, face];

@@ -28,7 +28,7 @@ internal static class LevelTrayBuilder
         var sheet = UiKit.Box(hud, "Tray Sheet", sheetSize, sheetCentre, Palette.White, 48);
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
-        var caption = UiKit.Label(sheet.transform, "Tray Caption", (silhouettes ? ToShape : ToNumber).Text, 28, Palette.IndigoSoft,
+        var caption = UiKit.Caption(sheet.transform, "Tray Caption", (silhouettes ? ToShape : ToNumber).Text, UiKit.SmallSize, Palette.IndigoSoft,
             new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
 
         // Landscape: the sheet is a column from just under the HUD to past the bottom edge, its right side off the canvas.

@@ -18,7 +18,7 @@ public sealed class AdCapCaption : MonoBehaviour
         LeftToday = UiText.Plural("{n} left today", "{n} left today");
 
     /// <summary>The caption's text size; it may shrink to <see cref="SmallestSize"/> to fit.</summary>
-    public const float Size = 28, SmallestSize = 20;
+    public const float Size = UiKit.SmallSize, SmallestSize = 28;
 
     /// <summary>The placement the button beside it asks videos for.</summary>
     public string placement = "";
@@ -41,7 +41,7 @@ public sealed class AdCapCaption : MonoBehaviour
             pill.raycastTarget = false;
             (parent, position, size) = (pill.transform, Vector2.Zero, size - new Vector2(16, 4));
         }
-        var text = UiKit.Label(parent, "AdCapCaption", "", Size, color, size, position, bold: true);
+        var text = UiKit.Caption(parent, "AdCapCaption", "", Size, color, size, position, bold: true);
         text.resizeTextMinSize = (int)SmallestSize;
         var caption = text.gameObject.AddComponent<AdCapCaption>();
         caption.label = text;

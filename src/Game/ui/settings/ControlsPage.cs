@@ -118,7 +118,7 @@ public sealed class ControlsPage : MonoBehaviour
         foreach (var (section, list) in Sections)
         {
             y -= SectionHeight / 2;
-            UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.Sky, new Vector2(Width - Margin * 2, SectionHeight - 8),
+            UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.SkyText, new Vector2(Width - Margin * 2, SectionHeight - 8),
                 new Vector2(0, y), TextAnchor.MiddleLeft, bold: true);
             y -= SectionHeight / 2;
             foreach (var (input, action) in list)

@@ -148,7 +148,7 @@ public static class SettingsPanelBuilder
         var pill = UiKit.Box(drop, name, CaptionSize, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
         Follow(pill.transform, button);
-        return UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
+        return UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
     }
 
     /// <summary>A caption whose pill also holds a volume slider under its label.</summary>
@@ -158,7 +158,7 @@ public static class SettingsPanelBuilder
         var pill = UiKit.Box(drop, name, size, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
         Follow(pill.transform, button);
-        var label = UiKit.Label(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 24, 40),
+        var label = UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 24, 40),
             new Vector2(0, size.Y / 2 - 30), bold: true);
         volume = VolumeSlider(pill.transform, new Vector2(0, -size.Y / 2 + 28));
         return label;

@@ -50,14 +50,14 @@ public sealed class AdVideoOverlay : MonoBehaviour
         videoCard.onClick.AddListener(() => network?.Clicked());
         var c = card.transform;
 
-        UiKit.Label(c, "Sponsor", Sponsored.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 50), new Vector2(0, 480));
+        UiKit.Caption(c, "Sponsor", Sponsored.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 50), new Vector2(0, 480));
         var screen = UiKit.Box(c, "Screen", new Vector2(720, 420), new Vector2(0, 200), Palette.Sky, 28);
         screen.raycastTarget = false;
         UiKit.Icon(screen.transform, "Clapper", GameAssets.Icon("clapper_board"), new Vector2(300, 300), Vector2.Zero);
         UiKit.Label(c, "Message", Message, 64, Palette.Indigo, new Vector2(760, 110), new Vector2(0, -80), bold: true);
 
         UiKit.Circle(c, "CountdownDisc", 230, new Vector2(0, -280), Palette.Gold).raycastTarget = false;
-        countdownLabel = UiKit.BrightLabel(c, "Countdown", SecondsText(remaining), 130, new Vector2(220, 200), new Vector2(0, -276));
+        countdownLabel = UiKit.Label(c, "Countdown", SecondsText(remaining), 130, Palette.Indigo, new Vector2(220, 200), new Vector2(0, -276), bold: true);
         progressFill = UiKit.Bar(c, "Progress", new Vector2(680, 44), new Vector2(0, -470), Palette.Sand, Palette.Gold);
 
         closeButton = UiKit.RoundButton(c, "CloseButton", GameAssets.Icon("cross_mark"), 120, new Vector2(400, 530), Palette.Coral);

@@ -4,9 +4,8 @@ using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Kit;
-using PeelPlace.ReliabilityDrivers;
 
-namespace PeelPlace.Game.Tests.Kit;
+namespace PeelPlace.ReliabilityDrivers;
 
 /// <summary>
 /// Walks the whole game in one language and one window shape as a player would — home, settings, spin wheel,
@@ -14,7 +13,7 @@ namespace PeelPlace.Game.Tests.Kit;
 /// and at each stop looks at every text on screen: it must have come from the catalog (or hold no word: a time,
 /// a count), and it must fit its box whole.
 /// </summary>
-internal sealed class ScreenTour : IDisposable
+public sealed class ScreenTour : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("screen-tour-").FullName;
     readonly AlbumStore? previousStore = AlbumStore.Current;
@@ -24,9 +23,11 @@ internal sealed class ScreenTour : IDisposable
     Language.ShownTexts shown = null!;
 
     /// <param name="silhouettes">play a level whose slots are the stickers' shapes (level 30) rather than numbers (level 2)</param>
-    public ScreenTour(string language, bool landscape, bool silhouettes = false)
+    /// <param name="textScale">the player's text size (1, 1.25, 1.5)</param>
+    public ScreenTour(string language, bool landscape, bool silhouettes = false, float textScale = 1f)
     {
         this.silhouettes = silhouettes;
+        Text.sizeScale = textScale;
         AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
         var store = new MemoryPreferenceStore();
         store.SetString(Language.SettingKey, language);
@@ -39,9 +40,19 @@ internal sealed class ScreenTour : IDisposable
 
     public IReadOnlyList<string> Problems => problems;
 
+    /// <summary>The game walked (its runtime, for drawing a stop).</summary>
+    public HeadlessGame Game => game;
+
+    /// <summary>Called at each stop, after its texts were looked at, with the stop's name.</summary>
+    public Action<string>? AtEachStop { get; set; }
+
+    /// <summary>Every text looked at: the screen, the label, its text, the size it is drawn at and its floor.</summary>
+    public List<(string screen, Text text, string value, float size, int floor)> Seen { get; } = new();
+
     public void Dispose()
     {
         game.Dispose();
+        Text.sizeScale = 1f;
         AlbumStore.Current = previousStore;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
@@ -152,14 +163,15 @@ internal sealed class ScreenTour : IDisposable
         game.Frame();
         string? wanted = mark == null ? null : Language.Current.Get(null, mark);
         bool marked = wanted == null;
-        foreach (var text in game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false))
+        foreach (var text in ShownTexts())
         {
-            if (!text.gameObject.activeInHierarchy || !text.enabled || text.color.a <= 0f || text.text.Length == 0) continue;
             string value = text.text;
             marked |= value == wanted;
             if (value.Any(char.IsLetter) && !shown.Contains(value))
                 problems.Add($"{screen}: {PathOf(text)} shows \"{value}\", which is no text of the catalog");
             var layout = text.GetLayout();
+            int floor = TextSizes.FloorOf(text);
+            Seen.Add((screen, text, value, layout.fontSize, floor));
             if (!layout.fits)
             {
                 var rect = text.rectTransform.rect;
@@ -167,9 +179,16 @@ internal sealed class ScreenTour : IDisposable
             }
         }
         if (!marked) problems.Add($"{screen}: not on screen (no \"{wanted}\" shown)");
+        AtEachStop?.Invoke(screen);
     }
 
-    static string PathOf(Component c)
+    /// <summary>The texts now shown: active, enabled, not see-through and not empty.</summary>
+    public List<Text> ShownTexts() =>
+        game.Runtime.Scenes.FindObjectsOfType<Text>(includeInactive: false)
+            .Where(t => t.gameObject.activeInHierarchy && t.enabled && t.color.a > 0f && t.text.Length > 0).ToList();
+
+    /// <summary>The last four names of <paramref name="c"/>'s object path.</summary>
+    public static string PathOf(Component c)
     {
         var names = new List<string>();
         for (var t = c.transform; t != null; t = t.parent) names.Add(t.gameObject.name);
