@@ -62,6 +62,7 @@ public static class ArtTiming
             Console.WriteLine($"  GC during Prepare: {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} (gen 0/1/2), paused {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:F1} ms, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F0} MB allocated");
             using var runtime = new PeelPlace.Engine.Runtime();
             PeelPlace.Engine.UiSystem.Install(runtime);
+            PeelPlace.Game.Level.LevelServices.Install(new PeelPlace.Game.Level.LevelServices.Unwired());
             sw.Restart();
             runtime.Lifecycle.BeginBatch();
             def.Build(runtime.Scenes.ActiveScene, art);

@@ -46,6 +46,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Changes to what this runtime's UI shows (see <see cref="UiChanges"/>).</summary>
     public UiChangeCount Changes { get; } = new();
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    /// <summary>The game's services, as its installers and scene builders wired them (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
     public bool QuitRequested { get => quitRequested; internal set => quitRequested = value; }

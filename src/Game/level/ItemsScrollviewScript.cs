@@ -9,6 +9,8 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
     /// <summary>The scroll view's content; tray items are its children.</summary>
     public RectTransform? Content_Transform;
     public LevelController? Level_Controller;
+    /// <summary>The level sequencer, whose shuffle orders the tray (handed over by the level's builder).</summary>
+    public ILevelSequencer Sequencer = LevelServices.NotWired.Instance;
     /// <summary>The tray items in tray order; an item leaves the list when its sticker is placed.</summary>
     public List<GameObject> All_Content_Childs = new();
     public GameObject? go;
@@ -58,7 +60,7 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
             All_Content_Childs.Add(go);
         }
 
-        LevelServices.Current.Shuffle(All_Content_Childs);
+        Sequencer.Shuffle(All_Content_Childs);
         for (int k = 0; k < All_Content_Childs.Count; k++) All_Content_Childs[k].transform.SetSiblingIndex(k);
 
         levelController.Hud.TrayFilled?.Invoke(levelController.CorrectCount, levelController.TotalCount);

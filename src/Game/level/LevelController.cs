@@ -37,6 +37,8 @@ public sealed partial class LevelController : MonoBehaviour
     public RectTransform? HintHandTrasnform;
     /// <summary>What level play tells the HUD (the scene's builder connects it).</summary>
     public LevelHudLink Hud = new();
+    /// <summary>The level sequencer (which level is in play, its records' numbers), handed over by the level's builder.</summary>
+    public ILevelSequencer Sequencer = LevelServices.NotWired.Instance;
 
     /// <summary>The win's remark when the level had no time stored before: there was no record to beat.</summary>
     public static string FirstFinishRemark => FirstFinish.Text;
@@ -230,12 +232,12 @@ public sealed partial class LevelController : MonoBehaviour
         // A daily level is not in the level list (its index would read as 0): its times have keys of their own.
         bool daily = is_Daily_Mission_Level;
         // Kept under the level's own number, not its place in the list (which moves when a file before it is missing).
-        var services = LevelServices.Current;
+        var services = Sequencer;
         int? recordKey = services.CurrentSceneIndex is int levelIndex
             ? daily ? services.PlayedDMLevelRecord : services.LevelRecordAt(levelIndex)
             : null;
         // The win, its best time and its reward are stored now, in one save: nothing pressed later can lose them.
-        Win = LevelWins.Store(daily, recordKey, Current_Timer);
+        Win = LevelWins.Store(Sequencer, daily, recordKey, Current_Timer);
         if (recordKey is int key)
         {
             Current_Level_Index = key;

@@ -2,94 +2,46 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Level;
 
-/// <summary>The level-event kinds of the progression reports (level start, fail, complete).</summary>
-public enum LevelEventKind { Start, Fail, Complete }
-
-/// <summary>The twelve values of a level-finish report, in the order the analytics manager takes them.</summary>
-public sealed record LevelFinishReport(
-    int level_number, string level_name, int level_count, string level_diff, int level_loop, bool level_random,
-    string level_type, string game_mode, string result, int time, int progress, int continuen);
-
 /// <summary>
-/// What level play asks of the long-lived services of the start scene (level sequencer, rewarded videos,
-/// analytics, shop). Members run on the main thread. Each one copes with its service being absent, so a level
-/// scene also runs on its own.
-/// </summary>
-public interface ILevelServices
-{
-    // ----- level sequencer -----
-    /// <summary>The active scene's index in the level list, or null while no level sequencer exists.</summary>
-    int? CurrentSceneIndex { get; }
-    /// <summary>Index of the normal level in play (the sequencer's templevelnum).</summary>
-    int PlayedLevelIndex { get; }
-    /// <summary>Index of the daily-mission level in play (templevelDMnum).</summary>
-    int PlayedDMLevelIndex { get; }
-    /// <summary>The calendar day of the daily mission in play (what its win marks collected).</summary>
-    int PlayedDMDayIndex { get; }
-    /// <summary>The own number of the regular level in play (its file's number: "Level N").</summary>
-    int PlayedLevelNumber { get; }
-    /// <summary>
-    /// The number its records are kept under (number − 1) for the regular level at list index
-    /// <paramref name="index"/>; a level's place in the list moves when a file before it is missing.
-    /// </summary>
-    int LevelRecordAt(int index);
-    /// <summary>The number − 1 the records of the daily-mission level in play are kept under.</summary>
-    int PlayedDMLevelRecord { get; }
-    /// <summary>The designer's level scene names and difficulty labels, or null while no sequencer exists.</summary>
-    (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList { get; }
-    /// <summary>
-    /// The level counter once the regular level in play is won, when it is the counter's level; null when it is not
-    /// (a level won before, played again), which leaves the counter where it is.
-    /// </summary>
-    int? CounterAfterWin(int counter);
-    /// <summary>The list index of the counter's level (what the level reports name); a missing level is skipped.</summary>
-    int CounterLevelIndex(int counter);
-    void LoadHomeScene();
-    /// <summary>Loads the regular level in play again (the win screen's replay).</summary>
-    void ReplayLevel();
-    /// <summary>Loads the daily-mission level of a calendar day (0-based), as the calendar does.</summary>
-    void LoadDMLevel(int day);
-    /// <summary>The shared list shuffle.</summary>
-    void Shuffle(List<GameObject> items);
-
-    // ----- rewarded videos -----
-    void ShowRewardAdVideo(string placement, Action onRewarded);
-    /// <summary>Keeps the button usable exactly while a video is ready and the placement's frequency cap lets it
-    /// show one (never, without an ad service).</summary>
-    void AddAdStatusChecker(Button button, string placement);
-    /// <summary>Stops that; the button keeps the interactable state it last had.</summary>
-    void RemoveAdStatusChecker(Button button);
-
-    // ----- analytics -----
-    void TrackCustomEvent(string eventName);
-    void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value);
-    void TrackCustomLevelEvents(LevelEventKind kind, string levelText, float value);
-    void SendLevelFinishEvent(LevelFinishReport report);
-
-    // ----- shop -----
-    /// <summary>Opens the shop held by the given fresh copy of the shop template.</summary>
-    void OpenShop(GameObject copy);
-}
-
-/// <summary>
-/// Where level play reaches its services: the game installs its own once, when the start scene is built; until
-/// then (a level scene on its own, in tests) every call falls back to the log.
+/// Where level play reaches its services: the runtime's registry (<see cref="Runtime.Services"/>), which the start
+/// scene fills with the game's own when it is built. The level scene's builder hands them to the components that use
+/// them (<see cref="Wired"/>). A level scene built with none wired (on its own, in tests) gets <see cref="NotWired"/>,
+/// whose every call fails, naming what was asked for: a test wires what its level asks of them.
 /// </summary>
 public static class LevelServices
 {
-    public static ILevelServices Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
-    static readonly Ambient<ILevelServices> CurrentSlot = new(Unwired.Instance);
-
-    public static void Install(ILevelServices services) => Current = services ?? throw new ArgumentNullException(nameof(services));
-
-    /// <summary>Back to no services (tests, and a clean slate before the start scene installs them).</summary>
-    public static void Reset() => Current = Unwired.Instance;
-
-    /// <summary>No sequencer, no videos, no analytics, no shop: each call is logged or does nothing.</summary>
-    public class Unwired : ILevelServices
+    /// <summary>Wires <paramref name="services"/> as the level sequencer, rewarded videos, analytics and shop of the current runtime.</summary>
+    public static void Install<T>(T services) where T : class, ILevelSequencer, IRewardedVideos, ILevelAnalytics, ILevelShop
     {
-        public static readonly Unwired Instance = new();
+        ArgumentNullException.ThrowIfNull(services);
+        var registry = Runtime.Current.Services;
+        registry.Add<ILevelSequencer>(services);
+        registry.Add<IRewardedVideos>(services);
+        registry.Add<ILevelAnalytics>(services);
+        registry.Add<ILevelShop>(services);
+    }
 
+    /// <summary>Unwires them from the current runtime (tests, and a clean slate before the start scene installs them).</summary>
+    public static void Reset()
+    {
+        if (Runtime.CurrentOrNull?.Services is not { } registry) return;
+        registry.Remove<ILevelSequencer>();
+        registry.Remove<IRewardedVideos>();
+        registry.Remove<ILevelAnalytics>();
+        registry.Remove<ILevelShop>();
+    }
+
+    /// <summary>What a level scene being built hands its components: the services wired, or <see cref="NotWired"/>.</summary>
+    public static LevelServiceSet Wired(ServiceRegistry registry) => new(
+        registry.Find<ILevelSequencer>() ?? NotWired.Instance, registry.Find<IRewardedVideos>() ?? NotWired.Instance,
+        registry.Find<ILevelAnalytics>() ?? NotWired.Instance, registry.Find<ILevelShop>() ?? NotWired.Instance);
+
+    /// <summary>
+    /// No sequencer, no videos, no analytics, no shop: each call is logged or does nothing. What the game's own
+    /// services answer for a long-lived object that is absent (a start scene built without the platform services).
+    /// </summary>
+    public class Unwired : ILevelSequencer, IRewardedVideos, ILevelAnalytics, ILevelShop
+    {
         public virtual int? CurrentSceneIndex => null;
         public virtual int PlayedLevelIndex => 0;
         public virtual int PlayedDMLevelIndex => 0;
@@ -121,4 +73,45 @@ public static class LevelServices
         public virtual void SendLevelFinishEvent(LevelFinishReport report) => Log.Info($"analytics (no service): {report}");
         public virtual void OpenShop(GameObject copy) => Log.Info("in-level shop asked for, but no shop is installed");
     }
+
+    /// <summary>
+    /// Nothing wired: every member fails with <see cref="ServiceNotWiredException"/>, naming the service and what was
+    /// asked of it. What a level's components hold until their builder hands them the runtime's, and what the tests'
+    /// stand-ins answer for whatever a test did not wire.
+    /// </summary>
+    public class NotWired : ILevelSequencer, IRewardedVideos, ILevelAnalytics, ILevelShop
+    {
+        public static readonly NotWired Instance = new();
+
+        static ServiceNotWiredException Missing(string service, string member) =>
+            new($"level play asked the {service} for {member}, but no {service} is wired");
+
+        const string Sequencer = "level sequencer", Videos = "rewarded videos", Analytics = "analytics", Shop = "shop";
+
+        public virtual int? CurrentSceneIndex => throw Missing(Sequencer, nameof(CurrentSceneIndex));
+        public virtual int PlayedLevelIndex => throw Missing(Sequencer, nameof(PlayedLevelIndex));
+        public virtual int PlayedDMLevelIndex => throw Missing(Sequencer, nameof(PlayedDMLevelIndex));
+        public virtual int PlayedDMDayIndex => throw Missing(Sequencer, nameof(PlayedDMDayIndex));
+        public virtual int PlayedLevelNumber => throw Missing(Sequencer, nameof(PlayedLevelNumber));
+        public virtual int LevelRecordAt(int index) => throw Missing(Sequencer, nameof(LevelRecordAt));
+        public virtual int PlayedDMLevelRecord => throw Missing(Sequencer, nameof(PlayedDMLevelRecord));
+        public virtual (IReadOnlyList<string> scenes, IReadOnlyList<string> difficulties)? LevelList => throw Missing(Sequencer, nameof(LevelList));
+        public virtual int? CounterAfterWin(int counter) => throw Missing(Sequencer, nameof(CounterAfterWin));
+        public virtual int CounterLevelIndex(int counter) => throw Missing(Sequencer, nameof(CounterLevelIndex));
+        public virtual void LoadHomeScene() => throw Missing(Sequencer, nameof(LoadHomeScene));
+        public virtual void ReplayLevel() => throw Missing(Sequencer, nameof(ReplayLevel));
+        public virtual void LoadDMLevel(int day) => throw Missing(Sequencer, nameof(LoadDMLevel));
+        public virtual void Shuffle(List<GameObject> items) => throw Missing(Sequencer, nameof(Shuffle));
+        public virtual void ShowRewardAdVideo(string placement, Action onRewarded) => throw Missing(Videos, nameof(ShowRewardAdVideo));
+        public virtual void AddAdStatusChecker(Button button, string placement) => throw Missing(Videos, nameof(AddAdStatusChecker));
+        public virtual void RemoveAdStatusChecker(Button button) => throw Missing(Videos, nameof(RemoveAdStatusChecker));
+        public virtual void TrackCustomEvent(string eventName) => throw Missing(Analytics, nameof(TrackCustomEvent));
+        public virtual void TrackLevelEvents(LevelEventKind kind, int levelIndex, int value) => throw Missing(Analytics, nameof(TrackLevelEvents));
+        public virtual void TrackCustomLevelEvents(LevelEventKind kind, string levelText, float value) => throw Missing(Analytics, nameof(TrackCustomLevelEvents));
+        public virtual void SendLevelFinishEvent(LevelFinishReport report) => throw Missing(Analytics, nameof(SendLevelFinishEvent));
+        public virtual void OpenShop(GameObject copy) => throw Missing(Shop, nameof(OpenShop));
+    }
 }
+
+/// <summary>The services a level scene's components are handed when it is built.</summary>
+public sealed record LevelServiceSet(ILevelSequencer Sequencer, IRewardedVideos Videos, ILevelAnalytics Analytics, ILevelShop Shop);

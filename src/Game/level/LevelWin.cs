@@ -19,12 +19,13 @@ public sealed record LevelWin(int Reward, int CoinsBefore, int CounterBefore, bo
 /// </summary>
 public static class LevelWins
 {
+    /// <param name="sequencer">the level sequencer: which level is in play, and the counter after a win</param>
     /// <param name="daily">a daily-mission level</param>
     /// <param name="recordKey">the number the level's best time is kept under; null without a level sequencer (no best time)</param>
     /// <param name="seconds">the level's time</param>
-    public static LevelWin Store(bool daily, int? recordKey, int seconds)
+    public static LevelWin Store(ILevelSequencer sequencer, bool daily, int? recordKey, int seconds)
     {
-        var services = LevelServices.Current;
+        var services = sequencer;
         int coins = GameUsedValues.GetCurrentMoney();
         int counter = GameUsedValues.GetCurrentLevel();
         bool newBest = false, first = false;

@@ -22,17 +22,17 @@ public sealed partial class UiManager
 
     LevelWin TheWin => shownWin ??= LevelController.instance?.Win ?? StoreWinWithoutTime();
 
-    static LevelWin StoreWinWithoutTime()
+    LevelWin StoreWinWithoutTime()
     {
-        var win = LevelWins.Store(IsDailyMission, null, CurrentTimer);
+        var win = LevelWins.Store(Sequencer, IsDailyMission, null, CurrentTimer);
         if (LevelController.instance is { } level) level.Win = win;
         return win;
     }
 
-    static int PlayedLevelIndex => LevelServices.Current.PlayedLevelIndex;
+    int PlayedLevelIndex => Sequencer.PlayedLevelIndex;
 
-    static int PlayedDMLevelIndex => LevelServices.Current.PlayedDMLevelIndex;
-    static int PlayedDMDayIndex => LevelServices.Current.PlayedDMDayIndex;
+    int PlayedDMLevelIndex => Sequencer.PlayedDMLevelIndex;
+    int PlayedDMDayIndex => Sequencer.PlayedDMDayIndex;
 
     static int CurrentTimer => LevelController.instance?.Current_Timer ?? 0;
 
@@ -62,10 +62,10 @@ public sealed partial class UiManager
 
         // The counter as it was before the win moved it: the report names the level won.
         int counter = win.CounterBefore;
-        if (daily) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        if (daily) Analytics.TrackCustomLevelEvents(LevelEventKind.Complete, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
-            LevelServices.Current.TrackLevelEvents(LevelEventKind.Complete, counter + 1, CurrentTimer);
+            Analytics.TrackLevelEvents(LevelEventKind.Complete, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: true);
         }
     }
@@ -78,16 +78,16 @@ public sealed partial class UiManager
     }
 
     /// <summary>The level-finish report of the counter's level <paramref name="counter"/> (read before the win is recorded).</summary>
-    static void SendFinishReport(int counter, bool won)
+    void SendFinishReport(int counter, bool won)
     {
-        var list = LevelServices.Current.LevelList;
+        var list = Sequencer.LevelList;
         if (list is not { } levels || levels.scenes.Count == 0)
         {
             Log.Info($"level finish ({(won ? "win" : "lose")}) not reported: no level list");
             return;
         }
-        int at = LevelServices.Current.CounterLevelIndex(counter);
-        LevelServices.Current.SendLevelFinishEvent(BuildFinishReport(counter, at, levels.scenes, levels.difficulties, CurrentTimer, won));
+        int at = Sequencer.CounterLevelIndex(counter);
+        Analytics.SendLevelFinishEvent(BuildFinishReport(counter, at, levels.scenes, levels.difficulties, CurrentTimer, won));
     }
 
     /// <param name="at">the list index of the counter's level, whose name and difficulty are reported</param>
@@ -124,10 +124,10 @@ public sealed partial class UiManager
         // won, it pays nothing again), a regular one itself, not the counter's level that a first win moved on to.
         if (IsDailyMission)
         {
-            LevelServices.Current.LoadDMLevel(PlayedDMDayIndex);
+            Sequencer.LoadDMLevel(PlayedDMDayIndex);
             return;
         }
-        LevelServices.Current.ReplayLevel();
+        Sequencer.ReplayLevel();
     }
 
     bool leaving;
@@ -147,11 +147,11 @@ public sealed partial class UiManager
         if (HomeTopBtn != null) HomeTopBtn.interactable = false;
         LevelHaptics.MediumImpact();
         AudioManager.instance?.OnBtnSound();
-        if (IsDailyMission) LevelServices.Current.TrackCustomLevelEvents(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
+        if (IsDailyMission) Analytics.TrackCustomLevelEvents(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
             int counter = GameUsedValues.GetCurrentLevel();
-            LevelServices.Current.TrackLevelEvents(LevelEventKind.Fail, counter + 1, CurrentTimer);
+            Analytics.TrackLevelEvents(LevelEventKind.Fail, counter + 1, CurrentTimer);
             SendFinishReport(counter, won: false);
         }
         Schedule(LoadHomeScene, LeaveToHomeSeconds, realTime: true);
@@ -179,6 +179,6 @@ public sealed partial class UiManager
 
     void LoadHomeScene()
     {
-        LevelServices.Current.LoadHomeScene();
+        Sequencer.LoadHomeScene();
     }
 }

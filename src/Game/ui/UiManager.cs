@@ -69,6 +69,12 @@ public sealed partial class UiManager : MonoBehaviour
     int Lastlval;
 #pragma warning restore IDE1006
 
+    // What the HUD asks of the long-lived services: handed over by the level's builder (see LevelServices).
+    public ILevelSequencer Sequencer = LevelServices.NotWired.Instance;
+    public IRewardedVideos Videos = LevelServices.NotWired.Instance;
+    public ILevelAnalytics Analytics = LevelServices.NotWired.Instance;
+    public ILevelShop Shop = LevelServices.NotWired.Instance;
+
     static readonly Ambient<UiManager?> Cached = new();
 
     /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>
@@ -128,20 +134,20 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>Names the level in play (and shows its title): "Level N" for the regular level numbered N, "Day N" on a daily level.</summary>
     public void UpdateLevelTexts()
     {
-        string text = PlayedLevelName(IsDailyMission);
+        string text = PlayedLevelName(Sequencer, IsDailyMission);
         foreach (var label in LevelTexts) if (label != null) label.text = text;
         foreach (var label in LevelTitleTexts) if (label != null) label.text = LevelTitle;
     }
 
     /// <summary>The name of the level in play, as the HUD shows it ("Level 3", "Day 5").</summary>
-    public string CurrentLevelName => PlayedLevelName(IsDailyMission);
+    public string CurrentLevelName => PlayedLevelName(Sequencer, IsDailyMission);
 
     /// <summary>
     /// "Level N" for the regular level in play (its own number, as its home card shows it), "Day N" for the calendar
     /// day of the daily level in play. The level counter is not it: a replayed level is not the counter's.
     /// </summary>
-    public static string PlayedLevelName(bool daily) =>
-        daily ? GameTexts.DayN.Format(("n", PlayedDMDayIndex + 1)) : GameTexts.LevelN.Format(("n", LevelServices.Current.PlayedLevelNumber));
+    public static string PlayedLevelName(ILevelSequencer sequencer, bool daily) =>
+        daily ? GameTexts.DayN.Format(("n", sequencer.PlayedDMDayIndex + 1)) : GameTexts.LevelN.Format(("n", sequencer.PlayedLevelNumber));
 
     /// <summary>Stores the coins at once, then counts the labels up to the new total over 2 s.</summary>
     public void UpdateMoneyTextsTween(int valtoadd)
@@ -208,16 +214,16 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>The HUD button of <paramref name="kind"/>, if this level shows one.</summary>
     public Button? PowerUpButtonOf(PowerUp kind) => Array.Find(PowerUpButtons, p => p.Kind == kind)?.Button;
 
-    static void FollowAdAvailability(Button? button, bool empty, string placement)
+    void FollowAdAvailability(Button? button, bool empty, string placement)
     {
         if (button == null) return;
         if (empty)
         {
-            LevelServices.Current.AddAdStatusChecker(button, placement);
+            Videos.AddAdStatusChecker(button, placement);
         }
         else
         {
-            LevelServices.Current.RemoveAdStatusChecker(button);
+            Videos.RemoveAdStatusChecker(button);
             button.interactable = true;
         }
     }
@@ -228,7 +234,7 @@ public sealed partial class UiManager : MonoBehaviour
         if (ShopParent == null || ShopPrefab == null) return;
         foreach (var child in ShopParent.children) GameObject.Destroy(child.gameObject);
         var shop = GameObject.Instantiate(ShopPrefab, ShopParent);
-        LevelServices.Current.OpenShop(shop);
+        Shop.OpenShop(shop);
     }
 
     public void OnHintBtnClick() => OnPowerUpClick(PowerUps.Hint);
@@ -241,8 +247,8 @@ public sealed partial class UiManager : MonoBehaviour
         if (PowerUpsWaiting) return;
         if (kind.Stock <= 0)
         {
-            LevelServices.Current.TrackCustomEvent(kind.EventName + "_free_rv");
-            LevelServices.Current.ShowRewardAdVideo(kind.RewardedPlacement, () =>
+            Analytics.TrackCustomEvent(kind.EventName + "_free_rv");
+            Videos.ShowRewardAdVideo(kind.RewardedPlacement, () =>
             {
                 kind.Add(1);
                 if (IsAlive) UpdatePowersValues();

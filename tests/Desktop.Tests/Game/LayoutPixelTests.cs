@@ -45,9 +45,10 @@ public sealed class LayoutPixelTests(WindowFixture window)
         var previousStore = PreferenceStore.Current;
         PreferenceStore.Current = new MemoryPreferenceStore();
         PreferenceStore.Current.SetInt(GameUsedValues.tutorialval, 1);
-        LevelServices.Reset();
         var art = LevelArtComposer.Compose(Meadow);
         using var runtime = new Runtime();
+        // A level on its own: no sequencer, videos, analytics or shop.
+        LevelServices.Install(new LevelServices.Unwired());
         try
         {
             var (viewW, viewH) = CanvasScaling.Fit(width, height);
@@ -135,9 +136,10 @@ public sealed class LayoutPixelTests(WindowFixture window)
         var previousStore = PreferenceStore.Current;
         PreferenceStore.Current = new MemoryPreferenceStore();
         PreferenceStore.Current.SetInt(GameUsedValues.tutorialval, 1);
-        LevelServices.Reset();
         var art = LevelArtComposer.Compose(level);
         using var runtime = new Runtime();
+        // A level on its own: no sequencer, videos, analytics or shop.
+        LevelServices.Install(new LevelServices.Unwired());
         try
         {
             runtime.Screen.SetViewSize(width, height);

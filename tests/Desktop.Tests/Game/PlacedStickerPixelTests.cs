@@ -38,9 +38,10 @@ public sealed class PlacedStickerPixelTests(WindowFixture window)
         var previousStore = PreferenceStore.Current;
         PreferenceStore.Current = new MemoryPreferenceStore();
         PreferenceStore.Current.SetInt(GameUsedValues.tutorialval, 1);
-        LevelServices.Reset();
         var art = LevelArtComposer.Compose(Meadow);
         using var runtime = new Runtime();
+        // A level on its own: no sequencer, videos, analytics or shop.
+        LevelServices.Install(new LevelServices.Unwired());
         try
         {
             runtime.Screen.SetViewSize(platform.View.Width, platform.View.Height);

@@ -79,11 +79,11 @@ public sealed class EconomyInstallTests : IDisposable
     [Fact]
     public void A_level_opens_a_fresh_working_copy_of_the_shop_template_each_time()
     {
-        LevelServices.Install(new GameLevelServices());
         var hud = Canvas.Create("Gameplay").transform;
         var holder = UiKit.Node(hud, "Templates", Vector2.Zero, Vector2.Zero);
         holder.gameObject.SetActive(false);
         var ui = new GameObject("UiManager", hud).AddComponent<UiManager>();
+        ui.Shop = new GameLevelServices();
         ui.ShopPrefab = ShopScreenBuilder.BuildTemplate(holder);
         ui.ShopParent = UiKit.Fill(hud, "ShopParent");
         var hudCoins = UiKit.Label(hud, "Coins", "", 44, Palette.Indigo, new Vector2(200, 80), new Vector2(0, 900));

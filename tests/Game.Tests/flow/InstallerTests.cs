@@ -49,7 +49,11 @@ public class InstallerTests
         // Awake runs once the whole start scene exists, the sequencer included.
         Assert.True(audio.GetComponent<Marker>()!.sequencerSeenAtAwake);
         // Level play reaches the long-lived services through what the start scene installed.
-        Assert.IsType<GameLevelServices>(PeelPlace.Game.Level.LevelServices.Current);
+        var services = h.Runtime.Services;
+        Assert.IsType<GameLevelServices>(services.Get<PeelPlace.Game.Level.ILevelSequencer>());
+        Assert.IsType<GameLevelServices>(services.Get<PeelPlace.Game.Level.IRewardedVideos>());
+        Assert.IsType<GameLevelServices>(services.Get<PeelPlace.Game.Level.ILevelAnalytics>());
+        Assert.IsType<GameLevelServices>(services.Get<PeelPlace.Game.Level.ILevelShop>());
     }
 
     /// <summary>The same scene under another name, so the harness's own start scene can stay registered.</summary>

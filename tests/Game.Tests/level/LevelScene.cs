@@ -40,6 +40,8 @@ public sealed class LevelScene : IDisposable
 
     public Runtime Runtime { get; } = new();
     public MemoryPreferenceStore Store { get; } = new();
+    /// <summary>The level's services unless the test wires its own (see <see cref="LevelServicesStub"/>).</summary>
+    public LevelServicesStub Services { get; } = new();
     public LevelDefinition Definition { get; }
 
     /// <summary>
@@ -79,7 +81,8 @@ public sealed class LevelScene : IDisposable
         VibrationController.Haptics = Haptics;
         WallClock.Current = new ManualWallClock(new DateTime(2024, 5, 4, 10, 0, 0));
         GameUsedValues.DMGameWinMoney = 0;
-        LevelServices.Reset();
+        // A level on its own; a test that wants more of its services wires its own in beforeLoad.
+        LevelServices.Install(Services);
         RandomSource.InitState(1234);
         seedStore?.Invoke(Store);
         beforeLoad?.Invoke();

@@ -104,6 +104,7 @@ public sealed class LevelSceneDefinitionTests
         try
         {
             UiSystem.Install(runtime);
+            LevelServices.Install(new LevelServicesStub());
             runtime.Scenes.PrepareOnMainThread = true;
             runtime.Scenes.Register(definition);
             runtime.Scenes.LoadSceneAsync(definition.Name);

@@ -181,7 +181,7 @@ public sealed class StartupGlueTests : ServicesTest
     {
         AnalyticsObjects();
         new PlatformServicesStartInstaller().Install(SceneManager.GetActiveScene());
-        ILevelServices services = new GameLevelServices();
+        var services = new GameLevelServices();
         bool rewarded = false;
 
         services.ShowRewardAdVideo(RvConstants.hintfreervbtn, () => rewarded = true);

@@ -82,7 +82,10 @@ internal static class LevelSceneBuilder
         var cross = UiKit.Icon(templates.transform, "Wrong Cross", GameAssets.Icon("cross_mark"), new Vector2(150, 150), Vector2.Zero);
         cross.gameObject.AddComponent<WrongPlacementScript>();
 
+        var services = LevelServices.Wired(Runtime.Current.Services);
         var ui = new GameObject("Level UI").AddComponent<UiManager>();
+        (ui.Sequencer, ui.Videos, ui.Analytics, ui.Shop) = (services.Sequencer, services.Videos, services.Analytics, services.Shop);
+        tray.Tray.Sequencer = services.Sequencer;
         Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopTemplate, shopCanvas.transform);
         ui.LevelTitle = LevelTitles.Shown(level.Title);
         ui.LevelTexts = [.. ui.LevelTexts, banner.level];
@@ -95,7 +98,7 @@ internal static class LevelSceneBuilder
         if (isDailyMission) ui.DMLevelSmallSprites = small;
         else ui.LevelSmallSprites = small;
 
-        Prefill(hud, level.Stickers.Count, isDailyMission);
+        Prefill(hud, level.Stickers.Count, isDailyMission, services.Sequencer);
         banner.level.text = hud.Level.text;
         win.Title.text = LevelTitles.Shown(level.Title);
         ui.LevelParSeconds = ParTime.Seconds(level);
@@ -106,6 +109,7 @@ internal static class LevelSceneBuilder
         // Created last, so its level start runs once every other part of the scene is awake.
         var controller = new GameObject("Level Controller").AddComponent<LevelController>();
         controller.is_Daily_Mission_Level = isDailyMission;
+        controller.Sequencer = services.Sequencer;
         controller.In_Complete_Image_Script = board;
         controller.Items_Scrollview_Script = tray.Tray;
         controller.Scroll_Item_Prefab = tray.ItemTemplate;
@@ -168,11 +172,11 @@ internal static class LevelSceneBuilder
     }
 
     /// <summary>The labels as the HUD's first frame will set them, so the frame drawn before it shows no stale zeros.</summary>
-    static void Prefill(LevelHudBuilder.Parts hud, int stickers, bool isDailyMission)
+    static void Prefill(LevelHudBuilder.Parts hud, int stickers, bool isDailyMission, ILevelSequencer sequencer)
     {
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         hud.Coins.text = GameTexts.Number(GameUsedValues.GetCurrentMoney());
-        hud.Level.text = UiManager.PlayedLevelName(isDailyMission);
+        hud.Level.text = UiManager.PlayedLevelName(sequencer, isDailyMission);
         foreach (var power in hud.PowerUps) power.Count!.text = GameTexts.Number(power.Kind!.Stock);
         hud.Time.text = "00:00";
         hud.ProgressText.text = "0/" + stickers.ToString(invariant);

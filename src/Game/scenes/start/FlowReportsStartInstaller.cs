@@ -9,7 +9,7 @@ namespace PeelPlace.Game.Scenes.Start;
 /// Points the hooks through which the level flow reports level starts at the analytics services. The flow stays
 /// usable without them (its hooks fall back to the log) and the services know nothing of the flow, so the two meet
 /// here, when the start scene is built, after the platform services. Level play reaches the services through
-/// <see cref="Level.ILevelServices"/>, installed with the start scene.
+/// <see cref="Level.LevelServices"/>, installed with the start scene.
 /// </summary>
 public sealed class FlowReportsStartInstaller : IStartSceneInstaller
 {

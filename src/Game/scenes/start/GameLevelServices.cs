@@ -11,7 +11,7 @@ namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
 /// The game's services as level play reaches them: the level sequencer, rewarded videos, analytics and the shop of
-/// the start scene. Installed once, when the start scene is built. A service whose long-lived object is absent (a
+/// the start scene. Wired into the runtime's services once, when the start scene is built. A service whose long-lived object is absent (a
 /// start scene built without the platform services, in tests) is treated as missing, exactly as the level does
 /// without any services: the call is logged instead.
 /// </summary>
