@@ -2,9 +2,16 @@ using PeelPlace.Game.Content.Levels;
 
 namespace PeelPlace.LevelMaker;
 
-/// <summary>Composes one level from a theme, a sticker set and a step of the difficulty curve.</summary>
-public sealed class LevelComposer(Lookalikes lookalikes)
+/// <summary>
+/// Composes one level from a theme, a sticker set and a step of the difficulty curve, within the level maker's rules
+/// (<see cref="LevelRules"/>): a set that breaks them is mended before the level is handed back.
+/// </summary>
+public sealed class LevelComposer(Lookalikes lookalikes, LevelRules rules)
 {
+    readonly LevelMender mender = new(rules, lookalikes);
+
+    public LevelRules Rules => rules;
+
     /// <summary>Outlines more alike than this (share of common area) count as the same.</summary>
     public const float MaxLikeness = 0.95f;
 
@@ -12,10 +19,14 @@ public sealed class LevelComposer(Lookalikes lookalikes)
     public const float MinLikeness = 0.7f;
 
     /// <param name="own">The stickers the level draws first (the theme's set).</param>
-    /// <param name="borrowed">Stickers used when <paramref name="own"/> runs out (a neighbouring theme's set).</param>
+    /// <param name="borrowed">Stickers used when <paramref name="own"/> runs out (the rest of the theme's vocabulary).</param>
+    /// <param name="taken">other levels' sets of missing stickers, which a mend keeps clear of</param>
     public LevelDefinition Compose(string id, string title, string theme, int seed, LevelStep step,
-        IReadOnlyList<string> own, IReadOnlyList<string> borrowed, Random random)
+        IReadOnlyList<string> own, IReadOnlyList<string> borrowed, Random random, ISet<string>? taken = null)
     {
+        var words = rules.Book.Vocabulary(theme);
+        if (own.Concat(borrowed).FirstOrDefault(s => !words.Contains(s)) is { } off)
+            throw new ArgumentException($"'{off}' is not in the vocabulary of theme '{theme}' (tools/level-maker/vocabulary.json)");
         var ownOrder = Shuffled(own.Distinct(), random);
         var pool = ownOrder.Concat(Shuffled(borrowed.Where(s => !own.Contains(s)), random)).ToList();
         if (pool.Count < step.Stickers)
@@ -51,7 +62,8 @@ public sealed class LevelComposer(Lookalikes lookalikes)
                 Math.Max(LevelValidator.MinSlotScale, step.MaxScale * shrink), step.MaxTurn, view);
             if (slots == null) continue;
             var decor = placer.PlaceDecor(decorIds, 0.5f, 0.85f, Math.Min(step.MaxTurn, 12f));
-            return new LevelDefinition(id, title, theme, seed, step.Label, picture, decor, slots, step.Silhouettes);
+            var level = new LevelDefinition(id, title, theme, seed, step.Label, picture, decor, slots, step.Silhouettes);
+            return rules.Problems(level).Count == 0 ? level : mender.Mend(level, step, taken ?? new HashSet<string>(), random);
         }
         throw new InvalidOperationException($"{id}: {missing.Count} slots do not fit a {picture.Width} x {picture.Height} picture");
     }

@@ -10,29 +10,38 @@ public static class LevelPlan
 {
     public const int DefaultSeed = 2026;
 
-    /// <param name="firstLevel">
-    /// The first level as it is shipped, kept as it is: it is tuned by hand for the opening (every slot in view at
-    /// rest, keyboard steering between its slots); null composes one.
+    /// <param name="kept">
+    /// Levels as they are shipped, by id, kept as they are unless they break a rule (then mended, see
+    /// <see cref="LevelMender"/>): players' records and stars are kept under their numbers, and the first level is
+    /// tuned by hand for the opening. Only the levels missing here are composed.
     /// </param>
     public static (List<LevelDefinition> regular, List<LevelDefinition> daily) Build(ThemeBook book, LevelComposer composer,
-        int seed = DefaultSeed, LevelDefinition? firstLevel = null)
+        LevelMender mender, int seed = DefaultSeed, IReadOnlyDictionary<string, LevelDefinition>? kept = null)
     {
+        kept ??= new Dictionary<string, LevelDefinition>();
         var random = new Random(seed);
         var titles = new HashSet<string>(StringComparer.Ordinal);
         var seeds = new HashSet<int>();
         var sets = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in kept.Values)
+        {
+            titles.Add(level.Title);
+            seeds.Add(level.Seed);
+            sets.Add(LevelMender.SetOf(level.Stickers));
+        }
 
         // Each level draws from a random source of its own, so a change to one level leaves the others as they were.
         LevelDefinition Make(string id, int stream, string theme, LevelStep step)
         {
+            if (kept.TryGetValue(id, out var shipped)) return shipped;
             var own = new Random(unchecked(seed * 7919 + stream));
             int backdrop;
             do backdrop = own.Next(1, int.MaxValue); while (!seeds.Add(backdrop));
-            var (themeSet, borrowed) = book.Pool(theme);
+            var (themeSet, more) = book.Pool(theme);
             for (int attempt = 0; ; attempt++)
             {
-                var level = composer.Compose(id, book.Title(theme, own, titles), theme, backdrop, step, themeSet, borrowed, own);
-                if (sets.Add(string.Join(",", level.Stickers.Select(s => s.Sticker).Order(StringComparer.Ordinal)))) return level;
+                var level = composer.Compose(id, book.Title(theme, own, titles), theme, backdrop, step, themeSet, more, own, sets);
+                if (sets.Add(LevelMender.SetOf(level.Stickers))) return level;
                 titles.Remove(level.Title);
                 if (attempt > 20) throw new InvalidOperationException($"{id}: every sticker set tried is taken");
             }
@@ -40,20 +49,28 @@ public static class LevelPlan
 
         var regularThemes = ThemeRounds(book.Themes, LevelCurve.RegularLevels, random);
         var dailyThemes = ThemeRounds(book.Themes, LevelCurve.DailyLevels, random);
+        if (kept.TryGetValue(RegularId(1), out var first) && regularThemes[1] == first.Theme)
+            (regularThemes[1], regularThemes[2]) = (regularThemes[2], regularThemes[1]);
         var regular = new List<LevelDefinition>();
-        if (firstLevel != null)
-        {
-            if (regularThemes[1] == firstLevel.Theme) (regularThemes[1], regularThemes[2]) = (regularThemes[2], regularThemes[1]);
-            titles.Add(firstLevel.Title);
-            seeds.Add(firstLevel.Seed);
-            sets.Add(string.Join(",", firstLevel.Stickers.Select(s => s.Sticker).Order(StringComparer.Ordinal)));
-            regular.Add(firstLevel);
-        }
-        for (int n = regular.Count + 1; n <= LevelCurve.RegularLevels; n++)
+        for (int n = 1; n <= LevelCurve.RegularLevels; n++)
             regular.Add(Make(RegularId(n), n, regularThemes[n - 1], LevelCurve.Regular(n)));
         var daily = new List<LevelDefinition>();
         for (int d = 1; d <= LevelCurve.DailyLevels; d++)
             daily.Add(Make(DailyId(d), 1000 + d, dailyThemes[d - 1], LevelCurve.Daily(d)));
+
+        // A kept level that breaks a rule is mended where it is, from a source of its own.
+        void MendKept(List<LevelDefinition> list, Func<int, LevelStep> stepOf)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (!kept.ContainsKey(list[i].Id) || composer.Rules.Problems(list[i]).Count == 0) continue;
+                sets.Remove(LevelMender.SetOf(list[i].Stickers));
+                list[i] = mender.Mend(list[i], stepOf(i + 1), sets, new Random(list[i].Seed));
+                sets.Add(LevelMender.SetOf(list[i].Stickers));
+            }
+        }
+        MendKept(regular, LevelCurve.Regular);
+        MendKept(daily, LevelCurve.Daily);
         return (regular, daily);
     }
 

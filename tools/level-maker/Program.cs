@@ -7,9 +7,9 @@ const string Usage = """
     peel-level-maker COMMAND [options]      (dotnet run --project tools/level-maker -- COMMAND ...)
 
       build   [--seed S] [--all]
-              compose every shipped level along the difficulty curve (100 regular, 30 daily) into
-              assets/levels, replacing the files there; each file is validated as it is written. The first
-              level, tuned by hand for the opening, is kept as it is (--all composes it too)
+              the shipped levels along the difficulty curve (100 regular, 30 daily) in assets/levels: each level
+              shipped is kept, mended where it breaks a rule (an off-topic sticker or an unfair pair swapped at its
+              place), a missing one composed; --all composes every one anew. Each file is checked as it is written
       make    --theme T [--stickers THEME|id,id,...] [--difficulty easy|medium|hard|expert | --level N]
               [--seed S] [--id ID] [--title TEXT] --out FILE
               compose one level of theme T from a sticker set (default: the theme's own) at a point of the curve
@@ -19,9 +19,12 @@ const string Usage = """
       slots   [--size PX] [--from A] [--to B] --out FILE.png
               a contact sheet of the empty slots of every sticker (A..B in name order, 1-based), each shaped
               to PX pixels along its longest side (default 160); prints the numbers with the stickers' names
-      alike   for review: each shipped level's two slots most alike as a player holding a sticker sees them
-              (share of area in common at their best alignment, the sticker turned as the slot)
-      check   validate every shipped level file
+      alike   [--out FILE.png [--pairs N]]
+              each shipped level's two slots most alike as a player holding a sticker sees them (share of
+              area in common at their best alignment); --out draws the N most alike pairs of the levels
+              without numbers side by side, to judge by eye
+      check   every shipped level file against the loader's rules and the level maker's (the theme's
+              vocabulary, fair look-alikes, the turn its place allows)
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -37,17 +40,22 @@ try
     bool Exists(string id) => File.Exists(Path.Combine(assets, "stickers", id + ".png"));
     var book = ThemeBook.Load(Path.Combine(assets, "stickers", "catalog.json"));
     var lookalikes = new Lookalikes(GameAssets.StickerImage);
-    var composer = new LevelComposer(lookalikes);
+    var likeness = new SlotLikeness(GameAssets.StickerImage);
+    var rules = new LevelRules(book, likeness);
+    var composer = new LevelComposer(lookalikes, rules);
     string levelsDir = Path.Combine(assets, "levels");
 
     switch (args[0])
     {
         case "build":
         {
-            // The first level is tuned by hand for the opening: kept as it is unless --all asks for a new one.
-            string firstPath = Path.Combine(levelsDir, "regular", LevelPlan.RegularId(1) + ".json");
-            var first = !options.Has("all") && File.Exists(firstPath) ? LevelDefinition.Load(firstPath) : null;
-            var (regular, daily) = LevelPlan.Build(book, composer, options.Int("seed", LevelPlan.DefaultSeed), first);
+            // Shipped levels are kept (mended where they break a rule) unless --all asks for all of them anew.
+            var kept = new Dictionary<string, LevelDefinition>(StringComparer.Ordinal);
+            if (!options.Has("all"))
+                foreach (var file in new[] { "regular", "daily" }.SelectMany(f => Directory.Exists(Path.Combine(levelsDir, f)) ? Directory.GetFiles(Path.Combine(levelsDir, f), "*.json") : []))
+                    if (LevelDefinition.Load(file) is var shipped && shipped.Id == Path.GetFileNameWithoutExtension(file))
+                        kept[shipped.Id] = shipped;
+            var (regular, daily) = LevelPlan.Build(book, composer, new LevelMender(rules, lookalikes), options.Int("seed", LevelPlan.DefaultSeed), kept);
             int bad = 0;
             foreach (var (folder, list) in new[] { ("regular", regular), ("daily", daily) })
             {
@@ -56,7 +64,7 @@ try
                 foreach (var old in Directory.GetFiles(dir, "*.json")) File.Delete(old);
                 foreach (var level in list)
                 {
-                    var problems = LevelFile.Write(level, Path.Combine(dir, level.Id + ".json"), Exists);
+                    var problems = LevelFile.Write(level, Path.Combine(dir, level.Id + ".json"), Exists).Concat(rules.Problems(level, LevelRules.StepOf(level.Id))).ToList();
                     foreach (var p in problems) Console.Error.WriteLine($"{level.Id}: {p}");
                     bad += problems.Count > 0 ? 1 : 0;
                     Console.WriteLine($"{level.Id,-10} {level.Theme,-11} {level.Difficulty,-7} {level.Stickers.Count,2} stickers {level.Picture.Width} x {level.Picture.Height}{(level.Silhouettes ? "  silhouettes" : "")}  {level.Title}{Closest(level)}");
@@ -82,10 +90,10 @@ try
             };
             var random = new Random(options.Int("seed", Environment.TickCount));
             var step = LevelCurve.Regular(level);
-            var (_, borrowed) = book.Pool(theme);
+            var (_, more) = book.Pool(theme);
             var made = composer.Compose(options.Text("id", "custom-level"), options.Text("title", "Custom " + theme), theme,
-                random.Next(1, int.MaxValue), step, own, own == book.Stickers[theme] ? borrowed : [], random);
-            var problems = LevelFile.Write(made, outPath, Exists);
+                random.Next(1, int.MaxValue), step, own, own == book.Stickers[theme] ? more : [], random);
+            var problems = LevelFile.Write(made, outPath, Exists).Concat(rules.Problems(made, step)).ToList();
             foreach (var p in problems) Console.Error.WriteLine($"{outPath}: {p}");
             Console.WriteLine(problems.Count == 0 ? $"wrote {outPath}: {made.Stickers.Count} stickers, {made.Decor.Count} decorations, valid" : "the level has problems");
             return problems.Count == 0 ? 0 : 1;
@@ -118,13 +126,29 @@ try
         case "alike":
         {
             var catalog = LevelCatalog.Load(assets);
-            var likeness = new SlotLikeness(GameAssets.StickerImage);
-            foreach (var level in catalog.Regular.Concat(catalog.Daily))
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var levels = catalog.Regular.Concat(catalog.Daily).ToList();
+            var found = new (int held, int slot, float likeness)[levels.Count];
+            Parallel.For(0, levels.Count, i => found[i] = likeness.MostAlike(levels[i]));
+            for (int i = 0; i < levels.Count; i++)
             {
-                var (a, b, l) = likeness.MostAlike(level);
+                var (a, b, l) = found[i];
                 if (a < 0) continue;
+                var level = levels[i];
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"{level.Id,-10} {(level.Silhouettes ? "shapes " : "numbers")} {l:0.00}  {level.Stickers[a].Sticker} over {level.Stickers[b].Sticker}"));
+            }
+            Console.Error.WriteLine($"{levels.Count} levels measured in {clock.ElapsedMilliseconds} ms");
+            if (options.Has("out"))
+            {
+                // The silhouette levels' pairs, most alike first, for judging by eye (numbered levels show their numbers).
+                var pairs = Enumerable.Range(0, levels.Count).Where(i => levels[i].Silhouettes && found[i].held >= 0)
+                    .OrderByDescending(i => found[i].likeness)
+                    .Select(i => (Number(levels[i].Id), levels[i].Stickers[found[i].held], levels[i].Stickers[found[i].slot], found[i].likeness))
+                    .Take(options.Int("pairs", 40)).ToList();
+                string outPath = OutFile(options.Required("out"), ".png");
+                PngWriter.Write(AlikeSheet.Render(pairs), outPath, ownerOnly: false);
+                Console.WriteLine($"wrote {outPath}: {pairs.Count} pairs, most alike first");
             }
             return 0;
         }
@@ -136,7 +160,8 @@ try
                 count++;
                 try
                 {
-                    var problems = LevelValidator.Validate(LevelDefinition.Load(file), Exists);
+                    var level = LevelDefinition.Load(file);
+                    var problems = LevelValidator.Validate(level, Exists).Select(p => p.ToString()).Concat(rules.Problems(level, LevelRules.StepOf(level.Id))).ToList();
                     foreach (var p in problems) Console.Error.WriteLine($"{Path.GetRelativePath(levelsDir, file)}: {p}");
                     if (problems.Count > 0) bad++;
                 }
@@ -168,6 +193,9 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     Console.Error.WriteLine($"peel-level-maker: {ex.Message}");
     return 64;
 }
+
+/// <summary>The number in a level's id (day-07 is 7).</summary>
+static int Number(string id) => int.Parse(id[(id.LastIndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
 /// <summary>--out checked before the work: a folder, or a file that cannot be made there, is told at once.</summary>
 static string OutFile(string path, string extension)

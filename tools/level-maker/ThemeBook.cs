@@ -2,20 +2,12 @@ using System.Text.Json;
 
 namespace PeelPlace.LevelMaker;
 
-/// <summary>The sticker set of each theme (assets/stickers/catalog.json), the theme each borrows from, and names for its levels.</summary>
+/// <summary>
+/// The sticker set of each theme (assets/stickers/catalog.json), each theme's vocabulary (vocabulary.json beside this
+/// file: every sticker a level of the theme may hold, its own set first) and names for its levels.
+/// </summary>
 public sealed class ThemeBook
 {
-    /// <summary>A level needs up to 20 slots and 8 decorations, more than one theme holds: each borrows from a neighbour.</summary>
-    static readonly Dictionary<string, string> Neighbours = new(StringComparer.Ordinal)
-    {
-        ["farm"] = "garden", ["garden"] = "farm", ["ocean"] = "underwater", ["underwater"] = "ocean",
-        ["space"] = "sky", ["sky"] = "space", ["city"] = "workshop", ["workshop"] = "city",
-        ["kitchen"] = "market", ["market"] = "kitchen", ["winter"] = "camping", ["camping"] = "winter",
-        ["jungle"] = "desert", ["desert"] = "jungle", ["beach"] = "ocean", ["party"] = "funfair",
-        ["funfair"] = "party", ["stage"] = "party", ["stadium"] = "playroom", ["playroom"] = "classroom",
-        ["classroom"] = "playroom", ["spooky"] = "castle", ["castle"] = "spooky", ["diner"] = "kitchen",
-    };
-
     static readonly Dictionary<string, string[]> Places = new(StringComparer.Ordinal)
     {
         ["farm"] = ["Farm", "Barnyard", "Meadow", "Pasture", "Farmyard", "Hayfield"],
@@ -54,27 +46,65 @@ public sealed class ThemeBook
 
     public IReadOnlyList<string> Themes { get; }
 
-    ThemeBook(Dictionary<string, IReadOnlyList<string>> stickers)
+    readonly Dictionary<string, IReadOnlyList<string>> vocabularies;
+
+    ThemeBook(Dictionary<string, IReadOnlyList<string>> stickers, Dictionary<string, IReadOnlyList<string>> vocabularies)
     {
         Stickers = stickers;
         Themes = [.. stickers.Keys];
+        this.vocabularies = vocabularies;
     }
 
-    public static ThemeBook Load(string catalogPath)
+    /// <param name="vocabularyJson">the vocabularies; by default the level maker's own (vocabulary.json)</param>
+    public static ThemeBook Load(string catalogPath, string? vocabularyJson = null)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(catalogPath));
         var stickers = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        foreach (var theme in doc.RootElement.GetProperty("themes").EnumerateObject())
-            stickers[theme.Name] = [.. theme.Value.EnumerateArray().Select(e => e.GetString()!)];
+        using (var doc = JsonDocument.Parse(File.ReadAllText(catalogPath)))
+            foreach (var theme in doc.RootElement.GetProperty("themes").EnumerateObject())
+                stickers[theme.Name] = [.. theme.Value.EnumerateArray().Select(e => e.GetString()!)];
         foreach (var theme in stickers.Keys)
-            if (!Neighbours.ContainsKey(theme) || !Places.ContainsKey(theme))
-                throw new InvalidDataException($"the level maker has no neighbour or names for theme '{theme}'");
-        return new ThemeBook(stickers);
+            if (!Places.ContainsKey(theme))
+                throw new InvalidDataException($"the level maker has no names for theme '{theme}'");
+
+        var known = stickers.Values.SelectMany(v => v).ToHashSet(StringComparer.Ordinal);
+        var vocabularies = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        using (var doc = JsonDocument.Parse(vocabularyJson ?? OwnVocabulary(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+            foreach (var theme in doc.RootElement.EnumerateObject())
+                vocabularies[theme.Name] = [.. theme.Value.EnumerateArray().Select(e => e.GetString()!)];
+        foreach (var (theme, own) in stickers)
+        {
+            if (!vocabularies.TryGetValue(theme, out var words)) throw new InvalidDataException($"theme '{theme}' has no vocabulary");
+            if (own.FirstOrDefault(s => !words.Contains(s)) is { } left) throw new InvalidDataException($"the vocabulary of '{theme}' leaves out its own sticker '{left}'");
+        }
+        foreach (var (theme, words) in vocabularies)
+        {
+            if (!stickers.ContainsKey(theme)) throw new InvalidDataException($"the vocabulary names a theme '{theme}' the catalog has not");
+            if (words.FirstOrDefault(s => !known.Contains(s)) is { } unknown) throw new InvalidDataException($"the vocabulary of '{theme}' names no sticker '{unknown}'");
+            if (words.GroupBy(s => s).FirstOrDefault(g => g.Count() > 1) is { } twice) throw new InvalidDataException($"the vocabulary of '{theme}' names '{twice.Key}' twice");
+        }
+        return new ThemeBook(stickers, vocabularies);
     }
 
-    /// <summary>The theme's own stickers, then its neighbour's: what a level of the theme draws from, in that order.</summary>
-    public (IReadOnlyList<string> own, IReadOnlyList<string> borrowed) Pool(string theme) =>
-        (Stickers[theme], Stickers[Neighbours[theme]]);
+    static string OwnVocabulary()
+    {
+        using var stream = typeof(ThemeBook).Assembly.GetManifestResourceStream("vocabulary.json")
+            ?? throw new InvalidDataException("the level maker was built without its vocabulary.json");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Every sticker a level of <paramref name="theme"/> may hold (missing or as a decoration), its own set first.</summary>
+    public IReadOnlyList<string> Vocabulary(string theme) => vocabularies[theme];
+
+    /// <summary>What a level of the theme draws from, in that order: its own stickers, then the rest of its vocabulary.</summary>
+    public (IReadOnlyList<string> own, IReadOnlyList<string> more) Pool(string theme) =>
+        (Stickers[theme], [.. vocabularies[theme].Where(s => !Stickers[theme].Contains(s))]);
+
+    /// <summary>The level's stickers (missing and decorations) that its theme's vocabulary has not, each once.</summary>
+    public IReadOnlyList<string> OffTopic(PeelPlace.Game.Content.Levels.LevelDefinition level) =>
+        vocabularies.TryGetValue(level.Theme, out var words)
+            ? [.. level.Stickers.Concat(level.Decor).Select(p => p.Sticker).Where(s => !words.Contains(s)).Distinct()]
+            : [.. level.Stickers.Concat(level.Decor).Select(p => p.Sticker).Distinct()];
 
     /// <summary>A title for a level of <paramref name="theme"/> not in <paramref name="taken"/>.</summary>
     public string Title(string theme, Random random, ISet<string> taken)

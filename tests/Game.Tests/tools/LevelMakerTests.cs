@@ -166,7 +166,8 @@ public class LevelFileTests : IDisposable
     public void A_composed_level_is_written_as_the_game_reads_it_and_checked()
     {
         var book = ThemeBook.Load(GameAssets.PathOf("stickers", "catalog.json"));
-        var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage));
+        var rules = new LevelRules(book, new SlotLikeness(GameAssets.StickerImage));
+        var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage), rules);
         var (own, borrowed) = book.Pool("stadium");
         var step = LevelCurve.Regular(90);
         var level = composer.Compose("level-x", "Test Stadium", "stadium", 99, step, own, borrowed, new Random(3));
@@ -183,13 +184,15 @@ public class LevelFileTests : IDisposable
         Assert.Equal(back.Stickers.Count, back.Stickers.Select(s => s.Sticker).Distinct().Count());
         // The theme's own stickers come first; a neighbour's only fill what it lacks.
         Assert.True(back.Stickers.Count(s => own.Contains(s.Sticker)) >= Math.Min(own.Count, step.Stickers) - 2 * step.LookalikePairs);
+        // Composed within the level maker's rules: the theme's vocabulary, fair look-alikes, the turn of its place.
+        Assert.Empty(rules.Problems(back, step));
     }
 
     [Fact]
     public void The_first_levels_slots_all_lie_in_the_view_at_rest()
     {
         var book = ThemeBook.Load(GameAssets.PathOf("stickers", "catalog.json"));
-        var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage));
+        var composer = new LevelComposer(new Lookalikes(GameAssets.StickerImage), new LevelRules(book, new SlotLikeness(GameAssets.StickerImage)));
         var (own, borrowed) = book.Pool("farm");
         var step = LevelCurve.Regular(1);
         Assert.True(step.SlotsInView);
@@ -237,6 +240,7 @@ public sealed class LevelMakerCommandTests : IDisposable
     [InlineData("folder", "is a folder")]
     [InlineData("under a file", "cannot be written")]
     [InlineData("no stickers", "names no sticker")]
+    [InlineData("off-topic stickers", "not in the vocabulary of theme 'space'")]
     public void A_bad_out_or_sticker_list_ends_in_one_line_and_exit_64(string what, string named)
     {
         string blocker = Path.Combine(folder, "a-file");
@@ -245,6 +249,7 @@ public sealed class LevelMakerCommandTests : IDisposable
         {
             "folder" => ["make", "--theme", "farm", "--out", folder],
             "under a file" => ["make", "--theme", "farm", "--out", Path.Combine(blocker, "level.json")],
+            "off-topic stickers" => ["make", "--theme", "space", "--stickers", "rocket,comet,airplane,alien,robot,satellite", "--out", Path.Combine(folder, "level.json")],
             _ => ["make", "--theme", "farm", "--stickers", ",", "--out", Path.Combine(folder, "level.json")],
         };
 
@@ -270,6 +275,7 @@ public class SlotLikenessTests
     static readonly SlotLikeness Likeness = new(id => id switch
     {
         "disc" => Shape(200, 200, (x, y) => (x - 100) * (x - 100) + (y - 100) * (y - 100) < 95 * 95),
+        "ring" => Shape(200, 200, (x, y) => (x - 100) * (x - 100) + (y - 100) * (y - 100) is < 95 * 95 and > 50 * 50),
         "square" => Shape(200, 200, (_, _) => true),
         "bar" => Shape(200, 40, (_, _) => true),
         _ => null,
@@ -284,6 +290,8 @@ public class SlotLikenessTests
     [InlineData("disc", 1f, "square", 1f, 0f, 0.6f, 0.8f)] // a disc in its square: about π/4 of it
     [InlineData("disc", 0.5f, "disc", 1f, 0f, 0.2f, 0.3f)] // a quarter of the area: size tells them apart
     [InlineData("bar", 1f, "square", 1f, 0f, 0.15f, 0.25f)]
+    [InlineData("ring", 1f, "disc", 1f, 0f, 0.97f, 1f)] // a slot shows the outer shape: the hole is filled
+    [InlineData("disc", 0.92f, "disc", 1f, 20f, 0.8f, 0.9f)] // the same, 8 % larger all round: at the fairness line
     public void Likeness_is_the_shared_area_of_the_held_sticker_turned_as_the_slot(string held, float heldScale, string slot, float slotScale, float turn, float least, float most) =>
         Assert.InRange(Likeness.Of(At(held, heldScale), At(slot, slotScale, turn)), least, most);
 
