@@ -23,8 +23,8 @@ mkdir -p bench/out
 echo "building the harness (Release) and a ReadyToRun copy for the start-up figure..." >&2
 dotnet build -c Release bench/Harness -v quiet -nologo >/dev/null
 dotnet publish bench/Harness -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o bench/out/r2r -v quiet -nologo >/dev/null
-# The game as a player starts it, for the peers table.
-dotnet publish src/App -c Release -o bench/out/app -v quiet -nologo >/dev/null
+# The game as a player starts it (as packaging/linux/build-deb publishes it), for the peers table.
+dotnet publish src/App -c Release -r linux-x64 --self-contained -p:DebugType=none -o bench/out/app -v quiet -nologo >/dev/null
 
 if [ "$micro" = 1 ]; then
   echo "engine micro-benchmarks (BenchmarkDotNet, short job)..." >&2

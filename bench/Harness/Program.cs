@@ -1,6 +1,6 @@
 using PeelPlace.Bench;
 
-// peel-bench [all|frame|alloc|scene|memory|start|render|idle|drag|background|soak|peers [--rounds N] [--game PATH]] [--soak-minutes M] [--background-seconds S]
+// peel-bench [all|frame|alloc|scene|memory|start|render|idle|drag|background|soak|peers [--rounds N] [--game PATH] [--start-only] [--only palapeli,...]] [--soak-minutes M] [--background-seconds S]
 //            [--label TEXT] [--json OUT] [--include IN.json]...; developer aids: diag, art N, startup-parts, paint-digest, load-parts,
 //            busy-check. See bench/README.md.
 // The game's picture cache: the bench's own (kept from run to run, as a player's is), never the real home's.
@@ -64,7 +64,8 @@ if (Wants("start"))
     Measure("cold start", () => ColdStart.Run(starts: 7, window: true, build, budgeted: published));
 }
 if (Wants("render")) Measure("rendering (window, xvfb)", () => WindowChild.Run("render"));
-if (what == "peers") Measure("peers (window, xvfb)", () => Peers.Run((int)Option("--rounds", 3), OptionText("--game")));
+if (what == "peers") Measure("peers (window, xvfb)", () => Peers.Run((int)Option("--rounds", 3), OptionText("--game"), args.Contains("--start-only"),
+    OptionText("--only")?.Split(',')));
 if (Wants("idle")) Measure("idle (window, xvfb)", () => WindowChild.Run("idle"));
 if (Wants("drag")) Measure("full-screen drag (window, xvfb)", () => FullScreenDrag.Run((int)Option("--drag-rounds", 3), Option("--drag-seconds", 10)));
 if (Wants("background")) Measure("background (window, xvfb)", () => WindowChild.Run("background", "--seconds", backgroundSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));

@@ -146,9 +146,11 @@ public static class ColdStart
         long drawnBefore = 0;
         for (int frame = 0; frame < 100_000; frame++)
         {
+            bool openingBefore = platform is DesktopPlatform { IsOpening: true };
             host.Frame();
+            if (openingBefore && platform is DesktopPlatform { IsOpening: false }) Mark($"frame {frame}: the window is open (the first frame drawn)");
             if (host.Runtime.Scenes.ActiveScene.name != lastScene) { lastScene = host.Runtime.Scenes.ActiveScene.name; Mark($"frame {frame}: scene {lastScene}"); }
-            else Mark($"frame {frame} done");
+            else Mark($"frame {frame} done: loading {host.Runtime.Scenes.IsLoading}, overlay {SceneLoader.instance?.UiParent?.activeSelf}, cards {HomeScreenScript.instance?.content_transform?.childCount}, drawn {(platform as DesktopPlatform)?.FramesDrawn}, vertices {host.LastDrawList.VertexCount}");
             bool homeIn = host.Runtime.Scenes.ActiveScene.name == "Home" && SceneLoader.instance?.UiParent?.activeSelf == false;
             // In a window the frame must have reached it: frames before the window is open are built, not drawn.
             long drawn = platform is DesktopPlatform desktop ? desktop.FramesDrawn : frame + 1;

@@ -81,6 +81,33 @@ internal static unsafe partial class Xlib
     [StructLayout(LayoutKind.Sequential)]
     public struct ClassHint { public byte* Name; public byte* Class; }
 
+    public const int IsViewable = 2, ZPixmap = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct WindowAttributes
+    {
+        public int X, Y, Width, Height, BorderWidth, Depth;
+        public IntPtr Visual;
+        public nuint Root;
+        public int Class, BitGravity, WinGravity, BackingStore;
+        public nuint BackingPlanes, BackingPixel;
+        public int SaveUnder;
+        public nuint Colormap;
+        public int MapInstalled, MapState;
+        public nint AllEventMasks, YourEventMask, DoNotPropagateMask;
+        public int OverrideRedirect;
+        public IntPtr Screen;
+    }
+
+    /// <summary>The head of Xlib's XImage (the rest is its functions, not read here).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Image
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
     [LibraryImport(Library)] public static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] public static partial IntPtr XOpenDisplay(string name);
     [LibraryImport(Library)] public static partial int XCloseDisplay(IntPtr display);
@@ -94,6 +121,8 @@ internal static unsafe partial class Xlib
     [LibraryImport(Library)]
     public static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
         int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+    [LibraryImport(Library)] public static partial int XGetWindowAttributes(IntPtr display, nuint window, out WindowAttributes attributes);
+    [LibraryImport(Library)] public static partial Image* XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
     [LibraryImport(Library)] public static partial int XSetClassHint(IntPtr display, nuint window, ClassHint* hint);
     [LibraryImport(Library)] public static partial int XGetClassHint(IntPtr display, nuint window, ClassHint* hint);
     [LibraryImport(Library)] public static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, byte* ev);
