@@ -22,7 +22,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 mkdir -p bench/out
 echo "building the harness (Release) and a ReadyToRun copy for the start-up figure..." >&2
 dotnet build -c Release bench/Harness -v quiet -nologo >/dev/null
-dotnet publish bench/Harness -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o bench/out/r2r -v quiet -nologo >/dev/null
+# Compiled as the self-contained game is (src/App/App.csproj): one ReadyToRun image with the runtime's libraries.
+dotnet publish bench/Harness -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o bench/out/r2r -v quiet -nologo >/dev/null
 # The game as a player starts it (as packaging/linux/build-deb publishes it), for the peers table.
 dotnet publish src/App -c Release -r linux-x64 --self-contained -p:DebugType=none -o bench/out/app -v quiet -nologo >/dev/null
 
