@@ -17,6 +17,8 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     // ----- set by the scene -----
     /// <summary>The level canvas; its width is the reference width of the level screen.</summary>
     public RectTransform? ParentCanvasRect;
+    /// <summary>The level this board shows (handed over by the level's builder).</summary>
+    public LevelController? Level { get; set; }
     /// <summary>
     /// The board's visible area, which the picture is fitted to and bounded by. In portrait it is as wide as the level
     /// canvas; in landscape it is the canvas left of the tray. Null: the canvas itself.
@@ -120,7 +122,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         if (!LevelController.Gameover && (resting || LevelController.CanTouch) && next != scale)
         {
             ImageRectTransform.localScale = new Vector3(next, next, next);
-            if (LevelController.instance is { } controller) controller.CurrentZoomScale = next;
+            if (Level is { } controller) controller.CurrentZoomScale = next;
         }
         UpdateBounds();
     }
@@ -160,7 +162,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
             // The window may have turned meanwhile: the picture rests at the rest zoom of the layout it is in now.
             float rest = RestScale;
             picture.localScale = new Vector3(rest, rest, rest);
-            if (LevelController.instance is { } controller) controller.CurrentZoomScale = rest;
+            if (Level is { } controller) controller.CurrentZoomScale = rest;
             UpdateBounds();
             yield return new WaitForSeconds(0.5f);
             picture.DOLocalMove(new Vector3(Xmin, 0, 0), 1f);
@@ -170,7 +172,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
             picture.DOLocalMove(Vector3.Zero, 1f);
             yield return new WaitForSeconds(1f);
         }
-        LevelController.instance?.SetupScollItems();
+        Level?.SetupScollItems();
         LevelController.CanTouch = true;
     }
 
@@ -283,7 +285,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         float scale = Math.Clamp(picture.localScale.X - increment, MinScaleImage, MaxScaleImage);
         picture.localScale = new Vector3(scale, scale, scale);
         KeepUnder(held, focus);
-        var controller = LevelController.instance;
+        var controller = Level;
         if (controller != null) controller.CurrentZoomScale = scale;
         CheckBounds();
     }
@@ -323,21 +325,21 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
             ImageRectTransform.localPosition = Vector3.Zero;
             ImageRectTransform.localScale = new Vector3(f, f, f);
         }
-        LevelController.instance?.Hud.Closing?.Invoke();
+        Level?.Hud.Closing?.Invoke();
         BgMaterial?.SetFloat(Material.GlowParameter, 0f);
-        if (BgImage != null) BgImage.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
+        if (BgImage != null) BgImage.material = Level?.UiDefaultMaterial ?? Material.Default;
     }
 
     /// <summary>Confetti and a 4 s glow over the picture, then the win screen.</summary>
     public void FillBG()
     {
-        LevelController.instance?.Hud.Closing?.Invoke();
+        Level?.Hud.Closing?.Invoke();
         floatValue = 0f;
         DOTween.To(() => floatValue, v => floatValue = v, 30f, 4f).SetEase(Ease.Linear).SetTarget(this)
             .OnUpdate(() => BgMaterial?.SetFloat(Material.GlowParameter, floatValue))
             .OnComplete(() =>
             {
-                var controller = LevelController.instance;
+                var controller = Level;
                 if (BgImage != null) BgImage.material = controller?.UiDefaultMaterial ?? Material.Default;
                 controller?.ShowWin();
             });

@@ -24,6 +24,11 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     /// <summary>Level canvas width over screen width: screen pixels to canvas units.</summary>
     public float MovementMultiplier;
 
+    // The level, board and tray this item belongs to: handed over by the tray when it makes the item.
+    public LevelController? Level { get; set; }
+    public InCompleteImageScript? Board { get; set; }
+    public ItemsScrollviewScript? Tray { get; set; }
+
     /// <summary>Glide of an accepted sticker onto its slot, seconds.</summary>
     public const float GlideSeconds = 0.1f;
 
@@ -37,7 +42,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     void MeasureScreen()
     {
         ScreenSizeVector = new Vector2(Screen.width, Screen.height);
-        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
+        var canvas = Board?.ParentCanvasRect;
         MovementMultiplier = canvas != null && Screen.width > 0 ? canvas.rect.width / Screen.width : 1f;
     }
 
@@ -80,10 +85,10 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         EdgePan.Reset();
         LevelHaptics.Selection();
         AudioManager.instance?.OnStickePickSound();
-        var controller = LevelController.instance;
+        var controller = Level;
         controller?.FindCurrentTargetTransform(gameObject.name);
 
-        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
+        var canvas = Board?.ParentCanvasRect;
         if (ObjecttoInstanitate == null || canvas == null) return false;
         CurrentGo = GameObject.Instantiate(ObjecttoInstanitate, canvas);
         var picture = CurrentGo.GetComponent<Image>();
@@ -102,7 +107,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         {
             FollowPointer(pointer);
             var p = dragged.transform.position;
-            LevelController.instance?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
+            Level?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
             if (!isSticketSet) GameObject.Destroy(dragged);
         }
         if (ItemImage != null) ItemImage.sprite = NumberSprite;
@@ -117,7 +122,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
             dragged.transform.canvasPosition = centre;
             var pointer = Runtime.Current.Screen.CanvasToScreen(centre);
             var p = dragged.transform.position;
-            LevelController.instance?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
+            Level?.CheckforPlacement(new Vector2(p.X, p.Y), this, dragged, pointer);
             if (!isSticketSet) GameObject.Destroy(dragged);
         }
         if (ItemImage != null) ItemImage.sprite = NumberSprite;
@@ -149,7 +154,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         t.SetParent(parenttransform, true);
         var nestedLayer = dragged.GetComponent<Canvas>();
         if (nestedLayer != null) GameObject.Destroy(nestedLayer);
-        ItemsScrollviewScript.instance?.RemoveContentChid(gameObject);
+        Tray?.RemoveContentChid(gameObject);
         var glow = dragged.GetComponent<DragItemScript>();
         glow?.HideGlow();
         // It finishes turning as it glides; the placed picture is painted turned, so it lands with no turn of its own.

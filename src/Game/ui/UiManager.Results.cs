@@ -12,7 +12,7 @@ public sealed partial class UiManager
 {
     public const float MoneyParticleSeconds = 2f, ClaimToHomeSeconds = 2.5f, LeaveToHomeSeconds = 0.3f;
 
-    static bool IsDailyMission => LevelController.instance?.is_Daily_Mission_Level ?? false;
+    bool IsDailyMission => Level?.is_Daily_Mission_Level ?? false;
 
     /// <summary>
     /// The win this screen shows: stored (with its coins) by the level when it found the win; a win screen opened
@@ -20,12 +20,12 @@ public sealed partial class UiManager
     /// </summary>
     LevelWin? shownWin;
 
-    LevelWin TheWin => shownWin ??= LevelController.instance?.Win ?? StoreWinWithoutTime();
+    LevelWin TheWin => shownWin ??= Level?.Win ?? StoreWinWithoutTime();
 
     LevelWin StoreWinWithoutTime()
     {
         var win = LevelWins.Store(Sequencer, IsDailyMission, null, CurrentTimer);
-        if (LevelController.instance is { } level) level.Win = win;
+        if (Level is { } level) level.Win = win;
         return win;
     }
 
@@ -34,7 +34,7 @@ public sealed partial class UiManager
     int PlayedDMLevelIndex => Sequencer.PlayedDMLevelIndex;
     int PlayedDMDayIndex => Sequencer.PlayedDMDayIndex;
 
-    static int CurrentTimer => LevelController.instance?.Current_Timer ?? 0;
+    int CurrentTimer => Level?.Current_Timer ?? 0;
 
     /// <summary>"DM_" and the daily-mission index in at least four digits.</summary>
     internal static string DailyMissionLevelText(int index) => "DM_" + index.ToString("D4", CultureInfo.InvariantCulture);
@@ -136,7 +136,7 @@ public sealed partial class UiManager
     public void OnHomeBtnClick()
     {
         // Every sticker is placed: the level is won, and leaving goes to its win screen; it never counts as a loss.
-        if (LevelController.instance is { AllPlaced: true } level)
+        if (Level is { AllPlaced: true } level)
         {
             level.FinishNow();
             return;

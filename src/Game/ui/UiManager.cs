@@ -74,6 +74,8 @@ public sealed partial class UiManager : MonoBehaviour
     public IRewardedVideos Videos = LevelServices.NotWired.Instance;
     public ILevelAnalytics Analytics = LevelServices.NotWired.Instance;
     public ILevelShop Shop = LevelServices.NotWired.Instance;
+    /// <summary>The level this HUD shows (handed over by the level's builder; null for a HUD on its own).</summary>
+    public LevelController? Level { get; set; }
 
     static readonly Ambient<UiManager?> Cached = new();
 
@@ -91,13 +93,13 @@ public sealed partial class UiManager : MonoBehaviour
         HomeBtn?.onClick.AddListener(OnClaimMoneyClick);
         UpdateMoneyTexts();
         UpdateLevelTexts();
-        if (LevelController.instance != null)
+        if (Level != null)
             foreach (var power in PowerUpButtons)
                 if (power.Kind is { } kind) power.Button?.onClick.AddListener(() => OnPowerUpClick(kind));
         if (LevelProgressFillbar != null) LevelProgressFillbar.fillAmount = 0f;
         if (LevelTimeText != null) LevelTimeText.text = "00:00";
         UpdatePowersValues();
-        if (LevelController.instance is { } level) ShowPowerUpsUsable(level.PlayUnlocked);
+        if (Level is { } level) ShowPowerUpsUsable(level.PlayUnlocked);
     }
 
     /// <summary>How much of a power-up button shows while it waits for the board's opening to end.</summary>
@@ -119,7 +121,7 @@ public sealed partial class UiManager : MonoBehaviour
         }
     }
 
-    static bool PowerUpsWaiting => LevelController.instance is { PlayUnlocked: false };
+    bool PowerUpsWaiting => Level is { PlayUnlocked: false };
 
     static string Number(int value) => GameTexts.Number(value);
 
@@ -255,7 +257,7 @@ public sealed partial class UiManager : MonoBehaviour
             });
             return;
         }
-        var controller = LevelController.instance;
+        var controller = Level;
         if (controller == null || !kind.CanUse(controller)) return;
         kind.Remove(1);
         UpdatePowersValues();

@@ -121,6 +121,7 @@ internal static class LevelSceneBuilder
         // The album keeps the small finished picture the win screen shows.
         controller.Won = () => AlbumStore.Current?.Keep(level, art.Thumbnail);
         controller.Hud = LevelHudWiring.Connect(ui);
+        ui.Level = board.Level = controller;
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
         yield return null;
