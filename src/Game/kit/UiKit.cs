@@ -11,6 +11,8 @@ public static class UiKit
 {
     public const float TitleSize = 72, LabelSize = 44, SmallSize = 32;
     public const int PanelRadius = 36;
+    /// <summary>How far a soft shadow reaches past its shape on every side.</summary>
+    public const int ShadowBlur = 24;
 
     public static RectTransform Node(RectTransform parent, string name, Vector2 size, Vector2 position)
     {
@@ -45,7 +47,7 @@ public static class UiKit
     /// <summary>A soft shadow under a rounded shape, offset downwards.</summary>
     public static Image Shadow(RectTransform parent, string name, Vector2 size, Vector2 position, int radius, float alpha = 0.28f, float drop = 14)
     {
-        const int blur = 24;
+        const int blur = ShadowBlur;
         var t = Node(parent, name, size + new Vector2(blur * 2, blur * 2), position + new Vector2(0, -drop));
         var img = t.gameObject.AddComponent<Image>();
         img.sprite = KitSprites.SoftShadow(radius, blur);

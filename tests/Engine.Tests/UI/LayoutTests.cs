@@ -326,4 +326,82 @@ public sealed class LayoutTests : IDisposable
             Assert.Equal(r.yMin - 24 - 14, bottom, 3);
         }
     }
+    [Fact]
+    public void Room_asked_for_before_a_child_adds_to_the_spacing_and_to_the_columns_fitted_height()
+    {
+        var column = Container(300, 0);
+        column.pivot = new Vector2(0.5f, 1f);
+        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 10;
+        group.padding = new RectOffset(0, 0, 20, 5);
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var a = Child(column, "A", 100, 50);
+        var heading = Child(column, "Heading", 200, 40);
+        var cards = Child(column, "Cards", 300, 100);
+        heading.gameObject.AddComponent<LayoutElement>().spaceBefore = 31;
+        cards.gameObject.AddComponent<LayoutElement>().spaceBefore = -17; // a heading's box may reach into what follows
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal(-20f, Edges(a).top);
+        Assert.Equal(-20f - 50 - 10 - 31, Edges(heading).top);
+        Assert.Equal(Edges(heading).bottom - 10 + 17, Edges(cards).top);
+        Assert.Equal(20 + 50 + 10 + 31 + 40 + 10 - 17 + 100 + 5, column.size.Y);
+
+        // The first child's own room before it counts for nothing; reversed, the room goes before the same child.
+        group.reverseArrangement = true;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+        Assert.Equal(-20f, Edges(cards).top);
+        Assert.Equal(Edges(cards).bottom - 10 - 31, Edges(heading).top);
+        Assert.Equal(Edges(heading).bottom - 10, Edges(a).top);
+        Assert.Equal(20 + 100 + 10 + 31 + 40 + 10 + 50 + 5, column.size.Y);
+    }
+
+    [Fact]
+    public void A_shadow_under_a_card_takes_its_size_pivot_and_scale_and_follows_it_outside_any_group()
+    {
+        var screen = Container(1000, 1000);
+        var shadow = Child(screen, "Shadow", 10, 10);
+        var panel = Child(screen, "Panel", 400, 300);
+        panel.localPosition = new Vector3(0, -30, 0);
+        var follower = shadow.gameObject.AddComponent<LayoutFollower>();
+        follower.target = panel;
+        follower.matchSize = true;
+        follower.grow = new Vector2(48, 48);
+        follower.offset = new Vector2(0, -14);
+
+        foreach (var (pivotY, scale) in new[] { (0.5f, 1f), (1f, 1f), (0.5f, 0.5f), (0f, 0.8f) })
+        {
+            panel.pivot = new Vector2(0.5f, pivotY);
+            panel.localScale = new Vector3(scale, scale, 1);
+            panel.SetSize(400, 300 + 100 * pivotY);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(screen);
+
+            var p = FocusGeometry.WorldBounds(panel);
+            var s = FocusGeometry.WorldBounds(shadow);
+            Assert.Equal(p.xMin - 24 * scale, s.xMin, 3);
+            Assert.Equal(p.xMax + 24 * scale, s.xMax, 3);
+            Assert.Equal(p.yMax + (24 - 14) * scale, s.yMax, 3);
+            Assert.Equal(p.yMin - (24 + 14) * scale, s.yMin, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(1600f, 1f)]
+    [InlineData(1660f, 1f)]
+    [InlineData(1950f, 1660f / 1950f)]
+    public void A_panel_that_would_not_fit_its_parent_is_drawn_smaller_around_its_pivot_and_never_larger(float height, float scale)
+    {
+        var screen = Container(1080, 1920);
+        var panel = Child(screen, "Panel", 1000, height);
+        panel.localPosition = new Vector3(0, -30, 0);
+        panel.gameObject.AddComponent<ShrinkToFit>().margin = new Vector2(0, 260);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(screen);
+
+        Assert.Equal(scale, panel.localScale.X, 4);
+        Assert.Equal(scale, panel.localScale.Y, 4);
+        Assert.Equal(new Vector3(0, -30, 0), panel.localPosition);
+        Assert.True(FocusGeometry.WorldBounds(panel).height <= 1920 - 260 + 0.01f);
+    }
 }

@@ -1,7 +1,8 @@
 namespace PeelPlace.Engine;
 
 /// <summary>
-/// A row or a column: children one after another with <see cref="spacing"/> between them, the row aligned inside
+/// A row or a column: children one after another with <see cref="spacing"/> between them (and the
+/// <see cref="LayoutElement.spaceBefore"/> a child asks for), the row aligned inside
 /// the padded rect by <see cref="LayoutGroup.childAlignment"/>. With child control on an axis the group sets the
 /// children's size on it (their preferred size, or with force expand an equal share of the room); force expand
 /// without control spreads the slots instead and keeps the children's own size.
@@ -32,8 +33,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             float s = ChildSize(rectChildren[i], axis);
             total = axis == main ? total + s : Math.Max(total, s);
         }
-        if (axis == main && rectChildren.Count > 1) total += spacing * (rectChildren.Count - 1);
+        if (axis == main) total += Gaps();
         return total + pad;
+    }
+
+    /// <summary>The room between the children: the spacing, and what each child after the first asks for before it.</summary>
+    float Gaps()
+    {
+        int n = rectChildren.Count;
+        float gaps = spacing * Math.Max(0, n - 1);
+        for (int k = 1; k < n; k++) gaps += SpaceBefore(rectChildren[reverseArrangement ? n - 1 - k : k]);
+        return gaps;
     }
 
     internal override void Apply(List<RectTransform> resized)
@@ -45,7 +55,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float innerMain = (main == 0 ? size.X - padding.horizontal : size.Y - padding.vertical);
         float innerCross = (cross == 0 ? size.X - padding.horizontal : size.Y - padding.vertical);
 
-        float used = spacing * (n - 1);
+        float used = Gaps();
         for (int i = 0; i < n; i++) used += ChildSize(rectChildren[i], main);
         float extraPerChild = Expands(main) && innerMain > used ? (innerMain - used) / n : 0f;
         float usedWithExtra = used + extraPerChild * n;
@@ -57,6 +67,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int k = 0; k < n; k++)
         {
             var child = rectChildren[reverseArrangement ? n - 1 - k : k];
+            if (k > 0) cursor += SpaceBefore(child);
             float mainSize = ChildSize(child, main);
             float slot = mainSize + extraPerChild;
             if (Controls(main)) mainSize = slot;

@@ -11,7 +11,6 @@ namespace PeelPlace.Engine;
 public abstract class LayoutGroup : Behaviour
 {
     protected readonly List<RectTransform> rectChildren = new();
-    readonly List<LayoutFollower> followers = new();
 
     public RectOffset padding { get; set => UiChanges.Set(ref field, value); } = new();
     public TextAnchor childAlignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
@@ -25,28 +24,24 @@ public abstract class LayoutGroup : Behaviour
     internal void CollectChildren()
     {
         rectChildren.Clear();
-        followers.Clear();
         var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             if (c.gameObject.destroyed || !c.gameObject.activeSelf) continue;
             var follower = c.gameObject.GetComponent<LayoutFollower>();
-            if (follower != null && follower.enabled)
-            {
-                followers.Add(follower);
-                continue;
-            }
+            if (follower != null && follower.enabled) continue;
             var element = c.gameObject.GetComponent<LayoutElement>();
             if (element != null && element.enabled && element.ignoreLayout) continue;
             rectChildren.Add(c);
         }
     }
 
-    /// <summary>Moves the followers among the children to their targets' new places (after <see cref="Apply"/>).</summary>
-    internal void PlaceFollowers()
+    /// <summary>The extra room a child asks for before it along the group's main axis (its layout element's).</summary>
+    protected static float SpaceBefore(RectTransform child)
     {
-        for (int i = 0; i < followers.Count; i++) followers[i].Follow();
+        var element = child.gameObject.GetComponent<LayoutElement>();
+        return element != null && element.enabled ? element.spaceBefore : 0f;
     }
 
     /// <summary>

@@ -2,13 +2,15 @@ namespace PeelPlace.Engine;
 
 /// <summary>
 /// Runs the layout components of a tree: children first (so their sizes are final), then on each object its
-/// content size fitter and then its layout group. A child whose size a group changed is laid out again inside.
+/// content size fitter, its layout group and its shrink to fit, and last the followers among its children. A child
+/// whose size a group changed is laid out again inside.
 /// Inactive objects are skipped (the object asked for is laid out even when inactive).
 /// </summary>
 public static class LayoutRebuilder
 {
     [ThreadStatic] static List<RectTransform>? resizedScratch;
     [ThreadStatic] static List<Canvas>? canvasScratch;
+    [ThreadStatic] static List<LayoutFollower>? followerScratch;
 
     /// <summary>Lays out <paramref name="root"/>'s subtree now, so positions can be read at once.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root, 0);
@@ -35,10 +37,24 @@ public static class LayoutRebuilder
     {
         var go = t.gameObject;
         if (go.destroyed) return;
+        var followers = followerScratch ??= new List<LayoutFollower>();
+        int mark = followers.Count;
         var children = t.childList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) Rebuild(children[i], depth + 1);
         LayoutOwn(t, depth);
+        // The children's followers go beside their targets once all of them have their size and place.
+        for (int i = mark; i < followers.Count; i++) followers[i].Follow();
+        followers.RemoveRange(mark, followers.Count - mark);
+        if (depth > 0 && FollowerOn(t) is { } follower) followers.Add(follower);
+    }
+
+    static LayoutFollower? FollowerOn(RectTransform t)
+    {
+        var components = t.gameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutFollower f && UiSpace.IsLive(f)) return f;
+        return null;
     }
 
     static void LayoutOwn(RectTransform t, int depth)
@@ -53,12 +69,13 @@ public static class LayoutRebuilder
             int mark = resized.Count;
             group.CollectChildren();
             group.Apply(resized);
-            group.PlaceFollowers();
             // Children sized by the group lay out their own children again for the new size.
             for (int k = mark; k < resized.Count; k++)
                 if (depth < 64) Rebuild(resized[k], depth + 1);
             resized.RemoveRange(mark, resized.Count - mark);
         }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ShrinkToFit shrink && UiSpace.IsLive(shrink)) shrink.Fit();
     }
 }
 

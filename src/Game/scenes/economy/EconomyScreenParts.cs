@@ -13,6 +13,9 @@ public static class EconomyScreenParts
 {
     public const int CardRadius = 32;
     static readonly Color CounterFace = new(1f, 1f, 1f, 0.96f);
+    const float CounterHeight = 92, CounterWidth = 270, CounterSpacing = 40;
+    /// <summary>The widest a row of counters gets: the width of the panels' cards.</summary>
+    public const float CounterRowWidth = 940;
 
     /// <summary>A screen's root: a hidden full-screen node under <paramref name="parent"/> with a dimmer that keeps clicks off what lies beneath.</summary>
     public static RectTransform Screen(RectTransform parent, string name)
@@ -53,9 +56,9 @@ public static class EconomyScreenParts
         UiKit.RoundButton(panel, "CloseBtn", GameAssets.Icon("cross_mark"), 112, new Vector2(panelSize.X / 2 - 40, panelSize.Y / 2 - 40), Palette.Coral);
 
     /// <summary>A counter pill: an icon that reward effects fly to, and the count beside it.</summary>
-    public static (Text count, RectTransform icon) Counter(RectTransform parent, string name, string iconId, Vector2 position, float width = 270)
+    public static (Text count, RectTransform icon) Counter(RectTransform parent, string name, string iconId, Vector2 position, float width = CounterWidth)
     {
-        var pill = UiKit.Box(parent, name, new Vector2(width, 92), position, CounterFace, 46);
+        var pill = UiKit.Box(parent, name, new Vector2(width, CounterHeight), position, CounterFace, (int)(CounterHeight / 2));
         pill.raycastTarget = false;
         var icon = UiKit.Icon(pill.transform, "Icon", GameAssets.Icon(iconId), new Vector2(86, 86), new Vector2(-width / 2 + 44, 0));
         var count = UiKit.Label(pill.transform, "Count", "0", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(width - 110, 80),
@@ -63,18 +66,22 @@ public static class EconomyScreenParts
         return (count, icon.transform);
     }
 
-    /// <summary>The coin counter and one counter per power-up of <paramref name="kinds"/>, in one row centred on the panel, 310 apart (closer for more than two).</summary>
-    public static ((Text count, RectTransform icon) money, (Text count, RectTransform icon)[] powerUps) CounterRow(RectTransform panel, float y,
-        IReadOnlyList<PowerUp> kinds)
+    /// <summary>
+    /// The coin counter and one counter per power-up of <paramref name="kinds"/>, in a row (a node named "Counters")
+    /// centred on the panel at <paramref name="y"/>, 40 apart; with more than three the counters get narrower, so the
+    /// row stays within <see cref="CounterRowWidth"/>.
+    /// </summary>
+    public static (RectTransform row, (Text count, RectTransform icon) money, (Text count, RectTransform icon)[] powerUps) CounterRow(
+        RectTransform panel, float y, IReadOnlyList<PowerUp> kinds)
     {
         int n = kinds.Count + 1;
-        float step = Math.Min(310f, 900f / (n - 1)), width = Math.Min(270f, step - 30f);
-        float X(int i) => (i - (n - 1) / 2f) * step;
-        var money = Counter(panel, "MoneyCounter", "coin", new Vector2(X(0), y), width);
+        float width = Math.Min(CounterWidth, (CounterRowWidth - CounterSpacing * (n - 1)) / n);
+        var row = Stacks.RowNode(panel, "Counters", CounterHeight, CounterSpacing, new Vector2(0, y));
+        var money = Counter(row, "MoneyCounter", "coin", Vector2.Zero, width);
         var powerUps = new (Text, RectTransform)[kinds.Count];
         for (int k = 0; k < kinds.Count; k++)
-            powerUps[k] = Counter(panel, kinds[k].Name + "Counter", kinds[k].Icon, new Vector2(X(k + 1), y), width);
-        return (money, powerUps);
+            powerUps[k] = Counter(row, kinds[k].Name + "Counter", kinds[k].Icon, Vector2.Zero, width);
+        return (row, money, powerUps);
     }
 
     /// <summary>A small heading over a row of cards, left-aligned at the panel's inner edge.</summary>
@@ -82,14 +89,18 @@ public static class EconomyScreenParts
         UiKit.Label(panel, name + " Heading", text, UiKit.SmallSize + 4, Palette.IndigoSoft, new Vector2(panelWidth - 100, 50),
             new Vector2(0, y), TextAnchor.MiddleLeft, bold: true);
 
-    /// <summary>A white card with its shadow; its image catches nothing (the buttons on it do).</summary>
+    /// <summary>A white card with its shadow; its image catches nothing (the buttons on it do). In a row or a column
+    /// the shadow follows the card.</summary>
     public static RectTransform Card(RectTransform parent, string name, Vector2 size, Vector2 position, Color? face = null)
     {
-        UiKit.Shadow(parent, name + " Shadow", size, position, CardRadius, 0.18f, 10);
+        var shadow = UiKit.Shadow(parent, name + " Shadow", size, position, CardRadius, 0.18f, CardDrop);
         var card = UiKit.Box(parent, name, size, position, face ?? Palette.White, CardRadius);
         card.raycastTarget = false;
+        if (parent.GetComponent<LayoutGroup>() != null) Stacks.ShadowUnder(shadow.transform, card.transform, CardDrop);
         return card.transform;
     }
+
+    const float CardDrop = 10;
 
     /// <summary>A pill button with an icon and a label; returns the button and its label.</summary>
     public static (Button button, Text label) IconButton(RectTransform parent, string name, string text, string iconId, Vector2 size,

@@ -19,12 +19,20 @@ public static class ShopScreenBuilder
         Watch = new("Watch"), NotEnough = new("Not enough coins!");
 
     static readonly Vector2 PanelSize = new(1000, 1600);
-    static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280);
-    static readonly float[] PackX = { -316, 0, 316 };
-    static readonly float[] BundleX = { -237, 237 };
+    static readonly Vector2 PackSize = new(296, 280), BundleSize = new(460, 280), FreeCoinsSize = new(940, 230);
+    const int PackCount = 3, BundleCount = 2;
+    const float PackSpacing = 20, BundleSpacing = 14;
     static readonly Color BuyFace = Palette.GrassButton;
-    /// <summary>From one power-up's heading and row to the next one's.</summary>
-    const float RowStep = 350;
+
+    // The panel's column, top to bottom: the counters, then per power-up its heading over its row of packs, then the
+    // bundles' heading over the bundles, then the free coins. A heading's box reaches a little into the cards under
+    // it (its text stands clear above them).
+    static readonly RectOffset ColumnPadding = new(0, 0, 114, 65);
+    const float CountersToHeading = 31, CardsToHeading = 27, HeadingToPacks = -7,
+        PacksToBundlesHeading = 25, HeadingToBundles = 3, BundlesToFreeCoins = 37;
+    /// <summary>Room the panel keeps clear of the screen's edges (the ribbon above it, the offset below) when its
+    /// column would not fit: it is drawn smaller.</summary>
+    static readonly Vector2 ScreenMargin = new(0, 260);
 
     /// <summary>The shop as a hidden full-screen screen under <paramref name="parent"/>; <see cref="ShopScript.OpenShop"/> shows it.</summary>
     public static ShopScript Build(RectTransform parent)
@@ -32,12 +40,20 @@ public static class ShopScreenBuilder
         var root = EconomyScreenParts.Screen(parent, "ShopScreen");
         var shop = root.gameObject.AddComponent<ShopScript>();
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
+        Stacks.ShadowUnder(root.Find("Panel Shadow")!, panel, 14);
+        Stacks.Column(panel, padding: ColumnPadding);
+        Stacks.FitHeight(panel);
+        panel.gameObject.AddComponent<ShrinkToFit>().margin = ScreenMargin;
         EconomyScreenParts.Ribbon(panel, Title.Text, "cart", Palette.SkyRibbon, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), shop, static s => s.CloseShop());
+        var close = EconomyScreenParts.CloseButton(panel, PanelSize);
+        LayoutClick.Bind(close, shop, static s => s.CloseShop());
 
         // A counter and a row of packs per power-up under its heading; the bundles and free coins follow the last row.
         var kinds = PowerUps.All;
-        var counters = EconomyScreenParts.CounterRow(panel, 640, kinds);
+        var counters = EconomyScreenParts.CounterRow(panel, PanelSize.Y / 2 - ColumnPadding.top - 46, kinds);
+        // The ribbon and the close button keep their place on the panel's top edge, above the counters.
+        foreach (var onEdge in new[] { "Ribbon Shadow", "Ribbon Edge", "Ribbon" }) Stacks.Beside(panel.Find(onEdge)!, counters.row);
+        Stacks.Beside(close.transform, counters.row);
         (shop.MoneyText, shop.MoneyParticleTarget) = counters.money;
         var rows = new ShopPackRow[kinds.Length];
         for (int k = 0; k < kinds.Length; k++)
@@ -47,21 +63,24 @@ public static class ShopScreenBuilder
             row.Kind = kind;
             (row.Count, row.CountIcon) = counters.powerUps[k];
             (row.Values, row.Prices) = ([.. kind.PackValues], [.. kind.PackPrices]);
-            EconomyScreenParts.SectionLabel(panel, kind.PacksHeading.English, kind.PacksHeading.Text, 538 - k * RowStep, PanelSize.X);
-            (row.Btns, row.ValuesText, row.PriceTexts) = PackRow(panel, kind.Name, kind.Icon, 380 - k * RowStep);
+            var heading = EconomyScreenParts.SectionLabel(panel, kind.PacksHeading.English, kind.PacksHeading.Text, 0, PanelSize.X);
+            Stacks.SpaceBefore(heading.transform, k == 0 ? CountersToHeading : CardsToHeading);
+            (row.Btns, row.ValuesText, row.PriceTexts) = PackRow(panel, kind.Name, kind.Icon);
         }
         shop.PackRows = rows;
-        float below = (kinds.Length - 2) * RowStep;
         shop.BundleValues = [.. EconomyTuning.BundleValues];
         shop.BundlePrices = [.. EconomyTuning.BundlePrices];
-        EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, -160 - below, PanelSize.X);
-        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel, -328 - below);
-        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel, -620 - below);
+        var bundlesHeading = EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, 0, PanelSize.X);
+        Stacks.SpaceBefore(bundlesHeading.transform, PacksToBundlesHeading);
+        (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel);
+        (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel);
 
         var templates = EconomyScreenParts.Templates(root);
         shop.NotEnoughMoneyPopupGo = NotEnoughMoneyPopup(templates);
         // Made last under the panel, so it draws over every card.
         shop.NotEnoughMoneyPopupParent = UiKit.Node(panel, "NotEnoughMoneyPopupParent", PanelSize, Vector2.Zero);
+        shop.NotEnoughMoneyPopupParent.Cover();
+        Stacks.Unplaced(shop.NotEnoughMoneyPopupParent);
         shop.MoneyParticle = RewardEffectTemplates.Money(templates);
         shop.HintParticle = RewardEffectTemplates.Hint(templates);
         shop.FreezeParticle = RewardEffectTemplates.Freeze(templates);
@@ -87,14 +106,16 @@ public static class ShopScreenBuilder
     /// </summary>
     public static GameObject BuildTemplate(RectTransform holder) => Build(holder).gameObject;
 
-    static (Button[] buttons, Text[] values, Text[] prices) PackRow(RectTransform panel, string kind, string iconId, float y)
+    static (Button[] buttons, Text[] values, Text[] prices) PackRow(RectTransform panel, string kind, string iconId)
     {
-        var buttons = new Button[PackX.Length];
-        var values = new Text[PackX.Length];
-        var prices = new Text[PackX.Length];
-        for (int i = 0; i < PackX.Length; i++)
+        var buttons = new Button[PackCount];
+        var values = new Text[PackCount];
+        var prices = new Text[PackCount];
+        var row = Stacks.RowNode(panel, $"{kind}Packs", PackSize.Y, PackSpacing);
+        Stacks.SpaceBefore(row, HeadingToPacks);
+        for (int i = 0; i < PackCount; i++)
         {
-            var card = EconomyScreenParts.Card(panel, $"{kind}Pack{i}", PackSize, new Vector2(PackX[i], y));
+            var card = EconomyScreenParts.Card(row, $"{kind}Pack{i}", PackSize, Vector2.Zero);
             PackIcons(card, iconId, i + 1, new Vector2(0, 68), 104);
             values[i] = UiKit.Label(card, $"{kind}ValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(200, 56),
                 new Vector2(0, -12), bold: true);
@@ -104,14 +125,16 @@ public static class ShopScreenBuilder
         return (buttons, values, prices);
     }
 
-    static (Button[] buttons, Text[] values, Text[] prices) BundleRow(RectTransform panel, float y)
+    static (Button[] buttons, Text[] values, Text[] prices) BundleRow(RectTransform panel)
     {
-        var buttons = new Button[BundleX.Length];
-        var values = new Text[BundleX.Length];
-        var prices = new Text[BundleX.Length];
-        for (int i = 0; i < BundleX.Length; i++)
+        var buttons = new Button[BundleCount];
+        var values = new Text[BundleCount];
+        var prices = new Text[BundleCount];
+        var row = Stacks.RowNode(panel, "Bundles", BundleSize.Y, BundleSpacing);
+        Stacks.SpaceBefore(row, HeadingToBundles);
+        for (int i = 0; i < BundleCount; i++)
         {
-            var card = EconomyScreenParts.Card(panel, $"Bundle{i}", BundleSize, new Vector2(BundleX[i], y), Palette.Cream);
+            var card = EconomyScreenParts.Card(row, $"Bundle{i}", BundleSize, Vector2.Zero, Palette.Cream);
             PackIcons(card, "hint", i + 1, new Vector2(-100, 66), 100);
             UiKit.Label(card, "Plus", "+", UiKit.TitleSize, Palette.IndigoSoft, new Vector2(60, 90), new Vector2(0, 66), bold: true);
             PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
@@ -120,7 +143,7 @@ public static class ShopScreenBuilder
             UiKit.Caption(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(110, -14), TextAnchor.MiddleLeft);
             (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
                 new Vector2(0, -86), BuyFace);
-            if (i == BundleX.Length - 1) BestValueTag(card);
+            if (i == BundleCount - 1) BestValueTag(card);
         }
         return (buttons, values, prices);
     }
@@ -146,10 +169,10 @@ public static class ShopScreenBuilder
         UiKit.AsCaption(UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize, new Vector2(170, 48), Vector2.Zero));
     }
 
-    static (Button button, Text amount) FreeCoins(RectTransform panel, float y)
+    static (Button button, Text amount) FreeCoins(RectTransform panel)
     {
-        var size = new Vector2(940, 230);
-        var card = EconomyScreenParts.Card(panel, "FreeCoins", size, new Vector2(0, y), Palette.Sand);
+        var card = EconomyScreenParts.Card(panel, "FreeCoins", FreeCoinsSize, Vector2.Zero, Palette.Sand);
+        Stacks.SpaceBefore(card, BundlesToFreeCoins);
         UiKit.Circle(card, "Glow", 190, new Vector2(-360, 0), Palette.White.WithAlpha(0.55f)).raycastTarget = false;
         UiKit.Icon(card, "MoneyBag", GameAssets.Icon("money_bag"), new Vector2(150, 150), new Vector2(-360, 4));
         UiKit.Label(card, "Title", FreeCoinsTitle.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),

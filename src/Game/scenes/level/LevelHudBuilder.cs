@@ -10,7 +10,8 @@ namespace PeelPlace.Game.Scenes.Level;
 
 /// <summary>
 /// The top bar of a level: home button, coin counter, level label, timer and shop button on the first row; the hint
-/// button, the sticker progress bar and the freeze button on the second. In landscape the bar spans the top of the
+/// button, the sticker progress bar and the freeze button on the second (a row container, so another power-up
+/// takes its own place in it). In landscape the bar spans the top of the
 /// canvas and holds one row: home, coins and level at the left, the power-ups around the progress bar in the middle,
 /// timer and shop at the right.
 /// </summary>
@@ -26,8 +27,10 @@ internal static class LevelHudBuilder
         public PowerUpButton Freeze => Array.Find(PowerUps, p => p.Kind == PowerUpTable.Freeze)!;
     }
 
-    /// <summary>Where power-up k sits along the second row: the first two either side of the progress bar, more further in.</summary>
-    static float PowerX(int k) => (k % 2 == 0 ? -1 : 1) * (440 - 140 * (k / 2));
+    /// <summary>The second row's widest (the screen less a margin each side), and the room between its parts: 101 for
+    /// two power-ups, less for more, never under 20 (a row that would then be wider is drawn smaller).</summary>
+    const float PowerRowWidth = 998, PowerRowSpacing = 101, PowerRowTightest = 20, PowerButtonSize = 118;
+    static readonly Vector2 ProgressSize = new(560, 60);
 
     static readonly Color CoinPill = Color.Hex("#fff1cc");
     static readonly Color TimerPill = Color.Hex("#e3f3ff");
@@ -52,15 +55,21 @@ internal static class LevelHudBuilder
         var freezeLeft = FreezeLeftBar(timer, new Vector2(200, 22), new Vector2(0, -42 - 16));
         var shop = UiKit.RoundButton(b, "Shop Button", GameAssets.Icon("cart"), 104, At(468, LevelLayout.RowOneY), Palette.Gold);
 
-        var progressNode = UiKit.Node(b, "Progress", new Vector2(560, 60), At(0, LevelLayout.RowTwoY));
+        // The second row: the power-ups either side of the progress bar, the first two outermost, the others further in
+        // (even ones left of the bar, odd ones right); with more of them they stand closer, so the row keeps its width.
+        var kinds = PowerUpTable.All;
+        int left = (kinds.Length + 1) / 2;
+        float spacing = Math.Clamp((PowerRowWidth - ProgressSize.X - kinds.Length * PowerButtonSize) / Math.Max(1, kinds.Length),
+            PowerRowTightest, PowerRowSpacing);
+        var powerRow = Stacks.RowNode(b, "Power Row", PowerButtonSize, spacing, At(0, LevelLayout.RowTwoY));
+        powerRow.gameObject.AddComponent<ShrinkToFit>().margin = new Vector2(barSize.X - PowerRowWidth, 0);
+        var powers = new PowerUpButton[kinds.Length];
+        for (int i = 0; i < left; i++) powers[2 * i] = Power(powerRow, kinds[2 * i]);
+        var progressNode = UiKit.Node(powerRow, "Progress", ProgressSize, Vector2.Zero);
         var fill = UiKit.Bar(progressNode, "Progress Bar", new Vector2(520, 54), new Vector2(-20, 0), Track, Palette.GrassLight);
         var progressText = UiKit.Caption(progressNode, "Progress Text", "0/0", 34, Palette.Indigo, new Vector2(300, 54), new Vector2(-20, 1), bold: true);
         var progressStar = UiKit.Icon(progressNode, "Progress Star", GameAssets.Icon("glowing_star"), new Vector2(84, 84), new Vector2(262, 4));
-
-        var kinds = PowerUpTable.All;
-        var powers = new PowerUpButton[kinds.Length];
-        for (int k = 0; k < kinds.Length; k++)
-            powers[k] = Power(b, kinds[k], At(PowerX(k), LevelLayout.RowTwoY));
+        for (int k = kinds.Length - 1 - (kinds.Length % 2 == 0 ? 0 : 1); k >= 1; k -= 2) powers[k] = Power(powerRow, kinds[k]);
 
         // Landscape: the bar hangs from the top edge across the whole width (its rounded top off the canvas).
         const float above = 90, edge = 20, rowY = LevelLayout.WideHudHeight / 2;
@@ -73,8 +82,7 @@ internal static class LevelHudBuilder
         Row(home.transform, 0, edge + 90);
         Row(coins.transform.parent!, 0, edge + 300);
         Row(level.transform, 0, edge + 560);
-        for (int k = 0; k < powers.Length; k++) Row(powers[k].transform, 0.5f, PowerX(k));
-        Row(progressNode, 0.5f, 0);
+        Row(powerRow, 0.5f, 0);
         Row(timer, 1, -edge - 330);
         Row(shop.transform, 1, -edge - 90);
 
@@ -124,10 +132,10 @@ internal static class LevelHudBuilder
     /// A round power-up button with its count in a coral badge; the shop mark covers the badge when none is left, and
     /// with it shows the line under the button that says how many videos of <paramref name="placement"/> are left.
     /// </summary>
-    static PowerUpButton Power(RectTransform parent, PowerUp kind, Vector2 position)
+    static PowerUpButton Power(RectTransform parent, PowerUp kind)
     {
         string placement = kind.RewardedPlacement;
-        var button = UiKit.RoundButton(parent, kind.Name + " Button", GameAssets.Icon(kind.Icon), 118, position, Palette.White);
+        var button = UiKit.RoundButton(parent, kind.Name + " Button", GameAssets.Icon(kind.Icon), PowerButtonSize, Vector2.Zero, Palette.White);
         var badgeAt = new Vector2(42, 40);
         var badge = UiKit.Circle(button.transform, "Count Badge", 54, badgeAt, Palette.Coral);
         badge.raycastTarget = false;
