@@ -5,8 +5,9 @@ namespace PeelPlace.LevelMaker;
 /// <summary>
 /// Brings a level within the rules by changing as little as it can: an off-topic sticker or decoration is swapped for
 /// one of its theme's vocabulary at the same place, size and turn, and one sticker of each unfair pair for another
-/// that is fair beside every slot. Places never change, so the boxes the loader checks stay as they were, and a level
-/// players have seen keeps its layout.
+/// that is fair beside every slot (or, with none left, the smaller of the two shrunk till the sizes tell them apart).
+/// Places never change and no box grows, so the loader's rules hold as they did, and a level players have seen keeps
+/// its layout.
 /// </summary>
 public sealed class LevelMender(LevelRules rules, Lookalikes lookalikes)
 {
@@ -30,7 +31,13 @@ public sealed class LevelMender(LevelRules rules, Lookalikes lookalikes)
             // Of the two, swap the one whose best stand-in leaves the level the fairer.
             var choices = new[] { a, b }.Select(p => (p, sticker: Swap(slots, p, decor, vocabulary, own, true, pairsWanted, taken, random))).ToList();
             var (at, sticker) = choices.MinBy(c => Worst(slots, c.p, c.sticker));
-            slots[at] = slots[at] with { Sticker = sticker };
+            if (Worst(slots, at, sticker) <= LevelRules.MaxSlotLikeness) { slots[at] = slots[at] with { Sticker = sticker }; continue; }
+            // No sticker left is fair there (a vocabulary hardly larger than the level): the smaller of the two
+            // shrinks till the sizes tell them apart. A smaller box stays clear of every other and inside the picture.
+            int small = slots[a].Scale <= slots[b].Scale ? a : b;
+            while (slots[small].Scale - 0.02f >= LevelValidator.MinSlotScale && Worst(slots, small, slots[small].Sticker) > LevelRules.MaxSlotLikeness)
+                slots[small] = slots[small] with { Scale = MathF.Round((slots[small].Scale - 0.02f) * 100f) / 100f };
+            if (Worst(slots, small, slots[small].Sticker) > LevelRules.MaxSlotLikeness) break;
         }
         var used = slots.Select(s => s.Sticker).ToHashSet(StringComparer.Ordinal);
         for (int i = decor.Count - 1; i >= 0; i--)
@@ -48,19 +55,22 @@ public sealed class LevelMender(LevelRules rules, Lookalikes lookalikes)
     public static string SetOf(IEnumerable<StickerPlacement> stickers) => string.Join(",", stickers.Select(s => s.Sticker).Order(StringComparer.Ordinal));
 
     /// <summary>
-    /// The sticker to put in slot <paramref name="at"/>: one of the vocabulary no other slot or decoration holds,
-    /// whose set of missing stickers no other level has; of those, one fair beside every other slot, then one that
-    /// keeps the look-alike pairs wanted, then the theme's own, then by chance. With no fair one left, the least alike.
+    /// The sticker to put in slot <paramref name="at"/>: one of the vocabulary no other slot holds, whose set of
+    /// missing stickers no other level has; of those, one fair beside every other slot, then one no decoration holds,
+    /// then one that keeps the look-alike pairs wanted, then the theme's own, then by chance. With no fair one left,
+    /// the least alike.
     /// </summary>
     string Swap(List<StickerPlacement> slots, int at, List<StickerPlacement> decor, IReadOnlyList<string> vocabulary,
         IReadOnlyList<string> own, bool silhouettes, int pairsWanted, ISet<string> taken, Random random)
     {
-        var candidates = Ordered(vocabulary.Where(s => !slots.Any(p => p.Sticker == s) && !decor.Any(d => d.Sticker == s)), own, random)
+        var candidates = Ordered(vocabulary.Where(s => !slots.Any(p => p.Sticker == s)), own, random)
             .Where(s => !taken.Contains(SetOf(With(slots, at, s)))).ToList();
         if (candidates.Count == 0) throw new InvalidOperationException($"no sticker of the vocabulary is left for slot {at + 1} ({slots[at].Sticker})");
         return candidates
             .Select((s, order) => (s, order, worst: silhouettes ? Worst(slots, at, s) : 0f))
             .OrderBy(c => c.worst > LevelRules.MaxSlotLikeness ? c.worst : 0f)
+            // A decoration's sticker only when nothing else is left: the decoration then takes another, or goes.
+            .ThenBy(c => decor.Any(d => d.Sticker == c.s) ? 1 : 0)
             .ThenBy(c => Pairs(With(slots, at, c.s)) >= pairsWanted ? 0 : 1)
             .ThenBy(c => c.order)
             .First().s;
