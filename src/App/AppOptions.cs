@@ -118,6 +118,25 @@ public static class CommandLine
         return root;
     }
 
+    /// <summary>The options after which the program opens no window: a run without one, the help, the version.</summary>
+    static readonly string[] WindowlessOptions = ["--headless", "--help", "-h", "-?", "/h", "/?", "--version"];
+
+    /// <summary>
+    /// Whether a start with these arguments may open a window, told before they are parsed (so that the window can
+    /// be begun at once, <see cref="PeelPlace.Desktop.WindowAhead"/>): false when one of them asks for no window.
+    /// Only a guess: the parser has the last word, and a window begun for nothing is closed unseen.
+    /// </summary>
+    public static bool MayOpenWindow(string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg == "--") break;
+            int value = arg.IndexOfAny(['=', ':']);
+            if (WindowlessOptions.Contains(value > 0 ? arg[..value] : arg)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Parses the arguments; on help, version or an error, prints and returns the exit code instead.</summary>
     public static (AppOptions? options, int exitCode) Parse(string[] args)
     {

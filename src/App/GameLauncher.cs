@@ -21,7 +21,9 @@ public static class GameLauncher
     /// <summary>How long quit waits for files still being written.</summary>
     const int QuitWriteWaitSeconds = 30;
 
-    public static int Run(AppOptions options)
+    /// <param name="windowAhead">the window begun at the program's first line, finished here for a run with a window
+    /// (a run that ends before, or without one, leaves it to be closed unseen)</param>
+    public static int Run(AppOptions options, WindowAhead? windowAhead = null)
     {
         // A broken installation is told in one line before anything else happens.
         if (InstallCheck.Problem() is { } broken)
@@ -90,6 +92,7 @@ public static class GameLauncher
                 IconPath = Path.Combine(AppContext.BaseDirectory, "icon.png"),
                 Fullscreen = options.Fullscreen,
                 OpenWhileStarting = true,
+                Ahead = windowAhead,
             });
         }
         catch (NoDisplayException ex)

@@ -118,7 +118,8 @@ public static class ColdStart
         void Mark(string what) { if (trace) Console.Error.WriteLine($"  {clock.Elapsed.TotalMilliseconds,7:F1} ms  {what}"); }
         // Only when tracing: reading the clock's time zone and the process's start time is not the game's work.
         if (trace) Mark($"main (process started {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms ago)");
-        PeelPlace.Game.Scenes.GameWarmUp.Begin(); // as the App's first line
+        using var windowAhead = CommandLine.MayOpenWindow(args) ? WindowAhead.Begin() : null; // as the App's first lines
+        PeelPlace.Game.Scenes.GameWarmUp.Begin();
         var (options, code) = CommandLine.Parse(args);
         Mark("command line");
         if (options == null) return code;
@@ -131,6 +132,7 @@ public static class ColdStart
         {
             WindowStatePath = Path.Combine(dataDir, WindowState.FileName),
             OpenWhileStarting = true,
+            Ahead = windowAhead,
         });
         Mark("platform");
         using var prefs = new FilePreferenceStore(dataDir);

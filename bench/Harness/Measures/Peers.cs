@@ -17,7 +17,7 @@ public static class Peers
     const string Area = "peers (window, xvfb)";
     const double SettleSeconds = 5, IdleSeconds = 5;
 
-    sealed record Program(string Name, string Command, string[] Args, bool Game = false, bool IsFloor = false);
+    sealed record Program(string Name, string Command, string[] Args, bool Game = false, bool IsFloor = false, bool Build = false);
 
     /// <param name="startOnly">only the start (no resident set or CPU afterwards): for quick comparisons</param>
     /// <param name="only">names (their first word, e.g. "palapeli") of the peers to start; null: all installed</param>
@@ -25,8 +25,12 @@ public static class Peers
     {
         if (!PeelPlace.Desktop.DisplayCheck.HasDisplay()) { yield return Row.NotMeasured(Area, "peers", "", "no display: run under xvfb-run"); yield break; }
         var programs = new List<Program> { new("one-texture raylib floor", Environment.ProcessPath!, [Floor.ChildCommand, "--seconds", "60"], IsFloor: true) };
-        string? game = gamePath != null && File.Exists(gamePath) ? gamePath : null;
+        // Further builds (`--game A,B`) are started beside it, round by round, as peers: to compare two builds.
+        var games = (gamePath ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        string? game = games.Length > 0 && File.Exists(games[0]) ? games[0] : null;
         if (game != null) programs.Add(new("Peel & Place (published build)", game, [], Game: true));
+        foreach (var other in games.Skip(1).Where(File.Exists))
+            programs.Add(new($"Peel & Place ({Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(other)))})", other, [], Build: true));
         var missing = new List<string>();
         foreach (var (name, command) in new[] { ("palapeli (a jigsaw game)", "palapeli"), ("gnome-mahjongg (a tile game)", "gnome-mahjongg"), ("gcompris-qt (an educational suite)", "gcompris-qt") })
         {
@@ -112,7 +116,7 @@ public static class Peers
         var info = new ProcessStartInfo(p.Command) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in p.Args) info.ArgumentList.Add(a);
         if (size is var (w, h)) foreach (var a in (string[])["--width", $"{w}", "--height", $"{h}"]) info.ArgumentList.Add(a);
-        if (p.Game)
+        if (p.Game || p.Build)
         {
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(temp);

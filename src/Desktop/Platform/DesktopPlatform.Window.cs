@@ -34,6 +34,7 @@ public sealed partial class DesktopPlatform
     public static DesktopPlatform Create(DesktopOptions? options = null)
     {
         options ??= new DesktopOptions();
+        if (options.Ahead is { } ahead) return TakeOver(ahead, options);
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
         MemoryTrim.KeepLargeBlocksApart();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -84,6 +85,31 @@ public sealed partial class DesktopPlatform
             }
         }
         finally { probe?.Dispose(); }
+    }
+
+    /// <summary>The window begun ahead, finished on its own thread as <see cref="DesktopOptions.OpenWhileStarting"/>
+    /// finishes one.</summary>
+    static DesktopPlatform TakeOver(WindowAhead ahead, DesktopOptions options)
+    {
+        if (open != null) throw new InvalidOperationException("the desktop window is already open");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        MemoryTrim.KeepLargeBlocksApart();
+        // Read here before the window's thread goes on with the probe's connection (Xlib's are not shared between threads).
+        var screen = ahead.Probe.ScreenSize();
+        var workArea = ahead.Probe.WorkArea();
+        var sound = options.EnableAudio ? new OpeningAudioDevice(RaylibAudioDevice.TryOpen) : null;
+        var opening = ahead.Take(() =>
+        {
+            var windowed = RaylibWindow.Place(options, workArea);
+            sound?.Start();
+            var context = GlxContext.Release();
+            if (context == null) Raylib.CloseWindow();
+            return new OpenedWindow(windowed, context);
+        });
+        var platform = new DesktopPlatform(options, sound) { opening = opening, chainsAhead = new MipChainsAhead() };
+        platform.PlanView(screen, workArea);
+        open = platform;
+        return platform;
     }
 
     /// <summary>The opening thread: opens the window and lets go of its GL context for the drawing thread.</summary>

@@ -36,6 +36,10 @@ public sealed record DesktopOptions
     /// </summary>
     public bool OpenWhileStarting { get; init; }
 
+    /// <summary>The window begun at the program's first line (<see cref="WindowAhead"/>): the platform finishes and
+    /// shows it, opening it while the game starts as <see cref="OpenWhileStarting"/> does.</summary>
+    public WindowAhead? Ahead { get; init; }
+
     /// <summary>For tests: stands in for opening raylib's window on the opening thread (see
     /// <see cref="OpenWhileStarting"/>), to fail it. A platform made with it is not the process's window (it may be
     /// made while that one is open); what it returns is taken as a window whose context could not be handed over,

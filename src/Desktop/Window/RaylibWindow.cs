@@ -9,19 +9,34 @@ internal static class RaylibWindow
 {
     /// <summary>Opens the window; returns its windowed size and place (what full screen goes back to).</summary>
     /// <param name="workArea">The desktop less panels and docks, when the window system says (X11 does).</param>
-    public static unsafe WindowState Open(DesktopOptions options, ScreenArea? workArea)
+    public static WindowState Open(DesktopOptions options, ScreenArea? workArea)
+    {
+        Create(options.WindowWidth ?? 540, options.WindowHeight ?? 960, options.Title);
+        return Place(options, workArea);
+    }
+
+    /// <summary>The window made, hidden, with its GL context current on this thread: the slow part of opening it (the
+    /// X connection and the GL driver's start-up), which needs nothing of the options but a first size.</summary>
+    public static void Create(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings repeat what our log says in one line
         // Hidden until it has its real size and place. AlwaysRun: raylib would otherwise block inside its event
         // poll while minimized, and the loop has to keep running (music, reminders) at the background rate.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow |
                               ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, options.Title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException("no display: the window could not be opened; set DISPLAY or run under xvfb-run");
-        // While it is still hidden, so that a dock sees the class from the window's first showing.
-        X11AppWindow.SetClass(Environment.ProcessId, options.WindowClass);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
+    }
+
+    /// <summary>The window made by <see cref="Create"/> given its title, class, size and place as the options ask, then
+    /// shown; returns its windowed size and place.</summary>
+    public static WindowState Place(DesktopOptions options, ScreenArea? workArea)
+    {
+        Raylib.SetWindowTitle(options.Title);
+        // While it is still hidden, so that a dock sees the class from the window's first showing.
+        X11AppWindow.SetClass(Environment.ProcessId, options.WindowClass);
 
         int monitor = Raylib.GetCurrentMonitor();
         int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
