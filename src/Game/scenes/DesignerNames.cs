@@ -11,6 +11,10 @@ namespace PeelPlace.Game.Scenes;
 /// ("MoneyTexts[0]"). Scripts, dumps and bug reports then read like the components' own fields. Objects named with
 /// a number (slots and tray items carry their sticker numbers) keep their names, and so do a component's own
 /// object and objects of other scenes. When two fields hold the same object, the first one names it.
+/// <para>
+/// The name the builder gave stays with the object (<see cref="BuiltName"/>): scripts find it by either name, and
+/// dumps give both, so a script written against a builder's name ("Claim Button") goes on working.
+/// </para>
 /// </summary>
 public static class DesignerNames
 {
@@ -45,7 +49,17 @@ public static class DesignerNames
         if (!go.IsAlive || named.Contains(go)) return;
         if (go.name.Length > 0 && go.name.All(char.IsDigit)) return;
         if (go.Scene != owner.gameObject.Scene) return;
+        if (go.name != name && go.GetComponent<BuiltName>() == null) go.AddComponent<BuiltName>().Name = go.name;
         go.name = name;
         named.Add(go);
     }
+}
+
+/// <summary>The name a builder gave an object before <see cref="DesignerNames"/> named it after the field that holds it.</summary>
+public sealed class BuiltName : Component
+{
+    public string Name = "";
+
+    /// <summary>Whether <paramref name="go"/> is called <paramref name="name"/>, by its own name or the one its builder gave it.</summary>
+    public static bool Matches(GameObject go, string name) => go.name == name || go.GetComponent<BuiltName>()?.Name == name;
 }

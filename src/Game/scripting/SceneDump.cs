@@ -1,12 +1,14 @@
 using System.Text.Json;
 using PeelPlace.Engine;
+using PeelPlace.Game.Scenes;
 
 namespace PeelPlace.Game.Scripting;
 
 /// <summary>
 /// What a script's "dump" writes: the active scene's name, every stored preference, every active object under a
-/// shown canvas (path, rect [x, y, width, height] in reference canvas units from the bottom-left, its text, and for
-/// buttons whether they are interactable) and the game-time scale.
+/// shown canvas (path, the name its builder gave it where the object was named after a designer field, rect [x, y,
+/// width, height] in reference canvas units from the bottom-left, its text, and for buttons whether they are
+/// interactable) and the game-time scale.
 /// </summary>
 public static class SceneDump
 {
@@ -34,6 +36,7 @@ public static class SceneDump
     {
         w.WriteStartObject();
         w.WriteString("path", node.Path);
+        if (node.Object.GetComponent<BuiltName>() is { } built) w.WriteString("builtAs", built.Name);
         var r = SceneWalk.CanvasRect(node.Object);
         w.WriteStartArray("rect");
         foreach (var v in new[] { r.x, r.y, r.width, r.height }) w.WriteNumberValue(MathF.Round(v, 1));

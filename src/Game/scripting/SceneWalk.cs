@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Scenes;
 
 namespace PeelPlace.Game.Scripting;
 
@@ -29,13 +30,28 @@ public static class SceneWalk
         }
     }
 
-    /// <summary>The first active object whose path is <paramref name="target"/> or ends with "/" + it.</summary>
+    /// <summary>
+    /// The first active object whose path is <paramref name="target"/> or ends with "/" + it; each part of the path may
+    /// name an object by its own name or by the one its builder gave it (<see cref="BuiltName"/>).
+    /// </summary>
     public static GameObject? Find(Runtime runtime, string target)
     {
-        string suffix = "/" + target;
+        var parts = target.Split('/');
         foreach (var n in Active(runtime))
-            if (n.Path == target || n.Path.EndsWith(suffix, StringComparison.Ordinal)) return n.Object;
+            if (EndsWith(n.Object, parts)) return n.Object;
         return null;
+    }
+
+    /// <summary>Whether the object and its ancestors, read upwards, are called the last parts of <paramref name="parts"/>.</summary>
+    static bool EndsWith(GameObject go, string[] parts)
+    {
+        var at = go.transform;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (at == null || !BuiltName.Matches(at.gameObject, parts[i])) return false;
+            at = at.parent;
+        }
+        return true;
     }
 
     /// <summary>The axis-aligned bounds of the object's rect on the reference canvas: x, y (bottom-left), width, height.</summary>
