@@ -31,18 +31,33 @@ public static class ColdLoad
             $"median of {starts} fresh processes, start to level 19's first frame after its opening: {string.Join(", ", peaks.Select(p => p.ToString("F1")))} MiB");
     }
 
+    /// <summary>With <c>PEEL_BENCH_HOLD=S</c>, time to take a heap dump there (dotnet-dump collect -p PID --type Heap; dumpheap -stat, gcroot).</summary>
+    static void Hold(string where)
+    {
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_HOLD") is not { } hold || !int.TryParse(hold, out int seconds)) return;
+        Console.Error.WriteLine($"  holding {seconds} s at {where}, process {Environment.ProcessId}");
+        Thread.Sleep(seconds * 1000);
+    }
+
     public static int Child()
     {
         var cache = Directory.CreateTempSubdirectory("peel-bench-cold-load-").FullName;
         try
         {
             PeelPlace.Game.Content.Art.PictureCache.Folder = cache;
+            using var sampler = Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1" ? new ResidentSampler() : null;
             using (var rig = new GameRig(prepareOnMainThread: true))
             {
                 var level = new LevelDriver(rig);
+                sampler?.Phase("rig made");
                 if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
+                sampler?.Phase("home");
+                Hold("home");
                 if (!level.EnterLevel(BusyLevel.LevelIndex)) throw new InvalidOperationException("the level did not load");
+                sampler?.Phase("level entered");
                 level.WaitOpening();
+                sampler?.Phase("level opened");
+                Hold("level 19");
             }
             Console.Out.WriteLine(FormattableString.Invariant($"PEAK {Memory.PeakMegabytes():F1}"));
             return 0;

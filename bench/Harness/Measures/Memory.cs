@@ -35,6 +35,7 @@ public static class Memory
         if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
         {
             Console.Error.WriteLine($"  home: {Describe(desktop)}");
+            Console.Error.WriteLine($"  home, resident by mapping (MB): {ResidentSampler.Smaps()}");
             // How the home screen's memory goes on from there, a second (of real time) at a time.
             for (int s = 1; s <= 8; s++)
             {

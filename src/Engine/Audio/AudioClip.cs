@@ -72,13 +72,20 @@ public sealed class AudioClip
     public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var result = new short[samples.Length];
+        ToPcm16(samples, result);
+        return result;
+    }
+
+    /// <summary><see cref="ToPcm16(ReadOnlySpan{float})"/> into <paramref name="destination"/> (as long as the samples): a piece at a time.</summary>
+    public static void ToPcm16(ReadOnlySpan<float> samples, Span<short> destination)
+    {
+        if (destination.Length < samples.Length) throw new ArgumentException("shorter than the samples", nameof(destination));
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
             if (float.IsNaN(s)) s = 0;
-            result[i] = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
+            destination[i] = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
         }
-        return result;
     }
 
     /// <summary>Samples in all (both channels counted).</summary>

@@ -92,9 +92,12 @@ public static class SoundLibrary
     internal static AudioClip KeptOrSynthesisedTune(string? folder)
     {
         if (TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } kept) return AudioClip.Streamed(TuneName, kept, Synth.SampleRate, 2);
-        var made = SynthesiseBackgroundTune();
+        var mix = BackgroundTuneRenderer.Render();
         SpareMemory.GarbageLeft(); // the making's working buffers, tens of megabytes
-        TuneFile.TryWrite(folder, TuneName, made.Pcm16!, Synth.SampleRate, 2);
-        return TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } written ? AudioClip.Streamed(TuneName, written, Synth.SampleRate, 2) : made;
+        // Written from the float mix a piece at a time: a minute of 16-bit music is held only when it cannot be kept.
+        TuneFile.TryWrite(folder, TuneName, mix, Synth.SampleRate, 2);
+        return TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } written
+            ? AudioClip.Streamed(TuneName, written, Synth.SampleRate, 2)
+            : AudioClip.Narrowed(TuneName, mix, Synth.SampleRate, channels: 2);
     }
 }

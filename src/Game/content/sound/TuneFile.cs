@@ -99,23 +99,45 @@ internal static class TuneFile
         }
     }
 
-    /// <summary>Keeps <paramref name="samples"/> for <paramref name="key"/>; a folder that cannot be written only costs the making.</summary>
-    public static void TryWrite(string? folder, string key, short[] samples, int sampleRate, int channels)
+    /// <summary>
+    /// Keeps the tune made as <paramref name="mix"/> (float samples, written as the 16-bit ones they narrow to, a
+    /// piece at a time: no second copy of a minute of music is made) for <paramref name="key"/>; a folder that
+    /// cannot be written only costs the making.
+    /// </summary>
+    public static void TryWrite(string? folder, string key, float[] mix, int sampleRate, int channels)
     {
         if (folder == null) return;
         var (path, hash) = Locate(folder, key);
+        var piece = new short[1 << 15];
+        // The samples' checksum stands before them: they are narrowed twice, once for it and once to write them.
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        ForEachPiece(mix, piece, bytes => sha.AppendData(bytes));
+        var samplesHash = sha.GetHashAndReset();
         CacheFile.WriteWhole(folder, path, 1 << 16, file =>
         {
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], channels);
-            BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], mix.Length);
             hash.CopyTo(header[KeyAt..]);
-            SHA256.HashData(MemoryMarshal.AsBytes(samples.AsSpan()), header.Slice(SamplesHashAt, 32));
+            samplesHash.CopyTo(header[SamplesHashAt..]);
             file.Write(header);
-            file.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+            ForEachPiece(mix, piece, bytes => file.Write(bytes));
         }, message => Log.Warn($"the music was not kept for the next start ({message})"));
+    }
+
+    delegate void BytesOf(ReadOnlySpan<byte> bytes);
+
+    /// <summary>The mix's 16-bit samples, as bytes of the file, a piece at a time.</summary>
+    static void ForEachPiece(float[] mix, short[] piece, BytesOf use)
+    {
+        for (int at = 0; at < mix.Length; at += piece.Length)
+        {
+            int count = Math.Min(piece.Length, mix.Length - at);
+            AudioClip.ToPcm16(mix.AsSpan(at, count), piece);
+            use(MemoryMarshal.AsBytes(piece.AsSpan(0, count)));
+        }
     }
 
     static (string path, byte[] hash) Locate(string folder, string key)

@@ -9,7 +9,8 @@ namespace PeelPlace.Game.Tests.Content.Sound;
 /// </summary>
 public abstract class TuneFileTest : IDisposable
 {
-    static readonly Lazy<short[]> Made = new(() => SoundLibrary.SynthesiseBackgroundTune().Pcm16!);
+    static readonly Lazy<float[]> Mix = new(BackgroundTuneRenderer.Render);
+    static readonly Lazy<short[]> Made = new(() => PeelPlace.Engine.AudioClip.ToPcm16(Mix.Value));
 
     protected readonly string folder = Path.Combine(Path.GetTempPath(), "peel-tune-" + Guid.NewGuid().ToString("N"));
 
@@ -23,7 +24,7 @@ public abstract class TuneFileTest : IDisposable
     protected string TheFile() => Directory.GetFiles(folder, "tune-*.pcm").Single();
 
     /// <summary>Keeps the tune in the folder as a start of this build keeps what it made.</summary>
-    protected void KeepTheTune() => TuneFile.TryWrite(folder, "background_tune", Fresh, 44100, 2);
+    protected void KeepTheTune() => TuneFile.TryWrite(folder, "background_tune", Mix.Value, 44100, 2);
 }
 
 /// <summary>The music is made once per build and read back at later starts, never from a file that is not whole.</summary>
@@ -45,6 +46,20 @@ public sealed class TuneFileTests : TuneFileTest
         Assert.NotNull(read.Source);
         // Read, not made again: the file was not rewritten.
         Assert.Equal(2000, File.GetLastWriteTimeUtc(TheFile()).Year);
+    }
+
+    [Fact]
+    public void Making_and_keeping_the_tune_holds_no_second_copy_of_it()
+    {
+        // A first start makes the music beside everything else it paints: the file is written from the float mix a
+        // piece at a time, not from a minute of 16-bit samples made for it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var made = SoundLibrary.KeptOrSynthesisedTune(folder);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long mixBytes = 4L * made.SampleCount, sendBytes = 4L * (made.SampleCount / 2);
+        Assert.NotNull(made.Source);
+        Assert.True(allocated <= mixBytes + sendBytes + (2 << 20),
+            $"{allocated / 1048576.0:F1} MB allocated for a mix of {mixBytes / 1048576.0:F1} MB and a reverb send of {sendBytes / 1048576.0:F1} MB");
     }
 
     [Fact]
