@@ -11,7 +11,7 @@ namespace PeelPlace.ReliabilityDrivers;
 /// Walks the whole game in one language and one window shape as a player would — home, settings, spin wheel,
 /// calendar, shop, album and a picture in it, a level's opening and play, the leave question, the win screen —
 /// and at each stop looks at every text on screen: it must have come from the catalog (or hold no word: a time,
-/// a count), and it must fit its box whole.
+/// a count), it must fit its box whole, and it must be drawn no smaller than its floor (body text or caption).
 /// </summary>
 public sealed class ScreenTour : IDisposable
 {
@@ -172,6 +172,8 @@ public sealed class ScreenTour : IDisposable
             var layout = text.GetLayout();
             int floor = TextSizes.FloorOf(text);
             Seen.Add((screen, text, value, layout.fontSize, floor));
+            if (layout.fontSize < floor - 0.01f)
+                problems.Add($"{screen}: {PathOf(text)} \"{value}\" is drawn at size {layout.fontSize:0} ({layout.fontSize * 720 / 1920:0.#} px in a 1280×720 window), below its floor of {floor}");
             if (!layout.fits)
             {
                 var rect = text.rectTransform.rect;

@@ -78,7 +78,7 @@ public static class UiKit
         label.alignment = alignment;
         label.raycastTarget = false;
         label.resizeTextForBestFit = true;
-        label.resizeTextMinSize = 28;
+        label.resizeTextMinSize = TextSizes.BodyFloor;
         label.resizeTextMaxSize = (int)fontSize;
         return label;
     }
@@ -92,7 +92,7 @@ public static class UiKit
     /// <summary>Lets <paramref name="label"/> shrink to the captions' floor.</summary>
     public static Text AsCaption(Text label)
     {
-        label.resizeTextMinSize = 28;
+        label.resizeTextMinSize = TextSizes.CaptionFloor;
         if (label.GetComponent<CaptionText>() == null) label.gameObject.AddComponent<CaptionText>();
         return label;
     }

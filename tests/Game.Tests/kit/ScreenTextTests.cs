@@ -5,7 +5,7 @@ namespace PeelPlace.Game.Tests.Kit;
 
 /// <summary>
 /// Every screen in every language, in a tall and a wide window, at the usual text size and the largest: each text
-/// shown comes from the catalog and fits its box. One class a language, so the
+/// shown comes from the catalog, fits its box and is drawn no smaller than its floor. One class a language, so the
 /// languages are walked side by side.
 /// </summary>
 public abstract class ScreenTextTests(string language)
@@ -17,7 +17,7 @@ public abstract class ScreenTextTests(string language)
     [InlineData(true, true, 1f)]
     [InlineData(false, false, 1.5f)]
     [InlineData(true, false, 1.5f)]
-    public void Every_text_on_every_screen_comes_from_the_catalog_and_fits_its_box(bool landscape, bool silhouettes, float textScale)
+    public void Every_text_on_every_screen_comes_from_the_catalog_fits_its_box_and_keeps_to_its_floor(bool landscape, bool silhouettes, float textScale)
     {
         using var tour = new ScreenTour(language, landscape, silhouettes, textScale);
         tour.Walk();

@@ -25,19 +25,19 @@ public static class DailyMissionScreenBuilder
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, static s => s.CloseDailyRewardScreen());
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
-        UiKit.Caption(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(560, 44),
+        UiKit.Caption(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 44),
             new Vector2(150, 742), TextAnchor.MiddleCenter, bold: true);
         var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
         next.raycastTarget = false;
         UiKit.Icon(next.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-248, 0));
-        calendar.NextDayText = UiKit.Label(next.transform, "NextDayText", "", UiKit.SmallSize, Palette.Indigo, new Vector2(480, 50),
+        calendar.NextDayText = UiKit.Caption(next.transform, "NextDayText", "", UiKit.SmallSize, Palette.Indigo, new Vector2(480, 50),
             new Vector2(20, 0), TextAnchor.MiddleCenter, bold: true);
 
         calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
         UiKit.Caption(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
-            new Vector2(900, 50), new Vector2(0, -768));
+            new Vector2(960, 50), new Vector2(0, -768));
         AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(600, 72), new Vector2(0, -830), Palette.IndigoSoft);
         return calendar;
     }

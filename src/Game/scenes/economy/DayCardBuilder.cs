@@ -64,9 +64,9 @@ public static class DayCardBuilder
     static void StatusPill(RectTransform marker, string iconId, string text, Color colour)
     {
         // As wide as the card's face allows: "Play" runs to seven letters in other languages.
-        var pill = UiKit.Box(marker, "Pill", new Vector2(154, 58), new Vector2(0, -62), colour, 29);
+        var pill = UiKit.Box(marker, "Pill", new Vector2(160, 58), new Vector2(0, -62), colour, 29);
         pill.raycastTarget = false;
-        UiKit.Icon(pill.transform, "Icon", GameAssets.Icon(iconId), new Vector2(40, 40), new Vector2(-52, 1));
-        UiKit.AsCaption(UiKit.BrightLabel(pill.transform, "Label", text, UiKit.SmallSize, new Vector2(102, 50), new Vector2(22, 1)));
+        UiKit.Icon(pill.transform, "Icon", GameAssets.Icon(iconId), new Vector2(32, 32), new Vector2(-60, 1));
+        UiKit.AsCaption(UiKit.BrightLabel(pill.transform, "Label", text, UiKit.SmallSize, new Vector2(120, 50), new Vector2(18, 1)));
     }
 }

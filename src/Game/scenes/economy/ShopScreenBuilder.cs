@@ -163,10 +163,10 @@ public static class ShopScreenBuilder
 
     static void BestValueTag(RectTransform card)
     {
-        var tag = UiKit.Box(card, "BestValue", new Vector2(190, 56), new Vector2(BundleSize.X / 2 - 70, BundleSize.Y / 2 - 6), Palette.CoralButton, 28);
+        var tag = UiKit.Box(card, "BestValue", new Vector2(224, 56), new Vector2(BundleSize.X / 2 - 84, BundleSize.Y / 2 - 6), Palette.CoralButton, 28);
         tag.raycastTarget = false;
         tag.transform.localRotation = -8;
-        UiKit.AsCaption(UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize, new Vector2(170, 48), Vector2.Zero));
+        UiKit.AsCaption(UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize, new Vector2(204, 48), Vector2.Zero));
     }
 
     static (Button button, Text amount) FreeCoins(RectTransform panel)
@@ -175,12 +175,12 @@ public static class ShopScreenBuilder
         Stacks.SpaceBefore(card, BundlesToFreeCoins);
         UiKit.Circle(card, "Glow", 190, new Vector2(-360, 0), Palette.White.WithAlpha(0.55f)).raycastTarget = false;
         UiKit.Icon(card, "MoneyBag", GameAssets.Icon("money_bag"), new Vector2(150, 150), new Vector2(-360, 4));
-        UiKit.Label(card, "Title", FreeCoinsTitle.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(320, 64), new Vector2(-95, 42),
+        UiKit.Label(card, "Title", FreeCoinsTitle.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(370, 64), new Vector2(-70, 42),
             TextAnchor.MiddleLeft, bold: true);
         UiKit.Icon(card, "Coin", GameAssets.Icon("coin"), new Vector2(60, 60), new Vector2(-225, -36));
         var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.Amber, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
-        var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(300, 116),
+        var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(330, 116),
             new Vector2(290, 20), Palette.CoralButton);
         AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -70), Palette.Indigo);
         return (button, amount);

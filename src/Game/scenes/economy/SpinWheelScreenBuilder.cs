@@ -52,7 +52,7 @@ public static class SpinWheelScreenBuilder
         (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(panel, new Vector2(0, WheelY));
 
         UiKit.Caption(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
-            new Vector2(860, 56), new Vector2(0, -470), bold: true);
+            new Vector2(940, 56), new Vector2(0, -470), bold: true);
         (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
         wheel.SpinAdCaption = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), new Vector2(0, -728), Palette.IndigoSoft).gameObject;
         wheel.SpinAdCaption.SetActive(false);

@@ -11,7 +11,7 @@ namespace PeelPlace.Game.Scenes.Home;
 /// </summary>
 public static class HomeLevelCard
 {
-    public static readonly Vector2 Size = new(474, 520);
+    public static readonly Vector2 Size = new(474, 550);
     const int Radius = 40;
 
     /// <summary>The gold ring around the card of the level to play next (shown by <see cref="HomeListScroller"/>).</summary>
@@ -56,31 +56,31 @@ public static class HomeLevelCard
         item.play_btn_go = play.gameObject;
 
         item.level_title_txt = UiKit.Caption(face.transform, "level_title_txt", "", UiKit.SmallSize + 2, Palette.IndigoSoft,
-            new Vector2(Size.X - 56, 48), new Vector2(0, -Size.Y / 2 + 142), TextAnchor.MiddleLeft, bold: true);
+            new Vector2(Size.X - 56, 80), new Vector2(0, -Size.Y / 2 + 158), TextAnchor.MiddleLeft, bold: true);
         item.level_title_txt.raycastTarget = false;
 
         float rowY = -Size.Y / 2 + 72;
         item.level_number_txt = UiKit.Label(face.transform, "level_number_txt", "", UiKit.LabelSize, Palette.Indigo,
-            new Vector2(220, 80), new Vector2(-Size.X / 2 + 28 + 110, rowY), TextAnchor.MiddleLeft, bold: true);
+            new Vector2(258, 80), new Vector2(-Size.X / 2 + 24 + 129, rowY), TextAnchor.MiddleLeft, bold: true);
 
-        var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(196, 72), new Vector2(Size.X / 2 - 24 - 98, rowY), Palette.Sand, 36);
+        var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(164, 72), new Vector2(Size.X / 2 - 24 - 82, rowY), Palette.Sand, 36);
         timer.raycastTarget = false;
-        UiKit.Icon(timer.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-60, 0));
+        UiKit.Icon(timer.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(42, 42), new Vector2(-52, 0));
         var noTimeYet = UiKit.Label(timer.transform, "NoTimeYet", "--:--", 38, Palette.IndigoSoft,
-            new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
+            new Vector2(116, 60), new Vector2(20, 0), TextAnchor.MiddleCenter, bold: true);
         item.level_finishtime_txt = UiKit.Label(timer.transform, "level_finishtime_txt", "", 38, Palette.Indigo,
-            new Vector2(120, 60), new Vector2(22, 0), TextAnchor.MiddleCenter, bold: true);
+            new Vector2(116, 60), new Vector2(20, 0), TextAnchor.MiddleCenter, bold: true);
         var hint = timer.gameObject.AddComponent<ShownWhileEmpty>();
         hint.source = item.level_finishtime_txt;
         hint.shown = noTimeYet.gameObject;
         item.timer_bg_go = timer.gameObject;
 
         // The note a press on a locked card shows, over the picture's lower part.
-        var note = UiKit.Box(face.transform, "locked_message_go", new Vector2(440, 72), pictureCentre + new Vector2(0, -LevelThumbnails.Height / 2f + 50),
+        var note = UiKit.Box(face.transform, "locked_message_go", new Vector2(440, 100), pictureCentre + new Vector2(0, -LevelThumbnails.Height / 2f + 64),
             Palette.Indigo, 36);
         note.raycastTarget = false;
         item.locked_message_bg = note;
-        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", UiKit.SmallSize, Palette.White, new Vector2(424, 60),
+        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", TextSizes.BodyFloor, Palette.White, new Vector2(424, 92),
             Vector2.Zero, TextAnchor.MiddleCenter, bold: true);
         item.locked_message_txt.raycastTarget = false;
         item.locked_message_go = note.gameObject;

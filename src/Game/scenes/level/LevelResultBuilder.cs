@@ -54,7 +54,7 @@ internal static class LevelResultBuilder
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
             stars[i] = UiKit.Icon(starsRow, $"Star {i + 1}", GameAssets.Icon("glowing_star"), new Vector2(72, 72), new Vector2(-200 + 80 * i, 0));
-        var par = UiKit.Label(starsRow, "Par", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(320, 64), new Vector2(180, 0), bold: true);
+        var par = UiKit.Label(starsRow, "Par", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(390, 64), new Vector2(205, 0), bold: true);
 
         var timeRow = UiKit.Node(panel, "Time Row", new Vector2(400, 90), new Vector2(0, -95));
         UiKit.Icon(timeRow, "Time Icon", GameAssets.Icon("hourglass"), new Vector2(80, 80), new Vector2(-110, 0));

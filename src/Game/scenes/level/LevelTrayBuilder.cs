@@ -29,14 +29,15 @@ internal static class LevelTrayBuilder
         sheet.raycastTarget = true;
         sheet.gameObject.AddComponent<TrayClickPutBack>();
         var caption = UiKit.Caption(sheet.transform, "Tray Caption", (silhouettes ? ToShape : ToNumber).Text, UiKit.SmallSize, Palette.IndigoSoft,
-            new Vector2(900, 40), new Vector2(0, sheetSize.Y / 2 - 32));
+            new Vector2(1040, 40), new Vector2(0, sheetSize.Y / 2 - 32));
+        caption.lineSpacing = 0.85f; // a wide window's narrow column stacks it in four lines
 
         // Landscape: the sheet is a column from just under the HUD to past the bottom edge, its right side off the canvas.
         float w = LevelLayout.WideTrayWidth, top = LevelLayout.WideHudHeight, cap = LevelLayout.WideCaptionHeight;
         var wideSheet = Placement.Span(Placement.BottomRight, Placement.TopRight, new Vector2(w + 40, 20 - top), new Vector2(-w / 2 + 20, (-top - 60) / 2));
         LayoutAnchors.For(sheet.transform, wideSheet);
         LayoutAnchors.For(shadow.transform, wideSheet with { SizeDelta = wideSheet.SizeDelta + new Vector2(48, 48), Offset = wideSheet.Offset + new Vector2(-24, 0) });
-        LayoutAnchors.For(caption.transform, Placement.At(Placement.Top, new Vector2(-20, -20 - cap / 2), new Vector2(w - 40, cap), Placement.Centre));
+        LayoutAnchors.For(caption.transform, Placement.At(Placement.Top, new Vector2(-20, -20 - cap / 2), new Vector2(w - 14, cap), Placement.Centre));
 
         var trayNode = UiKit.Node(hud, "Tray", LevelLayout.TraySize, LevelLayout.TrayCentre);
         LayoutAnchors.For(trayNode, Placement.Span(Placement.BottomRight, Placement.TopRight, new Vector2(w, -top - 20 - cap), new Vector2(-w / 2, (-top - 20 - cap) / 2)));

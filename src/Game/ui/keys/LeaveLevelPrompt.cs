@@ -39,7 +39,7 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         var panel = UiKit.Panel(root, "LeavePanel", new Vector2(820, 520), new Vector2(0, 80));
         UiKit.Label(panel.transform, "Title", TitleText(UiManager.instance?.CurrentLevelName), UiKit.TitleSize, Palette.Indigo,
             new Vector2(740, 100), new Vector2(0, 150), bold: true);
-        UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(720, 120), new Vector2(0, 30));
+        UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(760, 150), new Vector2(0, 22));
         StayBtn = UiKit.PillButton(panel.transform, "StayBtn", KeepPlaying.Text, new Vector2(340, 120), new Vector2(-185, -150), Palette.GrassButton);
         LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), new Vector2(195, -150), Palette.CoralButton, GameAssets.Icon("home"));
         StayBtn.onClick.AddListener(Stay);

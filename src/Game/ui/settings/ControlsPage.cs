@@ -93,7 +93,7 @@ public sealed class ControlsPage : MonoBehaviour
 
     public void Close() => gameObject.SetActive(false);
 
-    const float Width = 1000, RowHeight = 80, SectionHeight = 76, InputWidth = 380, Margin = 40;
+    const float Width = 1060, RowHeight = 72, SectionHeight = 70, InputWidth = 420, Margin = 30;
 
     /// <summary>Builds the page, closed, over everything else under <paramref name="root"/> (a full-screen node).</summary>
     public static ControlsPage Build(RectTransform root)
@@ -103,31 +103,44 @@ public sealed class ControlsPage : MonoBehaviour
         var closeOuter = outer.AddComponent<Button>();
         outer.AddComponent<Focusable>().canFocus = false; // the keys close it with Esc or the close button
 
-        int rows = Sections.Sum(s => s.rows.Length);
-        float height = 150 + Sections.Length * SectionHeight + rows * RowHeight + Margin;
-        var card = UiKit.Panel(page, "ControlsCard", new Vector2(Width, height), Vector2.Zero).transform;
+        var card = UiKit.Panel(page, "ControlsCard", new Vector2(Width, 400), Vector2.Zero).transform;
         card.GetComponent<Image>()!.raycastTarget = true; // a click on the card stays on it
-        float top = height / 2;
-        UiKit.Label(card, "Title", Title.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(Width - 260, 100), new Vector2(0, top - 80), bold: true);
-        var close = UiKit.RoundButton(card, "ControlsCloseBtn", GameAssets.Icon("cross_mark"), 100, new Vector2(Width / 2 - 80, top - 80), Palette.White);
+        var title = UiKit.Label(card, "Title", Title.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(Width - 260, 100), Vector2.Zero, bold: true);
+        var close = UiKit.RoundButton(card, "ControlsCloseBtn", GameAssets.Icon("cross_mark"), 100, Vector2.Zero, Palette.White);
 
-        float y = top - 150;
+        // Each row as tall as its longer text wraps (a long translation takes a third line), the card as tall as its rows.
         float inputX = -Width / 2 + Margin + InputWidth / 2;
         float actionWidth = Width - Margin * 3 - InputWidth;
         float actionX = Width / 2 - Margin - actionWidth / 2;
+        var placed = new List<(RectTransform node, float x, float height)>();
         foreach (var (section, list) in Sections)
         {
-            y -= SectionHeight / 2;
-            UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.SkyText, new Vector2(Width - Margin * 2, SectionHeight - 8),
-                new Vector2(0, y), TextAnchor.MiddleLeft, bold: true);
-            y -= SectionHeight / 2;
+            var heading = UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.SkyText, new Vector2(Width - Margin * 2, SectionHeight - 8),
+                Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
+            placed.Add((heading.transform, 0, SectionHeight));
             foreach (var (input, action) in list)
             {
-                y -= RowHeight / 2;
-                UiKit.Label(card, "Input", input.Text, 36, Palette.Indigo, new Vector2(InputWidth, RowHeight - 6), new Vector2(inputX, y), TextAnchor.MiddleLeft, bold: true);
-                UiKit.Label(card, "Action", action.Text, 36, Palette.IndigoSoft, new Vector2(actionWidth, RowHeight - 6), new Vector2(actionX, y), TextAnchor.MiddleLeft);
-                y -= RowHeight / 2;
+                var key = UiKit.Label(card, "Input", input.Text, TextSizes.BodyFloor, Palette.Indigo, new Vector2(InputWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
+                var does = UiKit.Label(card, "Action", action.Text, TextSizes.BodyFloor, Palette.IndigoSoft, new Vector2(actionWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft);
+                float row = MathF.Max(RowHeight, MathF.Max(key.preferredHeight, does.preferredHeight) + 14);
+                key.rectTransform.sizeDelta = new Vector2(InputWidth, row - 6);
+                does.rectTransform.sizeDelta = new Vector2(actionWidth, row - 6);
+                placed.Add((key.transform, inputX, row));
+                placed.Add((does.transform, actionX, -1));
             }
+        }
+
+        float height = 150 + placed.Where(p => p.height > 0).Sum(p => p.height) + Margin;
+        card.sizeDelta = new Vector2(Width, height);
+        card.parent!.Find("ControlsCard Shadow")!.sizeDelta = new Vector2(Width, height) + new Vector2(48, 48);
+        float top = height / 2;
+        title.transform.localPosition = new Vector3(0, top - 80, 0);
+        close.transform.localPosition = new Vector3(Width / 2 - 80, top - 80, 0);
+        float y = top - 150, centre = 0;
+        foreach (var (node, x, rowHeight) in placed)
+        {
+            if (rowHeight > 0) { centre = y - rowHeight / 2; y -= rowHeight; }
+            node.localPosition = new Vector3(x, centre, 0);
         }
 
         var script = page.gameObject.AddComponent<ControlsPage>();

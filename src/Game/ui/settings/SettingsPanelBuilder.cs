@@ -158,7 +158,7 @@ public static class SettingsPanelBuilder
         var pill = UiKit.Box(drop, name, size, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
         Follow(pill.transform, button);
-        var label = UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 24, 40),
+        var label = UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 12, 40),
             new Vector2(0, size.Y / 2 - 30), bold: true);
         volume = VolumeSlider(pill.transform, new Vector2(0, -size.Y / 2 + 28));
         return label;
