@@ -136,7 +136,7 @@ try
                 if (a < 0) continue;
                 var level = levels[i];
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{level.Id,-10} {(level.Silhouettes ? "shapes " : "numbers")} {l:0.00}  {level.Stickers[a].Sticker} over {level.Stickers[b].Sticker}"));
+                    $"{level.Id,-10} {(level.Silhouettes ? "shapes " : "numbers")} {l:0.00}  {level.Stickers[a].Sticker} over {level.Stickers[b].Sticker}{(level.Silhouettes && l > LevelRules.MaxSlotLikeness ? "  (too alike)" : "")}"));
             }
             Console.Error.WriteLine($"{levels.Count} levels measured in {clock.ElapsedMilliseconds} ms");
             if (options.Has("out"))
