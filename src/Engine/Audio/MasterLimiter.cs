@@ -6,7 +6,7 @@ namespace PeelPlace.Engine;
 /// above <see cref="Ceiling"/>, which sits far enough under full scale that the peaks between samples stay under it
 /// too; a mix that never reaches the ceiling passes unchanged, only delayed.
 /// </summary>
-public sealed class MasterLimiter
+internal sealed class MasterLimiter
 {
     /// <summary>Sample peak ceiling, about −2 dBFS: room for the overshoot of a peak between two samples.</summary>
     public const float Ceiling = 0.79f;

@@ -6,7 +6,7 @@ using System.Reflection;
 namespace PeelPlace.Engine;
 
 /// <summary>A field value that copies itself when its component is instantiated (event listener lists, buffers).</summary>
-public interface ICopyOnInstantiate
+internal interface ICopyOnInstantiate
 {
     object CopyForInstance();
 }

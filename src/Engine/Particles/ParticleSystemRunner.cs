@@ -4,7 +4,7 @@ namespace PeelPlace.Engine;
 /// Steps every enabled <see cref="ParticleSystem"/> once a frame, after updates, delayed calls and routines.
 /// Installed on a runtime by the first system enabled on it (or by <see cref="Install"/>).
 /// </summary>
-public sealed class ParticleSystemRunner : IFrameSystem
+internal sealed class ParticleSystemRunner : IFrameSystem
 {
     readonly Runtime runtime;
     readonly List<ParticleSystem?> systems = new();

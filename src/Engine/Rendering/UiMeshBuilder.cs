@@ -71,7 +71,7 @@ public sealed class UiMeshBuilder
 }
 
 /// <summary>A component that draws itself when the UI is walked (images, texts, particles).</summary>
-public interface IUiDrawable
+internal interface IUiDrawable
 {
     /// <summary>Writes this frame's triangles. Called in hierarchy and sibling order; must not change the tree.</summary>
     void Populate(UiMeshBuilder builder);

@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 namespace PeelPlace.Engine;
 
 /// <summary>What kind of entry a path or an open file is.</summary>
-public enum FileKind { Regular, Folder, Link, Fifo, CharDevice, BlockDevice, Socket, Other }
+internal enum FileKind { Regular, Folder, Link, Fifo, CharDevice, BlockDevice, Socket, Other }
 
 /// <summary>What the system says of an entry: its kind, permission bits, owner, identity (device and inode) and size.</summary>
-public readonly record struct FileStatus(FileKind Kind, uint Permissions, uint Owner, uint Group, ulong Device, ulong Inode, long Size)
+internal readonly record struct FileStatus(FileKind Kind, uint Permissions, uint Owner, uint Group, ulong Device, ulong Inode, long Size)
 {
     /// <summary>Whether both name the same entry on disk (a deleted file and its replacement do not).</summary>
     public bool SameEntryAs(FileStatus other) => Device == other.Device && Inode == other.Inode;

@@ -6,10 +6,10 @@ namespace PeelPlace.Engine;
 public sealed class WaitForSeconds(float seconds) { public readonly float Seconds = seconds; }
 
 /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) { public readonly float Seconds = seconds; }
+internal sealed class WaitForSecondsRealtime(float seconds) { public readonly float Seconds = seconds; }
 
 /// <summary>Wait until the condition holds (checked once a frame).</summary>
-public sealed class WaitUntil(Func<bool> condition) { public readonly Func<bool> Condition = condition; }
+internal sealed class WaitUntil(Func<bool> condition) { public readonly Func<bool> Condition = condition; }
 
 /// <summary>A running routine: a C# iterator stepped once a frame after the behaviours' updates.</summary>
 public sealed class Routine

@@ -5,7 +5,7 @@ namespace PeelPlace.Engine;
 /// <see cref="Invert"/> of it and the in-out curve <see cref="Follow"/> of it. Every curve gives exactly 0 at t ≤ 0
 /// and exactly 1 at t ≥ 1, so a finished tween lands exactly on its end value.
 /// </summary>
-public static class EaseFunctions
+internal static class EaseFunctions
 {
     /// <summary>How far the Back curves pull past their ends.</summary>
     public const float DefaultOvershoot = 1.70158f;

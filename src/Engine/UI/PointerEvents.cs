@@ -50,14 +50,14 @@ public interface IEventSystemHandler { }
 public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData e); }
 public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData e); }
 public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }
+internal interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }
+internal interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }
 /// <summary>The pointer moved (any finger moved while finger 0 is down, or the mouse moved). Goes to the pressed
 /// object's nearest handler while pressed, otherwise to the hovered object's.</summary>
 public interface IPointerMoveHandler : IEventSystemHandler { void OnPointerMove(PointerEventData e); }
 /// <summary>A press landed on this drag handler; a drag may follow (scroll views stop their glide here).</summary>
-public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData e); }
+internal interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData e); }
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
+internal interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }

@@ -90,7 +90,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IFocu
 }
 
 /// <summary>A focused element that Left and Right adjust rather than leave (a slider).</summary>
-public interface IFocusAdjustHandler
+internal interface IFocusAdjustHandler
 {
     /// <summary>Moves by <paramref name="steps"/> (−1 left, +1 right); false leaves the move to the focus.</summary>
     bool OnFocusAdjust(int steps);

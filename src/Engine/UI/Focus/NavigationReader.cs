@@ -6,7 +6,7 @@ namespace PeelPlace.Engine;
 /// step back. A direction held down repeats after <see cref="RepeatDelaySeconds"/>, then every
 /// <see cref="RepeatSeconds"/>.
 /// </summary>
-public sealed class NavigationReader
+internal sealed class NavigationReader
 {
     public const float RepeatDelaySeconds = 0.4f, RepeatSeconds = 0.12f;
     /// <summary>How far the stick must lean before it counts as a direction.</summary>

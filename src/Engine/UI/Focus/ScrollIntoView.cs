@@ -1,7 +1,7 @@
 namespace PeelPlace.Engine;
 
 /// <summary>Scrolls the scroll views around an element so that the element lies inside their view.</summary>
-public static class ScrollIntoView
+internal static class ScrollIntoView
 {
     /// <summary>Room left between the element and the view's edge, canvas units.</summary>
     public const float Margin = 24f;
