@@ -51,6 +51,13 @@ public static class Stacks
     /// <summary><paramref name="follower"/> keeps its present distance from <paramref name="target"/> wherever the container moves it.</summary>
     public static void Beside(RectTransform follower, RectTransform target) => LayoutFollower.Beside(follower, target);
 
+    /// <summary><paramref name="follower"/> stands <paramref name="offset"/> from <paramref name="target"/> (pivot to pivot) wherever the container moves it.</summary>
+    public static void Beside(RectTransform follower, RectTransform target, Vector2 offset)
+    {
+        var f = LayoutFollower.Beside(follower, target);
+        f.offset = offset;
+    }
+
     /// <summary>A soft shadow made by <see cref="UiKit.Shadow"/> stays under <paramref name="target"/>, at its size and place.</summary>
     public static void ShadowUnder(RectTransform shadow, RectTransform target, float drop) =>
         LayoutFollower.Under(shadow, target, new Vector2(UiKit.ShadowBlur * 2, UiKit.ShadowBlur * 2), new Vector2(0, -drop));

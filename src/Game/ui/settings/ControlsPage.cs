@@ -93,7 +93,12 @@ public sealed class ControlsPage : MonoBehaviour
 
     public void Close() => gameObject.SetActive(false);
 
-    const float Width = 1060, RowHeight = 72, SectionHeight = 70, InputWidth = 420, Margin = 30;
+    const float Width = 1060, InputWidth = 420, Margin = 30;
+    /// <summary>The least a row takes and a section heading's place; the texts' boxes are a little shorter (room between
+    /// two rows, and a unit more round a heading).</summary>
+    const float RowHeight = 72, SectionHeight = 70, RowSpacing = 6, AroundHeading = 1;
+    /// <summary>From the card's top edge: the title's middle, and where the sections begin.</summary>
+    const float TitleFromTop = 80, SectionsFromTop = 150;
 
     /// <summary>Builds the page, closed, over everything else under <paramref name="root"/> (a full-screen node).</summary>
     public static ControlsPage Build(RectTransform root)
@@ -103,45 +108,44 @@ public sealed class ControlsPage : MonoBehaviour
         var closeOuter = outer.AddComponent<Button>();
         outer.AddComponent<Focusable>().canFocus = false; // the keys close it with Esc or the close button
 
+        // The card is a column of the sections and their rows, as tall as they need, centred on the screen.
+        float headingBox = SectionHeight - 8;
         var card = UiKit.Panel(page, "ControlsCard", new Vector2(Width, 400), Vector2.Zero).transform;
+        Stacks.ShadowUnder(page.Find("ControlsCard Shadow")!, card, 14);
+        Stacks.Column(card, RowSpacing, new RectOffset((int)Margin, (int)Margin, (int)(SectionsFromTop + (SectionHeight - headingBox) / 2),
+            (int)(Margin + RowSpacing / 2)), TextAnchor.UpperLeft);
+        Stacks.FitHeight(card);
         card.GetComponent<Image>()!.raycastTarget = true; // a click on the card stays on it
         var title = UiKit.Label(card, "Title", Title.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(Width - 260, 100), Vector2.Zero, bold: true);
         var close = UiKit.RoundButton(card, "ControlsCloseBtn", GameAssets.Icon("cross_mark"), 100, Vector2.Zero, Palette.White);
 
-        // Each row as tall as its longer text wraps (a long translation takes a third line), the card as tall as its rows.
-        float inputX = -Width / 2 + Margin + InputWidth / 2;
+        // Each row as tall as its longer text wraps (a long translation takes a third line); the action stands right of
+        // its input, level with it.
         float actionWidth = Width - Margin * 3 - InputWidth;
-        float actionX = Width / 2 - Margin - actionWidth / 2;
-        var placed = new List<(RectTransform node, float x, float height)>();
+        RectTransform? first = null;
         foreach (var (section, list) in Sections)
         {
-            var heading = UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.SkyText, new Vector2(Width - Margin * 2, SectionHeight - 8),
-                Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
-            placed.Add((heading.transform, 0, SectionHeight));
-            foreach (var (input, action) in list)
+            var heading = UiKit.Label(card, section.English, section.Text, UiKit.LabelSize, Palette.SkyText, new Vector2(Width - Margin * 2, headingBox),
+                Vector2.Zero, TextAnchor.MiddleLeft, bold: true).transform;
+            if (first == null) first = heading;
+            else Stacks.SpaceBefore(heading, AroundHeading);
+            for (int i = 0; i < list.Length; i++)
             {
+                var (input, action) = list[i];
                 var key = UiKit.Label(card, "Input", input.Text, TextSizes.BodyFloor, Palette.Indigo, new Vector2(InputWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
                 var does = UiKit.Label(card, "Action", action.Text, TextSizes.BodyFloor, Palette.IndigoSoft, new Vector2(actionWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft);
                 float row = MathF.Max(RowHeight, MathF.Max(key.preferredHeight, does.preferredHeight) + 14);
-                key.rectTransform.sizeDelta = new Vector2(InputWidth, row - 6);
-                does.rectTransform.sizeDelta = new Vector2(actionWidth, row - 6);
-                placed.Add((key.transform, inputX, row));
-                placed.Add((does.transform, actionX, -1));
+                key.rectTransform.sizeDelta = new Vector2(InputWidth, row - RowSpacing);
+                does.rectTransform.sizeDelta = new Vector2(actionWidth, row - RowSpacing);
+                if (i == 0) Stacks.SpaceBefore(key.transform, AroundHeading);
+                Stacks.Beside(does.transform, key.transform, new Vector2(InputWidth / 2 + Margin + actionWidth / 2, 0));
             }
         }
-
-        float height = 150 + placed.Where(p => p.height > 0).Sum(p => p.height) + Margin;
-        card.sizeDelta = new Vector2(Width, height);
-        card.parent!.Find("ControlsCard Shadow")!.sizeDelta = new Vector2(Width, height) + new Vector2(48, 48);
-        float top = height / 2;
-        title.transform.localPosition = new Vector3(0, top - 80, 0);
-        close.transform.localPosition = new Vector3(Width / 2 - 80, top - 80, 0);
-        float y = top - 150, centre = 0;
-        foreach (var (node, x, rowHeight) in placed)
-        {
-            if (rowHeight > 0) { centre = y - rowHeight / 2; y -= rowHeight; }
-            node.localPosition = new Vector3(x, centre, 0);
-        }
+        // The title and the close button keep to the card's top, above the first heading (which spans the card between
+        // the margins: its middle is the card's).
+        float aboveFirst = SectionsFromTop + SectionHeight / 2 - TitleFromTop;
+        Stacks.Beside(title.transform, first!, new Vector2(0, aboveFirst));
+        Stacks.Beside(close.transform, first!, new Vector2(Width / 2 - 80, aboveFirst));
 
         var script = page.gameObject.AddComponent<ControlsPage>();
         script.CloseBtn = close;

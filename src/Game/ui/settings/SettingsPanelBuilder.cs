@@ -147,7 +147,7 @@ public static class SettingsPanelBuilder
     {
         var pill = UiKit.Box(drop, name, CaptionSize, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
-        Follow(pill.transform, button);
+        Stacks.Beside(pill.transform, button, CaptionOffset);
         return UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
     }
 
@@ -157,7 +157,7 @@ public static class SettingsPanelBuilder
         var size = new Vector2(CaptionSize.X, VolumeCaptionHeight);
         var pill = UiKit.Box(drop, name, size, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
-        Follow(pill.transform, button);
+        Stacks.Beside(pill.transform, button, CaptionOffset);
         var label = UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, new Vector2(size.X - 12, 40),
             new Vector2(0, size.Y / 2 - 30), bold: true);
         volume = VolumeSlider(pill.transform, new Vector2(0, -size.Y / 2 + 28));
@@ -165,13 +165,6 @@ public static class SettingsPanelBuilder
     }
 
     const float VolumeCaptionHeight = 108;
-
-    static void Follow(RectTransform pill, RectTransform button)
-    {
-        var follower = pill.gameObject.AddComponent<LayoutFollower>();
-        follower.target = button;
-        follower.offset = CaptionOffset;
-    }
 
     /// <summary>A volume slider: a track the width of the pill, its filled part and a round knob; the whole strip (the
     /// knob's overhang at the ends too) takes the pointer and the focus.</summary>
