@@ -36,6 +36,8 @@ public static class Palette
     public static readonly Color LavenderRibbon = Color.Hex("#8f6ef0");
     /// <summary>Coin amounts written on cream or sand.</summary>
     public static readonly Color Amber = Color.Hex("#805a10");
+    /// <summary>The keyboard's focus ring: a deep blue no card or button wears (the current level's card is gold).</summary>
+    public static readonly Color Focus = Color.Hex("#1f6fd6");
     /// <summary>Headings in the sky's blue on cream.</summary>
     public static readonly Color SkyText = Color.Hex("#1b6fb0");
 

@@ -26,8 +26,11 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
-        FocusRing.innerColor = Palette.Gold;
-        FocusRing.outerColor = Palette.Indigo;
+        // White next to the element, a wide deep blue band outside it: 7.5 px in a 1280 × 720 window, plain on light
+        // and dimmed screens, and unlike the gold border of the current level's card.
+        FocusRing.innerColor = Palette.White;
+        FocusRing.outerColor = Palette.Focus;
+        (FocusRing.innerThickness, FocusRing.outerThickness, FocusRing.gap) = (6f, 14f, 4f);
     }
 
     protected override void OnEnable() => FocusSystem.current.onBack.AddListener(OnEscape);
