@@ -54,6 +54,8 @@ public static class SceneChange
         var pressed = new SortedSet<int>();
         int withBar = 0;
         string? coldFolder = null;
+        // PEEL_BENCH_TRACE=1: the slowest frames of the changes, with their parts.
+        var trace = FrameTrace.Enabled ? new FrameTrace(rig) : null;
         // One change first to warm the JIT; not counted. Then the warm changes, then the cold ones: each with an
         // empty picture cache of its own, so the level is painted.
         for (int i = -1; i < loads + coldLoads; i++)
@@ -77,6 +79,7 @@ public static class SceneChange
             rig.Finger(at, true); rig.Frames(1);
             rig.Finger(at, false);
             var clock = Stopwatch.StartNew();
+            var sequence = trace != null ? new System.Text.StringBuilder() : null;
             int barFrames = 0;
             bool arrived = false;
             double loadingAt = double.NaN, preparedAt = double.NaN, lastFrameStart = 0, longestFrame = 0;
@@ -85,8 +88,11 @@ public static class SceneChange
             for (int f = 0; clock.Elapsed.TotalSeconds < 20 && !arrived; f++)
             {
                 lastFrameStart = clock.Elapsed.TotalMilliseconds;
+                trace?.FrameBegan();
                 rig.Frames(1);
                 frames++;
+                trace?.FrameEnded(clock.Elapsed.TotalMilliseconds - lastFrameStart, 20);
+                sequence?.Append($" {clock.Elapsed.TotalMilliseconds - lastFrameStart:F0}{(rig.SceneName == "Home" ? "h" : "")}{(rig.Runtime.Scenes.IsLoading ? "…" : "")}");
                 longestFrame = Math.Max(longestFrame, clock.Elapsed.TotalMilliseconds - lastFrameStart);
                 if (double.IsNaN(loadingAt) && rig.Runtime.Scenes.IsLoading) loadingAt = clock.Elapsed.TotalMilliseconds;
                 if (double.IsNaN(preparedAt) && SceneLoader.instance?.FillImg?.fillAmount >= 0.89f) preparedAt = clock.Elapsed.TotalMilliseconds;
@@ -96,7 +102,7 @@ public static class SceneChange
             }
             clock.Stop();
             if (Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1")
-                Console.Error.WriteLine($"    {scene}: load asked at {loadingAt:F1} ms, prepared by {preparedAt:F1} ms, last frame {lastFrameStart:F1} → {clock.Elapsed.TotalMilliseconds:F1} ms; {frames} frames, longest {longestFrame:F1} ms; collections {GC.CollectionCount(0) - gen0} (gen 2: {GC.CollectionCount(2) - gen2}), paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms");
+                Console.Error.WriteLine($"    {scene}: load asked at {loadingAt:F1} ms, prepared by {preparedAt:F1} ms, last frame {lastFrameStart:F1} → {clock.Elapsed.TotalMilliseconds:F1} ms; {frames} frames, longest {longestFrame:F1} ms; collections {GC.CollectionCount(0) - gen0} (gen 2: {GC.CollectionCount(2) - gen2}), paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms;{sequence}");
             if (!arrived) throw new InvalidOperationException($"{scene} did not load");
             if (cold) coldFrames.Add(longestFrame);
             else if (i >= 0)
@@ -110,6 +116,7 @@ public static class SceneChange
             if (!level.ReachHome()) throw new InvalidOperationException("home did not come back");
             rig.Wait(0.5f);
         }
+        trace?.Print(30);
         yield return Row.AtMost(area, "level card press to the level's first frame: median", Stats.Median(times), 100, "ms",
             $"{loads} changes to levels {string.Join(", ", pressed)} (9–12 stickers), prepared on a worker thread");
         yield return Row.AtMost(area, "level card press to the level's first frame: slowest", Stats.Max(times), 100, "ms");

@@ -26,6 +26,9 @@ public static class WindowChild
         info.ArgumentList.Add(Command);
         info.ArgumentList.Add(what);
         foreach (var e in extra) info.ArgumentList.Add(e);
+        // A level change's frames with the collector the game runs with (the harness's own collects in the
+        // foreground, for steady allocation figures): the collection asked for after a scene goes is a background one.
+        if (what == "scene") info.Environment["DOTNET_gcConcurrent"] = "1";
         using var child = Process.Start(info) ?? throw new InvalidOperationException("the window child did not start");
         // The sound library's complaints about a display without a sound card are noise here; kept for a failure.
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();

@@ -34,13 +34,29 @@ public sealed class UiRenderer
         canvasToScreen = UiSpace.CanvasToScreenTopLeft(runtime.Screen);
         builder.Begin(list);
         UiSpace.CollectCanvases(runtime, canvases);
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = TopCovering(canvases); i < canvases.Count; i++)
             Visit(canvases[i].transform, Matrix3x2.Identity, 1f, ClipRect.None);
         canvases.Clear();
         written = list;
         writtenFor = runtime;
         writtenAt = version;
         writtenRevision = list.Revision;
+    }
+
+    /// <summary>The index of the highest canvas covered by an active <see cref="CoversBelow"/> child (nothing under it
+    /// shows); 0 when none is.</summary>
+    static int TopCovering(List<Canvas> sorted)
+    {
+        for (int i = sorted.Count - 1; i > 0; i--)
+        {
+            var children = sorted[i].transform.childList;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var go = children[c].gameObject;
+                if (!go.destroyed && go.activeSelf && go.GetComponent<CoversBelow>() is { enabled: true }) return i;
+            }
+        }
+        return 0;
     }
 
     void Visit(RectTransform t, in Matrix3x2 parentWorld, float alpha, ClipRect clip)

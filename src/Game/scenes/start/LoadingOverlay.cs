@@ -30,6 +30,8 @@ public static class LoadingOverlay
     public static (GameObject uiParent, Image fillImg) Build(RectTransform canvas)
     {
         var root = UiKit.Fill(canvas, "UiParent");
+        // The painted sky is opaque from edge to edge: the screen being left or built under it is not drawn.
+        root.gameObject.AddComponent<CoversBelow>();
         FlowArt.FullScreen(root, "Backdrop", FlowArt.Meadow);
         foreach (var (sticker, at, size, turn) in Decorations)
         {
