@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PeelPlace.TestHost;
 using PeelPlace.App;
 using static PeelPlace.Desktop.Xlib;
 
@@ -8,9 +7,9 @@ namespace PeelPlace.Desktop.Tests.App;
 /// <summary>
 /// The window begun at the program's first line, before its command line is read: a start that ends before playing
 /// (a bad option, a level that is not there) never shows it and ends as it did without it; one that plays shows it.
-/// The built program itself, watched on the display it runs on.
+/// The built program itself, watched on the display it runs on (alone: its window would take the shared window's focus).
 /// </summary>
-[LongRunning]
+[Collection(WithoutTheWindowCollection.Name)]
 public sealed class WindowAheadTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pp-ahead-").FullName;
