@@ -27,8 +27,8 @@ public static class SightCommand
         int lost = 0;
         try
         {
-            Console.WriteLine("| level | stickers | won | wrong drops | pans | looks | slots glanced at | close looks | game seconds | careful player | solver pans | solver seconds |");
-            Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+            Console.WriteLine("| level | stickers | won | wrong drops | pans | looks | slots glanced at | close looks | game seconds | careful player | first time | solver pans | solver seconds |");
+            Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
             foreach (int level in levels)
             {
                 if (level < 1 || level > catalog.Regular.Count) throw new ArgumentException($"--levels: no level {level}");
@@ -36,12 +36,12 @@ public static class SightCommand
                 var solved = Solve(level, catalog.Regular[level - 1], Path.Combine(folder, "solve" + level));
                 if (!play.Won) lost++;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {level} | {play.Stickers} | {(play.Won ? "yes" : "NO: " + play.Problem)} | {play.WrongDrops} | {play.Pans} | {play.Looks} | {play.SlotsScanned} | {play.CloseCalls} | {play.GameSeconds:0.0} | {Clock(play.CarefulSeconds)} | {solved.Pans} | {solved.Seconds:0.0} |"));
+                    $"| {level} | {play.Stickers} | {(play.Won ? "yes" : "NO: " + play.Problem)} | {play.WrongDrops} | {play.Pans} | {play.Looks} | {play.SlotsScanned} | {play.CloseCalls} | {play.GameSeconds:0.0} | {Clock(play.CarefulSeconds)} | {Clock(play.FirstTimeSeconds)} | {solved.Pans} | {solved.Seconds:0.0} |"));
                 if (outDir != null)
                 {
                     Directory.CreateDirectory(outDir);
                     string header = string.Create(CultureInfo.InvariantCulture,
-                        $"# Level {level} played by sight: tools/reliability sight --levels {level} --seed {seed} --out-dir DIR wrote it, --replay DIR replays it.\n# {play.Stickers} stickers, {play.WrongDrops} wrong drops, {play.Pans} pans, {play.Looks} looks, {play.GameSeconds:0.0} s of game time from the tray's opening to the win screen;\n# a careful player {Clock(play.CarefulSeconds)}; the solver {solved.Pans} pans, {solved.Seconds:0.0} s.\n");
+                        $"# Level {level} played by sight: tools/reliability sight --levels {level} --seed {seed} --out-dir DIR wrote it, --replay DIR replays it.\n# {play.Stickers} stickers, {play.WrongDrops} wrong drops, {play.Pans} pans, {play.Looks} looks, {play.GameSeconds:0.0} s of game time from the tray's opening to the win screen;\n# a careful player {Clock(play.CarefulSeconds)} (first time {Clock(play.FirstTimeSeconds)}); the solver {solved.Pans} pans, {solved.Seconds:0.0} s.\n");
                     File.WriteAllText(Path.Combine(outDir, $"level-{level:D3}.jsonl"), header + play.Script);
                 }
             }

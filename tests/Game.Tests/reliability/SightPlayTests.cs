@@ -44,7 +44,8 @@ public sealed class SightPlayTests : IDisposable
         // Careful means few mistakes: a wrong drop for every fourth sticker would be guessing.
         Assert.True(play.WrongDrops <= stickers / 4, counts);
         Assert.True(play.Pans > 0, counts); // the picture is wider than the board: it had to look round it
-        Assert.True(play.CarefulSeconds < CarefulLimitSeconds, $"{counts}; a careful player {play.CarefulSeconds:0} s");
+        Assert.True(play.FirstTimeSeconds < CarefulLimitSeconds, $"{counts}; a careful first-time player {play.FirstTimeSeconds:0} s");
+        Assert.InRange(play.SurveyPans, 1, play.Pans);
 
         string script = Path.Combine(folder, $"level-{level:D3}.jsonl");
         File.WriteAllText(script, play.Script);

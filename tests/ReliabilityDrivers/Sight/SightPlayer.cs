@@ -8,8 +8,9 @@ namespace PeelPlace.ReliabilityDrivers.Sight;
 /// <param name="SlotsScanned">remembered empty slots glanced over, summed over the stickers placed and tried</param>
 /// <param name="CloseCalls">slots looked at closely (as alike as the best one, give or take <see cref="SightPlayer.CloseCallGap"/>), summed</param>
 /// <param name="GameSeconds">game time from the tray's opening to the win screen</param>
+/// <param name="SurveyPans">pans of the first look over the picture, end to end (<paramref name="SurveyLooks"/> its views)</param>
 public sealed record SightPlay(bool Won, int Stickers, int WrongDrops, int Pans, int Looks, int SlotsScanned, int CloseCalls,
-    float GameSeconds, string Problem, string Script)
+    int SurveyPans, int SurveyLooks, float GameSeconds, string Problem, string Script)
 {
     public int Drags => Stickers + WrongDrops;
 
@@ -19,6 +20,12 @@ public sealed record SightPlay(bool Won, int Stickers, int WrongDrops, int Pans,
     /// <summary>The time a careful player takes for the same moves: each look, glance, close look, pan and drag at a person's pace.</summary>
     public float CarefulSeconds => Looks * LookSeconds + SlotsScanned * GlanceSeconds + CloseCalls * CloseLookSeconds
         + Pans * PanSeconds + Drags * DragSeconds + WrongDrops * WrongDropSeconds;
+
+    /// <summary>
+    /// A first-time player does not keep every slot in mind: as if, for each sticker, they looked over half the
+    /// picture again (half the first look's pans and views) before finding its slot.
+    /// </summary>
+    public float FirstTimeSeconds => CarefulSeconds + Stickers * (SurveyPans * PanSeconds + SurveyLooks * LookSeconds) / 2f;
 }
 
 /// <summary>
@@ -45,7 +52,7 @@ public sealed class SightPlayer
     readonly List<Remembered> slots = new();
     readonly HashSet<(TrayKey, int)> tried = new();
     readonly Dictionary<Texture2D, ShapeSignature?> traySeen = new(ReferenceEqualityComparer.Instance);
-    int nextSlotId, looks, pans, wrong, scanned, closeCalls, placed;
+    int nextSlotId, looks, pans, wrong, scanned, closeCalls, placed, surveyPans, surveyLooks;
 
     public SightPlayer(HeadlessGame game, PlayRecorder input) => (this.game, this.input) = (game, input);
 
@@ -69,6 +76,7 @@ public sealed class SightPlayer
             trayOpened = input.Frames;
             input.Wait(30); // the picture's sweep has ended; the player takes it in
             Survey();
+            (surveyPans, surveyLooks) = (pans, looks);
             while (true)
             {
                 if (input.Frames - trayOpened > limitSeconds * 60) throw new PlayStuck($"not done after {limitSeconds} s");
@@ -82,7 +90,7 @@ public sealed class SightPlayer
         {
             problem = stuck.Message;
         }
-        return new SightPlay(problem.Length == 0, placed, wrong, pans, looks, scanned, closeCalls,
+        return new SightPlay(problem.Length == 0, placed, wrong, pans, looks, scanned, closeCalls, surveyPans, surveyLooks,
             (input.Frames - trayOpened) / 60f, problem, input.Script);
     }
 
@@ -292,8 +300,9 @@ public sealed class SightPlayer
 
     /// <summary>
     /// Takes the tray sticker out towards the slot (a tray scrolls when pulled close to along it) and carries it
-    /// straight onto the slot's middle at a steady hand's pace, so it never lingers by the board's edge, which would
-    /// pan the picture under it.
+    /// straight onto the slot's middle, briskly: a sticker that lingers by the board's edge pans the picture under
+    /// it, and a window's frames are longer than the headless ones, so a slow carry that passes headless could
+    /// linger there when the play is replayed in a window.
     /// </summary>
     void DragOnto(FrameLook look, DrawnQuad sticker, DrawnQuad slot)
     {
@@ -305,12 +314,12 @@ public sealed class SightPlayer
         // Within 25° of the tray's run scrolls it: start out square to the tray then.
         if (MathF.Abs(Vector2.Dot(way, along)) > MathF.Cos(35f * MathF.PI / 180f))
             way = Vector2.Normalize(to - from - along * Vector2.Dot(to - from, along));
-        float seconds = Math.Clamp(Vector2.Distance(from, to) / CarrySpeed, 0.25f, 0.8f);
+        float seconds = Math.Clamp(Vector2.Distance(from, to) / CarrySpeed, 0.1f, 0.25f);
         input.Drag([from, from + way * 40, to], seconds);
     }
 
     /// <summary>Canvas units a second a sticker is carried at.</summary>
-    const float CarrySpeed = 1800f;
+    const float CarrySpeed = 5000f;
 
     /// <summary>No sticker in sight matches a remembered slot: scroll the tray on, or look over the picture again.</summary>
     void ScrollTrayOrSurvey(FrameLook look)
