@@ -43,7 +43,7 @@ public static class CommandLine
     static readonly Option<bool> Gallery = new("--gallery") { Description = "Show the gallery of the engine's elements instead of the game (for checking the renderer)." };
     static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window." };
     static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches while playing)." };
-    static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, best times) before starting; the sound, vibration and language settings stay. Asks first." };
+    static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Erase all progress (coins, levels, best times) before starting; the settings (sound, vibration, language, motion, relaxed mode) stay. Asks first." };
     static readonly Option<bool> Yes = new("--yes") { Description = "Answer yes to --reset-progress without asking." };
     static readonly Option<string?> Ads = Choices(new Option<string?>("--ads") { Description = "Force the simulated video ads: ready, none or fail.", HelpName = "STATE" }, "ready", "none", "fail");
     static readonly Option<string?> NotificationData = new("--notification-data") { Description = "Start as if a reminder carrying TEXT had been tapped.", HelpName = "TEXT" };

@@ -18,6 +18,8 @@ public static class GameContent
         // The desktop's language (LANGUAGE, LC_ALL, LC_MESSAGES, LANG) unless the player chose one in the settings.
         PeelPlace.Game.Kit.Language.SystemChoice =
             PeelPlace.Game.Kit.Language.FromEnvironment(Environment.GetEnvironmentVariable, PeelPlace.Game.Kit.Language.Available());
+        // The desktop's wish for fewer animations, read on the pool: the first frame does not wait for it.
+        _ = PeelPlace.Game.Services.Sdk.Desktop.DesktopAnimations.ReadInBackground();
         GameBoot.Install(runtime);
     }
 }

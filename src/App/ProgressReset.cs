@@ -3,7 +3,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.App;
 
 /// <summary>--reset-progress: erases the saved progress after the player confirms (or with --yes). The player's
-/// settings are not progress: the music, sound and vibration switches and the volumes stay as they were.</summary>
+/// settings are not progress: the switches, volumes, language, calm motion and relaxed mode stay as they were.</summary>
 public static class ProgressReset
 {
     public enum Outcome { Erased, Declined, Failed }
@@ -17,6 +17,8 @@ public static class ProgressReset
         PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs,
         PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs,
         PeelPlace.Game.Kit.Language.SettingKey,
+        PeelPlace.Game.Data.CalmMotion.SettingKey,
+        PeelPlace.Game.Data.RelaxedMode.SettingKey,
     ];
 
     static readonly string[] ProgressFiles = ["prefs.json", "prefs.json.bak", "prefs.json.tmp"];
@@ -29,7 +31,7 @@ public static class ProgressReset
         output ??= Console.Error;
         if (!assumeYes)
         {
-            output.Write($"Erase all progress in {dataDir} (coins, levels, best times; the sound, vibration and language settings stay)? [y/N] ");
+            output.Write($"Erase all progress in {dataDir} (coins, levels, best times; the settings stay: sound, vibration, language, motion, relaxed mode)? [y/N] ");
             var answer = input.ReadLine()?.Trim().ToLowerInvariant();
             if (answer is not ("y" or "yes"))
             {

@@ -1,5 +1,3 @@
-using PeelPlace.Engine;
-
 namespace PeelPlace.Game.Data;
 
 /// <summary>
@@ -20,9 +18,8 @@ public static class LevelStars
     }
 
     /// <summary>
-    /// Whether stars and par are shown at all (the win screen, the home cards and the header's total). A mode that
-    /// plays without the clock in mind switches them off; they are still worked out and kept by the best time.
+    /// Whether stars and par are shown at all (the win screen, the home cards and the header's total): not in
+    /// <see cref="RelaxedMode"/>. They are still worked out and kept by the best time.
     /// </summary>
-    public static bool Shown { get => ShownSlot.Value; set => ShownSlot.Value = value; }
-    static readonly Ambient<bool> ShownSlot = new(true);
+    public static bool Shown => !RelaxedMode.On;
 }

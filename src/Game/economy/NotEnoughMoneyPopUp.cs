@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Economy;
 
@@ -32,7 +33,8 @@ public sealed class NotEnoughMoneyPopUp : MonoBehaviour
         foreach (var other in Live)
             if (other.IsAlive && other != this && other.source == source && other.transform.parent == transform.parent) other.LiftBy(StackStep);
         Live.Add(this);
-        DOTween.To(() => rise, v => { rise = v; Place(); }, RiseTo, RiseSeconds).SetTarget(this);
+        // Calm motion: it stays where it appears and only fades.
+        if (!CalmMotion.On) DOTween.To(() => rise, v => { rise = v; Place(); }, RiseTo, RiseSeconds).SetTarget(this);
         backing?.DOFade(0f, FadeSeconds).SetDelay(FadeDelaySeconds);
         nomoneytxt?.DOFade(0f, FadeSeconds).SetDelay(FadeDelaySeconds);
         moneyimg?.DOFade(0f, FadeSeconds).SetDelay(FadeDelaySeconds).OnComplete(() => GameObject.Destroy(gameObject));
@@ -46,7 +48,12 @@ public sealed class NotEnoughMoneyPopUp : MonoBehaviour
     void LiftBy(float amount)
     {
         float to = lift + amount;
-        DOTween.To(() => lift, v => { lift = v; Place(); }, to, LiftSeconds).SetTarget(this);
+        if (CalmMotion.On)
+        {
+            lift = to;
+            Place();
+        }
+        else DOTween.To(() => lift, v => { lift = v; Place(); }, to, LiftSeconds).SetTarget(this);
     }
 
     void Place()

@@ -192,7 +192,8 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
         AnnouncePrize();
         var prize = rewardindex >= 0 && rewardindex < RewardObjects.Length ? RewardObjects[rewardindex] : null;
         var pulse = DOTween.Sequence();
-        if (prize != null)
+        // Calm motion: the prize is named on the banner and does not pulse; it is paid at the same moment.
+        if (prize != null && !CalmMotion.On)
             foreach (float scale in new[] { 2f, 1f, 2f, 1f, 2f, 1f })
                 pulse.Append(prize.transform.DOScale(scale, PulseStepSeconds));
         else pulse.AppendInterval(PulseStepSeconds * 6);
@@ -238,8 +239,12 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
         if (PrizeBanner == null || !WheelRewardTable.TryGet(rewardindex, out var reward)) return;
         if (PrizeText != null) PrizeText.text = PrizeWording(reward);
         PrizeBanner.SetActive(true);
-        PrizeBanner.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
-        PrizeBanner.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
+        if (CalmMotion.On) PrizeBanner.transform.localScale = Vector3.One;
+        else
+        {
+            PrizeBanner.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+            PrizeBanner.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
+        }
     }
 
     /// <summary>"+100 coins", "+2 hints", "+1 freeze".</summary>

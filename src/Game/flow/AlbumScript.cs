@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Kit;
@@ -102,7 +103,12 @@ public sealed class AlbumScript : MonoBehaviour, IClosedByBack
             pictures.Add(sprite);
             if (card.picture != null) card.picture.sprite = sprite;
             if (card.title_txt != null) card.title_txt.text = LevelTitles.Shown(entry.Level.Title);
-            if (card.time_txt != null) card.time_txt.text = GameTexts.BestTime.Format(("time", HomeScreenScript.FormatTime(TimeSpan.FromSeconds(entry.BestSeconds))));
+            if (card.time_txt != null)
+            {
+                card.time_txt.text = GameTexts.BestTime.Format(("time", HomeScreenScript.FormatTime(TimeSpan.FromSeconds(entry.BestSeconds))));
+                // Relaxed mode shows no times, and a level finished only in it has none.
+                card.time_txt.gameObject.SetActive(!RelaxedMode.On && entry.BestSeconds != AlbumEntry.NoTime);
+            }
             int index = i;
             card.button?.onClick.AddListener(() => OpenPicture(index));
         }

@@ -8,7 +8,11 @@ using PeelPlace.Game.Data;
 namespace PeelPlace.Game.Flow;
 
 /// <summary>A finished level as the album shows it.</summary>
-public sealed record AlbumEntry(LevelDefinition Level, bool Daily, int Index, int BestSeconds);
+public sealed record AlbumEntry(LevelDefinition Level, bool Daily, int Index, int BestSeconds)
+{
+    /// <summary>The best seconds of a level finished only in relaxed mode, which keeps no time.</summary>
+    public const int NoTime = -1;
+}
 
 /// <summary>
 /// The album's pictures: each finished level's small finished picture as a PNG in the data folder's cache
@@ -88,11 +92,13 @@ public sealed class AlbumStore(string folder)
         {
             int record = RecordOf(catalog.Regular[i], i);
             if (GameUsedValues.HasLevelBestTime(record)) entries.Add(new AlbumEntry(catalog.Regular[i], false, i, GameUsedValues.GetLevelBestTime(record)));
+            else if (RelaxedMode.Finished(false, record)) entries.Add(new AlbumEntry(catalog.Regular[i], false, i, AlbumEntry.NoTime));
         }
         for (int i = 0; i < catalog.Daily.Count; i++)
         {
             int record = RecordOf(catalog.Daily[i], i);
             if (GameUsedValues.GetDMLevelBestTime(record) < 9999) entries.Add(new AlbumEntry(catalog.Daily[i], true, i, GameUsedValues.GetDMLevelBestTime(record)));
+            else if (RelaxedMode.Finished(true, record)) entries.Add(new AlbumEntry(catalog.Daily[i], true, i, AlbumEntry.NoTime));
         }
         return entries;
     }

@@ -41,10 +41,20 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
         is_complete = is_completed;
         if (level_image != null) level_image.sprite = level_image_sprite;
         play_btn_go?.SetActive(is_completed);
-        timer_bg_go?.SetActive(is_completed);
         lock_image_go?.SetActive(!is_completed);
         if (level_finishtime_txt != null) level_finishtime_txt.text = level_finishtime;
         if (level_number_txt != null) level_number_txt.text = GameTexts.LevelN.Format(("n", level_num + 1));
+        ShowClock();
+    }
+
+    int shownStars;
+
+    /// <summary>The best time and the stars, unless relaxed mode hides them (they stay stored and return without it).</summary>
+    public void ShowClock()
+    {
+        bool relaxed = RelaxedMode.On;
+        timer_bg_go?.SetActive(is_complete && !relaxed);
+        stars_go?.SetActive(shownStars > 0 && LevelStars.Shown);
     }
 
     /// <summary>The number of the level to finish first, named when this locked item is pressed (0: the counter + 1).</summary>
@@ -62,6 +72,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     /// <summary>Shows <paramref name="stars"/> of <see cref="LevelStars.Most"/> lit; 0 hides the row.</summary>
     public void SetStars(int stars)
     {
+        shownStars = stars;
         stars_go?.SetActive(stars > 0 && LevelStars.Shown);
         for (int i = 0; i < star_images.Length; i++)
             if (star_images[i] is { } star) star.color = i < stars ? Color.white : UnearnedStar;
@@ -93,7 +104,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     void ShowLocked()
     {
         var face = level_btn?.transform;
-        if (face != null)
+        if (face != null && !CalmMotion.On) // calm motion: the note alone answers
         {
             shake?.Kill(true);
             shake = face.DOShakePosition(LockedShakeSeconds, new Vector3(18f, 0f, 0f), 14, 0f);

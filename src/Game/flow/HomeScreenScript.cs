@@ -55,6 +55,19 @@ public sealed class HomeScreenScript : MonoBehaviour
         SetLevelPrefabs();
         UpdateMoneyTexts();
         UpdateStarsText();
+        relaxedShown = RelaxedMode.On;
+    }
+
+    bool relaxedShown;
+
+    // Relaxed mode switched in the settings over this screen: the cards' times and stars and the total follow at once.
+    protected override void LateUpdate()
+    {
+        if (relaxedShown == RelaxedMode.On) return;
+        relaxedShown = RelaxedMode.On;
+        if (content_transform != null)
+            foreach (var child in content_transform.children) child.GetComponent<HomeLevelBtnScript>()?.ShowClock();
+        UpdateStarsText();
     }
 
     /// <summary>The stars of level index i: of its best time against its par; 0 unfinished or without a par.</summary>

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Kit;
 
@@ -33,8 +34,11 @@ public sealed class Toast : MonoBehaviour
         pill.raycastTarget = false;
         Label = UiKit.Label(pill.transform, "Text", text, UiKit.LabelSize - 4, Palette.White, size - new Vector2(60, 20), Vector2.Zero, bold: true);
         Label.raycastTarget = false;
-        pill.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
-        pill.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        if (!CalmMotion.On) // calm motion: no pop, it is there and fades
+        {
+            pill.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+            pill.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
         Label.DOFade(0f, FadeSeconds).SetDelay(ShownSeconds).SetUpdate(true);
         pill.DOFade(0f, FadeSeconds).SetDelay(ShownSeconds).SetUpdate(true).OnComplete(() => GameObject.Destroy(gameObject));
     }

@@ -1,5 +1,6 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Level;
 
@@ -74,6 +75,6 @@ public sealed class DragItemScript : MonoBehaviour
             image.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
             image.enabled = true;
         }
-        t.DOShakeScale(1f, 0.5f, 5, 45f, true);
+        if (!CalmMotion.On) t.DOShakeScale(1f, 0.5f, 5, 45f, true); // calm motion: it lands without the wobble
     }
 }

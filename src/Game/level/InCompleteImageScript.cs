@@ -1,5 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Level;
@@ -155,15 +156,18 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     IEnumerator Opening()
     {
         var picture = ImageRectTransform;
-        if (picture != null)
+        if (picture != null && CalmMotion.On)
+        {
+            // Calm motion: the picture stands at its rest zoom from the start, and play opens when it would have.
+            SetRestScale(picture);
+            yield return new WaitForSeconds(OpeningSeconds);
+        }
+        else if (picture != null)
         {
             picture.DOScale(Vector3.One * RestScale, 1f).SetEase(Ease.Linear);
             yield return new WaitForSeconds(1f);
             // The window may have turned meanwhile: the picture rests at the rest zoom of the layout it is in now.
-            float rest = RestScale;
-            picture.localScale = new Vector3(rest, rest, rest);
-            if (Level is { } controller) controller.CurrentZoomScale = rest;
-            UpdateBounds();
+            SetRestScale(picture);
             yield return new WaitForSeconds(0.5f);
             picture.DOLocalMove(new Vector3(Xmin, 0, 0), 1f);
             yield return new WaitForSeconds(1f);
@@ -174,6 +178,14 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         }
         Level?.SetupScollItems();
         LevelController.CanTouch = true;
+    }
+
+    void SetRestScale(RectTransform picture)
+    {
+        float rest = RestScale;
+        picture.localScale = new Vector3(rest, rest, rest);
+        if (Level is { } controller) controller.CurrentZoomScale = rest;
+        UpdateBounds();
     }
 
     /// <summary>
@@ -219,7 +231,9 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     {
         if (ImageRectTransform == null) return;
         StopGlide();
-        glide = ImageRectTransform.DOLocalMove(localPosition, seconds).SetEase(Ease.OutQuad);
+        // Calm motion: the picture is there at once.
+        if (CalmMotion.On) ImageRectTransform.localPosition = localPosition;
+        else glide = ImageRectTransform.DOLocalMove(localPosition, seconds).SetEase(Ease.OutQuad);
     }
 
     /// <summary>Whether the picture is gliding on its own.</summary>
@@ -306,8 +320,18 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         if (ImageRectTransform == null) return;
         float f = FittedScale;
         var sequence = DOTween.Sequence();
-        sequence.Append(ImageRectTransform.DOLocalMove(Vector3.Zero, 0.5f));
-        sequence.Append(ImageRectTransform.DOScale(new Vector3(f, f, f), 1f));
+        if (CalmMotion.On)
+        {
+            // Calm motion: at the fitted view at once; the glow comes when it would have after the slide.
+            ImageRectTransform.localPosition = Vector3.Zero;
+            ImageRectTransform.localScale = new Vector3(f, f, f);
+            sequence.AppendInterval(0.5f + 1f);
+        }
+        else
+        {
+            sequence.Append(ImageRectTransform.DOLocalMove(Vector3.Zero, 0.5f));
+            sequence.Append(ImageRectTransform.DOScale(new Vector3(f, f, f), 1f));
+        }
         sequence.SetEase(Ease.Linear).SetTarget(this).OnComplete(FillBG);
     }
 

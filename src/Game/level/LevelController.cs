@@ -237,10 +237,12 @@ public sealed partial class LevelController : MonoBehaviour
             ? daily ? services.PlayedDMLevelRecord : services.LevelRecordAt(levelIndex)
             : null;
         // The win, its best time and its reward are stored now, in one save: nothing pressed later can lose them.
-        Win = LevelWins.Store(Sequencer, daily, recordKey, Current_Timer);
-        if (recordKey is int key)
+        // Relaxed mode plays without the clock in mind: its times are not records, and none is shown.
+        bool relaxed = RelaxedMode.On;
+        Win = LevelWins.Store(Sequencer, daily, recordKey, Current_Timer, recordTime: !relaxed);
+        if (recordKey is int key) Current_Level_Index = key;
+        if (recordKey is not null && !relaxed)
         {
-            Current_Level_Index = key;
             string bestText, remark;
             if (Win.NewBest)
             {

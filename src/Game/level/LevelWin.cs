@@ -23,7 +23,8 @@ public static class LevelWins
     /// <param name="daily">a daily-mission level</param>
     /// <param name="recordKey">the number the level's best time is kept under; null without a level sequencer (no best time)</param>
     /// <param name="seconds">the level's time</param>
-    public static LevelWin Store(ILevelSequencer sequencer, bool daily, int? recordKey, int seconds)
+    /// <param name="recordTime">false in relaxed mode: the time is neither compared nor stored, the best time kept stays</param>
+    public static LevelWin Store(ILevelSequencer sequencer, bool daily, int? recordKey, int seconds, bool recordTime = true)
     {
         var services = sequencer;
         int coins = GameUsedValues.GetCurrentMoney();
@@ -33,7 +34,11 @@ public static class LevelWins
         int reward;
         using (GameUsedValues.OneSave())
         {
-            if (recordKey is int key)
+            // Relaxed: no time is kept, but the level counts as finished (the album lists it) even without one.
+            if (recordKey is int mark && !recordTime
+                && !(daily ? GameUsedValues.HasDMLevelBestTime(mark) : GameUsedValues.HasLevelBestTime(mark)))
+                RelaxedMode.MarkFinished(daily, mark);
+            if (recordKey is int key && recordTime)
             {
                 best = daily ? GameUsedValues.GetDMLevelBestTime(key) : GameUsedValues.GetLevelBestTime(key);
                 // With no time stored before, there was no record to beat: this finish sets the first one.

@@ -2,13 +2,16 @@ using System.Collections;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Data;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Ui;
 
 /// <summary>
 /// A reward burst set up in the scene: when shown it plays its effect and the coin sound, waits <see cref="delay"/>,
 /// then moves the particles in straight lines to <see cref="target"/> with a light haptic tick every half second,
-/// and destroys its object once the particles' start lifetime has passed (or as soon as it is hidden).
+/// and destroys its object once the particles' start lifetime has passed (or as soon as it is hidden). With calm
+/// motion the particles stay in and the target fades up instead (<see cref="CalmFade"/>).
 /// </summary>
 public sealed class ParticleMove : MonoBehaviour
 {
@@ -23,6 +26,7 @@ public sealed class ParticleMove : MonoBehaviour
     public bool IsStart;
     public AudioSource? MoneyAudioSource;
 
+    bool calm;
     float hapticdelay;
     float psTime;
     float sTime;
@@ -41,7 +45,15 @@ public sealed class ParticleMove : MonoBehaviour
         ps = GetComponent<ParticleSystem>();
         psTime = ps?.startLifetime.max ?? 0f;
         sTime = 0f;
-        ps?.Play(true);
+        // Calm motion: the coins stay in (nothing flies) and the counter they go to fades up instead; the sound, the
+        // ticks and the effect's lifetime are the same.
+        calm = CalmMotion.On;
+        if (calm)
+        {
+            CalmFade.Hold(ps);
+            CalmFade.Arrive(target);
+        }
+        else ps?.Play(true);
         PlayMoneySound();
         yield return new WaitForSeconds(delay);
         m_Particles = new Particle[Math.Max(0, ps?.maxParticles ?? 0)];
@@ -52,7 +64,7 @@ public sealed class ParticleMove : MonoBehaviour
     {
         if (!IsStart) return;
         float dt = Time.deltaTime;
-        if (ps != null && target != null && target.IsAlive)
+        if (!calm && ps != null && target != null && target.IsAlive)
         {
             numParticlesAlive = ps.GetParticles(m_Particles);
             float step = speed * dt;
@@ -74,6 +86,11 @@ public sealed class ParticleMove : MonoBehaviour
         }
         sTime += dt;
         if (sTime >= psTime) enabled = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (calm) CalmFade.Hold(ps);
     }
 
     protected override void OnDisable()

@@ -39,9 +39,10 @@ public sealed partial class UiManager
     /// <summary>"DM_" and the daily-mission index in at least four digits.</summary>
     internal static string DailyMissionLevelText(int index) => "DM_" + index.ToString("D4", CultureInfo.InvariantCulture);
 
-    /// <summary>Shows every confetti effect; they stay until the scene is left.</summary>
+    /// <summary>Shows every confetti effect; they stay until the scene is left. Calm motion lets no confetti fly.</summary>
     public void LevelCompleteConfettiShow()
     {
+        if (CalmMotion.On) return;
         foreach (var confetti in LevelCompleteConfettiGo) confetti?.SetActive(true);
     }
 

@@ -209,6 +209,7 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>The win is found: the power-up buttons and the timer go.</summary>
     public void HidePlayParts()
     {
+        playPartsHidden = true;
         foreach (var power in PowerUpButtons) power.Button?.gameObject.SetActive(false);
         TimerBgGo?.SetActive(false);
     }
@@ -268,7 +269,7 @@ public sealed partial class UiManager : MonoBehaviour
     public void ShowFreezeEffect()
     {
         FreezeMaterial?.SetFloat(Material.GlowParameter, floatValue);
-        FreezeParticle?.Play(true);
+        if (!CalmMotion.On) FreezeParticle?.Play(true); // the snowflakes' puff flies out; calm motion keeps the frosting only
         if (TimerBgImage != null) TimerBgImage.material = FreezeMaterial;
         if (TimerIconImage != null) TimerIconImage.material = FreezeMaterial;
         floatValue = 0f;

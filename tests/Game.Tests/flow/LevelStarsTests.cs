@@ -160,8 +160,8 @@ public sealed class LevelStarsTests : IDisposable
     [Fact]
     public void With_stars_switched_off_no_screen_shows_them()
     {
-        LevelStars.Shown = false;
         var store = new MemoryPreferenceStore();
+        store.SetInt(RelaxedMode.SettingKey, 1); // relaxed mode shows no stars
         using var game = new HeadlessGame(5, store, folder, render: false);
         Assert.True(game.Boot());
         PlayLevelOne(game, 0f);

@@ -10,9 +10,12 @@ internal static class LevelResultBuilder
     static readonly UiText Complete = new("Level Complete!"), Claim = new("Claim"), OhNo = new("Oh no!"),
         TryAgainMessage = new("Let's give this picture another go"), TryAgain = new("Try again");
 
+    /// <summary>The win screen's line in relaxed mode, where the times would be.</summary>
+    public static readonly UiText OwnPace = new("Finished at your own pace");
+
     public sealed record WinParts(
         GameObject Layer, Text Coins, RectTransform CoinTarget, Text Level, Text Title, Image Picture, Text FinalTime, Text BestTime, Text BestTimeRemark,
-        Text Reward, Button Claim, Button Replay, Button Home, GameObject StarsRow, Image[] Stars, Text Par);
+        Text Reward, Button Claim, Button Replay, Button Home, GameObject StarsRow, Image[] Stars, Text Par, GameObject TimeRow, GameObject RelaxedLine);
 
     public sealed record LoseParts(GameObject Layer, Text Coins, Text Level, Button Retry, Button Home);
 
@@ -61,6 +64,9 @@ internal static class LevelResultBuilder
         var finalTime = UiKit.Label(timeRow, "Final Time", "00:00", 64, Palette.Indigo, new Vector2(220, 84), new Vector2(50, 0), bold: true);
         var best = UiKit.Label(panel, "Best Time", "", UiKit.LabelSize, Palette.Indigo, new Vector2(780, 60), new Vector2(0, -178), bold: true);
         var remark = UiKit.Label(panel, "Best Time Remark", "", UiKit.SmallSize, Palette.IndigoSoft, new Vector2(800, 48), new Vector2(0, -234));
+        // Relaxed mode shows no time: this line stands in the times' place.
+        var relaxedLine = UiKit.Label(panel, "Relaxed Line", OwnPace.Text, UiKit.LabelSize, Palette.Indigo, new Vector2(780, 120), new Vector2(0, -140), bold: true);
+        relaxedLine.gameObject.SetActive(false);
 
         var rewardPill = UiKit.Box(panel, "Reward", new Vector2(300, 100), new Vector2(0, -340), RewardPill, 50);
         // "+" ends where the amount begins, whatever its number of digits.
@@ -74,7 +80,7 @@ internal static class LevelResultBuilder
 
         canvas.gameObject.SetActive(false);
         return new WinParts(canvas.gameObject, coins, coinIcon, level, title, picture, finalTime, best, remark, reward, claim, replay, home,
-            starsRow.gameObject, stars, par);
+            starsRow.gameObject, stars, par, timeRow.gameObject, relaxedLine.gameObject);
     }
 
     public static LoseParts BuildLose()

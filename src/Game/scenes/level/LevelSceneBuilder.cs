@@ -158,6 +158,8 @@ internal static class LevelSceneBuilder
         ui.FinishStarsGo = win.StarsRow;
         ui.FinishStarImages = win.Stars;
         ui.LevelParText = win.Par;
+        ui.WinClockGo = [win.TimeRow, win.BestTime.gameObject, win.BestTimeRemark.gameObject];
+        ui.RelaxedFinishGo = win.RelaxedLine;
         ui.LevelCompleteConfettiGo = confetti;
         ui.TimerBgGo = hud.TimerBg;
         ui.HintShopIcon = hud.Hint.ShopMark;

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 
@@ -44,8 +45,11 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), new Vector2(195, -150), Palette.CoralButton, GameAssets.Icon("home"));
         StayBtn.onClick.AddListener(Stay);
         LeaveBtn.onClick.AddListener(Leave);
-        panel.transform.localScale = new Vector3(0.85f, 0.85f, 1);
-        panel.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        if (!CalmMotion.On) // calm motion: the question is there at once, without the pop
+        {
+            panel.transform.localScale = new Vector3(0.85f, 0.85f, 1);
+            panel.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
     }
 
     /// <summary>"Leave Level 3?", or "Leave this level?" when no level is named.</summary>

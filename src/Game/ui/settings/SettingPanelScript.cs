@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 using PeelPlace.Game.Audio;
 
 namespace PeelPlace.Game.Ui.Settings;
@@ -20,6 +21,8 @@ public sealed class SettingPanelScript : MonoBehaviour
     public Button? MusinBtn, SoundBtn, HapticBtn;
     /// <summary>The window's full-screen switch (as F11), and the button that opens the controls page.</summary>
     public Button? FullscreenBtn, ControlsBtn;
+    /// <summary>The calm motion and relaxed mode switches (their faces and labels follow in <see cref="SettingsLabels"/>).</summary>
+    public Button? CalmMotionBtn, RelaxedModeBtn;
     public ControlsPage? Controls;
     /// <summary>The music and effects volumes, beside their switches.</summary>
     public Slider? MusicVolumeSlider, SoundVolumeSlider;
@@ -40,6 +43,8 @@ public sealed class SettingPanelScript : MonoBehaviour
         SoundBtn?.onClick.AddListener(() => AudioManager.instance?.InvertAudioVal());
         HapticBtn?.onClick.AddListener(VibrationController.InvertHapticVal);
         FullscreenBtn?.onClick.AddListener(() => FullscreenSwitch.Current?.ToggleFullscreen());
+        CalmMotionBtn?.onClick.AddListener(() => CalmMotion.Set(!CalmMotion.On));
+        RelaxedModeBtn?.onClick.AddListener(() => RelaxedMode.Set(!RelaxedMode.On));
         ControlsBtn?.onClick.AddListener(OpenControls);
         Settingbtn?.onClick.AddListener(OnSettingBtnClick);
         SettingCloseBtn?.onClick.AddListener(CloseSettingPanel);
@@ -141,7 +146,8 @@ public sealed class SettingPanelScript : MonoBehaviour
     void PlayDropDown()
     {
         StopDropDown();
-        if (DropDown != null)
+        // Calm motion: the panel only fades in.
+        if (DropDown != null && !CalmMotion.On)
         {
             DropDown.localScale = new Vector3(1, DropDownStartScaleY, 1);
             DropDown.DOScale(1f, DropDownSeconds).SetEase(Ease.OutBack).SetUpdate(true);

@@ -1,12 +1,14 @@
 using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
+using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Ui.Settings;
 
 /// <summary>
 /// Says what each button of the open settings drop-down does, in a label beside it ("Music on", "Sounds off",
-/// "Full screen on", "Rumble on", "Close"), following the stored switches and the window. Some rows are offered only
+/// "Full screen on", "Rumble on", "Calm motion on", "Relaxed mode on", "Close"), following the stored switches and
+/// the window. Some rows are offered only
 /// where they have something to drive: the full-screen switch with a window, the vibration switch while a gamepad
 /// is connected (its rumble, the desktop's only vibration). A row left out closes up the rows after it and the panel
 /// grows shorter (the drop-down is a column that fits its rows). Lives on the open part of the panel: it costs
@@ -16,9 +18,12 @@ public sealed class SettingsLabels : MonoBehaviour
 {
     public static readonly UiText Close = new("Close"), MusicOn = new("Music on"), MusicOff = new("Music off"), SoundOn = new("Sounds on"),
         SoundOff = new("Sounds off"), RumbleOn = new("Rumble on"), RumbleOff = new("Rumble off"),
-        FullscreenOn = new("Full screen on"), FullscreenOff = new("Full screen off");
+        FullscreenOn = new("Full screen on"), FullscreenOff = new("Full screen off"),
+        CalmOn = new("Calm motion on"), CalmOff = new("Calm motion off"), RelaxedOn = new("Relaxed mode on"), RelaxedOff = new("Relaxed mode off");
 
-    public Text? MusicLabel, SoundLabel, HapticLabel, FullscreenLabel;
+    public Text? MusicLabel, SoundLabel, HapticLabel, FullscreenLabel, CalmLabel, RelaxedLabel;
+    /// <summary>The calm motion and relaxed mode switches, whose faces follow their settings.</summary>
+    public Button? CalmBtn, RelaxedBtn;
     /// <summary>The full-screen switch, whose face follows the window.</summary>
     public Button? FullscreenBtn;
     public Sprite? FullscreenOnSprite, FullscreenOffSprite;
@@ -29,7 +34,7 @@ public sealed class SettingsLabels : MonoBehaviour
     /// <summary>The rows top to bottom (from the close button, away from the settings button).</summary>
     public readonly List<Row> Rows = new();
 
-    int music = -1, sound = -1, haptic = -1, fullscreen = -1;
+    int music = -1, sound = -1, haptic = -1, fullscreen = -1, calm = -1, relaxed = -1;
     bool[]? offered;
 
     protected override void LateUpdate() => Refresh();
@@ -44,6 +49,8 @@ public sealed class SettingsLabels : MonoBehaviour
         Show(MusicLabel, ref music, audio?.GetMusicValue() ?? 1, MusicOn, MusicOff);
         Show(SoundLabel, ref sound, audio?.GetAudioValue() ?? 1, SoundOn, SoundOff);
         Show(HapticLabel, ref haptic, VibrationController.GetVibrationVal(), RumbleOn, RumbleOff);
+        ShowSwitch(CalmBtn, CalmLabel, ref calm, CalmMotion.On, SwitchPictures.CalmOn, SwitchPictures.CalmOff, CalmOn, CalmOff);
+        ShowSwitch(RelaxedBtn, RelaxedLabel, ref relaxed, RelaxedMode.On, SwitchPictures.RelaxedOn, SwitchPictures.RelaxedOff, RelaxedOn, RelaxedOff);
         if (FullscreenSwitch.Current is { } window)
         {
             int full = window.IsFullscreen ? 1 : 0;
@@ -70,6 +77,15 @@ public sealed class SettingsLabels : MonoBehaviour
             Rows[i].Button.gameObject.SetActive(offered[i]);
             Rows[i].Label?.gameObject.SetActive(offered[i]);
         }
+    }
+
+    /// <summary>A switch whose face and label both follow a setting (only a change is written).</summary>
+    static void ShowSwitch(Button? button, Text? label, ref int shown, bool value, Sprite onFace, Sprite offFace, UiText on, UiText off)
+    {
+        int now = value ? 1 : 0;
+        if (now != shown && button?.image is { } face) face.sprite = value ? onFace : offFace;
+        Show(label, ref shown, now, on, off);
+        shown = now; // also without a label
     }
 
     static void Show(Text? label, ref int shown, int value, UiText on, UiText off)

@@ -71,6 +71,8 @@ public static class SettingsPanelBuilder
         var closeBtn = UiKit.RoundButton(drop, "SettingCloseBtn", GameAssets.Icon("cross_mark"), ButtonDiameter, Vector2.Zero, Palette.White);
         var music = SwitchButton(drop, "MusinBtn", SwitchPictures.MusicOn);
         var sound = SwitchButton(drop, "SoundBtn", SwitchPictures.SoundOn);
+        var calmMotion = SwitchButton(drop, "CalmMotionBtn", SwitchPictures.CalmOff);
+        var relaxedMode = SwitchButton(drop, "RelaxedModeBtn", SwitchPictures.RelaxedOff);
         var language = languageChosen != null ? LanguageButton(drop, languageChosen) : null;
         var controlsBtn = SwitchButton(drop, "ControlsBtn", SwitchPictures.Controls);
         var fullscreenBtn = SwitchButton(drop, "FullscreenBtn", SwitchPictures.FullscreenOff);
@@ -81,16 +83,23 @@ public static class SettingsPanelBuilder
         var closeLabel = dir < 0 ? PillOf(Caption(drop, "CloseLabel", SettingsLabels.Close.Text, closeBtn.transform)) : null;
         labels.MusicLabel = Caption(drop, "MusicLabel", SettingsLabels.MusicOn.Text, music.transform, out var musicVolume);
         labels.SoundLabel = Caption(drop, "SoundLabel", SettingsLabels.SoundOn.Text, sound.transform, out var soundVolume);
+        // Their wording runs longer ("Entspannter Modus aus"): pills with room for two lines.
+        labels.CalmLabel = Caption(drop, "CalmMotionLabel", SettingsLabels.CalmOff.Text, calmMotion.transform, TwoLineCaptionHeight);
+        labels.RelaxedLabel = Caption(drop, "RelaxedModeLabel", SettingsLabels.RelaxedOff.Text, relaxedMode.transform, TwoLineCaptionHeight);
         var controlsLabel = Caption(drop, "ControlsLabel", ControlsPage.Title.Text, controlsBtn.transform);
         labels.FullscreenLabel = Caption(drop, "FullscreenLabel", SettingsLabels.FullscreenOff.Text, fullscreenBtn.transform);
         labels.HapticLabel = Caption(drop, "HapticLabel", SettingsLabels.RumbleOn.Text, haptic.transform);
         labels.FullscreenBtn = fullscreenBtn;
+        labels.CalmBtn = calmMotion;
+        labels.RelaxedBtn = relaxedMode;
         labels.FullscreenOnSprite = SwitchPictures.FullscreenOn;
         labels.FullscreenOffSprite = SwitchPictures.FullscreenOff;
         static RectTransform PillOf(Text label) => label.transform.parent!;
         labels.Rows.Add(new(closeBtn.transform, closeLabel));
         labels.Rows.Add(new(music.transform, PillOf(labels.MusicLabel)));
         labels.Rows.Add(new(sound.transform, PillOf(labels.SoundLabel)));
+        labels.Rows.Add(new(calmMotion.transform, PillOf(labels.CalmLabel)));
+        labels.Rows.Add(new(relaxedMode.transform, PillOf(labels.RelaxedLabel)));
         if (language != null) labels.Rows.Add(new(language.Button!.transform, PillOf(language.Name!)));
         labels.Rows.Add(new(controlsBtn.transform, PillOf(controlsLabel)));
         labels.Rows.Add(new(fullscreenBtn.transform, PillOf(labels.FullscreenLabel), () => FullscreenSwitch.Current != null));
@@ -108,6 +117,8 @@ public static class SettingsPanelBuilder
         panel.HapticBtn = haptic;
         panel.FullscreenBtn = fullscreenBtn;
         panel.ControlsBtn = controlsBtn;
+        panel.CalmMotionBtn = calmMotion;
+        panel.RelaxedModeBtn = relaxedMode;
         panel.Controls = controls;
         panel.MusicVolumeSlider = musicVolume;
         panel.SoundVolumeSlider = soundVolume;
@@ -142,13 +153,17 @@ public static class SettingsPanelBuilder
     /// <summary>Where a caption's pill stands from its button: left of the panel, level with the button.</summary>
     static readonly Vector2 CaptionOffset = new(-(PanelWidth / 2 + CaptionGap + CaptionSize.X / 2), 0);
 
+    /// <summary>A caption pill tall enough for two lines, still within its row.</summary>
+    const float TwoLineCaptionHeight = 104;
+
     /// <summary>A cream pill left of a drop-down button saying what the button does; it takes no pointer.</summary>
-    static Text Caption(RectTransform drop, string name, string text, RectTransform button)
+    static Text Caption(RectTransform drop, string name, string text, RectTransform button, float height = 0)
     {
-        var pill = UiKit.Box(drop, name, CaptionSize, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
+        var size = new Vector2(CaptionSize.X, height > 0 ? height : CaptionSize.Y);
+        var pill = UiKit.Box(drop, name, size, CaptionOffset, Palette.White, (int)(CaptionSize.Y / 2));
         pill.raycastTarget = false;
         Stacks.Beside(pill.transform, button, CaptionOffset);
-        return UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, CaptionSize - new Vector2(24, 8), Vector2.Zero, bold: true);
+        return UiKit.Caption(pill.transform, "Text", text, UiKit.SmallSize, Palette.Indigo, size - new Vector2(24, 8), Vector2.Zero, bold: true);
     }
 
     /// <summary>A caption whose pill also holds a volume slider under its label.</summary>

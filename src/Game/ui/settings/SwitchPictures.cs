@@ -23,6 +23,10 @@ public static class SwitchPictures
     static readonly Lazy<Sprite> FullscreenOnPicture = Paint("fullscreen", on: true, FullscreenCorners);
     static readonly Lazy<Sprite> FullscreenOffPicture = Paint("fullscreen", on: false, FullscreenCorners);
     static readonly Lazy<Sprite> ControlsPicture = Paint("controls", on: true, Gamepad);
+    static readonly Lazy<Sprite> CalmOnPicture = Paint("calm", on: true, StillWater);
+    static readonly Lazy<Sprite> CalmOffPicture = Paint("calm", on: false, StillWater);
+    static readonly Lazy<Sprite> RelaxedOnPicture = Paint("relaxed", on: true, Moon);
+    static readonly Lazy<Sprite> RelaxedOffPicture = Paint("relaxed", on: false, Moon);
 
     public static Sprite MusicOn => MusicOnPicture.Value;
     public static Sprite MusicOff => MusicOffPicture.Value;
@@ -34,12 +38,18 @@ public static class SwitchPictures
     public static Sprite FullscreenOff => FullscreenOffPicture.Value;
     /// <summary>The face of the button that opens the controls page (a gamepad; no off state).</summary>
     public static Sprite Controls => ControlsPicture.Value;
+    /// <summary>Calm motion: still water, three gentle waves.</summary>
+    public static Sprite CalmOn => CalmOnPicture.Value;
+    public static Sprite CalmOff => CalmOffPicture.Value;
+    /// <summary>Relaxed mode: a crescent moon, taking it easy.</summary>
+    public static Sprite RelaxedOn => RelaxedOnPicture.Value;
+    public static Sprite RelaxedOff => RelaxedOffPicture.Value;
 
     /// <summary>Paints every picture now (from a worker, so no scene build waits for them later).</summary>
     public static void Warm()
     {
         _ = MusicOn; _ = MusicOff; _ = SoundOn; _ = SoundOff; _ = HapticOn; _ = HapticOff;
-        _ = FullscreenOn; _ = FullscreenOff; _ = Controls;
+        _ = FullscreenOn; _ = FullscreenOff; _ = Controls; _ = CalmOn; _ = CalmOff; _ = RelaxedOn; _ = RelaxedOff;
     }
 
     static readonly Color32 OffRing = new(184, 184, 200);
@@ -62,6 +72,32 @@ public static class SwitchPictures
             canvas.Capsule(x, y, x + sx * arm, y, half, ink);
             canvas.Capsule(x, y, x, y + sy * arm, half, ink);
         }
+    }
+
+    /// <summary>Three low waves one above the other, each a few short strokes along a gentle curve.</summary>
+    static void StillWater(PixelCanvas canvas, Color32 ink)
+    {
+        const int n = SizePixels;
+        float left = n * 0.27f, right = n * 0.73f, half = n * 0.03f;
+        const int strokes = 12;
+        foreach (float row in new[] { n * 0.38f, n * 0.5f, n * 0.62f })
+            for (int i = 0; i < strokes; i++)
+            {
+                float x0 = left + (right - left) * i / strokes, x1 = left + (right - left) * (i + 1) / strokes;
+                float Wave(float x) => row + n * 0.03f * MathF.Sin((x - left) / (right - left) * MathF.Tau * 1.5f);
+                canvas.Capsule(x0, Wave(x0), x1, Wave(x1), half, ink);
+            }
+    }
+
+    /// <summary>A crescent moon: a disc with a face-coloured disc over its upper right.</summary>
+    static void Moon(PixelCanvas canvas, Color32 ink)
+    {
+        const int n = SizePixels;
+        float c = n / 2f, r = n * 0.22f;
+        bool on = ink.Equals(Ink);
+        canvas.Disc(c - n * 0.02f, c + n * 0.01f, r, ink);
+        canvas.Disc(c + r * 0.42f, c - r * 0.3f, r * 0.82f, on ? new Color32(255, 255, 255) : OffFace);
+        canvas.Disc(c + r * 0.95f, c + r * 0.55f, n * 0.03f, ink); // a small star beside it
     }
 
     /// <summary>A gamepad: its body and grips, a cross on the left, two buttons on the right.</summary>

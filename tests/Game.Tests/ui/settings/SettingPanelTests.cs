@@ -256,14 +256,14 @@ public sealed class SettingsLabelTests
         using var ui = new PanelWorld(new MemoryPreferenceStore(), gamepad: false);
         ui.Open();
         // No window (headless): no switch, and the rows close up over its place.
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn"], RowOrder(ui));
         var backing = ui.Panel.DropDown!.Find("Panel")!;
         float without = backing.rect.height;
 
         var window = new StandInWindow();
         FullscreenSwitch.Current = window;
         ui.World.Frame();
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn", "FullscreenBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn", "FullscreenBtn"], RowOrder(ui));
         Assert.Equal(without + SettingsPanelBuilder.ButtonDiameter + 22, backing.rect.height, 1);
         Assert.Equal(SettingsLabels.FullscreenOff.Text, Label(ui, "FullscreenLabel").text);
         Assert.Same(SwitchPictures.FullscreenOff, ui.PictureOf(ui.Panel.FullscreenBtn));
@@ -284,7 +284,7 @@ public sealed class SettingsLabelTests
         // With a gamepad the rumble switch comes last, below the full-screen switch.
         ui.Runtime.Pad.SetConnected(true);
         ui.World.Frame();
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "ControlsBtn", "FullscreenBtn", "HapticBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn", "FullscreenBtn", "HapticBtn"], RowOrder(ui));
         Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn!.transform).center));
     }
 
