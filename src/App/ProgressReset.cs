@@ -17,7 +17,7 @@ public static class ProgressReset
         PeelPlace.Game.Audio.AudioManager.MusicVolumePrefs,
         PeelPlace.Game.Audio.AudioManager.SoundVolumePrefs,
         PeelPlace.Game.Kit.Language.SettingKey,
-        PeelPlace.Game.Data.CalmMotion.SettingKey,
+        PeelPlace.Game.Kit.CalmMotion.SettingKey,
         PeelPlace.Game.Data.RelaxedMode.SettingKey,
     ];
 

@@ -1,5 +1,4 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Kit;
 

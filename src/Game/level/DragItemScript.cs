@@ -1,6 +1,5 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Kit;
-using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Level;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
-using PeelPlace.Game.Data;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Level;

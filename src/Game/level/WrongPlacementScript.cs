@@ -1,5 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Data;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Level;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Level;
-using PeelPlace.Game.Data;
 using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Ui;

@@ -1,5 +1,6 @@
 using PeelPlace.TestHost;
 using PeelPlace.Engine;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Level;

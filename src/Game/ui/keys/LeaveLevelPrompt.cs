@@ -1,5 +1,4 @@
 using PeelPlace.Engine;
-using PeelPlace.Game.Data;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 

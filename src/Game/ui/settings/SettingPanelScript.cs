@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Audio;
 

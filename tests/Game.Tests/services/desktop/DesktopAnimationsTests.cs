@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PeelPlace.Engine;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Services.Sdk.Desktop;
 

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using PeelPlace.Engine;
-using PeelPlace.Game.Data;
+using PeelPlace.Game.Kit;
 
 namespace PeelPlace.Game.Services.Sdk.Desktop;
 

@@ -1,6 +1,6 @@
 using PeelPlace.Engine;
 
-namespace PeelPlace.Game.Data;
+namespace PeelPlace.Game.Kit;
 
 /// <summary>
 /// Calm motion, for players whom movement on screen unsettles: nothing shakes, no confetti falls, nothing flies
