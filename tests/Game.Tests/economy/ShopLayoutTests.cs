@@ -1,8 +1,10 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Data;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
+using PeelPlace.Game.Tests.Level;
 
 namespace PeelPlace.Game.Tests.Economy;
 
@@ -91,5 +93,32 @@ public sealed class ShopLayoutTests
         float grown = (backing.height / panel.localScale.Y) - plainPanel.height;
         Assert.Equal(plain.Single(p => p.name == "FreezeBtns[0]").bounds.center.Y - plain.Single(p => p.name == "HintBtns[0]").bounds.center.Y,
             -grown, 1);
+    }
+
+    [Fact]
+    public void A_level_s_copy_of_the_shop_lays_out_its_own_parts_around_its_own_panel()
+    {
+        using var table = PowerUps.Add(Magnet);
+        GameObject? opened = null;
+        using var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1),
+            beforeLoad: () => LevelServices.Install(new LevelServicesStub { OnOpenShop = shop => opened = shop }));
+        level.SkipOpening();
+        level.Ui.InstantiateShop();
+        var shop = Assert.IsType<GameObject>(opened).GetComponent<ShopScript>()!;
+        shop.OpenShop();
+        level.Step(0.2f);
+
+        // Every follower in the copy keeps to a part of the copy, not of the hidden template it was made from.
+        var followers = shop.gameObject.GetComponentsInChildren<LayoutFollower>(true);
+        Assert.NotEmpty(followers);
+        Assert.All(followers, f => Assert.True(f.target!.IsChildOf(shop.transform), $"{f.gameObject.name} follows {f.target!.gameObject.name} outside the copy"));
+        var panel = shop.transform.Find("Panel")!;
+        var backing = FocusGeometry.WorldBounds(panel);
+        var ribbon = FocusGeometry.WorldBounds(panel.Find("Ribbon")!);
+        Assert.Equal(backing.yMax, ribbon.center.Y, 1); // on the panel's top edge
+        Assert.True(ribbon.yMax <= ScreenInfo.ReferenceHeight / 2);
+        var bundles = CardOf(shop.BundleBtns[0]);
+        Assert.True(bundles.yMax < CardOf(Assert.Single(shop.PackRows, r => r.Kind == Magnet).Btns![0]).yMin);
+        Assert.True(backing.Contains(CardOf(shop.CoinRVBtn!).min));
     }
 }
