@@ -39,6 +39,21 @@ public sealed class WindowFixture : IDisposable
         Runtime.Step(1f / 60f);
     }
 
+    /// <summary>
+    /// Runs frames (<paramref name="frame"/>, or <see cref="Pump"/>) until <paramref name="done"/> holds or ten
+    /// seconds have passed: the X server answers a resize in its own time, and a loaded machine takes far more
+    /// frames than a quiet one to hear it.
+    /// </summary>
+    public void PumpUntil(Func<bool> done, Action? frame = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            (frame ?? Pump)();
+            Thread.Sleep(1);
+        }
+    }
+
     public void Dispose()
     {
         Platform?.Dispose();

@@ -190,7 +190,7 @@ public sealed class LayoutPixelTests(WindowFixture window)
             platform.Present(still);
             Raylib_cs.Raylib.SetWindowSize(1000, 560);
             long drawnBefore = platform.FramesDrawn;
-            for (int i = 0; i < 60 && Raylib_cs.Raylib.GetRenderWidth() != 1000; i++) { window.Pump(); platform.Present(still); }
+            window.PumpUntil(() => Raylib_cs.Raylib.GetRenderWidth() == 1000, () => { window.Pump(); platform.Present(still); });
             window.Pump();
             platform.Present(still);
 
@@ -202,7 +202,7 @@ public sealed class LayoutPixelTests(WindowFixture window)
         finally
         {
             Raylib_cs.Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
-            for (int i = 0; i < 60 && Raylib_cs.Raylib.GetRenderWidth() != WindowFixture.Width; i++) window.Pump();
+            window.PumpUntil(() => Raylib_cs.Raylib.GetRenderWidth() == WindowFixture.Width);
             window.Pump();
         }
         Assert.False(screen.isLandscape);

@@ -57,7 +57,7 @@ public sealed class StillFrameTests(WindowFixture window)
 
             Raylib.SetWindowSize(WindowFixture.Width + 40, WindowFixture.Height);
             bool drawn = false;
-            for (int i = 0; i < 60 && Raylib.GetRenderWidth() != WindowFixture.Width + 40; i++) drawn |= Frame(platform, Still());
+            window.PumpUntil(() => Raylib.GetRenderWidth() == WindowFixture.Width + 40, () => drawn |= Frame(platform, Still()));
             drawn |= Frame(platform, Still());
             Assert.True(drawn, "a resized window was not drawn");
         }
@@ -65,7 +65,7 @@ public sealed class StillFrameTests(WindowFixture window)
         {
             platform.ForcedActivity = null;
             Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
-            for (int i = 0; i < 60 && Raylib.GetRenderWidth() != WindowFixture.Width; i++) window.Pump();
+            window.PumpUntil(() => Raylib.GetRenderWidth() == WindowFixture.Width);
             window.Pump();
         }
     }
