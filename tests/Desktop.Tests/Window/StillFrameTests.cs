@@ -45,10 +45,14 @@ public sealed class StillFrameTests(WindowFixture window)
     {
         var platform = window.Require();
         DrawList Still() => new Scene(Black).Quad(10, 10, 40, 40, Green).List;
-        Frame(platform, Still());
-        Assert.False(Frame(platform, Still()));
         try
         {
+            // In front to begin with, whatever the display says: another test's window on the same display may
+            // hold the real focus, and a window already behind draws nothing new on going behind.
+            platform.ForcedActivity = WindowActivity.Foreground;
+            Frame(platform, Still());
+            Frame(platform, Still());
+            Assert.False(Frame(platform, Still()));
             platform.ForcedActivity = WindowActivity.Unfocused;
             Assert.True(Frame(platform, Still()), "going behind other windows did not draw");
             platform.ForcedActivity = WindowActivity.Foreground;
