@@ -42,27 +42,31 @@ public static class LayoutRebuilder
         var children = t.childList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) Rebuild(children[i], depth + 1);
-        LayoutOwn(t, depth);
+        var follower = LayoutOwn(t, depth);
         // The children's followers go beside their targets once all of them have their size and place.
         for (int i = mark; i < followers.Count; i++) followers[i].Follow();
         followers.RemoveRange(mark, followers.Count - mark);
-        if (depth > 0 && FollowerOn(t) is { } follower) followers.Add(follower);
+        if (depth > 0 && follower != null) followers.Add(follower);
     }
 
-    static LayoutFollower? FollowerOn(RectTransform t)
+    /// <summary>Fits, arranges and shrinks <paramref name="t"/> as its components ask; returns its follower, if any.</summary>
+    static LayoutFollower? LayoutOwn(RectTransform t, int depth)
     {
         var components = t.gameObject.ComponentList;
+        LayoutFollower? follower = null;
+        ShrinkToFit? shrink = null;
+        bool grouped = false;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is LayoutFollower f && UiSpace.IsLive(f)) return f;
-        return null;
-    }
-
-    static void LayoutOwn(RectTransform t, int depth)
-    {
-        var components = t.gameObject.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ContentSizeFitter fitter && UiSpace.IsLive(fitter)) fitter.Fit();
-        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ContentSizeFitter fitter when UiSpace.IsLive(fitter): fitter.Fit(); break;
+                case LayoutGroup: grouped = true; break;
+                case LayoutFollower f when UiSpace.IsLive(f): follower = f; break;
+                case ShrinkToFit s when UiSpace.IsLive(s): shrink = s; break;
+            }
+        }
+        for (int i = 0; grouped && i < components.Count; i++)
         {
             if (components[i] is not LayoutGroup group || !UiSpace.IsLive(group)) continue;
             var resized = resizedScratch ??= new List<RectTransform>();
@@ -74,8 +78,8 @@ public static class LayoutRebuilder
                 if (depth < 64) Rebuild(resized[k], depth + 1);
             resized.RemoveRange(mark, resized.Count - mark);
         }
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ShrinkToFit shrink && UiSpace.IsLive(shrink)) shrink.Fit();
+        shrink?.Fit();
+        return follower;
     }
 }
 
