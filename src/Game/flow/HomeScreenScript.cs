@@ -38,10 +38,11 @@ public sealed class HomeScreenScript : MonoBehaviour
     TimeSpan Best_Timespan;
 #pragma warning restore IDE1006
 
-    static readonly Ambient<HomeScreenScript?> Live = new();
-
     /// <summary>The home screen of the loaded scenes, or null (in a level).</summary>
-    public static HomeScreenScript? instance => SceneInstance.Find(Live);
+    public static HomeScreenScript? instance => SceneInstance.Of<HomeScreenScript>();
+
+    // A left home screen must not stay reachable through the runtime's services (its cards' pictures with it).
+    protected override void OnDestroy() => SceneInstance.Forget(this);
 
     protected override void Awake()
     {

@@ -16,10 +16,9 @@ public sealed class SceneLoader : MonoBehaviour
     public GameObject? UiParent;
     public Image? FillImg;
 
-    static readonly Ambient<SceneLoader?> Live = new();
 
     /// <summary>The running loader: the cached one while it lives, else the one found in the loaded scenes.</summary>
-    public static SceneLoader? instance => SceneInstance.Find(Live);
+    public static SceneLoader? instance => SceneInstance.Of<SceneLoader>();
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 

@@ -3,23 +3,17 @@ using PeelPlace.Engine;
 namespace PeelPlace.Game.Instances;
 
 /// <summary>
-/// The one live copy of a long-lived component. A copy counts only while it is alive and belongs to the engine
-/// runtime that is running now, so a copy left behind by an earlier runtime (an earlier test, a restart in the
-/// same process) never blocks or answers for the new one. Each host (the app, one test) has its own copy.
+/// The one live copy of a long-lived component, kept in the services of the runtime it was made in
+/// (<see cref="Runtime.Services"/>). A copy counts only while it is alive and belongs to the runtime that is running
+/// now, so a copy left behind by an earlier runtime (an earlier test, a restart in the same process) never blocks or
+/// answers for the new one.
 /// </summary>
 internal sealed class LiveInstance<T> where T : Component
 {
-    sealed record Copy(T Value, Runtime? Owner);
+    public T? Current => Runtime.CurrentOrNull?.Services.Find<T>() is { IsAlive: true } live ? live : null;
 
-    readonly Ambient<Copy?> live = new();
-
-    public T? Current => live.Value is { } copy && copy.Value.IsAlive && copy.Owner != null && copy.Owner == Runtime.CurrentOrNull ? copy.Value : null;
-
-    public void Set(T component) => live.Value = new Copy(component, Runtime.CurrentOrNull);
+    public void Set(T component) => Runtime.CurrentOrNull?.Services.Add(component);
 
     /// <summary>Forgets <paramref name="component"/> if it is the live one.</summary>
-    public void Clear(T component)
-    {
-        if (live.Value is { } copy && ReferenceEquals(copy.Value, component)) live.Value = null;
-    }
+    public void Clear(T component) => Runtime.CurrentOrNull?.Services.Remove(component);
 }

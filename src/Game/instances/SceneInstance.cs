@@ -2,7 +2,11 @@ using PeelPlace.Engine;
 
 namespace PeelPlace.Game.Instances;
 
-/// <summary>The per-scene "instance" lookups: a cached component counts only while it lives in a loaded scene of the current runtime.</summary>
+/// <summary>
+/// The per-scene "instance" lookups: the component its scene's builder registered in the runtime's services
+/// (<see cref="Runtime.Services"/>), while it lives in a loaded scene of that runtime. Nothing is searched for: a
+/// component nobody registered is not an instance.
+/// </summary>
 public static class SceneInstance
 {
     public static bool IsCurrent(Component? component)
@@ -17,14 +21,13 @@ public static class SceneInstance
         return false;
     }
 
-    /// <summary>The cached component when it is current; otherwise the one of the loaded scenes (active only, unless
-    /// <paramref name="includeInactive"/>), cached.</summary>
-    public static T? Find<T>(Ambient<T?> cache, bool includeInactive = false) where T : Component
-    {
-        // Read once: the cache belongs to this host, but its tasks may read it too.
-        var cached = cache.Value;
-        if (IsCurrent(cached)) return cached;
-        cache.Value = cached = Runtime.CurrentOrNull == null ? null : GameObject.FindObjectOfType<T>(includeInactive);
-        return cached;
-    }
+    /// <summary>The <typeparamref name="T"/> registered with the running runtime, when it is current; otherwise null.</summary>
+    public static T? Of<T>() where T : Component =>
+        Runtime.CurrentOrNull?.Services.Find<T>() is { } component && IsCurrent(component) ? component : null;
+
+    /// <summary>Makes <paramref name="component"/> the scene's <typeparamref name="T"/> (its builder calls this when it makes it).</summary>
+    public static void Register<T>(T component) where T : Component => Runtime.Current.Services.Add(component);
+
+    /// <summary>Forgets <paramref name="component"/> if it is the registered one: a left scene must not stay reachable (its pictures with it).</summary>
+    public static void Forget<T>(T component) where T : Component => Runtime.CurrentOrNull?.Services.Remove(component);
 }

@@ -48,13 +48,12 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
     public Vector3 tempvector;
     public float floatValue;
 
-    static readonly Ambient<InCompleteImageScript?> Live = new();
 
     /// <summary>The board of the current scene.</summary>
-    public static InCompleteImageScript? instance => SceneInstance.IsCurrent(Live.Value) ? Live.Value : null;
+    public static InCompleteImageScript? instance => SceneInstance.Of<InCompleteImageScript>();
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (Live.Value == this) Live.Value = null; }
+    protected override void OnDestroy() => SceneInstance.Forget(this);
 
     RectTransform? ViewRect => BoardViewRect ?? ParentCanvasRect;
 
@@ -133,7 +132,7 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
 
     protected override void Awake()
     {
-        Live.Value = this;
+        SceneInstance.Register(this);
         LevelController.CanTouch = false;
         if (ImageRectTransform == null) return;
         ImageStartPos = ImageRectTransform.localPosition;

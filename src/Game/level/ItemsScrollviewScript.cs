@@ -16,13 +16,12 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
     public GameObject? go;
     public ScrollItemScript? temp_scroll_item_script;
 
-    static readonly Ambient<ItemsScrollviewScript?> Cached = new();
 
     /// <summary>The tray of the current scene, hidden or not (it is hidden during the opening and after the win).</summary>
-    public static ItemsScrollviewScript? instance => SceneInstance.Find(Cached, includeInactive: true);
+    public static ItemsScrollviewScript? instance => SceneInstance.Of<ItemsScrollviewScript>();
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
+    protected override void OnDestroy() => SceneInstance.Forget(this);
 
     /// <summary>Fills the (hidden) tray for the level that <paramref name="levelController"/> runs.</summary>
     public void SetupScrollItems(LevelController levelController)

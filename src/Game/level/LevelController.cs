@@ -70,12 +70,11 @@ public sealed partial class LevelController : MonoBehaviour
     public static bool CanTouch { get => CanTouchSlot.Value; set => CanTouchSlot.Value = value; }
     static readonly Ambient<bool> CanTouchSlot = new();
 
-    static readonly Ambient<LevelController?> Cached = new();
 
-    public static LevelController? instance => SceneInstance.Find(Cached);
+    public static LevelController? instance => SceneInstance.Of<LevelController>();
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
+    protected override void OnDestroy() => SceneInstance.Forget(this);
 
     protected override void Awake() => StartLevel();
 

@@ -77,13 +77,12 @@ public sealed partial class UiManager : MonoBehaviour
     /// <summary>The level this HUD shows (handed over by the level's builder; null for a HUD on its own).</summary>
     public LevelController? Level { get; set; }
 
-    static readonly Ambient<UiManager?> Cached = new();
 
     /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>
-    public static UiManager? instance => SceneInstance.Find(Cached);
+    public static UiManager? instance => SceneInstance.Of<UiManager>();
 
     // A left scene must not stay reachable through this cache (its pictures with it).
-    protected override void OnDestroy() { if (Cached.Value == this) Cached.Value = null; }
+    protected override void OnDestroy() => SceneInstance.Forget(this);
 
     protected override void Start()
     {

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Scenes.Economy;
 using PeelPlace.Game.Data;
@@ -52,7 +53,7 @@ public sealed class CalendarPlayTests : IDisposable
         manager.AllLevelScenes = ["L0"];
         manager.AllLevelDifficulty = ["easy"];
         manager.AllDMLevelScenes = Enumerable.Range(0, DailyScenes).Select(i => "D" + i).ToArray();
-        new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        SceneInstance.Register(new GameObject("SceneLoader").AddComponent<SceneLoader>());
         StepUntil(() => ActiveScene == "Home" && !world.Runtime.Scenes.IsLoading);
 
         PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, today - 1);

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Scenes.Economy;
@@ -83,6 +84,7 @@ public sealed class EconomyInstallTests : IDisposable
         var holder = UiKit.Node(hud, "Templates", Vector2.Zero, Vector2.Zero);
         holder.gameObject.SetActive(false);
         var ui = new GameObject("UiManager", hud).AddComponent<UiManager>();
+        SceneInstance.Register(ui);
         ui.Shop = new GameLevelServices();
         ui.ShopPrefab = ShopScreenBuilder.BuildTemplate(holder);
         ui.ShopParent = UiKit.Fill(hud, "ShopParent");

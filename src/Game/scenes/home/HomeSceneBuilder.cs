@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui.Settings;
@@ -40,6 +41,7 @@ public static class HomeSceneBuilder
         var card = HomeLevelCard.Build(templates);
 
         var home = canvas.gameObject.AddComponent<HomeScreenScript>();
+        SceneInstance.Register(home);
         home.home_level_item_prefab = card.gameObject;
         home.levels_complete_sprite = thumbnails.Select(t => t?.Unlocked).ToArray();
         home.levels_incomplete_sprite = thumbnails.Select(t => t?.Locked).ToArray();

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.Game.Content.Sound;
@@ -84,8 +85,10 @@ internal static class LevelSceneBuilder
 
         var services = LevelServices.Wired(Runtime.Current.Services);
         var ui = new GameObject("Level UI").AddComponent<UiManager>();
+        SceneInstance.Register(ui);
         (ui.Sequencer, ui.Videos, ui.Analytics, ui.Shop) = (services.Sequencer, services.Videos, services.Analytics, services.Shop);
         tray.Tray.Sequencer = services.Sequencer;
+        SceneInstance.Register(tray.Tray);
         Fill(ui, hud, win, lose, homeLayer, gameplay.gameObject, confetti, cross.gameObject, freeze, shopTemplate, shopCanvas.transform);
         ui.LevelTitle = LevelTitles.Shown(level.Title);
         ui.LevelTexts = [.. ui.LevelTexts, banner.level];
@@ -108,6 +111,7 @@ internal static class LevelSceneBuilder
 
         // Created last, so its level start runs once every other part of the scene is awake.
         var controller = new GameObject("Level Controller").AddComponent<LevelController>();
+        SceneInstance.Register(controller);
         controller.is_Daily_Mission_Level = isDailyMission;
         controller.Sequencer = services.Sequencer;
         controller.In_Complete_Image_Script = board;

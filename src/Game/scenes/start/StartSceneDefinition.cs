@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Content.Sound;
 using PeelPlace.Game.Kit;
@@ -70,6 +71,7 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         var canvas = Canvas.Create("SceneLoader", LoadingOverlay.SortingOrder);
         var (uiParent, fillImg) = LoadingOverlay.Build(canvas.transform);
         var loader = canvas.gameObject.AddComponent<SceneLoader>();
+        SceneInstance.Register(loader);
         loader.UiParent = uiParent;
         loader.FillImg = fillImg;
 
