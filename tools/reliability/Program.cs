@@ -20,11 +20,12 @@ const string Usage = """
       solve   [--every K] [--out FILE]
               the solver wins every shipped level (every K-th with --every) through the level screen with
               drags and pans; prints a Markdown table of pans and game seconds per level, --out writes it
-      sight   [--levels 45,75,100] [--seed S] [--out-dir DIR | --replay DIR]
+      sight   [--levels 45,75,100] [--seed S] [--full-screen] [--out-dir DIR | --replay DIR]
               each level played by sight alone (the drawn slots' outlines matched with the tray's pictures,
               panned and dragged with the real input); prints its wrong drops, pans, looks and game seconds
               and a careful player's time for them beside the solver's; --out-dir writes each play as a
-              script the game replays (level-045.jsonl); --replay DIR replays those to the win screen
+              script the game replays (level-045.jsonl); --replay DIR replays those to the win screen;
+              in the 1080 × 1920 column, or a 1920 × 1080 window with --full-screen
       starts  [--runs N] [--parallel P] [--frames F] [--server own|shared] [--app DLL] [--keep]
               start the real window N times (the app with --screenshot, P at once, each on a new Xvfb of its
               own, or all on the current DISPLAY with --server shared; without --app, src/App is built first)

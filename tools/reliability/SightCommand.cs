@@ -20,8 +20,9 @@ public static class SightCommand
         int seed = args.Int("seed", 7);
         string? outDir = args.Text("out-dir");
         string? replay = args.Text("replay");
+        (int, int)? window = args.Flag("full-screen") ? SightRun.FullScreen : null;
         args.RejectUnknown();
-        if (replay != null) return Replay(levels, seed, replay);
+        if (replay != null) return Replay(levels, seed, replay, window);
         var catalog = LevelCatalog.Load(GameAssets.Root);
         string folder = Directory.CreateTempSubdirectory("peel-sight-").FullName;
         int lost = 0;
@@ -32,7 +33,7 @@ public static class SightCommand
             foreach (int level in levels)
             {
                 if (level < 1 || level > catalog.Regular.Count) throw new ArgumentException($"--levels: no level {level}");
-                var play = SightRun.Play(level, seed, Path.Combine(folder, "sight" + level));
+                var play = SightRun.Play(level, seed, Path.Combine(folder, "sight" + level), window);
                 var solved = Solve(level, catalog.Regular[level - 1], Path.Combine(folder, "solve" + level));
                 if (!play.Won) lost++;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -41,7 +42,7 @@ public static class SightCommand
                 {
                     Directory.CreateDirectory(outDir);
                     string header = string.Create(CultureInfo.InvariantCulture,
-                        $"# Level {level} played by sight: tools/reliability sight --levels {level} --seed {seed} --out-dir DIR wrote it, --replay DIR replays it.\n# {play.Stickers} stickers, {play.WrongDrops} wrong drops, {play.Pans} pans, {play.Looks} looks, {play.GameSeconds:0.0} s of game time from the tray's opening to the win screen;\n# a careful player {Clock(play.CarefulSeconds)} (first time {Clock(play.FirstTimeSeconds)}); the solver {solved.Pans} pans, {solved.Seconds:0.0} s.\n");
+                        $"# Level {level} played by sight{(window != null ? " full screen (1920 × 1080)" : " in the 1080 × 1920 column")}: tools/reliability sight --levels {level} --seed {seed}{(window != null ? " --full-screen" : "")} --out-dir DIR wrote it, --replay DIR replays it.\n# {play.Stickers} stickers, {play.WrongDrops} wrong drops, {play.Pans} pans, {play.Looks} looks, {play.GameSeconds:0.0} s of game time from the tray's opening to the win screen;\n# a careful player {Clock(play.CarefulSeconds)} (first time {Clock(play.FirstTimeSeconds)}); the solver {solved.Pans} pans, {solved.Seconds:0.0} s.\n");
                     File.WriteAllText(Path.Combine(outDir, $"level-{level:D3}.jsonl"), header + play.Script);
                 }
             }
@@ -55,7 +56,7 @@ public static class SightCommand
 
     static string Clock(float seconds) => TimeSpan.FromSeconds(Math.Round(seconds)).ToString(@"m\:ss", CultureInfo.InvariantCulture);
 
-    static int Replay(List<int> levels, int seed, string folder)
+    static int Replay(List<int> levels, int seed, string folder, (int, int)? window)
     {
         string data = Directory.CreateTempSubdirectory("peel-sight-replay-").FullName;
         int lost = 0;
@@ -63,7 +64,7 @@ public static class SightCommand
         {
             foreach (int level in levels)
             {
-                var (won, best, problem) = SightRun.Replay(level, seed, Path.Combine(folder, $"level-{level:D3}.jsonl"), Path.Combine(data, "replay" + level));
+                var (won, best, problem) = SightRun.Replay(level, seed, Path.Combine(folder, $"level-{level:D3}.jsonl"), Path.Combine(data, "replay" + level), window);
                 Console.WriteLine(won ? $"level {level}: won, {best} s on the level's clock" : $"level {level}: NOT won: {problem}");
                 if (!won) lost++;
             }

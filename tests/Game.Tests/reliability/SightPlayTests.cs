@@ -30,13 +30,15 @@ public sealed class SightPlayTests : IDisposable
     const float CarefulLimitSeconds = 600f;
 
     [Theory]
-    [InlineData(45)]
-    [InlineData(75)]
-    [InlineData(100)]
-    public void A_late_level_is_won_by_sight_and_its_recorded_play_replays_to_the_win(int level)
+    [InlineData(45, false)]
+    [InlineData(75, false)]
+    [InlineData(100, false)]
+    [InlineData(100, true)]
+    public void A_late_level_is_won_by_sight_and_its_recorded_play_replays_to_the_win(int level, bool fullScreen)
     {
         int stickers = LevelCatalog.Load(GameAssets.Root).Regular[level - 1].Stickers.Count;
-        var play = SightRun.Play(level, seed: 7, Path.Combine(folder, "play"));
+        (int, int)? window = fullScreen ? SightRun.FullScreen : null;
+        var play = SightRun.Play(level, seed: 7, Path.Combine(folder, "play"), window);
         string counts = $"level {level}: {play.Problem} placed {play.Stickers}, {play.WrongDrops} wrong, {play.Pans} pans, {play.GameSeconds:0.0} s";
 
         Assert.True(play.Won, counts);
@@ -49,7 +51,7 @@ public sealed class SightPlayTests : IDisposable
 
         string script = Path.Combine(folder, $"level-{level:D3}.jsonl");
         File.WriteAllText(script, play.Script);
-        var (won, best, problem) = SightRun.Replay(level, 7, script, Path.Combine(folder, "replay"));
+        var (won, best, problem) = SightRun.Replay(level, 7, script, Path.Combine(folder, "replay"), window);
         Assert.True(won, problem);
         // The level's clock stopped within the play's own time (the win's closing runs after it stops).
         Assert.InRange(best, 1, (int)MathF.Ceiling(play.GameSeconds));

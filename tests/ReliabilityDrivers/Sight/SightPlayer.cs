@@ -39,8 +39,8 @@ public sealed record SightPlay(bool Won, int Stickers, int WrongDrops, int Pans,
 /// </summary>
 public sealed class SightPlayer
 {
-    /// <summary>The longest pan in one drag, canvas units: a mouse drag across most of the board.</summary>
-    public const float PanReach = 800f;
+    /// <summary>The longest pan in one drag, as a share of the board's width: a mouse drag across most of it.</summary>
+    public const float PanReach = 0.75f;
     /// <summary>Slots whose outline is at most this much less alike than the best one are looked at closely.</summary>
     public const float CloseCallGap = 0.05f;
     const float PanSeconds = 0.4f, SettleSeconds = 0.6f;
@@ -141,25 +141,36 @@ public sealed class SightPlayer
         return new Vector2(screen.X * s.canvasWidth / s.width, (s.height - screen.Y) * s.canvasHeight / s.height);
     }
 
-    /// <summary>Drags the picture sideways by <paramref name="pixels"/> (screen), in drags of at most <see cref="PanReach"/>.</summary>
+    /// <summary>
+    /// Drags the picture sideways until it has moved <paramref name="pixels"/> (screen), in drags of at most
+    /// <see cref="PanReach"/>, watching it move as a player does (a drag moves it by the finger's screen pixels, which
+    /// on a scaled view is not the same distance on the picture) and stopping where it goes no further.
+    /// </summary>
     void Pan(FrameLook look, float pixels)
     {
         var b = look.Board ?? throw new PlayStuck("no board");
-        float scale = game.Runtime.Screen.width / game.Runtime.Screen.canvasWidth;
-        while (MathF.Abs(pixels) > 1f)
+        float reach = PanReach * b.W;
+        for (int drag = 0; drag < 12 && MathF.Abs(pixels) >= 24f; drag++)
         {
-            float step = Math.Clamp(pixels, -PanReach * scale, PanReach * scale);
+            float step = Math.Clamp(pixels / (float.IsNaN(panGain) ? 1f : panGain), -reach, reach);
             float y = b.Y + b.H * 0.5f, mid = b.X + b.W * 0.5f;
             // Start where the finger lands on the picture, away from the board's edges, and end inside it.
             float from = Math.Clamp(mid - step / 2, b.X + 60, b.X + b.W - 60);
             float to = Math.Clamp(from + step, b.X + 40, b.X + b.W - 40);
+            float before = Look(counted: false).Picture!.MinX;
             input.Drag([Canvas(new Vector2(from, y)), Canvas(new Vector2(to, y))], PanSeconds);
             input.Wait(6);
             pans++;
-            pixels -= to - from;
-            if (MathF.Abs(to - from) < 1f || MathF.Abs(pixels) < 24f) break;
+            float moved = Look(counted: false).Picture!.MinX - before, gain = moved / (to - from);
+            pixels -= moved;
+            // It did not move, or stopped short of what the finger's drag moves it: the picture's end.
+            if (MathF.Abs(moved) < 2f || gain < panGain * 0.8f) break;
+            panGain = gain;
         }
     }
+
+    /// <summary>How far the picture moves on screen for a pixel of the finger's drag, as the last free pan showed (not known before the first).</summary>
+    float panGain = float.NaN;
 
     /// <summary>Pans until the picture moves no more that way (its edge is reached).</summary>
     void PanToEnd(float direction)
@@ -168,7 +179,7 @@ public sealed class SightPlayer
         {
             var look = Look();
             var before = look.Picture!.MinX;
-            Pan(look, direction * PanReach);
+            Pan(look, direction * PanReach * look.Board!.Value.W);
             if (MathF.Abs(Look().Picture!.MinX - before) < 2f) return;
         }
     }
@@ -244,13 +255,12 @@ public sealed class SightPlayer
         input.Note(string.Create(CultureInfo.InvariantCulture,
             $"tray sticker {trayPlace} of {look.TrayStickers.Count} seen: its best slot at ({pick.slot.OnPicture.X:0}, {pick.slot.OnPicture.Y:0}) on the picture, alike {pick.likeness:0.00}, next best {pick.likeness - pick.margin:0.00}; {pick.close} close, {slots.Count} empty slots remembered"));
 
-        // Bring the slot to the middle of the board (a drop near an edge would pan the picture under the sticker).
+        // A slot out of sight or by the board's edge (a sticker held there pans the picture under it) is brought to
+        // the middle of the board first.
         var b = look.Board!.Value;
-        float middle = b.X + b.W / 2f;
-        var slotOnScreen = OnScreen(look, pick.slot.OnPicture);
-        if (MathF.Abs(slotOnScreen.X - middle) > b.W * 0.25f)
+        if (!InView(look, pick.slot))
         {
-            Pan(look, middle - slotOnScreen.X);
+            Pan(look, b.X + b.W / 2f - OnScreen(look, pick.slot.OnPicture).X);
             look = Look();
         }
         var seen = look.Slots.FirstOrDefault(q => Vector2.Distance(OnPicture(look, q.Centre), pick.slot.OnPicture) < SameSlot);
@@ -290,13 +300,17 @@ public sealed class SightPlayer
         return true;
     }
 
-    /// <summary>Whether the remembered slot's place is well inside the board's view.</summary>
-    static bool InView(FrameLook look, Remembered slot)
+    /// <summary>Whether the remembered slot's middle is in the board's view and clear of its side edges.</summary>
+    bool InView(FrameLook look, Remembered slot)
     {
         var b = look.Board!.Value;
+        float margin = EdgeClearance * game.Runtime.Screen.width / game.Runtime.Screen.canvasWidth;
         var at = OnScreen(look, slot.OnPicture);
-        return at.X > b.X + 150 && at.X < b.X + b.W - 150;
+        return at.X > b.X + margin && at.X < b.X + b.W - margin;
     }
+
+    /// <summary>Canvas units from the board's side edges where a held sticker starts the picture moving, and some.</summary>
+    const float EdgeClearance = 200f;
 
     /// <summary>
     /// Takes the tray sticker out towards the slot (a tray scrolls when pulled close to along it) and carries it

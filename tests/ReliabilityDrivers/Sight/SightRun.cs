@@ -15,19 +15,25 @@ public static class SightRun
 {
     static bool WinShown() => UiManager.instance?.GamewinCanvas is { activeInHierarchy: true };
 
-    static HeadlessGame Open(int levelNumber, int seed, string dataFolder)
+    /// <summary>A full-screen 16:9 window: the picture at the board's full height on the left, the tray a column on the right.</summary>
+    public static readonly (int Width, int Height) FullScreen = (1920, 1080);
+
+    static HeadlessGame Open(int levelNumber, int seed, string dataFolder, (int Width, int Height)? window)
     {
         StartLevel.Regular(levelNumber - 1);
         var store = new MemoryPreferenceStore();
         store.SetInt(GameUsedValues.tutorialval, 1);
-        return new HeadlessGame(seed, store, dataFolder);
+        var game = new HeadlessGame(seed, store, dataFolder);
+        if (window is var (w, h)) game.Platform.Resize(w, h);
+        return game;
     }
 
-    public static SightPlay Play(int levelNumber, int seed, string dataFolder)
+    /// <param name="window">the window's size in pixels; null for the 1080 × 1920 column</param>
+    public static SightPlay Play(int levelNumber, int seed, string dataFolder, (int Width, int Height)? window = null)
     {
         try
         {
-            using var game = Open(levelNumber, seed, dataFolder);
+            using var game = Open(levelNumber, seed, dataFolder, window);
             using var input = new PlayRecorder(game.Host);
             var player = new SightPlayer(game, input);
             var play = player.Play(WinShown);
@@ -42,11 +48,12 @@ public static class SightRun
     /// A recorded play replayed on a game opened the same way: whether it ends on the win screen with the level's
     /// time stored (its best time, in seconds), or why not.
     /// </summary>
-    public static (bool won, int bestSeconds, string problem) Replay(int levelNumber, int seed, string scriptPath, string dataFolder)
+    public static (bool won, int bestSeconds, string problem) Replay(int levelNumber, int seed, string scriptPath, string dataFolder,
+        (int Width, int Height)? window = null)
     {
         try
         {
-            using var game = Open(levelNumber, seed, dataFolder);
+            using var game = Open(levelNumber, seed, dataFolder, window);
             try
             {
                 using var reader = new StreamReader(scriptPath);
