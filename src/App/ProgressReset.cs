@@ -3,7 +3,7 @@ using PeelPlace.Engine;
 namespace PeelPlace.App;
 
 /// <summary>--reset-progress: erases the saved progress after the player confirms (or with --yes). The player's
-/// settings are not progress: the switches, volumes, language, calm motion and relaxed mode stay as they were.</summary>
+/// settings are not progress: the switches, volumes, language, calm motion, relaxed mode and text size stay as they were.</summary>
 public static class ProgressReset
 {
     public enum Outcome { Erased, Declined, Failed }
@@ -19,6 +19,7 @@ public static class ProgressReset
         PeelPlace.Game.Kit.Language.SettingKey,
         PeelPlace.Game.Kit.CalmMotion.SettingKey,
         PeelPlace.Game.Data.RelaxedMode.SettingKey,
+        PeelPlace.Game.Kit.TextSize.SettingKey,
     ];
 
     static readonly string[] ProgressFiles = ["prefs.json", "prefs.json.bak", "prefs.json.tmp"];

@@ -27,10 +27,10 @@ public sealed class ScreenTour : IDisposable
     public ScreenTour(string language, bool landscape, bool silhouettes = false, float textScale = 1f)
     {
         this.silhouettes = silhouettes;
-        Text.sizeScale = textScale;
         AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
         var store = new MemoryPreferenceStore();
         store.SetString(Language.SettingKey, language);
+        store.SetInt(TextSize.SettingKey, (int)MathF.Round(textScale * 100));
         shown = Language.Record();
         game = new HeadlessGame(11, store, folder, render: true);
         if (landscape) game.Platform.Resize(1920, 1080);
@@ -170,7 +170,7 @@ public sealed class ScreenTour : IDisposable
             if (value.Any(char.IsLetter) && !shown.Contains(value))
                 problems.Add($"{screen}: {PathOf(text)} shows \"{value}\", which is no text of the catalog");
             var layout = text.GetLayout();
-            int floor = TextSizes.FloorOf(text);
+            int floor = TextFloors.FloorOf(text);
             Seen.Add((screen, text, value, layout.fontSize, floor));
             if (layout.fontSize < floor - 0.01f)
                 problems.Add($"{screen}: {PathOf(text)} \"{value}\" is drawn at size {layout.fontSize:0} ({layout.fontSize * 720 / 1920:0.#} px in a 1280×720 window), below its floor of {floor}");

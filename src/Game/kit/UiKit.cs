@@ -78,13 +78,13 @@ public static class UiKit
         label.alignment = alignment;
         label.raycastTarget = false;
         label.resizeTextForBestFit = true;
-        label.resizeTextMinSize = TextSizes.BodyFloor;
+        label.resizeTextMinSize = TextFloors.BodyFloor;
         label.resizeTextMaxSize = (int)fontSize;
         return label;
     }
 
     /// <summary>A small secondary line (a card's title, a button's caption, a hint): it may shrink to
-    /// <see cref="TextSizes.CaptionFloor"/>, body text only to <see cref="TextSizes.BodyFloor"/>.</summary>
+    /// <see cref="TextFloors.CaptionFloor"/>, body text only to <see cref="TextFloors.BodyFloor"/>.</summary>
     public static Text Caption(RectTransform parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 position,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
         AsCaption(Label(parent, name, text, fontSize, color, size, position, alignment, bold));
@@ -92,7 +92,7 @@ public static class UiKit
     /// <summary>Lets <paramref name="label"/> shrink to the captions' floor.</summary>
     public static Text AsCaption(Text label)
     {
-        label.resizeTextMinSize = TextSizes.CaptionFloor;
+        label.resizeTextMinSize = TextFloors.CaptionFloor;
         if (label.GetComponent<CaptionText>() == null) label.gameObject.AddComponent<CaptionText>();
         return label;
     }

@@ -58,6 +58,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(catalog);
         Fonts.Load();
         Language.UseChosen();
+        TextSize.UseChosen();
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneDefinition(LevelsOf(catalog), startInstallers ?? StartInstallers()));
         scenes.Register(new HomeSceneDefinition(catalog.Regular, homeInstallers ?? HomeInstallers()));

@@ -49,7 +49,7 @@ public static class AlbumScreenBuilder
         // The ribbon straddles the top edge and the close button sits in the top-right corner, whatever the panel's size.
         foreach (var part in new[] { "Ribbon Shadow", "Ribbon Edge", "Ribbon" }) KeepFromTop(panel.Find(part)!, Placement.Top);
         KeepFromTop(close.transform, Placement.TopRight);
-        album.kept_txt = UiKit.Label(panel, "Kept", "", TextSizes.BodyFloor, Palette.IndigoSoft, new Vector2(800, 50),
+        album.kept_txt = UiKit.Label(panel, "Kept", "", TextFloors.BodyFloor, Palette.IndigoSoft, new Vector2(800, 50),
             new Vector2(0, PanelSize.Y / 2 - 110), bold: true);
         KeepFromTop(album.kept_txt.transform, Placement.Top);
 
@@ -136,7 +136,7 @@ public static class AlbumScreenBuilder
         album.big_picture.preserveAspect = true;
         album.big_picture.raycastTarget = false;
         album.save_btn = UiKit.PillButton(panel, "SaveBtn", Save.Text, new Vector2(420, 110), new Vector2(0, -size.Y / 2 + 190), Palette.GrassButton);
-        album.saved_txt = UiKit.Caption(panel, "Saved", "", TextSizes.BodyFloor, Palette.Indigo, new Vector2(960, 130), new Vector2(0, -size.Y / 2 + 66));
+        album.saved_txt = UiKit.Caption(panel, "Saved", "", TextFloors.BodyFloor, Palette.Indigo, new Vector2(960, 130), new Vector2(0, -size.Y / 2 + 66));
         LayoutAnchors.For(album.save_btn.transform, Placement.At(Placement.Bottom, new Vector2(0, 190), album.save_btn.transform.sizeDelta, Placement.Centre));
         LayoutAnchors.For(album.saved_txt.transform, Placement.At(Placement.Bottom, new Vector2(0, 66), new Vector2(1600, 130), Placement.Centre));
         album.big_view_go = view.gameObject;

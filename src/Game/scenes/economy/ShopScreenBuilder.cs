@@ -182,7 +182,7 @@ public static class ShopScreenBuilder
             TextAnchor.MiddleLeft, bold: true);
         var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(330, 116),
             new Vector2(290, 20), Palette.CoralButton);
-        AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -70), Palette.Indigo);
+        AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -74), Palette.Indigo);
         return (button, amount);
     }
 

@@ -80,7 +80,7 @@ public static class HomeLevelCard
             Palette.Indigo, 36);
         note.raycastTarget = false;
         item.locked_message_bg = note;
-        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", TextSizes.BodyFloor, Palette.White, new Vector2(424, 92),
+        item.locked_message_txt = UiKit.Label(note.transform, "locked_message_txt", "", TextFloors.BodyFloor, Palette.White, new Vector2(424, 92),
             Vector2.Zero, TextAnchor.MiddleCenter, bold: true);
         item.locked_message_txt.raycastTarget = false;
         item.locked_message_go = note.gameObject;

@@ -18,7 +18,7 @@ public sealed class AdCapCaption : MonoBehaviour
         LeftToday = UiText.Plural("{n} left today", "{n} left today");
 
     /// <summary>The caption's text size; it may shrink to <see cref="SmallestSize"/> to fit.</summary>
-    public const float Size = UiKit.SmallSize, SmallestSize = TextSizes.CaptionFloor;
+    public const float Size = UiKit.SmallSize, SmallestSize = TextFloors.CaptionFloor;
 
     /// <summary>The placement the button beside it asks videos for.</summary>
     public string placement = "";

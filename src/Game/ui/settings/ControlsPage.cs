@@ -132,9 +132,9 @@ public sealed class ControlsPage : MonoBehaviour
             for (int i = 0; i < list.Length; i++)
             {
                 var (input, action) = list[i];
-                var key = UiKit.Label(card, "Input", input.Text, TextSizes.BodyFloor, Palette.Indigo, new Vector2(InputWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
-                var does = UiKit.Label(card, "Action", action.Text, TextSizes.BodyFloor, Palette.IndigoSoft, new Vector2(actionWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft);
-                float row = MathF.Max(RowHeight, MathF.Max(key.preferredHeight, does.preferredHeight) + 14);
+                var key = UiKit.Label(card, "Input", input.Text, TextFloors.BodyFloor, Palette.Indigo, new Vector2(InputWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
+                var does = UiKit.Label(card, "Action", action.Text, TextFloors.BodyFloor, Palette.IndigoSoft, new Vector2(actionWidth, 100), Vector2.Zero, TextAnchor.MiddleLeft);
+                float row = MathF.Max(RowHeight, MathF.Max(WrappedHeight(key, InputWidth), WrappedHeight(does, actionWidth)) + 14);
                 key.rectTransform.sizeDelta = new Vector2(InputWidth, row - RowSpacing);
                 does.rectTransform.sizeDelta = new Vector2(actionWidth, row - RowSpacing);
                 if (i == 0) Stacks.SpaceBefore(key.transform, AroundHeading);
@@ -146,6 +146,11 @@ public sealed class ControlsPage : MonoBehaviour
         float aboveFirst = SectionsFromTop + SectionHeight / 2 - TitleFromTop;
         Stacks.Beside(title.transform, first!, new Vector2(0, aboveFirst));
         Stacks.Beside(close.transform, first!, new Vector2(Width / 2 - 80, aboveFirst));
+
+        // Measured at the body text's floor, whatever the text size: a larger size then best-fits into the rows
+        // rather than making the card taller than the screen.
+        static float WrappedHeight(Text label, float width) =>
+            new TextLayout().Measure(label.text, label.resolvedFont!, TextFloors.BodyFloor, label.lineSpacing, width).Y;
 
         var script = page.gameObject.AddComponent<ControlsPage>();
         script.CloseBtn = close;

@@ -74,6 +74,7 @@ public static class SettingsPanelBuilder
         var calmMotion = SwitchButton(drop, "CalmMotionBtn", SwitchPictures.CalmOff);
         var relaxedMode = SwitchButton(drop, "RelaxedModeBtn", SwitchPictures.RelaxedOff);
         var language = languageChosen != null ? LanguageButton(drop, languageChosen) : null;
+        var textSize = TextSizeButton(drop);
         var controlsBtn = SwitchButton(drop, "ControlsBtn", SwitchPictures.Controls);
         var fullscreenBtn = SwitchButton(drop, "FullscreenBtn", SwitchPictures.FullscreenOff);
         var haptic = SwitchButton(drop, "HapticBtn", SwitchPictures.HapticOn);
@@ -101,6 +102,7 @@ public static class SettingsPanelBuilder
         labels.Rows.Add(new(calmMotion.transform, PillOf(labels.CalmLabel)));
         labels.Rows.Add(new(relaxedMode.transform, PillOf(labels.RelaxedLabel)));
         if (language != null) labels.Rows.Add(new(language.Button!.transform, PillOf(language.Name!)));
+        labels.Rows.Add(new(textSize.Button!.transform, PillOf(textSize.Name!)));
         labels.Rows.Add(new(controlsBtn.transform, PillOf(controlsLabel)));
         labels.Rows.Add(new(fullscreenBtn.transform, PillOf(labels.FullscreenLabel), () => FullscreenSwitch.Current != null));
         labels.Rows.Add(new(haptic.transform, PillOf(labels.HapticLabel), () => Gamepad.connected));
@@ -133,15 +135,33 @@ public static class SettingsPanelBuilder
         return panel;
     }
 
-    /// <summary>The language row: a round button with the language's short code, its own name beside it.</summary>
-    static LanguageSwitch LanguageButton(RectTransform drop, Action chosen)
+    /// <summary>The text size row: a round button showing "Aa", the size chosen beside it.</summary>
+    static TextSizeSwitch TextSizeButton(RectTransform drop)
     {
-        var root = UiKit.Node(drop, "LanguageBtn", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero);
+        var (root, button) = LetterButton(drop, "TextSizeBtn");
+        var size = root.gameObject.AddComponent<TextSizeSwitch>();
+        size.Button = button;
+        UiKit.Label(root, "Face", TextSizeSwitch.Face.Text, UiKit.LabelSize + 4, Palette.Indigo, new Vector2(ButtonDiameter - 24, 64), Vector2.Zero, bold: true);
+        size.Name = Caption(drop, "TextSizeLabel", TextSizeSwitch.Caption.Format(("n", TextSize.Chosen())), root, TwoLineCaptionHeight);
+        return size;
+    }
+
+    /// <summary>A round white button for letters rather than a picture (the language's code, the text size's "Aa").</summary>
+    static (RectTransform root, Button button) LetterButton(RectTransform drop, string name)
+    {
+        var root = UiKit.Node(drop, name, new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero);
         UiKit.Shadow(root, "Shadow", new Vector2(ButtonDiameter, ButtonDiameter), Vector2.Zero, (int)(ButtonDiameter / 2), 0.22f, 10);
         UiKit.Circle(root, "Edge", ButtonDiameter, new Vector2(0, -6), Palette.Darker(Palette.IndigoSoft, 0.1f).WithAlpha(0.55f)).raycastTarget = false;
         var face = UiKit.Circle(root, "Face", ButtonDiameter - 4, Vector2.Zero, Palette.White);
         var button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        return (root, button);
+    }
+
+    /// <summary>The language row: a round button with the language's short code, its own name beside it.</summary>
+    static LanguageSwitch LanguageButton(RectTransform drop, Action chosen)
+    {
+        var (root, button) = LetterButton(drop, "LanguageBtn");
         var language = root.gameObject.AddComponent<LanguageSwitch>();
         language.Button = button;
         language.Code = UiKit.Label(root, "Code", LanguageSwitch.ShortCode.Text, UiKit.LabelSize, Palette.Indigo, new Vector2(ButtonDiameter - 24, 60), Vector2.Zero, bold: true);

@@ -224,8 +224,8 @@ public sealed class SettingsLabelTests
         float away = fromTop ? -1 : 1, pitch = SettingsPanelBuilder.ButtonDiameter + 22;
         float Y(PanelWorld ui, string name) => ui.Panel.DropDown!.Find(name)!.canvasPosition.Y;
         foreach (var before in new[] { "SettingCloseBtn", "MusinBtn", "SoundBtn" }) Assert.Equal(Y(plain, before), Y(withLanguage, before), 2);
-        Assert.Equal(Y(plain, "ControlsBtn"), Y(withLanguage, "LanguageBtn"), 2);
-        foreach (var after in new[] { "ControlsBtn", "HapticBtn" }) Assert.Equal(Y(plain, after) + away * pitch, Y(withLanguage, after), 2);
+        Assert.Equal(Y(plain, "TextSizeBtn"), Y(withLanguage, "LanguageBtn"), 2);
+        foreach (var after in new[] { "TextSizeBtn", "ControlsBtn", "HapticBtn" }) Assert.Equal(Y(plain, after) + away * pitch, Y(withLanguage, after), 2);
         var backing = withLanguage.Panel.DropDown!.Find("Panel")!;
         Assert.Equal(plain.Panel.DropDown!.Find("Panel")!.rect.height + pitch, backing.rect.height, 1);
         // The panel still starts where the settings button was, and holds every button; each caption stands by its own.
@@ -256,14 +256,14 @@ public sealed class SettingsLabelTests
         using var ui = new PanelWorld(new MemoryPreferenceStore(), gamepad: false);
         ui.Open();
         // No window (headless): no switch, and the rows close up over its place.
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "TextSizeBtn", "ControlsBtn"], RowOrder(ui));
         var backing = ui.Panel.DropDown!.Find("Panel")!;
         float without = backing.rect.height;
 
         var window = new StandInWindow();
         FullscreenSwitch.Current = window;
         ui.World.Frame();
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn", "FullscreenBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "TextSizeBtn", "ControlsBtn", "FullscreenBtn"], RowOrder(ui));
         Assert.Equal(without + SettingsPanelBuilder.ButtonDiameter + 22, backing.rect.height, 1);
         Assert.Equal(SettingsLabels.FullscreenOff.Text, Label(ui, "FullscreenLabel").text);
         Assert.Same(SwitchPictures.FullscreenOff, ui.PictureOf(ui.Panel.FullscreenBtn));
@@ -284,7 +284,7 @@ public sealed class SettingsLabelTests
         // With a gamepad the rumble switch comes last, below the full-screen switch.
         ui.Runtime.Pad.SetConnected(true);
         ui.World.Frame();
-        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "ControlsBtn", "FullscreenBtn", "HapticBtn"], RowOrder(ui));
+        Assert.Equal(["SettingCloseBtn", "MusinBtn", "SoundBtn", "CalmMotionBtn", "RelaxedModeBtn", "TextSizeBtn", "ControlsBtn", "FullscreenBtn", "HapticBtn"], RowOrder(ui));
         Assert.True(FocusGeometry.WorldBounds(backing).Contains(FocusGeometry.WorldBounds(ui.Panel.HapticBtn!.transform).center));
     }
 

@@ -8,7 +8,7 @@ namespace PeelPlace.Game.Kit;
 /// lines (a card's title under its picture, a button's caption, the tray's hint, "5 left today") at 12 px.
 /// A label best-fits down to its floor and no further; the screen tours fail on any text drawn below it.
 /// </summary>
-public static class TextSizes
+public static class TextFloors
 {
     public const int BodyFloor = 38;
     public const int CaptionFloor = 32;
@@ -17,5 +17,5 @@ public static class TextSizes
     public static int FloorOf(Text text) => text.GetComponent<CaptionText>() != null ? CaptionFloor : BodyFloor;
 }
 
-/// <summary>Marks a label as a small secondary line (<see cref="TextSizes.CaptionFloor"/>), made by <see cref="UiKit.Caption"/>.</summary>
+/// <summary>Marks a label as a small secondary line (<see cref="TextFloors.CaptionFloor"/>), made by <see cref="UiKit.Caption"/>.</summary>
 public sealed class CaptionText : Component { }
