@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Level;
@@ -66,8 +67,41 @@ public sealed partial class LevelController
         }
         hand.position = starttransform.position;
         hand.gameObject.SetActive(true);
-        HandTween = hand.DOMove(endtransform.position + ShowSlotForHint(endtransform), 2f).SetEase(Ease.Linear)
+        var look = hand.GetComponent<CanvasGroup>() ?? hand.gameObject.AddComponent<CanvasGroup>();
+        if (CalmMotion.On)
+        {
+            HandTween = CalmHintPass(hand, look, starttransform, endtransform);
+            return;
+        }
+        look.alpha = 1f;
+        HandTween = hand.DOMove(endtransform.position + ShowSlotForHint(endtransform), HintPassSeconds).SetEase(Ease.Linear)
             .OnComplete(() => ShowHintHand(starttransform, endtransform));
+    }
+
+    /// <summary>One pass of the hint hand, seconds: from the tray item to its slot.</summary>
+    public const float HintPassSeconds = 2f;
+
+    /// <summary>
+    /// Calm motion's pass: the hand does not travel; it fades up on the tray item, and half the pass later on the
+    /// slot (the picture standing where it shows the slot), in the same 2 s.
+    /// </summary>
+    Tween CalmHintPass(RectTransform hand, CanvasGroup look, RectTransform item, RectTransform slot)
+    {
+        float half = HintPassSeconds / 2;
+        look.alpha = CalmFade.FaintShare;
+        var pass = DOTween.Sequence();
+        pass.Append(look.DOFade(1f, CalmMotion.FadeSeconds));
+        pass.AppendInterval(half - CalmMotion.FadeSeconds);
+        pass.AppendCallback(() =>
+        {
+            if (!slot.IsAlive) return;
+            hand.position = slot.position + ShowSlotForHint(slot);
+            look.alpha = CalmFade.FaintShare;
+        });
+        pass.Append(look.DOFade(1f, CalmMotion.FadeSeconds));
+        pass.AppendInterval(half - CalmMotion.FadeSeconds);
+        pass.OnComplete(() => ShowHintHand(item, slot));
+        return pass;
     }
 
     /// <summary>Seconds the picture takes to glide a hinted slot into view (the hand's pass takes 2).</summary>

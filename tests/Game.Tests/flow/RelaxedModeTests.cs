@@ -131,7 +131,16 @@ public sealed class RelaxedModeTests : IDisposable
         store.SetInt(RelaxedMode.SettingKey, 1);
         using var game = new HeadlessGame(5, store, folder, render: false);
         Assert.True(game.Boot());
-        PlayLevelOne(game, 0f, inPlay: () => Assert.False(Shown(UiManager.instance!.TimerBgGo)));
+        PlayLevelOne(game, 0f, inPlay: () =>
+        {
+            var hud = UiManager.instance!;
+            Assert.False(Shown(hud.TimerBgGo));
+            // Switched off and on again in the level's own settings: the clock and the freeze follow at once.
+            SwitchRelaxedMode(game);
+            Assert.True(Shown(hud.TimerBgGo) && Shown(hud.PowerUpButtonOf(PowerUps.Freeze)?.gameObject), "the clock did not come back");
+            SwitchRelaxedMode(game);
+            Assert.False(Shown(hud.TimerBgGo) || Shown(hud.PowerUpButtonOf(PowerUps.Freeze)?.gameObject), "the clock did not go again");
+        });
         Assert.Equal(GameUsedValues.GameWinMoney.ToString(System.Globalization.CultureInfo.InvariantCulture), UiManager.instance!.LevelWinPriceText!.text);
         ClaimAndGoHome(game);
 

@@ -28,6 +28,8 @@ public sealed class CalmMotionTests : IDisposable
     sealed class Watch
     {
         public int StarParticles, CoinParticles, ConfettiShown, CrossMoves, CrossScaled, Wobbles, OpeningPans, LockedShakes;
+        /// <summary>Frames the hint hand moved while fully shown (a calm hand only changes place faded).</summary>
+        public int HandGlides, HandShown;
         public int CrossesSeen;
         public float FaintestStarGoal = 1f, FaintestCoinTarget = 1f;
         // Frames from the level's first frame to the tray opening, and from the tray opening to the win screen.
@@ -35,7 +37,7 @@ public sealed class CalmMotionTests : IDisposable
         public int LevelSeconds, Coins, Counter, Reward, BestTime;
         public override string ToString() =>
             $"stars {StarParticles}, coins {CoinParticles}, confetti {ConfettiShown}, cross moves {CrossMoves}/{CrossScaled} of {CrossesSeen}, " +
-            $"wobbles {Wobbles}, pans {OpeningPans}, locked shakes {LockedShakes}";
+            $"wobbles {Wobbles}, pans {OpeningPans}, locked shakes {LockedShakes}, hand glides {HandGlides} of {HandShown}";
     }
 
     static bool InLevel(HeadlessGame game) =>
@@ -72,6 +74,7 @@ public sealed class CalmMotionTests : IDisposable
         var crossPlaces = new Dictionary<GameObject, Vector3>();
         var landed = new HashSet<DragItemScript>();
         float? openingX = null;
+        Vector3? handAt = null;
         game.AfterFrame = () =>
         {
             watch.StarParticles += Particles(game, n => n == "Stars");
@@ -96,6 +99,14 @@ public sealed class CalmMotionTests : IDisposable
                 if (sticker.transform.localScale == Vector3.One) landed.Add(sticker);
                 else if (landed.Contains(sticker)) watch.Wobbles++;
             }
+            if (LevelController.instance?.HintHandTrasnform is { } hand && hand.gameObject.activeInHierarchy)
+            {
+                watch.HandShown++;
+                bool full = (hand.GetComponent<CanvasGroup>()?.alpha ?? 1f) > 0.9f;
+                if (full && handAt is { } was && was != hand.position) watch.HandGlides++;
+                handAt = hand.position;
+            }
+            else handAt = null;
             if (InCompleteImageScript.instance is { ImageRectTransform: { } picture } && !LevelController.CanTouch && !LevelController.Gameover)
             {
                 openingX ??= picture.localPosition.X;
@@ -157,7 +168,10 @@ public sealed class CalmMotionTests : IDisposable
         // Full motion shows every one of them (so the watch sees what it looks for)…
         Assert.True(full.StarParticles > 0 && full.CoinParticles > 0 && full.ConfettiShown > 0, full.ToString());
         Assert.True(full.CrossesSeen > 0 && full.CrossMoves > 0 && full.Wobbles > 0 && full.LockedShakes > 0, full.ToString());
-        Assert.True(full.OpeningPans > 0, full.ToString());
+        Assert.True(full.OpeningPans > 0 && full.HandGlides > 0, full.ToString());
+        // The first level's hint hand shows in both (a first start's), and only travels in full motion.
+        Assert.True(calm.HandShown > 0, calm.ToString());
+        Assert.Equal(0, calm.HandGlides);
         // …calm motion none: the cross fades in and out where it fell, at its own size.
         Assert.True(calm.CrossesSeen > 0, calm.ToString());
         Assert.Equal((0, 0, 0, 0, 0, 0, 0, 0),
