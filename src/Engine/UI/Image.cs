@@ -29,6 +29,9 @@ public sealed class Image : Graphic
     public bool preserveAspect { get; set => UiChanges.Set(ref field, value); }
     /// <summary>Nine-slice border for <see cref="ImageType.Sliced"/>: left, bottom, right, top in sprite pixels.</summary>
     public Vector4 border { get; set => UiChanges.Set(ref field, value); }
+    /// <summary>False leaves out the middle piece of a sliced image: for one whose middle is always covered by
+    /// something opaque, so the pixels nobody sees are not filled.</summary>
+    public bool fillCenter { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>Sizes the rect to the sprite's size in pixels.</summary>
     public void SetNativeSize()
@@ -49,7 +52,7 @@ public sealed class Image : Graphic
         switch (type)
         {
             case ImageType.Sliced when border != Vector4.Zero:
-                ImageMesh.Sliced(builder, texture, r, border, uvMin, uvMax, sprite, color);
+                ImageMesh.Sliced(builder, texture, r, border, uvMin, uvMax, sprite, color, centre: fillCenter);
                 break;
             case ImageType.Filled when border != Vector4.Zero && fillMethod == FillMethod.Horizontal && fillOrigin == 0:
                 // A rounded bar fills with its rounded ends intact.

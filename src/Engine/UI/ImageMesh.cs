@@ -94,8 +94,9 @@ static class ImageMesh
 
     /// <param name="clipLeft">Horizontal fill of a sliced picture: the share kept from the left (1 keeps it all);
     /// the rounded ends keep their shape instead of stretching.</param>
+    /// <param name="centre">false leaves out the middle piece</param>
     public static void Sliced(UiMeshBuilder b, Texture2D tex, Rect r, Vector4 border, Vector2 uvMin, Vector2 uvMax, Sprite? sprite, Color32 color,
-        float clipLeft = 1f)
+        float clipLeft = 1f, bool centre = true)
     {
         float cut = r.xMin + r.width * Math.Clamp(clipLeft, 0f, 1f);
         if (cut <= r.xMin) return;
@@ -114,7 +115,7 @@ static class ImageMesh
         for (int yi = 0; yi < 3; yi++)
             for (int xi = 0; xi < 3; xi++)
             {
-                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi] || xs[xi] >= cut) continue;
+                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi] || xs[xi] >= cut || (!centre && xi == 1 && yi == 1)) continue;
                 float x1 = Math.Min(xs[xi + 1], cut);
                 float u1 = us[xi] + (us[xi + 1] - us[xi]) * ((x1 - xs[xi]) / (xs[xi + 1] - xs[xi]));
                 b.AddQuad(tex, new Vector2(xs[xi], ys[yi]), new Vector2(x1, ys[yi + 1]),

@@ -365,4 +365,22 @@ public sealed class UiRendererTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_sliced_image_without_its_centre_draws_the_eight_pieces_around_it_only()
+    {
+        var canvas = ui.Canvas();
+        var frame = UiFixture.Image(canvas.transform, "Frame", 0, 0, 200, 100);
+        frame.type = ImageType.Sliced;
+        frame.border = new Vector4(20, 10, 20, 10);
+        float whole = Area(ui.Draw());
+        int wholeVertices = ui.List.VertexCount;
+
+        frame.fillCenter = false;
+        float ring = Area(ui.Draw());
+
+        Assert.Equal(200f * 100f, whole, 2);
+        Assert.Equal(200f * 100f - 160f * 80f, ring, 2); // the middle, inside the borders, is left out
+        Assert.Equal(wholeVertices * 8 / 9, ui.List.VertexCount);
+    }
 }

@@ -22,8 +22,11 @@ internal static class LevelBoardBuilder
         var size = new Vector2(level.Picture.Width, level.Picture.Height);
         var picture = UiKit.Node(boardNode, "Picture", size, Vector2.Zero);
         float frame = LevelLayout.FrameBorder;
-        UiKit.Shadow(picture, "Card Shadow", size + new Vector2(frame * 2, frame * 2), Vector2.Zero, 28, 0.3f, 12);
+        // The shadow's middle lies under the card, and the card's middle under the picture: both are left out, so a
+        // whole frame fills the board's area once less twice over (about a quarter of a level frame's pixels).
+        UiKit.Shadow(picture, "Card Shadow", size + new Vector2(frame * 2, frame * 2), Vector2.Zero, 28, 0.3f, 12).fillCenter = false;
         var card = UiKit.Box(picture, "Card", size + new Vector2(frame * 2, frame * 2), Vector2.Zero, Palette.White, 28);
+        card.fillCenter = false;
         card.raycastTarget = true;
 
         var scene = UiKit.Node(picture, "Scene", size, Vector2.Zero).gameObject.AddComponent<Image>();
