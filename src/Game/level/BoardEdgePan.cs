@@ -22,10 +22,9 @@ public sealed class BoardEdgePan
     /// <summary>The held sticker is gone or the player let go: the next hold waits its dwell again.</summary>
     public void Reset() => dwell = 0f;
 
-    /// <summary>One frame with the pointer at <paramref name="pointerScreen"/>; returns whether the picture moved.</summary>
-    public bool Step(Vector2 pointerScreen, float deltaSeconds)
+    /// <summary>One frame with the pointer at <paramref name="pointerScreen"/> over <paramref name="board"/>; returns whether the picture moved.</summary>
+    public bool Step(InCompleteImageScript? board, Vector2 pointerScreen, float deltaSeconds)
     {
-        var board = InCompleteImageScript.instance;
         if (board?.ImageRectTransform is not { } picture || !LevelController.CanTouch || LevelController.Gameover || deltaSeconds <= 0f)
         {
             Reset();

@@ -20,7 +20,7 @@ public static class BoardNavigation
         var picture = board.ImageRectTransform!;
         float scale = Math.Clamp(picture.localScale.X * factor, board.MinScaleImage, board.MaxScaleImage);
         picture.localScale = new Vector3(scale, scale, scale);
-        if (LevelController.instance is { } controller) controller.CurrentZoomScale = scale;
+        if (board.Level is { } controller) controller.CurrentZoomScale = scale;
         board.CheckBounds();
         return true;
     }

@@ -18,6 +18,9 @@ public sealed class DragItemScript : MonoBehaviour
     public particleAttractorSpherical? particle_attractor_spherical;
     /// <summary>The star effect, shown when the sticker is placed.</summary>
     public GameObject? StarParticle;
+    // The level and board it is dragged over: handed over by the tray item that makes it.
+    public LevelController? Level { get; set; }
+    public InCompleteImageScript? Board { get; set; }
 
     protected override void Start()
     {
@@ -39,7 +42,7 @@ public sealed class DragItemScript : MonoBehaviour
     public void ShowGlow()
     {
         // To the star at the bar's end: stars gathering over the bar's middle hid its count as they settled.
-        var goal = LevelController.instance?.Hud.StarsGoal;
+        var goal = Level?.Hud.StarsGoal;
         if (particle_attractor_spherical != null && goal != null) particle_attractor_spherical.target = goal;
         ReleaseStars();
 
@@ -54,7 +57,7 @@ public sealed class DragItemScript : MonoBehaviour
     void ReleaseStars()
     {
         if (StarParticle == null || !StarParticle.IsAlive) return;
-        var canvas = InCompleteImageScript.instance?.ParentCanvasRect;
+        var canvas = Board?.ParentCanvasRect;
         if (canvas != null)
         {
             StarParticle.transform.SetParent(canvas, true);
@@ -71,7 +74,7 @@ public sealed class DragItemScript : MonoBehaviour
         {
             image.enabled = false;
             material = null;
-            image.material = LevelController.instance?.UiDefaultMaterial ?? Material.Default;
+            image.material = Level?.UiDefaultMaterial ?? Material.Default;
             image.enabled = true;
         }
         if (!CalmMotion.On) t.DOShakeScale(1f, 0.5f, 5, 45f, true); // calm motion: it lands without the wobble

@@ -69,7 +69,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     /// <summary>Held still near an edge of the board, the sticker keeps the picture moving (no pointer event needed).</summary>
     protected override void Update()
     {
-        if (dragging && CurrentGo is { IsAlive: true } && !isSticketSet) EdgePan.Step(Input.mousePosition, Time.deltaTime);
+        if (dragging && CurrentGo is { IsAlive: true } && !isSticketSet) EdgePan.Step(Board, Input.mousePosition, Time.deltaTime);
     }
 
     /// <summary>A click picks the sticker up (or puts it back when it is the one carried).</summary>
@@ -91,6 +91,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         var canvas = Board?.ParentCanvasRect;
         if (ObjecttoInstanitate == null || canvas == null) return false;
         CurrentGo = GameObject.Instantiate(ObjecttoInstanitate, canvas);
+        if (CurrentGo.GetComponent<DragItemScript>() is { } glow) (glow.Level, glow.Board) = (Level, Board);
         var picture = CurrentGo.GetComponent<Image>();
         if (picture != null) picture.sprite = NumberSprite;
         if (NumberSprite != null) CurrentGo.transform.sizeDelta = NumberSprite.rect.size;
@@ -141,7 +142,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (ScreenSizeVector.X != Screen.width || ScreenSizeVector.Y != Screen.height) MeasureScreen();
         float m = MovementMultiplier;
         CurrentGo!.transform.localPosition = new Vector3((pointer.X - ScreenSizeVector.X / 2) * m, (pointer.Y - ScreenSizeVector.Y / 2) * m, 0f);
-        SlotTurn.Apply(CurrentGo.transform);
+        SlotTurn.Apply(CurrentGo.transform, Board);
     }
 
     /// <summary>The drop was accepted: the drag object becomes the slot's sticker and glides onto it.</summary>

@@ -12,12 +12,11 @@ public static class SlotTurn
     /// <summary>Within this many of a slot's longest sides (from its centre) a sticker starts to turn to it.</summary>
     public const float Reach = 1.2f;
 
-    /// <summary>The turn, degrees counter-clockwise, for a sticker at <paramref name="canvas"/> (canvas units).</summary>
-    public static float At(Vector2 canvas)
+    /// <summary>The turn, degrees counter-clockwise, for a sticker at <paramref name="canvas"/> (canvas units) over <paramref name="board"/>.</summary>
+    public static float At(Vector2 canvas, InCompleteImageScript? board)
     {
-        var board = InCompleteImageScript.instance;
         if (board == null) return 0f;
-        float zoom = LevelController.instance?.CurrentZoomScale ?? 1f;
+        float zoom = board.Level?.CurrentZoomScale ?? 1f;
         float best = 0f, turn = 0f;
         foreach (var slot in board.TargetItemTransforms)
         {
@@ -34,10 +33,10 @@ public static class SlotTurn
         return turn * eased * eased * (3f - 2f * eased);
     }
 
-    /// <summary>Turns the carried sticker <paramref name="carried"/> for where it is now.</summary>
-    public static void Apply(RectTransform carried)
+    /// <summary>Turns the carried sticker <paramref name="carried"/> for where it is now over <paramref name="board"/>.</summary>
+    public static void Apply(RectTransform carried, InCompleteImageScript? board)
     {
         var p = carried.canvasPosition;
-        carried.localRotation = At(new Vector2(p.X, p.Y));
+        carried.localRotation = At(new Vector2(p.X, p.Y), board);
     }
 }

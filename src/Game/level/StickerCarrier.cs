@@ -12,16 +12,20 @@ namespace PeelPlace.Game.Level;
 /// </summary>
 public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
 {
-    static readonly Ambient<StickerCarrier?> Live = new();
-
     ScrollItemScript? held;
     bool byKeys;
     RectTransform? slot;
 
     /// <summary>The carrier of the current level, if one was made.</summary>
-    public static StickerCarrier? Current => SceneInstance.IsCurrent(Live.Value) ? Live.Value : null;
+    public static StickerCarrier? Current => SceneInstance.Of<StickerCarrier>();
 
-    public static StickerCarrier For() => Current ?? (Live.Value = new GameObject("Sticker Carrier").AddComponent<StickerCarrier>());
+    public static StickerCarrier For()
+    {
+        if (Current is { } carrier) return carrier;
+        carrier = new GameObject("Sticker Carrier").AddComponent<StickerCarrier>();
+        SceneInstance.Register(carrier);
+        return carrier;
+    }
 
     /// <summary>The tray item whose sticker is carried, or null.</summary>
     public ScrollItemScript? Held => held is { IsAlive: true, isSticketSet: false } h ? h : null;
@@ -34,7 +38,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     protected override void OnDestroy()
     {
         ReleaseCapture();
-        if (Live.Value == this) Live.Value = null;
+        SceneInstance.Forget(this);
     }
 
     /// <summary>A click on a tray item: pick it up, or put it back when it is the one carried.</summary>
@@ -53,7 +57,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     {
         PutBack();
         if (!CanPick(item)) return;
-        var first = FirstSlot();
+        var first = FirstSlot(item);
         if (first == null || !item.Lift()) return;
         held = item;
         byKeys = true;
@@ -111,7 +115,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
         else
         {
             Follow();
-            Held?.EdgePan.Step(Input.mousePosition, Time.deltaTime);
+            if (Held is { } carried) carried.EdgePan.Step(carried.Board, Input.mousePosition, Time.deltaTime);
         }
     }
 
@@ -119,7 +123,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     {
         if (Held is not { } item || item.CurrentGo is not { IsAlive: true } go) return;
         item.FollowPointer(Input.mousePosition);
-        float zoom = LevelController.instance?.CurrentZoomScale ?? 1f;
+        float zoom = item.Level?.CurrentZoomScale ?? 1f;
         go.transform.localScale = new Vector3(zoom, zoom, zoom);
     }
 
@@ -128,8 +132,8 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     {
         if (Held is not { } item || item.CurrentGo is not { IsAlive: true } go || slot == null || !slot.IsAlive) return;
         go.transform.canvasPosition = slot.TransformPoint(slot.rect.center);
-        SlotTurn.Apply(go.transform);
-        float zoom = LevelController.instance?.CurrentZoomScale ?? 1f;
+        SlotTurn.Apply(go.transform, item.Board);
+        float zoom = item.Level?.CurrentZoomScale ?? 1f;
         go.transform.localScale = new Vector3(zoom, zoom, zoom);
     }
 
@@ -163,7 +167,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
     void DropOnSlot(ScrollItemScript item)
     {
         var target = slot;
-        var tray = ItemsScrollviewScript.instance;
+        var tray = item.Tray;
         int index = tray?.All_Content_Childs.IndexOf(item.gameObject) ?? -1;
         Clear();
         if (target == null || !target.IsAlive) { item.PutBack(); return; }
@@ -178,7 +182,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
 
     void MoveSlot(FocusCommand direction)
     {
-        var slots = EmptySlots();
+        var slots = EmptySlots(Held);
         if (slot == null || slots.Count == 0) return;
         slots.Remove(slot);
         int pick = FocusGeometry.PickInDirection(FocusGeometry.WorldBounds(slot), slots.Select(FocusGeometry.WorldBounds).ToList(), direction);
@@ -189,7 +193,7 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
 
     void StepSlot(int step)
     {
-        var slots = EmptySlots();
+        var slots = EmptySlots(Held);
         if (slots.Count == 0) return;
         FocusGeometry.SortReadingOrder(slots, FocusGeometry.WorldBounds);
         int i = slot == null ? -1 : slots.IndexOf(slot);
@@ -199,27 +203,27 @@ public sealed class StickerCarrier : MonoBehaviour, IFocusCapture
 
     void Reveal()
     {
-        if (InCompleteImageScript.instance is { } board && slot != null) BoardNavigation.Reveal(board, slot);
+        if (Held?.Board is { } board && slot != null) BoardNavigation.Reveal(board, slot);
         ShowSlot();
     }
 
     /// <summary>The empty slot nearest the middle of the board's view, brought into view.</summary>
-    RectTransform? FirstSlot()
+    RectTransform? FirstSlot(ScrollItemScript item)
     {
-        var slots = EmptySlots();
-        if (slots.Count == 0 || InCompleteImageScript.instance is not { } board) return null;
+        var slots = EmptySlots(item);
+        if (slots.Count == 0 || item.Board is not { } board) return null;
         var middle = FocusGeometry.WorldBounds(board.transform).center;
         var first = slots.OrderBy(s => Vector2.DistanceSquared(FocusGeometry.WorldBounds(s).center, middle)).First();
         BoardNavigation.Reveal(board, first);
         return first;
     }
 
-    /// <summary>The slots no sticker has been placed on.</summary>
-    static List<RectTransform> EmptySlots()
+    /// <summary>The slots no sticker has been placed on, on the board of <paramref name="item"/>'s level.</summary>
+    static List<RectTransform> EmptySlots(ScrollItemScript? item)
     {
         var list = new List<RectTransform>();
-        var controller = LevelController.instance;
-        var targets = InCompleteImageScript.instance?.TargetItemTransforms;
+        var controller = item?.Level;
+        var targets = item?.Board?.TargetItemTransforms;
         if (controller == null || targets == null) return list;
         var placed = controller.Current_Level_Data_Class.is_Sticked;
         for (int i = 0; i < targets.Count; i++)
