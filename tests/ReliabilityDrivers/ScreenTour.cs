@@ -24,13 +24,19 @@ public sealed class ScreenTour : IDisposable
 
     /// <param name="silhouettes">play a level whose slots are the stickers' shapes (level 30) rather than numbers (level 2)</param>
     /// <param name="textScale">the player's text size (1, 1.25, 1.5)</param>
-    public ScreenTour(string language, bool landscape, bool silhouettes = false, float textScale = 1f)
+    /// <param name="calmAndRelaxed">with calm motion and relaxed mode on (their own texts, no clock)</param>
+    public ScreenTour(string language, bool landscape, bool silhouettes = false, float textScale = 1f, bool calmAndRelaxed = false)
     {
         this.silhouettes = silhouettes;
         AlbumStore.Current = new AlbumStore(Path.Combine(folder, "cache", "album"));
         var store = new MemoryPreferenceStore();
         store.SetString(Language.SettingKey, language);
         store.SetInt(TextSize.SettingKey, (int)MathF.Round(textScale * 100));
+        if (calmAndRelaxed)
+        {
+            store.SetInt(CalmMotion.SettingKey, 1);
+            store.SetInt(RelaxedMode.SettingKey, 1);
+        }
         shown = Language.Record();
         game = new HeadlessGame(11, store, folder, render: true);
         if (landscape) game.Platform.Resize(1920, 1080);
