@@ -4,7 +4,7 @@ namespace PeelPlace.Bench;
 
 /// <summary>
 /// Where a peak of the resident set comes from (with <c>PEEL_BENCH_TRACE=1</c>): a thread reads the resident set
-/// every few milliseconds, and each time it climbs past its highest by a megabyte it notes what was resident then
+/// every few milliseconds, and each time it climbs past its highest by 4 MB it notes what was resident then
 /// (/proc/self/smaps by kind of mapping), the managed heap's committed size and the phase the bench named last.
 /// </summary>
 public sealed class ResidentSampler : IDisposable
@@ -17,10 +17,13 @@ public sealed class ResidentSampler : IDisposable
     readonly List<string> timeline = [];
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
-    public ResidentSampler()
+    /// <param name="watch">with the sampling thread; without (in a window), only the phases' figures and the
+    /// highest (VmHWM) up to each: what smaps costs to read makes the game trim its memory more often</param>
+    public ResidentSampler(bool watch = true)
     {
         thread = new Thread(Sample) { IsBackground = true, Name = "resident sampler" };
-        thread.Start();
+        if (watch) thread.Start();
+        else stop = true;
     }
 
     public void Phase(string name)
@@ -31,7 +34,7 @@ public sealed class ResidentSampler : IDisposable
             lock (timeline) timeline.Add(FormattableString.Invariant($"  (before: collected to {GC.GetTotalMemory(false) / 1048576.0:F1} MB live)"));
         }
         phase = name;
-        lock (timeline) timeline.Add(FormattableString.Invariant($"{clock.Elapsed.TotalMilliseconds,7:F0} ms  {Memory.ResidentMegabytes(),6:F1} MB  heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,6:F1} MB  {name}; {Heap()}"));
+        lock (timeline) timeline.Add(FormattableString.Invariant($"{clock.Elapsed.TotalMilliseconds,7:F0} ms  {Memory.ResidentMegabytes(),6:F1} MB (highest {Memory.PeakMegabytes(),6:F1})  heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,6:F1} MB  {name}; {Heap()}"));
     }
 
     /// <summary>The managed heap: live size, allocated so far, collections, the last collection's generations.</summary>
@@ -45,10 +48,19 @@ public sealed class ResidentSampler : IDisposable
 
     void Sample()
     {
+        // Read without allocating (/proc/self/statm's second field, pages): the game trims its memory after every
+        // 16 MB allocated, and a sampler that allocated would make it trim over and over.
+        using var statm = File.OpenHandle("/proc/self/statm");
+        Span<byte> text = stackalloc byte[128];
+        long pageBytes = Environment.SystemPageSize;
         while (!stop)
         {
-            double rss = Memory.ResidentMegabytes();
-            if (rss > highest + 1)
+            int length = RandomAccess.Read(statm, text, 0);
+            int at = text[..length].IndexOf((byte)' ') + 1;
+            long pages = 0;
+            while (at < length && text[at] is >= (byte)'0' and <= (byte)'9') pages = pages * 10 + (text[at++] - '0');
+            double rss = pages * pageBytes / 1048576.0;
+            if (rss > highest + 4)
             {
                 highest = rss;
                 atHighest = FormattableString.Invariant($"{rss:F1} MB in \"{phase}\" at {clock.Elapsed.TotalMilliseconds:F0} ms; heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB; ") + Smaps();
@@ -87,8 +99,8 @@ public sealed class ResidentSampler : IDisposable
     public void Dispose()
     {
         stop = true;
-        thread.Join();
+        if (thread.IsAlive) thread.Join();
         lock (timeline) foreach (var line in timeline) Console.Error.WriteLine("  " + line);
-        Console.Error.WriteLine("  highest: " + atHighest);
+        if (atHighest.Length > 0) Console.Error.WriteLine("  highest: " + atHighest);
     }
 }

@@ -23,6 +23,7 @@ public static class Memory
         PeelPlace.Desktop.DesktopPlatform? desktop = window ? PeelPlace.Desktop.DesktopPlatform.Create(new PeelPlace.Desktop.DesktopOptions { EnableAudio = false, WindowWidth = 540, WindowHeight = 960 }) : null;
         if (desktop != null) desktop.ForcedActivity = PeelPlace.Desktop.WindowActivity.Foreground;
         using var rig = new GameRig(prepareOnMainThread: desktop == null, platform: desktop);
+        using var sampler = Environment.GetEnvironmentVariable("PEEL_BENCH_TRACE") == "1" ? new ResidentSampler(watch: false) : null;
         var level = new LevelDriver(rig);
         if (!level.ReachHome()) throw new InvalidOperationException("the home screen did not come up");
         if (desktop != null)
@@ -50,13 +51,18 @@ public static class Memory
         int count = LevelManager.instance!.AllLevelScenes.Length;
         for (int i = 1; i <= levels; i++)
         {
+            sampler?.Phase($"level {i}: card pressed");
             if (!level.EnterLevel((i - 1) % count)) throw new InvalidOperationException($"level {i} did not load");
+            sampler?.Phase($"level {i}: in");
             level.WaitOpening();
+            sampler?.Phase($"level {i}: opened");
             var (watchList, assets) = Watch(rig.Runtime, previousAssets);
             previousAssets = assets;
             List<WeakReference>? watch = i == 5 || i == 50 ? watchList : null;
             if (!level.PlayToClaim()) throw new InvalidOperationException($"level {i} was not won");
+            sampler?.Phase($"level {i}: won");
             if (!level.ReachHome()) throw new InvalidOperationException($"home did not come back after level {i}");
+            sampler?.Phase($"level {i}: home");
             rig.Frames(30);
             if (watch != null)
             {
