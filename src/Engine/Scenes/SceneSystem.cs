@@ -128,8 +128,13 @@ public sealed class SceneSystem
         object? prepared = null;
         if (op.PrepareTask.IsFaulted) Log.Error($"scene {op.sceneName}: preparing failed: {op.PrepareTask.Exception?.GetBaseException()}");
         else if (!op.PrepareTask.IsCanceled) prepared = op.PrepareTask.Result;
+        // The preparation's result is the build's alone: an operation kept by a caller must not keep it (a level's
+        // painted pictures, which its textures let go of once on the GPU).
+        op.PrepareTask = Done;
         Activate(op, prepared);
     }
+
+    static readonly Task<object?> Done = Task.FromResult<object?>(null);
 
     void Activate(AsyncOperation op, object? prepared)
     {

@@ -30,17 +30,18 @@ internal static class LevelBoardBuilder
         card.raycastTarget = true;
 
         var scene = UiKit.Node(picture, "Scene", size, Vector2.Zero).gameObject.AddComponent<Image>();
-        scene.sprite = Sprite.FromImage($"{level.Id} picture", art.Board);
+        scene.sprite = LevelPictureSprites.Of(level, $"{level.Id} picture", art.Board, a => a.Board);
         scene.material = boardGlow;
 
         var targets = new List<RectTransform>(level.Stickers.Count);
         for (int i = 0; i < level.Stickers.Count; i++)
         {
+            int index = i;
             var placement = level.Stickers[i];
             var slotArt = art.Stickers[i].Slot;
             var slot = UiKit.Node(picture, LevelController.StickerName(i), new Vector2(slotArt.Width, slotArt.Height), new Vector2(placement.X, placement.Y));
             var image = slot.gameObject.AddComponent<Image>();
-            image.sprite = Sprite.FromImage($"{level.Id} slot {i + 1}", slotArt);
+            image.sprite = LevelPictureSprites.Of(level, $"{level.Id} slot {i + 1}", slotArt, a => a.Stickers[index].Slot);
             var cover = slot.gameObject.AddComponent<SlotCover>();
             cover.Silhouette = image;
             cover.Turn = placement.Rotation;
@@ -48,7 +49,7 @@ internal static class LevelBoardBuilder
             {
                 var ring = UiKit.Node(slot, "Ring", new Vector2(ringArt.Width, ringArt.Height), Vector2.Zero);
                 var dashes = ring.gameObject.AddComponent<Image>();
-                dashes.sprite = Sprite.FromImage($"{level.Id} slot {i + 1} ring", ringArt);
+                dashes.sprite = LevelPictureSprites.Of(level, $"{level.Id} slot {i + 1} ring", ringArt, a => a.Stickers[index].SlotRing);
                 dashes.raycastTarget = false;
                 cover.Ring = ring.gameObject;
             }
@@ -56,7 +57,7 @@ internal static class LevelBoardBuilder
             {
                 var number = UiKit.Node(slot, "Number", new Vector2(numberArt.Width, numberArt.Height), Vector2.Zero);
                 var badge = number.gameObject.AddComponent<Image>();
-                badge.sprite = Sprite.FromImage($"{level.Id} slot {i + 1} number", numberArt);
+                badge.sprite = LevelPictureSprites.Of(level, $"{level.Id} slot {i + 1} number", numberArt, a => a.Stickers[index].SlotNumber);
                 badge.raycastTarget = false;
                 cover.Number = number.gameObject;
             }

@@ -123,7 +123,8 @@ internal static class LevelSceneBuilder
         controller.UiDefaultMaterial = Material.Default;
         controller.HintHandTrasnform = hand;
         // The album keeps the small finished picture the win screen shows.
-        controller.Won = () => AlbumStore.Current?.Keep(level, art.Thumbnail);
+        var finished = art.Thumbnail; // not the whole art: the level's pictures go once on the GPU (LevelPictureSprites)
+        controller.Won = () => AlbumStore.Current?.Keep(level, finished);
         controller.Hud = LevelHudWiring.Connect(ui);
         ui.Level = board.Level = controller;
 
@@ -232,7 +233,11 @@ internal static class LevelSceneBuilder
     static Sprite[] Sprites(LevelDefinition level, Content.Art.LevelArt art, string kind, Func<Content.Art.StickerPictures, PixelImage> pick)
     {
         var sprites = new Sprite[art.Stickers.Count];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = Sprite.FromImage($"{level.Id} {kind} {i + 1}", pick(art.Stickers[i]));
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            int index = i;
+            sprites[i] = LevelPictureSprites.Of(level, $"{level.Id} {kind} {i + 1}", pick(art.Stickers[i]), a => pick(a.Stickers[index]));
+        }
         return sprites;
     }
 }
