@@ -90,13 +90,21 @@ internal static class LevelResultBuilder
         UiKit.Dimmer(root, "Dimmer", 0.55f);
         var (coins, _) = CoinCounter(root);
         var panelSize = new Vector2(860, 820);
-        var panel = UiKit.Panel(root, "Lose Panel", panelSize, new Vector2(0, 0)).transform;
-        UiKit.Icon(panel, "Lose Icon", GameAssets.Icon("hourglass"), new Vector2(200, 200), new Vector2(0, 250));
-        UiKit.Label(panel, "Title", OhNo.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), new Vector2(0, 90), bold: true);
-        var level = UiKit.Label(panel, "Level Label", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), new Vector2(0, 10), bold: true);
-        UiKit.Label(panel, "Message", TryAgainMessage.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), new Vector2(0, -60));
-        var retry = UiKit.PillButton(panel, "Retry Button", TryAgain.Text, new Vector2(440, 140), new Vector2(-70, -240), Palette.CoralButton, GameAssets.Icon("replay"), 54);
-        var home = UiKit.RoundButton(panel, "Home Button", GameAssets.Icon("home"), 124, new Vector2(270, -240), Palette.Lavender);
+        // A column: the hourglass, "Oh no!", the level, a word of comfort, then try again beside home (leaning right).
+        var panel = UiKit.Panel(root, "Lose Panel", panelSize, Vector2.Zero).transform;
+        Stacks.Column(panel, padding: new RectOffset(0, 0, 60, 100));
+        UiKit.Icon(panel, "Lose Icon", GameAssets.Icon("hourglass"), new Vector2(200, 200), Vector2.Zero);
+        var title = UiKit.Label(panel, "Title", OhNo.Text, UiKit.TitleSize, Palette.Indigo, new Vector2(700, 100), Vector2.Zero, bold: true);
+        Stacks.SpaceBefore(title.transform, 10);
+        var level = UiKit.Label(panel, "Level Label", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), Vector2.Zero, bold: true);
+        var message = UiKit.Label(panel, "Message", TryAgainMessage.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), Vector2.Zero);
+        Stacks.SpaceBefore(message.transform, 15);
+        var answers = Stacks.RowNode(panel, "Answers", 140, 58);
+        answers.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(42, 0, 0, 0);
+        Stacks.SpaceBefore(answers, 85);
+        var retry = UiKit.PillButton(answers, "Retry Button", TryAgain.Text, new Vector2(440, 140), Vector2.Zero, Palette.CoralButton, GameAssets.Icon("replay"), 54);
+        var home = UiKit.RoundButton(answers, "Home Button", GameAssets.Icon("home"), 124, Vector2.Zero, Palette.Lavender);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel); // in place before the layer is first shown and focused
         canvas.gameObject.SetActive(false);
         return new LoseParts(canvas.gameObject, coins, level, retry, home);
     }

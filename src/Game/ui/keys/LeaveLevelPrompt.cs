@@ -36,12 +36,20 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     void Build(RectTransform root)
     {
         UiKit.Dimmer(root, "Dimmer");
+        // A column: the question, what leaving does, and the two answers side by side (leaning a little left).
         var panel = UiKit.Panel(root, "LeavePanel", new Vector2(820, 520), new Vector2(0, 80));
+        Stacks.Column(panel.transform, padding: new RectOffset(0, 0, 60, 50));
         UiKit.Label(panel.transform, "Title", TitleText(UiManager.instance?.CurrentLevelName), UiKit.TitleSize, Palette.Indigo,
-            new Vector2(740, 100), new Vector2(0, 150), bold: true);
-        UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(760, 150), new Vector2(0, 22));
-        StayBtn = UiKit.PillButton(panel.transform, "StayBtn", KeepPlaying.Text, new Vector2(340, 120), new Vector2(-185, -150), Palette.GrassButton);
-        LeaveBtn = UiKit.PillButton(panel.transform, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), new Vector2(195, -150), Palette.CoralButton, GameAssets.Icon("home"));
+            new Vector2(740, 100), Vector2.Zero, bold: true);
+        var body = UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(760, 150), Vector2.Zero);
+        Stacks.SpaceBefore(body.transform, 3);
+        var answers = Stacks.RowNode(panel.transform, "Answers", 120, 60);
+        answers.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(0, 10, 0, 0);
+        Stacks.SpaceBefore(answers, 37);
+        StayBtn = UiKit.PillButton(answers, "StayBtn", KeepPlaying.Text, new Vector2(340, 120), Vector2.Zero, Palette.GrassButton);
+        LeaveBtn = UiKit.PillButton(answers, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), Vector2.Zero, Palette.CoralButton, GameAssets.Icon("home"));
+        // In place now: the focus goes to an answer at once, and takes only what a press there would reach.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel.transform);
         StayBtn.onClick.AddListener(Stay);
         LeaveBtn.onClick.AddListener(Leave);
         if (!CalmMotion.On) // calm motion: the question is there at once, without the pop
