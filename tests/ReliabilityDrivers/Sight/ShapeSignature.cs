@@ -20,10 +20,7 @@ public sealed class ShapeSignature
     /// <summary>Rows of cells, one array per turn in <see cref="Turns"/> (only the upright one for a slot).</summary>
     readonly ulong[][] rows;
 
-    /// <summary>Width over height of the shape's box on screen.</summary>
-    public float Aspect { get; }
-
-    ShapeSignature(ulong[][] rows, float aspect) => (this.rows, Aspect) = (rows, aspect);
+    ShapeSignature(ulong[][] rows) => this.rows = rows;
 
     /// <summary>
     /// The shape of a coverage (opacity 0–255 per pixel) where it is at least <paramref name="threshold"/>; with
@@ -31,7 +28,7 @@ public sealed class ShapeSignature
     /// </summary>
     public static ShapeSignature? Of(byte[] alpha, int width, int height, int threshold, bool allTurns)
     {
-        var inside = FilledShape(alpha, width, height, threshold, out int minX, out int minY, out int maxX, out int maxY);
+        var inside = FilledShape(alpha, width, height, threshold);
         long count = 0;
         double sx = 0, sy = 0;
         for (int y = 0; y < height; y++)
@@ -55,7 +52,7 @@ public sealed class ShapeSignature
                     if (x >= 0 && y >= 0 && x < width && y < height && inside[y * width + x]) grid[j] |= 1UL << i;
                 }
         }
-        return new ShapeSignature(rows, (maxX - minX + 1f) / (maxY - minY + 1f));
+        return new ShapeSignature(rows);
     }
 
     /// <summary>The remembered shape drawn in text, one character a cell (for a play's record).</summary>
@@ -105,9 +102,9 @@ public sealed class ShapeSignature
 
     /// <summary>
     /// The pixels at or over the threshold with every hole filled (what is not reached from the border through
-    /// pixels under it), and the box of the result.
+    /// pixels under it).
     /// </summary>
-    static bool[] FilledShape(byte[] alpha, int width, int height, int threshold, out int minX, out int minY, out int maxX, out int maxY)
+    static bool[] FilledShape(byte[] alpha, int width, int height, int threshold)
     {
         var outside = new bool[width * height];
         var stack = new Stack<int>();
@@ -126,16 +123,8 @@ public sealed class ShapeSignature
             if (y > 0) Seed(x, y - 1);
             if (y < height - 1) Seed(x, y + 1);
         }
-        minX = width; minY = height; maxX = -1; maxY = -1;
         var inside = new bool[width * height];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                if (outside[y * width + x]) continue;
-                inside[y * width + x] = true;
-                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-            }
+        for (int i = 0; i < inside.Length; i++) inside[i] = !outside[i];
         return inside;
     }
 }
