@@ -9,25 +9,43 @@ public readonly record struct LevelStartReport(
 
 /// <summary>
 /// Where the level flow hands its analytics reports. The analytics services fill these in when the start scene is
-/// installed; while one is unset, the report is written to the log instead.
+/// installed, in the services of its runtime (<see cref="Runtime.Services"/>); while one is unset, the report is written
+/// to the log instead.
 /// </summary>
 public static class FlowReports
 {
+    /// <summary>The report targets one runtime's start scene wired.</summary>
+    sealed class Targets
+    {
+        public Action<int, int>? TrackLevelStart;
+        public Action<string, float>? TrackCustomLevelStart;
+        public Action<LevelStartReport>? SendLevelStartEvent;
+        public Action<string>? TrackCustomEvent;
+    }
+
+    static Targets? Wired => Runtime.CurrentOrNull?.Services.Find<Targets>();
+
+    static Targets Wiring
+    {
+        get
+        {
+            var services = Runtime.Current.Services;
+            if (services.Find<Targets>() is not { } targets) services.Add(targets = new Targets());
+            return targets;
+        }
+    }
+
     /// <summary>Progression "start" of a normal level: (levelIndex, value), as ProgressionAnalytics.TrackLevelEvents.</summary>
-    public static Action<int, int>? TrackLevelStart { get => TrackLevelStartSlot.Value; set => TrackLevelStartSlot.Value = value; }
-    static readonly Ambient<Action<int, int>?> TrackLevelStartSlot = new();
+    public static Action<int, int>? TrackLevelStart { get => Wired?.TrackLevelStart; set => Wiring.TrackLevelStart = value; }
 
     /// <summary>Progression "start" of a named level: (levelText, value), as ProgressionAnalytics.TrackCustomLevelEvents.</summary>
-    public static Action<string, float>? TrackCustomLevelStart { get => TrackCustomLevelStartSlot.Value; set => TrackCustomLevelStartSlot.Value = value; }
-    static readonly Ambient<Action<string, float>?> TrackCustomLevelStartSlot = new();
+    public static Action<string, float>? TrackCustomLevelStart { get => Wired?.TrackCustomLevelStart; set => Wiring.TrackCustomLevelStart = value; }
 
     /// <summary>Event-metrics level start, as EventAnalyticsManager.instance.SendLevelStartEvent.</summary>
-    public static Action<LevelStartReport>? SendLevelStartEvent { get => SendLevelStartEventSlot.Value; set => SendLevelStartEventSlot.Value = value; }
-    static readonly Ambient<Action<LevelStartReport>?> SendLevelStartEventSlot = new();
+    public static Action<LevelStartReport>? SendLevelStartEvent { get => Wired?.SendLevelStartEvent; set => Wiring.SendLevelStartEvent = value; }
 
     /// <summary>A design event with a name and no value, as ProgressionAnalytics.TrackCustomEvent.</summary>
-    public static Action<string>? TrackCustomEvent { get => TrackCustomEventSlot.Value; set => TrackCustomEventSlot.Value = value; }
-    static readonly Ambient<Action<string>?> TrackCustomEventSlot = new();
+    public static Action<string>? TrackCustomEvent { get => Wired?.TrackCustomEvent; set => Wiring.TrackCustomEvent = value; }
 
     internal static void LevelStart(int levelIndex, int value)
     {
@@ -53,12 +71,6 @@ public static class FlowReports
         else Log.Info($"analytics (not installed): design event {name}");
     }
 
-    /// <summary>Unsets every report target (tests).</summary>
-    public static void Clear()
-    {
-        TrackLevelStart = null;
-        TrackCustomLevelStart = null;
-        SendLevelStartEvent = null;
-        TrackCustomEvent = null;
-    }
+    /// <summary>Unsets every report target of the running runtime (tests).</summary>
+    public static void Clear() => Runtime.CurrentOrNull?.Services.Remove<Targets>();
 }

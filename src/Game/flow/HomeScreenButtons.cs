@@ -9,14 +9,28 @@ namespace PeelPlace.Game.Flow;
 /// </summary>
 public static class HomeScreenButtons
 {
-    public static Action<HomeScreenScript>? OnWheel { get => OnWheelSlot.Value; set => OnWheelSlot.Value = value; }
-    static readonly Ambient<Action<HomeScreenScript>?> OnWheelSlot = new();
-    public static Action<HomeScreenScript>? OnCalendar { get => OnCalendarSlot.Value; set => OnCalendarSlot.Value = value; }
-    static readonly Ambient<Action<HomeScreenScript>?> OnCalendarSlot = new();
-    public static Action<HomeScreenScript>? OnShop { get => OnShopSlot.Value; set => OnShopSlot.Value = value; }
-    static readonly Ambient<Action<HomeScreenScript>?> OnShopSlot = new();
-    public static Action<HomeScreenScript>? OnAlbum { get => OnAlbumSlot.Value; set => OnAlbumSlot.Value = value; }
-    static readonly Ambient<Action<HomeScreenScript>?> OnAlbumSlot = new();
+    /// <summary>What one runtime's home installers wired (kept in its services, <see cref="Runtime.Services"/>).</summary>
+    sealed class Openers
+    {
+        public Action<HomeScreenScript>? Wheel, Calendar, Shop, Album;
+    }
+
+    static Openers? Wired => Runtime.CurrentOrNull?.Services.Find<Openers>();
+
+    static Openers Wiring
+    {
+        get
+        {
+            var services = Runtime.Current.Services;
+            if (services.Find<Openers>() is not { } openers) services.Add(openers = new Openers());
+            return openers;
+        }
+    }
+
+    public static Action<HomeScreenScript>? OnWheel { get => Wired?.Wheel; set => Wiring.Wheel = value; }
+    public static Action<HomeScreenScript>? OnCalendar { get => Wired?.Calendar; set => Wiring.Calendar = value; }
+    public static Action<HomeScreenScript>? OnShop { get => Wired?.Shop; set => Wiring.Shop = value; }
+    public static Action<HomeScreenScript>? OnAlbum { get => Wired?.Album; set => Wiring.Album = value; }
 
     internal static void Open(Action<HomeScreenScript>? open, HomeScreenScript home, string screen)
     {
@@ -24,6 +38,6 @@ public static class HomeScreenButtons
         else Log.Info($"home: the {screen} screen is not installed");
     }
 
-    /// <summary>Unsets them all (tests).</summary>
-    public static void Clear() => OnWheel = OnCalendar = OnShop = OnAlbum = null;
+    /// <summary>Unsets them all for the running runtime (tests).</summary>
+    public static void Clear() => Runtime.CurrentOrNull?.Services.Remove<Openers>();
 }

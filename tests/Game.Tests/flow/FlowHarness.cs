@@ -43,11 +43,6 @@ public sealed class FlowHarness : IDisposable
         WallClock.Current = Clock;
         Log.WriteToConsole = false;
         logSubscription = Log.Listen((_, line) => LogLines.Add(line));
-        FlowReports.TrackLevelStart = (level, value) => ProgressionStarts.Add((level, value));
-        FlowReports.SendLevelStartEvent = StartEvents.Add;
-        FlowReports.TrackCustomLevelStart = (level, value) => CustomStarts.Add((level, value));
-        FlowReports.TrackCustomEvent = DesignEvents.Add;
-        HomeScreenButtons.Clear();
         LevelManager.templevelnum = LevelManager.templevelDMnum = 0;
         GameUsedValues.DMGameWinMoney = 0;
 
@@ -57,6 +52,11 @@ public sealed class FlowHarness : IDisposable
 
         Runtime = new Runtime();
         UiSystem.Install(Runtime);
+        // The flow's reports go to the analytics the runtime's start scene wires: here, to these lists.
+        FlowReports.TrackLevelStart = (level, value) => ProgressionStarts.Add((level, value));
+        FlowReports.SendLevelStartEvent = StartEvents.Add;
+        FlowReports.TrackCustomLevelStart = (level, value) => CustomStarts.Add((level, value));
+        FlowReports.TrackCustomEvent = DesignEvents.Add;
         Runtime.Scenes.PrepareOnMainThread = true;
         foreach (var name in LevelScenes.Concat(DailyScenes)) Runtime.Scenes.Register(StandIn(name));
         Runtime.Scenes.Register(realHome ? new HomeSceneDefinition(Catalog.Regular, []) : StandIn(HomeSceneDefinition.SceneName));

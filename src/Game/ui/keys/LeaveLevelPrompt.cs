@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 
@@ -12,8 +13,8 @@ namespace PeelPlace.Game.Ui.Keys;
 /// </summary>
 public sealed class LeaveLevelPrompt : MonoBehaviour
 {
-    public static LeaveLevelPrompt? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
-    static readonly Ambient<LeaveLevelPrompt?> CurrentSlot = new();
+    /// <summary>The question asked now, or null.</summary>
+    public static LeaveLevelPrompt? Current => SceneInstance.Of<LeaveLevelPrompt>();
 
     Button? homeTopBtn;
 
@@ -26,7 +27,7 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         var prompt = canvas.gameObject.AddComponent<LeaveLevelPrompt>();
         prompt.homeTopBtn = homeTopBtn;
         prompt.Build(canvas.transform);
-        Current = prompt;
+        SceneInstance.Register(prompt);
         Time.Hold(prompt);
         // The focus starts on "Keep playing": Enter pressed once too often must not throw the level away.
         if (prompt.StayBtn != null) FocusSystem.current.SetFocus(prompt.StayBtn.gameObject);
@@ -81,14 +82,14 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
 
     void Close()
     {
-        if (Current == this) Current = null;
+        SceneInstance.Forget(this);
         Time.Release(this);
         GameObject.Destroy(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        SceneInstance.Forget(this);
         if (Runtime.CurrentOrNull is { } runtime) runtime.Clock.Release(this);
     }
 }
