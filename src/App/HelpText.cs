@@ -47,6 +47,7 @@ public static class HelpText
         ("PEELPLACE_LOG", "what the terminal shows: error, warning (the default), info or debug"),
         ("PEELPLACE_ASSETS", "the assets folder, when it is not beside the program"),
         ("XDG_DATA_HOME, XDG_STATE_HOME, XDG_CACHE_HOME", "where progress, logs and painted pictures go"),
+        ("XDG_CONFIG_HOME", "where GTK's settings.ini is read: animations turned off there make motion calm, unless set in the game"),
     ];
 
     /// <summary>The sections printed after the options.</summary>
