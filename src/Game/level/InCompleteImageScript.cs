@@ -140,7 +140,8 @@ public sealed class InCompleteImageScript : MonoBehaviour, IPointerDownHandler, 
         if (MaxScaleImage > 0) maxOverRest = MaxScaleImage;
         restScale = RestScale;
         FollowLayout();
-        float f = FittedScale;
+        // Calm motion opens at the rest zoom: already so in the frame drawn before the first step.
+        float f = CalmMotion.On ? RestScale : FittedScale;
         ImageRectTransform.localScale = new Vector3(f, f, f);
     }
 
