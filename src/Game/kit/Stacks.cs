@@ -30,11 +30,14 @@ public static class Stacks
         return row;
     }
 
-    /// <summary>A node under <paramref name="parent"/> whose children stand in a row <paramref name="spacing"/> apart.</summary>
-    public static RectTransform RowNode(RectTransform parent, string name, float height, float spacing, Vector2 position = default)
+    /// <summary>A node under <paramref name="parent"/> whose children stand in a row <paramref name="spacing"/> apart
+    /// (unequal side padding makes the row lean to one side of its place).</summary>
+    public static RectTransform RowNode(RectTransform parent, string name, float height, float spacing, Vector2 position = default,
+        RectOffset? padding = null)
     {
         var node = UiKit.Node(parent, name, new Vector2(0, height), position);
-        Row(node, spacing);
+        var row = Row(node, spacing);
+        if (padding != null) row.padding = padding;
         return node;
     }
 

@@ -99,8 +99,7 @@ internal static class LevelResultBuilder
         var level = UiKit.Label(panel, "Level Label", "", UiKit.LabelSize, Palette.IndigoSoft, new Vector2(600, 60), Vector2.Zero, bold: true);
         var message = UiKit.Label(panel, "Message", TryAgainMessage.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(760, 50), Vector2.Zero);
         Stacks.SpaceBefore(message.transform, 15);
-        var answers = Stacks.RowNode(panel, "Answers", 140, 58);
-        answers.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(42, 0, 0, 0);
+        var answers = Stacks.RowNode(panel, "Answers", 140, 58, padding: new RectOffset(42, 0, 0, 0));
         Stacks.SpaceBefore(answers, 85);
         var retry = UiKit.PillButton(answers, "Retry Button", TryAgain.Text, new Vector2(440, 140), Vector2.Zero, Palette.CoralButton, GameAssets.Icon("replay"), 54);
         var home = UiKit.RoundButton(answers, "Home Button", GameAssets.Icon("home"), 124, Vector2.Zero, Palette.Lavender);

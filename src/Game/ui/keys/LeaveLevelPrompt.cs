@@ -44,8 +44,7 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
             new Vector2(740, 100), Vector2.Zero, bold: true);
         var body = UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(760, 150), Vector2.Zero);
         Stacks.SpaceBefore(body.transform, 3);
-        var answers = Stacks.RowNode(panel.transform, "Answers", 120, 60);
-        answers.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(0, 10, 0, 0);
+        var answers = Stacks.RowNode(panel.transform, "Answers", 120, 60, padding: new RectOffset(0, 10, 0, 0));
         Stacks.SpaceBefore(answers, 37);
         StayBtn = UiKit.PillButton(answers, "StayBtn", KeepPlaying.Text, new Vector2(340, 120), Vector2.Zero, Palette.GrassButton);
         LeaveBtn = UiKit.PillButton(answers, "LeaveBtn", LeaveAnswer.Text, new Vector2(300, 120), Vector2.Zero, Palette.CoralButton, GameAssets.Icon("home"));
