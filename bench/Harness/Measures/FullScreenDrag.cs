@@ -104,20 +104,22 @@ public static class FullScreenDrag
                 rig.Host.Frame();
             }
         }
+        // For comparing with the parts drawn layer by layer, as before the still layer was kept.
+        if (Environment.GetEnvironmentVariable("PEEL_BENCH_DRAG_NO_LAYER") is "1") desktop.KeepsStillLayer = false;
         Drag(2);
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         long frames = rig.Host.FrameIndex;
         int drawn = timed.FramesDrawn;
-        long inParts = desktop.FramesDrawnInParts, partPixels = desktop.PixelsDrawnInParts;
+        long inParts = desktop.FramesDrawnInParts, partPixels = desktop.PixelsDrawnInParts, overLayer = desktop.FramesDrawnOverLayer;
         var wall = Stopwatch.StartNew();
         Drag(2 + seconds);
         process.Refresh();
         double share = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
         bool held = LevelDriver.Count<DragItemScript>(rig.Runtime) > 0;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"DRAG-CPU {share:F2} {(rig.Host.FrameIndex - frames) / wall.Elapsed.TotalSeconds:F1} frames a second, {(timed.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds:F1} drawn, view {desktop.View.Width}×{desktop.View.Height}, sticker held: {held}, {desktop.FramesDrawnInParts - inParts} drawn in parts ({(desktop.PixelsDrawnInParts - partPixels) / (double)Math.Max(1, desktop.FramesDrawnInParts - inParts) / (desktop.View.Width * desktop.View.Height):F2} of the view each; the last drawn whole: {desktop.NotInParts ?? "larger than a quarter of the view"})"));
+            $"DRAG-CPU {share:F2} {(rig.Host.FrameIndex - frames) / wall.Elapsed.TotalSeconds:F1} frames a second, {(timed.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds:F1} drawn, view {desktop.View.Width}×{desktop.View.Height}, sticker held: {held}, {desktop.FramesDrawnInParts - inParts} drawn in parts ({desktop.FramesDrawnOverLayer - overLayer} of them over the kept still layer; {(desktop.PixelsDrawnInParts - partPixels) / (double)Math.Max(1, desktop.FramesDrawnInParts - inParts) / (desktop.View.Width * desktop.View.Height):F2} of the view each; the last drawn whole: {desktop.NotInParts ?? "larger than a quarter of the view"})"));
         if (Environment.GetEnvironmentVariable("PEEL_BENCH_DRAG_SHOT") is { Length: > 0 } shot) desktop.Screenshot(shot);
         if (timed.LastPresented is { } list)
             Console.Out.WriteLine("DRAG-FILL " + FillCount.Describe(FillCount.Of(list, desktop.View.Width, desktop.View.Height), desktop.View.Width, desktop.View.Height, top: 14));

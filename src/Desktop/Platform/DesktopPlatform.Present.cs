@@ -51,7 +51,9 @@ public sealed partial class DesktopPlatform
         {
             // Looked at again now and then while the screen stays at rest: work that ends later (the music made on a
             // worker, cards read on the pool) leaves its garbage after the first look.
-            if (++stillFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
+            // Nothing moves any more: the layer under what moved is let go before the screen rests.
+            if (++stillFrames == StillFramesBeforeRest) stillLayer.Forget();
+            if (stillFrames % StillFramesBeforeRest == 0 && TrimWhenResting) MemoryTrim.IfWorthIt(renderer.Textures.Sweep);
             quietFrames++;
             renderer.Textures.EndFrame();
             return;
@@ -130,7 +132,11 @@ public sealed partial class DesktopPlatform
     {
         lastFrameWasParts = true;
         if (changes.Count == 0) return; // touched, but nothing to show
-        renderer.RenderParts(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, changes);
+        bool makeLayer = false;
+        bool layered = KeepsStillLayer && stillLayer.Follow(shownPicture.FirstChangedBatch, drawList.Batches.Count, out makeLayer);
+        renderer.RenderParts(drawList, view, framebufferWidth, framebufferHeight, options.BarColor, changes, layered ? stillLayer : null, makeLayer);
+        lastFrameOverLayer = layered && stillLayer.Holds;
+        if (lastFrameOverLayer) FramesDrawnOverLayer++;
         FramesDrawnInParts++;
         PixelsDrawnInParts += changes.Area;
         for (int i = 0; i < changes.Count; i++)
@@ -149,6 +155,22 @@ public sealed partial class DesktopPlatform
     }
 
     readonly DamageRects changes = new();
+
+    /// <summary>The still scene under what moves in a frame drawn in parts (a sticker carried over the board), kept while it stays still.</summary>
+    readonly StillLayer stillLayer = new();
+    bool lastFrameOverLayer;
+
+    /// <summary>Frames in parts are drawn over a kept layer of what lies still under them (the default); off, each part draws every batch there.</summary>
+    internal bool KeepsStillLayer { get; set; } = true;
+
+    /// <summary>Of <see cref="FramesDrawnInParts"/>, those drawn over the kept still layer.</summary>
+    public long FramesDrawnOverLayer { get; private set; }
+
+    /// <summary>Whether the last frame was drawn in parts over the kept still layer.</summary>
+    internal bool LastFrameWasOverLayer => lastFrameOverLayer;
+
+    /// <summary>Whether a still layer's texture is held now.</summary>
+    internal bool HoldsStillLayer => stillLayer.Allocated;
 
     /// <summary>Shows parts of the back buffer (null: the window swaps, and its back buffer is lost at each swap).</summary>
     GlxSubBuffer? subBuffer;
@@ -188,6 +210,8 @@ public sealed partial class DesktopPlatform
     /// </summary>
     void DrawChange(DrawList drawList, PixelRect change)
     {
+        stillLayer.Forget();
+        lastFrameOverLayer = false;
         if (canvas.Id == 0 || canvas.Texture.Width != framebufferWidth || canvas.Texture.Height != framebufferHeight)
         {
             if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
@@ -206,6 +230,8 @@ public sealed partial class DesktopPlatform
 
     void Draw(DrawList drawList)
     {
+        stillLayer.Forget();
+        lastFrameOverLayer = false;
         canvasHoldsShown = false;
         lastFrameWasParts = false;
         renderer.Textures.Ahead = chainsAhead;

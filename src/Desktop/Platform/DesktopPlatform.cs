@@ -83,6 +83,7 @@ public sealed partial class DesktopPlatform : IPlatform, IScenePreloader, IFulls
         if (windowOpen)
         {
             if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
+            stillLayer.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

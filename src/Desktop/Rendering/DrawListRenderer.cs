@@ -88,12 +88,19 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Draws only the changed parts of the view into the window's back buffer, each scissored to its rectangle: the
     /// rest keeps what the back buffer held (the frame shown, where the window is shown without swapping).
+    /// With a <paramref name="layer"/> that holds (or is to be made now: <paramref name="makeLayer"/>), each part is
+    /// copied from it and only the batches over it are drawn.
     /// </summary>
-    public void RenderParts(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor, DamageRects parts)
+    public void RenderParts(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor, DamageRects parts,
+        StillLayer? layer = null, bool makeLayer = false)
     {
         Upload(list);
         PrepareGlows(list);
-        for (int i = 0; i < parts.Count; i++) Replay(list, view, framebufferWidth, framebufferHeight, barColor, parts[i], null, null);
+        if (layer != null && makeLayer && layer.Prepare(framebufferWidth, framebufferHeight) is { } target)
+            Replay(list, view, framebufferWidth, framebufferHeight, barColor, null, target, null, to: layer.Split);
+        var under = layer is { Holds: true } ? layer.Target : (RenderTexture2D?)null;
+        int from = under != null ? layer!.Split : 0;
+        for (int i = 0; i < parts.Count; i++) Replay(list, view, framebufferWidth, framebufferHeight, barColor, parts[i], null, null, from, under: under);
         EndFrame();
     }
 
@@ -104,8 +111,13 @@ internal sealed class DrawListRenderer : IDisposable
         foreach (var batch in list.Batches) textures.Get(batch.Texture ?? EngineTexture.White);
     }
 
+    /// <summary>
+    /// Replays the batches from <paramref name="from"/> up to <paramref name="to"/>; over <paramref name="under"/>
+    /// (a layer holding what the batches below <paramref name="from"/> draw), whose part is copied first instead of
+    /// the clear and the background.
+    /// </summary>
     void Replay(DrawList list, Letterbox view, int framebufferWidth, int framebufferHeight, Color32 barColor,
-        PixelRect? only, RenderTexture2D? into, Backdrop? backdrop)
+        PixelRect? only, RenderTexture2D? into, Backdrop? backdrop, int from = 0, int to = int.MaxValue, RenderTexture2D? under = null)
     {
         Rlgl.DrawRenderBatchActive();
         if (into is { } target) Rlgl.EnableFramebuffer(target.Id);
@@ -117,13 +129,13 @@ internal sealed class DrawListRenderer : IDisposable
             Rlgl.EnableScissorTest(); // a clear keeps to the scissor
             ScissorTo(view, framebufferHeight, 0, 0, view.Width, view.Height);
         }
-        Rlgl.ClearScreenBuffers();
+        var offset = new Vector2(view.X, view.Y);
+        if (under is { } layer && only is { } part) CopyPart(layer, view, part, framebufferWidth, framebufferHeight);
+        else Rlgl.ClearScreenBuffers();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (only == null && backdrop is { } sky && view.HasBars(framebufferWidth, framebufferHeight))
             DrawBackdrop(sky, framebufferWidth, framebufferHeight);
-
-        var offset = new Vector2(view.X, view.Y);
-        DrawBackground(view, list.ClearColor.ToColor32());
+        if (under == null) DrawBackground(view, list.ClearColor.ToColor32());
 
         // Everything is scissored to the view, so what lies off the canvas stays hidden behind the bars.
         Rlgl.EnableScissorTest();
@@ -140,7 +152,7 @@ internal sealed class DrawListRenderer : IDisposable
         // software rasterizer still sets up every triangle and every state change.
         bool cull = only != null;
         var batches = list.Batches;
-        for (int index = 0; index < batches.Count; index++)
+        for (int index = from, end = Math.Min(to, batches.Count); index < end; index++)
         {
             var batch = batches[index];
             if (batch.VertexCount <= 0) continue;
@@ -214,6 +226,27 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Copies a part of the view from <paramref name="layer"/> (of the framebuffer's size) to where it lies in the target, pixel for pixel.</summary>
+    static void CopyPart(RenderTexture2D layer, Letterbox view, PixelRect part, int framebufferWidth, int framebufferHeight)
+    {
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(layer.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float left = view.X + part.X, top = view.Y + part.Y, right = left + part.Width, bottom = top + part.Height;
+        float u0 = left / framebufferWidth, u1 = right / framebufferWidth;
+        // A framebuffer's rows run from the bottom: the layer is read upside down.
+        float v0 = 1 - top / framebufferHeight, v1 = 1 - bottom / framebufferHeight;
+        var white = new Color32(255, 255, 255);
+        Corner(new Vector2(left, top), new Vector2(u0, v0), white);
+        Corner(new Vector2(left, bottom), new Vector2(u0, v1), white);
+        Corner(new Vector2(right, bottom), new Vector2(u1, v1), white);
+        Corner(new Vector2(right, top), new Vector2(u1, v0), white);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws in framebuffer pixels, top-left origin, the whole framebuffer, no scissor, no culling.</summary>

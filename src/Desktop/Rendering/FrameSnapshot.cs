@@ -56,6 +56,7 @@ internal sealed class FrameSnapshot
     public bool TryFindChanges(DrawList list, Letterbox view, DamageRects changes)
     {
         Refused = null;
+        FirstChangedBatch = int.MaxValue;
         changes.Clear(view.Width, view.Height);
         if (IsEmpty || view.Width != viewWidth || view.Height != viewHeight || list.ClearColor != clearColor) return Refuse("the view or the clear colour");
         var current = list.Batches;
@@ -72,13 +73,15 @@ internal sealed class FrameSnapshot
             bool effect = a.Shader != MaterialShader.Plain && a.EffectAmount > 0f;
             if (effect && a.Shader == MaterialShader.Glow)
             {
-                if (!GlowChanges(now, a, wholeBatch, changes)) return Refuse($"batch {i} ({a.Texture?.name}): a glow drawn otherwise than as quads");
+                if (!GlowChanges(now, a, wholeBatch, changes, out bool changed)) return Refuse($"batch {i} ({a.Texture?.name}): a glow drawn otherwise than as quads");
+                if (changed) FirstChangedBatch = Math.Min(FirstChangedBatch, i);
                 continue;
             }
             for (int t = a.FirstVertex; t + 2 < a.FirstVertex + a.VertexCount; t += 3)
             {
                 if (!wholeBatch && Same(now, t) && Same(now, t + 1) && Same(now, t + 2)) continue;
                 if (effect) return Refuse($"batch {i} ({a.Texture?.name}): a dissolve");
+                FirstChangedBatch = Math.Min(FirstChangedBatch, i);
                 // Where it was and where it is now, apart: a hand that jumps back to the start of its pass changes two
                 // small places, not the stretch between them.
                 changes.Add(Bounds(vertices, t));
@@ -93,8 +96,9 @@ internal sealed class FrameSnapshot
     /// <see cref="GlowGeometry"/>), so a changed quad changes its widened place (with room to spare) then and now.
     /// The quads are walked as the renderer walks them; false when old and new do not pair up alike.
     /// </summary>
-    bool GlowChanges(ReadOnlySpan<DrawVertex> now, DrawBatch batch, bool wholeBatch, DamageRects changes)
+    bool GlowChanges(ReadOnlySpan<DrawVertex> now, DrawBatch batch, bool wholeBatch, DamageRects changes, out bool changed)
     {
+        changed = false;
         int end = batch.FirstVertex + batch.VertexCount;
         int w = Math.Max(1, batch.Texture?.width ?? 1), h = Math.Max(1, batch.Texture?.height ?? 1);
         // The renderer's margin, and half as much again: it reads the GPU copy's size, which keeps the picture's shape.
@@ -110,6 +114,7 @@ internal sealed class FrameSnapshot
             for (int k = t; k < t + count && same; k++) same = Same(now, k);
             if (!same)
             {
+                changed = true;
                 if (quadNow)
                 {
                     GlowGeometry.Expand(vertices[t], vertices[t + 1], vertices[t + 2], vertices[t + 5], marginUv, widened);
@@ -127,6 +132,12 @@ internal sealed class FrameSnapshot
         }
         return true;
     }
+
+    /// <summary>
+    /// The lowest batch the last <see cref="TryFindChanges"/> found changed (<see cref="int.MaxValue"/>: none): every
+    /// batch below it draws as it did, so what they draw together can be kept (see <see cref="StillLayer"/>).
+    /// </summary>
+    public int FirstChangedBatch { get; private set; } = int.MaxValue;
 
     /// <summary>Why the last <see cref="TryFindChanges"/> could not bound the change (null: it could); for the bench's notes.</summary>
     public string? Refused { get; private set; }

@@ -57,9 +57,14 @@ public sealed partial class ChangedPartsTests(WindowFixture window)
         var next = Frame(new Vector2(handX, handY), tick ? Green : Red, clippedX, glow);
         platform.Present(next);
         Assert.True(platform.LastFrameWasParts, "a small change was drawn as a whole frame");
+        AssertShowsWholeFrame(platform, xWindow, next);
+    }
 
+    /// <summary>What the window shows is <paramref name="list"/> drawn whole, afresh, pixel for pixel (the next frame is drawn whole).</summary>
+    static void AssertShowsWholeFrame(DesktopPlatform platform, nuint xWindow, DrawList list)
+    {
         var shown = ReadWindow(xWindow);
-        var whole = platform.RenderAndRead(next);
+        var whole = platform.RenderAndRead(list);
         Assert.Equal((whole.Width, whole.Height), (shown.Width, shown.Height));
         int differing = 0;
         for (int y = 0; y < whole.Height; y++)
