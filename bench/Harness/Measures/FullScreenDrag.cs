@@ -112,14 +112,25 @@ public static class FullScreenDrag
         var cpuBefore = process.TotalProcessorTime;
         long frames = rig.Host.FrameIndex;
         int drawn = timed.FramesDrawn;
-        long inParts = desktop.FramesDrawnInParts, partPixels = desktop.PixelsDrawnInParts, overLayer = desktop.FramesDrawnOverLayer;
+        long inParts = desktop.FramesDrawnInParts, partPixels = desktop.PixelsDrawnInParts, overLayer = desktop.FramesDrawnOverLayer, layersMade = desktop.StillLayersMade, shaded = desktop.GlowPicturesShaded;
         var wall = Stopwatch.StartNew();
         Drag(2 + seconds);
         process.Refresh();
         double share = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
         bool held = LevelDriver.Count<DragItemScript>(rig.Runtime) > 0;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"DRAG-CPU {share:F2} {(rig.Host.FrameIndex - frames) / wall.Elapsed.TotalSeconds:F1} frames a second, {(timed.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds:F1} drawn, view {desktop.View.Width}×{desktop.View.Height}, sticker held: {held}, {desktop.FramesDrawnInParts - inParts} drawn in parts ({desktop.FramesDrawnOverLayer - overLayer} of them over the kept still layer; {(desktop.PixelsDrawnInParts - partPixels) / (double)Math.Max(1, desktop.FramesDrawnInParts - inParts) / (desktop.View.Width * desktop.View.Height):F2} of the view each; the last drawn whole: {desktop.NotInParts ?? "larger than a quarter of the view"})"));
+            $"DRAG-CPU {share:F2} {(rig.Host.FrameIndex - frames) / wall.Elapsed.TotalSeconds:F1} frames a second, {(timed.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds:F1} drawn, view {desktop.View.Width}×{desktop.View.Height}, sticker held: {held}, {desktop.FramesDrawnInParts - inParts} drawn in parts ({desktop.FramesDrawnOverLayer - overLayer} of them over the kept still layer, {desktop.StillLayersMade - layersMade} layers made, {desktop.GlowPicturesShaded - shaded} glow pictures shaded; {(desktop.PixelsDrawnInParts - partPixels) / (double)Math.Max(1, desktop.FramesDrawnInParts - inParts) / (desktop.View.Width * desktop.View.Height):F2} of the view each; the last drawn whole: {desktop.NotInParts ?? "larger than a quarter of the view"})"));
+        // What is drawn over the kept layer (and the few batches under it), to see what a drag frame still draws.
+        if (timed.LastPresented is { } last && Environment.GetEnvironmentVariable("PEEL_BENCH_DRAG_BATCHES") is "1")
+        {
+            Console.Out.WriteLine($"DRAG-SPLIT batch {desktop.StillLayerSplit} of {last.Batches.Count}");
+            for (int b = Math.Max(0, desktop.StillLayerSplit - 3); b < last.Batches.Count; b++)
+            {
+                var batch = last.Batches[b];
+                var first = last.Vertices[batch.FirstVertex].Position;
+                Console.Out.WriteLine($"  {b} {batch.Texture?.name} {batch.Texture?.width}x{batch.Texture?.height} {batch.Shader} {batch.EffectAmount} {batch.VertexCount} vertices from {first}");
+            }
+        }
         if (Environment.GetEnvironmentVariable("PEEL_BENCH_DRAG_SHOT") is { Length: > 0 } shot) desktop.Screenshot(shot);
         if (timed.LastPresented is { } list)
             Console.Out.WriteLine("DRAG-FILL " + FillCount.Describe(FillCount.Of(list, desktop.View.Width, desktop.View.Height), desktop.View.Width, desktop.View.Height, top: 14));

@@ -166,6 +166,14 @@ public sealed partial class DesktopPlatform
     /// <summary>Of <see cref="FramesDrawnInParts"/>, those drawn over the kept still layer.</summary>
     public long FramesDrawnOverLayer { get; private set; }
 
+    internal int StillLayerSplit => stillLayer.Split;
+
+    /// <summary>Glowing pictures shaded so far (a sticker held glowing the same is shaded once).</summary>
+    internal long GlowPicturesShaded => renderer.GlowPicturesShaded;
+
+    /// <summary>Still layers drawn so far (each about a whole frame's work).</summary>
+    public long StillLayersMade => stillLayer.Made;
+
     /// <summary>Whether the last frame was drawn in parts over the kept still layer.</summary>
     internal bool LastFrameWasOverLayer => lastFrameOverLayer;
 

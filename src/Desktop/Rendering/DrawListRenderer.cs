@@ -29,6 +29,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     internal TextureCache Textures => textures;
 
+    /// <summary>Glow pictures shaded so far.</summary>
+    internal long GlowPicturesShaded => glowPictures.Shaded;
+
     /// <summary>What the current render may touch, in view pixels: the whole view, or only a changed part of it.</summary>
     PixelRect limit;
 

@@ -35,6 +35,9 @@ internal sealed class GlowPictures : IDisposable
     const float SameSize = 0.01f;
 
     readonly List<Entry> entries = new();
+
+    /// <summary>Pictures shaded so far (each runs the glow shader over the whole picture).</summary>
+    public long Shaded { get; private set; }
     long frame;
 
     /// <summary>Whether a glowing quad, widened as it is drawn, can be drawn from a kept picture.</summary>
@@ -96,6 +99,7 @@ internal sealed class GlowPictures : IDisposable
         var phase = new Vector2(topLeft.X - MathF.Floor(topLeft.X), topLeft.Y - MathF.Floor(topLeft.Y));
         (entry.Version, entry.Amount, entry.QuadWidth, entry.QuadHeight, entry.Phase, entry.LastUsed) = (texture.Version, amount, w, h, phase, frame);
         Shade(entry.Target, gpu, amount, widened, phase, glow);
+        Shaded++;
         return new Placed(entry.Target.Texture, topLeft - phase);
     }
 

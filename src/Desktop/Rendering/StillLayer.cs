@@ -34,6 +34,9 @@ internal sealed class StillLayer : IDisposable
     /// <summary>The layer's render target (valid while <see cref="Holds"/>).</summary>
     public RenderTexture2D Target => new() { Id = framebuffer, Texture = texture };
 
+    /// <summary>Layers drawn so far (each costs about a whole frame).</summary>
+    public long Made { get; private set; }
+
     /// <summary>Whether a texture is held (for the memory it takes).</summary>
     public bool Allocated => framebuffer != 0;
 
@@ -73,6 +76,7 @@ internal sealed class StillLayer : IDisposable
         }
         Split = candidate;
         Holds = true;
+        Made++;
         return Target;
     }
 
