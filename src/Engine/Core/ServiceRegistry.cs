@@ -20,6 +20,18 @@ public sealed class ServiceRegistry
     /// <summary>The <typeparamref name="T"/> wired; throws <see cref="ServiceNotWiredException"/> when there is none.</summary>
     public T Get<T>() where T : class => Find<T>() ?? throw new ServiceNotWiredException(typeof(T));
 
+    /// <summary>The <typeparamref name="T"/> wired; a new one, wired now, when there is none.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var service)) return (T)service;
+            var made = new T();
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
     /// <summary>The <typeparamref name="T"/> wired, or null (for a service the game may run without).</summary>
     public T? Find<T>() where T : class
     {

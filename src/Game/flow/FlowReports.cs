@@ -25,15 +25,7 @@ public static class FlowReports
 
     static Targets? Wired => Runtime.CurrentOrNull?.Services.Find<Targets>();
 
-    static Targets Wiring
-    {
-        get
-        {
-            var services = Runtime.Current.Services;
-            if (services.Find<Targets>() is not { } targets) services.Add(targets = new Targets());
-            return targets;
-        }
-    }
+    static Targets Wiring => Runtime.Current.Services.GetOrAdd<Targets>();
 
     /// <summary>Progression "start" of a normal level: (levelIndex, value), as ProgressionAnalytics.TrackLevelEvents.</summary>
     public static Action<int, int>? TrackLevelStart { get => Wired?.TrackLevelStart; set => Wiring.TrackLevelStart = value; }

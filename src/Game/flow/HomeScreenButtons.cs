@@ -17,15 +17,7 @@ public static class HomeScreenButtons
 
     static Openers? Wired => Runtime.CurrentOrNull?.Services.Find<Openers>();
 
-    static Openers Wiring
-    {
-        get
-        {
-            var services = Runtime.Current.Services;
-            if (services.Find<Openers>() is not { } openers) services.Add(openers = new Openers());
-            return openers;
-        }
-    }
+    static Openers Wiring => Runtime.Current.Services.GetOrAdd<Openers>();
 
     public static Action<HomeScreenScript>? OnWheel { get => Wired?.Wheel; set => Wiring.Wheel = value; }
     public static Action<HomeScreenScript>? OnCalendar { get => Wired?.Calendar; set => Wiring.Calendar = value; }

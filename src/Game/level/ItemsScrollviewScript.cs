@@ -52,6 +52,7 @@ public sealed class ItemsScrollviewScript : MonoBehaviour
                 temp_scroll_item_script.Level = levelController;
                 temp_scroll_item_script.Board = levelController.In_Complete_Image_Script;
                 temp_scroll_item_script.Tray = this;
+                temp_scroll_item_script.Sound = levelController.Sound;
                 temp_scroll_item_script.NumberSprite = At(levelController.Scroll_Item_Sprites, i);
                 temp_scroll_item_script.ShadowSprite = At(levelController.Scroll_Item_Bg_Sprites, i);
                 if (temp_scroll_item_script.ItemImage != null) temp_scroll_item_script.ItemImage.sprite = At(levelController.Scroll_Item_Sprites, i);

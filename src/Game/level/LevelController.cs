@@ -39,6 +39,8 @@ public sealed partial class LevelController : MonoBehaviour
     public LevelHudLink Hud = new();
     /// <summary>The level sequencer (which level is in play, its records' numbers), handed over by the level's builder.</summary>
     public ILevelSequencer Sequencer = LevelServices.NotWired.Instance;
+    /// <summary>The game's sound (handed over by the level's builder; null: the level is silent).</summary>
+    public AudioManager? Sound { get; set; }
 
     /// <summary>The win's remark when the level had no time stored before: there was no record to beat.</summary>
     public static string FirstFinishRemark => FirstFinish.Text;
@@ -144,7 +146,7 @@ public sealed partial class LevelController : MonoBehaviour
     void Accept(RectTransform target, ScrollItemScript item)
     {
         LevelHaptics.Success();
-        AudioManager.instance?.OnStickeSuccessSound();
+        Sound?.OnStickeSuccessSound();
         CorrectCount++;
         var t = target.position;
         item.SticketSet(new Vector2(t.X, t.Y), target);
@@ -177,7 +179,7 @@ public sealed partial class LevelController : MonoBehaviour
             else if (tempbool1)
             {
                 LevelHaptics.Failure();
-                AudioManager.instance?.OnStickeFailSound();
+                Sound?.OnStickeFailSound();
                 if (marker != null) marker.StartFade(board.transform);
                 else GameObject.Destroy(cross);
             }

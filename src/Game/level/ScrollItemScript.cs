@@ -24,10 +24,11 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
     /// <summary>Level canvas width over screen width: screen pixels to canvas units.</summary>
     public float MovementMultiplier;
 
-    // The level, board and tray this item belongs to: handed over by the tray when it makes the item.
+    // The level, board and tray this item belongs to, and the sound: handed over by the tray when it makes the item.
     public LevelController? Level { get; set; }
     public InCompleteImageScript? Board { get; set; }
     public ItemsScrollviewScript? Tray { get; set; }
+    public AudioManager? Sound { get; set; }
 
     /// <summary>Glide of an accepted sticker onto its slot, seconds.</summary>
     public const float GlideSeconds = 0.1f;
@@ -84,7 +85,7 @@ public sealed class ScrollItemScript : MonoBehaviour, IBeginDragHandler, IDragHa
         if (isSticketSet) return false;
         EdgePan.Reset();
         LevelHaptics.Selection();
-        AudioManager.instance?.OnStickePickSound();
+        Sound?.OnStickePickSound();
         var controller = Level;
         controller?.FindCurrentTargetTransform(gameObject.name);
 

@@ -59,7 +59,7 @@ public sealed partial class UiManager
         CloseAllCanvas();
         GamewinCanvas?.SetActive(true);
         LevelHaptics.Success();
-        AudioManager.instance?.OnWinSound();
+        Sound?.OnWinSound();
 
         // The counter as it was before the win moved it: the report names the level won.
         int counter = win.CounterBefore;
@@ -106,7 +106,7 @@ public sealed partial class UiManager
     public void OnClaimMoneyClick()
     {
         LevelHaptics.MediumImpact();
-        AudioManager.instance?.OnBtnSound();
+        Sound?.OnBtnSound();
         var win = TheWin;
         if (win.Reward > 0) MoneyParticleGo?.SetActive(true);
         // Every way out of the win screen closes at once.
@@ -119,7 +119,7 @@ public sealed partial class UiManager
     public void OnReplayBtnClick()
     {
         LevelHaptics.MediumImpact();
-        AudioManager.instance?.OnBtnSound();
+        Sound?.OnBtnSound();
         SetResultButtons(false);
         // The level just won again; its reward was stored with the win. A daily level replays its day (already
         // won, it pays nothing again), a regular one itself, not the counter's level that a first win moved on to.
@@ -147,7 +147,7 @@ public sealed partial class UiManager
         leaving = true;
         if (HomeTopBtn != null) HomeTopBtn.interactable = false;
         LevelHaptics.MediumImpact();
-        AudioManager.instance?.OnBtnSound();
+        Sound?.OnBtnSound();
         if (IsDailyMission) Analytics.TrackCustomLevelEvents(LevelEventKind.Fail, DailyMissionLevelText(PlayedDMLevelIndex), CurrentTimer);
         else
         {
@@ -166,7 +166,7 @@ public sealed partial class UiManager
         CloseAllCanvas();
         GameloseCanvas?.SetActive(true);
         LevelHaptics.Failure();
-        AudioManager.instance?.OnLoseSound();
+        Sound?.OnLoseSound();
     }
 
     void SetResultButtons(bool interactable)

@@ -1,6 +1,7 @@
 using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
 using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Level;
@@ -76,6 +77,8 @@ public sealed partial class UiManager : MonoBehaviour
     public ILevelShop Shop = LevelServices.NotWired.Instance;
     /// <summary>The level this HUD shows (handed over by the level's builder; null for a HUD on its own).</summary>
     public LevelController? Level { get; set; }
+    /// <summary>The game's sound (handed over by the level's builder; null: the HUD is silent).</summary>
+    public AudioManager? Sound { get; set; }
 
 
     /// <summary>The gameplay UI of the current scene, or null (the home scene has none).</summary>

@@ -41,4 +41,15 @@ public class ServiceRegistryTests
         finally { second.Dispose(); }
         Assert.Equal("first", first.Runtime.Services.Get<IClockShop>().Name);
     }
+
+    sealed class Hooks;
+
+    [Fact]
+    public void Get_or_add_wires_one_service_and_hands_the_same_one_out_after()
+    {
+        using var e = new EngineFixture();
+        var first = e.Runtime.Services.GetOrAdd<Hooks>();
+        Assert.Same(first, e.Runtime.Services.GetOrAdd<Hooks>());
+        Assert.Same(first, e.Runtime.Services.Get<Hooks>());
+    }
 }

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Ui;
@@ -19,6 +20,16 @@ public class LevelServiceWiringTests
         Assert.Same(wired, level.Ui.Videos);
         Assert.Same(wired, level.Ui.Analytics);
         Assert.Same(wired, level.Ui.Shop);
+    }
+
+    [Fact]
+    public void The_levels_builder_hands_the_games_sound_to_the_level_the_hud_and_the_tray_items()
+    {
+        using var level = new LevelScene(withSound: true);
+        var sound = Assert.IsType<AudioManager>(AudioManager.instance);
+        Assert.Same(sound, level.Controller.Sound);
+        Assert.Same(sound, level.Ui.Sound);
+        Assert.All(level.Tray.All_Content_Childs, item => Assert.Same(sound, item.GetComponent<ScrollItemScript>()!.Sound));
     }
 
     public static TheoryData<string, string> Commands => new()

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Audio;
 using PeelPlace.Game.Instances;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
@@ -127,6 +128,7 @@ internal static class LevelSceneBuilder
         controller.Won = () => AlbumStore.Current?.Keep(level, finished);
         controller.Hud = LevelHudWiring.Connect(ui);
         ui.Level = board.Level = controller;
+        ui.Sound = controller.Sound = AudioManager.instance;
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
         yield return null;
