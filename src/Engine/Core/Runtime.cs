@@ -36,15 +36,15 @@ public sealed class Runtime : IDisposable
     readonly List<IFrameSystem> systems = new();
 
     public GameClock Clock { get; } = new();
-    public CallScheduler Scheduler { get; }
-    public RoutineRunner Routines { get; }
+    internal CallScheduler Scheduler { get; }
+    internal RoutineRunner Routines { get; }
     public Lifecycle Lifecycle { get; }
     public SceneSystem Scenes { get; }
     public InputState Input { get; } = new();
     public GamepadState Pad { get; } = new();
     public ScreenInfo Screen { get; } = new();
     /// <summary>Changes to what this runtime's UI shows (see <see cref="UiChanges"/>).</summary>
-    public UiChangeCount Changes { get; } = new();
+    internal UiChangeCount Changes { get; } = new();
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
     /// <summary>The game's services, as its installers and scene builders wired them (see <see cref="ServiceRegistry"/>).</summary>
     public ServiceRegistry Services { get; } = new();

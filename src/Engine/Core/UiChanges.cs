@@ -27,7 +27,7 @@ public static class UiChanges
 }
 
 /// <summary>One runtime's count of changes to what its UI shows (see <see cref="UiChanges"/>); safe from any thread.</summary>
-public sealed class UiChangeCount
+internal sealed class UiChangeCount
 {
     long version;
 

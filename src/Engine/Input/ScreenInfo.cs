@@ -1,7 +1,7 @@
 namespace PeelPlace.Engine;
 
 /// <summary>Which way the game's canvas stands: the 9:16 phone column, or a wide canvas that fills a landscape view.</summary>
-public enum CanvasLayout { Portrait, Landscape }
+internal enum CanvasLayout { Portrait, Landscape }
 
 /// <summary>
 /// The game view: the canvas shown in a view of <see cref="width"/> × <see cref="height"/> screen pixels. A portrait
@@ -17,7 +17,7 @@ public sealed class ScreenInfo
     public int width { get; private set; } = (int)ReferenceWidth;
     public int height { get; private set; } = (int)ReferenceHeight;
 
-    public CanvasLayout layout { get; private set; } = CanvasLayout.Portrait;
+    internal CanvasLayout layout { get; private set; } = CanvasLayout.Portrait;
     public bool isLandscape => layout == CanvasLayout.Landscape;
 
     /// <summary>The canvas the view shows, in canvas units.</summary>

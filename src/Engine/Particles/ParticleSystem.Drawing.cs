@@ -3,7 +3,9 @@ namespace PeelPlace.Engine;
 public sealed partial class ParticleSystem
 {
     /// <summary>One quad per live particle, with its size, spin and colour over its life.</summary>
-    public void Populate(UiMeshBuilder builder)
+    void IUiDrawable.Populate(UiMeshBuilder builder) => Populate(builder);
+
+    internal void Populate(UiMeshBuilder builder)
     {
         if (count == 0) return;
         var tex = texture?.texture ?? ParticleDot.Texture;

@@ -5,7 +5,7 @@ namespace PeelPlace.Engine;
 /// in the element's local canvas units; the builder maps them to screen pixels and applies the current clip and
 /// the inherited alpha.
 /// </summary>
-public sealed class UiMeshBuilder
+internal sealed class UiMeshBuilder
 {
     DrawList list = null!;
     DrawBatch state;

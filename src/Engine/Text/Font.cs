@@ -35,7 +35,7 @@ public sealed class Font : IFontMetrics
     public float Descent { get; }
     public float LineGap { get; }
     /// <summary>Rasterised glyphs, shared by every text that uses this font.</summary>
-    public FontAtlas Atlas { get; }
+    internal FontAtlas Atlas { get; }
 
     struct GlyphInfo
     {
@@ -128,7 +128,7 @@ public sealed class Font : IFontMetrics
     }
 
     /// <summary>The glyph for a character at a pixel size, rasterised into the atlas on first use.</summary>
-    public AtlasGlyph GetGlyph(int codepoint, int pixelSize)
+    internal AtlasGlyph GetGlyph(int codepoint, int pixelSize)
     {
         var g = Glyph(codepoint);
         return g.Owner.Atlas.Get(g.Index, pixelSize);

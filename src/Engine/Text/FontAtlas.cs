@@ -1,7 +1,7 @@
 namespace PeelPlace.Engine;
 
 /// <summary>Where a rasterised glyph sits in its atlas page and how it is placed against the pen.</summary>
-public readonly struct AtlasGlyph
+internal readonly struct AtlasGlyph
 {
     /// <summary>The page holding the glyph; null for a glyph with nothing to draw (a space).</summary>
     public readonly Texture2D? texture;
@@ -33,7 +33,7 @@ public readonly struct AtlasGlyph
 /// opens a new page; once <see cref="MaxPages"/> are full (after many window sizes) it starts over, and
 /// <see cref="Generation"/> tells texts that their cached glyph places are void.
 /// </summary>
-public sealed class FontAtlas
+internal sealed class FontAtlas
 {
     public const int PageSize = 1024;
     public const int MaxPages = 4;

@@ -238,7 +238,7 @@ public sealed class Text : Graphic
     /// <summary>Quads drawn for the glyphs themselves (shadow and outline copies not counted), after the last draw.</summary>
     public int glyphQuadCount => quadCount;
 
-    public override void Populate(UiMeshBuilder builder)
+    internal override void Populate(UiMeshBuilder builder)
     {
         var f = resolvedFont;
         if (f == null || builder.PixelScale <= 0f) return;

@@ -10,7 +10,7 @@ namespace PeelPlace.Engine;
 /// visibility). Calls run on game time unless scheduled on real time; with the time scale at 0 game-time calls
 /// wait. They end with their behaviour.
 /// </summary>
-public sealed class CallScheduler
+internal sealed class CallScheduler
 {
     const string ByNameWarning = "The method is found by its name; trimming may remove it. Schedule an action instead.";
 

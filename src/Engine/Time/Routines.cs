@@ -31,7 +31,7 @@ public sealed class Routine
 }
 
 /// <summary>Runs the routines of every behaviour.</summary>
-public sealed class RoutineRunner
+internal sealed class RoutineRunner
 {
     readonly List<Routine> running = new();
     readonly GameClock clock;

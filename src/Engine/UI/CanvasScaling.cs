@@ -14,7 +14,7 @@ public static class CanvasScaling
     /// <summary>The widest landscape canvas (21:9); an ultra-wide screen shows bars beside it.</summary>
     public const float MaxLandscapeAspect = 21f / 9f;
 
-    public static CanvasLayout LayoutFor(int windowWidth, int windowHeight) =>
+    internal static CanvasLayout LayoutFor(int windowWidth, int windowHeight) =>
         Math.Max(1, windowWidth) >= Math.Max(1, windowHeight) ? CanvasLayout.Landscape : CanvasLayout.Portrait;
 
     /// <summary>The view's shape (width over height) inside a window of the given size.</summary>
@@ -42,7 +42,7 @@ public static class CanvasScaling
     }
 
     /// <summary>The canvas a view of this size shows.</summary>
-    public static (CanvasLayout layout, Vector2 size) CanvasFor(int viewWidth, int viewHeight)
+    internal static (CanvasLayout layout, Vector2 size) CanvasFor(int viewWidth, int viewHeight)
     {
         int w = Math.Max(1, viewWidth), h = Math.Max(1, viewHeight);
         if (LayoutFor(w, h) == CanvasLayout.Portrait) return (CanvasLayout.Portrait, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight));

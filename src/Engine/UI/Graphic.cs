@@ -55,10 +55,11 @@ public abstract class Graphic : Behaviour, IUiDrawable
     }
 
     /// <summary>The vertex colour for this frame: the draw colour with the canvas groups' alpha.</summary>
-    protected Color32 VertexColor(UiMeshBuilder builder) => builder.Tint(drawColor);
+    private protected Color32 VertexColor(UiMeshBuilder builder) => builder.Tint(drawColor);
 
     /// <summary>Whether a point in this element's local canvas units counts as a hit (the rect test is done already).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
-    public abstract void Populate(UiMeshBuilder builder);
+    internal abstract void Populate(UiMeshBuilder builder);
+    void IUiDrawable.Populate(UiMeshBuilder builder) => Populate(builder);
 }

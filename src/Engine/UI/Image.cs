@@ -40,7 +40,7 @@ public sealed class Image : Graphic
         transform.sizeDelta = sprite.rect.size;
     }
 
-    public override void Populate(UiMeshBuilder builder)
+    internal override void Populate(UiMeshBuilder builder)
     {
         var r = transform.rect;
         if (r.width <= 0 || r.height <= 0) return;
