@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Scripting;
 using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Tests.Level;
@@ -57,6 +58,17 @@ public class LevelServiceWiringTests
         };
         var failure = Assert.Throws<ServiceNotWiredException>(act);
         Assert.Contains(named, failure.Message);
+    }
+
+    [Fact]
+    public void Pressing_the_shop_button_with_no_shop_wired_logs_the_failure_naming_the_shop()
+    {
+        using var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1));
+        level.SkipOpening();
+        var errors = new List<string>();
+        using (Log.Listen((kind, line) => { if (kind == LogLevel.Error) errors.Add(line); }))
+            level.Click(SceneWalk.Find(level.Runtime, "Shop Button")!.GetComponent<Button>()!);
+        Assert.Contains(errors, e => e.Contains(nameof(ServiceNotWiredException)) && e.Contains("shop for OpenShop"));
     }
 
     [Fact]
