@@ -1,5 +1,3 @@
-using PeelPlace.Engine;
-
 namespace PeelPlace.Game.Level;
 
 /// <summary>The level-event kinds of the progression reports (level start, fail, complete).</summary>

@@ -11,9 +11,9 @@ namespace PeelPlace.Game.Scenes.Start;
 
 /// <summary>
 /// The game's services as level play reaches them: the level sequencer, rewarded videos, analytics and the shop of
-/// the start scene. Wired into the runtime's services once, when the start scene is built. A service whose long-lived object is absent (a
-/// start scene built without the platform services, in tests) is treated as missing, exactly as the level does
-/// without any services: the call is logged instead.
+/// the start scene. Wired into the runtime's services once, when the start scene is built. A service whose
+/// long-lived object is absent (a start scene built without the platform services, in tests) is treated as missing:
+/// the call is logged instead (<see cref="LevelServices.Unwired"/>).
 /// </summary>
 public sealed class GameLevelServices : LevelServices.Unwired
 {
