@@ -36,7 +36,7 @@ public static class Background
             double cpuPercent = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall * 100;
             double drawnPerSecond = (timed.FramesDrawn - drawn) / wall;
             double framesPerSecond = (rig.Host.FrameIndex - frames) / wall;
-            string note = $"home screen, {wall:F0} s: {framesPerSecond:F1} frames stepped a second, {drawnPerSecond:F1} drawn";
+            string note = $"home screen in a {desktop.View.Width}×{desktop.View.Height} view, {wall:F0} s: {framesPerSecond:F1} frames stepped a second, {drawnPerSecond:F1} drawn";
             switch (state)
             {
                 case WindowActivity.Foreground:

@@ -22,7 +22,8 @@ public static class RenderRatio
 
     public static IEnumerable<Row> Run()
     {
-        var desktop = DesktopPlatform.Create(new DesktopOptions { EnableAudio = false });
+        // Portrait, as the busy moment is set up for (its level driver finds the board and tray of the portrait layout).
+        var desktop = DesktopPlatform.Create(new DesktopOptions { EnableAudio = false, WindowWidth = 540, WindowHeight = 960 });
         desktop.ForcedActivity = WindowActivity.Foreground;
         desktop.RedrawStillFrames = true; // the held moment would otherwise be drawn once
         var timed = new TimedPlatform(desktop);

@@ -78,7 +78,7 @@ public static class Soak
         while (clock.Elapsed.TotalMinutes < minutes) monkey.Act();
         trace?.Print();
         int slow = samples.Count(s => s > 16.7);
-        string note = $"{minutes:0.#} real minutes, {samples.Count} frames ({samples.Count / clock.Elapsed.TotalSeconds:F1} a second), {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F2} ms, slowest {Stats.Max(samples):F1} ms, {slow} frames over 16.7 ms";
+        string note = $"{minutes:0.#} real minutes in a {desktop.View.Width}×{desktop.View.Height} view, {samples.Count} frames ({samples.Count / clock.Elapsed.TotalSeconds:F1} a second), {monkey.Actions} random actions, {monkey.LevelsEntered} levels entered; median {Stats.Median(samples):F2} ms, slowest {Stats.Max(samples):F1} ms, {slow} frames over 16.7 ms";
         yield return Row.AtMost("soak (window, xvfb)", "99th percentile of the frame's work", Stats.Percentile(samples, 99), 16.7, "ms", note);
         yield return Row.Info("soak (window, xvfb)", "slowest frame's CPU part (update, UI walk, draw list)", Stats.Max(cpu), "ms",
             "for context: the 33 ms bound is the headless figure's; scenes come in a part a frame behind the loading overlay");
