@@ -42,16 +42,25 @@ public static class LoadingOverlay
             LayoutAnchors.For(icon.transform, Placement.At(Placement.Centre, new Vector2(at.X * 2.4f, at.Y), icon.transform.sizeDelta, Placement.Centre));
         }
 
-        var tile = UiKit.Panel(root, "IconTile", new Vector2(380, 380), new Vector2(0, 250), Palette.White, 84);
+        // A column hanging from under the top stickers: the app's tile, the name, the tagline, the bar, "Loading".
+        var brand = UiKit.Node(root, "Brand", new Vector2(940, 0), new Vector2(0, 440));
+        brand.pivot = new Vector2(0.5f, 1f);
+        Stacks.Column(brand);
+        Stacks.FitHeight(brand);
+        var tile = UiKit.Panel(brand, "IconTile", new Vector2(380, 380), Vector2.Zero, Palette.White, 84);
         tile.raycastTarget = false;
+        Stacks.ShadowUnder(brand.Find("IconTile Shadow")!, tile.transform, 14);
         UiKit.Icon(tile.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(300, 300), Vector2.Zero);
 
-        FlowArt.Title(root, "Title", GameTexts.GameName.Text, 112, new Vector2(940, 150), new Vector2(0, -40));
-        var tagline = UiKit.Label(root, "Tagline", Tagline.Text, UiKit.SmallSize + 4, Palette.Indigo,
-            new Vector2(900, 60), new Vector2(0, -130));
+        var title = FlowArt.Title(brand, "Title", GameTexts.GameName.Text, 112, new Vector2(940, 150), Vector2.Zero);
+        Stacks.SpaceBefore(title.transform, 25);
+        var tagline = UiKit.Label(brand, "Tagline", Tagline.Text, UiKit.SmallSize + 4, Palette.Indigo,
+            new Vector2(900, 60), Vector2.Zero);
+        Stacks.SpaceBefore(tagline.transform, -15);
         tagline.color = Palette.Indigo.WithAlpha(0.75f);
 
-        var track = UiKit.Box(root, "LoadingBar", new Vector2(BarWidth + 20, BarHeight + 20), new Vector2(0, -330), Palette.White.WithAlpha(0.85f), (int)(BarHeight + 20) / 2);
+        var track = UiKit.Box(brand, "LoadingBar", new Vector2(BarWidth + 20, BarHeight + 20), Vector2.Zero, Palette.White.WithAlpha(0.85f), (int)(BarHeight + 20) / 2);
+        Stacks.SpaceBefore(track.transform, 132);
         track.raycastTarget = false;
         var well = UiKit.Box(track.transform, "Track", new Vector2(BarWidth, BarHeight), Vector2.Zero, Palette.Indigo.WithAlpha(0.14f), (int)BarHeight / 2);
         well.raycastTarget = false;
@@ -76,7 +85,9 @@ public static class LoadingOverlay
         follower.source = fill;
         follower.fullWidth = BarWidth;
 
-        var loading = UiKit.Label(root, "LoadingText", Loading.Text, UiKit.SmallSize, Palette.Indigo, new Vector2(600, 50), new Vector2(0, -410));
+        var loading = UiKit.Label(brand, "LoadingText", Loading.Text, UiKit.SmallSize, Palette.Indigo, new Vector2(600, 50), Vector2.Zero);
+        Stacks.SpaceBefore(loading.transform, 17);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(brand); // in place the moment the overlay first shows
         loading.color = Palette.Indigo.WithAlpha(0.7f);
         return (root.gameObject, fill);
     }
