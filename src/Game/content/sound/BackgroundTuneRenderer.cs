@@ -9,13 +9,63 @@ internal static class BackgroundTuneRenderer
 {
     private const float ReverbWarmUpSeconds = 3f;
 
+    /// <summary>How much of the loop <see cref="RenderInWindows"/> holds at a time.</summary>
+    public const float WindowSeconds = 4f;
+
     public static float[] Render()
     {
-        var random = new NoiseSource(0x7E_5EED);
         var mix = new float[TuneScore.LoopFrames * 2];
         var send = new float[TuneScore.LoopFrames];
-        var bus = new Bus(mix, send, TuneScore.LoopFrames);
+        Perform(new Bus(mix, send, TuneScore.LoopFrames, 0, TuneScore.LoopFrames));
+        AddLoopedReverb(mix, send);
+        Mastering.FinishLoop(mix, 2);
+        return mix;
+    }
 
+    public delegate void WindowMade(ReadOnlySpan<float> interleaved);
+
+    /// <summary>
+    /// The loop as <see cref="Render"/> makes it before its loudness step (<see cref="Mastering.FinishLoop"/>), handed
+    /// to <paramref name="made"/> a few seconds at a time from its start, with every sample the same: only a window
+    /// of the mix is held, not a minute of stereo floats. Each window has the whole score played into it (the voices
+    /// that fall outside are skipped), then the room runs on over it, as it ran over the whole loop.
+    /// </summary>
+    public static void RenderInWindows(WindowMade made)
+    {
+        int frames = TuneScore.LoopFrames, window = Math.Min(frames, Synth.Frames(WindowSeconds));
+        int warmUp = Synth.Frames(ReverbWarmUpSeconds);
+        if (warmUp >= frames) throw new InvalidOperationException("the loop is shorter than the room's warm-up");
+        var mix = new float[2 * window];
+        var send = new float[window];
+        var room = new Reverb(0.7f, 0.45f);
+
+        void Fill(int start, int count)
+        {
+            Array.Clear(mix, 0, 2 * count);
+            Array.Clear(send, 0, count);
+            Perform(new Bus(mix, send, frames, start, count));
+        }
+
+        // The room hears the loop's last seconds first (as AddLoopedReverb lets it).
+        for (int start = frames - warmUp; start < frames; start += window)
+        {
+            int count = Math.Min(window, frames - start);
+            Fill(start, count);
+            room.ProcessStereo(send, 0, count, mix: null);
+        }
+        for (int start = 0; start < frames; start += window)
+        {
+            int count = Math.Min(window, frames - start);
+            Fill(start, count);
+            room.ProcessStereo(send, 0, count, mix);
+            made(mix.AsSpan(0, 2 * count));
+        }
+    }
+
+    /// <summary>Plays the whole score into <paramref name="bus"/>, with the same humanising every time.</summary>
+    private static void Perform(Bus bus)
+    {
+        var random = new NoiseSource(0x7E_5EED);
         int sectionStart = 0;
         foreach (var section in TuneScore.Form)
         {
@@ -37,16 +87,14 @@ internal static class BackgroundTuneRenderer
             PlayMelody(bus, sectionStart, section, ref random);
             sectionStart += section.Bars * TuneScore.FramesPerBar;
         }
-
-        AddLoopedReverb(mix, send);
-        Mastering.FinishLoop(mix, 2);
-        return mix;
     }
 
-    /// <summary>The stereo mix and reverb send, wrapping at <paramref name="Frames"/>.</summary>
-    private readonly record struct Bus(float[] Mix, float[] Send, int Frames)
+    /// <summary>The stereo mix and reverb send of the loop's frames [<paramref name="Start"/>, + <paramref name="Count"/>), wrapping at <paramref name="Frames"/>.</summary>
+    private readonly record struct Bus(float[] Mix, float[] Send, int Frames, int Start, int Count)
     {
-        public MixTarget Channel(float pan, float reverbSend) => MixTarget.Stereo(Mix, Send, Frames, pan, reverbSend, wrap: true);
+        public MixTarget Channel(float pan, float reverbSend) => Start == 0 && Count == Frames
+            ? MixTarget.Stereo(Mix, Send, Frames, pan, reverbSend, wrap: true)
+            : MixTarget.StereoWindow(Mix, Send, Frames, Start, Count, pan, reverbSend);
     }
 
     private static float Seconds(int steps) => steps * TuneScore.FramesPerStep * Synth.Dt;

@@ -10,6 +10,7 @@ internal static class DrumVoices
     public static void Kick(in MixTarget target, int start, float amplitude)
     {
         int length = Synth.Frames(0.35f);
+        if (!target.Touches(start, length)) return;
         int attack = Synth.Frames(0.0015f);
         float phase = 0f, punch = 120f, level = amplitude;
         float punchFade = MathF.Exp(-Synth.Dt / 0.025f), levelFade = MathF.Exp(-Synth.Dt / 0.09f);
@@ -30,6 +31,7 @@ internal static class DrumVoices
     public static void Clap(in MixTarget target, int start, float amplitude, uint seed)
     {
         int length = Synth.Frames(0.22f);
+        if (!target.Touches(start, length)) return;
         var noise = new NoiseSource(seed);
         var band = Biquad.BandPass(1400f, 0.9f);
         int attack = Synth.Frames(0.0006f), gap = Synth.Frames(0.009f), tailStart = Synth.Frames(0.02f);
@@ -60,6 +62,7 @@ internal static class DrumVoices
     public static void Hat(in MixTarget target, int start, float amplitude, float decay, uint seed)
     {
         int length = Synth.Frames(decay * 6f);
+        if (!target.Touches(start, length)) return;
         var noise = new NoiseSource(seed);
         var high = Biquad.HighPass(7000f, 0.7f);
         int attack = Synth.Frames(0.0005f);

@@ -22,6 +22,7 @@ internal static class InstrumentVoices
     public static void Lead(in MixTarget target, int start, float hz, float hold, float amplitude)
     {
         int length = LeadEnvelope.Frames(hold);
+        if (!target.Touches(start, length)) return;
         var envelope = LeadEnvelope.Start(hold);
         var tone = Biquad.LowPass(2600f, 0.7f);
         float phase = 0f, squarePhase = 0.25f, step = hz * Synth.Dt;
@@ -42,6 +43,7 @@ internal static class InstrumentVoices
     public static void Keys(in MixTarget target, int start, float hz, float hold, float amplitude)
     {
         int length = KeysEnvelope.Frames(hold);
+        if (!target.Touches(start, length)) return;
         var envelope = KeysEnvelope.Start(hold);
         float phase = 0f, step = hz * Synth.Dt;
         float brightness = 1.1f, fade = MathF.Exp(-Synth.Dt / 0.12f);
@@ -61,6 +63,7 @@ internal static class InstrumentVoices
     public static void Pad(in MixTarget target, int start, float hz, float hold, float amplitude)
     {
         int length = PadEnvelope.Frames(hold);
+        if (!target.Touches(start, length)) return;
         var envelope = PadEnvelope.Start(hold);
         var tone = Biquad.LowPass(1100f, 0.6f);
         float stepA = hz * 1.0035f * Synth.Dt, stepB = hz * 0.9965f * Synth.Dt;
@@ -81,6 +84,7 @@ internal static class InstrumentVoices
     public static void Bass(in MixTarget target, int start, float hz, float hold, float amplitude)
     {
         int length = BassEnvelope.Frames(hold);
+        if (!target.Touches(start, length)) return;
         var envelope = BassEnvelope.Start(hold);
         var tone = new OnePole(900f);
         float phase = 0f, octave = 0f, step = hz * Synth.Dt;
@@ -100,6 +104,7 @@ internal static class InstrumentVoices
     public static void Brass(in MixTarget target, int start, float hz, float hold, float amplitude)
     {
         int length = BrassEnvelope.Frames(hold);
+        if (!target.Touches(start, length)) return;
         var envelope = BrassEnvelope.Start(hold);
         var tone = Biquad.LowPass(800f, 0.9f);
         float phaseA = 0.5f, phaseB = 0.5f, stepA = 0f, stepB = 0f;

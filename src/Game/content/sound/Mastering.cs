@@ -63,8 +63,33 @@ internal static class Mastering
     /// <summary>Turns the clip down by what its peaks between the samples go over the ceiling.</summary>
     public static void KeepTruePeakUnder(float[] samples, int channels)
     {
-        float over = TruePeak.Db(samples, channels) - TruePeakCeilingDb;
-        if (over > 0f) Scale(samples, Synth.DbToGain(-over));
+        if (TruePeakTurnDown(TruePeak.Of(samples, channels)) is { } gain) Scale(samples, gain);
+    }
+
+    /// <summary>The gain that takes a clip of this true peak under <see cref="TruePeakCeilingDb"/>, or null when it is under.</summary>
+    public static float? TruePeakTurnDown(float truePeak)
+    {
+        float over = TruePeak.ToDb(truePeak) - TruePeakCeilingDb;
+        return over > 0f ? Synth.DbToGain(-over) : null;
+    }
+
+    /// <summary>
+    /// The loudness gain <see cref="FinishLoop"/> gives a loop measured a piece at a time (the sum of its samples'
+    /// squares in order, their count and peak), or null when reaching the music's level takes the limiter, which
+    /// works on the whole loop at once.
+    /// </summary>
+    public static float? LoopGainWithoutLimiting(double sumOfSquares, int count, float peak)
+    {
+        float rms = count == 0 ? 0f : (float)Math.Sqrt(sumOfSquares / count);
+        if (rms <= 0f) return 1f;
+        float gain = LoudnessGain(rms, peak, MusicRmsDb, out _);
+        return gain * peak <= Ceiling ? gain : null;
+    }
+
+    private static float LoudnessGain(float rms, float peak, float targetRmsDb, out float maxGain)
+    {
+        maxGain = Ceiling * Synth.DbToGain(MaxLimitingDb) / peak;
+        return MathF.Min(Synth.DbToGain(targetRmsDb) / rms, maxGain);
     }
 
     /// <summary>Music loop: loudness to target and limited as a loop; no fades, the ends join each other.</summary>
@@ -81,8 +106,7 @@ internal static class Mastering
         if (rms <= 0f) return;
         float target = Synth.DbToGain(targetRmsDb);
         float peak = Peak(samples);
-        float maxGain = Ceiling * Synth.DbToGain(MaxLimitingDb) / peak;
-        float gain = MathF.Min(target / rms, maxGain);
+        float gain = LoudnessGain(rms, peak, targetRmsDb, out float maxGain);
         if (gain * peak <= Ceiling)
         {
             Scale(samples, gain);

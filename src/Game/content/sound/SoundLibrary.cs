@@ -92,12 +92,12 @@ public static class SoundLibrary
     internal static AudioClip KeptOrSynthesisedTune(string? folder)
     {
         if (TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } kept) return AudioClip.Streamed(TuneName, kept, Synth.SampleRate, 2);
+        // Made a few seconds at a time into its file: a first start holds no minute of music beside what it paints.
+        if (folder != null && TuneMaking.TryMakeAndKeep(folder, TuneName) && TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } written)
+            return AudioClip.Streamed(TuneName, written, Synth.SampleRate, 2);
+        // It cannot be kept: made whole and held as 16-bit samples.
         var mix = BackgroundTuneRenderer.Render();
         SpareMemory.GarbageLeft(); // the making's working buffers, tens of megabytes
-        // Written from the float mix a piece at a time: a minute of 16-bit music is held only when it cannot be kept.
-        TuneFile.TryWrite(folder, TuneName, mix, Synth.SampleRate, 2);
-        return TuneFile.TryOpen(folder, TuneName, Synth.SampleRate, 2) is { } written
-            ? AudioClip.Streamed(TuneName, written, Synth.SampleRate, 2)
-            : AudioClip.Narrowed(TuneName, mix, Synth.SampleRate, channels: 2);
+        return AudioClip.Narrowed(TuneName, mix, Synth.SampleRate, channels: 2);
     }
 }

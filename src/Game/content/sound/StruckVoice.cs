@@ -29,6 +29,7 @@ internal static class StruckVoice
             float tau = decay / MathF.Pow(ratios[k], 0.7f);
             // Each partial stops once it has fallen about 50 dB, fading over its last few milliseconds.
             int length = Synth.Frames(tau * 5.8f);
+            if (!target.Touches(start, length)) continue;
             int tailFrames = Math.Max(1, Math.Min(length / 4, Synth.Frames(0.03f)));
             float shrink = MathF.Exp(-Synth.Dt / tau);
             float step = partialHz * Synth.Dt;

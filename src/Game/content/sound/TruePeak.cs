@@ -9,15 +9,25 @@ internal static class TruePeak
 {
     const int Factor = 4;
     const int HalfTaps = 12; // input samples either side of each interpolated point
+
+    /// <summary>How many frames either side of a point its level is made of.</summary>
+    public const int Reach = HalfTaps;
     static readonly float[][] Phases = MakePhases();
 
     /// <summary>The largest absolute level of any channel, between the samples included, as a gain (1 = full scale).</summary>
-    public static float Of(ReadOnlySpan<float> interleaved, int channels = 1)
+    public static float Of(ReadOnlySpan<float> interleaved, int channels = 1) => Of(interleaved, channels, 0, interleaved.Length / channels);
+
+    /// <summary>
+    /// <see cref="Of(ReadOnlySpan{float}, int)"/> of the frames [<paramref name="fromFrame"/>, <paramref name="toFrame"/>)
+    /// only, the rest of <paramref name="interleaved"/> (at least <see cref="Reach"/> frames either side, where the
+    /// clip has them) read as their neighbours: a long clip measured a piece at a time.
+    /// </summary>
+    public static float Of(ReadOnlySpan<float> interleaved, int channels, int fromFrame, int toFrame)
     {
         int frames = interleaved.Length / channels;
         float peak = 0f;
         for (int c = 0; c < channels; c++)
-            for (int f = 0; f < frames; f++)
+            for (int f = fromFrame; f < toFrame; f++)
             {
                 peak = MathF.Max(peak, MathF.Abs(interleaved[f * channels + c]));
                 for (int p = 1; p < Factor; p++)
@@ -36,7 +46,9 @@ internal static class TruePeak
     }
 
     /// <summary>The true peak in dB relative to full scale (dBTP).</summary>
-    public static float Db(ReadOnlySpan<float> interleaved, int channels = 1) => 20f * MathF.Log10(MathF.Max(Of(interleaved, channels), 1e-9f));
+    public static float Db(ReadOnlySpan<float> interleaved, int channels = 1) => ToDb(Of(interleaved, channels));
+
+    public static float ToDb(float peak) => 20f * MathF.Log10(MathF.Max(peak, 1e-9f));
 
     // Phase p holds the weights of the input samples f-11 … f+12 for the point p/4 of the way from f to f+1.
     static float[][] MakePhases()

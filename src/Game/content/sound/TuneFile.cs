@@ -104,38 +104,50 @@ internal static class TuneFile
     /// piece at a time: no second copy of a minute of music is made) for <paramref name="key"/>; a folder that
     /// cannot be written only costs the making.
     /// </summary>
-    public static void TryWrite(string? folder, string key, float[] mix, int sampleRate, int channels)
+    public static bool TryWrite(string? folder, string key, float[] mix, int sampleRate, int channels) =>
+        TryWrite(folder, key, mix.Length, (first, destination) => mix.AsSpan(first, destination.Length).CopyTo(destination), sampleRate, channels);
+
+    /// <summary>Hands the samples [<paramref name="first"/>, + the destination's length) of a tune being kept.</summary>
+    public delegate void SamplesReader(int first, Span<float> destination);
+
+    /// <summary>
+    /// Keeps the <paramref name="count"/> float samples <paramref name="read"/> hands (asked for in order, twice: once
+    /// for the checksum that stands before them, once to write them); true when the file was written.
+    /// </summary>
+    public static bool TryWrite(string? folder, string key, int count, SamplesReader read, int sampleRate, int channels)
     {
-        if (folder == null) return;
+        if (folder == null) return false;
         var (path, hash) = Locate(folder, key);
-        var piece = new short[1 << 15];
+        var floats = new float[1 << 15];
+        var piece = new short[floats.Length];
         // The samples' checksum stands before them: they are narrowed twice, once for it and once to write them.
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        ForEachPiece(mix, piece, bytes => sha.AppendData(bytes));
+        ForEachPiece(count, read, floats, piece, bytes => sha.AppendData(bytes));
         var samplesHash = sha.GetHashAndReset();
-        CacheFile.WriteWhole(folder, path, 1 << 16, file =>
+        return CacheFile.WriteWhole(folder, path, 1 << 16, file =>
         {
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], channels);
-            BinaryPrimitives.WriteInt32LittleEndian(header[12..], mix.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], count);
             hash.CopyTo(header[KeyAt..]);
             samplesHash.CopyTo(header[SamplesHashAt..]);
             file.Write(header);
-            ForEachPiece(mix, piece, bytes => file.Write(bytes));
-        }, message => Log.Warn($"the music was not kept for the next start ({message})"));
+            ForEachPiece(count, read, floats, piece, bytes => file.Write(bytes));
+        }, message => Log.Warn($"the music was not kept for the next start ({message})")) >= 0;
     }
 
     delegate void BytesOf(ReadOnlySpan<byte> bytes);
 
-    /// <summary>The mix's 16-bit samples, as bytes of the file, a piece at a time.</summary>
-    static void ForEachPiece(float[] mix, short[] piece, BytesOf use)
+    /// <summary>The tune's 16-bit samples, as bytes of the file, a piece at a time.</summary>
+    static void ForEachPiece(int total, SamplesReader read, float[] floats, short[] piece, BytesOf use)
     {
-        for (int at = 0; at < mix.Length; at += piece.Length)
+        for (int at = 0; at < total; at += piece.Length)
         {
-            int count = Math.Min(piece.Length, mix.Length - at);
-            AudioClip.ToPcm16(mix.AsSpan(at, count), piece);
+            int count = Math.Min(piece.Length, total - at);
+            read(at, floats.AsSpan(0, count));
+            AudioClip.ToPcm16(floats.AsSpan(0, count), piece);
             use(MemoryMarshal.AsBytes(piece.AsSpan(0, count)));
         }
     }

@@ -49,17 +49,31 @@ public sealed class TuneFileTests : TuneFileTest
     }
 
     [Fact]
-    public void Making_and_keeping_the_tune_holds_no_second_copy_of_it()
+    public void Making_and_keeping_the_tune_holds_a_few_seconds_of_it_at_a_time()
     {
-        // A first start makes the music beside everything else it paints: the file is written from the float mix a
-        // piece at a time, not from a minute of 16-bit samples made for it.
+        // A first start makes the music beside everything else it paints: it is made and written a few seconds at a
+        // time, so neither the loop's float mix nor its reverb send (nor a 16-bit copy) is ever held whole.
         long before = GC.GetAllocatedBytesForCurrentThread();
         var made = SoundLibrary.KeptOrSynthesisedTune(folder);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        long mixBytes = 4L * made.SampleCount, sendBytes = 4L * (made.SampleCount / 2);
+        long mixBytes = 4L * made.SampleCount;
+        long window = 12L * Synth.Frames(BackgroundTuneRenderer.WindowSeconds); // stereo mix and mono send of a window
         Assert.NotNull(made.Source);
-        Assert.True(allocated <= mixBytes + sendBytes + (2 << 20),
-            $"{allocated / 1048576.0:F1} MB allocated for a mix of {mixBytes / 1048576.0:F1} MB and a reverb send of {sendBytes / 1048576.0:F1} MB");
+        Assert.True(allocated <= window + (4 << 20),
+            $"{allocated / 1048576.0:F1} MB allocated making a mix of {mixBytes / 1048576.0:F1} MB, windows of {window / 1048576.0:F1} MB");
+        Assert.True(window * 10 < mixBytes, "the windows are a small part of the loop");
+    }
+
+    [Fact]
+    public void The_kept_tune_is_the_music_this_version_has_always_made()
+    {
+        // The samples of the file (after its 80-byte header) as the whole-loop making wrote them: a making that
+        // works a piece at a time must not change a single one.
+        SoundLibrary.KeptOrSynthesisedTune(folder);
+        var samples = File.ReadAllBytes(TheFile())[80..];
+        Assert.Equal(4 * TuneScore.LoopFrames, samples.Length);
+        Assert.Equal("C4B89CFC4A8890A0B1FFC2BE4DE499FAE2C2BB384873C7F7CB78482E7D142A39",
+            Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(samples)));
     }
 
     [Fact]
