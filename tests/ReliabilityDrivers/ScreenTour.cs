@@ -12,12 +12,15 @@ namespace PeelPlace.ReliabilityDrivers;
 /// calendar, shop, album and a picture in it, a level's opening and play, the leave question, the win screen —
 /// and at each stop looks at every text on screen: it must have come from the catalog (or hold no word: a time,
 /// a count), it must fit its box whole, and it must be drawn no smaller than its floor (body text or caption).
+/// Apart from those, it notes each text that runs into another text, a tag or a button it does not belong to
+/// (see <see cref="TextOverlaps"/>).
 /// </summary>
 public sealed class ScreenTour : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("screen-tour-").FullName;
     readonly AlbumStore? previousStore = AlbumStore.Current;
     readonly List<string> problems = new();
+    readonly List<string> overlaps = new();
     readonly HeadlessGame game;
     readonly bool silhouettes;
     Language.ShownTexts shown = null!;
@@ -45,6 +48,9 @@ public sealed class ScreenTour : IDisposable
     }
 
     public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Texts that ran into another text, a tag or a button, at any stop.</summary>
+    public IReadOnlyList<string> Overlaps => overlaps;
 
     /// <summary>The game walked (its runtime, for drawing a stop).</summary>
     public HeadlessGame Game => game;
@@ -187,6 +193,7 @@ public sealed class ScreenTour : IDisposable
             }
         }
         if (!marked) problems.Add($"{screen}: not on screen (no \"{wanted}\" shown)");
+        overlaps.AddRange(TextOverlaps.Find(game.Runtime, screen));
         AtEachStop?.Invoke(screen);
     }
 

@@ -26,7 +26,7 @@ public static class DailyMissionScreenBuilder
 
         (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
         UiKit.Caption(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 44),
-            new Vector2(150, 742), TextAnchor.MiddleCenter, bold: true);
+            new Vector2(150, 756), TextAnchor.MiddleCenter, bold: true);
         var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
         next.raycastTarget = false;
         UiKit.Icon(next.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-248, 0));

@@ -25,11 +25,14 @@ public static class ShopScreenBuilder
     static readonly Color BuyFace = Palette.GrassButton;
 
     // The panel's column, top to bottom: the counters, then per power-up its heading over its row of packs, then the
-    // bundles' heading over the bundles, then the free coins. A heading's box reaches a little into the cards under
-    // it (its text stands clear above them).
+    // bundles' heading over the bundles, then the free coins. A heading's box stands clear of the cards under it: its
+    // letters fill it at the largest text size, and a descender would touch the card.
     static readonly RectOffset ColumnPadding = new(0, 0, 114, 65);
-    const float CountersToHeading = 31, CardsToHeading = 27, HeadingToPacks = -7,
-        PacksToBundlesHeading = 25, HeadingToBundles = 3, BundlesToFreeCoins = 37;
+    const float CountersToHeading = 22, CardsToHeading = 14, HeadingToPacks = 12,
+        PacksToBundlesHeading = 14, HeadingToBundles = 12, BundlesToFreeCoins = 23;
+    // The best-value tag on the last bundle, turned a little and reaching above the card into the heading's line.
+    static readonly Vector2 TagSize = new(224, 56), TagCentre = new(BundleSize.X / 2 - 84, BundleSize.Y / 2 - 6);
+    const float TagTurn = -8, TagClearance = 8;
     /// <summary>Room the panel keeps clear of the screen's edges (the ribbon above it, the offset below) when its
     /// column would not fit: it is drawn smaller.</summary>
     static readonly Vector2 ScreenMargin = new(0, 260);
@@ -70,8 +73,7 @@ public static class ShopScreenBuilder
         shop.PackRows = rows;
         shop.BundleValues = [.. EconomyTuning.BundleValues];
         shop.BundlePrices = [.. EconomyTuning.BundlePrices];
-        var bundlesHeading = EconomyScreenParts.SectionLabel(panel, "Bundles: hints and freezes", Bundles.Text, 0, PanelSize.X);
-        Stacks.SpaceBefore(bundlesHeading.transform, PacksToBundlesHeading);
+        Stacks.SpaceBefore(BundlesHeading(panel), PacksToBundlesHeading);
         (shop.BundleBtns, shop.BundleValuesText, shop.BundlePricesTexts) = BundleRow(panel);
         (shop.CoinRVBtn, shop.CoinRVText) = FreeCoins(panel);
 
@@ -140,7 +142,7 @@ public static class ShopScreenBuilder
             PackIcons(card, "freeze", i + 1, new Vector2(100, 66), 100);
             values[i] = UiKit.Label(card, $"BundleValuesText[{i}]", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(120, 56),
                 new Vector2(-30, -12), TextAnchor.MiddleRight, bold: true);
-            UiKit.Caption(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(110, -14), TextAnchor.MiddleLeft);
+            UiKit.Caption(card, "Each", Each.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(150, 50), new Vector2(118, -14), TextAnchor.MiddleLeft);
             (buttons[i], prices[i]) = EconomyScreenParts.IconButton(card, $"BundleBtns[{i}]", "0", "coin", new Vector2(260, 86),
                 new Vector2(0, -86), BuyFace);
             if (i == BundleCount - 1) BestValueTag(card);
@@ -161,11 +163,24 @@ public static class ShopScreenBuilder
         }
     }
 
+    /// <summary>The bundles' heading: a row as wide as the others, its text stopping short of the best-value tag
+    /// (a long heading shrinks to fit rather than run under it).</summary>
+    static RectTransform BundlesHeading(RectTransform panel)
+    {
+        var heading = UiKit.Node(panel, "Bundles: hints and freezes Heading", new Vector2(PanelSize.X - 100, 50), Vector2.Zero);
+        float turn = MathF.Abs(TagTurn) * MathF.PI / 180;
+        float tagLeft = (BundleSize.X + BundleSpacing) / 2 + TagCentre.X - TagSize.X / 2 * MathF.Cos(turn) - TagSize.Y / 2 * MathF.Sin(turn);
+        float cut = heading.rect.xMax - (tagLeft - TagClearance);
+        var label = EconomyScreenParts.SectionLabel(heading, "Bundles", Bundles.Text, 0, PanelSize.X - cut);
+        label.rectTransform.localPosition = new Vector3(-cut / 2, 0, 0);
+        return heading;
+    }
+
     static void BestValueTag(RectTransform card)
     {
-        var tag = UiKit.Box(card, "BestValue", new Vector2(224, 56), new Vector2(BundleSize.X / 2 - 84, BundleSize.Y / 2 - 6), Palette.CoralButton, 28);
+        var tag = UiKit.Box(card, "BestValue", TagSize, TagCentre, Palette.CoralButton, 28);
         tag.raycastTarget = false;
-        tag.transform.localRotation = -8;
+        tag.transform.localRotation = TagTurn;
         UiKit.AsCaption(UiKit.BrightLabel(tag.transform, "Label", BestValue.Text, UiKit.SmallSize, new Vector2(204, 48), Vector2.Zero));
     }
 
@@ -181,7 +196,7 @@ public static class ShopScreenBuilder
         var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.Amber, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
         var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(330, 116),
-            new Vector2(290, 20), Palette.CoralButton);
+            new Vector2(290, 24), Palette.CoralButton);
         AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -74), Palette.Indigo);
         return (button, amount);
     }

@@ -61,7 +61,7 @@ public static class HomeLevelCard
 
         float rowY = -Size.Y / 2 + 72;
         item.level_number_txt = UiKit.Label(face.transform, "level_number_txt", "", UiKit.LabelSize, Palette.Indigo,
-            new Vector2(258, 80), new Vector2(-Size.X / 2 + 24 + 129, rowY), TextAnchor.MiddleLeft, bold: true);
+            new Vector2(246, 80), new Vector2(-Size.X / 2 + 24 + 123, rowY), TextAnchor.MiddleLeft, bold: true);
 
         var timer = UiKit.Box(face.transform, "timer_bg_go", new Vector2(164, 72), new Vector2(Size.X / 2 - 24 - 82, rowY), Palette.Sand, 36);
         timer.raycastTarget = false;

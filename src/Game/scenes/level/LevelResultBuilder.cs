@@ -37,7 +37,7 @@ internal static class LevelResultBuilder
         var panelSize = new Vector2(920, 1290);
         // A column: the level, its title, the picture, the stars, the times, the reward, then replay, claim and home.
         var panel = UiKit.Panel(root, "Win Panel", panelSize, new Vector2(0, -60)).transform;
-        Stacks.Column(panel, padding: new RectOffset(0, 0, 93, 0));
+        Stacks.Column(panel, padding: new RectOffset(0, 0, 83, 0));
         var ribbon = UiKit.Node(panel, "Ribbon", new Vector2(720, 140), new Vector2(0, panelSize.Y / 2 - 10));
         UiKit.Box(ribbon, "Ribbon Edge", new Vector2(720, 140), new Vector2(0, -8), Palette.CoralDark, 70);
         UiKit.Box(ribbon, "Ribbon Face", new Vector2(720, 140), Vector2.Zero, Palette.CoralRibbon, 70);
@@ -49,7 +49,7 @@ internal static class LevelResultBuilder
 
         var level = UiKit.Caption(panel, "Level Label", "", UiKit.SmallSize + 2, Palette.IndigoSoft, new Vector2(600, 48), Vector2.Zero, bold: true);
         var title = UiKit.Label(panel, "Level Title", "", UiKit.LabelSize + 4, Palette.Indigo, new Vector2(800, 62), Vector2.Zero, bold: true);
-        Stacks.SpaceBefore(title.transform, -11);
+        Stacks.SpaceBefore(title.transform, -1);
 
         // The picture, framed, in the middle of a room as tall as the tallest frame: a wide picture keeps its place.
         var pictureRoom = UiKit.Node(panel, "Picture Room", PictureRoom, Vector2.Zero);
