@@ -10,7 +10,7 @@ namespace PeelPlace.Game.Instances;
 /// </summary>
 internal sealed class LiveInstance<T> where T : Component
 {
-    public T? Current => Runtime.CurrentOrNull?.Services.Find<T>() is { IsAlive: true } live ? live : null;
+    public T? Current => new LiveService<T>(Runtime.CurrentOrNull?.Services).Current;
 
     public void Set(T component) => Runtime.CurrentOrNull?.Services.Add(component);
 

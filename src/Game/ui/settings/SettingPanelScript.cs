@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Audio;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Ui.Settings;
 
@@ -33,15 +34,19 @@ public sealed class SettingPanelScript : MonoBehaviour
     public RectTransform? DropDown;
     public CanvasGroup? DropDownGroup;
 
+    /// <summary>The sound and the haptics the switches drive, handed over by the panel's builder.</summary>
+    public LiveService<AudioManager> Sound { get; set; }
+    public LiveService<VibrationController> Haptics { get; set; }
+
     public bool IsOpen => SettingbtnsParent != null && SettingbtnsParent.activeSelf;
 
     protected override void Start()
     {
-        // The audio manager is looked up at the click, so a panel that started before it still works once it exists.
-        MusinBtn?.onClick.AddListener(() => AudioManager.instance?.InvertMusicVal());
-        MusicVolumeSlider?.onValueChanged.AddListener(v => AudioManager.instance?.ChangeMusicVolume(Percent(v)));
-        SoundVolumeSlider?.onValueChanged.AddListener(v => AudioManager.instance?.ChangeSoundVolume(Percent(v)));
-        SoundBtn?.onClick.AddListener(() => AudioManager.instance?.InvertAudioVal());
+        // The audio manager is found at the click, so a panel that started before it still works once it exists.
+        MusinBtn?.onClick.AddListener(() => Sound.Current?.InvertMusicVal());
+        MusicVolumeSlider?.onValueChanged.AddListener(v => Sound.Current?.ChangeMusicVolume(Percent(v)));
+        SoundVolumeSlider?.onValueChanged.AddListener(v => Sound.Current?.ChangeSoundVolume(Percent(v)));
+        SoundBtn?.onClick.AddListener(() => Sound.Current?.InvertAudioVal());
         HapticBtn?.onClick.AddListener(VibrationController.InvertHapticVal);
         FullscreenBtn?.onClick.AddListener(() => FullscreenSwitch.Current?.ToggleFullscreen());
         CalmMotionBtn?.onClick.AddListener(() => CalmMotion.Set(!CalmMotion.On));
@@ -112,19 +117,19 @@ public sealed class SettingPanelScript : MonoBehaviour
     /// <summary>Shows the stored volumes on the sliders.</summary>
     void ShowVolumes()
     {
-        if (AudioManager.instance is not { } audio) return;
+        if (Sound.Current is not { } audio) return;
         MusicVolumeSlider?.SetValueWithoutNotify(audio.GetMusicVolume() / 100f);
         SoundVolumeSlider?.SetValueWithoutNotify(audio.GetSoundVolume() / 100f);
     }
 
     public void SoundValueChanged()
     {
-        if (AudioManager.instance is { } audio) ShowSwitch(SoundBtn, audio.GetAudioValue(), SoundOnSprite, SoundOffSprite);
+        if (Sound.Current is { } audio) ShowSwitch(SoundBtn, audio.GetAudioValue(), SoundOnSprite, SoundOffSprite);
     }
 
     public void MusicValueChanged()
     {
-        if (AudioManager.instance is { } audio) ShowSwitch(MusinBtn, audio.GetMusicValue(), MusicOnSprite, MusicOffSprite);
+        if (Sound.Current is { } audio) ShowSwitch(MusinBtn, audio.GetMusicValue(), MusicOnSprite, MusicOffSprite);
     }
 
     public void VibrationValueChanged() =>
@@ -136,10 +141,10 @@ public sealed class SettingPanelScript : MonoBehaviour
     }
 
     /// <summary>Opening and closing: the light haptic first, then the click.</summary>
-    static void ButtonFeedback()
+    void ButtonFeedback()
     {
-        if (VibrationController.instance != null) VibrationController.TriggerLightImpact();
-        AudioManager.instance?.OnBtnSound();
+        if (Haptics.Current != null) VibrationController.TriggerLightImpact();
+        Sound.Current?.OnBtnSound();
     }
 
     // The panel is shown at once; the drop-down is only its look settling in, on real time so that a paused

@@ -1,6 +1,7 @@
 using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Ui.Settings;
@@ -27,6 +28,8 @@ public sealed class SettingsLabels : MonoBehaviour
     /// <summary>The full-screen switch, whose face follows the window.</summary>
     public Button? FullscreenBtn;
     public Sprite? FullscreenOnSprite, FullscreenOffSprite;
+    /// <summary>The sound whose switches the labels follow, handed over by the panel's builder.</summary>
+    public LiveService<AudioManager> Sound { get; set; }
 
     /// <summary>One row of the drop-down: its button, its label, and when it is offered (null: always).</summary>
     public sealed record Row(RectTransform Button, RectTransform? Label, Func<bool>? Offered = null);
@@ -45,7 +48,7 @@ public sealed class SettingsLabels : MonoBehaviour
     public void Refresh()
     {
         ShowOfferedRows();
-        var audio = AudioManager.instance;
+        var audio = Sound.Current;
         Show(MusicLabel, ref music, audio?.GetMusicValue() ?? 1, MusicOn, MusicOff);
         Show(SoundLabel, ref sound, audio?.GetAudioValue() ?? 1, SoundOn, SoundOff);
         Show(HapticLabel, ref haptic, VibrationController.GetVibrationVal(), RumbleOn, RumbleOff);

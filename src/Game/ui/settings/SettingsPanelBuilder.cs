@@ -1,6 +1,8 @@
 using PeelPlace.Engine;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Audio;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Ui.Settings;
 
@@ -132,6 +134,9 @@ public static class SettingsPanelBuilder
         panel.HapticOffSprite = SwitchPictures.HapticOff;
         panel.DropDown = drop;
         panel.DropDownGroup = group;
+        var services = Runtime.Current.Services;
+        panel.Sound = labels.Sound = services.Live<AudioManager>();
+        panel.Haptics = services.Live<VibrationController>();
         return panel;
     }
 
