@@ -6,6 +6,7 @@ using PeelPlace.Game.Flow;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Economy;
 
@@ -25,6 +26,10 @@ public sealed class ChallengeDayBtn : MonoBehaviour
     public Text? day_text, reward_text;
     public Button? challenge_day_btn, reward_ad_btn, collected_btn, currentday_btn;
     public GameObject? reward_ad_obj, collected_obj, currentday_obj;
+
+    /// <summary>The calendar that made this day, and the videos a missed day plays: handed over by the calendar.</summary>
+    public DailyMissionScript? Calendar { get; set; }
+    public LiveService<RewardedAdManager> Ads { get; set; }
 
     protected override void Awake()
     {
@@ -95,9 +100,9 @@ public sealed class ChallengeDayBtn : MonoBehaviour
             Log.Info(day + " OnBtnClick is_rv");
             ProgressionAnalytics.TrackCustomEvent("daily_mission_rv");
             // Each attempt at a missed day needs its own video.
-            RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.dailymissionbtn, StartLevel);
+            Ads.Current?.ShowRewardAdVideo(RvConstants.dailymissionbtn, StartLevel);
         }
-        else if (!is_collected && DailyMissionScript.instance is { } calendar)
+        else if (!is_collected && Calendar is { } calendar)
         {
             // A locked day plays nothing, but says when it will.
             Toast.Show(calendar.LockedDayWording(DayNum));
@@ -107,6 +112,6 @@ public sealed class ChallengeDayBtn : MonoBehaviour
     void StartLevel()
     {
         GameUsedValues.DMGameWinMoney = RewardPrice;
-        DailyMissionScript.instance?.OnDayBtnClick(DayNum);
+        Calendar?.OnDayBtnClick(DayNum);
     }
 }

@@ -2,7 +2,8 @@ using PeelPlace.Game.Kit;
 using System.Globalization;
 using PeelPlace.Engine;
 using PeelPlace.Game.Ui.Keys;
-using PeelPlace.Game.Audio;
+using PeelPlace.Game.Instances;
+using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 
@@ -38,6 +39,12 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     /// <summary>How long until the next day unlocks ("Day 2 unlocks in 05:12:09"), kept up every second; optional.</summary>
     public Text? NextDayText;
 
+    /// <summary>What the calendar uses, handed over by its builder: the buttons' feedback, and the home screen's coin
+    /// counter, which follows a day's reward. Each day it makes gets the runtime's videos.</summary>
+    public ScreenFeedback Feedback { get; set; }
+    public SceneService<HomeScreenScript> Home { get; set; }
+    public LiveService<RewardedAdManager> Ads { get; set; }
+
     // Working values.
     public List<ChallengeDayBtn> allchallengedaybtns = new();
     public int alloverday;
@@ -48,8 +55,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     public void OpenDailyReward()
     {
         instance = this;
-        ScreenFeedback.LightImpact();
-        AudioManager.instance?.OnBtnSound();
+        Feedback.TapAndClick();
 
         // A negative count (a damaged file) would make a negative day index: every day locked.
         alloverday = Math.Max(0, PreferenceStore.GetInt(GameUsedValues.DailyMissionDay, 0));
@@ -64,6 +70,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
             go.SetActive(true);
             var btn = go.GetComponent<ChallengeDayBtn>();
             if (btn == null) continue;
+            (btn.Calendar, btn.Ads) = (this, Ads);
             btn.SetBtn(d, EconomyTuning.DayReward(d));
             allchallengedaybtns.Add(btn);
         }
@@ -78,8 +85,7 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
 
     public void CloseDailyRewardScreen()
     {
-        ScreenFeedback.LightImpact();
-        AudioManager.instance?.OnBtnSound();
+        Feedback.TapAndClick();
         CancelInvoke(nameof(UpdateTimer));
         gameObject.SetActive(false);
     }
@@ -210,6 +216,6 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     public void UpdateMoney()
     {
         if (MoneyText != null) MoneyText.text = GameTexts.Number(GameUsedValues.GetCurrentMoney());
-        HomeScreenScript.instance?.UpdateMoneyTexts();
+        Home.Current?.UpdateMoneyTexts();
     }
 }

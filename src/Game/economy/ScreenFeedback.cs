@@ -1,18 +1,26 @@
+using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Economy;
 
-/// <summary>The light tap and click sound every economy button gives, each skipped when its controller is absent.</summary>
-internal static class ScreenFeedback
+/// <summary>
+/// The light tap and click sound every economy button gives, each skipped when its controller is absent; the
+/// screen's builder hands it the runtime's sound and haptics.
+/// </summary>
+public readonly struct ScreenFeedback(ServiceRegistry services)
 {
-    public static void LightImpact()
+    readonly LiveService<AudioManager> sound = services.Live<AudioManager>();
+    readonly LiveService<VibrationController> haptics = services.Live<VibrationController>();
+
+    public void LightImpact()
     {
-        if (VibrationController.instance != null) VibrationController.TriggerLightImpact();
+        if (haptics.Current != null) VibrationController.TriggerLightImpact();
     }
 
-    public static void ButtonSound() => AudioManager.instance?.OnBtnSound();
+    public void ButtonSound() => sound.Current?.OnBtnSound();
 
-    public static void TapAndClick()
+    public void TapAndClick()
     {
         LightImpact();
         ButtonSound();

@@ -9,6 +9,7 @@ using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Economy;
 
@@ -39,6 +40,13 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     /// <summary>One row of packs per power-up, in the table's order (the hint and freeze fields above name the first two's parts).</summary>
     public ShopPackRow[] PackRows = [];
 
+    /// <summary>What the shop uses, handed over by its builder: the buttons' feedback, the videos, and the coin counters
+    /// of the home screen and of a level's HUD, which follow every purchase.</summary>
+    public ScreenFeedback Feedback { get; set; }
+    public LiveService<RewardedAdManager> Ads { get; set; }
+    public SceneService<HomeScreenScript> Home { get; set; }
+    public SceneService<UiManager> Hud { get; set; }
+
     /// <summary>The reward effects made since the shop was last opened.</summary>
     public List<GameObject> InstantiatedParticles = new();
 
@@ -49,7 +57,7 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
 
     public void OpenShop()
     {
-        ScreenFeedback.TapAndClick();
+        Feedback.TapAndClick();
         UpdateValuesText();
         SetShopData();
         WireButtons();
@@ -61,7 +69,7 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
 
     public void CloseShop()
     {
-        ScreenFeedback.TapAndClick();
+        Feedback.TapAndClick();
         gameObject.SetActive(false);
     }
 
@@ -134,7 +142,7 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
     public void OnCoinRewardBtnClick()
     {
         ProgressionAnalytics.TrackCustomEvent("coin_free_rv");
-        RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.coinfreervbtn, () =>
+        Ads.Current?.ShowRewardAdVideo(RvConstants.coinfreervbtn, () =>
         {
             // The video may end after the shop copy of a level was destroyed: the coins still count.
             if (IsAlive && CoinRVBtn != null)
@@ -167,8 +175,8 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
         if (MoneyText != null) MoneyText.text = Number(GameUsedValues.GetCurrentMoney());
         foreach (var row in PackRows)
             if (row.Count != null && row.Kind != null) row.Count.text = Number(row.Kind.Stock);
-        HomeScreenScript.instance?.UpdateMoneyTexts();
-        var gameplay = UiManager.instance;
+        Home.Current?.UpdateMoneyTexts();
+        var gameplay = Hud.Current;
         gameplay?.UpdateMoneyTexts();
         gameplay?.UpdatePowersValues();
     }

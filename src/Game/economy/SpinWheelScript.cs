@@ -8,6 +8,7 @@ using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Economy;
 
@@ -52,9 +53,16 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
     /// meanwhile, whatever is opened or closed, or both prizes would be paid as the second draw.</summary>
     public bool IsSpinning { get; private set; }
 
+    /// <summary>What the wheel uses, handed over by its builder: the buttons' feedback, the videos, and the coin counters
+    /// of the home screen and of a level's HUD, which follow every prize.</summary>
+    public ScreenFeedback Feedback { get; set; }
+    public LiveService<RewardedAdManager> Ads { get; set; }
+    public SceneService<HomeScreenScript> Home { get; set; }
+    public SceneService<UiManager> Hud { get; set; }
+
     public void OpenSpinWheel()
     {
-        ScreenFeedback.TapAndClick();
+        Feedback.TapAndClick();
         ProbabilitysSums = RunningSums(Probabilitys);
         SegmentDegree = Probabilitys.Length == 0 ? 0f : 360 / Probabilitys.Length;
         UpdateValuesText();
@@ -67,7 +75,7 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
     /// <summary>Hides the screen; a spin under way goes on, pays its prize and turns back while hidden.</summary>
     public void CloseScreen()
     {
-        ScreenFeedback.TapAndClick();
+        Feedback.TapAndClick();
         CancelInvoke();
         gameObject.SetActive(false);
     }
@@ -81,8 +89,8 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
         if (MoneyText != null) MoneyText.text = Number(GameUsedValues.GetCurrentMoney());
         if (HintText != null) HintText.text = Number(GameUsedValues.GetCurrentHint());
         if (FreezeText != null) FreezeText.text = Number(GameUsedValues.GetCurrentFreeze());
-        HomeScreenScript.instance?.UpdateMoneyTexts();
-        UiManager.instance?.UpdateMoneyTexts();
+        Home.Current?.UpdateMoneyTexts();
+        Hud.Current?.UpdateMoneyTexts();
     }
 
     /// <summary>Coin mode with at least one spin's price, else video mode; either way the button is usable.</summary>
@@ -110,13 +118,13 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
     /// <summary>Pays by the mode the button last showed, not by the coins of this moment.</summary>
     public void OnSpinBtnClick()
     {
-        ScreenFeedback.TapAndClick();
+        Feedback.TapAndClick();
         if (IsSpinning) return;
         if (SpinBtn != null) SpinBtn.interactable = false;
         if (SpinAdIcon != null && SpinAdIcon.activeSelf)
         {
             ProgressionAnalytics.TrackCustomEvent("spin_click_rv");
-            RewardedAdManager.instance?.ShowRewardAdVideo(RvConstants.spinwheelbtn, () =>
+            Ads.Current?.ShowRewardAdVideo(RvConstants.spinwheelbtn, () =>
             {
                 // A video watched for an earlier request while a spin already turns pays nothing twice.
                 if (IsSpinning) { Log.Info("spin wheel: video reward ignored, the wheel is already turning"); return; }

@@ -22,8 +22,7 @@ public static class SceneInstance
     }
 
     /// <summary>The <typeparamref name="T"/> registered with the running runtime, when it is current; otherwise null.</summary>
-    public static T? Of<T>() where T : Component =>
-        Runtime.CurrentOrNull?.Services.Find<T>() is { } component && IsCurrent(component) ? component : null;
+    public static T? Of<T>() where T : Component => new SceneService<T>(Runtime.CurrentOrNull?.Services).Current;
 
     /// <summary>Makes <paramref name="component"/> the scene's <typeparamref name="T"/> (its builder calls this when it makes it).</summary>
     public static void Register<T>(T component) where T : Component => Runtime.Current.Services.Add(component);

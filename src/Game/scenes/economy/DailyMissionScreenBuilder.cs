@@ -3,6 +3,8 @@ using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
+using PeelPlace.Game.Instances;
+using PeelPlace.Game.Flow;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
@@ -19,6 +21,8 @@ public static class DailyMissionScreenBuilder
     {
         var root = EconomyScreenParts.Screen(parent, "DailyMissionScreen");
         var calendar = root.gameObject.AddComponent<DailyMissionScript>();
+        var services = Runtime.Current.Services;
+        (calendar.Feedback, calendar.Home, calendar.Ads) = (new ScreenFeedback(services), services.InScene<HomeScreenScript>(), services.Live<RewardedAdManager>());
         calendar.totaldays = EconomyTuning.CalendarDays;
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
         EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.SkyRibbon, PanelSize.Y);

@@ -4,6 +4,9 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Level;
+using PeelPlace.Game.Instances;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
@@ -42,6 +45,9 @@ public static class ShopScreenBuilder
     {
         var root = EconomyScreenParts.Screen(parent, "ShopScreen");
         var shop = root.gameObject.AddComponent<ShopScript>();
+        var services = Runtime.Current.Services;
+        (shop.Feedback, shop.Ads) = (new ScreenFeedback(services), services.Live<RewardedAdManager>());
+        (shop.Home, shop.Hud) = (services.InScene<HomeScreenScript>(), services.InScene<UiManager>());
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -30));
         Stacks.ShadowUnder(root.Find("Panel Shadow")!, panel, 14);
         Stacks.Column(panel, padding: ColumnPadding);

@@ -6,6 +6,9 @@ using PeelPlace.Game.Content;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Data;
+using PeelPlace.Game.Instances;
+using PeelPlace.Game.Flow;
+using PeelPlace.Game.Ui;
 
 namespace PeelPlace.Game.Scenes.Economy;
 
@@ -25,6 +28,9 @@ public static class SpinWheelScreenBuilder
     {
         var root = EconomyScreenParts.Screen(parent, "SpinWheelScreen");
         var wheel = root.gameObject.AddComponent<SpinWheelScript>();
+        var services = Runtime.Current.Services;
+        (wheel.Feedback, wheel.Ads) = (new ScreenFeedback(services), services.Live<RewardedAdManager>());
+        (wheel.Home, wheel.Hud) = (services.InScene<HomeScreenScript>(), services.InScene<UiManager>());
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
         EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.LavenderRibbon, PanelSize.Y);
         LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, static s => s.CloseScreen());
