@@ -55,7 +55,7 @@ public sealed class ChallengeDayBtn : MonoBehaviour
         ResetState();
         is_rv = true;
         reward_ad_obj?.SetActive(true);
-        if (reward_ad_btn != null) RewardAdButtonStateChanger.AddAdStatusChecker(reward_ad_btn, RvConstants.dailymissionbtn);
+        if (reward_ad_btn != null) RewardAdButtonStateChanger.AddAdStatusChecker(reward_ad_btn, RvConstants.dailymissionbtn, Ads);
     }
 
     /// <summary>A later day: locked, with nothing to watch (a new cycle turns the old days back into this).</summary>

@@ -62,7 +62,7 @@ public sealed class ShopScript : MonoBehaviour, IClosedByBack
         SetShopData();
         WireButtons();
         if (CoinRVText != null) CoinRVText.text = Number(GameUsedValues.CoinFreeRvValue);
-        if (CoinRVBtn != null) RewardAdButtonStateChanger.AddAdStatusChecker(CoinRVBtn, RvConstants.coinfreervbtn);
+        if (CoinRVBtn != null) RewardAdButtonStateChanger.AddAdStatusChecker(CoinRVBtn, RvConstants.coinfreervbtn, Ads);
         RewardParticles.DestroyAll(InstantiatedParticles);
         gameObject.SetActive(true);
     }

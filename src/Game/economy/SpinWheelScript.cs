@@ -106,7 +106,7 @@ public sealed class SpinWheelScript : MonoBehaviour, IClosedByBack
         }
         bool coins = GameUsedValues.GetCurrentMoney() >= GameUsedValues.SpinCostMoney;
         if (coins) RewardAdButtonStateChanger.RemoveAdStatusChecker(SpinBtn);
-        else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn, RvConstants.spinwheelbtn);
+        else RewardAdButtonStateChanger.AddAdStatusChecker(SpinBtn, RvConstants.spinwheelbtn, Ads);
         // In video mode a capped placement has no video to offer until its cap lets it show one again.
         SpinBtn.interactable = coins || !RewardedAdManager.IsCapped(RvConstants.spinwheelbtn);
         SpinBtn.gameObject.SetActive(true);

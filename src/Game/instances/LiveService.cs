@@ -11,6 +11,9 @@ namespace PeelPlace.Game.Instances;
 public readonly struct LiveService<T>(ServiceRegistry? services) where T : Component
 {
     public T? Current => services?.Find<T>() is { IsAlive: true } live ? live : null;
+
+    /// <summary>Whether a maker handed this over (a default one has no services to look in).</summary>
+    public bool IsWired => services != null;
 }
 
 public static class LiveServices

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Economy;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Services;
@@ -7,6 +8,7 @@ using PeelPlace.Game.Services.Sdk.Fakes;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
 
 namespace PeelPlace.Game.Tests.Economy;
 
@@ -56,6 +58,8 @@ public sealed class EconomyWorld : IDisposable
     public RewardedAdManager StartAds(bool videoReady = true)
     {
         var manager = new GameObject("RewardedAdManager").AddComponent<RewardedAdManager>();
+        // Its videos are reported where the start scene's services would report them.
+        manager.Analytics = Runtime.Current.Services.Live<EventAnalyticsManager>();
         Step();
         Ads.Available = videoReady;
         if (videoReady) Ads.RaiseAvailable();

@@ -1,4 +1,6 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
+using PeelPlace.Game.Services.Analytics;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Ads;
 
@@ -9,6 +11,8 @@ public sealed class RewardedAdManagerTests : ServicesTest
     RewardedAdManager NewManager()
     {
         var manager = new GameObject("RewardedAdManager").AddComponent<RewardedAdManager>();
+        // Its videos are reported where the start scene's services would report them.
+        manager.Analytics = Runtime.Current.Services.Live<EventAnalyticsManager>();
         Frame(); // its first frame starts the ad service
         return manager;
     }

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Services.Ads;
 
@@ -21,21 +22,30 @@ public sealed class RewardAdButtonStateChanger : MonoBehaviour
     /// <summary>The placement the button asks videos for; null: availability alone decides.</summary>
     public string? placement;
 
+    /// <summary>The videos the button offers, handed over where the checker is made (one a scene carries from the
+    /// start follows its runtime's).</summary>
+    public LiveService<RewardedAdManager> Ads { get; set; }
+
     float sinceCapCheck;
     bool capped;
 
     /// <summary>
     /// Makes <paramref name="button"/> follow video availability (one checker per button object), and the frequency
-    /// cap of <paramref name="placement"/> when one is given.
+    /// cap of <paramref name="placement"/> when one is given: the videos of the runtime it is made in.
     /// </summary>
-    public static void AddAdStatusChecker(Button button, string? placement = null)
+    public static void AddAdStatusChecker(Button button, string? placement = null) =>
+        AddAdStatusChecker(button, placement, Runtime.Current.Services.Live<RewardedAdManager>());
+
+    /// <summary>As above, following the videos <paramref name="ads"/> its caller was handed.</summary>
+    public static void AddAdStatusChecker(Button button, string? placement, LiveService<RewardedAdManager> ads)
     {
         var checker = button.gameObject.GetComponent<RewardAdButtonStateChanger>()
             ?? button.gameObject.AddComponent<RewardAdButtonStateChanger>();
         checker.button = button;
+        checker.Ads = ads;
         if (checker.placement == placement) return;
         checker.placement = placement;
-        if (checker.isActiveAndEnabled && RewardedAdManager.instance != null) checker.UpdateStatus();
+        if (checker.isActiveAndEnabled && ads.Current != null) checker.UpdateStatus();
     }
 
     /// <summary>Stops that; the button keeps the interactable state it last had.</summary>
@@ -45,9 +55,16 @@ public sealed class RewardAdButtonStateChanger : MonoBehaviour
         if (checker != null) GameObject.Destroy(checker);
     }
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        if (RewardedAdManager.instance == null) return;
+        if (!Ads.IsWired) Ads = Runtime.Current.Services.Live<RewardedAdManager>();
+    }
+
+    protected override void OnEnable() => Follow();
+
+    void Follow()
+    {
+        if (Ads.Current == null) return;
         UpdateStatus();
         RewardedAdManager.CheckRewardAvaibility -= UpdateStatus;
         RewardedAdManager.CheckRewardAvaibility += UpdateStatus;
@@ -59,12 +76,12 @@ public sealed class RewardAdButtonStateChanger : MonoBehaviour
 
     void Unsubscribe()
     {
-        if (RewardedAdManager.instance != null) RewardedAdManager.CheckRewardAvaibility -= UpdateStatus;
+        if (Ads.Current != null) RewardedAdManager.CheckRewardAvaibility -= UpdateStatus;
     }
 
     protected override void Update()
     {
-        if (placement == null || RewardedAdManager.instance == null) return;
+        if (placement == null || Ads.Current == null) return;
         sinceCapCheck += Time.unscaledDeltaTime;
         if (sinceCapCheck < CapRecheckSeconds) return;
         sinceCapCheck = 0f;

@@ -20,6 +20,9 @@ public sealed class RewardedAdManager : MonoBehaviour
 
     public static RewardedAdManager? instance => Live.Current;
 
+    /// <summary>Where the videos' starts and ends are reported, handed over by the start scene's services.</summary>
+    public LiveService<EventAnalyticsManager> Analytics { get; set; }
+
     /// <summary>Whether the service had a video ready at its last availability report.</summary>
     public static bool isRewardAdavailable { get => IsRewardAdavailableSlot.Value; set => IsRewardAdavailableSlot.Value = value; }
     static readonly Ambient<bool> IsRewardAdavailableSlot = new();
@@ -92,7 +95,7 @@ public sealed class RewardedAdManager : MonoBehaviour
     {
         OnCompletedAd = onCompleted;
         awaitingReward = true;
-        var analytics = EventAnalyticsManager.instance;
+        var analytics = Analytics.Current;
         if (analytics != null)
         {
             analytics.SendVideoWatchAvailableEvent(placementname);
@@ -151,13 +154,13 @@ public sealed class RewardedAdManager : MonoBehaviour
     {
         Log.Info($"RewardedAdManager: rewarded: {placement}; {info}");
         awaitingReward = false;
-        EventAnalyticsManager.instance?.SendVideoWatchEndEvent(placement.PlacementName, "watched");
+        Analytics.Current?.SendVideoWatchEndEvent(placement.PlacementName, "watched");
         OnCompletedAd?.Invoke();
     }
 
     void RewardedVideoClicked(AdPlacement placement, AdInfo info)
     {
         Log.Info($"RewardedAdManager: rewarded video clicked: {placement}; {info}");
-        EventAnalyticsManager.instance?.SendVideoWatchEndEvent(placement.PlacementName, "clicked");
+        Analytics.Current?.SendVideoWatchEndEvent(placement.PlacementName, "clicked");
     }
 }

@@ -4,6 +4,7 @@ using PeelPlace.Game.TandeckAnalytics;
 using PeelPlace.Game.Services.Ads;
 using PeelPlace.Game.Services.Analytics;
 using PeelPlace.Game.Services.Reminders;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Services.Startup;
 
@@ -31,6 +32,7 @@ public static class StartSceneServices
 
         var eventAnalyticsObject = Root("EventAnalyticsManager");
         var eventAnalytics = eventAnalyticsObject.AddComponent<EventAnalyticsManager>();
+        ads.Analytics = Runtime.Current.Services.Live<EventAnalyticsManager>();
         eventAnalyticsObject.AddComponent<DontDestroyScript>();
 
         var progressionObject = Root("ProgressionAnalytics");

@@ -1,8 +1,10 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Services;
 using PeelPlace.Game.Services.Sdk;
 using PeelPlace.Game.Services.Sdk.Desktop;
 using PeelPlace.Game.Services.Ads;
+using PeelPlace.Game.Services.Analytics;
 using PeelPlace.Game.Services.Startup;
 
 namespace PeelPlace.Game.Tests.Services.Desktop;
@@ -30,6 +32,8 @@ public sealed class SimulatedAdNetworkTests : ServicesTest
     {
         AnalyticsObjects();
         var manager = new GameObject("RewardedAdManager").AddComponent<RewardedAdManager>();
+        // Its videos are reported where the start scene's services would report them.
+        manager.Analytics = Runtime.Current.Services.Live<EventAnalyticsManager>();
         Frame(); // the manager's first frame starts the network
         return manager;
     }
