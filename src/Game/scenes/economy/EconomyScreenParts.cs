@@ -48,7 +48,8 @@ public static class EconomyScreenParts
         var ribbon = UiKit.Box(panel, "Ribbon", size - new Vector2(0, 9), at, face, 60);
         ribbon.raycastTarget = false;
         UiKit.Icon(ribbon.transform, "Icon", GameAssets.Icon(iconId), new Vector2(96, 96), new Vector2(-size.X / 2 + 80, 2));
-        UiKit.BrightLabel(ribbon.transform, "Title", title, UiKit.TitleSize - 6, new Vector2(size.X - 170, 110), new Vector2(40, 2));
+        // The title's box starts 10 units right of the icon: a long title at the largest text size fills it.
+        UiKit.BrightLabel(ribbon.transform, "Title", title, UiKit.TitleSize - 6, new Vector2(size.X - 184, 110), new Vector2(47, 2));
     }
 
     /// <summary>The round close button at the panel's top-right corner.</summary>

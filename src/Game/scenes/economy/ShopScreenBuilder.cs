@@ -202,7 +202,7 @@ public static class ShopScreenBuilder
         var amount = UiKit.Label(card, "CoinRVText", "", UiKit.LabelSize + 8, Palette.Amber, new Vector2(200, 64), new Vector2(-85, -36),
             TextAnchor.MiddleLeft, bold: true);
         var (button, _) = EconomyScreenParts.IconButton(card, "CoinRVBtn", Watch.Text, "clapper_board", new Vector2(330, 116),
-            new Vector2(290, 24), Palette.CoralButton);
+            new Vector2(290, 32), Palette.CoralButton);
         AdCapCaption.Create(card, RvConstants.coinfreervbtn, new Vector2(380, 78), new Vector2(290, -74), Palette.Indigo);
         return (button, amount);
     }
