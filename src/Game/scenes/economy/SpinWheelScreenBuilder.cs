@@ -21,7 +21,7 @@ public static class SpinWheelScreenBuilder
     static readonly UiText Title = new("Lucky Wheel"), Caption = new("Spin to win coins, hints and freezes!"), Spin = new("SPIN"), Free = new("free");
 
     static readonly Vector2 PanelSize = new(1000, 1640);
-    const float WheelY = 40, PrizeRadius = 272;
+    const float PrizeRadius = 272;
 
     /// <summary>The wheel as a hidden full-screen screen under <paramref name="parent"/>; <see cref="SpinWheelScript.OpenSpinWheel"/> shows it.</summary>
     public static SpinWheelScript Build(RectTransform parent)
@@ -31,12 +31,18 @@ public static class SpinWheelScreenBuilder
         var services = Runtime.Current.Services;
         (wheel.Feedback, wheel.Ads) = (new ScreenFeedback(services), services.Live<RewardedAdManager>());
         (wheel.Home, wheel.Hud) = (services.InScene<HomeScreenScript>(), services.InScene<UiManager>());
+        // A column: the counters, the wheel, the caption, the spin button and the ad's cap under it.
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -20));
+        Stacks.Column(panel, padding: new RectOffset(0, 0, 114, 0));
         EconomyScreenParts.Ribbon(panel, Title.Text, "wrapped_gift", Palette.LavenderRibbon, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), wheel, static s => s.CloseScreen());
+        var close = EconomyScreenParts.CloseButton(panel, PanelSize);
+        LayoutClick.Bind(close, wheel, static s => s.CloseScreen());
+        // The ribbon and the close button stand on the panel's top edge, not in the column.
+        foreach (var onEdge in new[] { "Ribbon Shadow", "Ribbon Edge", "Ribbon" }) Stacks.Unplaced(panel.Find(onEdge)!);
+        Stacks.Unplaced(close.transform);
 
         // The wheel's prizes are coins, hints and freezes: their counters.
-        var counters = EconomyScreenParts.CounterRow(panel, 660, [PowerUps.Hint, PowerUps.Freeze]);
+        var counters = EconomyScreenParts.CounterRow(panel, 0, [PowerUps.Hint, PowerUps.Freeze]);
         (wheel.MoneyText, wheel.MoneyParticleTarget) = counters.money;
         (wheel.HintText, wheel.HintPowerTarget) = counters.powerUps[0];
         (wheel.FreezeText, wheel.FreezeParticleTarget) = counters.powerUps[1];
@@ -45,22 +51,30 @@ public static class SpinWheelScreenBuilder
         wheel.SpinTime = EconomyTuning.SpinTime;
         wheel.Probabilitys = [.. EconomyTuning.WheelWeights];
 
+        // The wheel in a node as big as its rim: the disc, the hub and the prize banner at its middle, the pointer on top.
         // The screen starts hidden: its pictures may still be being painted while the home scene comes in.
-        UiKit.Icon(panel, "Rim", WheelPictures.RimReady, new Vector2(WheelPictures.RimPixels, WheelPictures.RimPixels), new Vector2(0, WheelY));
-        var disc = UiKit.Icon(panel, "SpinWheelTransform", WheelPictures.WheelReady,
-            new Vector2(WheelPictures.WheelPixels, WheelPictures.WheelPixels), new Vector2(0, WheelY));
+        var rimSize = new Vector2(WheelPictures.RimPixels, WheelPictures.RimPixels);
+        var assembly = UiKit.Node(panel, "Wheel", rimSize, Vector2.Zero);
+        Stacks.SpaceBefore(assembly, 104);
+        UiKit.Icon(assembly, "Rim", WheelPictures.RimReady, rimSize, Vector2.Zero);
+        var disc = UiKit.Icon(assembly, "SpinWheelTransform", WheelPictures.WheelReady,
+            new Vector2(WheelPictures.WheelPixels, WheelPictures.WheelPixels), Vector2.Zero);
         wheel.SpinWheelTransform = disc.transform;
         wheel.RewardObjects = Prizes(disc.transform, wheel.Probabilitys.Length);
-        Hub(panel);
-        UiKit.Icon(panel, "Pointer", WheelPictures.PointerReady, WheelPictures.PointerPixels,
-            new Vector2(0, WheelY + WheelPictures.WheelPixels / 2f + 30));
+        Hub(assembly);
+        UiKit.Icon(assembly, "Pointer", WheelPictures.PointerReady, WheelPictures.PointerPixels,
+            new Vector2(0, WheelPictures.WheelPixels / 2f + 30));
 
-        (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(panel, new Vector2(0, WheelY));
+        (wheel.PrizeBanner, wheel.PrizeText) = PrizeBanner(assembly, Vector2.Zero);
 
-        UiKit.Caption(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
-            new Vector2(940, 56), new Vector2(0, -470), bold: true);
-        (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, new Vector2(0, -600));
-        wheel.SpinAdCaption = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), new Vector2(0, -728), Palette.IndigoSoft).gameObject;
+        var caption = UiKit.Caption(panel, "Caption", Caption.Text, UiKit.SmallSize + 2, Palette.IndigoSoft,
+            new Vector2(940, 56), Vector2.Zero, bold: true);
+        Stacks.SpaceBefore(caption.transform, 12);
+        (wheel.SpinBtn, wheel.SpinMoneyIcon, wheel.SpinAdIcon) = SpinButton(panel, Vector2.Zero);
+        Stacks.SpaceBefore(wheel.SpinBtn.transform, 22);
+        var adCap = AdCapCaption.Create(panel, RvConstants.spinwheelbtn, new Vector2(600, 72), Vector2.Zero, Palette.IndigoSoft);
+        Stacks.SpaceBefore(adCap.transform, 12);
+        wheel.SpinAdCaption = adCap.gameObject;
         wheel.SpinAdCaption.SetActive(false);
         LayoutClick.Bind(wheel.SpinBtn, wheel, static s => s.OnSpinBtnClick());
 
@@ -107,10 +121,10 @@ public static class SpinWheelScreenBuilder
         reward.Kind == WheelRewardKind.Money ? GameTexts.Number(reward.Amount) : GameTexts.PackOf.Format(("n", reward.Amount));
 
     /// <summary>A gold pill over the hub that names the prize once the wheel stops; hidden until then.</summary>
-    static (GameObject banner, Text text) PrizeBanner(RectTransform panel, Vector2 at)
+    static (GameObject banner, Text text) PrizeBanner(RectTransform wheel, Vector2 at)
     {
         var size = new Vector2(560, 136);
-        var banner = UiKit.Node(panel, "PrizeBanner", size, at);
+        var banner = UiKit.Node(wheel, "PrizeBanner", size, at);
         UiKit.Shadow(banner, "Shadow", size, Vector2.Zero, 68, 0.35f, 12);
         UiKit.Box(banner, "Edge", size, new Vector2(0, -8), Palette.GoldDark, 68).raycastTarget = false;
         UiKit.Box(banner, "Face", size - new Vector2(0, 8), Vector2.Zero, Palette.Gold, 64).raycastTarget = false;
@@ -121,13 +135,12 @@ public static class SpinWheelScreenBuilder
         return (banner.gameObject, text);
     }
 
-    static void Hub(RectTransform panel)
+    static void Hub(RectTransform wheel)
     {
-        var at = new Vector2(0, WheelY);
-        UiKit.Shadow(panel, "Hub Shadow", new Vector2(170, 170), at, 85, 0.3f, 8);
-        UiKit.Circle(panel, "Hub", 176, at, Palette.White).raycastTarget = false;
-        UiKit.Circle(panel, "Hub Gold", 146, at, Palette.Gold).raycastTarget = false;
-        UiKit.Icon(panel, "Hub Star", GameAssets.Icon("star"), new Vector2(96, 96), at);
+        UiKit.Shadow(wheel, "Hub Shadow", new Vector2(170, 170), Vector2.Zero, 85, 0.3f, 8);
+        UiKit.Circle(wheel, "Hub", 176, Vector2.Zero, Palette.White).raycastTarget = false;
+        UiKit.Circle(wheel, "Hub Gold", 146, Vector2.Zero, Palette.Gold).raycastTarget = false;
+        UiKit.Icon(wheel, "Hub Star", GameAssets.Icon("star"), new Vector2(96, 96), Vector2.Zero);
     }
 
     /// <summary>The spin button: "Spin" with the coin price in coin mode, or with the video mark in video mode.</summary>
