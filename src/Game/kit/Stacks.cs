@@ -41,9 +41,10 @@ public static class Stacks
         return node;
     }
 
-    /// <summary>The node grows along its column to fit its children (away from its pivot).</summary>
+    /// <summary>The node grows along its column to fit its children (away from its pivot); a row, as tall as its tallest.</summary>
     public static void FitHeight(RectTransform node) =>
-        node.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        (node.gameObject.GetComponent<ContentSizeFitter>() ?? node.gameObject.AddComponent<ContentSizeFitter>()).verticalFit =
+            ContentSizeFitter.FitMode.PreferredSize;
 
     /// <summary>Extra room before <paramref name="child"/> in its row or column, on top of the spacing (negative: closer).</summary>
     public static void SpaceBefore(RectTransform child, float room) => Element(child).spaceBefore = room;

@@ -24,34 +24,50 @@ public static class DailyMissionScreenBuilder
         var services = Runtime.Current.Services;
         (calendar.Feedback, calendar.Home, calendar.Ads) = (new ScreenFeedback(services), services.InScene<HomeScreenScript>(), services.Live<RewardedAdManager>());
         calendar.totaldays = EconomyTuning.CalendarDays;
+        // A column: the coins beside today's line and the next day's time, the days, the legend, the ad's cap.
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));
+        Stacks.Column(panel, padding: new RectOffset(0, 0, 102, 0));
         EconomyScreenParts.Ribbon(panel, Title.Text, "calendar", Palette.SkyRibbon, PanelSize.Y);
-        LayoutClick.Bind(EconomyScreenParts.CloseButton(panel, PanelSize), calendar, static s => s.CloseDailyRewardScreen());
+        var close = EconomyScreenParts.CloseButton(panel, PanelSize);
+        LayoutClick.Bind(close, calendar, static s => s.CloseDailyRewardScreen());
+        // The ribbon and the close button stand on the panel's top edge, not in the column.
+        foreach (var onEdge in new[] { "Ribbon Shadow", "Ribbon Edge", "Ribbon" }) Stacks.Unplaced(panel.Find(onEdge)!);
+        Stacks.Unplaced(close.transform);
 
-        (calendar.MoneyText, _) = EconomyScreenParts.Counter(panel, "MoneyCounter", "coin", new Vector2(-300, 716));
-        UiKit.Caption(panel, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 44),
-            new Vector2(150, 756), TextAnchor.MiddleCenter, bold: true);
-        var next = UiKit.Box(panel, "NextDay", new Vector2(560, 58), new Vector2(150, 694), Palette.Sky.WithAlpha(0.16f), 29);
+        // The coins, then today's line over the next day's time (the pair a little left of the middle).
+        var heading = Stacks.RowNode(panel, "Heading", 0, 15, padding: new RectOffset(15, 0, 0, 0));
+        (calendar.MoneyText, _) = EconomyScreenParts.Counter(heading, "MoneyCounter", "coin", Vector2.Zero);
+        var today = UiKit.Node(heading, "Today", new Vector2(600, 0), Vector2.Zero);
+        Stacks.Column(today, padding: new RectOffset(0, 0, 0, 11)); // the pair sits a little above the counter's middle
+        Stacks.FitHeight(today);
+        UiKit.Caption(today, "Subtitle", Subtitle.Text, UiKit.SmallSize, Palette.IndigoSoft, new Vector2(600, 44),
+            Vector2.Zero, TextAnchor.MiddleCenter, bold: true);
+        var next = UiKit.Box(today, "NextDay", new Vector2(560, 58), Vector2.Zero, Palette.Sky.WithAlpha(0.16f), 29);
+        Stacks.SpaceBefore(next.transform, 11);
         next.raycastTarget = false;
         UiKit.Icon(next.transform, "Hourglass", GameAssets.Icon("hourglass"), new Vector2(46, 46), new Vector2(-248, 0));
         calendar.NextDayText = UiKit.Caption(next.transform, "NextDayText", "", UiKit.SmallSize, Palette.Indigo, new Vector2(480, 50),
             new Vector2(20, 0), TextAnchor.MiddleCenter, bold: true);
+        Stacks.FitHeight(heading);
 
-        calendar.dayparenttransform = DayGrid(panel, new Vector2(0, 640));
+        calendar.dayparenttransform = DayGrid(panel);
+        Stacks.SpaceBefore(calendar.dayparenttransform, 14);
         calendar.challengebtn = DayCardBuilder.Build(EconomyScreenParts.Templates(root)).gameObject;
 
-        UiKit.Caption(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
-            new Vector2(960, 50), new Vector2(0, -768));
-        AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(600, 72), new Vector2(0, -830), Palette.IndigoSoft);
+        var legend = UiKit.Caption(panel, "Legend", Legend.Text, UiKit.SmallSize, Palette.IndigoSoft,
+            new Vector2(960, 50), Vector2.Zero);
+        Stacks.SpaceBefore(legend.transform, 11);
+        var adCap = AdCapCaption.Create(panel, RvConstants.dailymissionbtn, new Vector2(600, 72), Vector2.Zero, Palette.IndigoSoft);
+        Stacks.SpaceBefore(adCap.transform, 1);
         return calendar;
     }
 
-    /// <summary>The grid the day cards are laid out in, in day order; its top edge at <paramref name="top"/>.</summary>
-    static RectTransform DayGrid(RectTransform panel, Vector2 top)
+    /// <summary>The grid the day cards are laid out in, in day order, as tall as their rows.</summary>
+    static RectTransform DayGrid(RectTransform panel)
     {
         var spacing = new Vector2(18, 20);
         float width = Columns * DayCardBuilder.Size.X + (Columns - 1) * spacing.X;
-        var grid = UiKit.Node(panel, "dayparenttransform", new Vector2(width, 1400), top);
+        var grid = UiKit.Node(panel, "dayparenttransform", new Vector2(width, 0), Vector2.Zero);
         grid.pivot = new Vector2(0.5f, 1f);
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = DayCardBuilder.Size;
@@ -59,6 +75,7 @@ public static class DailyMissionScreenBuilder
         layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         layout.constraintCount = Columns;
         layout.childAlignment = TextAnchor.UpperCenter;
+        Stacks.FitHeight(grid);
         return grid;
     }
 }
