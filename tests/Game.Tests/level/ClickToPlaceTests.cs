@@ -10,7 +10,7 @@ public sealed class ClickToPlaceTests
     static LevelScene Playing()
     {
         var level = new LevelScene();
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         level.SkipOpening();
         return level;
     }

@@ -26,7 +26,7 @@ public sealed class PowerUpTableTests
             s.SetInt(GameUsedValues.tutorialval, 1);
             s.SetInt(GameUsedValues.moneyval, 500);
         }, beforeLoad: () => LevelServices.Install(new LevelServicesStub { OnOpenShop = shop => opened = shop }));
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         level.SkipOpening();
 
         // The HUD: a button of its own with the first start's stock, beside hint and freeze.

@@ -29,7 +29,7 @@ public sealed class PowerUpsDuringOpeningTests
             OnShowRewardAdVideo = (placement, _) => videos.Asked.Add(placement),
             OnAddAdStatusChecker = _ => { }, // a video is "ready": the empty buttons stay clickable
         }));
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         return level;
     }
 

@@ -36,7 +36,7 @@ public sealed class LeavingTests
     static LevelScene Playing(Reports reports)
     {
         var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1), beforeLoad: reports.Wire);
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         level.SkipOpening();
         return level;
     }

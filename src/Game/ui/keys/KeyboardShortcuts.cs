@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Ui.Settings;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Ui.Keys;
 
@@ -17,11 +18,15 @@ namespace PeelPlace.Game.Ui.Keys;
 /// </summary>
 public sealed class KeyboardShortcuts : MonoBehaviour
 {
-    // The screens and settings panels of this host (the app, or one test beside others).
-    static List<IClosedByBack> Screens => ScreensSlot.Value ??= new();
-    static readonly Ambient<List<IClosedByBack>?> ScreensSlot = new();
-    static List<SettingPanelScript> Settings => SettingsSlot.Value ??= new();
-    static readonly Ambient<List<SettingPanelScript>?> SettingsSlot = new();
+    /// <summary>What the keys drive in whichever level is in (its HUD, its board, its play), handed over by their
+    /// installer (<see cref="KeyboardShortcutsInstaller.Make"/>).</summary>
+    public SceneService<UiManager> Hud { get; set; }
+    public SceneService<InCompleteImageScript> Board { get; set; }
+    public SceneService<LevelController> Level { get; set; }
+
+    // The open screens and settings panels, found again at each press.
+    readonly List<IClosedByBack> screens = new();
+    readonly List<SettingPanelScript> settings = new();
 
     protected override void Awake()
     {
@@ -43,22 +48,22 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     protected override void Update()
     {
         foreach (var kind in PowerUps.All)
-            if (Input.GetKeyDown(kind.Key)) PressHudButton(UiManager.instance?.PowerUpButtonOf(kind));
+            if (Input.GetKeyDown(kind.Key)) PressHudButton(Hud.Current?.PowerUpButtonOf(kind));
         if (Input.GetKeyDown(Key.Plus) || Gamepad.GetButtonDown(PadButton.RightShoulder)) Zoom(BoardNavigation.ZoomStep);
         if (Input.GetKeyDown(Key.Minus) || Gamepad.GetButtonDown(PadButton.LeftShoulder)) Zoom(1f / BoardNavigation.ZoomStep);
         if (Gamepad.GetButtonDown(PadButton.Start)) ToggleSettings();
     }
 
-    static void Zoom(float factor)
+    void Zoom(float factor)
     {
-        if (LeaveLevelPrompt.Current != null || InCompleteImageScript.instance is not { } board) return;
+        if (LeaveLevelPrompt.Current != null || Board.Current is not { } board) return;
         BoardNavigation.Zoom(board, factor);
     }
 
     /// <summary>The pad's Start: closes open settings, else opens the settings of the screen in front.</summary>
-    public static void ToggleSettings()
+    public void ToggleSettings()
     {
-        var panels = Find(Settings);
+        var panels = Find(settings);
         foreach (var panel in panels)
             if (panel.IsOpen && panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseSettingPanel(); return; }
         var focus = FocusSystem.current;
@@ -72,22 +77,22 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     }
 
     /// <summary>What Esc does now; public so tests and the menu share one rule.</summary>
-    public static void OnEscape()
+    public void OnEscape()
     {
         if (StickerCarrier.Current?.PutBack() == true) return;
         if (LeaveLevelPrompt.Current is { } prompt) { prompt.Stay(); return; }
         if (TopOpenScreen() is { } screen) { screen.CloseByBack(); return; }
-        foreach (var panel in Find(Settings))
+        foreach (var panel in Find(settings))
             if (panel.IsControlsOpen && panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseControls(); return; }
-        foreach (var panel in Find(Settings))
+        foreach (var panel in Find(settings))
             if (panel.SettingbtnsParent is { activeInHierarchy: true }) { panel.CloseSettingPanel(); return; }
-        var ui = UiManager.instance;
+        var ui = Hud.Current;
         if (ui == null || ui.HomeTopBtn == null) return;
         if (ui.GamewinCanvas is { activeInHierarchy: true } || ui.GameloseCanvas is { activeInHierarchy: true }) return;
         if (!ui.HomeTopBtn.gameObject.activeInHierarchy || !ui.HomeTopBtn.IsInteractable()) return;
         // Every sticker placed: the level is won and nothing is lost by leaving, so nothing is asked; Esc leaves as
         // the home button does, to the win screen.
-        if (LevelController.instance is { AllPlaced: true })
+        if (Level.Current is { AllPlaced: true })
         {
             ui.HomeTopBtn.onClick.Invoke();
             return;
@@ -103,10 +108,10 @@ public sealed class KeyboardShortcuts : MonoBehaviour
     }
 
     /// <summary>The open screen of the lowest rank; of one rank, the last one found (built last, it draws on top).</summary>
-    static IClosedByBack? TopOpenScreen()
+    IClosedByBack? TopOpenScreen()
     {
         IClosedByBack? top = null;
-        foreach (var screen in Find(Screens))
+        foreach (var screen in Find(screens))
             if (screen is Component { gameObject.activeInHierarchy: true } && (top == null || screen.BackRank <= top.BackRank))
                 top = screen;
         return top;

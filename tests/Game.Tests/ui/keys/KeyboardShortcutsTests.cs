@@ -11,7 +11,7 @@ public class KeyboardShortcutsTests
     static LevelScene Playing()
     {
         var level = new LevelScene();
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         level.SkipOpening();
         return level;
     }

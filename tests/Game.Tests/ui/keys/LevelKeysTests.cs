@@ -16,7 +16,7 @@ public sealed class LevelKeysTests
     static LevelScene Playing(LevelDefinition? definition = null)
     {
         var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1), level: definition);
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         level.SkipOpening();
         return level;
     }

@@ -18,7 +18,7 @@ public sealed class PauseHoldTests
     static LevelScene Playing()
     {
         var level = new LevelScene(seedStore: s => s.SetInt(GameUsedValues.tutorialval, 1));
-        new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        KeyboardShortcutsInstaller.Make(Runtime.Current.Services);
         PlatformSdks.Social = new DesktopSocialSdk();
         new GameObject("Social").AddComponent<SocialSdkManager>();
         level.SkipOpening();
