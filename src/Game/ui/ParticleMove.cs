@@ -1,5 +1,6 @@
 using System.Collections;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Level;
 using PeelPlace.Game.Kit;
@@ -24,6 +25,8 @@ public sealed class ParticleMove : MonoBehaviour
     public float delay;
     public bool IsStart;
     public AudioSource? MoneyAudioSource;
+    /// <summary>The sound whose switch and volume the coins' sound follows, handed over by the mover's maker.</summary>
+    public LiveService<AudioManager> Sound { get; set; }
 
     bool calm;
     float hapticdelay;
@@ -102,7 +105,7 @@ public sealed class ParticleMove : MonoBehaviour
 
     public void PlayMoneySound()
     {
-        if (MoneyAudioSource == null || AudioManager.instance is not { } audio || !audio.CanPlayAudio()) return;
+        if (MoneyAudioSource == null || Sound.Current is not { } audio || !audio.CanPlayAudio()) return;
         MoneyAudioSource.Stop();
         // The coins are an effect: the effects slider sets their level too.
         if (moneyFullVolume < 0) moneyFullVolume = MoneyAudioSource.volume;

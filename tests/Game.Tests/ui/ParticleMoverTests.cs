@@ -3,6 +3,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Audio;
 using PeelPlace.Game.Audio.Haptics;
 using PeelPlace.Game.Ui;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Tests.Ui;
 
@@ -123,6 +124,7 @@ public sealed class ParticleMoverTests : IDisposable
         mover.speed = 2f;
         mover.target = Target(new Vector2(0, 1.5f));
         mover.MoneyAudioSource = sound;
+        mover.Sound = Runtime.Current.Services.Live<AudioManager>();
 
         go.SetActive(true);
         Assert.Single(audio.History, r => r.Clip == "coin_sound");

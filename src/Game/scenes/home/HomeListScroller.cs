@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
 using PeelPlace.Game.Flow;
 
@@ -26,6 +27,9 @@ public sealed class HomeListScroller : MonoBehaviour
         return (firstRow * columns, Math.Min(cards, endRow * columns));
     }
 
+    /// <summary>The home screen whose counter card the list scrolls to, handed over by the list's builder.</summary>
+    public SceneService<HomeScreenScript> Home { get; set; }
+
     protected override void Start()
     {
         var scroll = GetComponent<ScrollRect>();
@@ -35,7 +39,7 @@ public sealed class HomeListScroller : MonoBehaviour
         var items = content.children.Where(c => c.gameObject.IsAlive).ToList();
         if (items.Count == 0) return;
         // The counter's card goes by the levels' own numbers (a missing level is skipped), when the home screen knows them.
-        var home = HomeScreenScript.instance;
+        var home = Home.Current;
         int next = home?.CounterCardIndex() ?? level;
         bool toPlay = home?.HasLevelToUnlock() ?? level < items.Count;
         var target = items[Math.Clamp(next, 0, items.Count - 1)];

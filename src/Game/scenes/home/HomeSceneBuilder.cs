@@ -125,7 +125,7 @@ public static class HomeSceneBuilder
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
-        view.gameObject.AddComponent<HomeListScroller>();
+        view.gameObject.AddComponent<HomeListScroller>().Home = Runtime.Current.Services.InScene<HomeScreenScript>();
         return content;
     }
 

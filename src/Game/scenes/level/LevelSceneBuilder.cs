@@ -128,7 +128,7 @@ internal static class LevelSceneBuilder
         controller.Won = () => AlbumStore.Current?.Keep(level, finished);
         controller.Hud = LevelHudWiring.Connect(ui);
         ui.Level = board.Level = controller;
-        ui.Sound = controller.Sound = AudioManager.instance;
+        ui.Sound = controller.Sound = Runtime.Current.Services.Live<AudioManager>().Current;
 
         DesignerNames.Apply(ui, controller, board, tray.Tray);
         yield return null;
@@ -204,6 +204,7 @@ internal static class LevelSceneBuilder
         mover.delay = 0.45f;
         mover.speed = 9f;
         mover.MoneyAudioSource = sound;
+        mover.Sound = Runtime.Current.Services.Live<AudioManager>();
         return mover;
     }
 

@@ -2,6 +2,7 @@ using PeelPlace.Engine;
 using PeelPlace.Game.Boot;
 using PeelPlace.Game.Flow;
 using PeelPlace.Game.Services.Analytics;
+using PeelPlace.Game.Instances;
 
 namespace PeelPlace.Game.Scenes.Start;
 
@@ -21,7 +22,8 @@ public sealed class FlowReportsStartInstaller : IStartSceneInstaller
             ProgressionAnalytics.TrackLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelIndex, value);
         FlowReports.TrackCustomLevelStart = (levelText, value) =>
             ProgressionAnalytics.TrackCustomLevelEvents(ProgressionAnalytics.LevelEvents.Start, levelText, value);
-        FlowReports.SendLevelStartEvent = r => EventAnalyticsManager.instance?.SendLevelStartEvent(
+        var analytics = Runtime.Current.Services.Live<EventAnalyticsManager>();
+        FlowReports.SendLevelStartEvent = r => analytics.Current?.SendLevelStartEvent(
             r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random, r.level_type, r.game_mode);
         FlowReports.TrackCustomEvent = ProgressionAnalytics.TrackCustomEvent;
     }

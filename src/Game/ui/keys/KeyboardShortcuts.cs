@@ -97,7 +97,7 @@ public sealed class KeyboardShortcuts : MonoBehaviour
             ui.HomeTopBtn.onClick.Invoke();
             return;
         }
-        LeaveLevelPrompt.Show(ui.HomeTopBtn);
+        LeaveLevelPrompt.Show(ui.HomeTopBtn, ui.CurrentLevelName);
     }
 
     static void PressHudButton(Button? button)

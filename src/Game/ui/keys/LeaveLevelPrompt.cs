@@ -21,12 +21,13 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
     public Button? LeaveBtn { get; private set; }
     public Button? StayBtn { get; private set; }
 
-    public static LeaveLevelPrompt Show(Button homeTopBtn)
+    /// <summary>Asks about leaving the level named <paramref name="levelName"/> (none: "this level") by its home button.</summary>
+    public static LeaveLevelPrompt Show(Button homeTopBtn, string? levelName)
     {
         var canvas = Canvas.Create("LeavePrompt", 900);
         var prompt = canvas.gameObject.AddComponent<LeaveLevelPrompt>();
         prompt.homeTopBtn = homeTopBtn;
-        prompt.Build(canvas.transform);
+        prompt.Build(canvas.transform, levelName);
         SceneInstance.Register(prompt);
         Time.Hold(prompt);
         // The focus starts on "Keep playing": Enter pressed once too often must not throw the level away.
@@ -34,13 +35,13 @@ public sealed class LeaveLevelPrompt : MonoBehaviour
         return prompt;
     }
 
-    void Build(RectTransform root)
+    void Build(RectTransform root, string? levelName)
     {
         UiKit.Dimmer(root, "Dimmer");
         // A column: the question, what leaving does, and the two answers side by side (leaning a little left).
         var panel = UiKit.Panel(root, "LeavePanel", new Vector2(820, 520), new Vector2(0, 80));
         Stacks.Column(panel.transform, padding: new RectOffset(0, 0, 60, 50));
-        UiKit.Label(panel.transform, "Title", TitleText(UiManager.instance?.CurrentLevelName), UiKit.TitleSize, Palette.Indigo,
+        UiKit.Label(panel.transform, "Title", TitleText(levelName), UiKit.TitleSize, Palette.Indigo,
             new Vector2(740, 100), Vector2.Zero, bold: true);
         var body = UiKit.Label(panel.transform, "Body", BodyText, UiKit.LabelSize - 6, Palette.IndigoSoft, new Vector2(760, 150), Vector2.Zero);
         Stacks.SpaceBefore(body.transform, 3);
