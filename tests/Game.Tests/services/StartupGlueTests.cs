@@ -198,6 +198,19 @@ public sealed class StartupGlueTests : ServicesTest
     }
 
     [Fact]
+    public void The_start_scenes_ads_manager_reports_its_videos_to_the_start_scenes_analytics()
+    {
+        new PlatformServicesStartInstaller().Install(SceneManager.GetActiveScene());
+        Frame();
+
+        RewardedAdManager.instance!.ShowRewardAdVideo(RvConstants.spinwheelbtn, () => { });
+        Ads.RaiseRewarded(RvConstants.spinwheelbtn);
+
+        Assert.Equal(new[] { "video_ads_available", "video_ads_started", "video_ads_watch" }, Metrics.Events.Select(e => e.Name));
+        Assert.All(Metrics.Events, e => Assert.Equal(RvConstants.spinwheelbtn, e.Parameters[1].Value));
+    }
+
+    [Fact]
     public void The_start_scene_points_the_level_flow_reports_at_the_analytics()
     {
         AnalyticsObjects();
