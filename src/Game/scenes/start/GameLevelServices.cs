@@ -15,11 +15,17 @@ namespace PeelPlace.Game.Scenes.Start;
 /// long-lived object is absent (a start scene built without the platform services, in tests) is treated as missing:
 /// the call is logged instead (<see cref="LevelServices.Unwired"/>).
 /// </summary>
-public sealed class GameLevelServices : LevelServices.Unwired
+public sealed class GameLevelServices(ServiceRegistry services) : LevelServices.Unwired
 {
+    readonly SceneService<RewardedAdManager> ads = services.InScene<RewardedAdManager>();
+    readonly SceneService<EventAnalyticsManager> analytics = services.InScene<EventAnalyticsManager>();
+
+    /// <summary>With the services of the runtime it is made in.</summary>
+    public GameLevelServices() : this(Runtime.Current.Services) { }
+
     static LevelManager? Sequencer => SceneInstance.IsCurrent(LevelManager.instance) ? LevelManager.instance : null;
-    static RewardedAdManager? Ads => SceneInstance.IsCurrent(RewardedAdManager.instance) ? RewardedAdManager.instance : null;
-    static bool AnalyticsRun => SceneInstance.IsCurrent(EventAnalyticsManager.instance);
+    RewardedAdManager? Ads => ads.Current;
+    bool AnalyticsRun => analytics.Current != null;
 
     public override int? CurrentSceneIndex => Sequencer?.GetCurrentSceneIndex();
     public override int PlayedLevelIndex => LevelManager.templevelnum;
@@ -91,8 +97,8 @@ public sealed class GameLevelServices : LevelServices.Unwired
 
     public override void SendLevelFinishEvent(LevelFinishReport r)
     {
-        if (AnalyticsRun && EventAnalyticsManager.instance is { } analytics)
-            analytics.SendLevelFinishEvent(r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random,
+        if (analytics.Current is { } events)
+            events.SendLevelFinishEvent(r.level_number, r.level_name, r.level_count, r.level_diff, r.level_loop, r.level_random,
                 r.level_type, r.game_mode, r.result, r.time, r.progress, r.continuen);
         else base.SendLevelFinishEvent(r);
     }
