@@ -59,29 +59,40 @@ public static class HomeSceneBuilder
         var header = UiKit.Node(root, "Header", new Vector2(1080, HeaderHeight), new Vector2(0, Half - HeaderHeight / 2));
         // Landscape: the header spans the top; its parts keep their distance from its left and right ends.
         LayoutAnchors.For(header, Placement.Span(Placement.TopLeft, Placement.TopRight, new Vector2(-2 * WideMargin, HeaderHeight), new Vector2(0, -HeaderHeight / 2)));
-        var logo = UiKit.Panel(header, "LogoTile", new Vector2(150, 150), new Vector2(-540 + 40 + 75, 10), Palette.White, 44);
+        // From the left: the app's tile, then the name over the line under it. From the right: the coins over the stars.
+        var brand = Stacks.RowNode(header, "Brand", 0, 25, new Vector2(-540 + 40, 10));
+        brand.pivot = new Vector2(0, 0.5f);
+        Stacks.FitHeight(brand);
+        var logo = UiKit.Panel(brand, "LogoTile", new Vector2(150, 150), Vector2.Zero, Palette.White, 44);
         logo.raycastTarget = false;
+        Stacks.ShadowUnder(brand.Find("LogoTile Shadow")!, logo.transform, 14);
         UiKit.Icon(logo.transform, "AppIcon", GameAssets.Icon("app-icon"), new Vector2(124, 124), Vector2.Zero);
-        var title = FlowArt.Title(header, "Title", GameTexts.GameName.Text, UiKit.TitleSize + 8, new Vector2(480, 110), new Vector2(-540 + 215 + 240, 34), TextAnchor.MiddleLeft);
-        var subtitle = UiKit.Caption(header, "Subtitle", Subtitle.Text, UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), new Vector2(-540 + 215 + 240, -40), TextAnchor.MiddleLeft, bold: true);
+        var names = UiKit.Node(brand, "Names", new Vector2(480, 0), Vector2.Zero);
+        Stacks.Column(names, padding: new RectOffset(0, 0, 0, 4)); // the pair's middle level with the tile's
+        Stacks.FitHeight(names);
+        FlowArt.Title(names, "Title", GameTexts.GameName.Text, UiKit.TitleSize + 8, new Vector2(480, 110), Vector2.Zero, TextAnchor.MiddleLeft);
+        var subtitle = UiKit.Caption(names, "Subtitle", Subtitle.Text, UiKit.SmallSize + 4, Palette.Indigo, new Vector2(480, 50), Vector2.Zero, TextAnchor.MiddleLeft, bold: true);
+        Stacks.SpaceBefore(subtitle.transform, -6);
 
-        var pill = UiKit.Panel(header, "CoinPill", new Vector2(270, 100), new Vector2(540 - 40 - 135, 10), Palette.Cream, 50);
+        var purse = UiKit.Node(header, "Purse", new Vector2(270, 0), new Vector2(540 - 40 - 135, 60));
+        purse.pivot = new Vector2(0.5f, 1f);
+        Stacks.Column(purse);
+        Stacks.FitHeight(purse);
+        var pill = UiKit.Panel(purse, "CoinPill", new Vector2(270, 100), Vector2.Zero, Palette.Cream, 50);
         pill.raycastTarget = false;
-        FromLeft(header.Find("LogoTile Shadow")!, 40 + 75, 10 - 14);
-        FromLeft(logo.transform, 40 + 75, 10);
-        FromLeft(title.transform, 215 + 240, 34);
-        FromLeft(subtitle.transform, 215 + 240, -40);
-        FromRight(header.Find("CoinPill Shadow")!, -40 - 135, 10 - 14);
-        FromRight(pill.transform, -40 - 135, 10);
+        Stacks.ShadowUnder(purse.Find("CoinPill Shadow")!, pill.transform, 14);
         UiKit.Icon(pill.transform, "Coin", GameAssets.Icon("coin"), new Vector2(84, 84), new Vector2(-135 + 16 + 42, 0));
 
         // Under the coins: every level's stars added up.
-        var stars = UiKit.Box(header, "StarPill", new Vector2(200, 64), new Vector2(540 - 40 - 135, -82), Palette.Cream, 32);
+        var stars = UiKit.Box(purse, "StarPill", new Vector2(200, 64), Vector2.Zero, Palette.Cream, 32);
+        Stacks.SpaceBefore(stars.transform, 10);
         stars.raycastTarget = false;
-        FromRight(stars.transform, -40 - 135, -82);
         UiKit.Icon(stars.transform, "Star", GameAssets.Icon("glowing_star"), new Vector2(56, 56), new Vector2(-100 + 12 + 28, 0));
         home.StarsText = UiKit.Label(stars.transform, "StarsText", "0", UiKit.LabelSize, Palette.Indigo, new Vector2(120, 56), new Vector2(28, 0),
             TextAnchor.MiddleCenter, bold: true);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(header);
+        FromLeft(brand, 40, 10, Placement.Left);
+        FromRight(purse, -40 - 135, 60, Placement.Top);
         home.StarsGo = stars.gameObject;
         return UiKit.Label(pill.transform, "MoneyTexts[0]", "0", UiKit.LabelSize + 8, Palette.Indigo, new Vector2(160, 80), new Vector2(36, 0),
             TextAnchor.MiddleCenter, bold: true);
@@ -90,8 +101,9 @@ public static class HomeSceneBuilder
     /// <summary>Landscape margin between the canvas's sides and the header's ends.</summary>
     const float WideMargin = 40;
 
-    static void FromLeft(RectTransform t, float x, float y) => LayoutAnchors.For(t, Placement.At(Placement.Left, new Vector2(x, y), t.sizeDelta, Placement.Centre));
-    static void FromRight(RectTransform t, float x, float y) => LayoutAnchors.For(t, Placement.At(Placement.Right, new Vector2(x, y), t.sizeDelta, Placement.Centre));
+    // Landscape: a part's pivot stands this far from the header's left or right end.
+    static void FromLeft(RectTransform t, float x, float y, Vector2 pivot) => LayoutAnchors.For(t, Placement.At(Placement.Left, new Vector2(x, y), t.sizeDelta, pivot));
+    static void FromRight(RectTransform t, float x, float y, Vector2 pivot) => LayoutAnchors.For(t, Placement.At(Placement.Right, new Vector2(x, y), t.sizeDelta, pivot));
 
     /// <summary>Columns of cards a list as wide as the canvas holds: two in portrait, as many as fit in landscape.</summary>
     public static int ListColumnsFor(ScreenInfo? screen)
