@@ -68,7 +68,7 @@ public static class DailyMissionScreenBuilder
         var spacing = new Vector2(18, 20);
         float width = Columns * DayCardBuilder.Size.X + (Columns - 1) * spacing.X;
         var grid = UiKit.Node(panel, "dayparenttransform", new Vector2(width, 0), Vector2.Zero);
-        grid.pivot = new Vector2(0.5f, 1f);
+        grid.pivot = Placement.Top;
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = DayCardBuilder.Size;
         layout.spacing = spacing;

@@ -61,7 +61,7 @@ public static class HomeSceneBuilder
         LayoutAnchors.For(header, Placement.Span(Placement.TopLeft, Placement.TopRight, new Vector2(-2 * WideMargin, HeaderHeight), new Vector2(0, -HeaderHeight / 2)));
         // From the left: the app's tile, then the name over the line under it. From the right: the coins over the stars.
         var brand = Stacks.RowNode(header, "Brand", 0, 25, new Vector2(-540 + 40, 10));
-        brand.pivot = new Vector2(0, 0.5f);
+        brand.pivot = Placement.Left;
         Stacks.FitHeight(brand);
         var logo = UiKit.Panel(brand, "LogoTile", new Vector2(150, 150), Vector2.Zero, Palette.White, 44);
         logo.raycastTarget = false;
@@ -75,7 +75,7 @@ public static class HomeSceneBuilder
         Stacks.SpaceBefore(subtitle.transform, -6);
 
         var purse = UiKit.Node(header, "Purse", new Vector2(270, 0), new Vector2(540 - 40 - 135, 60));
-        purse.pivot = new Vector2(0.5f, 1f);
+        purse.pivot = Placement.Top;
         Stacks.Column(purse);
         Stacks.FitHeight(purse);
         var pill = UiKit.Panel(purse, "CoinPill", new Vector2(270, 100), Vector2.Zero, Palette.Cream, 50);
@@ -124,7 +124,7 @@ public static class HomeSceneBuilder
         var scroll = UiKit.VerticalList(view);
 
         var content = UiKit.Node(view, "content_transform", new Vector2(1080, height), new Vector2(0, height / 2));
-        content.pivot = new Vector2(0.5f, 1f);
+        content.pivot = Placement.Top;
         LayoutAnchors.For(content, Placement.Span(Placement.TopLeft, Placement.TopRight, new Vector2(0, height), Vector2.Zero, Placement.Top));
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = HomeLevelCard.Size;

@@ -44,7 +44,7 @@ public static class LoadingOverlay
 
         // A column hanging from under the top stickers: the app's tile, the name, the tagline, the bar, "Loading".
         var brand = UiKit.Node(root, "Brand", new Vector2(940, 0), new Vector2(0, 440));
-        brand.pivot = new Vector2(0.5f, 1f);
+        brand.pivot = Placement.Top;
         Stacks.Column(brand);
         Stacks.FitHeight(brand);
         var tile = UiKit.Panel(brand, "IconTile", new Vector2(380, 380), Vector2.Zero, Palette.White, 84);
