@@ -44,6 +44,8 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     public ScreenFeedback Feedback { get; set; }
     public SceneService<HomeScreenScript> Home { get; set; }
     public LiveService<RewardedAdManager> Ads { get; set; }
+    /// <summary>The sequencer a day's level is started through, handed over by the builder.</summary>
+    public LiveService<LevelManager> Sequencer { get; set; }
 
     // Working values.
     public List<ChallengeDayBtn> allchallengedaybtns = new();
@@ -95,22 +97,22 @@ public sealed class DailyMissionScript : MonoBehaviour, IClosedByBack
     void IClosedByBack.CloseByBack() => CloseDailyRewardScreen();
 
     /// <summary>Starts the daily-mission level of day <paramref name="num"/> (0-based).</summary>
-    public void OnDayBtnClick(int num) => StartDay(num);
+    public void OnDayBtnClick(int num) => StartDay(Sequencer.Current, num);
 
-    static void StartDay(int num)
+    static void StartDay(LevelManager? sequencer, int num)
     {
         PlayingDayIndex = num;
-        LevelManager.instance?.LoadDMLevel(num);
+        sequencer?.LoadDMLevel(num);
     }
 
     /// <summary>
     /// What a press on calendar day <paramref name="dayIndex"/> (0-based) does with nothing to watch first: the win
     /// pays the day's reward and the day's level starts. The command line's --daily opens a level this way.
     /// </summary>
-    public static void PressDay(int dayIndex)
+    public static void PressDay(LevelManager sequencer, int dayIndex)
     {
         GameUsedValues.DMGameWinMoney = EconomyTuning.DayReward(dayIndex);
-        StartDay(dayIndex);
+        StartDay(sequencer, dayIndex);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using PeelPlace.Game.Kit;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Flow;
@@ -24,6 +25,8 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     public Text? level_title_txt;
     /// <summary>The note a press on a locked item shows ("Finish level 3 first"), with its backing; optional.</summary>
     public GameObject? locked_message_go;
+    /// <summary>The sequencer an unlocked card starts its level through, handed over by the card's builder.</summary>
+    public LiveService<LevelManager> Sequencer { get; set; }
     public Text? locked_message_txt;
     public Image? locked_message_bg;
     /// <summary>The stars of the level's best time against its par, and the row that holds them (hidden with none); optional.</summary>
@@ -89,7 +92,7 @@ public sealed class HomeLevelBtnScript : MonoBehaviour
     /// </summary>
     public void OnLevelBtnClick()
     {
-        if (is_complete) LevelManager.instance?.LoadCustomLevel(level_number);
+        if (is_complete) Sequencer.Current?.LoadCustomLevel(level_number);
         else ShowLocked();
     }
 

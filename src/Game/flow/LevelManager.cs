@@ -1,5 +1,6 @@
 using System.Globalization;
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Data;
 
 namespace PeelPlace.Game.Flow;
@@ -32,8 +33,17 @@ public sealed class LevelManager : MonoBehaviour
 
     int tempint;
 
-    public static LevelManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly Ambient<LevelManager?> InstanceSlot = new();
+    /// <summary>The running runtime's sequencer (it registers itself in the runtime's services when it wakes).</summary>
+    public static LevelManager? instance
+    {
+        get => Live.Current;
+        set
+        {
+            if (value != null) Live.Set(value);
+            else if (Live.Current is { } current) Live.Clear(current);
+        }
+    }
+    static readonly LiveInstance<LevelManager> Live = new();
 
     /// <summary>Level index of the normal level in play; read by the win screen.</summary>
     public static int templevelnum { get => TemplevelnumSlot.Value; set => TemplevelnumSlot.Value = value; }
@@ -55,6 +65,8 @@ public sealed class LevelManager : MonoBehaviour
         GameUsedValues.RemoveLastClearedLevelKey(); // forgotten at every launch
         StoredTimestamp.InitialiseIfAbsent();
     }
+
+    protected override void OnDestroy() => Live.Clear(this);
 
     static SceneLoader Loader => SceneLoader.instance ?? throw new InvalidOperationException("no scene loader is running");
 

@@ -34,7 +34,10 @@ public sealed class SceneLoader : MonoBehaviour
         SceneManager.sceneUnloaded -= OnLevelFinishedUnloading;
     }
 
-    protected override void Start() => LevelManager.instance?.LoadFirstScene();
+    /// <summary>The sequencer whose first scene the loader loads once it starts, handed over by the start scene.</summary>
+    public LevelManager? Sequencer { get; set; }
+
+    protected override void Start() => Sequencer?.LoadFirstScene();
 
     /// <summary>Loads <paramref name="scenename"/> behind the overlay; a load still in progress is abandoned.</summary>
     public void LoadScenewithBar(string scenename)

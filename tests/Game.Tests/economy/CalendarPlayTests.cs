@@ -53,7 +53,9 @@ public sealed class CalendarPlayTests : IDisposable
         manager.AllLevelScenes = ["L0"];
         manager.AllLevelDifficulty = ["easy"];
         manager.AllDMLevelScenes = Enumerable.Range(0, DailyScenes).Select(i => "D" + i).ToArray();
-        SceneInstance.Register(new GameObject("SceneLoader").AddComponent<SceneLoader>());
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        loader.Sequencer = manager;
+        SceneInstance.Register(loader);
         StepUntil(() => ActiveScene == "Home" && !world.Runtime.Scenes.IsLoading);
 
         PreferenceStore.SetInt(GameUsedValues.DailyMissionDay, today - 1);

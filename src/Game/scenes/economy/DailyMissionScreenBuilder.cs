@@ -23,6 +23,7 @@ public static class DailyMissionScreenBuilder
         var calendar = root.gameObject.AddComponent<DailyMissionScript>();
         var services = Runtime.Current.Services;
         (calendar.Feedback, calendar.Home, calendar.Ads) = (new ScreenFeedback(services), services.InScene<HomeScreenScript>(), services.Live<RewardedAdManager>());
+        calendar.Sequencer = services.Live<LevelManager>();
         calendar.totaldays = EconomyTuning.CalendarDays;
         // A column: the coins beside today's line and the next day's time, the days, the legend, the ad's cap.
         var panel = EconomyScreenParts.Panel(root, PanelSize, new Vector2(0, -40));

@@ -1,4 +1,5 @@
 using PeelPlace.Engine;
+using PeelPlace.Game.Instances;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Kit;
 using PeelPlace.Game.Flow;
@@ -21,6 +22,7 @@ public static class HomeLevelCard
     {
         var root = UiKit.Node(parent, "home_level_item_prefab", Size, Vector2.Zero);
         var item = root.gameObject.AddComponent<HomeLevelBtnScript>();
+        item.Sequencer = Runtime.Current.Services.Live<LevelManager>();
         UiKit.Shadow(root, "Shadow", Size, Vector2.Zero, Radius, 0.22f, 12);
         var glow = UiKit.Box(root, NextGlow, Size + new Vector2(20, 20), Vector2.Zero, Palette.Gold, Radius + 10);
         glow.raycastTarget = false;

@@ -163,7 +163,8 @@ public static class HomeSceneBuilder
     {
         var at = new Vector2(FooterStep * 2, FooterCentreY + 38 + 26);
         UiKit.Caption(root, "SettingsLabel", Settings.Text, UiKit.SmallSize + 2, Palette.Indigo, new Vector2(220, 50), at + new Vector2(0, -112), bold: true);
-        SettingsPanelBuilder.Build(root, at, languageChosen: () => LevelManager.instance?.LoadHomeScene());
+        var sequencer = Runtime.Current.Services.Live<LevelManager>();
+        SettingsPanelBuilder.Build(root, at, languageChosen: () => sequencer.Current?.LoadHomeScene());
     }
 
     static Button FooterButton(RectTransform parent, string name, string label, string icon, Color face, Vector2 position)

@@ -23,7 +23,8 @@ public sealed class GameLevelServices(ServiceRegistry services) : LevelServices.
     /// <summary>With the services of the runtime it is made in.</summary>
     public GameLevelServices() : this(Runtime.Current.Services) { }
 
-    static LevelManager? Sequencer => SceneInstance.IsCurrent(LevelManager.instance) ? LevelManager.instance : null;
+    readonly SceneService<LevelManager> sequencer = services.InScene<LevelManager>();
+    LevelManager? Sequencer => sequencer.Current;
     RewardedAdManager? Ads => ads.Current;
     bool AnalyticsRun => analytics.Current != null;
 

@@ -66,12 +66,13 @@ public sealed class StartSceneDefinition(FlowLevels levels, IReadOnlyList<IStart
         manager.AllDMLevelScenes = [.. levels.DailyScenes];
         manager.AllLevelNumbers = [.. levels.LevelNumbers ?? []];
         manager.AllDMLevelNumbers = [.. levels.DailyNumbers ?? []];
-        manager.PressDay = DailyMissionScript.PressDay;
+        manager.PressDay = day => DailyMissionScript.PressDay(manager, day);
 
         var canvas = Canvas.Create("SceneLoader", LoadingOverlay.SortingOrder);
         var (uiParent, fillImg) = LoadingOverlay.Build(canvas.transform);
         var loader = canvas.gameObject.AddComponent<SceneLoader>();
         SceneInstance.Register(loader);
+        loader.Sequencer = manager;
         loader.UiParent = uiParent;
         loader.FillImg = fillImg;
 
