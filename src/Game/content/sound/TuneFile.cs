@@ -10,8 +10,8 @@ namespace PeelPlace.Game.Content.Sound;
 
 /// <summary>
 /// The music as made by this version of its maker, kept beside the painted pictures (<see cref="PictureCache.Folder"/>): later starts
-/// stream its 16-bit samples from the file instead of synthesising a minute of music again (seconds of work on a core
-/// and some 40 MB of working buffers at start-up) and holding it in memory (11 MB). Written whole under a temporary name and renamed; read back only if it is a regular
+/// stream its 16-bit samples from the file instead of synthesising two minutes of music again (seconds of work on a
+/// core; made a few seconds at a time straight into this file, see <see cref="TuneMaking"/>) and holding it in memory (22 MB). Written whole under a temporary name and renamed; read back only if it is a regular
 /// file of this build's tune with the right size and samples that match their checksum, else made again.
 /// </summary>
 internal static class TuneFile
