@@ -1,10 +1,5 @@
 using PeelPlace.Engine;
-using PeelPlace.Game;
-using PeelPlace.Game.Content.Art;
 using PeelPlace.Game.Content.Levels;
-using PeelPlace.Game.Level;
-using PeelPlace.Game.Scenes.Level;
-using PeelPlace.Game.Data;
 
 namespace PeelPlace.Desktop.Tests.Game;
 
@@ -16,8 +11,6 @@ namespace PeelPlace.Desktop.Tests.Game;
 [Collection(WindowCollection.Name)]
 public sealed class BoardLayersPixelTests(WindowFixture window)
 {
-    const float Frame = 1f / 60f;
-
     static readonly LevelDefinition Beach = new(
         Id: "level-board-layers", Title: "Board Layers", Theme: "beach", Seed: 9, Difficulty: "easy",
         Picture: new PictureSize(1300, 1000),
@@ -33,48 +26,21 @@ public sealed class BoardLayersPixelTests(WindowFixture window)
     {
         var platform = window.Require();
         window.Pump();
-        var previousStore = PreferenceStore.Current;
-        PreferenceStore.Current = new MemoryPreferenceStore();
-        PreferenceStore.Current.SetInt(GameUsedValues.tutorialval, 1);
-        var art = LevelArtComposer.Compose(Beach);
-        using var runtime = new Runtime();
-        LevelServices.Install(new LevelServices.Unwired());
-        try
-        {
-            runtime.Screen.SetViewSize(platform.View.Width, platform.View.Height);
-            UiSystem.Install(runtime);
-            runtime.Scenes.PrepareOnMainThread = true;
-            runtime.Scenes.Register(new DelegateScene("Level_01", _ => LevelSceneBuilder.Build(Beach, false, 0, art)));
-            runtime.Scenes.LoadSceneAsync("Level_01");
-            for (int i = 0; i < (int)((InCompleteImageScript.OpeningSeconds + 0.5f) / Frame); i++) runtime.Step(Frame);
+        using var scene = new LevelOnScreen(platform, Beach, platform.View.Width, platform.View.Height);
 
-            var layers = runtime.Scenes.ActiveScene.GetRootGameObjects()
-                .SelectMany(r => r.GetComponentsInChildren<Image>())
-                .Where(i => i.gameObject.name is "Card Shadow" or "Card").ToList();
-            Assert.Equal(2, layers.Count);
-            Assert.All(layers, l => Assert.False(l.fillCenter));
-            var shown = Draw(platform, runtime);
+        var layers = scene.Runtime.Scenes.ActiveScene.GetRootGameObjects()
+            .SelectMany(r => r.GetComponentsInChildren<Image>())
+            .Where(i => i.gameObject.name is "Card Shadow" or "Card").ToList();
+        Assert.Equal(2, layers.Count);
+        Assert.All(layers, l => Assert.False(l.fillCenter));
+        var shown = scene.Draw();
 
-            foreach (var l in layers) l.fillCenter = true;
-            var whole = Draw(platform, runtime);
+        foreach (var l in layers) l.fillCenter = true;
+        var whole = scene.Draw();
 
-            Assert.Equal(whole.Width, shown.Width);
-            int differing = 0;
-            for (int i = 0; i < whole.Rgba.Length; i++) if (whole.Rgba[i] != shown.Rgba[i]) differing++;
-            Assert.True(differing == 0, $"{differing} channel values differ from the board drawn whole");
-        }
-        finally
-        {
-            LevelServices.Reset();
-            DOTween.KillAll();
-            PreferenceStore.Current = previousStore;
-        }
-    }
-
-    static PixelImage Draw(DesktopPlatform platform, Runtime runtime)
-    {
-        var list = new DrawList();
-        new UiRenderer().Build(runtime, list);
-        return platform.RenderAndRead(list);
+        Assert.Equal(whole.Width, shown.Width);
+        int differing = 0;
+        for (int i = 0; i < whole.Rgba.Length; i++) if (whole.Rgba[i] != shown.Rgba[i]) differing++;
+        Assert.True(differing == 0, $"{differing} channel values differ from the board drawn whole");
     }
 }
