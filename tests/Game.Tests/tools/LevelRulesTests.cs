@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using PeelPlace.Game.Content;
 using PeelPlace.Game.Content.Levels;
 using PeelPlace.LevelMaker;
+using PeelPlace.Game.Tests.Content.Levels;
 
 namespace PeelPlace.Game.Tests.Tools;
 
@@ -15,16 +16,8 @@ public sealed partial class LevelRulesTests
 
     static readonly string Levels = GameAssets.PathOf("levels");
 
-    public static TheoryData<string> LevelFiles()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Levels, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            data.Add(Path.GetRelativePath(Levels, file));
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(LevelFiles))]
+    [MemberData(nameof(ShippedLevelsTests.LevelFiles), MemberType = typeof(ShippedLevelsTests))]
     public void Every_shipped_level_keeps_the_level_makers_rules(string file)
     {
         var level = LevelDefinition.Load(Path.Combine(Levels, file));
